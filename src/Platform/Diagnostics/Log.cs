@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace Platform.Diagnostics;
+
+/// <summary>
+/// Developer log lines at log, warning and error level. Formats use positional placeholders
+/// ("Sold {0} for ${1}!") and are formatted with the invariant culture. Any thread may log;
+/// the sink is called under a lock so lines never interleave.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static Action<LogLevel, string> _sink = WriteToConsole;
+
+    /// <summary>Where lines go; the default writes to standard error. Tests replace it to capture lines.</summary>
+    public static Action<LogLevel, string> Sink
+    {
+        get => _sink;
+        set => _sink = value ?? WriteToConsole;
+    }
+
+    public static void Info(string message) => Write(LogLevel.Log, message);
+    public static void Info(string format, params object?[] args) => Write(LogLevel.Log, Format(format, args));
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Warning(string format, params object?[] args) => Write(LogLevel.Warning, Format(format, args));
+    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Error(string format, params object?[] args) => Write(LogLevel.Error, Format(format, args));
+
+    public static void Write(LogLevel level, string message)
+    {
+        lock (Gate) _sink(level, message);
+    }
+
+    static string Format(string format, object?[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, args);
+        }
+        catch (FormatException)
+        {
+            // A bad format must not take the game down with it: log the raw text instead.
+            return format;
+        }
+    }
+
+    static void WriteToConsole(LogLevel level, string message)
+    {
+        string prefix = level switch
+        {
+            LogLevel.Warning => "[warning] ",
+            LogLevel.Error => "[error] ",
+            _ => "",
+        };
+        Console.Error.WriteLine(prefix + message);
+    }
+}

@@ -1,0 +1,32 @@
+using Platform.Scenes;
+
+namespace Platform.Rendering;
+
+/// <summary>What can be seen: the enabled renderers, cameras and lights. Hosts read it; nothing here draws.</summary>
+public sealed class RenderScene : WorldModule
+{
+    readonly List<ShapeRenderer> _renderers = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<DirectionalLight> _lights = new();
+
+    public ReadOnlySpan<ShapeRenderer> Renderers => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
+    public ReadOnlySpan<DirectionalLight> Lights => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lights);
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+                if (best == null || c.depth > best.depth) best = c;
+            return best;
+        }
+    }
+
+    internal void Add(ShapeRenderer r) => _renderers.Add(r);
+    internal void Remove(ShapeRenderer r) => _renderers.Remove(r);
+    internal void Add(Camera c) => _cameras.Add(c);
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(DirectionalLight l) => _lights.Add(l);
+    internal void Remove(DirectionalLight l) => _lights.Remove(l);
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using Platform.Diagnostics;
+using Platform.Scenes;
+
+namespace Platform.Routines;
+
+/// <summary>
+/// Steps every routine once per frame, in the order they were started. A routine started during the stage
+/// has already run to its first wait and is not stepped again that frame.
+/// </summary>
+public sealed class RoutineRunner
+{
+    readonly World _world;
+    readonly List<Routine> _active = new();
+    bool _hasFinished;
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int Count => _active.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Warning("Routine couldn't be started because '{0}' on '{1}' is not active and enabled.", owner.GetType().Name, owner.SceneObject.Name);
+            routine.IsFinished = true;
+            return routine;
+        }
+        _active.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine? routine)
+    {
+        if (routine == null || routine.IsFinished) return;
+        routine.IsFinished = true;
+        _hasFinished = true;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _active)
+        {
+            if (r.Owner != owner || r.IsFinished) continue;
+            r.IsFinished = true;
+            _hasFinished = true;
+        }
+    }
+
+    internal void Step()
+    {
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _active[i];
+            if (!r.IsFinished && IsReady(r)) Advance(r);
+        }
+        if (_hasFinished)
+        {
+            _active.RemoveAll(static r => r.IsFinished);
+            _hasFinished = false;
+        }
+    }
+
+    bool IsReady(Routine r) => r.Kind switch
+    {
+        Routine.WaitKind.None => true,
+        Routine.WaitKind.Frame => _world.Clock.FrameCount >= r.ResumeFrame,
+        Routine.WaitKind.GameTime => _world.Clock.Now >= r.ResumeAt - 1e-9,
+        Routine.WaitKind.RealTime => _world.Clock.UnscaledNow >= r.ResumeAt - 1e-9,
+        Routine.WaitKind.Until => Check(r, r.Condition!, true),
+        Routine.WaitKind.While => Check(r, r.Condition!, false),
+        Routine.WaitKind.Routine => r.AwaitedRoutine!.IsFinished,
+        _ => true,
+    };
+
+    bool Check(Routine r, Func<bool> condition, bool resumeWhen)
+    {
+        try
+        {
+            return condition() == resumeWhen;
+        }
+        catch (Exception e)
+        {
+            Finish(r);
+            _world.ReportCallbackError(r.Owner, "routine condition", e);
+            return false;
+        }
+    }
+
+    void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Finish(r);
+            _world.ReportCallbackError(r.Owner, "routine", e);
+            return;
+        }
+        if (r.IsFinished) return; // stopped from inside its own step
+        if (!more)
+        {
+            Finish(r);
+            return;
+        }
+        SetWait(r, r.Body.Current);
+    }
+
+    void SetWait(Routine r, object? yielded)
+    {
+        var clock = _world.Clock;
+        r.Condition = null;
+        r.AwaitedRoutine = null;
+        switch (yielded)
+        {
+            case null:
+                r.Kind = Routine.WaitKind.Frame;
+                r.ResumeFrame = clock.FrameCount + 1;
+                break;
+            case WaitFrames f:
+                r.Kind = Routine.WaitKind.Frame;
+                r.ResumeFrame = clock.FrameCount + f.Frames;
+                break;
+            case WaitSeconds s:
+                r.Kind = Routine.WaitKind.GameTime;
+                r.ResumeAt = clock.Now + s.Seconds;
+                break;
+            case WaitRealSeconds s:
+                r.Kind = Routine.WaitKind.RealTime;
+                r.ResumeAt = clock.UnscaledNow + s.Seconds;
+                break;
+            case WaitUntil u:
+                r.Kind = Routine.WaitKind.Until;
+                r.Condition = u.Condition;
+                break;
+            case WaitWhile w:
+                r.Kind = Routine.WaitKind.While;
+                r.Condition = w.Condition;
+                break;
+            case Routine other:
+                r.Kind = Routine.WaitKind.Routine;
+                r.AwaitedRoutine = other;
+                break;
+            case IEnumerator child:
+                r.Kind = Routine.WaitKind.Routine;
+                r.AwaitedRoutine = Start(r.Owner, child);
+                break;
+            default:
+                Log.Warning("A routine of '{0}' yielded {1}, which is not a wait; it resumes next frame.", r.Owner.GetType().Name, yielded.GetType().Name);
+                r.Kind = Routine.WaitKind.Frame;
+                r.ResumeFrame = clock.FrameCount + 1;
+                break;
+        }
+    }
+
+    void Finish(Routine r)
+    {
+        r.IsFinished = true;
+        _hasFinished = true;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+using Platform.Physics;
+using Platform.Routines;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// A piece of behaviour on a <see cref="SceneObject"/>. The world calls these callbacks, and only these:
+///
+/// <list type="number">
+/// <item><see cref="Awake"/>: once, when the component first lives on an object that is active in the
+/// hierarchy (at once when added to an active object; when the object is first activated otherwise).
+/// Runs even when the component itself is disabled. An object created active, a template copy or a scene
+/// being built wakes all its components first, and only then enables them, so every <see cref="OnEnabled"/>
+/// may rely on every <see cref="Awake"/> of that batch. Inactive objects do not wake.</item>
+/// <item><see cref="OnEnabled"/>: each time the component becomes active and enabled (after Awake, on
+/// <see cref="Enabled"/> = true, on activation of its object or an ancestor).</item>
+/// <item><see cref="Start"/>: once, before the component's first fixed step or frame update, after every
+/// enable of that frame. A component created during a frame's update starts in the next frame.</item>
+/// <item>Per frame, in this order (one method, <see cref="World.Step"/>): input; fixed steps, each running
+/// <see cref="FixedUpdate"/>, then the physics simulation, then trigger and collision callbacks;
+/// <see cref="Update"/>; routines, delayed calls and the main-thread queue; <see cref="LateUpdate"/>;
+/// animation; then end of frame: deferred destroys and scene loads.</item>
+/// <item><see cref="OnDisabled"/>: each time it stops being active and enabled. Disabling stops every routine the
+/// component started; delayed calls survive it and die only with the component.</item>
+/// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which it (or its object) was destroyed,
+/// after <see cref="OnDisabled"/> when it was enabled. From then on <see cref="IsDestroyed"/> is true and
+/// <see cref="SceneObjectExtensions.IsAlive(Component?)"/> false, also through references kept elsewhere.</item>
+/// <item><see cref="OnApplicationFocus"/> and <see cref="OnApplicationPause"/>: when the window loses or gains
+/// focus, or the application is paused and resumed, for every active and enabled component.</item>
+/// <item>Trigger and collision callbacks: after each fixed step's simulation (see the physics module).</item>
+/// </list>
+///
+/// Across objects the order is creation order, unless a type carries an <see cref="ExecutionOrderAttribute"/>.
+/// An exception thrown by a callback is logged and counted; the frame goes on with the next component.
+/// Everything here is main-thread only unless a member says otherwise.
+/// </summary>
+public abstract class Component
+{
+    bool _enabled = true;
+    ComponentTypeInfo? _typeInfo;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public World? World => SceneObject.World;
+
+    public string Name
+    {
+        get => SceneObject.Name;
+        set => SceneObject.Name = value;
+    }
+
+    public string Tag
+    {
+        get => SceneObject.Tag;
+        set => SceneObject.Tag = value;
+    }
+
+    /// <summary>
+    /// Whether the component takes part in callbacks. Setting it on an awake component of an active object
+    /// calls <see cref="OnEnabled"/> or <see cref="OnDisabled"/> at once.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed || !IsAwake || !SceneObject.ActiveInHierarchy || World == null) return;
+            if (value) World.EnableComponent(this);
+            else World.DisableComponent(this);
+        }
+    }
+
+    /// <summary>True while the component is awake, enabled, on an object active in the hierarchy and not destroyed.</summary>
+    public bool IsActiveAndEnabled => IsEnabledInWorld;
+
+    /// <summary>True once the component (or its object) has been destroyed at the end of a frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True from the destroy request until the end of that frame's destroy.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    internal bool IsAwake { get; set; }
+    internal bool HasStarted { get; set; }
+    internal bool IsEnabledInWorld { get; set; }
+    internal bool IsStartQueued { get; set; }
+    internal long Sequence { get; set; }
+    internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.Of(GetType());
+
+    // ---- Lifecycle callbacks, in the order they run (see the list above) ----
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnApplicationPause(bool isPaused) { }
+
+    /// <summary>A collider entered one of this object's trigger colliders, or this object's collider entered a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    // ---- Routines ----
+
+    /// <summary>
+    /// Starts a routine owned by this component and runs it at once up to its first wait. On a component that
+    /// is not active and enabled it logs a warning and returns a routine that is already finished.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine) => RequireWorld().Routines.Start(this, routine);
+
+    /// <summary>Stops a routine this component started; null or finished routines are ignored.</summary>
+    public void StopRoutine(Routine? routine) => World?.Routines.Stop(routine);
+
+    public void StopAllRoutines() => World?.Routines.StopAll(this);
+
+    // ---- Delayed calls by method name (game time) ----
+
+    /// <summary>
+    /// Calls the method <paramref name="methodName"/> of this component after <paramref name="delaySeconds"/>
+    /// of game time. Several calls may be pending at once. They survive the object being switched off and
+    /// are dropped when the component is destroyed. Any thread may call this; off the main thread the request
+    /// is queued and takes effect at the next frame.
+    /// </summary>
+    public void Invoke(string methodName, float delaySeconds) => RequireWorld().DelayedCalls.Schedule(this, methodName, delaySeconds, -1f);
+
+    /// <summary>Like <see cref="Invoke"/>, then again every <paramref name="repeatSeconds"/> (must be positive).</summary>
+    public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds)
+    {
+        if (!(repeatSeconds > 0f)) throw new ArgumentOutOfRangeException(nameof(repeatSeconds), "A repeating call needs a positive rate.");
+        RequireWorld().DelayedCalls.Schedule(this, methodName, delaySeconds, repeatSeconds);
+    }
+
+    public void CancelInvoke() => World?.DelayedCalls.Cancel(this, null);
+    public void CancelInvoke(string methodName) => World?.DelayedCalls.Cancel(this, methodName);
+    public bool IsInvoking() => World?.DelayedCalls.IsPending(this, null) ?? false;
+    public bool IsInvoking(string methodName) => World?.DelayedCalls.IsPending(this, methodName) ?? false;
+
+    // ---- Messages and look-ups on the own object ----
+
+    public void SendMessage(string methodName, object? argument = null, MessageOptions options = MessageOptions.RequireReceiver)
+        => SceneObject.SendMessage(methodName, argument, options);
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+
+    // ---- Shortcuts to the current world, for game code ----
+
+    protected static void Destroy(SceneObject? obj, float delaySeconds = 0f) => SceneObject.Destroy(obj, delaySeconds);
+    protected static void Destroy(Component? component, float delaySeconds = 0f) => SceneObject.Destroy(component, delaySeconds);
+    protected static T? FindFirst<T>(bool includeInactive = false) where T : class => World.Current.FindFirst<T>(includeInactive);
+    protected static T[] FindAll<T>(bool includeInactive = false) where T : class => World.Current.FindAll<T>(includeInactive);
+
+    World RequireWorld() => World ?? throw new InvalidOperationException($"'{GetType().Name}' on '{SceneObject.Name}' is on a template, not in a world.");
+
+    public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
+}

@@ -1,0 +1,67 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// What the world needs to know about a component type, found once by reflection: which per-frame
+/// callbacks it overrides (only those types join the per-frame lists), its execution order, and its
+/// methods by name for messages, delayed calls and animation events.
+/// </summary>
+internal sealed class ComponentTypeInfo
+{
+    const BindingFlags InstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+
+    readonly Type _type;
+    readonly ConcurrentDictionary<string, MethodInfo?> _methods = new();
+
+    ComponentTypeInfo(Type type)
+    {
+        _type = type;
+        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
+        HasUpdate = Overrides(type, nameof(Component.Update));
+        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        HasFocus = Overrides(type, nameof(Component.OnApplicationFocus), typeof(bool));
+        HasPause = Overrides(type, nameof(Component.OnApplicationPause), typeof(bool));
+        ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+    }
+
+    public bool HasFixedUpdate { get; }
+    public bool HasUpdate { get; }
+    public bool HasLateUpdate { get; }
+    public bool HasFocus { get; }
+    public bool HasPause { get; }
+    public int ExecutionOrder { get; }
+
+    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+
+    /// <summary>
+    /// The method called by <paramref name="name"/>: the most derived one with no parameter or one parameter,
+    /// public or not. Null when the type has none.
+    /// </summary>
+    public MethodInfo? FindMethod(string name) => _methods.GetOrAdd(name, Lookup);
+
+    MethodInfo? Lookup(string name)
+    {
+        for (Type? t = _type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            MethodInfo? oneArg = null;
+            foreach (var m in t.GetMethods(InstanceMembers | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                int count = m.GetParameters().Length;
+                if (count == 0) return m;
+                if (count == 1) oneArg ??= m;
+            }
+            if (oneArg != null) return oneArg;
+        }
+        return null;
+    }
+
+    static bool Overrides(Type type, string name, params Type[] parameters)
+    {
+        var m = type.GetMethod(name, InstanceMembers, null, parameters, null);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

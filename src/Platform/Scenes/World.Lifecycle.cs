@@ -1,0 +1,298 @@
+namespace Platform.Scenes;
+
+// Objects, activation, wake, enable, start and destroy: the rules listed on Component.
+public sealed partial class World
+{
+    readonly List<SceneObject?> _objects = new();
+    readonly List<SceneObject> _roots = new();
+    readonly CallbackList _fixedUpdates = new();
+    readonly CallbackList _updates = new();
+    readonly CallbackList _lateUpdates = new();
+    readonly List<Component> _startQueue = new();
+    readonly List<object> _destroyQueue = new();
+    readonly List<(object Target, double DueTime)> _timedDestroys = new();
+    readonly List<SceneObject> _batchObjects = new();
+    int _batchDepth;
+    bool _objectsHaveHoles;
+
+    /// <summary>Live objects in creation order, including kept ones; a snapshot safe to walk while the world changes.</summary>
+    public SceneObject[] AllObjects()
+    {
+        var list = new List<SceneObject>(_objects.Count);
+        foreach (var o in _objects)
+            if (o != null && !o.IsDestroyed) list.Add(o);
+        return list.ToArray();
+    }
+
+    public ReadOnlySpan<SceneObject> Roots => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_roots);
+
+    /// <summary>
+    /// Defers waking until the returned scope ends, then wakes every component created in it, then enables them.
+    /// Scene builds and template copies run inside one, so each sees its fields set before Awake.
+    /// </summary>
+    public BatchScope BeginBatch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        var batch = _batchObjects.ToArray();
+        _batchObjects.Clear();
+        foreach (var o in batch) o.InBatch = false;
+        foreach (var o in batch)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components.ToArray())
+                if (!c.IsAwake && !c.IsDestroyed) Wake(c);
+        }
+        foreach (var o in batch)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components.ToArray())
+                if (c.IsAwake && c.Enabled && !c.IsEnabledInWorld) EnableComponent(c);
+        }
+    }
+
+    internal void Register(SceneObject obj)
+    {
+        obj.Sequence = NextSequence();
+        obj.ActiveInHierarchy = obj.ActiveSelf;
+        _objects.Add(obj);
+        _roots.Add(obj);
+        if (_batchDepth > 0)
+        {
+            obj.InBatch = true;
+            _batchObjects.Add(obj);
+        }
+    }
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void OnComponentAdded(Component c)
+    {
+        var obj = c.SceneObject;
+        if (obj.InBatch || !obj.ActiveInHierarchy) return;
+        Wake(c);
+        if (c.Enabled && !c.IsDestroyed && obj.ActiveInHierarchy) EnableComponent(c);
+    }
+
+    void Wake(Component c)
+    {
+        c.IsAwake = true;
+        Guard(c, new AwakeCall());
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        if (c.IsEnabledInWorld || c.IsDestroyed || !c.IsAwake) return;
+        c.IsEnabledInWorld = true;
+        var info = c.TypeInfo;
+        if (info.HasFixedUpdate) _fixedUpdates.Add(c);
+        if (info.HasUpdate) _updates.Add(c);
+        if (info.HasLateUpdate) _lateUpdates.Add(c);
+        if (!c.HasStarted && !c.IsStartQueued)
+        {
+            c.IsStartQueued = true;
+            _startQueue.Add(c);
+        }
+        Guard(c, new OnEnabledCall());
+    }
+
+    internal void DisableComponent(Component c)
+    {
+        if (!c.IsEnabledInWorld) return;
+        c.IsEnabledInWorld = false;
+        var info = c.TypeInfo;
+        if (info.HasFixedUpdate) _fixedUpdates.Remove(c);
+        if (info.HasUpdate) _updates.Remove(c);
+        if (info.HasLateUpdate) _lateUpdates.Remove(c);
+        Routines.StopAll(c);
+        Guard(c, new OnDisabledCall());
+    }
+
+    void RunPendingStarts()
+    {
+        // Starts may create objects whose components queue further starts: those run in this same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.IsStartQueued = false;
+            if (c.HasStarted || !c.IsEnabledInWorld) continue;
+            c.HasStarted = true;
+            Guard(c, new StartCall());
+        }
+        _startQueue.Clear();
+    }
+
+    internal void RefreshActivation(SceneObject obj)
+    {
+        bool now = obj.ActiveSelf && obj.ParentActiveInHierarchy;
+        if (now == obj.ActiveInHierarchy) return;
+        var changed = new List<SceneObject>();
+        CollectActivationChanges(obj, now, changed);
+        if (now)
+        {
+            // Objects still being built wake when their batch ends.
+            foreach (var o in changed)
+            {
+                if (o.InBatch) continue;
+                foreach (var c in o.Components.ToArray())
+                    if (!c.IsAwake && !c.IsDestroyed && o.ActiveInHierarchy) Wake(c);
+            }
+            foreach (var o in changed)
+            {
+                if (o.InBatch) continue;
+                foreach (var c in o.Components.ToArray())
+                    if (c.IsAwake && c.Enabled && o.ActiveInHierarchy) EnableComponent(c);
+            }
+        }
+        else
+        {
+            foreach (var o in changed)
+                foreach (var c in o.Components.ToArray())
+                    DisableComponent(c);
+        }
+    }
+
+    static void CollectActivationChanges(SceneObject obj, bool active, List<SceneObject> changed)
+    {
+        bool now = active && obj.ActiveSelf;
+        if (now == obj.ActiveInHierarchy) return;
+        obj.ActiveInHierarchy = now;
+        changed.Add(obj);
+        foreach (var child in obj.Transform.Children)
+            CollectActivationChanges(child.SceneObject, now, changed);
+    }
+
+    internal void OnParentChanged(SceneObject obj, SceneObject? oldParent)
+    {
+        bool isRoot = obj.Transform.Parent == null;
+        if (isRoot && oldParent != null) _roots.Add(obj);
+        else if (!isRoot && oldParent == null) _roots.Remove(obj);
+        if (!isRoot) obj.IsKeptAcrossLoads = false;
+        RefreshActivation(obj);
+    }
+
+    internal void Destroy(SceneObject obj, float delaySeconds)
+    {
+        if (delaySeconds > 0f)
+        {
+            _timedDestroys.Add((obj, Clock.Now + delaySeconds));
+            return;
+        }
+        if (obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void Destroy(Component c, float delaySeconds)
+    {
+        if (delaySeconds > 0f)
+        {
+            _timedDestroys.Add((c, Clock.Now + delaySeconds));
+            return;
+        }
+        if (c.IsDestroyPending) return;
+        c.IsDestroyPending = true;
+        _destroyQueue.Add(c);
+    }
+
+    void RunTimedDestroys()
+    {
+        if (_timedDestroys.Count == 0) return;
+        double now = Clock.Now;
+        for (int i = 0; i < _timedDestroys.Count; i++)
+        {
+            var (target, due) = _timedDestroys[i];
+            if (due > now) continue;
+            _timedDestroys.RemoveAt(i--);
+            if (target is SceneObject o) { if (!o.IsDestroyed) Destroy(o, 0f); }
+            else if (target is Component c && !c.IsDestroyed) Destroy(c, 0f);
+        }
+    }
+
+    void RunDestroyQueue()
+    {
+        // OnDestroyed may destroy more: the loop picks those up in this same frame.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject o: DestroyNow(o); break;
+                case Component c: DestroyComponentNow(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+    }
+
+    void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var subtree = new List<SceneObject>();
+        CollectSubtree(obj, subtree);
+        foreach (var o in subtree)
+            foreach (var c in o.Components.ToArray())
+                DisableComponent(c);
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                if (c.IsAwake) Guard(c, new OnDestroyedCall());
+                ForgetComponent(c);
+            }
+        }
+        foreach (var o in subtree)
+        {
+            o.IsDestroyed = true;
+            o.ActiveInHierarchy = false;
+        }
+        if (obj.Transform.Parent != null) obj.Transform.DetachFromParentSilently();
+        else _roots.Remove(obj);
+        _objectsHaveHoles = true;
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        DisableComponent(c);
+        if (c.IsAwake) Guard(c, new OnDestroyedCall());
+        ForgetComponent(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    void ForgetComponent(Component c)
+    {
+        c.IsDestroyed = true;
+        c.IsDestroyPending = false;
+        Routines.StopAll(c);
+        DelayedCalls.Cancel(c, null);
+    }
+
+    static void CollectSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children)
+            CollectSubtree(child.SceneObject, into);
+    }
+
+    void CompactObjects()
+    {
+        if (!_objectsHaveHoles) return;
+        _objects.RemoveAll(static o => o == null || o.IsDestroyed);
+        _objectsHaveHoles = false;
+    }
+}
+
+/// <summary>Ends a <see cref="World.BeginBatch"/> when disposed.</summary>
+public readonly struct BatchScope : IDisposable
+{
+    readonly World _world;
+
+    internal BatchScope(World world) => _world = world;
+
+    public void Dispose() => _world?.EndBatch();
+}
