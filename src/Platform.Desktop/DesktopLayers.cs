@@ -1,0 +1,14 @@
+namespace Platform.Desktop;
+
+/// <summary>Every layer the desktop host runs. Each engine module with something to show adds its layer here.</summary>
+public static class DesktopLayers
+{
+    public static List<IDesktopLayer> CreateAll()
+    {
+        var layers = new List<IDesktopLayer>
+        {
+        };
+        layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return layers;
+    }
+}
