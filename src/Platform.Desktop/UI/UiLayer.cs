@@ -9,7 +9,7 @@ namespace Platform.Desktop.UI;
 
 /// <summary>
 /// Draws the world's canvases over the 3D view, in the UI system's draw order, with the game font, and
-/// tells the UI system the window's size. Until an input module feeds the pointers, it feeds the mouse itself.
+/// tells the UI system the window's size. Touches reach the UI through the input module.
 /// </summary>
 public sealed class UiLayer : IDesktopLayer, IDisposable
 {
@@ -27,11 +27,6 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     {
         var ui = world.GetModule<UiSystem>();
         ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (ui.PointersFedByInput) return;
-        Vector2 mouse = Raylib.GetMousePosition();
-        ui.SetPointer(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) ui.Scroll(mouse, wheel);
     }
 
     public void Draw2D(World world, int screenWidth, int screenHeight)

@@ -64,20 +64,20 @@ public sealed class Canvas : Component
         return s > 1e-4f ? s : 1e-4f;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         EnableSequence = World!.NextSequence();
         World.GetModule<UiSystem>().Register(this);
     }
 
-    protected internal override void OnDisabled() => World!.GetModule<UiSystem>().Unregister(this);
+    protected override void OnDisabled() => World!.GetModule<UiSystem>().Unregister(this);
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (RenderMode != CanvasRenderMode.WorldSpace) return;
         var cam = Camera.Main;

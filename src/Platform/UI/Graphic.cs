@@ -24,7 +24,7 @@ public abstract class Graphic : Component
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
     }

@@ -42,14 +42,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void OnEnabled() => ApplyTint();
+    protected override void OnEnabled() => ApplyTint();
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         IsPressed = false;
         ApplyTint();

@@ -58,7 +58,7 @@ public sealed class Slider : Selectable, IDragHandler
         if (IsPressed) SetFromPointer(pointer.Position);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         UpdateVisuals();

@@ -25,7 +25,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (CanInteract) IsOn = !_isOn;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         ShowCheckmark();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
 
@@ -24,9 +25,7 @@ public sealed class UiSystem : WorldModule
     bool _dirty = true;
     long _builtFrame = -1;
     Camera? _camera;
-
-    /// <summary>Set by the input module once it feeds the pointers itself, so the desktop stops feeding the raw mouse.</summary>
-    public bool PointersFedByInput { get; set; }
+    InputModule? _input;
 
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
@@ -103,6 +102,47 @@ public sealed class UiSystem : WorldModule
                 if (p.Data.IsPressed && p.StartedOnUi) return true;
             return false;
         }
+    }
+
+    protected internal override void OnAttached()
+    {
+        // The input module must latch the frame's touches before this module reads them, so it joins first.
+        _input = World.GetModule<InputModule>();
+    }
+
+    /// <summary>
+    /// Turns the input module's touches (the mouse is finger 0) into UI pointer events, and tells the input
+    /// module when the UI took the pointer so the game does not also act on it.
+    /// </summary>
+    protected internal override void OnInput()
+    {
+        var input = _input;
+        if (input == null) return;
+        SetScreenSize(input.ScreenWidth, input.ScreenHeight);
+        foreach (var t in input.Touches)
+        {
+            switch (t.Phase)
+            {
+                case TouchPhase.Began:
+                    PointerDown(t.FingerId, t.Position);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    PointerMove(t.FingerId, t.Position);
+                    break;
+                default:
+                    bool wasOnUi = State(t.FingerId).StartedOnUi;
+                    PointerUp(t.FingerId, t.Position);
+                    if (wasOnUi) input.ConsumePointer();
+                    break;
+            }
+        }
+        if (input.MouseScroll != 0f && IsPointerOverUi(input.MousePosition))
+        {
+            Scroll(input.MousePosition, input.MouseScroll);
+            input.ConsumePointer();
+        }
+        if (IsAnyPointerOnUi) input.ConsumePointer();
     }
 
     // ---- Pointer events ----

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
@@ -26,6 +27,28 @@ public class PointerTests
         f.Ui.Tap(new Vector2(150f, 150f));
 
         Assert.Equal(new[] { "listener 0", "listener 1", "listener 2" }, calls);
+    }
+
+    [Fact]
+    public void Button_MouseTapThroughInputModule_ClicksAndHidesThePointerFromTheGame()
+    {
+        using var f = new UiFixture();
+        var input = f.World.GetModule<InputModule>();
+        int clicks = 0;
+        f.Button("Play", new Vector2(100f, 100f), Size).OnClick.AddListener(() => clicks++);
+
+        input.SetMousePosition(new Vector2(150f, 150f));
+        input.SetMouseButton(0, true);
+        f.Step();
+        Assert.True(input.IsPointerBlocked);
+        input.SetMouseButton(0, false);
+        f.Step();
+        Assert.Equal(1, clicks);
+
+        input.SetMousePosition(new Vector2(900f, 600f));
+        input.SetMouseButton(0, true);
+        f.Step();
+        Assert.False(input.IsPointerBlocked);
     }
 
     [Fact]
