@@ -60,6 +60,8 @@ public partial class Mopkin : Component
     float _baseSpeed = -1f;
     readonly List<SlowEffect> _slows = new();
 
+    bool _started;
+
     internal int RegistryIndex { get; set; } = -1;
 
     public bool IsFlashing => isFlashing;
@@ -94,6 +96,7 @@ public partial class Mopkin : Component
 
     protected override void Start()
     {
+        _started = true;
         LookUpAgent();
         spawner = FindFirst<MopkinSpawner>();
         renderers = new List<ShapeRenderer>(GetComponentsInChildren<ShapeRenderer>());
@@ -241,6 +244,8 @@ public partial class Mopkin : Component
     /// <summary>Back to the spawner's pool; without a spawner the object is only switched off.</summary>
     public void ReturnToPool()
     {
+        // A mopkin sent back in the frame it was spawned has not started yet and has not looked its spawner up.
+        if (!_started) spawner = FindFirst<MopkinSpawner>();
         if (spawner.IsAlive()) spawner!.ReturnMopkinToPool(this);
         else SceneObject.SetActive(false);
     }
