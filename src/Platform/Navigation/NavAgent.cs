@@ -160,7 +160,7 @@ public sealed class NavAgent : Component
 
     // ---- Lifecycle ----
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _module = World!.GetModule<NavigationModule>();
         _module.Add(this);
@@ -169,7 +169,7 @@ public sealed class NavAgent : Component
         _isStopped = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_module == null) return;
         float dt = World!.Clock.DeltaTime;
@@ -203,7 +203,7 @@ public sealed class NavAgent : Component
         Transform.Position = moved + new Vector3(0f, _baseOffset, 0f);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         _module?.Remove(this);
         _module = null;

@@ -11,13 +11,13 @@ public abstract class NavAreaSource : Component
 {
     NavigationModule? _module;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _module = World!.GetModule<NavigationModule>();
         _module.Add(this);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         _module?.Remove(this);
         _module = null;
