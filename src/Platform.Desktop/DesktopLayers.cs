@@ -7,6 +7,7 @@ public static class DesktopLayers
     {
         var layers = new List<IDesktopLayer>
         {
+            new UI.UiLayer(),
         };
         layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return layers;

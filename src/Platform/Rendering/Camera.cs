@@ -12,8 +12,8 @@ public sealed class Camera : Component
     public float depth;
     public Color backgroundColor = new(0.53f, 0.74f, 0.92f);
 
-    protected internal override void OnEnabled() => World!.GetModule<RenderScene>().Add(this);
-    protected internal override void OnDisabled() => World!.GetModule<RenderScene>().Remove(this);
+    protected override void OnEnabled() => World!.GetModule<RenderScene>().Add(this);
+    protected override void OnDisabled() => World!.GetModule<RenderScene>().Remove(this);
 
     /// <summary>The camera game code means by "the main camera": the enabled one with the highest depth.</summary>
     public static Camera? Main => World.CurrentOrNull?.FindModule<RenderScene>()?.MainCamera;

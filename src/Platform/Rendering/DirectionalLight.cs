@@ -9,6 +9,6 @@ public sealed class DirectionalLight : Component
     public float intensity = 1f;
     public float ambient = 0.35f;
 
-    protected internal override void OnEnabled() => World!.GetModule<RenderScene>().Add(this);
-    protected internal override void OnDisabled() => World!.GetModule<RenderScene>().Remove(this);
+    protected override void OnEnabled() => World!.GetModule<RenderScene>().Add(this);
+    protected override void OnDisabled() => World!.GetModule<RenderScene>().Remove(this);
 }

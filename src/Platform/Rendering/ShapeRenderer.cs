@@ -22,8 +22,8 @@ public sealed class ShapeRenderer : Component
     /// <summary>Drawn in flat colour without lighting (markers, effects).</summary>
     public bool unlit;
 
-    protected internal override void OnEnabled() => World!.GetModule<RenderScene>().Add(this);
-    protected internal override void OnDisabled() => World!.GetModule<RenderScene>().Remove(this);
+    protected override void OnEnabled() => World!.GetModule<RenderScene>().Add(this);
+    protected override void OnDisabled() => World!.GetModule<RenderScene>().Remove(this);
 
     /// <summary>Local-to-world matrix of the drawn unit shape.</summary>
     public Matrix4x4 DrawMatrix => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * Transform.LocalToWorld;

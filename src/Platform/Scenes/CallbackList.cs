@@ -107,50 +107,50 @@ internal interface ICallback
 
 internal readonly struct FixedUpdateCall : ICallback
 {
-    public void Invoke(Component c) => c.FixedUpdate();
+    public void Invoke(Component c) => c.InvokeFixedUpdate();
 }
 
 internal readonly struct UpdateCall : ICallback
 {
-    public void Invoke(Component c) => c.Update();
+    public void Invoke(Component c) => c.InvokeUpdate();
 }
 
 internal readonly struct LateUpdateCall : ICallback
 {
-    public void Invoke(Component c) => c.LateUpdate();
+    public void Invoke(Component c) => c.InvokeLateUpdate();
 }
 
 internal readonly struct AwakeCall : ICallback
 {
-    public void Invoke(Component c) => c.Awake();
+    public void Invoke(Component c) => c.InvokeAwake();
 }
 
 internal readonly struct OnEnabledCall : ICallback
 {
-    public void Invoke(Component c) => c.OnEnabled();
+    public void Invoke(Component c) => c.InvokeOnEnabled();
 }
 
 internal readonly struct StartCall : ICallback
 {
-    public void Invoke(Component c) => c.Start();
+    public void Invoke(Component c) => c.InvokeStart();
 }
 
 internal readonly struct OnDisabledCall : ICallback
 {
-    public void Invoke(Component c) => c.OnDisabled();
+    public void Invoke(Component c) => c.InvokeOnDisabled();
 }
 
 internal readonly struct OnDestroyedCall : ICallback
 {
-    public void Invoke(Component c) => c.OnDestroyed();
+    public void Invoke(Component c) => c.InvokeOnDestroyed();
 }
 
 internal readonly struct FocusCall(bool hasFocus) : ICallback
 {
-    public void Invoke(Component c) => c.OnApplicationFocus(hasFocus);
+    public void Invoke(Component c) => c.InvokeApplicationFocus(hasFocus);
 }
 
 internal readonly struct PauseCall(bool isPaused) : ICallback
 {
-    public void Invoke(Component c) => c.OnApplicationPause(isPaused);
+    public void Invoke(Component c) => c.InvokeApplicationPause(isPaused);
 }

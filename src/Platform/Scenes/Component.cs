@@ -91,24 +91,44 @@ public abstract class Component
 
     // ---- Lifecycle callbacks, in the order they run (see the list above) ----
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
-    protected internal virtual void OnApplicationPause(bool isPaused) { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+    protected virtual void OnApplicationPause(bool isPaused) { }
 
     /// <summary>A collider entered one of this object's trigger colliders, or this object's collider entered a trigger.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnCollisionStay(Collision collision) { }
-    protected internal virtual void OnCollisionExit(Collision collision) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
+
+
+    // The world and the engine modules call the callbacks through these, so that game code in any assembly
+    // overrides them as plain protected methods.
+    internal void InvokeAwake() => Awake();
+    internal void InvokeOnEnabled() => OnEnabled();
+    internal void InvokeStart() => Start();
+    internal void InvokeFixedUpdate() => FixedUpdate();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeOnDisabled() => OnDisabled();
+    internal void InvokeOnDestroyed() => OnDestroyed();
+    internal void InvokeApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+    internal void InvokeApplicationPause(bool isPaused) => OnApplicationPause(isPaused);
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void InvokeTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void InvokeCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void InvokeCollisionStay(Collision collision) => OnCollisionStay(collision);
+    internal void InvokeCollisionExit(Collision collision) => OnCollisionExit(collision);
 
     // ---- Routines ----
 

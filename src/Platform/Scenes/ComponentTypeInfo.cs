@@ -19,11 +19,11 @@ internal sealed class ComponentTypeInfo
     ComponentTypeInfo(Type type)
     {
         _type = type;
-        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
-        HasUpdate = Overrides(type, nameof(Component.Update));
-        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
-        HasFocus = Overrides(type, nameof(Component.OnApplicationFocus), typeof(bool));
-        HasPause = Overrides(type, nameof(Component.OnApplicationPause), typeof(bool));
+        HasFixedUpdate = Overrides(type, "FixedUpdate");
+        HasUpdate = Overrides(type, "Update");
+        HasLateUpdate = Overrides(type, "LateUpdate");
+        HasFocus = Overrides(type, "OnApplicationFocus", typeof(bool));
+        HasPause = Overrides(type, "OnApplicationPause", typeof(bool));
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
     }
 
