@@ -3,6 +3,8 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.Services;
+using Platform.Services.Device;
 using Platform.Storage;
 using Platform.Timing;
 
@@ -53,6 +55,8 @@ public static class Program
             return ExitUsage;
         }
 
+        // Analytics, ad settings and remote settings live beside the store; the host may restart itself.
+        AppServices.Of(world).UseDataFolder(Path.GetDirectoryName(Path.GetFullPath(preferences.Path)) ?? Environment.CurrentDirectory, new SystemProcessLauncher());
         var input = world.GetModule<InputModule>();
         if (script != null) input.AddSource(new InputScriptPlayer(script));
         var limits = new RunLimits(options.Frames, options.Seconds);

@@ -22,7 +22,7 @@ public abstract class RewardKindDispatcher<TSelf> : Component where TSelf : Rewa
     public bool once;
 
     /// <summary>The panel's loading bar and text; nothing here moves them.</summary>
-    public Component? SliderBar;
+    public Slider? SliderBar;
 
     public Label? loadingTxt;
     public float Loading_Time = 9f;
