@@ -9,6 +9,7 @@ public static class DesktopLayers
         {
             new SceneRenderer(),
             new SceneTitleLayer(),
+            new UI.UiLayer(),
         };
         layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return layers;

@@ -35,7 +35,7 @@ internal sealed class SceneTitleLayer : IDesktopLayer
         if (++_framesSinceCheck >= RecheckFrames)
         {
             _framesSinceCheck = 0;
-            _sceneHasUi = world.FindFirst<Label>() != null;
+            _sceneHasUi = world.FindFirst<Canvas>() != null;
         }
     }
 

@@ -1,0 +1,3 @@
+// Temporary aliases until the engine's UI widgets land.
+global using Image = Mopkins.Gameplay.Economy.StandIns.ImageStandIn;
+global using Button = Mopkins.Gameplay.Economy.StandIns.ButtonStandIn;
