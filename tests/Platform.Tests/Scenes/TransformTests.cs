@@ -1,0 +1,115 @@
+using System.Numerics;
+using Platform.Mathematics;
+using Platform.Scenes;
+using Platform.Tests.Support;
+
+namespace Platform.Tests.Scenes;
+
+public class TransformTests
+{
+    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
+        => Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Directions_FollowTheLeftHandedConvention()
+    {
+        using var w = new TestWorld();
+        var t = new SceneObject("A").Transform;
+        t.Rotation = Rotations.Euler(0f, 90f, 0f);
+        Near(Vector3.UnitX, t.Forward);
+        Near(-Vector3.UnitZ, t.Right);
+        t.Rotation = Rotations.Euler(-90f, 0f, 0f);
+        Near(Vector3.UnitY, t.Forward); // pitching by -90 looks up
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(45f, 0f, 350f)]
+    public void Euler_RoundTrips(float x, float y, float z)
+    {
+        var back = Rotations.ToEuler(Rotations.Euler(x, y, z));
+        Assert.True(Rotations.Angle(Rotations.Euler(x, y, z), Rotations.Euler(back)) < 0.01f, $"got {back}");
+    }
+
+    [Fact]
+    public void LookRotation_PointsForwardAtTarget_ZeroForwardIsIdentity()
+    {
+        var dir = Vector3.Normalize(new Vector3(1f, 2f, -3f));
+        Near(dir, Vector3.Transform(Vector3.UnitZ, Rotations.LookRotation(dir)));
+        Assert.Equal(Quaternion.Identity, Rotations.LookRotation(Vector3.Zero));
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Rotations.LookRotation(Vector3.UnitY)));
+    }
+
+    [Fact]
+    public void SetParent_KeepsWorldPoseOrLocalPose()
+    {
+        using var w = new TestWorld();
+        var parent = new SceneObject("P").Transform;
+        parent.Position = new Vector3(10f, 0f, 0f);
+        parent.Rotation = Rotations.Euler(0f, 90f, 0f);
+        parent.LocalScale = new Vector3(2f, 2f, 2f);
+
+        var keep = new SceneObject("Keep").Transform;
+        keep.Position = new Vector3(1f, 2f, 3f);
+        keep.SetParent(parent, keepWorldPose: true);
+        Near(new Vector3(1f, 2f, 3f), keep.Position);
+        Near(Vector3.One, keep.LossyScale);
+
+        var local = new SceneObject("Local").Transform;
+        local.Position = new Vector3(0f, 0f, 1f);
+        local.SetParent(parent, keepWorldPose: false);
+        Assert.Equal(new Vector3(0f, 0f, 1f), local.LocalPosition);
+        Near(new Vector3(12f, 0f, 0f), local.Position); // parent's forward is +X, scale 2
+
+        parent.Position += new Vector3(0f, 5f, 0f);
+        Near(new Vector3(12f, 5f, 0f), local.Position); // children follow their parent
+    }
+
+    [Fact]
+    public void SetParent_UnderOwnDescendant_Throws()
+    {
+        using var w = new TestWorld();
+        var a = new SceneObject("A").Transform;
+        var b = new SceneObject("B").Transform;
+        b.SetParent(a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void RotateAround_OrbitsAndTurns_LookAtFacesTarget()
+    {
+        using var w = new TestWorld();
+        var t = new SceneObject("A").Transform;
+        t.Position = new Vector3(0f, 0f, 5f);
+        t.RotateAround(Vector3.Zero, Vector3.UnitY, 90f);
+        Near(new Vector3(5f, 0f, 0f), t.Position);
+        Near(Vector3.UnitX, t.Forward);
+        t.LookAt(new Vector3(5f, 0f, 10f));
+        Near(Vector3.UnitZ, t.Forward);
+        t.LookAt(t.Position); // looking at itself changes nothing
+        Near(Vector3.UnitZ, t.Forward);
+    }
+
+    [Fact]
+    public void Children_KeepOrder_FindByPath()
+    {
+        using var w = new TestWorld();
+        var root = new SceneObject("Root").Transform;
+        foreach (var n in new[] { "a", "b", "c" }) new SceneObject(n).Transform.SetParent(root);
+        new SceneObject("deep").Transform.SetParent(root.Find("b")!);
+        Assert.Equal(["a", "b", "c"], Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).SceneObject.Name));
+        root.Find("c")!.SetSiblingIndex(0);
+        Assert.Equal("c", root.GetChild(0).SceneObject.Name);
+        Assert.Equal("deep", root.Find("b/deep")!.SceneObject.Name);
+        Assert.Null(root.Find("b/none"));
+    }
+
+    [Fact]
+    public void MoveTowards_StopsAtTarget()
+    {
+        Assert.Equal(new Vector3(1f, 0f, 0f), Vectors.MoveTowards(Vector3.Zero, new Vector3(10f, 0f, 0f), 1f));
+        Assert.Equal(new Vector3(10f, 0f, 0f), Vectors.MoveTowards(new Vector3(9.5f, 0f, 0f), new Vector3(10f, 0f, 0f), 1f));
+        Assert.Equal(Vector3.Zero, Vectors.Normalized(Vector3.Zero));
+    }
+}
