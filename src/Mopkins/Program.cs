@@ -4,6 +4,8 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.Services;
+using Platform.Services.Device;
 using Platform.Storage;
 using Platform.Timing;
 
@@ -54,6 +56,8 @@ public static class Program
             return ExitUsage;
         }
 
+        // Analytics, ad settings and remote settings live beside the store; the host may restart itself.
+        AppServices.Of(world).UseDataFolder(Path.GetDirectoryName(Path.GetFullPath(preferences.Path)) ?? Environment.CurrentDirectory, new SystemProcessLauncher());
         var input = world.GetModule<InputModule>();
         if (options.Size is var (width, height)) input.SetScreenSize(width, height);
         if (script != null) input.AddSource(new InputScriptPlayer(script));
