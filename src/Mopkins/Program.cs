@@ -1,16 +1,118 @@
 using Mopkins.Scenes;
+using Platform.Desktop;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Input;
 using Platform.Scenes;
+using Platform.Services;
+using Platform.Services.Device;
+using Platform.Storage;
+using Platform.Timing;
 
 namespace Mopkins.App;
 
+/// <summary>
+/// The executable: reads the command line, builds the world with the game's scenes, and runs it in the window
+/// or headless. Exit codes: 0 clean stop, 1 an error (a component callback threw or the host failed),
+/// 2 a bad command line or input script.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public const int ExitOk = 0;
+    public const int ExitError = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        using var world = new World();
+        if (!CommandLineParser.TryParse(args, out var options, out string error))
+        {
+            stderr.WriteLine($"Mopkins: {error}");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLineParser.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLineParser.Usage);
+            return ExitOk;
+        }
+
+        InputScript? script = null;
+        if (options.InputPath != null && !TryLoadScript(options.InputPath, stderr, out script)) return ExitUsage;
+        if (options.Headless && options.ScreenshotPath != null)
+            stderr.WriteLine("Mopkins: --screenshot needs the window; ignored with --headless.");
+
+        if (options.Seed is int seed) GameRandom.Seed(seed);
+        var preferences = new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath);
+
+        using var world = new World(options.Headless ? null : new StopwatchClock(), preferences);
         GameScenes.RegisterAll(world);
-        world.LoadSceneNow(0);
-        for (int i = 0; i < 60; i++) world.Step(1f / 60f);
-        return world.CallbackErrorCount == 0 ? 0 : 1;
+        string sceneName = options.Scene ?? "0";
+        if (!world.Scenes.TryGet(sceneName, out var scene))
+        {
+            stderr.WriteLine($"Mopkins: no scene '{sceneName}'. Scenes: {string.Join(", ", world.Scenes.All.Select(s => $"{s.BuildIndex} {s.Name}"))}");
+            return ExitUsage;
+        }
+
+        // Analytics, ad settings and remote settings live beside the store; the host may restart itself.
+        AppServices.Of(world).UseDataFolder(Path.GetDirectoryName(Path.GetFullPath(preferences.Path)) ?? Environment.CurrentDirectory, new SystemProcessLauncher());
+        var input = world.GetModule<InputModule>();
+        if (options.Size is var (width, height)) input.SetScreenSize(width, height);
+        if (script != null) input.AddSource(new InputScriptPlayer(script));
+        var limits = new RunLimits(options.Frames, options.Seconds);
+        try
+        {
+            world.LoadSceneNow(scene.BuildIndex);
+            if (options.Headless) new HeadlessHost().Run(world, limits);
+            else RunWindowed(world, limits, options);
+            world.Preferences.Save();
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"Mopkins stopped on an error: {e}");
+            return ExitError;
+        }
+
+        if (world.CallbackErrorCount > 0)
+        {
+            stderr.WriteLine($"Mopkins: {world.CallbackErrorCount} component callback error(s); each is logged above.");
+            return ExitError;
+        }
+        return ExitOk;
+    }
+
+    static void RunWindowed(World world, RunLimits limits, CommandLineOptions options) =>
+        new DesktopHost
+        {
+            ScreenshotPath = options.ScreenshotPath,
+            Width = options.Size?.Width ?? 1280,
+            Height = options.Size?.Height ?? 720,
+        }.Run(world, limits);
+
+    static bool TryLoadScript(string path, TextWriter stderr, out InputScript? script)
+    {
+        script = null;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Mopkins: cannot read the input script '{path}': {e.Message}");
+            return false;
+        }
+        try
+        {
+            script = InputScript.Parse(text, Path.GetFileName(path));
+            return true;
+        }
+        catch (FormatException e)
+        {
+            stderr.WriteLine($"Mopkins: bad input script: {e.Message}");
+            return false;
+        }
     }
 }

@@ -7,6 +7,10 @@ public static class DesktopLayers
     {
         var layers = new List<IDesktopLayer>
         {
+            new SceneRenderer(),
+            new SceneTitleLayer(),
+            new UI.UiLayer(),
+            new Navigation.NavigationDebugLayer(),
         };
         layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return layers;

@@ -21,7 +21,8 @@ public static class GameRandom
     {
         // NextDouble never returns 1; stretching by the next representable step lets the top be reached.
         double t = Math.Min(1.0, _random.NextDouble() * (1.0 + 1e-7));
-        return (float)(minInclusive + (maxInclusive - minInclusive) * t);
+        // The width in double: in float, float.MaxValue - float.MinValue overflows to infinity.
+        return (float)(minInclusive + ((double)maxInclusive - minInclusive) * t);
     }
 
     /// <summary>A float in [0, 1].</summary>

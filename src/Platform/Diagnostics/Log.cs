@@ -35,7 +35,8 @@ public static class Log
     {
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, format, args);
+            // A null argument array (a literal null passed for the arguments) counts as none.
+            return string.Format(CultureInfo.InvariantCulture, format, args ?? []);
         }
         catch (FormatException)
         {

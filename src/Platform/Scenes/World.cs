@@ -71,14 +71,20 @@ public sealed partial class World : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
     }
 
-    /// <summary>The module of type <typeparamref name="T"/>, created on first request.</summary>
+    /// <summary>
+    /// The module of type <typeparamref name="T"/>, created on first request. Modules run their hooks in the order
+    /// they joined; one that asks for another in its <see cref="WorldModule.OnAttached"/> joins after it.
+    /// </summary>
     public T GetModule<T>() where T : WorldModule, new()
     {
         foreach (var m in _modules)
             if (m is T found) return found;
         var module = new T { World = this };
-        _modules.Add(module);
+        // Attaching first lets a module ask for the modules it reads; those join ahead of it and run their hooks first.
         module.OnAttached();
+        foreach (var m in _modules)
+            if (m is T raced) return raced;
+        _modules.Add(module);
         return module;
     }
 

@@ -9,7 +9,7 @@ public abstract class WorldModule
 {
     public World World { get; internal set; } = null!;
 
-    /// <summary>Once, when the module joins its world.</summary>
+    /// <summary>Once, as the module joins its world. Modules asked for here join ahead of this one, so their hooks run first.</summary>
     protected internal virtual void OnAttached() { }
 
     /// <summary>First stage of every frame: read devices and scripted input.</summary>

@@ -1,12 +1,109 @@
-using Platform.Rendering;
 using Platform.Scenes;
+using System.Numerics;
+using Platform.Rendering;
 
 namespace Platform.UI;
 
-/// <summary>A line or block of text on a canvas.</summary>
-public class Label : Component
+/// <summary>
+/// Text in a rectangle: size in canvas units, colour, bold, alignment, rich-text tags (&lt;size=N&gt;,
+/// &lt;b&gt;, &lt;color=#hex&gt;), optional wrapping and shrink-to-fit, with an optional shadow and outline that
+/// keep it readable over the 3D view. The laid-out runs are rebuilt only when something they depend on changes.
+/// Labels take no touches unless <see cref="Graphic.RaycastTarget"/> is set.
+/// </summary>
+public class Label : Graphic
 {
-    public string Text { get; set; } = "";
-    public Color Color { get; set; } = Color.White;
-    public float FontSize { get; set; } = 24f;
+    readonly List<TextRun> _runs = new();
+    readonly List<PlacedRun> _placed = new();
+    [Setting] string _text = "";
+    bool _runsDirty = true;
+    // What the placed runs were built for.
+    float _builtWidth = -1f, _builtHeight = -1f;
+    Vector2 _usedSize;
+    int _builtMetrics;
+    [Setting] float _fontSize = 24f;
+    [Setting] bool _bold;
+    [Setting] bool _richText = true;
+    Color _builtColor;
+    [Setting] Alignment _alignment = Alignment.MiddleCenter;
+    [Setting] bool _wrap;
+    [Setting] bool _shrinkToFit;
+
+    public Label()
+    {
+        RaycastTarget = false;
+    }
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text) return;
+            _text = value;
+            _runsDirty = true;
+        }
+    }
+
+    public float FontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = value; _runsDirty = true; } } }
+    public bool Bold { get => _bold; set { if (value != _bold) { _bold = value; _runsDirty = true; } } }
+    public bool RichText { get => _richText; set { if (value != _richText) { _richText = value; _runsDirty = true; } } }
+    public Alignment Alignment { get => _alignment; set { if (value != _alignment) { _alignment = value; _runsDirty = true; } } }
+    public bool Wrap { get => _wrap; set { if (value != _wrap) { _wrap = value; _runsDirty = true; } } }
+    public bool ShrinkToFit { get => _shrinkToFit; set { if (value != _shrinkToFit) { _shrinkToFit = value; _runsDirty = true; } } }
+
+    /// <summary>Drawn one unit down-right of the text; clear for none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>Outline thickness in canvas units; 0 for none.</summary>
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>The text with tags read, in styles.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            RefreshRuns();
+            return _runs;
+        }
+    }
+
+    /// <summary>The unwrapped size of the text, in canvas units (layout groups use it).</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            RefreshRuns();
+            return TextLayout.PreferredSize(_runs);
+        }
+    }
+
+    /// <summary>The runs placed inside a box of the given size, from its top-left corner; cached.</summary>
+    public List<PlacedRun> Arrange(float width, float height)
+    {
+        RefreshRuns();
+        if (width != _builtWidth || height != _builtHeight || _builtMetrics != TextMetrics.Version)
+        {
+            _builtMetrics = TextMetrics.Version;
+            _usedSize = TextLayout.Arrange(_runs, width, height, _alignment, _wrap, _shrinkToFit, _placed);
+            _builtWidth = width;
+            _builtHeight = height;
+        }
+        return _placed;
+    }
+
+    /// <summary>The size the text took at its last arrangement.</summary>
+    public Vector2 UsedSize => _usedSize;
+
+    void RefreshRuns()
+    {
+        if (!_runsDirty && _builtColor == Color) return;
+        RichText_Parse();
+        _runsDirty = false;
+        _builtColor = Color;
+        _builtWidth = -1f;
+    }
+
+    void RichText_Parse() => UI.RichText.Parse(_text, _fontSize, _bold, Color, _richText, _runs);
 }

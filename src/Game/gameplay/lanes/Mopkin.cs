@@ -1,0 +1,384 @@
+using System.Collections;
+using System.Numerics;
+using Mopkins.Gameplay.Economy;
+using Platform.Diagnostics;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Timing;
+using Platform.UI;
+
+namespace Mopkins.Gameplay.Lanes;
+
+/// <summary>
+/// A mopkin of the plant field: walks a lane, takes damage, pays coins and drops items when it dies, shrinks away
+/// and goes back to the spawner's pool. The same component, switched to a display copy, stands in base slots and
+/// in the player's hand.
+/// </summary>
+public partial class Mopkin : Component
+{
+    static readonly Color FlashColor = new(1f, 0f, 0f, 1f);
+    const float FlashSeconds = 0.1f;
+    const float HealthEaseRate = 8f;
+    const float ShrinkSeconds = 1f;
+
+    public int maxHealth = 30;
+    public int currentHealth;
+    public bool isAlive = true;
+    public List<MopkinItem> possibleDrops = new();
+    public int minDropQuantity = 1;
+    public int maxDropQuantity = 2;
+    public int coinReward = 10;
+    public SceneObject? deathEffect;
+    public SceneObject? hitEffect;
+    public SceneObject? endpointReachEffect;
+
+    MopkinSpawner? spawner;
+    List<ShapeRenderer>? renderers;
+    Collider? mopkinCollider;
+
+    public Label? healthText;
+
+    string rowName = "";
+    bool isFlashing;
+    bool reachedEndpoint;
+    bool isDisplayOnly;
+    bool deathHandled;
+
+    // Colours saved at the start of a hit flash, one per renderer in `renderers`.
+    Color[] _flashSaved = Array.Empty<Color>();
+    float _flashEndsAt;
+
+    // The health bar eases in Update rather than in a routine, so hits allocate nothing.
+    bool _isEasing;
+    float _easeStart;
+    float _easeTarget;
+    float _easeT;
+
+    Vector3? _scaleBeforeShrink;
+    float _baseSpeed = -1f;
+    readonly List<SlowEffect> _slows = new();
+
+    bool _started;
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    public bool IsFlashing => isFlashing;
+    public bool IsDisplayOnly => isDisplayOnly;
+    public MopkinSpawner? Spawner => spawner;
+
+    // ---- Lifecycle ----
+
+    protected override void Awake()
+    {
+        FindHealthDisplay();
+    }
+
+    protected override void OnEnabled()
+    {
+        deathHandled = false;
+        if (!isDisplayOnly)
+        {
+            currentHealth = maxHealth;
+            UpdateHealthUI();
+            SetHealthUIVisible(true);
+            isAlive = true;
+            reachedEndpoint = false;
+            ResumeAgent();
+            if (mopkinCollider != null) mopkinCollider.Enabled = true;
+            if (renderers != null)
+                foreach (var r in renderers)
+                    if (r.IsAlive()) r.Enabled = true;
+        }
+        World!.GetModule<LiveMopkins>().Add(this);
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        LookUpAgent();
+        spawner = FindFirst<MopkinSpawner>();
+        renderers = new List<ShapeRenderer>(GetComponentsInChildren<ShapeRenderer>());
+        // Each mopkin reddens only itself on a hit: templates share their materials, so every renderer gets its own.
+        foreach (var r in renderers) r.material = r.material.Copy();
+        _flashSaved = new Color[renderers.Count];
+        mopkinCollider = GetComponent<Collider>();
+        if (!isDisplayOnly)
+        {
+            isAlive = true;
+            currentHealth = maxHealth;
+        }
+    }
+
+    protected override void Update()
+    {
+        float now = Time.Now;
+        if (isFlashing && now >= _flashEndsAt - 1e-6f) EndFlash();
+        if (_isEasing) StepHealthEase();
+        if (_slows.Count > 0) StepSlows(now);
+    }
+
+    protected override void OnDisabled()
+    {
+        StopAllRoutines();
+        // A mopkin switched off mid-flash would otherwise come back from the pool red.
+        if (isFlashing) EndFlash();
+        _isEasing = false;
+        ClearSlows();
+        StopAgent();
+        World?.GetModule<LiveMopkins>().Remove(this);
+    }
+
+    // ---- Damage and death ----
+
+    /// <summary>The only way a mopkin takes damage. Ignored while dead, arrived or switched off.</summary>
+    public void TakeDamage(int damage)
+    {
+        if (!isAlive || reachedEndpoint || !SceneObject.ActiveInHierarchy) return;
+        currentHealth -= damage;
+        UpdateHealthUI();
+        BeginFlash();
+        PlaySound(hitSound);
+        SpawnEffect(hitEffect);
+        if (currentHealth <= 0) Die();
+    }
+
+    /// <summary>Pays the reward and drops items once per life, then shrinks away and returns to the pool.</summary>
+    public void Die()
+    {
+        if (deathHandled) return;
+        deathHandled = true;
+        if (!isAlive || !SceneObject.ActiveInHierarchy) return;
+        isAlive = false;
+        Log.Info("Mopkin in row " + rowName + " died!");
+
+        var wallet = FindFirst<PlayerWallet>();
+        if (wallet != null)
+        {
+            wallet.Add(coinReward);
+            Log.Info("Rewarded ${0} for killing mopkin!", coinReward);
+        }
+        AddMopkinToInventory();
+
+        SetHealthUIVisible(false);
+        PlaySound(deathSound);
+        SpawnEffect(deathEffect);
+        StartRoutine(DeathSequence());
+    }
+
+    /// <summary>Drops one to two units of one random item straight into the player's inventory.</summary>
+    public void AddMopkinToInventory()
+    {
+        if (possibleDrops.Count == 0)
+        {
+            Log.Warning("No possible drops configured for mopkin!");
+            return;
+        }
+        var item = possibleDrops[GameRandom.Range(0, possibleDrops.Count)];
+        int quantity = GameRandom.Range(minDropQuantity, maxDropQuantity + 1);
+        var inventory = FindFirst<PlayerInventory>();
+        if (inventory == null)
+        {
+            Log.Error("PlayerInventory not found! Mopkin item lost.");
+            return;
+        }
+        inventory.AddMopkin(item, quantity);
+        Log.Info("Added {0} {1} directly to inventory!", quantity, item.itemName);
+    }
+
+    IEnumerator DeathSequence()
+    {
+        StopAgent();
+        if (mopkinCollider != null) mopkinCollider.Enabled = false;
+
+        var start = Transform.LocalScale;
+        _scaleBeforeShrink = start;
+        float elapsed = 0f;
+        while (elapsed < ShrinkSeconds)
+        {
+            Transform.LocalScale = start * (1f - elapsed / ShrinkSeconds);
+            yield return null;
+            elapsed += Time.DeltaTime;
+        }
+        Transform.LocalScale = Vector3.Zero;
+        if (renderers != null)
+            foreach (var r in renderers)
+                if (r.IsAlive()) r.Enabled = false;
+        yield return HalfSecond;
+        ReturnToPool();
+    }
+
+    static readonly WaitSeconds HalfSecond = new(0.5f);
+    static readonly WaitSeconds OneSecond = new(1f);
+
+    // ---- End of the lane ----
+
+    /// <summary>Arrival at the row's end, told by the spawner's agent-less mover. Costs the player nothing.</summary>
+    public void OnReachTarget()
+    {
+        if (!isAlive || reachedEndpoint || !SceneObject.ActiveInHierarchy) return;
+        reachedEndpoint = true;
+        Log.Info("Mopkin reached endpoint in row: " + rowName);
+        PlaySound(endpointReachSound);
+        SpawnEffect(endpointReachEffect);
+        StartRoutine(ReturnAfterArrival());
+    }
+
+    IEnumerator ReturnAfterArrival()
+    {
+        yield return OneSecond;
+        ReturnToPool();
+    }
+
+    public void DestroyAtEndpoint()
+    {
+        if (!isAlive) return;
+        Log.Info("Mopkin destroyed at endpoint in row: " + rowName);
+        SpawnEffect(deathEffect);
+        ReturnToPool();
+    }
+
+    public void TriggerEndpointEvents() => Log.Info("Mopkin reached endpoint! Row: " + rowName);
+
+    /// <summary>Back to the spawner's pool; without a spawner the object is only switched off.</summary>
+    public void ReturnToPool()
+    {
+        // A mopkin sent back in the frame it was spawned has not started yet and has not looked its spawner up.
+        if (!_started) spawner = FindFirst<MopkinSpawner>();
+        if (spawner.IsAlive()) spawner!.ReturnMopkinToPool(this);
+        else SceneObject.SetActive(false);
+    }
+
+    /// <summary>Puts the scale from before the death shrink back, so a reused mopkin shows at full size.</summary>
+    public void RestoreScale()
+    {
+        if (_scaleBeforeShrink is { } scale) Transform.LocalScale = scale;
+        _scaleBeforeShrink = null;
+    }
+
+    // ---- Display copies ----
+
+    /// <summary>Makes this a model that stands still: never alive, never hit, never pooled.</summary>
+    public void SetAsInactiveDisplay()
+    {
+        isDisplayOnly = true;
+        isAlive = false;
+        DisableAgentForDisplay();
+        var c = mopkinCollider ?? GetComponent<Collider>();
+        if (c != null) c.Enabled = false;
+        SetHealthUIVisible(false);
+        MakeBodyKinematic();
+    }
+
+    // ---- Health display ----
+
+    public void UpdateHealthUI()
+    {
+        if (HasHealthBar)
+        {
+            _easeStart = HealthBarFill;
+            _easeTarget = maxHealth == 0 ? 0f : (float)currentHealth / maxHealth;
+            _easeT = 0f;
+            _isEasing = true;
+        }
+        if (healthText != null) healthText.Text = FormatHealth(currentHealth, maxHealth);
+    }
+
+    void StepHealthEase()
+    {
+        _easeT += HealthEaseRate * Time.DeltaTime;
+        float t = Math.Clamp(_easeT, 0f, 1f);
+        HealthBarFill = _easeStart + t * (_easeTarget - _easeStart);
+        if (_easeT >= 1f) _isEasing = false;
+    }
+
+    static string FormatHealth(int current, int max) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", current, max);
+
+    public void SetRowName(string name) => rowName = name;
+    public string GetRowName() => rowName;
+    public float GetHealthPercent() => (float)currentHealth / maxHealth;
+    public bool HasReachedEndpoint() => reachedEndpoint;
+    public bool IsActive() => SceneObject.ActiveInHierarchy && isAlive;
+
+    // ---- Hit flash ----
+
+    void BeginFlash()
+    {
+        if (isFlashing || renderers == null || renderers.Count == 0) return;
+        isFlashing = true;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsAlive() || !r.Enabled) continue;
+            _flashSaved[i] = r.material.Color;
+            r.material.Color = FlashColor;
+        }
+        _flashEndsAt = Time.Now + FlashSeconds;
+    }
+
+    void EndFlash()
+    {
+        if (renderers != null)
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (!r.IsAlive() || !r.Enabled) continue;
+                r.material.Color = _flashSaved[i];
+            }
+        isFlashing = false;
+    }
+
+    // ---- Slows ----
+
+    /// <summary>
+    /// Slows the walk by <paramref name="slowFraction"/> for <paramref name="durationSeconds"/> of game time. Slows
+    /// that overlap multiply; when the last one ends the mopkin walks at the speed it had before the first.
+    /// </summary>
+    public void ApplySlow(float slowFraction, float durationSeconds)
+    {
+        if (!HasAgent || !isAlive || reachedEndpoint || !SceneObject.ActiveInHierarchy) return;
+        // Restoring "the speed read at the start" of each slow would keep an overlapped mopkin slowed for good:
+        // the speed before the first slow is kept, and the running slows are applied on top of it.
+        if (_slows.Count == 0) _baseSpeed = AgentSpeed;
+        _slows.Add(new SlowEffect(1f - slowFraction, Time.Now + durationSeconds));
+        ApplySlowedSpeed();
+    }
+
+    void StepSlows(float now)
+    {
+        bool changed = false;
+        for (int i = _slows.Count - 1; i >= 0; i--)
+        {
+            if (now < _slows[i].EndsAt - 1e-6f) continue;
+            _slows.RemoveAt(i);
+            changed = true;
+        }
+        if (!changed) return;
+        if (_slows.Count > 0) ApplySlowedSpeed();
+        else if (isAlive && !reachedEndpoint && SceneObject.ActiveInHierarchy) AgentSpeed = _baseSpeed;
+    }
+
+    void ApplySlowedSpeed()
+    {
+        float speed = _baseSpeed;
+        foreach (var s in _slows) speed *= s.Factor;
+        AgentSpeed = speed;
+    }
+
+    void ClearSlows()
+    {
+        if (_slows.Count == 0) return;
+        _slows.Clear();
+        if (HasAgent) AgentSpeed = _baseSpeed;
+    }
+
+    readonly record struct SlowEffect(float Factor, float EndsAt);
+
+    // ---- Helpers ----
+
+    void SpawnEffect(SceneObject? effect)
+    {
+        if (effect != null) World!.Instantiate(effect, Transform.Position, Quaternion.Identity);
+    }
+}

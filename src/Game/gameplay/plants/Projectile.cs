@@ -1,0 +1,134 @@
+using System.Numerics;
+using Mopkins.Gameplay.Lanes;
+using Platform.Diagnostics;
+using Platform.Mathematics;
+using Platform.Physics;
+using Platform.Scenes;
+using Platform.Timing;
+
+namespace Mopkins.Gameplay.Plants;
+
+/// <summary>A plant's shot: flies at its target mopkin (straight or homing) and hurts the first live mopkin it reaches.</summary>
+public partial class Projectile : Component
+{
+    const float HitDistance = 0.3f;
+
+    public int damage = 10;
+    public float speed = 8f;
+    public float lifetime = 5f;
+    public bool homing;
+    public float homingStrength = 2f;
+    public SceneObject? hitEffect;
+    public SceneObject? trailEffect;
+
+    Transform? target;
+    bool hasHit;
+
+    public bool HasHit => hasHit;
+    public Transform? Target => target;
+
+    protected override void Start()
+    {
+        Destroy(SceneObject, lifetime);
+        if (trailEffect != null) World!.Instantiate(trailEffect, Transform.Position, Quaternion.Identity, Transform);
+    }
+
+    /// <summary>Aims at <paramref name="targetTransform"/> with <paramref name="shotDamage"/>.</summary>
+    public void Init(Transform? targetTransform, int shotDamage)
+    {
+        target = targetTransform;
+        damage = shotDamage;
+        if (target != null) Face(target.Position - Transform.Position);
+    }
+
+    protected override void Update()
+    {
+        if (hasHit) return;
+        float step = speed * Time.DeltaTime;
+        if (target != null && target.SceneObject.IsAlive())
+        {
+            var position = Transform.Position;
+            var aim = target.Position;
+            if (homing)
+            {
+                var to = aim - position;
+                var direction = to.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(to);
+                var forward = Transform.Forward;
+                var heading = forward + (direction - forward) * Math.Clamp(homingStrength * Time.DeltaTime, 0f, 1f);
+                Face(heading);
+                Transform.Position = position + heading * step;
+            }
+            else
+            {
+                var to = aim - position;
+                float length = to.Length();
+                var next = length <= step ? aim : position + to / length * step;
+                Transform.Position = next;
+                if (aim != next) Face(aim - next);
+            }
+            if (Vector3.Distance(Transform.Position, target.Position) < HitDistance) HitTarget(null);
+        }
+        else if (homing)
+        {
+            hasHit = true;
+            Destroy(SceneObject);
+        }
+        else
+        {
+            Transform.Position += Transform.Forward * step;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (hasHit) return;
+        var obj = other.SceneObject;
+        var mopkin = obj.GetComponent<Mopkin>();
+        if (mopkin != null)
+        {
+            HitTarget(mopkin);
+            return;
+        }
+        // Something tagged "Enemy" that is no mopkin stops the shot like an obstacle: taking it for a miss of
+        // the aimed mopkin would hurt that mopkin from across the field.
+        if (obj.CompareTag("Enemy") || obj.Layer == GroundLayer || obj.CompareTag("Obstacle")) HitObstacle();
+    }
+
+    /// <summary>Ends the shot on <paramref name="mopkin"/>, or on the aimed mopkin when none is given; a dead one takes nothing.</summary>
+    public void HitTarget(Mopkin? mopkin)
+    {
+        if (hasHit) return;
+        hasHit = true;
+        if (mopkin == null && target != null && target.SceneObject.IsAlive()) mopkin = target.SceneObject.GetComponent<Mopkin>();
+        if (mopkin != null)
+        {
+            if (mopkin.isAlive) mopkin.TakeDamage(damage);
+        }
+        else
+        {
+            Log.Info("Projectile hit, but target mopkin is already destroyed!");
+        }
+        PlayHitEffects();
+        Destroy(SceneObject);
+    }
+
+    public void HitObstacle()
+    {
+        if (hasHit) return;
+        hasHit = true;
+        PlayHitEffects();
+        Destroy(SceneObject);
+    }
+
+    public void PlayHitEffects()
+    {
+        if (hitEffect != null) World!.Instantiate(hitEffect, Transform.Position, Quaternion.Identity);
+        PlayHitSound();
+    }
+
+    void Face(Vector3 direction)
+    {
+        if (direction.LengthSquared() < 1e-12f) return;
+        Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Platform.Scenes;
+using Platform.UI;
+using Raylib_cs;
+using PColor = Platform.Rendering.Color;
+using UiImage = Platform.UI.Image;
+
+namespace Platform.Desktop.UI;
+
+/// <summary>
+/// Draws the world's canvases over the 3D view, in the UI system's draw order, with the game font, and
+/// tells the UI system the window's size. Touches reach the UI through the input module.
+/// </summary>
+public sealed class UiLayer : IDesktopLayer, IDisposable
+{
+    FontLibrary? _fonts;
+    readonly UiTextures _textures = new();
+    UiRect _scissor;
+    bool _scissorOn;
+    int _screenW, _screenH;
+
+    public int Order => 200;
+
+    public FontLibrary Fonts => _fonts ??= CreateFonts();
+
+    public void OnFrame(World world)
+    {
+        var ui = world.GetModule<UiSystem>();
+        ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public void Draw2D(World world, int screenWidth, int screenHeight)
+    {
+        _ = Fonts;
+        _screenW = screenWidth;
+        _screenH = screenHeight;
+        var ui = world.GetModule<UiSystem>();
+        ui.SetScreenSize(screenWidth, screenHeight);
+        var full = new UiRect(0f, 0f, screenWidth, screenHeight);
+        foreach (ref readonly var item in ui.DrawList)
+        {
+            if (item.Scale <= 0f) continue;
+            var clip = item.Clip.Intersect(full);
+            if (clip.Width <= 0f || clip.Height <= 0f) continue;
+            SetClip(clip, clip != full);
+            switch (item.Graphic)
+            {
+                case UiImage image: DrawImage(image, item.ScreenRect, item.Scale, clip, clip != full); break;
+                case Label label: DrawLabel(label, item.ScreenRect, item.Scale); break;
+            }
+        }
+        SetClip(full, false);
+    }
+
+    FontLibrary CreateFonts()
+    {
+        var fonts = new FontLibrary();
+        TextMetrics.Measure = fonts.Measure;
+        return fonts;
+    }
+
+    // ---- Images ----
+
+    void DrawImage(UiImage image, UiRect r, float scale, UiRect clip, bool clipped)
+    {
+        PColor color = image.DrawColor;
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        if (image.Type == ImageType.Filled)
+        {
+            if (image.FillAmount <= 0f) return;
+            if (image.FillMethod == FillMethod.Radial360)
+            {
+                DrawRadial(image, r, color);
+                return;
+            }
+            var part = FilledPart(image, r);
+            var fillClip = part.Intersect(clip);
+            if (fillClip.Width <= 0f || fillClip.Height <= 0f) return;
+            SetClip(fillClip, true);
+            DrawShape(image, r, scale, color, fillClip);
+            SetClip(clip, clipped);
+            return;
+        }
+        DrawShape(image, r, scale, color, clip);
+    }
+
+    void DrawShape(UiImage image, UiRect r, float scale, PColor color, UiRect clip)
+    {
+        if (image.Sprite != null)
+        {
+            var tex = _textures.Get(image.Sprite.Texture);
+            UiRect dest = image.PreserveAspect ? Fit(r, image.Sprite.Width, image.Sprite.Height) : r;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Rl(color));
+            return;
+        }
+        float outline = image.OutlineWidth * scale;
+        if (image.Shape == ImageShape.Ellipse)
+        {
+            int cx = (int)MathF.Round(r.Center.X), cy = (int)MathF.Round(r.Center.Y);
+            if (outline > 0f) Raylib.DrawEllipse(cx, cy, r.Width * 0.5f, r.Height * 0.5f, Rl(image.OutlineColor * image.Tint));
+            Raylib.DrawEllipse(cx, cy, r.Width * 0.5f - outline, r.Height * 0.5f - outline, Rl(color));
+            return;
+        }
+        float radius = image.CornerRadius * scale;
+        float roundness = radius <= 0f ? 0f : MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
+        if (color.A > 0f)
+        {
+            if (image.BottomColor is { } bottom)
+            {
+                // Two tones: the top colour over the whole shape, the bottom one on its lower part.
+                Rounded(r, roundness, color);
+                var lower = new UiRect(r.X, r.Y + r.Height * 0.55f, r.Width, r.Height * 0.45f).Intersect(clip);
+                if (lower.Height > 0f)
+                {
+                    SetClip(lower, true);
+                    Rounded(r, roundness, bottom * image.Tint);
+                    SetClip(clip, clip.Width < _screenW || clip.Height < _screenH || clip.X > 0 || clip.Y > 0);
+                }
+            }
+            else Rounded(r, roundness, color);
+        }
+        if (outline > 0f)
+        {
+            var o = r.Inset(outline * 0.5f);
+            float oRound = radius <= 0f ? 0f : MathF.Min(1f, 2f * MathF.Max(0f, radius - outline * 0.5f) / MathF.Max(1f, MathF.Min(o.Width, o.Height)));
+            if (roundness <= 0f) Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), outline, Rl(image.OutlineColor * image.Tint));
+            else Raylib.DrawRectangleRoundedLinesEx(new Rectangle(o.X, o.Y, o.Width, o.Height), oRound, 16, outline, Rl(image.OutlineColor * image.Tint));
+        }
+    }
+
+    static void Rounded(UiRect r, float roundness, PColor color)
+    {
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (roundness <= 0f) Raylib.DrawRectangleRec(rect, Rl(color));
+        else Raylib.DrawRectangleRounded(rect, roundness, 16, Rl(color));
+    }
+
+    static void DrawRadial(UiImage image, UiRect r, PColor color)
+    {
+        float sweep = 360f * image.FillAmount;
+        float start = -90f;
+        float end = image.FillClockwise ? start + sweep : start - sweep;
+        if (end < start) (start, end) = (end, start);
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        Raylib.DrawCircleSector(r.Center, radius, start, end, Math.Max(8, (int)(sweep / 6f)), Rl(color));
+    }
+
+    static UiRect FilledPart(UiImage image, UiRect r)
+    {
+        float f = image.FillAmount;
+        if (image.FillMethod == FillMethod.Horizontal)
+            return image.FillOrigin == 1 ? new UiRect(r.XMax - r.Width * f, r.Y, r.Width * f, r.Height) : new UiRect(r.X, r.Y, r.Width * f, r.Height);
+        return image.FillOrigin == 1 ? new UiRect(r.X, r.Y, r.Width, r.Height * f) : new UiRect(r.X, r.YMax - r.Height * f, r.Width, r.Height * f);
+    }
+
+    static UiRect Fit(UiRect r, int w, int h)
+    {
+        float s = MathF.Min(r.Width / w, r.Height / h);
+        float fw = w * s, fh = h * s;
+        return new UiRect(r.X + (r.Width - fw) * 0.5f, r.Y + (r.Height - fh) * 0.5f, fw, fh);
+    }
+
+    // ---- Text ----
+
+    void DrawLabel(Label label, UiRect r, float scale)
+    {
+        var runs = label.Arrange(r.Width / scale, r.Height / scale);
+        var fonts = Fonts;
+        PColor tint = label.Tint;
+        float outline = label.OutlineWidth * scale;
+        foreach (var run in runs)
+        {
+            var pos = new Vector2(MathF.Round(r.X + run.X * scale), MathF.Round(r.Y + run.Y * scale));
+            float size = run.Size * scale;
+            if (size < 1f) continue;
+            if (label.ShadowColor.A > 0f)
+            {
+                float off = MathF.Max(1f, size * 0.06f);
+                fonts.Draw(run.Text, pos + new Vector2(off, off), size, run.Bold, Rl(label.ShadowColor * tint));
+            }
+            if (outline > 0f)
+            {
+                var oc = Rl(label.OutlineColor * tint);
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    fonts.Draw(run.Text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, run.Bold, oc);
+                }
+            }
+            fonts.Draw(run.Text, pos, size, run.Bold, Rl(run.Color * tint));
+        }
+    }
+
+    // ---- Helpers ----
+
+    void SetClip(UiRect clip, bool on)
+    {
+        if (!on)
+        {
+            if (_scissorOn) Raylib.EndScissorMode();
+            _scissorOn = false;
+            return;
+        }
+        if (_scissorOn && clip == _scissor) return;
+        if (_scissorOn) Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        _scissor = clip;
+        _scissorOn = true;
+    }
+
+    internal static Raylib_cs.Color Rl(PColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        _fonts?.Dispose();
+        _textures.Dispose();
+    }
+}

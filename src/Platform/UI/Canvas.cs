@@ -1,0 +1,91 @@
+using System.Numerics;
+using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The root of a UI tree. A screen canvas covers the window and scales its units from
+/// <see cref="ReferenceWidth"/> x <see cref="ReferenceHeight"/>, blending between matching the width and the
+/// height by <see cref="MatchWidthOrHeight"/> (0 width, 1 height), so a layout made for 1280x720 reads the same
+/// at 800x450 or 1920x1080. Canvases draw in <see cref="SortOrder"/> (higher on top); equal orders draw in the
+/// order they were enabled. A world canvas sits at its object's position, <see cref="WorldUnitsPerCanvasUnit"/>
+/// metres per unit, and always faces the camera. Needs a <see cref="RectTransform"/> on the same object
+/// (added when missing). Main thread only.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+    public float ReferenceWidth { get; set; } = 1280f;
+    public float ReferenceHeight { get; set; } = 720f;
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public int SortOrder { get; set; }
+
+    /// <summary>Metres per canvas unit for a world canvas.</summary>
+    public float WorldUnitsPerCanvasUnit { get; set; } = 0.01f;
+
+    /// <summary>When false the canvas draws but takes no touches (health bars, decorations).</summary>
+    public bool ReceivesInput { get; set; } = true;
+
+    internal long EnableSequence { get; private set; }
+
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>Pixels per canvas unit on the current screen (screen canvases).</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var ui = World?.GetModule<UiSystem>();
+            float sw = ui?.ScreenWidth ?? ReferenceWidth, sh = ui?.ScreenHeight ?? ReferenceHeight;
+            return ComputeScale(sw, sh);
+        }
+    }
+
+    /// <summary>The canvas's area in its own units: the screen divided by the scale.</summary>
+    public UiRect CanvasArea
+    {
+        get
+        {
+            var ui = World?.GetModule<UiSystem>();
+            float sw = ui?.ScreenWidth ?? ReferenceWidth, sh = ui?.ScreenHeight ?? ReferenceHeight;
+            float s = ComputeScale(sw, sh);
+            return new UiRect(0f, 0f, sw / s, sh / s);
+        }
+    }
+
+    /// <summary>The scale a screen of <paramref name="screenWidth"/> x <paramref name="screenHeight"/> pixels gets; never zero.</summary>
+    public float ComputeScale(float screenWidth, float screenHeight)
+    {
+        if (ReferenceWidth <= 0f || ReferenceHeight <= 0f || screenWidth <= 0f || screenHeight <= 0f) return 1f;
+        float lw = MathF.Log2(screenWidth / ReferenceWidth), lh = MathF.Log2(screenHeight / ReferenceHeight);
+        float s = MathF.Pow(2f, Maths.LerpUnclamped(lw, lh, Maths.Clamp01(MatchWidthOrHeight)));
+        return s > 1e-4f ? s : 1e-4f;
+    }
+
+    protected override void Awake()
+    {
+        if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
+    }
+
+    protected override void OnEnabled()
+    {
+        EnableSequence = World!.NextSequence();
+        World.GetModule<UiSystem>().Register(this);
+    }
+
+    protected override void OnDisabled() => World!.GetModule<UiSystem>().Unregister(this);
+
+    protected override void LateUpdate()
+    {
+        if (RenderMode != CanvasRenderMode.WorldSpace) return;
+        var cam = Camera.Main;
+        if (cam == null) return;
+        // Turn the object with the camera so anything that reads its rotation sees it facing the view.
+        Transform.Rotation = cam.Transform.Rotation;
+    }
+
+    /// <summary>A world canvas's centre offset in world space, for projection.</summary>
+    internal Vector3 WorldOrigin => Transform.Position;
+}

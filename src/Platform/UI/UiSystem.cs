@@ -1,0 +1,377 @@
+using System.Numerics;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The world's UI: the enabled canvases, the layout pass, the draw order, hit testing and pointer events.
+/// Draw order follows the hierarchy (canvases by sort order, then depth first in child order, so later
+/// siblings draw over earlier ones); hit testing walks the same order backwards, so the topmost raycast
+/// target takes a touch and nothing beneath it hears it. A full-screen panel with an image therefore blocks
+/// every widget under it. Pointer positions are screen pixels from the top-left; the host sets the screen
+/// size and feeds the pointers (the input module feeds mouse and touches, tests call the pointer methods).
+/// Main thread only.
+/// </summary>
+public sealed class UiSystem : WorldModule
+{
+    const float DragThresholdPixels = 12f;
+
+    readonly List<Canvas> _canvases = new();
+    readonly List<UiDrawItem> _drawList = new();
+    readonly Dictionary<int, PointerState> _pointers = new();
+    bool _canvasOrderDirty;
+    bool _dirty = true;
+    long _builtFrame = -1;
+    Camera? _camera;
+    InputModule? _input;
+
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>The window's size in pixels; the host calls this whenever it changes. Sizes below 1 become 1.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == ScreenWidth && height == ScreenHeight) return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        _dirty = true;
+    }
+
+    /// <summary>Canvases in draw order.</summary>
+    public ReadOnlySpan<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_canvases);
+        }
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _canvasOrderDirty = true;
+        _dirty = true;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _dirty = true;
+    }
+
+    /// <summary>
+    /// Every graphic to draw, bottom first, laid out for the current screen. Rebuilt once a frame, and again
+    /// after pointer events (a click may open a panel). Valid until the next call.
+    /// </summary>
+    public ReadOnlySpan<UiDrawItem> DrawList
+    {
+        get
+        {
+            if (_dirty || _builtFrame != World.Clock.FrameCount) Rebuild();
+            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList);
+        }
+    }
+
+    /// <summary>The topmost graphic that takes touches at <paramref name="screenPoint"/>, or null.</summary>
+    public Graphic? HitTest(Vector2 screenPoint)
+    {
+        var list = DrawList;
+        for (int i = list.Length - 1; i >= 0; i--)
+        {
+            ref readonly var item = ref list[i];
+            if (!item.Graphic.RaycastTarget || !item.Canvas.ReceivesInput) continue;
+            if (item.ScreenRect.Contains(screenPoint) && item.Clip.Contains(screenPoint)) return item.Graphic;
+        }
+        return null;
+    }
+
+    /// <summary>True when a touch at <paramref name="screenPoint"/> lands on the UI (the game world should ignore it).</summary>
+    public bool IsPointerOverUi(Vector2 screenPoint) => HitTest(screenPoint) != null;
+
+    /// <summary>True while any pointer that went down on the UI is held.</summary>
+    public bool IsAnyPointerOnUi
+    {
+        get
+        {
+            foreach (var p in _pointers.Values)
+                if (p.Data.IsPressed && p.StartedOnUi) return true;
+            return false;
+        }
+    }
+
+    protected internal override void OnAttached()
+    {
+        // The input module must latch the frame's touches before this module reads them, so it joins first.
+        _input = World.GetModule<InputModule>();
+    }
+
+    /// <summary>
+    /// Turns the input module's touches (the mouse is finger 0) into UI pointer events, and tells the input
+    /// module when the UI took the pointer so the game does not also act on it.
+    /// </summary>
+    protected internal override void OnInput()
+    {
+        var input = _input;
+        if (input == null) return;
+        SetScreenSize(input.ScreenWidth, input.ScreenHeight);
+        foreach (var t in input.Touches)
+        {
+            switch (t.Phase)
+            {
+                case TouchPhase.Began:
+                    PointerDown(t.FingerId, t.Position);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    PointerMove(t.FingerId, t.Position);
+                    break;
+                default:
+                    bool wasOnUi = State(t.FingerId).StartedOnUi;
+                    PointerUp(t.FingerId, t.Position);
+                    if (wasOnUi) input.ConsumePointer();
+                    break;
+            }
+        }
+        if (input.MouseScroll != 0f && IsPointerOverUi(input.MousePosition))
+        {
+            Scroll(input.MousePosition, input.MouseScroll);
+            input.ConsumePointer();
+        }
+        if (IsAnyPointerOnUi) input.ConsumePointer();
+    }
+
+    // ---- Pointer events ----
+
+    /// <summary>
+    /// Reports a pointer's state for this frame: the UI turns changes into down, drag, up and click events.
+    /// Call it once a frame per pointer id (0 for the mouse), with <paramref name="isDown"/> false once it lifted.
+    /// </summary>
+    public void SetPointer(int pointerId, Vector2 screenPosition, bool isDown)
+    {
+        var s = State(pointerId);
+        if (isDown && !s.Data.IsPressed) PointerDown(pointerId, screenPosition);
+        else if (isDown) PointerMove(pointerId, screenPosition);
+        else if (s.Data.IsPressed) PointerUp(pointerId, screenPosition);
+        else s.Data.Position = screenPosition;
+    }
+
+    /// <summary>A pointer went down: the nearest press handler above the touched graphic takes it. Returns whether it hit the UI.</summary>
+    public bool PointerDown(int pointerId, Vector2 screenPosition)
+    {
+        _dirty = true;
+        var s = State(pointerId);
+        var d = s.Data;
+        d.Position = screenPosition;
+        d.PressPosition = screenPosition;
+        d.Delta = Vector2.Zero;
+        d.IsPressed = true;
+        d.IsDragging = false;
+        var hit = HitTest(screenPosition);
+        s.StartedOnUi = hit != null;
+        s.Down = Find<IPointerDownHandler>(hit);
+        s.Up = Find<IPointerUpHandler>(hit);
+        s.Click = Find<IPointerClickHandler>(hit);
+        s.Drag = Find<IDragHandler>(hit);
+        d.PressTarget = s.Down ?? (object?)s.Click;
+        s.Down?.OnPointerDown(d);
+        return hit != null;
+    }
+
+    /// <summary>The pointer moved; while pressed, the drag handler hears it.</summary>
+    public void PointerMove(int pointerId, Vector2 screenPosition)
+    {
+        var s = State(pointerId);
+        var d = s.Data;
+        d.Delta = screenPosition - d.Position;
+        d.Position = screenPosition;
+        if (!d.IsPressed || d.Delta == Vector2.Zero) return;
+        if (!d.IsDragging && Vector2.Distance(screenPosition, d.PressPosition) >= DragThresholdPixels) d.IsDragging = true;
+        if (s.Drag != null && Alive(s.Drag))
+        {
+            _dirty = true;
+            s.Drag.OnDrag(d);
+        }
+    }
+
+    /// <summary>The pointer lifted: the press handler hears it, and a click goes to the pressed widget when the pointer is still on it.</summary>
+    public void PointerUp(int pointerId, Vector2 screenPosition)
+    {
+        var s = State(pointerId);
+        var d = s.Data;
+        if (!d.IsPressed) return;
+        if (screenPosition != d.Position) PointerMove(pointerId, screenPosition);
+        _dirty = true;
+        d.IsPressed = false;
+        if (s.Up != null && Alive(s.Up)) s.Up.OnPointerUp(d);
+        var click = s.Click;
+        // A drag that a scroll view took is not a click on the button it started on.
+        bool draggedAway = d.IsDragging && s.Drag != null && !ReferenceEquals(s.Drag, click);
+        if (click != null && !draggedAway && Alive(click) && ReferenceEquals(Find<IPointerClickHandler>(HitTest(screenPosition)), click))
+            click.OnPointerClick(d);
+        s.Down = null;
+        s.Up = null;
+        s.Click = null;
+        s.Drag = null;
+        d.PressTarget = null;
+    }
+
+    /// <summary>A press and release at one point in the same call: what a scripted tap does.</summary>
+    public bool Tap(Vector2 screenPosition, int pointerId = 0)
+    {
+        bool hit = PointerDown(pointerId, screenPosition);
+        PointerUp(pointerId, screenPosition);
+        return hit;
+    }
+
+    /// <summary>The mouse wheel turned by <paramref name="lines"/> over <paramref name="screenPosition"/>.</summary>
+    public void Scroll(Vector2 screenPosition, float lines)
+    {
+        var handler = Find<IScrollHandler>(HitTest(screenPosition));
+        if (handler == null) return;
+        var d = State(-1).Data;
+        d.Position = screenPosition;
+        d.ScrollDelta = lines;
+        _dirty = true;
+        handler.OnScroll(d);
+    }
+
+    /// <summary>The state of a pointer id as last reported.</summary>
+    public PointerEventData Pointer(int pointerId) => State(pointerId).Data;
+
+    // ---- Screen placement ----
+
+    /// <summary>Converts a rectangle of <paramref name="rect"/>'s canvas into screen pixels.</summary>
+    public UiRect ToScreen(RectTransform rect, UiRect canvasRect)
+    {
+        var canvas = rect.Canvas;
+        if (canvas == null) return canvasRect;
+        return TryCanvasToScreen(canvas, out Vector2 origin, out float scale) ? canvasRect.Scaled(scale).Offset(origin) : default;
+    }
+
+    bool TryCanvasToScreen(Canvas canvas, out Vector2 origin, out float scale)
+    {
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+        {
+            origin = Vector2.Zero;
+            scale = canvas.ComputeScale(ScreenWidth, ScreenHeight);
+            return true;
+        }
+        var cam = _camera ?? Camera.Main;
+        if (cam != null && ScreenProjection.WorldToScreen(cam, canvas.WorldOrigin, ScreenWidth, ScreenHeight, out origin, out float ppm))
+        {
+            scale = ppm * canvas.WorldUnitsPerCanvasUnit;
+            return true;
+        }
+        origin = default;
+        scale = 0f;
+        return false;
+    }
+
+    protected internal override void OnSceneUnloaded()
+    {
+        // Presses on widgets of the old scene end with it.
+        foreach (var s in _pointers.Values)
+        {
+            s.Down = null;
+            s.Up = null;
+            s.Click = null;
+            s.Drag = null;
+            s.Data.PressTarget = null;
+        }
+        _dirty = true;
+    }
+
+    // ---- Building the draw list ----
+
+    void Rebuild()
+    {
+        _builtFrame = World.Clock.FrameCount;
+        _dirty = false;
+        _drawList.Clear();
+        _camera = World.FindModule<RenderScene>()?.MainCamera;
+        SortCanvases();
+        var screen = new UiRect(0f, 0f, ScreenWidth, ScreenHeight);
+        foreach (var canvas in _canvases)
+        {
+            // A canvas under another canvas's rectangle is drawn as part of that tree.
+            if (canvas.GetComponent<RectTransform>()?.ParentRect != null) continue;
+            if (!TryCanvasToScreen(canvas, out Vector2 origin, out float scale)) continue;
+            var root = canvas.GetComponent<RectTransform>();
+            if (root == null) continue;
+            Visit(canvas.SceneObject, root.Rect, canvas, origin, scale, screen);
+        }
+    }
+
+    void Visit(SceneObject obj, UiRect rect, Canvas canvas, Vector2 origin, float scale, UiRect clip)
+    {
+        UiRect screenRect = rect.Scaled(scale).Offset(origin);
+        foreach (var c in obj.Components)
+            if (c is Graphic g && g.IsActiveAndEnabled) _drawList.Add(new UiDrawItem(g, screenRect, clip, scale, canvas));
+
+        if (obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true }) clip = clip.Intersect(screenRect);
+        if (obj.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) group.Apply(rect);
+
+        foreach (var child in obj.Transform.Children)
+        {
+            var o = child.SceneObject;
+            if (!o.ActiveInHierarchy) continue;
+            var rt = o.GetComponent<RectTransform>();
+            Visit(o, rt != null ? rt.Resolve(rect) : rect, canvas, origin, scale, clip);
+        }
+    }
+
+    void SortCanvases()
+    {
+        if (!_canvasOrderDirty) return;
+        _canvasOrderDirty = false;
+        _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableSequence.CompareTo(b.EnableSequence));
+    }
+
+    /// <summary>Marks the canvas order stale (a sort order changed).</summary>
+    public void InvalidateCanvasOrder()
+    {
+        _canvasOrderDirty = true;
+        _dirty = true;
+    }
+
+    // ---- Helpers ----
+
+    static T? Find<T>(Graphic? hit) where T : class
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+                if (c is T handler && !c.IsDestroyed) return handler;
+            if (t.SceneObject.GetComponent<Canvas>() != null && t.SceneObject.GetComponent<RectTransform>()?.ParentRect == null) break;
+        }
+        return null;
+    }
+
+    static bool Alive(object handler) => handler is not Component c || c.IsAlive();
+
+    PointerState State(int id)
+    {
+        if (!_pointers.TryGetValue(id, out var s))
+        {
+            s = new PointerState();
+            s.Data.PointerId = id;
+            _pointers[id] = s;
+        }
+        return s;
+    }
+
+    sealed class PointerState
+    {
+        public readonly PointerEventData Data = new();
+        public IPointerDownHandler? Down;
+        public IPointerUpHandler? Up;
+        public IPointerClickHandler? Click;
+        public IDragHandler? Drag;
+        public bool StartedOnUi;
+    }
+}

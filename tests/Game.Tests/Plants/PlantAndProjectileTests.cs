@@ -1,0 +1,258 @@
+using System.Numerics;
+using Game.Tests.Support;
+using Mopkins.Gameplay.Lanes;
+using Mopkins.Gameplay.Plants;
+using Platform.Scenes;
+
+namespace Game.Tests.Plants;
+
+public class PlantAndProjectileTests
+{
+    static (GameWorld g, Field field) Setup()
+    {
+        var g = new GameWorld();
+        var field = new Field(g.World).WithWallet(0).WithInventory().WithSpawner();
+        return (g, field);
+    }
+
+    static Plant Grow(GameWorld g, Mopkins.Gameplay.Economy.PlantData data, Vector3 at)
+    {
+        var obj = g.World.Instantiate(data.prefab!, at, Quaternion.Identity);
+        var plant = obj.GetComponent<Plant>()!;
+        plant.plantData = data;
+        return plant;
+    }
+
+    [Theory]
+    [InlineData("exactly at range", 10f, true)]
+    [InlineData("0.01 beyond", 10.01f, false)]
+    public void FindClosestMopkin_RangeIsInclusive(string @case, float distance, bool found)
+    {
+        _ = @case;
+        var (g, field) = Setup();
+        using var _g = g;
+        var plant = Grow(g, Field.PlantKind(range: 10f), Vector3.Zero);
+        var m = field.PlaceMopkin(new Vector3(distance, 0f, 0f));
+        g.Step();
+
+        Assert.Equal(found ? m : null, plant.FindClosestMopkin());
+    }
+
+    [Fact]
+    public void FindClosestMopkin_SkipsDeadAndPooled_PicksNearest_TiesKeepFirst()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var plant = Grow(g, Field.PlantKind(range: 20f), Vector3.Zero);
+        var tieA = field.PlaceMopkin(new Vector3(5f, 0f, 0f));
+        var tieB = field.PlaceMopkin(new Vector3(-5f, 0f, 0f));
+        var nearDead = field.PlaceMopkin(new Vector3(1f, 0f, 0f));
+        var nearPooled = field.PlaceMopkin(new Vector3(0f, 0f, 1f));
+        g.Step();
+        nearDead.isAlive = false;
+        nearPooled.SceneObject.SetActive(false);
+
+        Assert.Same(tieA, plant.FindClosestMopkin());
+        _ = tieB;
+    }
+
+    [Fact]
+    public void FindClosestMopkin_NoSpawner_FindsNothing()
+    {
+        using var g = new GameWorld();
+        var field = new Field(g.World);
+        var plant = Grow(g, Field.PlantKind(), Vector3.Zero);
+        field.PlaceMopkin(Vector3.One);
+        g.Step();
+        Assert.Null(plant.FindClosestMopkin());
+    }
+
+    [Fact]
+    public void Plant_FiresAtOnce_ThenOncePerFireRate()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var data = Field.PlantKind(fireRate: 1f, projectile: Field.ProjectileTemplate(speed: 0f));
+        field.PlaceMopkin(new Vector3(3f, 0f, 0f));
+        Grow(g, data, Vector3.Zero);
+        g.Step();
+        Assert.Single(g.World.FindAll<Projectile>());
+
+        g.RunFor(0.9f);
+        Assert.Single(g.World.FindAll<Projectile>());
+        g.RunFor(0.2f);
+        Assert.Equal(2, g.World.FindAll<Projectile>().Length);
+        g.RunFor(1f);
+        Assert.Equal(3, g.World.FindAll<Projectile>().Length);
+    }
+
+    [Fact]
+    public void Plant_WithoutPlantData_NeverShoots()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        field.PlaceMopkin(new Vector3(3f, 0f, 0f));
+        var data = Field.PlantKind(projectile: Field.ProjectileTemplate());
+        g.World.Instantiate(data.prefab!, Vector3.Zero, Quaternion.Identity);
+        g.RunFor(2f);
+        Assert.Empty(g.World.FindAll<Projectile>());
+    }
+
+    [Fact]
+    public void Projectile_ReachesTarget_DealsPlantDamage_AndIsRemoved()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var data = Field.PlantKind(damage: 7, fireRate: 100f, projectile: Field.ProjectileTemplate(speed: 8f));
+        var m = field.PlaceMopkin(new Vector3(4f, 0.5f, 0f));
+        Grow(g, data, Vector3.Zero);
+        g.RunFor(0.6f);
+
+        Assert.Equal(23, m.currentHealth);
+        g.Step();
+        Assert.Empty(g.World.FindAll<Projectile>());
+    }
+
+    [Fact]
+    public void TwoProjectilesSameFrame_FirstKills_SecondDealsNothingButEnds()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var m = field.PlaceMopkin(new Vector3(0f, 0f, 5f), Field.MopkinTemplate(health: 10));
+        g.Step();
+        var a = g.World.Instantiate(Field.ProjectileTemplate(), Vector3.Zero, Quaternion.Identity).GetComponent<Projectile>()!;
+        var b = g.World.Instantiate(Field.ProjectileTemplate(), Vector3.Zero, Quaternion.Identity).GetComponent<Projectile>()!;
+        a.Init(m.Transform, 10);
+        b.Init(m.Transform, 10);
+
+        a.HitTarget(m);
+        b.HitTarget(m);
+
+        Assert.Equal(0, m.currentHealth);
+        Assert.False(m.isAlive);
+        Assert.True(b.HasHit);
+        Assert.Equal(10, field.Wallet!.coins);
+    }
+
+    [Fact]
+    public void HitTarget_TargetDestroyed_LogsAndStillEnds()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var m = field.PlaceMopkin(new Vector3(0f, 0f, 5f));
+        var p = g.World.Instantiate(Field.ProjectileTemplate(), Vector3.Zero, Quaternion.Identity).GetComponent<Projectile>()!;
+        p.Init(m.Transform, 10);
+        SceneObject.Destroy(m.SceneObject);
+        g.Step();
+
+        p.HitTarget(null);
+
+        Assert.True(g.Logged("Projectile hit, but target mopkin is already destroyed!"));
+        Assert.True(p.HasHit);
+    }
+
+    [Fact]
+    public void NonHoming_TargetGone_FliesStraightOn_UntilLifetime()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var m = field.PlaceMopkin(new Vector3(0f, 0f, 50f));
+        var p = g.World.Instantiate(Field.ProjectileTemplate(speed: 8f), Vector3.Zero, Quaternion.Identity).GetComponent<Projectile>()!;
+        p.Init(m.Transform, 10);
+        g.Step();
+        SceneObject.Destroy(m.SceneObject);
+        g.RunFor(1f);
+
+        Assert.InRange(p.Transform.Position.Z, 8f, 9f);
+        g.RunFor(4.1f);
+        Assert.False(p.IsAlive());
+    }
+
+    [Fact]
+    public void Homing_TargetGone_RemovesItself()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var m = field.PlaceMopkin(new Vector3(0f, 0f, 50f));
+        var t = Field.ProjectileTemplate();
+        t.GetComponent<Projectile>()!.homing = true;
+        var p = g.World.Instantiate(t, Vector3.Zero, Quaternion.Identity).GetComponent<Projectile>()!;
+        p.Init(m.Transform, 10);
+        g.Step();
+        SceneObject.Destroy(m.SceneObject);
+        g.Step(2);
+
+        Assert.False(p.IsAlive());
+    }
+
+    [Fact]
+    public void Homing_SteersTowardTarget_AndHits()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var m = field.PlaceMopkin(new Vector3(3f, 0f, 3f));
+        var t = Field.ProjectileTemplate(speed: 6f);
+        t.GetComponent<Projectile>()!.homing = true;
+        t.GetComponent<Projectile>()!.homingStrength = 4f;
+        var p = g.World.Instantiate(t, Vector3.Zero, Quaternion.Identity).GetComponent<Projectile>()!;
+        p.Init(m.Transform, 10);
+        g.RunFor(3f);
+
+        Assert.Equal(20, m.currentHealth);
+    }
+
+    [Fact]
+    public void Contact_SecondLiveMopkin_TakesTheHit_NotTheTarget()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var aimed = field.PlaceMopkin(new Vector3(0f, 0f, 10f));
+        var inTheWay = field.PlaceMopkin(new Vector3(0f, 0f, 2f));
+        var p = g.World.Instantiate(Field.ProjectileTemplate(), Vector3.Zero, Quaternion.Identity).GetComponent<Projectile>()!;
+        p.Init(aimed.Transform, 10);
+        g.Step();
+
+        Contact.Enter(p, Contact.ColliderOn(inTheWay.SceneObject));
+
+        Assert.Equal(20, inTheWay.currentHealth);
+        Assert.Equal(30, aimed.currentHealth);
+        Assert.True(p.HasHit);
+    }
+
+    [Theory]
+    [InlineData("Enemy")]
+    [InlineData("Obstacle")]
+    public void Contact_EnemyWithoutMopkinOrObstacle_EndsShot_TargetUnhurt(string tag)
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var aimed = field.PlaceMopkin(new Vector3(0f, 0f, 10f));
+        var thing = new SceneObject("Thing", g.World) { Tag = tag };
+        var p = g.World.Instantiate(Field.ProjectileTemplate(), Vector3.Zero, Quaternion.Identity).GetComponent<Projectile>()!;
+        p.Init(aimed.Transform, 10);
+        g.Step();
+
+        Contact.Enter(p, Contact.ColliderOn(thing));
+
+        Assert.Equal(30, aimed.currentHealth);
+        Assert.True(p.HasHit);
+    }
+
+    [Fact]
+    public void ReplacedPlant_GoingAway_DoesNotRemoveItsSuccessor()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var row = field.AddRow("Row1");
+        g.Step();
+        var slot = Field.Slots(row)[0];
+        slot.PlacePlant(Field.PlantKind("Pea"));
+        slot.CurrentPlantObject!.GetComponent<Plant>()!.SetSlot(slot);
+
+        slot.PlacePlant(Field.PlantKind("Corn"));
+        g.Step();
+
+        Assert.True(slot.HasPlant());
+        Assert.Equal(1, row.PlantCount);
+    }
+}

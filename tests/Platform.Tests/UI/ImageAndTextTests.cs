@@ -1,0 +1,72 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Platform.Tests.UI;
+
+public class ImageAndTextTests
+{
+    [Theory]
+    [InlineData("inside", 0.25f, 0.25f)]
+    [InlineData("above one is stored as one", 1.01f, 1f)]
+    [InlineData("far above", 91f, 1f)]
+    [InlineData("below zero", -0.5f, 0f)]
+    [InlineData("not a number", float.NaN, 0f)]
+    [InlineData("infinite", float.PositiveInfinity, 1f)]
+    public void Image_FillAmount_IsKeptInZeroToOne(string name, float set, float expected)
+    {
+        var image = new Image { FillAmount = set };
+        Assert.True(image.FillAmount == expected, name);
+    }
+
+    [Fact]
+    public void RichText_SizeBoldAndColourTags_SplitIntoRuns()
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse("Get <size=150>42%</size> <b>now</b> <color=#FF0000>red</color>", 20f, false, Color.White, true, runs);
+
+        Assert.Equal(new[] { "Get ", "42%", " ", "now", " ", "red" }, runs.Select(r => r.Text));
+        Assert.Equal(150f, runs[1].Size);
+        Assert.Equal(20f, runs[2].Size);
+        Assert.True(runs[3].Bold);
+        Assert.Equal(Color.Red, runs[5].Color);
+    }
+
+    [Theory]
+    [InlineData("a lone angle bracket", "1 < 2", "1 < 2")]
+    [InlineData("an unknown tag", "<i>x</i>", "<i>x</i>")]
+    [InlineData("a closing tag with nothing open", "a</size>b", "a</size>b")]
+    [InlineData("a size that is not a number", "<size=big>x", "<size=big>x")]
+    public void RichText_NotATag_StaysText(string name, string text, string shown)
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse(text, 20f, false, Color.White, true, runs);
+        Assert.True(string.Concat(runs.Select(r => r.Text)) == shown, name);
+    }
+
+    [Fact]
+    public void Label_Wrap_BreaksBetweenWordsInsideTheWidth()
+    {
+        using var f = new UiFixture();
+        var label = Widgets.Label(f.Canvas, "L", "one two three four", Anchor.TopLeft, Vector2.Zero, new Vector2(100f, 200f), 20f, alignment: Alignment.UpperLeft);
+        label.ShrinkToFit = false;
+        label.Wrap = true;
+
+        var placed = label.Arrange(100f, 200f);
+
+        Assert.True(placed.Select(p => p.Y).Distinct().Count() > 1);
+        foreach (var p in placed) Assert.True(p.X + TextMetrics.Measure(p.Text.TrimEnd(), p.Size, p.Bold) <= 100.01f, p.Text);
+    }
+
+    [Fact]
+    public void Label_ShrinkToFit_ScalesLongTextIntoItsBox()
+    {
+        using var f = new UiFixture();
+        var label = Widgets.Label(f.Canvas, "L", "A very long caption indeed", Anchor.TopLeft, Vector2.Zero, new Vector2(120f, 40f), 30f);
+
+        var placed = label.Arrange(120f, 40f);
+
+        Assert.True(label.UsedSize.X <= 120.01f);
+        Assert.All(placed, p => Assert.True(p.Size < 30f));
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Platform.Tests.UI;
+
+/// <summary>A headless world with one 1280x720 screen canvas, and taps in canvas units.</summary>
+public sealed class UiFixture : IDisposable
+{
+    public UiFixture(int screenWidth = 1280, int screenHeight = 720)
+    {
+        World = new World { RethrowCallbackErrors = true };
+        Ui = World.GetModule<UiSystem>();
+        Ui.SetScreenSize(screenWidth, screenHeight);
+        Canvas = Widgets.Canvas("Canvas");
+    }
+
+    public World World { get; }
+    public UiSystem Ui { get; }
+    public Canvas Canvas { get; }
+
+    public Button Button(string name, Vector2 position, Vector2 size, Component? parent = null)
+        => Widgets.Button(parent ?? Canvas, name, name, Anchor.TopLeft, position, size, Color.Blue);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(1f / 60f);
+    }
+
+    public void Dispose() => World.Dispose();
+}
