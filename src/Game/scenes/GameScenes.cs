@@ -23,7 +23,12 @@ public static class GameScenes
         for (int i = 0; i < Names.Length; i++)
         {
             int index = i;
-            world.Scenes.Register(index, Names[index], w => PlaceholderScene.Build(w, index, Names[index]));
+            world.Scenes.Register(index, Names[index], w =>
+            {
+                // The start-up scene creates the app services that every later scene keeps.
+                if (index == 0) Mopkins.Services.ServicesBootstrap.Install(w);
+                PlaceholderScene.Build(w, index, Names[index]);
+            });
         }
     }
 }
