@@ -30,5 +30,6 @@ public static class GameScenes
                 PlaceholderScene.Build(w, index, Names[index]);
             });
         }
+        world.Scenes.Register(CharacterGalleryScene.BuildIndex, CharacterGalleryScene.Name, CharacterGalleryScene.Build);
     }
 }
