@@ -23,7 +23,8 @@ public static class GameScenes
         for (int i = 0; i < Names.Length; i++)
         {
             int index = i;
-            world.Scenes.Register(index, Names[index], w => PlaceholderScene.Build(w, index, Names[index]));
+            if (index == PlantField.PlantAndBaseScene.BuildIndex) world.Scenes.Register(index, Names[index], PlantField.PlantAndBaseScene.Build);
+            else world.Scenes.Register(index, Names[index], w => PlaceholderScene.Build(w, index, Names[index]));
         }
     }
 }
