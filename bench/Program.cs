@@ -2,5 +2,5 @@ namespace Bench;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args) => args.Length > 0 && args[0] == "navigation" ? NavigationBench.Run() : 0;
 }

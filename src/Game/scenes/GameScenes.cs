@@ -23,8 +23,13 @@ public static class GameScenes
         for (int i = 0; i < Names.Length; i++)
         {
             int index = i;
-            if (index == PlantField.PlantAndBaseScene.BuildIndex) world.Scenes.Register(index, Names[index], PlantField.PlantAndBaseScene.Build);
-            else world.Scenes.Register(index, Names[index], w => PlaceholderScene.Build(w, index, Names[index]));
+            world.Scenes.Register(index, Names[index], w =>
+            {
+                // The start-up scene creates the app services that every later scene keeps.
+                if (index == 0) Mopkins.Services.ServicesBootstrap.Install(w);
+                if (index == PlantField.PlantAndBaseScene.BuildIndex) PlantField.PlantAndBaseScene.Build(w);
+                else PlaceholderScene.Build(w, index, Names[index]);
+            });
         }
     }
 }
