@@ -3,6 +3,7 @@ using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
 using Platform.Cameras;
+using Platform.Characters;
 using Platform.Characters.Movement;
 using Platform.Mathematics;
 using Platform.Navigation;
@@ -32,7 +33,7 @@ public static class PlantAndBaseScene
     const float LaneEndZ = -1f;
 
     static readonly Vector3 PlayerStart = new(0f, 0f, -5f);
-    static readonly Vector3 SellShopAt = new(-13f, 0f, -5f);
+    static readonly Vector3 SellShopAt = new(-12f, 0f, -4f);
 
     public static void Build(World world)
     {
@@ -79,8 +80,8 @@ public static class PlantAndBaseScene
         camera.AddComponent<FollowCamera>(f =>
         {
             f.target = player.Transform;
-            f.height = 10f;
-            f.distance = 11f;
+            f.height = 12f;
+            f.distance = 10f;
             f.lookHeight = 1.5f;
         });
     }
@@ -101,15 +102,6 @@ public static class PlantAndBaseScene
             r.material = new Material("Grass", new Color(0.42f, 0.68f, 0.32f));
         });
         PlantFieldPhysics.Ground(ground, new Vector3(70f, 0.2f, 70f));
-
-        // The player's yard in front of the field.
-        var yard = Looks.Root(world, "Yard", new Vector3(0f, 0.01f, -6f));
-        yard.AddComponent<ShapeRenderer>(r =>
-        {
-            r.shape = Shape.Box;
-            r.size = new Vector3(34f, 0.02f, 8f);
-            r.material = new Material("Yard", new Color(0.55f, 0.72f, 0.4f));
-        });
 
         // A hedge at the far end, where the mopkins come out.
         for (int i = -6; i <= 6; i++)
@@ -215,7 +207,7 @@ public static class PlantAndBaseScene
 
     static SceneObject BuildPlayer(World world, PlantFieldCatalog catalog, PlantFieldHud hud)
     {
-        var player = Looks.Root(world, "Quillo-Player", PlayerStart);
+        var player = CharacterFactory.CreatePlayer(world, PlayerStart, "Quillo-Player");
         player.Tag = "Player";
         PlantFieldPhysics.PlayerBody(player);
         player.AddComponent<CharacterMover>(m => m.moveSpeed = 6f);
@@ -245,18 +237,6 @@ public static class PlantAndBaseScene
             inv.sellMessageText = hud.MessageText;
         });
 
-        var body = Looks.Child(player, "Body", Vector3.Zero);
-        var skin = new Color(0.98f, 0.82f, 0.66f);
-        var shirt = new Color(0.2f, 0.45f, 0.85f);
-        Looks.Part(body, "Legs", Shape.Capsule, new Vector3(0f, 0.5f, 0f), new Vector3(0.55f, 0.3f, 0.4f), new Color(0.25f, 0.25f, 0.35f));
-        Looks.Part(body, "Torso", Shape.Capsule, new Vector3(0f, 1.05f, 0f), new Vector3(0.7f, 0.35f, 0.5f), shirt);
-        Looks.Part(body, "Head", Shape.Sphere, new Vector3(0f, 1.65f, 0f), new Vector3(0.55f), skin);
-        Looks.Part(body, "Cap", Shape.Sphere, new Vector3(0f, 1.82f, -0.02f), new Vector3(0.58f, 0.3f, 0.58f), new Color(0.9f, 0.25f, 0.2f));
-        Looks.Part(body, "Visor", Shape.Box, new Vector3(0f, 1.78f, 0.28f), new Vector3(0.4f, 0.05f, 0.25f), new Color(0.9f, 0.25f, 0.2f));
-        Looks.Part(body, "EyeL", Shape.Sphere, new Vector3(-0.1f, 1.68f, 0.24f), new Vector3(0.08f), new Color(0.1f, 0.1f, 0.12f));
-        Looks.Part(body, "EyeR", Shape.Sphere, new Vector3(0.1f, 1.68f, 0.24f), new Vector3(0.08f), new Color(0.1f, 0.1f, 0.12f));
-        Looks.Part(body, "ArmL", Shape.Capsule, new Vector3(-0.45f, 1.05f, 0f), new Vector3(0.18f, 0.3f, 0.18f), shirt);
-        Looks.Part(body, "ArmR", Shape.Capsule, new Vector3(0.45f, 1.05f, 0f), new Vector3(0.18f, 0.3f, 0.18f), shirt);
         return player;
     }
 
