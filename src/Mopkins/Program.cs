@@ -1,4 +1,5 @@
 using Mopkins.Scenes;
+using Platform.Desktop;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
@@ -77,12 +78,8 @@ public static class Program
         return ExitOk;
     }
 
-    static void RunWindowed(World world, RunLimits limits, CommandLineOptions options)
-    {
-        _ = options;
-        // The window host lands next; until then the windowed run plays headless.
-        new HeadlessHost().Run(world, limits);
-    }
+    static void RunWindowed(World world, RunLimits limits, CommandLineOptions options) =>
+        new DesktopHost { ScreenshotPath = options.ScreenshotPath }.Run(world, limits);
 
     static bool TryLoadScript(string path, TextWriter stderr, out InputScript? script)
     {

@@ -7,6 +7,8 @@ public static class DesktopLayers
     {
         var layers = new List<IDesktopLayer>
         {
+            new SceneRenderer(),
+            new SceneTitleLayer(),
             new UI.UiLayer(),
         };
         layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));

@@ -6,7 +6,15 @@ namespace Platform.Desktop;
 /// One engine module's share of the desktop window: the host calls every layer once a frame, in
 /// <see cref="Order"/>, after the world's step: <see cref="OnFrame"/> for all layers, then
 /// <see cref="Draw3D"/> inside the 3D pass, then <see cref="Draw2D"/> in screen space. Layers only read the
-/// world while drawing.
+/// world while drawing. A layer that holds GPU or device resources implements <see cref="IDisposable"/>; the
+/// host disposes it before the window closes.
+///
+/// <see cref="Draw3D"/> draws in world coordinates as they are (left-handed, +Z forward): the host's
+/// projection takes care of the handedness, and the pass culls front faces (the flip turns windings over),
+/// so raylib's own meshes and shapes look right unchanged. raylib's camera helpers (GetWorldToScreen and the
+/// like) do not know the flip: use <see cref="DesktopView"/> for the window size, the camera and
+/// <see cref="DesktopView.WorldToScreen"/>. Screen text: <see cref="ScreenText"/>. Sound: check
+/// <see cref="DesktopAudioDevice.IsAvailable"/> first.
 /// </summary>
 public interface IDesktopLayer
 {

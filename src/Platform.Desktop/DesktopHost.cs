@@ -1,0 +1,222 @@
+using System.Numerics;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Scenes;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Plays a world in a raylib window: resizable, 60 frames a second, titled "Mopkins". Each frame reads the
+/// keyboard and mouse into the input module, steps the world by the real frame time, then runs every
+/// <see cref="IDesktopLayer"/>. The window starts under a virtual X screen and on machines without a sound card
+/// (silent then). Focus changes reach the world as focus callbacks, minimising as pause.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string Title = "Mopkins";
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Where the last frame is saved as a PNG, or null.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Runs until the window closes, the game asks to quit, or <paramref name="limits"/> are reached. Main thread.</summary>
+    public void Run(World world, RunLimits limits)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not open (is there a display? try xvfb-run -a).");
+        var layers = DesktopLayers.CreateAll();
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it frees the cursor).
+            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetTargetFPS(60);
+            OpenAudio();
+            ScreenText.Load();
+            Loop(world, limits, layers);
+        }
+        finally
+        {
+            foreach (var layer in layers)
+                if (layer is IDisposable disposable) disposable.Dispose();
+            ScreenText.Unload();
+            if (DesktopAudioDevice.IsAvailable) Raylib.CloseAudioDevice();
+            DesktopAudioDevice.IsAvailable = false;
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void OpenAudio()
+    {
+        if (!SoundDeviceProbe.MayHaveDevice())
+        {
+            // Asking the sound libraries anyway would print a page of complaints from each of them.
+            Log.Warning("No audio device found: the game runs without sound.");
+            return;
+        }
+        // raylib would explain a missing device over several lines; the game says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        DesktopAudioDevice.IsAvailable = Raylib.IsAudioDeviceReady();
+        if (!DesktopAudioDevice.IsAvailable) Log.Warning("No audio device found: the game runs without sound.");
+    }
+
+    void Loop(World world, RunLimits limits, List<IDesktopLayer> layers)
+    {
+        var input = world.GetModule<InputModule>();
+        var devices = new RaylibInputSource();
+        input.AddSource(devices);
+        var presence = new WindowPresence();
+        long frames = 0;
+        double seconds = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !world.IsQuitRequested && !limits.IsReached(frames, seconds))
+            {
+                float dt = Raylib.GetFrameTime();
+                presence.Update(world, input, devices);
+                world.Step(dt);
+                frames++;
+                seconds += dt;
+                ApplyCursor(input);
+
+                bool isLastFrame = world.IsQuitRequested || limits.IsReached(frames, seconds);
+                DrawFrame(world, layers, isLastFrame ? ScreenshotPath : null);
+            }
+        }
+        finally
+        {
+            input.RemoveSource(devices);
+        }
+    }
+
+    static void DrawFrame(World world, List<IDesktopLayer> layers, string? screenshotPath)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var camera = world.FindModule<RenderScene>()?.MainCamera;
+        DesktopView.ScreenWidth = w;
+        DesktopView.ScreenHeight = h;
+        DesktopView.HasCamera = camera.IsAlive();
+        if (camera.IsAlive()) DesktopView.Camera = ViewProjection.From(camera!, w, h);
+
+        foreach (var layer in layers) layer.OnFrame(world);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(camera.IsAlive() ? RaylibColor.From(camera!.backgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
+        if (DesktopView.HasCamera)
+        {
+            Begin3D(DesktopView.Camera);
+            foreach (var layer in layers) layer.Draw3D(world);
+            End3D();
+        }
+        foreach (var layer in layers) layer.Draw2D(world, w, h);
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Opens the 3D pass in world coordinates. The world is left-handed and OpenGL right-handed: the camera is
+    /// handed to raylib as is, which would show the picture mirrored left to right, so the projection flips X
+    /// back. The flip also turns every triangle's winding over, so the pass culls front faces instead of back.
+    /// </summary>
+    static void Begin3D(in ViewProjection view)
+    {
+        Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
+        var camera = new Camera3D
+        {
+            Position = view.Position,
+            Target = view.Position + view.Forward,
+            Up = view.Up,
+            FovY = view.VerticalFovDegrees,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(camera);
+        var projection = Rlgl.GetMatrixProjection();
+        projection.M11 = -projection.M11;
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetCullFace(0); // front
+    }
+
+    static void End3D()
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1); // back, as raylib's 2D drawing expects
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, full)) Log.Error("Could not save the screenshot to '{0}'.", full);
+            else Log.Info("Screenshot saved to '{0}'.", full);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    bool _cursorLocked;
+    bool _cursorHidden;
+
+    void ApplyCursor(InputModule input)
+    {
+        if (input.CursorLocked != _cursorLocked)
+        {
+            _cursorLocked = input.CursorLocked;
+            if (_cursorLocked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorHidden = _cursorLocked;
+        }
+        if (_cursorLocked) return;
+        bool hide = !input.CursorVisible;
+        if (hide == _cursorHidden) return;
+        _cursorHidden = hide;
+        if (hide) Raylib.HideCursor();
+        else Raylib.ShowCursor();
+    }
+
+    /// <summary>Turns the window's focus and minimised state into the world's focus and pause callbacks.</summary>
+    sealed class WindowPresence
+    {
+        bool _focused = true;
+        bool _everFocused;
+        bool _minimised;
+
+        public void Update(World world, InputModule input, RaylibInputSource devices)
+        {
+            bool focused = Raylib.IsWindowFocused();
+            // A virtual screen with no window manager never gives focus; the game then counts as focused.
+            if (focused) _everFocused = true;
+            if (_everFocused && focused != _focused)
+            {
+                _focused = focused;
+                if (!focused)
+                {
+                    input.ReleaseAll();
+                    devices.Forget();
+                }
+                world.SetFocus(focused);
+            }
+            bool minimised = Raylib.IsWindowMinimized();
+            if (minimised != _minimised)
+            {
+                _minimised = minimised;
+                world.SetPaused(minimised);
+            }
+        }
+    }
+}

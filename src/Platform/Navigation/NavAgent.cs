@@ -1,0 +1,421 @@
+using System.Numerics;
+using Platform.Mathematics;
+using Platform.Scenes;
+
+namespace Platform.Navigation;
+
+/// <summary>
+/// Walks its object over the world's walk area toward a destination, the way game code expects of a
+/// navigation agent: it plans a path at once when given a destination, follows its corners at up to
+/// <see cref="Speed"/> (gaining or losing speed at <see cref="Acceleration"/>), slows so that it stops at
+/// <see cref="StoppingDistance"/> from the end when <see cref="AutoBraking"/> is on, turns its object toward
+/// where it goes at <see cref="AngularSpeed"/> and keeps its body (<see cref="Radius"/>) off the other agents.
+/// Agents heading for the same point settle in a cluster around it instead of pushing for the one spot.
+///
+/// Movement happens in the agent's own frame update, which runs after the game's updates (execution order
+/// 1000), so a destination set in an update is walked that same frame and late updates (cameras) see the
+/// moved object. Position and turn are written to the transform; the object's feet are its position minus
+/// <see cref="BaseOffset"/> on the vertical. A transform moved by other code is taken as the agent's new
+/// place. In steady state the agent allocates nothing (re-planning included).
+///
+/// While disabled, or while its feet are off the area, path calls are quiet no-ops: they return false or do
+/// nothing. Enabling starts it afresh: no path, not stopped, standing still. Main thread only.
+/// </summary>
+[ExecutionOrder(1000)]
+public sealed class NavAgent : Component
+{
+    // Overlapping bodies are pushed apart at this rate (per second, as a share of the overlap), soft enough
+    // that a crowd does not jitter.
+    const float SeparationRate = 8f;
+    // Agents bound for points closer than this share a destination (and settle around it together).
+    const float SharedDestinationDistance = 0.5f;
+
+    [Setting] float _speed = 3.5f;
+    [Setting] float _acceleration = 8f;
+    [Setting] float _angularSpeed = 120f;
+    [Setting] float _stoppingDistance;
+    [Setting] bool _autoBraking = true;
+    [Setting] float _radius = 0.5f;
+    [Setting] float _baseOffset;
+
+    readonly NavPath _path = new();
+    NavigationModule? _module;
+    int _corner;
+    bool _hasPath;
+    bool _isStopped;
+    bool _settled;
+    float _speedNow;
+    Vector3 _direction;
+    Vector3 _velocity;
+    Vector3 _destination;
+    Vector3 _feet;
+
+    // ---- Settings ----
+
+    /// <summary>Top speed along the path, metres per second.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = NotNegative(value);
+    }
+
+    /// <summary>How fast it gains and loses speed, metres per second squared.</summary>
+    public float Acceleration
+    {
+        get => _acceleration;
+        set => _acceleration = NotNegative(value);
+    }
+
+    /// <summary>How fast it turns its object toward its heading, degrees per second.</summary>
+    public float AngularSpeed
+    {
+        get => _angularSpeed;
+        set => _angularSpeed = NotNegative(value);
+    }
+
+    /// <summary>It counts as arrived, and stops, this far (metres, along the path) from the end.</summary>
+    public float StoppingDistance
+    {
+        get => _stoppingDistance;
+        set => _stoppingDistance = NotNegative(value);
+    }
+
+    /// <summary>Slow down ahead of the end so that it stops at the stopping distance; off, it keeps full speed until then.</summary>
+    public bool AutoBraking
+    {
+        get => _autoBraking;
+        set => _autoBraking = value;
+    }
+
+    /// <summary>The body's radius, for keeping off other agents (the area itself is carved for its own radius).</summary>
+    public float Radius
+    {
+        get => _radius;
+        set => _radius = NotNegative(value);
+    }
+
+    /// <summary>Height of the object's position above its feet.</summary>
+    public float BaseOffset
+    {
+        get => _baseOffset;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The base offset must be finite.");
+            _baseOffset = value;
+        }
+    }
+
+    // ---- State ----
+
+    /// <summary>
+    /// Held in place: it brakes at its acceleration and stays until released; the path is kept. Setting it
+    /// while disabled does nothing (enabling clears it).
+    /// </summary>
+    public bool IsStopped
+    {
+        get => _isStopped;
+        set
+        {
+            if (!IsActiveAndEnabled) return;
+            _isStopped = value;
+        }
+    }
+
+    /// <summary>Enabled, with its feet on the walk area.</summary>
+    public bool IsOnArea => IsActiveAndEnabled && _module != null && _module.Area.IsOnArea(FeetOf(Transform.Position));
+
+    /// <summary>Paths are planned at once in <see cref="SetDestination"/>, so this is always false; kept for code that waits on it.</summary>
+    public bool PathPending => false;
+
+    public bool HasPath => _hasPath;
+
+    /// <summary>The status of the current path; <see cref="NavPathStatus.Invalid"/> without one.</summary>
+    public NavPathStatus PathStatus => _hasPath ? _path.Status : NavPathStatus.Invalid;
+
+    /// <summary>The destination last set (as asked, before it was moved onto the area).</summary>
+    public Vector3 Destination => _destination;
+
+    /// <summary>The end of the current path (the reachable point nearest the destination); the feet without a path.</summary>
+    public Vector3 PathEnd => _hasPath ? _path.Corners[_path.CornerCount - 1] : _feet;
+
+    /// <summary>The corners of the current path (start first), valid until it changes; for drawing.</summary>
+    public ReadOnlySpan<Vector3> PathCorners => _hasPath ? _path.Corners : ReadOnlySpan<Vector3>.Empty;
+
+    /// <summary>Index of the corner it is walking toward.</summary>
+    public int NextCornerIndex => _corner;
+
+    /// <summary>
+    /// Metres left along the path, from the feet through the remaining corners to its end; defined as soon
+    /// as <see cref="SetDestination"/> returns. 0 without a path.
+    /// </summary>
+    public float RemainingDistance => _hasPath ? RemainingFrom(FeetOf(Transform.Position)) : 0f;
+
+    /// <summary>Its walking velocity in metres per second, world space (the push from other agents not included).</summary>
+    public Vector3 Velocity => _velocity;
+
+    internal int Slot { get; set; } = -1;
+
+    /// <summary>The feet as of its last move (for neighbours' look-ups).</summary>
+    internal Vector3 FeetPosition => _feet;
+
+    // ---- Lifecycle ----
+
+    protected override void OnEnabled()
+    {
+        _module = World!.GetModule<NavigationModule>();
+        _module.Add(this);
+        _feet = FeetOf(Transform.Position);
+        Forget();
+        _isStopped = false;
+    }
+
+    protected override void Update()
+    {
+        if (_module == null) return;
+        float dt = World!.Clock.DeltaTime;
+        var area = _module.Area;
+        Vector3 feet = FeetOf(Transform.Position);
+        _feet = feet;
+        if (!area.TryGetCell(feet, out int cell))
+        {
+            // Off the area: stand still until warped back or moved onto it.
+            _velocity = Vector3.Zero;
+            _speedNow = 0f;
+            return;
+        }
+        if (dt <= 0f) return;
+
+        Vector3 walked = Walk(feet, dt, area);
+        Vector3 moved = walked + Separation(walked, dt);
+        if (moved != walked && !area.IsClear(walked, moved))
+        {
+            // Slide along whatever stops the push, one axis at a time.
+            var alongX = new Vector3(moved.X, walked.Y, walked.Z);
+            var alongZ = new Vector3(walked.X, walked.Y, moved.Z);
+            moved = area.IsClear(walked, alongX) ? alongX : area.IsClear(walked, alongZ) ? alongZ : walked;
+        }
+        if (moved == feet) return;
+        int newCell = area.ColumnOf(moved.X, moved.Z);
+        if (newCell < 0 || !area.IsWalkable(newCell)) newCell = cell;
+        moved.Y = area.SurfaceHeight(newCell, moved.X, moved.Z);
+        Turn(moved - feet, dt);
+        _feet = moved;
+        Transform.Position = moved + new Vector3(0f, _baseOffset, 0f);
+    }
+
+    protected override void OnDisabled()
+    {
+        _module?.Remove(this);
+        _module = null;
+        Forget();
+    }
+
+    // ---- Calls ----
+
+    /// <summary>
+    /// Plans a path from the feet to <paramref name="target"/> (world space) and starts walking it. Returns
+    /// false, changing nothing, when disabled or off the area; true with a partial path when the target
+    /// cannot be reached (it walks to the reachable point nearest to it).
+    /// </summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!IsActiveAndEnabled || _module == null) return false;
+        var area = _module.Area;
+        Vector3 feet = FeetOf(Transform.Position);
+        if (!area.TryGetCell(feet, out _)) return false;
+        if (!area.CalculatePath(feet, target, _path)) return false;
+        _destination = target;
+        _feet = feet;
+        _hasPath = true;
+        _corner = Math.Min(1, _path.CornerCount - 1);
+        _settled = false;
+        if (_speedNow > 0f) _direction = Heading(feet, _path.Corners[_corner], _direction);
+        return true;
+    }
+
+    /// <summary>Drops the path and stops at once. Quiet when disabled.</summary>
+    public void ResetPath()
+    {
+        if (!IsActiveAndEnabled) return;
+        Forget();
+    }
+
+    /// <summary>
+    /// Moves the agent to the area point nearest <paramref name="position"/> (within the area's snap
+    /// distance) and drops its path. Returns whether it landed on the area; when not, or when disabled,
+    /// nothing moves.
+    /// </summary>
+    public bool Warp(Vector3 position)
+    {
+        if (!IsActiveAndEnabled || _module == null) return false;
+        var area = _module.Area;
+        Vector3 feet = FeetOf(position);
+        Vector3 landed;
+        if (area.TryGetCell(feet, out int cell)) landed = new Vector3(feet.X, area.SurfaceHeight(cell, feet.X, feet.Z), feet.Z);
+        else if (area.FindNearestCell(feet, -1, area.SnapDistance, out landed) < 0 || MathF.Abs(landed.Y - feet.Y) > area.VerticalTolerance) return false;
+        Forget();
+        _feet = landed;
+        Transform.Position = landed + new Vector3(0f, _baseOffset, 0f);
+        return true;
+    }
+
+    /// <summary>Plans a path from the feet to <paramref name="target"/> into <paramref name="path"/> without walking it; false when disabled or off the area.</summary>
+    public bool CalculatePath(Vector3 target, NavPath path)
+    {
+        path.Clear();
+        if (!IsActiveAndEnabled || _module == null) return false;
+        return _module.Area.CalculatePath(FeetOf(Transform.Position), target, path);
+    }
+
+    // ---- Movement ----
+
+    // Follows the corners from the feet for this frame and returns where the feet end up. The heading always
+    // points at the next corner, so the agent keeps to the planned line and never cuts a carved corner.
+    Vector3 Walk(Vector3 feet, float dt, NavArea area)
+    {
+        if (!_hasPath)
+        {
+            _velocity = Vector3.Zero;
+            _speedNow = 0f;
+            return feet;
+        }
+        var corners = _path.Corners;
+        int last = corners.Length - 1;
+        float remaining = RemainingFrom(feet);
+        float wanted = _speed;
+        bool braking = false;
+        if (_isStopped || _settled || remaining <= _stoppingDistance) wanted = 0f;
+        else if (_autoBraking)
+        {
+            float brake = MathF.Sqrt(2f * _acceleration * (remaining - _stoppingDistance));
+            if (brake < wanted)
+            {
+                wanted = brake;
+                braking = true;
+            }
+        }
+        if (wanted >= _speedNow) _speedNow = MathF.Min(wanted, _speedNow + _acceleration * dt);
+        else _speedNow = braking ? wanted : MathF.Max(wanted, _speedNow - _acceleration * dt);
+
+        float travel = _speedNow * dt;
+        Vector3 p = feet;
+        Vector3 heading = _direction;
+        while (travel > 0f)
+        {
+            Vector3 corner = corners[_corner];
+            var toCorner = new Vector3(corner.X - p.X, 0f, corner.Z - p.Z);
+            float d = toCorner.Length();
+            if (d > 1e-6f) heading = toCorner / d;
+            if (d > travel)
+            {
+                p += heading * travel;
+                break;
+            }
+            p = new Vector3(corner.X, p.Y, corner.Z);
+            travel -= d;
+            if (_corner == last)
+            {
+                // At the end: nothing left to walk.
+                _speedNow = 0f;
+                break;
+            }
+            _corner++;
+        }
+        _direction = heading;
+        _velocity = heading * _speedNow;
+        if (p != feet && !area.IsClear(feet, p))
+        {
+            // Pushed off its line around a corner: plan again from here and wait for the next frame.
+            Vector3 goal = _destination;
+            if (!area.CalculatePath(feet, goal, _path)) Forget();
+            else _corner = Math.Min(1, _path.CornerCount - 1);
+            return feet;
+        }
+        return p;
+    }
+
+    // Pushes the body out of the bodies it overlaps (half the overlap each, so two agents meet in the middle),
+    // and settles it when it touches an agent that has already arrived at the same destination.
+    Vector3 Separation(Vector3 feet, float dt)
+    {
+        if (_module == null || _radius <= 0f) return Vector3.Zero;
+        Vector3 push = Vector3.Zero;
+        foreach (int slot in _module.NeighbourSlots(feet, _radius))
+        {
+            var other = _module.AgentAt(slot);
+            if (other == null || other == this) continue;
+            Vector3 q = other._feet;
+            float dx = feet.X - q.X, dz = feet.Z - q.Z;
+            float reach = _radius + other._radius;
+            float distSq = dx * dx + dz * dz;
+            if (distSq >= reach * reach) continue;
+            float dist = MathF.Sqrt(distSq);
+            if (dist < 1e-4f)
+            {
+                // Two bodies on one spot: part them along a direction fixed by their slots, so the pair
+                // splits the same way every run.
+                float angle = (Slot - slot) * 2.39996323f;
+                dx = MathF.Cos(angle);
+                dz = MathF.Sin(angle);
+                dist = 1f;
+            }
+            float overlap = reach - MathF.Sqrt(distSq);
+            push += new Vector3(dx / dist, 0f, dz / dist) * (overlap * 0.5f);
+            if (_hasPath && !_settled && other.IsRestingAt(_destination)) _settled = true;
+        }
+        return push * MathF.Min(1f, SeparationRate * dt);
+    }
+
+    bool IsRestingAt(Vector3 destination)
+    {
+        if (!_hasPath) return false;
+        float dx = _destination.X - destination.X, dz = _destination.Z - destination.Z;
+        if (dx * dx + dz * dz > SharedDestinationDistance * SharedDestinationDistance) return false;
+        return _settled || (_corner == _path.CornerCount - 1 && RemainingFrom(_feet) <= _stoppingDistance + 0.05f);
+    }
+
+    void Turn(Vector3 motion, float dt)
+    {
+        motion.Y = 0f;
+        if (motion.LengthSquared() < 1e-8f || _angularSpeed <= 0f) return;
+        float wanted = MathF.Atan2(motion.X, motion.Z) * Maths.Rad2Deg;
+        float current = Transform.EulerAngles.Y;
+        float yaw = Maths.MoveTowardsAngle(current, wanted, _angularSpeed * dt);
+        Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+    }
+
+    float RemainingFrom(Vector3 feet)
+    {
+        var corners = _path.Corners;
+        if (corners.Length == 0) return 0f;
+        int k = Math.Min(_corner, corners.Length - 1);
+        float sum = Vector3.Distance(feet, corners[k]);
+        for (int i = k + 1; i < corners.Length; i++) sum += Vector3.Distance(corners[i - 1], corners[i]);
+        return sum;
+    }
+
+    void Forget()
+    {
+        _hasPath = false;
+        _settled = false;
+        _path.Clear();
+        _corner = 0;
+        _speedNow = 0f;
+        _velocity = Vector3.Zero;
+    }
+
+    Vector3 FeetOf(Vector3 position) => new(position.X, position.Y - _baseOffset, position.Z);
+
+    static Vector3 Heading(Vector3 from, Vector3 to, Vector3 fallback)
+    {
+        var d = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
+        float len = d.Length();
+        return len > 1e-6f ? d / len : fallback;
+    }
+
+    static float NotNegative(float value)
+    {
+        if (!(value >= 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Expected a finite value of 0 or more.");
+        return value;
+    }
+}

@@ -1,0 +1,59 @@
+namespace Platform.Navigation;
+
+/// <summary>
+/// How a walk area is baked: the grid's cell size and the body it is carved for. One area serves every
+/// agent of the world, so it is carved for the widest body that must pass (agents' own radii only space
+/// them apart). Lengths in metres, angles in degrees. Changing a value marks the area for a rebuild.
+/// </summary>
+public sealed class NavAreaSettings
+{
+    float _cellSize = 0.25f;
+    float _agentRadius = 0.5f;
+    float _agentHeight = 2f;
+    float _maxStepHeight = 0.4f;
+    float _maxSlopeDegrees = 45f;
+
+    /// <summary>Side of one grid cell. Smaller is tighter around obstacles and dearer in memory and search.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set { Require(value, 0.01f, 10f); _cellSize = value; Version++; }
+    }
+
+    /// <summary>How far walls and obstacles are carved back, so a body of this radius never touches them.</summary>
+    public float AgentRadius
+    {
+        get => _agentRadius;
+        set { Require(value, 0f, 50f); _agentRadius = value; Version++; }
+    }
+
+    /// <summary>Headroom: an obstacle that starts higher above the floor than this does not block.</summary>
+    public float AgentHeight
+    {
+        get => _agentHeight;
+        set { Require(value, 0.01f, 100f); _agentHeight = value; Version++; }
+    }
+
+    /// <summary>The largest rise between neighbouring cells that still joins them (kerbs, stair steps).</summary>
+    public float MaxStepHeight
+    {
+        get => _maxStepHeight;
+        set { Require(value, 0f, 100f); _maxStepHeight = value; Version++; }
+    }
+
+    /// <summary>Surfaces steeper than this are not walkable.</summary>
+    public float MaxSlopeDegrees
+    {
+        get => _maxSlopeDegrees;
+        set { Require(value, 0f, 89.9f); _maxSlopeDegrees = value; Version++; }
+    }
+
+    /// <summary>Bumped on every change, so the navigation module can tell its area is stale.</summary>
+    public int Version { get; private set; }
+
+    static void Require(float value, float min, float max)
+    {
+        if (!(value >= min && value <= max))
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"Expected a value from {min} to {max}.");
+    }
+}

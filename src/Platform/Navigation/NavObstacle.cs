@@ -1,0 +1,73 @@
+using System.Numerics;
+using Platform.Scenes;
+
+namespace Platform.Navigation;
+
+/// <summary>
+/// A solid that agents walk around: a box or an upright cylinder placed by this object's transform. The
+/// walk area is carved back from it by the area's agent radius. Local units.
+/// </summary>
+public sealed class NavObstacle : NavAreaSource
+{
+    [Setting] NavObstacleShape _shape = NavObstacleShape.Box;
+    [Setting] Vector3 _centre;
+    [Setting] Vector3 _size = Vector3.One;
+    [Setting] float _radius = 0.5f;
+    [Setting] float _height = 2f;
+
+    public NavObstacleShape Shape
+    {
+        get => _shape;
+        set { _shape = value; OnShapeChanged(); }
+    }
+
+    public Vector3 Centre
+    {
+        get => _centre;
+        set { _centre = value; OnShapeChanged(); }
+    }
+
+    /// <summary>Box size (default 1 x 1 x 1, the renderer's cube).</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || value.X < 0f || value.Y < 0f || value.Z < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "An obstacle's size must be finite and not negative.");
+            _size = value;
+            OnShapeChanged();
+        }
+    }
+
+    /// <summary>Cylinder radius (default 0.5 with height 2, the renderer's cylinder).</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A radius must be finite and not negative.");
+            _radius = value;
+            OnShapeChanged();
+        }
+    }
+
+    /// <summary>Cylinder full height.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A height must be finite and not negative.");
+            _height = value;
+            OnShapeChanged();
+        }
+    }
+
+    internal override void AddTo(NavAreaBuilder builder)
+    {
+        Matrix4x4 m = Transform.LocalToWorld;
+        if (_shape == NavObstacleShape.Box) builder.AddObstacleBox(m, _centre, _size);
+        else builder.AddObstacleCylinder(m, _centre, _radius, _height);
+    }
+}

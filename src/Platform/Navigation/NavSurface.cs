@@ -1,0 +1,74 @@
+using System.Numerics;
+using Platform.Scenes;
+
+namespace Platform.Navigation;
+
+/// <summary>
+/// Marks ground that agents walk on: the top of a box, a flat plane or the up-facing triangles of a mesh,
+/// placed by this object's transform (scale and turn included). Local units.
+/// </summary>
+public sealed class NavSurface : NavAreaSource
+{
+    [Setting] NavSurfaceShape _shape = NavSurfaceShape.Box;
+    [Setting] Vector3 _centre;
+    [Setting] Vector3 _size = Vector3.One;
+    [Setting] Vector3[]? _meshVertices;
+    [Setting] int[]? _meshIndices;
+
+    public NavSurfaceShape Shape
+    {
+        get => _shape;
+        set { _shape = value; OnShapeChanged(); }
+    }
+
+    /// <summary>Centre of the box or plane in local space.</summary>
+    public Vector3 Centre
+    {
+        get => _centre;
+        set { _centre = value; OnShapeChanged(); }
+    }
+
+    /// <summary>Box size in local units; a plane uses X and Z (its default 1 x 1; the renderer's plane is 10 x 10).</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || value.X < 0f || value.Y < 0f || value.Z < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A surface's size must be finite and not negative.");
+            _size = value;
+            OnShapeChanged();
+        }
+    }
+
+    /// <summary>Local vertices of a mesh surface (shared, not copied: replace the array to change it).</summary>
+    public Vector3[]? MeshVertices
+    {
+        get => _meshVertices;
+        set { _meshVertices = value; OnShapeChanged(); }
+    }
+
+    /// <summary>Index triples into <see cref="MeshVertices"/>.</summary>
+    public int[]? MeshIndices
+    {
+        get => _meshIndices;
+        set { _meshIndices = value; OnShapeChanged(); }
+    }
+
+    internal override void AddTo(NavAreaBuilder builder)
+    {
+        Matrix4x4 m = Transform.LocalToWorld;
+        switch (_shape)
+        {
+            case NavSurfaceShape.Box:
+                builder.AddBox(m, _centre, _size);
+                break;
+            case NavSurfaceShape.Plane:
+                builder.AddPlane(m, _centre, new Vector2(_size.X, _size.Z));
+                break;
+            case NavSurfaceShape.Mesh:
+                if (_meshVertices != null && _meshIndices != null) builder.AddMesh(m, _meshVertices, _meshIndices);
+                break;
+        }
+    }
+}

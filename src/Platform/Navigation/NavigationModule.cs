@@ -1,0 +1,141 @@
+using System.Numerics;
+using Platform.Scenes;
+
+namespace Platform.Navigation;
+
+/// <summary>
+/// The world's navigation: the one walk area, baked from the scene's enabled <see cref="NavSurface"/> and
+/// <see cref="NavObstacle"/> components, and the registry of <see cref="NavAgent"/>s.
+///
+/// When the area is baked: after every scene load (all the scene's objects are awake then), on
+/// <see cref="Rebuild"/>, and lazily at the next use of <see cref="Area"/> after a source was enabled,
+/// disabled, changed or moved (moves are noticed at the start of each frame) or a setting changed. A bake
+/// is a full pass over the grid (a few milliseconds for 100 m x 100 m), so an obstacle that moves every
+/// frame re-bakes every frame: keep moving things out of the area's sources.
+///
+/// Frame hooks: at the start of each frame (input stage) it looks for moved sources and re-hashes the
+/// agents' positions for neighbour look-ups. Agents move themselves in their own frame update, which runs
+/// after the game's updates (see <see cref="NavAgent"/>). Main thread only.
+/// </summary>
+public sealed class NavigationModule : WorldModule
+{
+    readonly NavAreaBuilder _builder = new();
+    readonly NavArea _area = new();
+    readonly List<NavAreaSource> _sources = new();
+    readonly List<int> _sourceVersions = new();
+    readonly List<NavAgent?> _agents = new();
+    readonly NavAgentGrid _grid = new();
+    readonly int[] _neighbourScratch = new int[32];
+    bool _dirty = true;
+    bool _agentHoles;
+    int _bakedSettingsVersion = -1;
+
+    public NavAreaSettings Settings { get; } = new();
+
+    /// <summary>The walk area, baked first if anything changed since the last bake.</summary>
+    public NavArea Area
+    {
+        get
+        {
+            if (_dirty || Settings.Version != _bakedSettingsVersion) Rebuild();
+            return _area;
+        }
+    }
+
+    /// <summary>Bakes the area now from the enabled surfaces and obstacles.</summary>
+    public void Rebuild()
+    {
+        _builder.Clear();
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            _sources[i].AddTo(_builder);
+            _sourceVersions[i] = _sources[i].Transform.Version;
+        }
+        _builder.Build(Settings, _area);
+        _bakedSettingsVersion = Settings.Version;
+        _dirty = false;
+    }
+
+    /// <summary>Marks the area stale; it is baked again at its next use.</summary>
+    public void MarkDirty() => _dirty = true;
+
+    /// <summary>See <see cref="NavArea.CalculatePath"/>.</summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, NavPath path) => Area.CalculatePath(from, to, path);
+
+    /// <summary>See <see cref="NavArea.TryFindNearestPoint"/>.</summary>
+    public bool TryFindNearestPoint(Vector3 point, float maxDistance, out Vector3 nearest) => Area.TryFindNearestPoint(point, maxDistance, out nearest);
+
+    /// <summary>The enabled agents, in the order they were enabled; holes (null) are agents disabled this frame.</summary>
+    public IReadOnlyList<NavAgent?> Agents => _agents;
+
+    // ---- Frame hooks ----
+
+    protected internal override void OnInput()
+    {
+        for (int i = 0; i < _sources.Count && !_dirty; i++)
+            if (_sources[i].Transform.Version != _sourceVersions[i]) _dirty = true;
+
+        if (_agentHoles)
+        {
+            int w = 0;
+            for (int r = 0; r < _agents.Count; r++)
+            {
+                var a = _agents[r];
+                if (a == null) continue;
+                a.Slot = w;
+                _agents[w++] = a;
+            }
+            _agents.RemoveRange(w, _agents.Count - w);
+            _agentHoles = false;
+        }
+        _grid.Rebuild(_agents);
+    }
+
+    protected internal override void OnSceneLoaded() => Rebuild();
+
+    // ---- Registration (components call these when enabled and disabled) ----
+
+    internal void Add(NavAreaSource source)
+    {
+        _sources.Add(source);
+        _sourceVersions.Add(0);
+        _dirty = true;
+    }
+
+    internal void Remove(NavAreaSource source)
+    {
+        int i = _sources.IndexOf(source);
+        if (i < 0) return;
+        _sources.RemoveAt(i);
+        _sourceVersions.RemoveAt(i);
+        _dirty = true;
+    }
+
+    internal void Add(NavAgent agent)
+    {
+        agent.Slot = _agents.Count;
+        _agents.Add(agent);
+    }
+
+    internal void Remove(NavAgent agent)
+    {
+        int slot = agent.Slot;
+        if (slot < 0 || slot >= _agents.Count || _agents[slot] != agent) return;
+        // A hole, not a removal: other agents' slots stay valid until the next frame's compaction.
+        _agents[slot] = null;
+        _agentHoles = true;
+        agent.Slot = -1;
+    }
+
+    /// <summary>
+    /// Agents whose bodies may lie within <paramref name="range"/> of <paramref name="centre"/>, as hashed at the start of the frame, written to a shared buffer
+    /// that is valid until the next call (main thread only).
+    /// </summary>
+    internal ReadOnlySpan<int> NeighbourSlots(Vector3 centre, float range)
+    {
+        int n = _grid.CollectNear(new Vector2(centre.X, centre.Z), range + _grid.MaxRadius, _neighbourScratch);
+        return _neighbourScratch.AsSpan(0, n);
+    }
+
+    internal NavAgent? AgentAt(int slot) => (uint)slot < (uint)_agents.Count ? _agents[slot] : null;
+}

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Platform.Diagnostics;
+using Platform.Navigation;
+using Platform.Scenes;
+using static Platform.Tests.Navigation.NavFixtures;
+
+namespace Platform.Tests.Navigation;
+
+public class NavAgentTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    [InlineData(2f)]
+    [InlineData(5f)]
+    public void Agent_WithAutoBraking_StopsAtItsStoppingDistance(float stoppingDistance)
+    {
+        using var world = GroundWorld();
+        var agent = Agent(new Vector3(-10f, 0f, 0f), a => a.StoppingDistance = stoppingDistance);
+        var goal = new Vector3(8f, 0f, 0f);
+
+        Assert.True(agent.SetDestination(goal));
+        Run(world, 10f);
+
+        float distance = Vector3.Distance(agent.Transform.Position, goal);
+        Assert.InRange(distance, stoppingDistance - 0.05f, stoppingDistance + 0.05f);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.RemainingDistance <= stoppingDistance + 0.05f);
+    }
+
+    [Fact]
+    public void Agent_AfterSetDestination_HasRemainingDistanceAndNoPendingPath()
+    {
+        using var world = GroundWorld();
+        var agent = Agent(new Vector3(-10f, 0f, 0f));
+
+        Assert.True(agent.SetDestination(new Vector3(5f, 0f, 0f)));
+
+        Assert.False(agent.PathPending);
+        Assert.True(agent.HasPath);
+        Assert.Equal(15f, agent.RemainingDistance, 0.01f);
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+    }
+
+    [Fact]
+    public void Agent_WalkingPastAnObstacle_ArrivesWithoutEnteringIt()
+    {
+        using var world = GroundWorld();
+        Obstacle(Vector3.Zero, new Vector3(2f, 2f, 8f));
+        var agent = Agent(new Vector3(-6f, 0f, 0f), a => a.Speed = 4f);
+        var goal = new Vector3(6f, 0f, 0.5f);
+
+        Assert.True(agent.SetDestination(goal));
+        float closest = float.PositiveInfinity;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            world.Step(1f / 60f);
+            var p = agent.Transform.Position;
+            float outside = MathF.Sqrt(MathF.Pow(MathF.Max(0f, MathF.Abs(p.X) - 1f), 2) + MathF.Pow(MathF.Max(0f, MathF.Abs(p.Z) - 4f), 2));
+            closest = MathF.Min(closest, outside);
+        }
+
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.05f);
+        Assert.True(closest > 0.3f, $"came within {closest} m of the obstacle");
+    }
+
+    public static TheoryData<string, float, float, float> OffAreaPlaces => new()
+    {
+        { "far beyond the ground", 100f, 0f, 0f },
+        { "deep below the ground", 0f, -8f, 0f },
+        { "in the middle of a big obstacle", 10f, 0f, 10f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffAreaPlaces))]
+    public void Warp_OffTheArea_ReturnsFalseAndStaysPut(string place, float x, float y, float z)
+    {
+        using var world = GroundWorld();
+        Obstacle(new Vector3(10f, 0f, 10f), new Vector3(6f, 2f, 6f));
+        var agent = Agent(new Vector3(-3f, 0f, 2f));
+        world.Step(1f / 60f);
+
+        Assert.False(agent.Warp(new Vector3(x, y, z)), place);
+
+        Assert.Equal(new Vector3(-3f, 0f, 2f), agent.Transform.Position);
+        Assert.True(agent.IsOnArea);
+    }
+
+    [Fact]
+    public void Warp_OntoTheArea_LandsOnTheSurfaceAndDropsThePath()
+    {
+        using var world = GroundWorld();
+        var agent = Agent(new Vector3(-3f, 0f, 2f));
+        agent.SetDestination(new Vector3(5f, 0f, 5f));
+
+        Assert.True(agent.Warp(new Vector3(4f, 0.3f, -4f)));
+
+        Assert.Equal(new Vector3(4f, 0f, -4f), agent.Transform.Position);
+        Assert.False(agent.HasPath);
+        Assert.True(agent.IsOnArea);
+    }
+
+    [Fact]
+    public void Agent_DisabledOrOffTheArea_IgnoresCallsQuietly()
+    {
+        using var world = GroundWorld();
+        var disabled = Agent(new Vector3(0f, 0f, 0f));
+        disabled.Enabled = false;
+        var stranded = Agent(new Vector3(100f, 0f, 0f));
+        world.Step(1f / 60f);
+
+        Assert.False(disabled.SetDestination(Vector3.One));
+        Assert.False(disabled.Warp(Vector3.One));
+        disabled.ResetPath();
+        disabled.IsStopped = true;
+        Assert.False(disabled.IsStopped);
+        Assert.False(disabled.IsOnArea);
+        Assert.Equal(0f, disabled.RemainingDistance);
+
+        Assert.False(stranded.IsOnArea);
+        Assert.False(stranded.SetDestination(Vector3.One));
+        Run(world, 1f);
+        Assert.Equal(new Vector3(100f, 0f, 0f), stranded.Transform.Position);
+        Assert.Equal(0, world.CallbackErrorCount);
+    }
+
+    [Fact]
+    public void Agent_Stopped_HoldsItsPlaceUntilReleased()
+    {
+        using var world = GroundWorld();
+        var agent = Agent(new Vector3(-10f, 0f, 0f));
+        agent.SetDestination(new Vector3(10f, 0f, 0f));
+        Run(world, 1f);
+
+        agent.IsStopped = true;
+        Run(world, 1f);
+        var held = agent.Transform.Position;
+        Run(world, 1f);
+        Assert.Equal(held, agent.Transform.Position);
+        Assert.True(agent.HasPath);
+
+        agent.IsStopped = false;
+        Run(world, 8f);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(10f, 0f, 0f)) < 0.05f);
+    }
+
+    [Fact]
+    public void Agents_FiftySentToOnePoint_EndUpSpreadNotStacked()
+    {
+        using var world = GroundWorld();
+        GameRandom.Seed(7);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 50; i++)
+        {
+            var start = new Vector3(GameRandom.Range(-12f, 12f), 0f, GameRandom.Range(-12f, 12f));
+            agents.Add(Agent(start, a => a.StoppingDistance = 0.1f));
+        }
+        var goal = new Vector3(2f, 0f, 1f);
+        foreach (var a in agents) Assert.True(a.SetDestination(goal));
+
+        Run(world, 30f);
+
+        float closestPair = float.PositiveInfinity;
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+                closestPair = MathF.Min(closestPair, Vector3.Distance(agents[i].Transform.Position, agents[j].Transform.Position));
+        // Bodies of radius 0.5: a stack would be 0 apart; a packed crowd stays near 1.
+        Assert.True(closestPair > 0.7f, $"two agents {closestPair} m apart");
+        foreach (var a in agents)
+        {
+            Assert.True(Vector3.Distance(a.Transform.Position, goal) < 6f, "an agent was left far from the point");
+            Assert.True(a.Velocity.Length() < 0.01f, "the crowd is still moving");
+            Assert.True(a.IsOnArea);
+        }
+    }
+
+    [Fact]
+    public void Agent_AddedDuringAFrame_WalksToItsDestination()
+    {
+        using var world = GroundWorld();
+        var spawner = new SceneObject("Spawner").AddComponent<SpawnsAgentOnFirstUpdate>();
+        Run(world, 8f);
+
+        Assert.NotNull(spawner.Spawned);
+        Assert.True(Vector3.Distance(spawner.Spawned!.Transform.Position, new Vector3(6f, 0f, 0f)) < 0.05f);
+    }
+
+    [Fact]
+    public void SceneLoad_BuildsTheAreaFromTheSceneSurfaces()
+    {
+        using var world = new World { RethrowCallbackErrors = true };
+        NavAgent? agent = null;
+        world.Scenes.Register(0, "Field", w =>
+        {
+            new SceneObject("Ground").AddComponent<NavSurface>(s => s.Size = new Vector3(20f, 1f, 20f));
+            agent = new SceneObject("Walker", new Vector3(0f, 0.5f, 0f)).AddComponent<NavAgent>();
+        });
+
+        world.LoadSceneNow(0);
+
+        Assert.True(agent!.IsOnArea);
+        Assert.True(agent.SetDestination(new Vector3(5f, 0.5f, 5f)));
+    }
+
+    [Fact]
+    public void Agents_ReplanningEverySecond_AllocateNothingInSteadyState()
+    {
+        using var world = GroundWorld();
+        for (int i = 0; i < 10; i++) Obstacle(new Vector3(i * 3f - 14f, 0f, 3f), new Vector3(1.5f, 2f, 1.5f));
+        GameRandom.Seed(3);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 20; i++) agents.Add(Agent(new Vector3(GameRandom.Range(-15f, 15f), 0f, GameRandom.Range(-15f, 15f))));
+        var goals = new Vector3[64];
+        for (int i = 0; i < goals.Length; i++) goals[i] = new Vector3(GameRandom.Range(-18f, 18f), 0f, GameRandom.Range(-18f, 18f));
+        int frame = 0;
+        void Frame()
+        {
+            // Each agent re-plans once a second, on its own frame of the second.
+            for (int i = 0; i < agents.Count; i++)
+                if ((frame + i * 3) % 60 == 0) agents[i].SetDestination(goals[(frame / 60 + i) % goals.Length]);
+            world.Step(1f / 60f);
+            frame++;
+        }
+        for (int i = 0; i < 240; i++) Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) Frame();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(0, after - before);
+    }
+
+    sealed class SpawnsAgentOnFirstUpdate : Component
+    {
+        public NavAgent? Spawned;
+
+        protected override void Update()
+        {
+            if (Spawned != null) return;
+            Spawned = new SceneObject("Late walker", new Vector3(-4f, 0f, 0f)).AddComponent<NavAgent>();
+            Assert.True(Spawned.SetDestination(new Vector3(6f, 0f, 0f)));
+        }
+    }
+}

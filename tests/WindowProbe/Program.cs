@@ -1,0 +1,50 @@
+using System.Numerics;
+using Platform.Desktop;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace WindowProbe;
+
+/// <summary>
+/// Usage: WindowProbe FILE.png. A camera at the origin looks along +Z at a red box to the right (+X), a blue
+/// box to the left, a yellow ball above and a see-through white box in front, then saves the picture.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: WindowProbe FILE.png");
+            return 2;
+        }
+        using var world = new World(new Platform.Timing.StopwatchClock());
+
+        var camera = new SceneObject("Main Camera", world);
+        camera.AddComponent<Camera>(c => c.backgroundColor = new Color(0.1f, 0.1f, 0.1f));
+
+        var sun = new SceneObject("Sun", world);
+        sun.Transform.Rotation = Platform.Mathematics.Rotations.LookRotation(new Vector3(0.2f, -1f, 0.6f), Vector3.UnitY);
+        sun.AddComponent<DirectionalLight>();
+
+        Add(world, "Right", Shape.Box, new Vector3(2.5f, 0f, 8f), new Color(1f, 0f, 0f));
+        Add(world, "Left", Shape.Box, new Vector3(-2.5f, 0f, 8f), new Color(0f, 0f, 1f));
+        Add(world, "Up", Shape.Sphere, new Vector3(0f, 2f, 8f), new Color(1f, 1f, 0f));
+        Add(world, "Glass", Shape.Capsule, new Vector3(0f, -1.5f, 8f), new Color(1f, 1f, 1f, 0.5f));
+
+        new DesktopHost { ScreenshotPath = args[0] }.Run(world, new RunLimits(10, null));
+        return world.CallbackErrorCount == 0 ? 0 : 1;
+    }
+
+    static void Add(World world, string name, Shape shape, Vector3 position, Color color)
+    {
+        var obj = new SceneObject(name, world);
+        obj.Transform.Position = position;
+        obj.AddComponent<ShapeRenderer>(r =>
+        {
+            r.shape = shape;
+            r.material = new Material(name, color);
+        });
+    }
+}
