@@ -6,8 +6,8 @@ namespace Platform.Scenes;
 
 /// <summary>
 /// Copies an object tree. Each copied component is constructed fresh (so run-time state starts from its
-/// constructor) and takes over the original's settings: its public fields and fields marked
-/// <see cref="SettingAttribute"/>. A setting that refers to an object, transform or component inside the
+/// constructor) and takes over the original's settings: its public fields, its public auto-properties with a
+/// public setter, and fields marked <see cref="SettingAttribute"/>. A setting that refers to an object, transform or component inside the
 /// copied tree is pointed at the copy's counterpart; arrays and lists are copied with their elements mapped
 /// the same way; every other reference is shared.
 /// </summary>
@@ -91,11 +91,23 @@ internal static class TemplateCopier
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsLiteral) continue;
-                if (f.IsPublic || f.IsDefined(typeof(SettingAttribute))) fields.Add(f);
+                if (f.IsPublic || f.IsDefined(typeof(SettingAttribute)) || IsPublicAutoProperty(k, f)) fields.Add(f);
             }
         }
         return fields.ToArray();
     });
+
+    // A public auto-property with a public setter (the engine's widgets and bodies use them) is a setting, like
+    // a public field; its hidden backing field is named "<Name>k__BackingField".
+    static bool IsPublicAutoProperty(Type declaring, FieldInfo field)
+    {
+        string name = field.Name;
+        if (name.Length < 3 || name[0] != '<') return false;
+        int end = name.IndexOf(">k__BackingField", StringComparison.Ordinal);
+        if (end < 0) return false;
+        var property = declaring.GetProperty(name[1..end], BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+        return property?.GetMethod?.IsPublic == true && property.SetMethod?.IsPublic == true;
+    }
 }
 
 /// <summary>A component that needs more than its settings copied (engine components with derived state) implements this.</summary>

@@ -1,3 +1,4 @@
+using Platform.Scenes;
 using Platform.Mathematics;
 using Platform.Rendering;
 
@@ -9,7 +10,7 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    float _fillAmount = 1f;
+    [Setting] float _fillAmount = 1f;
 
     /// <summary>Drawn tinted by the colour; null draws the plain colour.</summary>
     public Sprite? Sprite { get; set; }

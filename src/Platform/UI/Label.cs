@@ -1,3 +1,4 @@
+using Platform.Scenes;
 using System.Numerics;
 using Platform.Rendering;
 
@@ -13,19 +14,19 @@ public class Label : Graphic
 {
     readonly List<TextRun> _runs = new();
     readonly List<PlacedRun> _placed = new();
-    string _text = "";
+    [Setting] string _text = "";
     bool _runsDirty = true;
     // What the placed runs were built for.
     float _builtWidth = -1f, _builtHeight = -1f;
     Vector2 _usedSize;
     int _builtMetrics;
-    float _fontSize = 24f;
-    bool _bold;
-    bool _richText = true;
+    [Setting] float _fontSize = 24f;
+    [Setting] bool _bold;
+    [Setting] bool _richText = true;
     Color _builtColor;
-    Alignment _alignment = Alignment.MiddleCenter;
-    bool _wrap;
-    bool _shrinkToFit;
+    [Setting] Alignment _alignment = Alignment.MiddleCenter;
+    [Setting] bool _wrap;
+    [Setting] bool _shrinkToFit;
 
     public Label()
     {

@@ -12,11 +12,11 @@ namespace Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    Vector2 _anchorMin = new(0.5f);
-    Vector2 _anchorMax = new(0.5f);
-    Vector2 _pivot = new(0.5f);
-    Vector2 _anchoredPosition;
-    Vector2 _sizeDelta = new(100f, 100f);
+    [Setting] Vector2 _anchorMin = new(0.5f);
+    [Setting] Vector2 _anchorMax = new(0.5f);
+    [Setting] Vector2 _pivot = new(0.5f);
+    [Setting] Vector2 _anchoredPosition;
+    [Setting] Vector2 _sizeDelta = new(100f, 100f);
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
     public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }

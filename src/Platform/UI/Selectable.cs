@@ -10,8 +10,8 @@ namespace Platform.UI;
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
-    bool _interactable = true;
-    Graphic? _targetGraphic;
+    [Setting] bool _interactable = true;
+    [Setting] Graphic? _targetGraphic;
 
     public bool Interactable
     {

@@ -1,3 +1,4 @@
+using Platform.Scenes;
 using System.Numerics;
 using Platform.Mathematics;
 
@@ -10,9 +11,9 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler
 {
-    float _min;
-    float _max = 1f;
-    float _value;
+    [Setting] float _min;
+    [Setting] float _max = 1f;
+    [Setting] float _value;
 
     public Slider() => OnValueChanged = new UiEvent<float>(this);
 

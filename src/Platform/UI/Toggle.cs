@@ -1,9 +1,10 @@
+using Platform.Scenes;
 namespace Platform.UI;
 
 /// <summary>An on-off switch: a click flips <see cref="IsOn"/>, shows or hides <see cref="Checkmark"/> and tells the listeners.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
-    bool _isOn;
+    [Setting] bool _isOn;
 
     public Toggle() => OnValueChanged = new UiEvent<bool>(this);
 

@@ -1,5 +1,6 @@
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Mopkins.Gameplay.Economy;
 
@@ -7,7 +8,7 @@ namespace Mopkins.Gameplay.Economy;
 public sealed class DummyMopkin : DataAsset
 {
     public string itemName = "";
-    public Texture? icon;
+    public Sprite? icon;
     public int value = 5;
     public int generation = 1;
 }

@@ -1,5 +1,6 @@
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Mopkins.Gameplay.Economy;
 
@@ -13,7 +14,7 @@ public sealed class PlantData : DataAsset
 
     /// <summary>Seconds between two shots.</summary>
     public float fireRate = 1f;
-    public Texture? icon;
+    public Sprite? icon;
 
     /// <summary>Target search radius in scene units.</summary>
     public float attackRange = 10f;

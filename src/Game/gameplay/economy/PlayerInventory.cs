@@ -161,7 +161,7 @@ public class PlayerInventory : Component
             if (stack.quantity <= 0) continue;
             var seed = stack.seed;
             var slot = CreateSlot(seedInventorySlotPrefab, seedInventoryPanel, seed.icon, seed.plantName, stack.quantity);
-            slot.GetComponent<Button>()?.AddListener(() => SelectSeed(seed));
+            slot.GetComponent<Button>()?.OnClick.AddListener(() => SelectSeed(seed));
         }
     }
 
@@ -174,11 +174,11 @@ public class PlayerInventory : Component
             if (stack.quantity <= 0) continue;
             var item = stack.mopkin;
             var slot = CreateSlot(mopkinInventorySlotPrefab, mopkinInventoryPanel, item.icon, item.itemName, stack.quantity);
-            slot.GetComponent<Button>()?.AddListener(() => SelectMopkin(item));
+            slot.GetComponent<Button>()?.OnClick.AddListener(() => SelectMopkin(item));
         }
     }
 
-    SceneObject CreateSlot(SceneObject template, Transform grid, Texture? icon, string name, int quantity)
+    SceneObject CreateSlot(SceneObject template, Transform grid, Sprite? icon, string name, int quantity)
     {
         var slot = World!.Instantiate(template, parent: grid);
         UIExtensions.SetSpriteSafe(Child<Image>(slot, "Icon"), icon);
@@ -251,7 +251,7 @@ public class PlayerInventory : Component
             totalValueText.Text = made == 0 ? "No items to sell!" : string.Format(CultureInfo.InvariantCulture, "Items available: {0}", made);
     }
 
-    public void CreateSellSlot(Texture? icon, string name, int quantity, int unitValue, Action sale)
+    public void CreateSellSlot(Sprite? icon, string name, int quantity, int unitValue, Action sale)
     {
         if (sellingGrid == null || sellingSlotPrefab == null) return;
         var slot = World!.Instantiate(sellingSlotPrefab, parent: sellingGrid);
@@ -259,27 +259,27 @@ public class PlayerInventory : Component
         UIExtensions.SetTextSafe(Child<Label>(slot, "NameText"), name);
         UIExtensions.SetTextSafe(Child<Label>(slot, "QuantityText"), string.Format(CultureInfo.InvariantCulture, "x{0}", quantity));
         UIExtensions.SetTextSafe(Child<Label>(slot, "ValueText"), string.Format(CultureInfo.InvariantCulture, "${0}", unitValue));
-        Child<Button>(slot, "SellButton")?.AddListener(() =>
+        Child<Button>(slot, "SellButton")?.OnClick.AddListener(() =>
         {
             Log.Info("Clicked sell for " + name);
             ShowSellConfirmPopup(icon, name, unitValue, sale);
         });
     }
 
-    public void ShowSellConfirmPopup(Texture? icon, string itemName, int value, Action sale)
+    public void ShowSellConfirmPopup(Sprite? icon, string itemName, int value, Action sale)
     {
         sellConfirmPanel!.SetActive(true);
         confirmItemNameText!.Text = itemName;
         confirmPriceText!.Text = string.Format(CultureInfo.InvariantCulture, "Sell for ${0}?", value);
-        confirmSellButton!.RemoveAllListeners();
-        confirmCancelButton!.RemoveAllListeners();
+        confirmSellButton!.OnClick.RemoveAllListeners();
+        confirmCancelButton!.OnClick.RemoveAllListeners();
         var panel = sellConfirmPanel;
-        confirmSellButton.AddListener(() =>
+        confirmSellButton.OnClick.AddListener(() =>
         {
             sale();
             panel.SetActive(false);
         });
-        confirmCancelButton.AddListener(() => panel.SetActive(false));
+        confirmCancelButton.OnClick.AddListener(() => panel.SetActive(false));
     }
 
     /// <summary>The only sale path: one stack's units into coins at full price, then both windows refreshed.</summary>

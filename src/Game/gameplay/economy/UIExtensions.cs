@@ -6,7 +6,7 @@ namespace Mopkins.Gameplay.Economy;
 /// <summary>Sets a picture or a text on a widget that a slot template may lack.</summary>
 public static class UIExtensions
 {
-    public static void SetSpriteSafe(Image? image, Texture? picture)
+    public static void SetSpriteSafe(Image? image, Sprite? picture)
     {
         if (image != null && picture != null) image.Sprite = picture;
     }

@@ -59,8 +59,8 @@ public class PlantRow : Component
     void BindBuyButton()
     {
         if (buyButton == null) return;
-        buyButton.RemoveAllListeners();
-        buyButton.AddListener(TryUnlockRow);
+        buyButton.OnClick.RemoveAllListeners();
+        buyButton.OnClick.AddListener(TryUnlockRow);
     }
 
     /// <summary>Shows the row's open ground (child 0) and takes away its locked cover (child 2).</summary>

@@ -49,17 +49,17 @@ public partial class PlantSlotManager : Component
     {
         plantingPanel?.SetActive(false);
         plantingButton?.SetActive(false);
-        plantButton?.AddListener(PlantCurrentSeed);
-        cancelButton?.AddListener(CancelPlanting);
+        plantButton?.OnClick.AddListener(PlantCurrentSeed);
+        cancelButton?.OnClick.AddListener(CancelPlanting);
         if (yesButton != null)
         {
-            yesButton.RemoveAllListeners();
-            yesButton.AddListener(ConfirmReplace);
+            yesButton.OnClick.RemoveAllListeners();
+            yesButton.OnClick.AddListener(ConfirmReplace);
         }
         if (noButton != null)
         {
-            noButton.RemoveAllListeners();
-            noButton.AddListener(CloseReplacePopup);
+            noButton.OnClick.RemoveAllListeners();
+            noButton.OnClick.AddListener(CloseReplacePopup);
         }
         replacePopupPanel?.SetActive(false);
         if (playerWallet == null) playerWallet = FindFirst<PlayerWallet>();

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Platform.Input;
+using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Timing;
+
+namespace Platform.Characters.Movement;
+
+/// <summary>
+/// Walks a character from the touch controls: the "Horizontal" and "Vertical" axes (the on-screen joystick and
+/// WASD/arrows) move it relative to the main camera's heading, the "Jump" button jumps while grounded, and the
+/// character turns to face where it walks. Gravity pulls it down to the ground. Its animator hears whether it is
+/// walking through the bool parameter "Moving". Speeds are in metres and degrees per second of game time.
+/// Main thread only.
+/// </summary>
+public partial class CharacterMover : Component
+{
+    /// <summary>The animator parameter set true while the character walks.</summary>
+    public const string MovingParameter = "Moving";
+
+    public float moveSpeed = 5f;
+    public float turnSpeed = 720f;
+    public float jumpHeight = 1.2f;
+    public float gravity = 20f;
+
+    /// <summary>Input below this stick deflection counts as standing still.</summary>
+    public float deadZone = 0.1f;
+
+    /// <summary>Read the axes relative to the main camera's heading; otherwise relative to the world.</summary>
+    public bool cameraRelative = true;
+
+    public string horizontalAxis = InputBindings.Horizontal;
+    public string verticalAxis = InputBindings.Vertical;
+    public string jumpButton = "Jump";
+
+    float _verticalSpeed;
+
+    /// <summary>True while the character stands on something.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>True while the input moves the character.</summary>
+    public bool IsMoving { get; private set; }
+
+    /// <summary>The horizontal velocity of the last frame, metres per second.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    protected override void Start() => LookUpBody();
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+
+        var input = new Vector2(TouchInput.GetAxis(horizontalAxis), TouchInput.GetAxis(verticalAxis));
+        if (input.LengthSquared() > 1f) input = Vector2.Normalize(input);
+        bool moving = input.Length() > deadZone;
+
+        var direction = moving ? WorldDirection(input) : Vector3.Zero;
+        Velocity = direction * moveSpeed;
+
+        if (IsGrounded && _verticalSpeed < 0f) _verticalSpeed = -1f;
+        if (IsGrounded && TouchInput.GetButtonDown(jumpButton)) _verticalSpeed = MathF.Sqrt(2f * gravity * jumpHeight);
+        _verticalSpeed -= gravity * dt;
+
+        IsGrounded = MoveBody((Velocity + Vector3.UnitY * _verticalSpeed) * dt);
+
+        if (moving && direction.LengthSquared() > 1e-6f)
+        {
+            var facing = Rotations.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
+            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, facing, turnSpeed * dt);
+        }
+
+        if (moving != IsMoving || !_movingSent)
+        {
+            IsMoving = moving;
+            SetMovingParameter(moving);
+            _movingSent = true;
+        }
+    }
+
+    bool _movingSent;
+
+    Vector3 WorldDirection(Vector2 input)
+    {
+        var forward = Vector3.UnitZ;
+        var camera = cameraRelative ? Camera.Main : null;
+        if (camera != null)
+        {
+            var f = camera.Transform.Forward;
+            f.Y = 0f;
+            if (f.LengthSquared() > 1e-6f) forward = Vector3.Normalize(f);
+        }
+        // Left-handed, +Y up: the right of a forward (x, z) is (z, -x).
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        return right * input.X + forward * input.Y;
+    }
+}
