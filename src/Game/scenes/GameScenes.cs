@@ -23,7 +23,13 @@ public static class GameScenes
         for (int i = 0; i < Names.Length; i++)
         {
             int index = i;
-            world.Scenes.Register(index, Names[index], w => PlaceholderScene.Build(w, index, Names[index]));
+            Action<World> build = index switch
+            {
+                0 => StartUpScene.Build,
+                1 => MainMenuScene.Build,
+                _ => w => PlaceholderScene.Build(w, index, Names[index]),
+            };
+            world.Scenes.Register(index, Names[index], build);
         }
     }
 }

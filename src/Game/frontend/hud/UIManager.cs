@@ -31,7 +31,7 @@ public class UIManager : Component
     public SceneObject? coins;
     public AudioSource?[] soundSources = Array.Empty<AudioSource?>();
     public AudioSource? musicSource;
-    public Platform.UI.Image? FillBar;
+    public Image? FillBar;
     public Label? percentageText;
     public float timeToLoad = 4f;
     public SceneObject?[] AdText = Array.Empty<SceneObject?>();

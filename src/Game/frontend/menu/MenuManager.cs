@@ -37,7 +37,7 @@ public class MenuManager : Component
     public Slider? MusicSlider;
     public AudioSource? ClickSource;
     public AudioSource? MusicSource;
-    public Platform.UI.Image? FillBar;
+    public Image? FillBar;
     public Label? percentageText;
     public float timeToLoad = 4f;
 

@@ -4,6 +4,7 @@ using Platform.App;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Timing;
+using Platform.UI;
 
 namespace Mopkins.Frontend.Startup;
 
@@ -25,7 +26,7 @@ public class AdsConsentFirstController : Component
     public SceneObject? Loading;
 
     /// <summary>The bar; only its fill is used.</summary>
-    public Platform.UI.Image? LoadBar;
+    public Image? LoadBar;
 
     /// <summary>The privacy-policy page.</summary>
     public string PrivacyLink = "https://mopkins.example.com/privacy";

@@ -14,7 +14,7 @@ public abstract class FillingBar : Component
 {
     static readonly WaitSeconds AfterFull = new(0.25f);
 
-    public Platform.UI.Image? FillBar;
+    public Image? FillBar;
     public Label? percentageText;
 
     /// <summary>Seconds of game time from empty to full.</summary>

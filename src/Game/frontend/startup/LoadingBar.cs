@@ -30,7 +30,7 @@ public static class LoadingBar
     /// Fills <paramref name="bar"/> from empty. Drive it inside a component's routine (yield what it yields) so the
     /// caller's next step runs in the same frame the bar is seen full.
     /// </summary>
-    public static IEnumerator Fill(Platform.UI.Image? bar, Label? label, float timeToLoad)
+    public static IEnumerator Fill(Image? bar, Label? label, float timeToLoad)
     {
         float fill = 0f;
         if (bar != null) bar.FillAmount = 0f;
