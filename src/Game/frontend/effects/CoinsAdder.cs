@@ -104,7 +104,9 @@ public class CoinsAdder : Component
             Vector3 target = coinTarget != null ? PositionOf(coinTarget) : start;
             _flights.Add(StartRoutine(Fly(coin, start, target)));
         }
-        for (int i = 0; i < _flights.Count; i++) yield return _flights[i];
+        // A flight that already landed is not waited for: each wait on a routine costs a frame.
+        for (int i = 0; i < _flights.Count; i++)
+            if (!_flights[i].IsFinished) yield return _flights[i];
         if (coinsAnim.IsAlive()) coinsAnim!.SetActive(false);
         isAddingCoins = false;
     }
