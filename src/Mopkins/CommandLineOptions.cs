@@ -10,6 +10,9 @@ public sealed record CommandLineOptions
     public int? Frames { get; init; }
     public double? Seconds { get; init; }
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The window's size in pixels (headless: the screen size taps are measured against).</summary>
+    public (int Width, int Height)? Size { get; init; }
     public string? PrefsPath { get; init; }
     public int? Seed { get; init; }
     public string? InputPath { get; init; }

@@ -17,6 +17,7 @@ public static class CommandLineParser
           --frames N          stop after N frames
           --seconds S         stop after S seconds of play
           --screenshot FILE   save the last frame as a PNG (window only)
+          --size WxH          the window's size in pixels (default 1280x720)
           --prefs FILE        keep the saved preferences in FILE
           --seed N            seed the game's random numbers
           --input FILE        replay the input script in FILE (see README)
@@ -66,6 +67,7 @@ public static class CommandLineParser
                 case "--frames":
                 case "--seconds":
                 case "--screenshot":
+                case "--size":
                 case "--prefs":
                 case "--seed":
                 case "--input":
@@ -123,6 +125,14 @@ public static class CommandLineParser
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
                     break;
+                case "--size":
+                    if (!TryParseSize(value, out var size))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT between {MinSize} and {MaxSize} pixels, like 1280x720, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Size = size };
+                    break;
                 case "--prefs":
                     options = options with { PrefsPath = value };
                     break;
@@ -131,6 +141,21 @@ public static class CommandLineParser
                     break;
             }
         }
+        return true;
+    }
+
+    const int MinSize = 160;
+    const int MaxSize = 7680;
+
+    static bool TryParseSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        int x = value.IndexOf('x');
+        if (x <= 0) return false;
+        if (!int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
+        if (!int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w is < MinSize or > MaxSize || h is < MinSize or > MaxSize) return false;
+        size = (w, h);
         return true;
     }
 }

@@ -4,6 +4,8 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.Services;
+using Platform.Services.Device;
 using Platform.Storage;
 using Platform.Timing;
 
@@ -54,7 +56,10 @@ public static class Program
             return ExitUsage;
         }
 
+        // Analytics, ad settings and remote settings live beside the store; the host may restart itself.
+        AppServices.Of(world).UseDataFolder(Path.GetDirectoryName(Path.GetFullPath(preferences.Path)) ?? Environment.CurrentDirectory, new SystemProcessLauncher());
         var input = world.GetModule<InputModule>();
+        if (options.Size is var (width, height)) input.SetScreenSize(width, height);
         if (script != null) input.AddSource(new InputScriptPlayer(script));
         var limits = new RunLimits(options.Frames, options.Seconds);
         try
@@ -79,7 +84,12 @@ public static class Program
     }
 
     static void RunWindowed(World world, RunLimits limits, CommandLineOptions options) =>
-        new DesktopHost { ScreenshotPath = options.ScreenshotPath }.Run(world, limits);
+        new DesktopHost
+        {
+            ScreenshotPath = options.ScreenshotPath,
+            Width = options.Size?.Width ?? 1280,
+            Height = options.Size?.Height ?? 720,
+        }.Run(world, limits);
 
     static bool TryLoadScript(string path, TextWriter stderr, out InputScript? script)
     {

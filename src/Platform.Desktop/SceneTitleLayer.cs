@@ -27,7 +27,7 @@ internal sealed class SceneTitleLayer : IDesktopLayer
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
-            _title = scene?.Name.Replace('_', ' ') ?? "";
+            _title = scene != null ? Readable(scene.Name) : "";
             _subtitle = scene != null ? $"Scene {scene.BuildIndex}" : "";
             _framesSinceCheck = RecheckFrames;
         }
@@ -46,6 +46,24 @@ internal sealed class SceneTitleLayer : IDesktopLayer
         float band = size * 2.1f;
         Raylib_cs.Raylib.DrawRectangle(0, 0, screenWidth, (int)band, new Raylib_cs.Color(16, 24, 40, 150));
         ScreenText.DrawCentered(_title, new Vector2(screenWidth * 0.5f, band * 0.42f), size, Color.White, bold: true);
-        ScreenText.DrawCentered(_subtitle, new Vector2(screenWidth * 0.5f, band * 0.82f), size * 0.38f, new Color(0.85f, 0.9f, 1f));
+        ScreenText.DrawCentered(_subtitle, new Vector2(screenWidth * 0.5f, band * 0.82f), MathF.Max(15f, size * 0.38f), new Color(0.85f, 0.9f, 1f));
+    }
+
+    /// <summary>"MainMenu" and "Mine_a_Mopkin" as a player reads them: "Main Menu", "Mine a Mopkin".</summary>
+    internal static string Readable(string sceneName)
+    {
+        var text = new System.Text.StringBuilder(sceneName.Length + 8);
+        for (int i = 0; i < sceneName.Length; i++)
+        {
+            char c = sceneName[i];
+            if (c == '_')
+            {
+                text.Append(' ');
+                continue;
+            }
+            if (i > 0 && char.IsUpper(c) && char.IsLower(sceneName[i - 1])) text.Append(' ');
+            text.Append(c);
+        }
+        return text.ToString();
     }
 }

@@ -12,6 +12,7 @@ public class CommandLineParserTests
         { "scene by name", ["--scene", "Mine_a_Mopkin"], new CommandLineOptions { Scene = "Mine_a_Mopkin" } },
         { "frames with =", ["--frames=120"], new CommandLineOptions { Frames = 120 } },
         { "fractional seconds", ["--seconds", "2.5"], new CommandLineOptions { Seconds = 2.5 } },
+        { "window size", ["--size", "800x450"], new CommandLineOptions { Size = (800, 450) } },
         { "negative seed", ["--seed", "-7"], new CommandLineOptions { Seed = -7 } },
         { "paths", ["--screenshot", "a.png", "--prefs", "p.json", "--input", "s.txt"],
             new CommandLineOptions { ScreenshotPath = "a.png", PrefsPath = "p.json", InputPath = "s.txt" } },
@@ -39,6 +40,8 @@ public class CommandLineParserTests
         { "negative seconds", ["--seconds", "-1"], "--seconds needs a number of seconds above 0, not '-1'" },
         { "seconds not finite", ["--seconds", "NaN"], "--seconds needs a number of seconds above 0, not 'NaN'" },
         { "seed too big", ["--seed", "99999999999"], "--seed needs a whole number, not '99999999999'" },
+        { "size without height", ["--size", "800"], "--size needs WIDTHxHEIGHT between 160 and 7680 pixels, like 1280x720, not '800'" },
+        { "size too small", ["--size", "100x100"], "--size needs WIDTHxHEIGHT between 160 and 7680 pixels, like 1280x720, not '100x100'" },
         { "repeated flag", ["--headless", "--headless"], "--headless is given more than once" },
         { "value on a switch", ["--headless=yes"], "--headless takes no value" },
     };

@@ -38,7 +38,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void Renderer_CameraAlongPlusZ_PlusXOnTheRightAndUpOnTop()
+    public void Renderer_CameraAlongPlusZ_PlusXOnTheRightUpOnTopNoFrameAllocations()
     {
         if (WindowRunner.SkipReason() is string reason)
         {
@@ -61,5 +61,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(blue.Value.X < image.Width * 0.45, $"the box at -X is drawn at x={blue.Value.X:F0}, not on the left");
         Assert.True(yellow.Value.Y < image.Height * 0.45, $"the ball at +Y is drawn at y={yellow.Value.Y:F0}, not on top");
         Assert.InRange(yellow.Value.X, image.Width * 0.45, image.Width * 0.55);
+        // Drawing the scene, reading the devices and stepping the world allocate nothing once running.
+        Assert.Contains("steady-frame-bytes: 0", output);
     }
 }

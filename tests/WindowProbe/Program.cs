@@ -8,7 +8,9 @@ namespace WindowProbe;
 
 /// <summary>
 /// Usage: WindowProbe FILE.png. A camera at the origin looks along +Z at a red box to the right (+X), a blue
-/// box to the left, a yellow ball above and a see-through white box in front, then saves the picture.
+/// box to the left, a yellow ball above and a see-through capsule below, then saves the picture. It also
+/// prints the bytes the main thread allocated over 60 steady frames (drawing included), as
+/// "steady-frame-bytes: N".
 /// </summary>
 public static class Program
 {
@@ -33,7 +35,9 @@ public static class Program
         Add(world, "Up", Shape.Sphere, new Vector3(0f, 2f, 8f), new Color(1f, 1f, 0f));
         Add(world, "Glass", Shape.Capsule, new Vector3(0f, -1.5f, 8f), new Color(1f, 1f, 1f, 0.5f));
 
-        new DesktopHost { ScreenshotPath = args[0] }.Run(world, new RunLimits(10, null));
+        var meter = new SceneObject("Meter", world).AddComponent<AllocationMeter>();
+        new DesktopHost { ScreenshotPath = args[0] }.Run(world, new RunLimits(AllocationMeter.LastFrame + 1, null));
+        Console.WriteLine($"steady-frame-bytes: {meter.SteadyBytes}");
         return world.CallbackErrorCount == 0 ? 0 : 1;
     }
 

@@ -23,13 +23,15 @@ public static class GameScenes
         for (int i = 0; i < Names.Length; i++)
         {
             int index = i;
-            Action<World> build = index switch
+            world.Scenes.Register(index, Names[index], w =>
             {
-                0 => StartUpScene.Build,
-                1 => MainMenuScene.Build,
-                _ => w => PlaceholderScene.Build(w, index, Names[index]),
-            };
-            world.Scenes.Register(index, Names[index], build);
+                // The start-up scene creates the app services that every later scene keeps.
+                if (index == 0) Mopkins.Services.ServicesBootstrap.Install(w);
+                if (index == 0) StartUpScene.Build(w);
+                else if (index == 1) MainMenuScene.Build(w);
+                else if (index == PlantField.PlantAndBaseScene.BuildIndex) PlantField.PlantAndBaseScene.Build(w);
+                else PlaceholderScene.Build(w, index, Names[index]);
+            });
         }
     }
 }

@@ -121,8 +121,11 @@ public sealed class NavAgent : Component
         }
     }
 
-    /// <summary>Enabled, with its feet on the walk area.</summary>
-    public bool IsOnArea => IsActiveAndEnabled && _module != null && _module.Area.IsOnArea(FeetOf(Transform.Position));
+    /// <summary>
+    /// Enabled, with its feet on the walk area or close enough to step onto it (within the area's snap
+    /// distance: a body placed against a wall, inside the carved margin, still counts and steps out).
+    /// </summary>
+    public bool IsOnArea => IsActiveAndEnabled && _module != null && TryPlace(_module.Area, FeetOf(Transform.Position), out _, out _);
 
     /// <summary>Paths are planned at once in <see cref="SetDestination"/>, so this is always false; kept for code that waits on it.</summary>
     public bool PathPending => false;
@@ -176,7 +179,7 @@ public sealed class NavAgent : Component
         var area = _module.Area;
         Vector3 feet = FeetOf(Transform.Position);
         _feet = feet;
-        if (!area.TryGetCell(feet, out int cell))
+        if (!TryPlace(area, feet, out Vector3 placed, out int cell))
         {
             // Off the area: stand still until warped back or moved onto it.
             _velocity = Vector3.Zero;
@@ -185,7 +188,7 @@ public sealed class NavAgent : Component
         }
         if (dt <= 0f) return;
 
-        Vector3 walked = Walk(feet, dt, area);
+        Vector3 walked = Walk(placed, dt, area);
         Vector3 moved = walked + Separation(walked, dt);
         if (moved != walked && !area.IsClear(walked, moved))
         {
@@ -222,7 +225,7 @@ public sealed class NavAgent : Component
         if (!IsActiveAndEnabled || _module == null) return false;
         var area = _module.Area;
         Vector3 feet = FeetOf(Transform.Position);
-        if (!area.TryGetCell(feet, out _)) return false;
+        if (!TryPlace(area, feet, out _, out _)) return false;
         if (!area.CalculatePath(feet, target, _path)) return false;
         _destination = target;
         _feet = feet;
@@ -248,11 +251,7 @@ public sealed class NavAgent : Component
     public bool Warp(Vector3 position)
     {
         if (!IsActiveAndEnabled || _module == null) return false;
-        var area = _module.Area;
-        Vector3 feet = FeetOf(position);
-        Vector3 landed;
-        if (area.TryGetCell(feet, out int cell)) landed = new Vector3(feet.X, area.SurfaceHeight(cell, feet.X, feet.Z), feet.Z);
-        else if (area.FindNearestCell(feet, -1, area.SnapDistance, out landed) < 0 || MathF.Abs(landed.Y - feet.Y) > area.VerticalTolerance) return false;
+        if (!TryPlace(_module.Area, FeetOf(position), out Vector3 landed, out _)) return false;
         Forget();
         _feet = landed;
         Transform.Position = landed + new Vector3(0f, _baseOffset, 0f);
@@ -279,8 +278,6 @@ public sealed class NavAgent : Component
             _speedNow = 0f;
             return feet;
         }
-        var corners = _path.Corners;
-        int last = corners.Length - 1;
         float remaining = RemainingFrom(feet);
         float wanted = _speed;
         bool braking = false;
@@ -298,6 +295,29 @@ public sealed class NavAgent : Component
         else _speedNow = braking ? wanted : MathF.Max(wanted, _speedNow - _acceleration * dt);
 
         float travel = _speedNow * dt;
+        Vector3 p = Advance(feet, travel);
+        if (p != feet && !area.IsClear(feet, p))
+        {
+            // Pushed off its line around a corner: plan again from here and walk the new line.
+            if (!area.CalculatePath(feet, _destination, _path))
+            {
+                Forget();
+                return feet;
+            }
+            _corner = Math.Min(1, _path.CornerCount - 1);
+            p = Advance(feet, travel);
+            if (!area.IsClear(feet, p)) p = feet;
+        }
+        _velocity = _direction * _speedNow;
+        return p;
+    }
+
+    // Moves up to travel metres along the corners from the feet, turning at each corner it passes and
+    // stopping at the end.
+    Vector3 Advance(Vector3 feet, float travel)
+    {
+        var corners = _path.Corners;
+        int last = corners.Length - 1;
         Vector3 p = feet;
         Vector3 heading = _direction;
         while (travel > 0f)
@@ -322,15 +342,6 @@ public sealed class NavAgent : Component
             _corner++;
         }
         _direction = heading;
-        _velocity = heading * _speedNow;
-        if (p != feet && !area.IsClear(feet, p))
-        {
-            // Pushed off its line around a corner: plan again from here and wait for the next frame.
-            Vector3 goal = _destination;
-            if (!area.CalculatePath(feet, goal, _path)) Forget();
-            else _corner = Math.Min(1, _path.CornerCount - 1);
-            return feet;
-        }
         return p;
     }
 
@@ -372,6 +383,19 @@ public sealed class NavAgent : Component
         float dx = _destination.X - destination.X, dz = _destination.Z - destination.Z;
         if (dx * dx + dz * dz > SharedDestinationDistance * SharedDestinationDistance) return false;
         return _settled || (_corner == _path.CornerCount - 1 && RemainingFrom(_feet) <= _stoppingDistance + 0.05f);
+    }
+
+    // Where the feet stand on the area: on it as they are, or moved onto the nearest point within the
+    // area's snap distance (and height tolerance). False when the area is out of reach.
+    static bool TryPlace(NavArea area, Vector3 feet, out Vector3 placed, out int cell)
+    {
+        if (area.TryGetCell(feet, out cell))
+        {
+            placed = new Vector3(feet.X, area.SurfaceHeight(cell, feet.X, feet.Z), feet.Z);
+            return true;
+        }
+        cell = area.FindNearestCell(feet, -1, area.SnapDistance, out placed);
+        return cell >= 0 && MathF.Abs(placed.Y - feet.Y) <= area.VerticalTolerance;
     }
 
     void Turn(Vector3 motion, float dt)

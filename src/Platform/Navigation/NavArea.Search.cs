@@ -10,12 +10,9 @@ public sealed partial class NavArea
     const float Sqrt2 = 1.41421356f;
     // A hair of greed: among equally short grid paths prefer the one heading for the goal, which keeps the
     // open list small and the raw path straight. Paths stay within 0.1 % of the grid's shortest.
-    const float HeuristicWeight = 1.001f;
+    const float HeuristicWeight = 1.01f;
 
-    float[] _g = [];
-    int[] _parent = [];
-    int[] _seen = [];
-    int[] _closed = [];
+    SearchNode[] _nodes = [];
     int _searchId;
     int[] _heapCell = new int[256];
     float[] _heapKey = new float[256];
@@ -122,48 +119,50 @@ public sealed partial class NavArea
         EnsureScratch();
         if (++_searchId == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_nodes);
             _searchId = 1;
         }
         int id = _searchId;
+        // The closed mark is the search number negated, so one field says seen, closed or neither.
+        int closed = -id;
+        var nodes = _nodes;
         int goalX = goal % Width, goalZ = goal / Width;
         _heapCount = 0;
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _seen[start] = id;
+        nodes[start] = new SearchNode { G = 0f, Parent = -1, Mark = id };
         Push(start, Heuristic(start, goalX, goalZ));
 
         while (_heapCount > 0)
         {
             int c = Pop();
-            if (_closed[c] == id) continue;
-            _closed[c] = id;
+            ref var node = ref nodes[c];
+            if (node.Mark == closed) continue;
+            node.Mark = closed;
             if (c == goal) break;
             int links = Links[c];
-            float gc = _g[c];
+            float gc = node.G;
             float hc = Heights[c];
             for (int d = 0; d < 8; d++)
             {
                 if ((links & (1 << d)) == 0) continue;
                 int n = c + DirX[d] + DirZ[d] * Width;
-                if (_closed[n] == id) continue;
+                ref var next = ref nodes[n];
+                if (next.Mark == closed) continue;
                 float flat = d < 4 ? CellSize : CellSize * Sqrt2;
                 float dh = Heights[n] - hc;
                 float cost = gc + (dh == 0f ? flat : MathF.Sqrt(flat * flat + dh * dh));
-                if (_seen[n] == id && cost >= _g[n]) continue;
-                _seen[n] = id;
-                _g[n] = cost;
-                _parent[n] = c;
+                if (next.Mark == id && cost >= next.G) continue;
+                next.Mark = id;
+                next.G = cost;
+                next.Parent = c;
                 Push(n, cost + Heuristic(n, goalX, goalZ));
             }
         }
 
         int count = 0;
-        for (int c = goal; c >= 0; c = _parent[c]) count++;
+        for (int c = goal; c >= 0; c = nodes[c].Parent) count++;
         if (_cellPath.Length < count) _cellPath = new int[Math.Max(count, _cellPath.Length * 2)];
         int i = count;
-        for (int c = goal; c >= 0; c = _parent[c]) _cellPath[--i] = c;
+        for (int c = goal; c >= 0; c = nodes[c].Parent) _cellPath[--i] = c;
         return count;
     }
 
@@ -220,12 +219,27 @@ public sealed partial class NavArea
     void EnsureScratch()
     {
         int cells = Width * Depth;
-        if (_g.Length >= cells) return;
-        _g = new float[cells];
-        _parent = new int[cells];
-        _seen = new int[cells];
-        _closed = new int[cells];
+        if (_nodes.Length >= cells) return;
+        _nodes = new SearchNode[cells];
         _searchId = 0;
+        // Sized up front for a long search, so steady re-planning never grows them.
+        int side = Width + Depth;
+        int heap = Math.Max(side * 8, cells / 8);
+        if (_heapCell.Length < heap)
+        {
+            _heapCell = new int[heap];
+            _heapKey = new float[heap];
+        }
+        if (_cellPath.Length < side * 2) _cellPath = new int[side * 2];
+        if (_candidates.Length < side / 2) _candidates = new Vector3[side / 2];
+    }
+
+    struct SearchNode
+    {
+        public float G;
+        public int Parent;
+        // The search number while open, its negation once closed; anything else is untouched this search.
+        public int Mark;
     }
 
     // A binary min-heap of (cell, key) that allows duplicates; stale entries are skipped when popped.

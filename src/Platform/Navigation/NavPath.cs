@@ -9,7 +9,8 @@ namespace Platform.Navigation;
 /// </summary>
 public sealed class NavPath
 {
-    Vector3[] _corners = new Vector3[8];
+    // Room for the corners of a long path across a cluttered field, so re-planning rarely grows it.
+    Vector3[] _corners = new Vector3[32];
 
     public NavPathStatus Status { get; internal set; } = NavPathStatus.Invalid;
 

@@ -42,6 +42,9 @@ public sealed class NavigationModule : WorldModule
         }
     }
 
+    /// <summary>The area as last baked, without baking: for drawing, which must not change the world.</summary>
+    internal NavArea BakedArea => _area;
+
     /// <summary>Bakes the area now from the enabled surfaces and obstacles.</summary>
     public void Rebuild()
     {

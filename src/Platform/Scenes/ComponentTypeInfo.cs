@@ -15,10 +15,13 @@ internal sealed class ComponentTypeInfo
 
     readonly Type _type;
     readonly ConcurrentDictionary<string, MethodInfo?> _methods = new();
+    // Kept in a field: a method group passed to GetOrAdd would allocate a delegate on every look-up.
+    readonly Func<string, MethodInfo?> _lookup;
 
     ComponentTypeInfo(Type type)
     {
         _type = type;
+        _lookup = Lookup;
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
@@ -40,7 +43,7 @@ internal sealed class ComponentTypeInfo
     /// The method called by <paramref name="name"/>: the most derived one with no parameter or one parameter,
     /// public or not. Null when the type has none.
     /// </summary>
-    public MethodInfo? FindMethod(string name) => _methods.GetOrAdd(name, Lookup);
+    public MethodInfo? FindMethod(string name) => _methods.TryGetValue(name, out var found) ? found : _methods.GetOrAdd(name, _lookup);
 
     MethodInfo? Lookup(string name)
     {

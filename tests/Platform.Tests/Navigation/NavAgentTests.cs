@@ -125,6 +125,22 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Agent_PlacedAgainstAWall_StepsOntoTheAreaAndWalks()
+    {
+        using var world = GroundWorld();
+        Obstacle(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        // 0.2 m from the wall: inside the 0.5 m carved margin.
+        var agent = Agent(new Vector3(1.2f, 0f, 0f));
+        world.Step(1f / 60f);
+
+        Assert.True(agent.IsOnArea);
+        Assert.True(agent.SetDestination(new Vector3(6f, 0f, 0f)));
+        Run(world, 4f);
+
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(6f, 0f, 0f)) < 0.05f);
+    }
+
+    [Fact]
     public void Agent_Stopped_HoldsItsPlaceUntilReleased()
     {
         using var world = GroundWorld();

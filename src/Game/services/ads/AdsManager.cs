@@ -1,14 +1,263 @@
+using Mopkins.Services.Analytics;
+using Mopkins.Services.Dispatch;
 using Platform.Scenes;
+using Platform.Services;
+using Platform.Services.Ads;
+using Platform.Timing;
 
 namespace Mopkins.Services.Ads;
 
-// Stand-in with only what the start-up screen calls; the ad services replace this file.
+/// <summary>
+/// The ad manager: created in the start-up scene, kept across every scene load, reached through
+/// <see cref="instance"/>. A rewarded request loads one rewarded ad of the mediation network, shows it when it
+/// has loaded and, when the network reports the reward, sets the game speed back to normal and pays the
+/// request's callback once. One request is on its way at a time; the freeze watchdog is paused from the
+/// request until the ad has closed or failed. Every paid impression goes to the analytics manager.
+/// </summary>
 public partial class AdsManager : Component
 {
+    /// <summary>The parameterless callback that grants a reward; invoked once when the reward is due.</summary>
+    public delegate void RewardUserDelegate();
+
+    /// <summary>Requests that wait longer than this for their ad to load are given up when a new one comes.</summary>
+    const double AbandonLoadSeconds = 30.0;
+
+    /// <summary>The registered manager.</summary>
     public static AdsManager? instance;
-    public static bool firstOpen = true;
 
-    public void ShowAppOpenAdAds() { }
+    /// <summary>The pending reward callback of the current rewarded request.</summary>
+    public static RewardUserDelegate? NotifyReward;
 
-    public void ShowSmallBanner() { }
+    public MaxMediation Maxmediation = new();
+    public AdMobMediation adMobMediation = new();
+
+    /// <summary>The ad-loading overlay; may be unset.</summary>
+    public SceneObject? AdsLoading;
+
+    /// <summary>True once the mediation network has initialised.</summary>
+    public bool isMaxAdsInitialized;
+
+    bool _isCopy;
+    bool _rewardedHandlersSubscribed;
+    RewardedState _rewardedState;
+    double _requestedAt;
+    bool _rewardPending;
+
+    enum RewardedState
+    {
+        Idle,
+        Loading,
+        Showing,
+    }
+
+    IAdMediation Mediation => AppServices.Of(World!).AdMediation;
+
+    /// <summary>True while a rewarded request waits for its ad to load or the ad is on screen.</summary>
+    public bool IsRewardedAdInProgress => _rewardedState != RewardedState.Idle;
+
+    // ---- Lifecycle ----
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this)
+        {
+            _isCopy = true;
+            Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        SceneObject.KeepAcrossLoads();
+    }
+
+    protected override void Start()
+    {
+        if (_isCopy) return;
+        Time.TimeScale = 1f;
+        AppServices.Of(World!).OperatingSystem.ScreenSleepTimeout = -1;
+        firstOpen = true;
+        AdmobSdkInitializing();
+        Invoke(nameof(InitializeMaxlovin), 2f);
+        if (AdsLoading.IsAlive() && AdsLoading!.GetComponent<AdsLoading>() == null) AdsLoading.AddComponent<AdsLoading>();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus && !firstOpen) ShowAppOpenAdAds();
+    }
+
+    // ---- The mediation network ----
+
+    /// <summary>
+    /// Initialises the mediation network (a delayed call, 2 s of game time after start). A test flag set in
+    /// the scene puts both networks in test mode; nothing switches a test flag back to real ads.
+    /// </summary>
+    public void InitializeMaxlovin()
+    {
+        // The remote "IsTestAds" (false by default) used to replace both flags here, which turned real ad
+        // units on for a scene that asked for test ads. A test flag set in the scene now holds for both.
+        if (adMobMediation.isAdAdmobTestAds || Maxmediation.isTestMode)
+            adMobMediation.isAdAdmobTestAds = Maxmediation.isTestMode = true;
+        var mediation = Mediation;
+        mediation.SetHasUserConsent(true);
+        mediation.Initialized += OnMaxInitialized;
+        mediation.SetSdkKey(Maxmediation.SdkKey);
+        if (Maxmediation.isTestMode && Maxmediation.TestDevices is { Count: > 0 })
+            mediation.SetTestDeviceAdvertisingIdentifiers(Maxmediation.TestDevices);
+        mediation.Initialize();
+    }
+
+    void OnMaxInitialized(AdSdkConfiguration configuration)
+    {
+        if (!this.IsAlive()) return;
+        if (Maxmediation.IsRewardVideoShow && !_rewardedHandlersSubscribed)
+        {
+            var mediation = Mediation;
+            mediation.RewardedAdLoaded += OnRewardedAdLoadedEvent;
+            mediation.RewardedAdLoadFailed += OnRewardedAdFailedEvent;
+            mediation.RewardedAdDisplayFailed += OnRewardedAdFailedToDisplayEvent;
+            mediation.RewardedAdHidden += OnRewardedAdDismissedEvent;
+            mediation.RewardedAdReceivedReward += OnRewardedAdReceivedRewardEvent;
+            mediation.RewardedAdClicked += OnRewardedAdClickedEvent;
+            mediation.RewardedAdRevenuePaid += OnRewardedAdRevenuePaidEvent;
+            _rewardedHandlersSubscribed = true;
+        }
+        isMaxAdsInitialized = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_isCopy || World == null) return;
+        var mediation = Mediation;
+        mediation.Initialized -= OnMaxInitialized;
+        if (!_rewardedHandlersSubscribed) return;
+        mediation.RewardedAdLoaded -= OnRewardedAdLoadedEvent;
+        mediation.RewardedAdLoadFailed -= OnRewardedAdFailedEvent;
+        mediation.RewardedAdDisplayFailed -= OnRewardedAdFailedToDisplayEvent;
+        mediation.RewardedAdHidden -= OnRewardedAdDismissedEvent;
+        mediation.RewardedAdReceivedReward -= OnRewardedAdReceivedRewardEvent;
+        mediation.RewardedAdClicked -= OnRewardedAdClickedEvent;
+        mediation.RewardedAdRevenuePaid -= OnRewardedAdRevenuePaidEvent;
+        _rewardedHandlersSubscribed = false;
+    }
+
+    /// <summary>
+    /// Asks for one rewarded ad; <paramref name="callback"/> runs once when the network reports the reward. A
+    /// request while another is on its way, with rewarded ads off, or before the network is ready shows
+    /// nothing and leaves the watchdog running.
+    /// </summary>
+    public void ShowRewardedVideo(RewardUserDelegate callback)
+    {
+        if (!Maxmediation.IsRewardVideoShow)
+        {
+            DebugLog("Rewarded ads are switched off.");
+            return;
+        }
+        if (!_rewardedHandlersSubscribed)
+        {
+            DebugLog("The ad network is not ready yet.");
+            return;
+        }
+        double now = World!.Clock.RealTime;
+        if (_rewardedState == RewardedState.Showing || (_rewardedState == RewardedState.Loading && now - _requestedAt < AbandonLoadSeconds))
+        {
+            DebugLog("A rewarded ad is already on its way.");
+            return;
+        }
+        MainThreadDispatcher.PauseForAds();
+        _rewardedState = RewardedState.Loading;
+        _requestedAt = now;
+        _rewardPending = false;
+        Mediation.LoadRewardedAd(Maxmediation.ApplovinRewarded);
+        NotifyReward = callback;
+        ShowOverlay();
+    }
+
+    void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
+    {
+        // Only the request's own load shows an ad: a stray or late load must not put a second ad on screen.
+        if (_rewardedState != RewardedState.Loading || adUnitId != Maxmediation.ApplovinRewarded) return;
+        _rewardedState = RewardedState.Showing;
+        Mediation.ShowRewardedAd(Maxmediation.ApplovinRewarded);
+        HideOverlay();
+    }
+
+    void OnRewardedAdFailedEvent(string adUnitId, AdError error)
+    {
+        HideOverlay();
+        DebugLog("Rewarded ad failed to load with error code: " + error.Code);
+        if (_rewardedState == RewardedState.Loading) EndRequestWithoutReward();
+    }
+
+    void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo)
+    {
+        HideOverlay();
+        DebugLog("Rewarded ad failed to display with error code: " + error.Code);
+        if (_rewardedState == RewardedState.Showing) EndRequestWithoutReward();
+    }
+
+    void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
+    {
+        Time.TimeScale = 1f;
+        // The reward may come after the hidden event; it still belongs to this request until the next one.
+        if (_rewardedState != RewardedState.Showing && !_rewardPending) return;
+        _rewardPending = false;
+        var callback = NotifyReward;
+        NotifyReward = null;
+        callback?.Invoke();
+    }
+
+    void OnRewardedAdDismissedEvent(string adUnitId, AdInfo adInfo)
+    {
+        if (_rewardedState == RewardedState.Showing)
+        {
+            _rewardedState = RewardedState.Idle;
+            _rewardPending = NotifyReward != null;
+        }
+        MainThreadDispatcher.ResumeAfterAds();
+    }
+
+    void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)
+    {
+        if (FirebaseManager.instance.IsAlive()) FirebaseManager.instance!.FireBaseTrackMaxAdImpression(adInfo);
+    }
+
+    // A failed ad grants nothing and must not leave the watchdog paused.
+    void EndRequestWithoutReward()
+    {
+        _rewardedState = RewardedState.Idle;
+        _rewardPending = false;
+        NotifyReward = null;
+        MainThreadDispatcher.ResumeAfterAds();
+    }
+
+    void ShowOverlay()
+    {
+        if (AdsLoading.IsAlive()) AdsLoading!.SetActive(true);
+    }
+
+    void HideOverlay()
+    {
+        if (AdsLoading.IsAlive()) AdsLoading!.SetActive(false);
+    }
+
+    /// <summary>Failure texts of the ad manager go nowhere.</summary>
+    public void DebugLog(string message)
+    {
+    }
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        NotifyReward = null;
+        firstOpen = true;
+    }
 }

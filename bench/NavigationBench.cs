@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Numerics;
+using Platform.Diagnostics;
+using Platform.Navigation;
+using Platform.Scenes;
+
+namespace Bench;
+
+/// <summary>
+/// Navigation under a crowd, headless: 500 agents on a 100 m x 100 m area with 200 obstacles, each agent
+/// re-planning to a new random point once a second (spread over the second's frames). Prints the bake
+/// time, the cost of one path query, and the frame's cost and allocations. Run it in Release:
+/// <c>dotnet run -c Release --project bench -- navigation</c>.
+/// </summary>
+public static class NavigationBench
+{
+    const float FrameSeconds = 1f / 60f;
+    const float AreaSize = 100f;
+    const int ObstacleCount = 200;
+    const int WarmupFrames = 300;
+    const int MeasuredFrames = 600;
+
+    public static int Run()
+    {
+        Console.WriteLine($"Navigation: {AreaSize} m x {AreaSize} m area, {ObstacleCount} obstacles, agents re-planning once a second; " +
+                          $"{MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
+        Console.WriteLine();
+        Console.WriteLine("   agents | bake ms | path µs (mean) | mean µs/frame | p95 µs | max µs | bytes/frame");
+        Console.WriteLine("  --------+---------+----------------+---------------+--------+--------+------------");
+        bool clean = true;
+        foreach (int agents in new[] { 100, 500, 1000 }) clean &= Measure(agents);
+        Console.WriteLine();
+        Console.WriteLine(clean ? "Steady-state frames allocated nothing." : "STEADY-STATE FRAMES ALLOCATED: per-frame navigation code is creating garbage.");
+        return clean ? 0 : 1;
+    }
+
+    static bool Measure(int agentCount)
+    {
+        using var world = new World();
+        GameRandom.Seed(42);
+        new SceneObject("Ground").AddComponent<NavSurface>(s =>
+        {
+            s.Shape = NavSurfaceShape.Plane;
+            s.Size = new Vector3(AreaSize, 0f, AreaSize);
+        });
+        float half = AreaSize * 0.5f;
+        for (int i = 0; i < ObstacleCount; i++)
+        {
+            var obj = new SceneObject("Obstacle", new Vector3(GameRandom.Range(-half, half), 0f, GameRandom.Range(-half, half)), Platform.Mathematics.Rotations.Euler(0f, GameRandom.Range(0f, 90f), 0f));
+            bool round = i % 3 == 0;
+            obj.AddComponent<NavObstacle>(o =>
+            {
+                o.Shape = round ? NavObstacleShape.Cylinder : NavObstacleShape.Box;
+                o.Radius = GameRandom.Range(0.5f, 1.5f);
+                o.Size = new Vector3(GameRandom.Range(1f, 4f), 2f, GameRandom.Range(1f, 4f));
+            });
+        }
+
+        var module = world.GetModule<NavigationModule>();
+        var bake = Stopwatch.StartNew();
+        module.Rebuild();
+        double bakeMs = bake.Elapsed.TotalMilliseconds;
+        var area = module.Area;
+
+        var goals = new Vector3[1024];
+        for (int i = 0; i < goals.Length; i++) goals[i] = RandomPointOn(area, half);
+        var agents = new NavAgent[agentCount];
+        for (int i = 0; i < agentCount; i++)
+            agents[i] = new SceneObject("Agent", RandomPointOn(area, half)).AddComponent<NavAgent>(a => a.Speed = GameRandom.Range(2f, 4f));
+        world.Step(FrameSeconds);
+
+        // One path query alone, averaged over the goal table.
+        var path = new NavPath();
+        var query = Stopwatch.StartNew();
+        for (int i = 0; i < goals.Length; i++) area.CalculatePath(goals[i], goals[(i + 7) % goals.Length], path);
+        double pathMicroseconds = query.Elapsed.TotalMicroseconds / goals.Length;
+
+        int frame = 0;
+        for (int i = 0; i < WarmupFrames; i++) Frame(world, agents, goals, ref frame);
+        var ticks = new long[MeasuredFrames];
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Frame(world, agents, goals, ref frame);
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+
+        Array.Sort(ticks);
+        double toMicroseconds = 1e6 / Stopwatch.Frequency;
+        double sum = 0;
+        foreach (long t in ticks) sum += t;
+        double bytesPerFrame = (double)bytes / MeasuredFrames;
+        Console.WriteLine($"  {agentCount,7:N0} | {bakeMs,7:F1} | {pathMicroseconds,14:F1} | {sum / MeasuredFrames * toMicroseconds,13:F1} | {ticks[(int)(MeasuredFrames * 0.95)] * toMicroseconds,6:F0} | {ticks[^1] * toMicroseconds,6:F0} | {bytesPerFrame,11:F1}");
+        return bytes == 0;
+    }
+
+    // Every agent re-plans once a second, each on its own frame of the second, so the work is spread evenly.
+    static void Frame(World world, NavAgent[] agents, Vector3[] goals, ref int frame)
+    {
+        for (int i = 0; i < agents.Length; i++)
+            if ((frame + i) % 60 == 0) agents[i].SetDestination(goals[(frame / 60 * 31 + i) % goals.Length]);
+        world.Step(FrameSeconds);
+        frame++;
+    }
+
+    static Vector3 RandomPointOn(NavArea area, float half)
+    {
+        while (true)
+        {
+            var p = new Vector3(GameRandom.Range(-half, half), 0f, GameRandom.Range(-half, half));
+            if (area.IsOnArea(p)) return p;
+        }
+    }
+}

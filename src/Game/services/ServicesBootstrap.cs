@@ -1,0 +1,56 @@
+using System.Numerics;
+using Mopkins.Services.Ads;
+using Mopkins.Services.Analytics;
+using Mopkins.Services.Rewards;
+using Mopkins.Services.Settings;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Mopkins.Services;
+
+/// <summary>
+/// Puts the app services into the start-up scene: one object kept across every scene load with the ad
+/// manager, the analytics manager, the remote settings, and both scene sets' reward dispatchers and rewarded
+/// entries, plus the ad-loading overlay. Scene 0's builder calls <see cref="Install"/> before it builds its
+/// own objects, so the start-up screen finds <see cref="AdsManager.instance"/> when it starts.
+/// </summary>
+public static class ServicesBootstrap
+{
+    public const string ObjectName = "AdsManager";
+    public const string LoadingOverlayName = "Ads Loading";
+
+    /// <summary>Builds the services into <paramref name="world"/>; when a live ad manager exists already, returns it and builds nothing.</summary>
+    public static AdsManager Install(World world)
+    {
+        if (AdsManager.instance.IsAlive()) return AdsManager.instance!;
+        world.MakeCurrent();
+        var overlay = BuildLoadingOverlay();
+        var obj = new SceneObject(ObjectName, world);
+        var manager = obj.AddComponent<AdsManager>(a =>
+        {
+            a.Maxmediation.IsRewardVideoShow = true;
+            a.AdsLoading = overlay;
+        });
+        obj.AddComponent<FirebaseManager>();
+        obj.AddComponent<RemoteConfigurationSetting>();
+        obj.AddComponent<RewardedLoadingAds>();
+        obj.AddComponent<RewardedVideoAdz>();
+        obj.AddComponent<RewardedLoadingAds1>();
+        obj.AddComponent<RewardedVideoAdz1>();
+        return manager;
+    }
+
+    // "Loading ad..." over everything while a rewarded ad loads; it blocks touches to the screen beneath.
+    static SceneObject BuildLoadingOverlay()
+    {
+        var canvas = Widgets.Canvas(LoadingOverlayName, sortOrder: 9000);
+        var root = canvas.SceneObject;
+        root.KeepAcrossLoads();
+        Widgets.Panel(canvas, "Dim", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
+        Widgets.Panel(canvas, "Card", Anchor.Center, Vector2.Zero, new Vector2(460f, 150f), new Color(0.12f, 0.14f, 0.2f, 0.95f), cornerRadius: 18f);
+        Widgets.Label(canvas, "Text", "Loading ad...", Anchor.Center, Vector2.Zero, new Vector2(440f, 80f), fontSize: 40f, color: Color.White, bold: true);
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,649 @@
+using System.Numerics;
+using Platform.Diagnostics;
+using Platform.Scenes;
+
+namespace Platform.Animation;
+
+// One update: state machines and time, pose, root motion and target matching, the IK pass, then events.
+// Every buffer is sized when the controller is bound, so an update allocates nothing.
+public sealed partial class Animator
+{
+    readonly Dictionary<Transform, RestPose> _restPoses = new();
+    readonly Dictionary<AnimationClip, int[]> _clipMaps = new();
+    readonly object?[] _oneArgument = new object?[1];
+    Transform[] _targets = Array.Empty<Transform>();
+    RestPose[] _rest = Array.Empty<RestPose>();
+    int[] _boneOfTarget = Array.Empty<int>();
+    bool[] _writesPosition = Array.Empty<bool>();
+    bool[] _writesScale = Array.Empty<bool>();
+    Quaternion[] _layerRot = Array.Empty<Quaternion>();
+    float[] _layerRotW = Array.Empty<float>();
+    Vector3[] _layerPos = Array.Empty<Vector3>();
+    float[] _layerPosW = Array.Empty<float>();
+    float[] _layerScale = Array.Empty<float>();
+    float[] _layerScaleW = Array.Empty<float>();
+    Quaternion[] _poseRot = Array.Empty<Quaternion>();
+    Vector3[] _posePos = Array.Empty<Vector3>();
+    float[] _poseScale = Array.Empty<float>();
+    float[] _curveSum = Array.Empty<float>();
+    float[] _curveWeight = Array.Empty<float>();
+    PendingEvent[] _events = new PendingEvent[8];
+    int _eventCount;
+    HashSet<string>? _reportedMissingReceivers;
+    Vector3 _rootLocal;
+    float _rootYaw;
+
+    /// <summary>
+    /// Advances the animator by <paramref name="deltaSeconds"/> (times <see cref="Speed"/>): runs the state machines,
+    /// poses the bones, applies or hands over root motion, runs the IK pass and fires clip events. The module calls this;
+    /// call it yourself only for an animator you step by hand (for example one kept disabled). 0 re-poses without moving time.
+    /// </summary>
+    public void Advance(float deltaSeconds)
+    {
+        if (IsDestroyed) return;
+        EnsureBound();
+        if (_controller == null || _layers.Length == 0) return;
+        float dt = float.IsFinite(deltaSeconds) && deltaSeconds > 0f ? deltaSeconds : 0f;
+        LastDeltaSeconds = dt;
+        _eventCount = 0;
+        _rootLocal = Vector3.Zero;
+        _rootYaw = 0f;
+        Array.Clear(_curveSum);
+        Array.Clear(_curveWeight);
+
+        for (int i = 0; i < _layers.Length; i++) UpdateLayer(_layers[i], i, dt);
+        WriteCurveParameters();
+        EvaluatePose();
+        ComputeRootMotion(dt);
+        UpdateTargetMatch();
+        DeliverRootMotion();
+        RunIKPass();
+        DispatchEvents();
+    }
+
+    // ---- Binding of tracks to transforms ----
+
+    void ClearBindings()
+    {
+        _targets = Array.Empty<Transform>();
+        _clipMaps.Clear();
+    }
+
+    void BindTracks()
+    {
+        var controller = _controller!;
+        var targets = new List<Transform>();
+        var bones = new List<int>();
+        var positions = new List<bool>();
+        var scales = new List<bool>();
+
+        int Bind(Transform t, int bone)
+        {
+            int i = targets.IndexOf(t);
+            if (i >= 0) return i;
+            targets.Add(t);
+            bones.Add(bone);
+            positions.Add(false);
+            scales.Add(false);
+            return targets.Count - 1;
+        }
+
+        // Every bone of a humanoid is written each update, so IK and other per-frame edits never pile up.
+        if (_skeleton != null)
+            for (int b = 0; b < HumanBones.Count; b++)
+            {
+                var t = _skeleton.GetBone((HumanBone)b);
+                if (t != null) Bind(t, b);
+            }
+
+        _clipMaps.Clear();
+        foreach (var clip in controller.Clips)
+        {
+            var map = new int[clip.TrackList.Count];
+            for (int k = 0; k < map.Length; k++)
+            {
+                var track = clip.TrackList[k];
+                Transform? target = track.Bone is HumanBone hb
+                    ? _skeleton?.GetBone(hb)
+                    : string.IsNullOrEmpty(track.Path) ? Transform : Transform.Find(track.Path);
+                if (target == null)
+                {
+                    map[k] = -1;
+                    continue;
+                }
+                int index = Bind(target, track.Bone is HumanBone bone ? (int)bone : -1);
+                map[k] = index;
+                if (track.HasPosition) positions[index] = true;
+                if (track.Scale != null) scales[index] = true;
+            }
+            _clipMaps[clip] = map;
+        }
+
+        int n = targets.Count;
+        _targets = targets.ToArray();
+        _boneOfTarget = bones.ToArray();
+        _writesPosition = positions.ToArray();
+        _writesScale = scales.ToArray();
+        _rest = new RestPose[n];
+        for (int i = 0; i < n; i++)
+        {
+            var t = _targets[i];
+            if (!_restPoses.TryGetValue(t, out var rest))
+            {
+                rest = new RestPose(t.LocalPosition, t.LocalRotation, t.LocalScale);
+                _restPoses[t] = rest;
+            }
+            _rest[i] = rest;
+        }
+        _layerRot = new Quaternion[n];
+        _layerRotW = new float[n];
+        _layerPos = new Vector3[n];
+        _layerPosW = new float[n];
+        _layerScale = new float[n];
+        _layerScaleW = new float[n];
+        _poseRot = new Quaternion[n];
+        _posePos = new Vector3[n];
+        _poseScale = new float[n];
+        _curveSum = new float[_parameters.Length];
+        _curveWeight = new float[_parameters.Length];
+    }
+
+    void RestoreRestPose()
+    {
+        foreach (var (t, rest) in _restPoses)
+        {
+            if (t.SceneObject.IsDestroyed) continue;
+            t.SetLocalPositionAndRotation(rest.Position, rest.Rotation);
+            t.LocalScale = rest.Scale;
+        }
+    }
+
+    // ---- State machines and time ----
+
+    void UpdateLayer(LayerPlayback l, int layerIndex, float dt)
+    {
+        if (l.Current.State == null) return;
+        AdvancePlayback(l.Current, dt);
+        if (l.InTransition)
+        {
+            AdvancePlayback(l.Next, dt);
+            l.TransitionElapsed += dt;
+        }
+        float progress = l.TransitionProgress;
+        CollectFrame(l.Current, 1f - progress, layerIndex);
+        if (l.InTransition) CollectFrame(l.Next, progress, layerIndex);
+        l.Current.JustEntered = false;
+        l.Next.JustEntered = false;
+
+        if (l.InTransition && l.TransitionElapsed >= l.TransitionSeconds) l.FinishTransition();
+        if (!l.InTransition) CheckTransitions(l);
+    }
+
+    void AdvancePlayback(StatePlayback p, float dt)
+    {
+        var state = p.State!;
+        p.PreviousNormalizedTime = p.NormalizedTime;
+        CollectLeaves(p);
+        float length = 0f;
+        if (p.LeafCount == 0) length = state.Length;
+        else
+            for (int i = 0; i < p.LeafCount; i++)
+            {
+                ref var leaf = ref p.Leaves[i];
+                length += leaf.Weight * leaf.Clip.Length / (leaf.TimeScale > 1e-6f ? leaf.TimeScale : 1f);
+            }
+        p.Length = MathF.Max(length, 1e-4f);
+        float speed = state.Speed * _speed;
+        if (state.SpeedParameterHash != 0) speed *= ReadNumber(state.SpeedParameterHash);
+        p.Speed = speed;
+        p.NormalizedTime += dt * speed / p.Length;
+    }
+
+    void CollectLeaves(StatePlayback p)
+    {
+        p.LeafCount = 0;
+        switch (p.State!.Motion)
+        {
+            case AnimationClip clip:
+                p.Leaves[0] = new ClipWeight { Clip = clip, Weight = 1f, TimeScale = 1f };
+                p.LeafCount = 1;
+                break;
+            case BlendTree tree:
+                CollectTree(p, tree, 1f);
+                break;
+        }
+    }
+
+    void CollectTree(StatePlayback p, BlendTree tree, float weight)
+    {
+        int n = tree.Children.Count;
+        if (n == 0) return;
+        Span<float> weights = stackalloc float[n];
+        float x = ReadNumber(tree.ParameterXHash);
+        float y = tree.ParameterY == null ? 0f : ReadNumber(tree.ParameterYHash);
+        tree.ComputeWeights(x, y, weights);
+        for (int i = 0; i < n; i++)
+        {
+            float w = weights[i] * weight;
+            if (w <= 1e-5f) continue;
+            var child = tree.Children[i];
+            if (child.Motion is BlendTree sub) CollectTree(p, sub, w);
+            else if (child.Motion is AnimationClip clip && p.LeafCount < p.Leaves.Length)
+                p.Leaves[p.LeafCount++] = new ClipWeight { Clip = clip, Weight = w, TimeScale = child.TimeScale };
+        }
+    }
+
+    void CheckTransitions(LayerPlayback l)
+    {
+        var current = l.Current;
+        var state = current.State;
+        if (state == null) return;
+        foreach (var t in l.Layer.StateMachine.AnyStateTransitions)
+        {
+            if (t.Destination == state && !t.CanTransitionToSelf) continue;
+            if (Passes(t, current))
+            {
+                Fire(l, t);
+                return;
+            }
+        }
+        foreach (var t in state.Transitions)
+        {
+            if (Passes(t, current))
+            {
+                Fire(l, t);
+                return;
+            }
+        }
+    }
+
+    bool Passes(AnimatorStateTransition t, StatePlayback p)
+    {
+        if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
+        if (t.HasExitTime)
+        {
+            float exit = t.ExitTime, prev = p.PreviousNormalizedTime, cur = p.NormalizedTime;
+            bool reached = p.State!.IsLooping && exit < 1f
+                ? MathF.Floor(cur - exit) != MathF.Floor(prev - exit)
+                : cur >= exit;
+            if (!reached) return false;
+        }
+        foreach (var c in t.Conditions)
+            if (!Holds(c)) return false;
+        return true;
+    }
+
+    bool Holds(AnimatorCondition c)
+    {
+        if (_controller == null || !_controller.TryGetParameterIndex(c.ParameterHash, out int i)) return false;
+        ref var p = ref _parameters[i];
+        float number = p.Type switch
+        {
+            AnimatorControllerParameterType.Float => p.Float,
+            AnimatorControllerParameterType.Int => p.Int,
+            _ => p.Bool ? 1f : 0f,
+        };
+        return c.Mode switch
+        {
+            AnimatorConditionMode.If => p.Bool,
+            AnimatorConditionMode.IfNot => !p.Bool,
+            AnimatorConditionMode.Greater => number > c.Threshold,
+            AnimatorConditionMode.Less => number < c.Threshold,
+            AnimatorConditionMode.Equals => p.Type == AnimatorControllerParameterType.Int ? p.Int == (int)MathF.Round(c.Threshold) : number == c.Threshold,
+            AnimatorConditionMode.NotEqual => p.Type == AnimatorControllerParameterType.Int ? p.Int != (int)MathF.Round(c.Threshold) : number != c.Threshold,
+            _ => false,
+        };
+    }
+
+    void Fire(LayerPlayback l, AnimatorStateTransition t)
+    {
+        foreach (var c in t.Conditions)
+            if (_controller!.TryGetParameterIndex(c.ParameterHash, out int i) && _parameters[i].Type == AnimatorControllerParameterType.Trigger)
+                _parameters[i].Bool = false;
+        var destination = t.IsExit ? l.Layer.StateMachine.DefaultState : t.Destination;
+        if (destination == null) return;
+        float seconds = t.HasFixedDuration ? t.Duration : t.Duration * Info(l.Current).Length;
+        BeginTransition(l, destination, seconds, t.Offset);
+    }
+
+    // ---- Per-frame gathering: events, float curves and root motion of the playing clips ----
+
+    void CollectFrame(StatePlayback p, float weight, int layerIndex)
+    {
+        if (weight <= 0f || p.State == null) return;
+        float layerFactor = layerIndex == 0 ? 1f : _layers[layerIndex].Weight;
+        for (int i = 0; i < p.LeafCount; i++)
+        {
+            ref var leaf = ref p.Leaves[i];
+            var clip = leaf.Clip;
+            float w = weight * leaf.Weight;
+            if (w <= 0f) continue;
+
+            var curves = clip.FloatCurveList;
+            if (curves.Count > 0 && layerFactor > 0f)
+            {
+                float t = ClipTime(clip, p.NormalizedTime);
+                foreach (var c in curves)
+                {
+                    if (!_controller!.TryGetParameterIndex(c.Hash, out int index) || _parameters[index].Type != AnimatorControllerParameterType.Float) continue;
+                    _curveSum[index] += c.Curve.Evaluate(t) * w * layerFactor;
+                    _curveWeight[index] += w * layerFactor;
+                }
+            }
+
+            if (layerIndex == 0 && clip.HasRootMotion)
+            {
+                RootDelta(clip, p.PreviousNormalizedTime, p.NormalizedTime, out var d, out float yaw);
+                _rootLocal += d * w;
+                _rootYaw += yaw * w;
+            }
+
+            if (clip.EventList.Count > 0) CollectEvents(p, clip, w);
+        }
+    }
+
+    void CollectEvents(StatePlayback p, AnimationClip clip, float weight)
+    {
+        float lo = p.PreviousNormalizedTime, hi = p.NormalizedTime;
+        if (hi < lo) (lo, hi) = (hi, lo);
+        bool inclusiveLow = p.JustEntered;
+        if (hi == lo && !inclusiveLow) return;
+        foreach (var e in clip.EventList)
+        {
+            float at = e.Time / clip.Length;
+            if (!clip.Looping)
+            {
+                if ((inclusiveLow ? at >= lo : at > lo) && at <= hi) Queue(e, weight, p);
+                continue;
+            }
+            // Once per cycle: every k with lo < k + at <= hi (a few at most, however long the frame).
+            float k = MathF.Ceiling(lo - at);
+            if (k + at == lo && !inclusiveLow) k += 1f;
+            for (int guard = 0; guard < 4 && k + at <= hi; guard++, k += 1f) Queue(e, weight, p);
+        }
+    }
+
+    void Queue(AnimationEvent e, float weight, StatePlayback p)
+    {
+        if (_eventCount == _events.Length) Array.Resize(ref _events, _events.Length * 2);
+        _events[_eventCount++] = new PendingEvent { Event = e, Weight = weight, StateInfo = Info(p) };
+    }
+
+    void WriteCurveParameters()
+    {
+        for (int i = 0; i < _curveWeight.Length; i++)
+            if (_curveWeight[i] > 0f) _parameters[i].Float = _curveSum[i] / _curveWeight[i];
+    }
+
+    static float ClipTime(AnimationClip clip, float normalizedTime)
+    {
+        float n = clip.Looping ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
+        return n * clip.Length;
+    }
+
+    static void RootDelta(AnimationClip clip, float from, float to, out Vector3 delta, out float yaw)
+    {
+        if (to < from)
+        {
+            RootDelta(clip, to, from, out delta, out yaw);
+            delta = -delta;
+            yaw = -yaw;
+            return;
+        }
+        float length = clip.Length;
+        if (!clip.Looping || to == from)
+        {
+            float a = Math.Clamp(from, 0f, 1f) * length, b = Math.Clamp(to, 0f, 1f) * length;
+            delta = clip.SampleRootPosition(b) - clip.SampleRootPosition(a);
+            yaw = clip.SampleRootYaw(b) - clip.SampleRootYaw(a);
+            return;
+        }
+        float c0 = MathF.Floor(from), c1 = MathF.Floor(to);
+        float f0 = (from - c0) * length, f1 = (to - c1) * length;
+        if (c0 == c1)
+        {
+            delta = clip.SampleRootPosition(f1) - clip.SampleRootPosition(f0);
+            yaw = clip.SampleRootYaw(f1) - clip.SampleRootYaw(f0);
+            return;
+        }
+        Vector3 start = clip.SampleRootPosition(0f), end = clip.SampleRootPosition(length);
+        float yawStart = clip.SampleRootYaw(0f), yawEnd = clip.SampleRootYaw(length);
+        float wholeCycles = c1 - c0 - 1f;
+        delta = (end - clip.SampleRootPosition(f0)) + wholeCycles * (end - start) + (clip.SampleRootPosition(f1) - start);
+        yaw = (yawEnd - clip.SampleRootYaw(f0)) + wholeCycles * (yawEnd - yawStart) + (clip.SampleRootYaw(f1) - yawStart);
+    }
+
+    // ---- Pose ----
+
+    void EvaluatePose()
+    {
+        int n = _targets.Length;
+        if (n == 0) return;
+        for (int li = 0; li < _layers.Length; li++)
+        {
+            var l = _layers[li];
+            if (l.Current.State == null) continue;
+            float layerWeight = li == 0 ? 1f : l.Weight;
+            if (li > 0 && layerWeight <= 0f) continue;
+            Array.Clear(_layerRot);
+            Array.Clear(_layerRotW);
+            Array.Clear(_layerPos);
+            Array.Clear(_layerPosW);
+            Array.Clear(_layerScale);
+            Array.Clear(_layerScaleW);
+            float progress = l.TransitionProgress;
+            Accumulate(l.Current, 1f - progress);
+            if (l.InTransition) Accumulate(l.Next, progress);
+            Composite(li, l, layerWeight);
+        }
+        float humanScale = _skeleton?.HumanScale ?? 1f;
+        for (int b = 0; b < n; b++)
+        {
+            var t = _targets[b];
+            ref readonly var rest = ref _rest[b];
+            var rotation = rest.Rotation * _poseRot[b];
+            var position = _writesPosition[b] ? rest.Position + _posePos[b] * (_boneOfTarget[b] >= 0 ? humanScale : 1f) : t.LocalPosition;
+            t.SetLocalPositionAndRotation(position, rotation);
+            if (_writesScale[b]) t.LocalScale = rest.Scale * _poseScale[b];
+        }
+    }
+
+    void Accumulate(StatePlayback p, float weight)
+    {
+        if (weight <= 0f) return;
+        for (int i = 0; i < p.LeafCount; i++)
+        {
+            ref var leaf = ref p.Leaves[i];
+            float w = weight * leaf.Weight;
+            if (w <= 0f) continue;
+            var clip = leaf.Clip;
+            if (!_clipMaps.TryGetValue(clip, out var map)) continue;
+            float time = ClipTime(clip, p.NormalizedTime);
+            var tracks = clip.TrackList;
+            for (int k = 0; k < map.Length; k++)
+            {
+                int b = map[k];
+                if (b < 0) continue;
+                var track = tracks[k];
+                if (track.HasRotation)
+                {
+                    var q = track.SampleRotation(time);
+                    if (q.W < 0f) q = -q;
+                    _layerRot[b] += q * w;
+                    _layerRotW[b] += w;
+                }
+                if (track.HasPosition)
+                {
+                    _layerPos[b] += track.SamplePosition(time) * w;
+                    _layerPosW[b] += w;
+                }
+                if (track.Scale != null)
+                {
+                    _layerScale[b] += track.Scale.Evaluate(time) * w;
+                    _layerScaleW[b] += w;
+                }
+            }
+        }
+    }
+
+    void Composite(int layerIndex, LayerPlayback l, float layerWeight)
+    {
+        var mask = l.Layer.MaskFlags;
+        bool additive = l.Layer.Blending == AnimatorLayerBlending.Additive;
+        for (int b = 0; b < _targets.Length; b++)
+        {
+            if (layerIndex == 0)
+            {
+                float rw = _layerRotW[b];
+                var q = _layerRot[b];
+                if (rw < 1f) q += Quaternion.Identity * (1f - rw);
+                _poseRot[b] = Quaternion.Normalize(q);
+                _posePos[b] = _layerPos[b];
+                float sw = _layerScaleW[b];
+                _poseScale[b] = _layerScale[b] + (sw < 1f ? 1f - sw : 0f);
+                continue;
+            }
+            int bone = _boneOfTarget[b];
+            if (mask != null && bone >= 0 && !mask[bone]) continue;
+            float w = _layerRotW[b];
+            if (w > 0f)
+            {
+                var q = Quaternion.Normalize(_layerRot[b]);
+                float t = layerWeight * MathF.Min(w, 1f);
+                _poseRot[b] = additive
+                    ? Quaternion.Normalize(_poseRot[b] * Quaternion.Slerp(Quaternion.Identity, q, t))
+                    : Quaternion.Slerp(_poseRot[b], q, t);
+            }
+            w = _layerPosW[b];
+            if (w > 0f)
+            {
+                var p = _layerPos[b] / w;
+                float t = layerWeight * MathF.Min(w, 1f);
+                _posePos[b] = additive ? _posePos[b] + p * t : Vector3.Lerp(_posePos[b], p, t);
+            }
+            w = _layerScaleW[b];
+            if (w > 0f)
+            {
+                float s = _layerScale[b] / w;
+                float t = layerWeight * MathF.Min(w, 1f);
+                _poseScale[b] = additive ? _poseScale[b] * (1f + (s - 1f) * t) : _poseScale[b] + (s - _poseScale[b]) * t;
+            }
+        }
+    }
+
+    // ---- Root motion ----
+
+    void ComputeRootMotion(float dt)
+    {
+        var rotation = Transform.Rotation;
+        var scale = Transform.LossyScale * (_skeleton?.HumanScale ?? 1f);
+        DeltaPosition = Vector3.Transform(_rootLocal * scale, rotation);
+        DeltaRotation = _rootYaw == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, _rootYaw * (MathF.PI / 180f));
+        Velocity = dt > 0f ? DeltaPosition / dt : Vector3.Zero;
+    }
+
+    void DeliverRootMotion()
+    {
+        bool handled = false;
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Length; i++)
+        {
+            var c = components[i];
+            if (c is not IRootMotionReceiver receiver || !c.IsActiveAndEnabled) continue;
+            handled = true;
+            try
+            {
+                receiver.OnAnimatorMove();
+            }
+            catch (Exception e)
+            {
+                World?.ReportCallbackError(c, nameof(IRootMotionReceiver.OnAnimatorMove), e);
+            }
+            components = SceneObject.Components;
+        }
+        if (!handled && applyRootMotion) ApplyBuiltinRootMotion();
+    }
+
+    /// <summary>Moves and turns the transform by this update's <see cref="DeltaPosition"/> and <see cref="DeltaRotation"/>; for root-motion receivers that want the default.</summary>
+    public void ApplyBuiltinRootMotion()
+    {
+        if (DeltaPosition != Vector3.Zero) Transform.Position += DeltaPosition;
+        if (!DeltaRotation.IsIdentity) Transform.Rotation = Transform.Rotation * DeltaRotation;
+    }
+
+    // ---- Events ----
+
+    void DispatchEvents()
+    {
+        for (int i = 0; i < _eventCount; i++)
+        {
+            if (IsDestroyed || !SceneObject.ActiveInHierarchy) break;
+            ref var pending = ref _events[i];
+            var e = pending.Event;
+            e.Weight = pending.Weight;
+            e.Animator = this;
+            e.StateInfo = pending.StateInfo;
+            Deliver(e);
+            e.Animator = null;
+            pending.Event = null!;
+        }
+        _eventCount = 0;
+    }
+
+    // GetParameters allocates a fresh array each call; events look the type up here instead.
+    static readonly Dictionary<System.Reflection.MethodInfo, Type?> ParameterTypes = new();
+
+    static Type? ParameterTypeOf(System.Reflection.MethodInfo method)
+    {
+        lock (ParameterTypes)
+        {
+            if (!ParameterTypes.TryGetValue(method, out var type))
+            {
+                var parameters = method.GetParameters();
+                type = parameters.Length == 1 ? parameters[0].ParameterType : null;
+                ParameterTypes[method] = type;
+            }
+            return type;
+        }
+    }
+
+    void Deliver(AnimationEvent e)
+    {
+        bool received = false;
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Length; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            var method = c.TypeInfo.FindMethod(e.FunctionName);
+            if (method == null) continue;
+            received = true;
+            object?[]? args = null;
+            if (ParameterTypeOf(method) is Type type)
+            {
+                _oneArgument[0] = type == typeof(AnimationEvent) ? e
+                    : type == typeof(float) ? e.BoxedFloat ??= e.FloatParameter
+                    : type == typeof(int) ? e.BoxedInt ??= e.IntParameter
+                    : type == typeof(string) ? e.StringParameter
+                    : e.ObjectParameter != null && type.IsInstanceOfType(e.ObjectParameter) ? e.ObjectParameter
+                    : type.IsValueType ? Activator.CreateInstance(type) : null;
+                args = _oneArgument;
+            }
+            try
+            {
+                method.Invoke(c, args);
+            }
+            catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                World?.ReportCallbackError(c, e.FunctionName, ex.InnerException);
+            }
+            finally
+            {
+                _oneArgument[0] = null;
+            }
+            components = SceneObject.Components;
+        }
+        if (!received && (_reportedMissingReceivers ??= new HashSet<string>()).Add(e.FunctionName))
+            Log.Error("AnimationEvent '{0}' of clip '{1}' on '{2}' has no receiver.", e.FunctionName, e.Clip.Name, SceneObject.Name);
+    }
+}

@@ -1,0 +1,56 @@
+namespace Platform.Animation;
+
+/// <summary>
+/// A way out of a state (or from any state): it fires when every condition holds and, with
+/// <see cref="HasExitTime"/>, once the source state's normalised time passes <see cref="ExitTime"/> (on a loop, at
+/// that point of any cycle; an exit time above 1 waits for that many cycles). Without conditions it needs an exit
+/// time. Then the layer cross-fades over <see cref="Duration"/> (seconds when <see cref="HasFixedDuration"/>, else
+/// a fraction of the source state's length), the destination starting at normalised <see cref="Offset"/>.
+/// A transition to exit goes to the layer's default state. Triggers the conditions use are cleared when it fires.
+/// </summary>
+public sealed class AnimatorStateTransition
+{
+    readonly List<AnimatorCondition> _conditions = new();
+
+    internal AnimatorStateTransition(AnimatorState? destination, bool isExit)
+    {
+        Destination = destination;
+        IsExit = isExit;
+    }
+
+    /// <summary>The state it goes to; null for a transition to exit.</summary>
+    public AnimatorState? Destination { get; }
+    public bool IsExit { get; }
+    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    public bool HasExitTime { get; set; }
+    public float ExitTime { get; set; } = 0.9f;
+    public float Duration { get; set; } = 0.1f;
+    public bool HasFixedDuration { get; set; } = true;
+    public float Offset { get; set; }
+
+    /// <summary>Only for transitions from any state: whether it may fire while its destination already plays.</summary>
+    public bool CanTransitionToSelf { get; set; }
+
+    /// <summary>Adds a condition; returns this transition for chaining.</summary>
+    public AnimatorStateTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
+    {
+        _conditions.Add(new AnimatorCondition(mode, parameter, threshold));
+        return this;
+    }
+
+    /// <summary>Sets the exit time (normalised) and turns it on.</summary>
+    public AnimatorStateTransition AfterExitTime(float normalizedTime)
+    {
+        HasExitTime = true;
+        ExitTime = normalizedTime;
+        return this;
+    }
+
+    /// <summary>Sets the cross-fade duration in seconds.</summary>
+    public AnimatorStateTransition Over(float seconds)
+    {
+        Duration = seconds;
+        HasFixedDuration = true;
+        return this;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Platform.Services.Ads;
+
+/// <summary>
+/// The full-screen place where the local ad networks show their ads, one at a time. The desktop window draws
+/// <see cref="Current"/> over the game and sets <see cref="HasViewer"/>; without a viewer an ad closes itself
+/// when its countdown is over. Main thread only.
+/// </summary>
+public sealed class AdOverlay
+{
+    /// <summary>The ad on screen, or null.</summary>
+    public AdPresentation? Current { get; private set; }
+
+    public bool IsShowing => Current != null;
+
+    /// <summary>True while a window draws the overlay and a player can press its close button.</summary>
+    public bool HasViewer { get; set; }
+
+    /// <summary>How many ads have been shown so far.</summary>
+    public int ShownCount { get; private set; }
+
+    internal bool TryShow(AdPresentation presentation, double realNow)
+    {
+        if (Current != null) return false;
+        Current = presentation;
+        presentation.Begin(this, realNow);
+        ShownCount++;
+        return true;
+    }
+
+    internal void Advance(double realNow)
+    {
+        var current = Current;
+        if (current == null) return;
+        current.Advance(realNow, HasViewer);
+    }
+
+    internal void Release(AdPresentation presentation)
+    {
+        if (Current == presentation) Current = null;
+    }
+}

@@ -1,0 +1,159 @@
+namespace Platform.Services.Ads;
+
+/// <summary>
+/// The ad-mediation network of the desktop game: ads come from the <see cref="LocalAdServer"/> and show on its
+/// overlay. Initialisation takes <see cref="InitializeSeconds"/> of real time. Main thread only.
+/// </summary>
+public sealed class LocalAdMediation : IAdMediation
+{
+    public const string RewardedFormat = "REWARDED";
+    public const string InterstitialFormat = "INTER";
+
+    readonly LocalAdServer _server;
+    readonly Dictionary<string, LoadedAd> _readyRewarded = new(StringComparer.Ordinal);
+    readonly Dictionary<string, LoadedAd> _readyInterstitials = new(StringComparer.Ordinal);
+    readonly HashSet<string> _visibleBanners = new(StringComparer.Ordinal);
+    bool _initializing;
+
+    public LocalAdMediation(LocalAdServer server) => _server = server;
+
+    public double InitializeSeconds { get; set; } = 0.2;
+
+    public bool HasUserConsent { get; private set; }
+    public bool IsInitialized { get; private set; }
+    public string? SdkKey { get; private set; }
+    public IReadOnlyList<string> TestDevices { get; private set; } = Array.Empty<string>();
+    bool IsTestMode => TestDevices.Count > 0;
+
+    public event Action<AdSdkConfiguration>? Initialized;
+    public event Action<string, AdInfo>? RewardedAdLoaded;
+    public event Action<string, AdError>? RewardedAdLoadFailed;
+    public event Action<string, AdInfo>? RewardedAdDisplayed;
+    public event Action<string, AdError, AdInfo>? RewardedAdDisplayFailed;
+    public event Action<string, AdInfo>? RewardedAdHidden;
+    public event Action<string, AdReward, AdInfo>? RewardedAdReceivedReward;
+    public event Action<string, AdInfo>? RewardedAdClicked;
+    public event Action<string, AdInfo>? RewardedAdRevenuePaid;
+    public event Action<string, AdInfo>? InterstitialLoaded;
+    public event Action<string, AdError>? InterstitialLoadFailed;
+    public event Action<string, AdInfo>? InterstitialDisplayed;
+    public event Action<string, AdError, AdInfo>? InterstitialDisplayFailed;
+    public event Action<string, AdInfo>? InterstitialHidden;
+    public event Action<string, AdInfo>? InterstitialRevenuePaid;
+
+    public void SetHasUserConsent(bool hasConsent) => HasUserConsent = hasConsent;
+
+    public void SetSdkKey(string sdkKey) => SdkKey = sdkKey;
+
+    public void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers) => TestDevices = identifiers?.ToArray() ?? Array.Empty<string>();
+
+    public void Initialize()
+    {
+        if (_initializing) return;
+        _initializing = true;
+        _server.Scheduler.After(InitializeSeconds, () =>
+        {
+            IsInitialized = true;
+            Initialized?.Invoke(new AdSdkConfiguration(HasUserConsent, IsTestMode));
+        });
+    }
+
+    // ---- Rewarded ----
+
+    public void LoadRewardedAd(string adUnitIdentifier) => Load(adUnitIdentifier, RewardedFormat, _readyRewarded,
+        (u, i) => RewardedAdLoaded?.Invoke(u, i), (u, e) => RewardedAdLoadFailed?.Invoke(u, e));
+
+    public bool IsRewardedAdReady(string adUnitIdentifier) => _readyRewarded.ContainsKey(adUnitIdentifier);
+
+    public void ShowRewardedAd(string adUnitIdentifier)
+    {
+        if (!TakeReady(_readyRewarded, adUnitIdentifier, RewardedFormat, out var ad, out var notReady))
+        {
+            _server.Later(() => RewardedAdDisplayFailed?.Invoke(adUnitIdentifier, notReady!, Placeholder(adUnitIdentifier, RewardedFormat)));
+            return;
+        }
+        var info = ad.Info;
+        var error = _server.TryPresent(ad, IsTestMode ? "Test rewarded ad" : "Rewarded ad", isRewarded: true,
+            rewardEarned: () => RewardedAdReceivedReward?.Invoke(adUnitIdentifier, new AdReward("coins", 1), info),
+            closed: _ => RewardedAdHidden?.Invoke(adUnitIdentifier, info),
+            clicked: () => RewardedAdClicked?.Invoke(adUnitIdentifier, info));
+        if (error != null)
+        {
+            _server.Later(() => RewardedAdDisplayFailed?.Invoke(adUnitIdentifier, error, info));
+            return;
+        }
+        _server.Later(() =>
+        {
+            RewardedAdDisplayed?.Invoke(adUnitIdentifier, info);
+            RewardedAdRevenuePaid?.Invoke(adUnitIdentifier, info);
+        });
+    }
+
+    // ---- Interstitials ----
+
+    public void LoadInterstitial(string adUnitIdentifier) => Load(adUnitIdentifier, InterstitialFormat, _readyInterstitials,
+        (u, i) => InterstitialLoaded?.Invoke(u, i), (u, e) => InterstitialLoadFailed?.Invoke(u, e));
+
+    public bool IsInterstitialReady(string adUnitIdentifier) => _readyInterstitials.ContainsKey(adUnitIdentifier);
+
+    public void ShowInterstitial(string adUnitIdentifier)
+    {
+        if (!TakeReady(_readyInterstitials, adUnitIdentifier, InterstitialFormat, out var ad, out var notReady))
+        {
+            _server.Later(() => InterstitialDisplayFailed?.Invoke(adUnitIdentifier, notReady!, Placeholder(adUnitIdentifier, InterstitialFormat)));
+            return;
+        }
+        var info = ad.Info;
+        var error = _server.TryPresent(ad, IsTestMode ? "Test interstitial ad" : "Interstitial ad", isRewarded: false,
+            rewardEarned: null, closed: _ => InterstitialHidden?.Invoke(adUnitIdentifier, info));
+        if (error != null)
+        {
+            _server.Later(() => InterstitialDisplayFailed?.Invoke(adUnitIdentifier, error, info));
+            return;
+        }
+        _server.Later(() =>
+        {
+            InterstitialDisplayed?.Invoke(adUnitIdentifier, info);
+            InterstitialRevenuePaid?.Invoke(adUnitIdentifier, info);
+        });
+    }
+
+    // ---- Banners ----
+
+    public void ShowBanner(string adUnitIdentifier) => _visibleBanners.Add(adUnitIdentifier);
+    public void HideBanner(string adUnitIdentifier) => _visibleBanners.Remove(adUnitIdentifier);
+    public void ShowMRec(string adUnitIdentifier) => _visibleBanners.Add(adUnitIdentifier);
+    public void HideMRec(string adUnitIdentifier) => _visibleBanners.Remove(adUnitIdentifier);
+    public bool IsBannerShowing(string adUnitIdentifier) => _visibleBanners.Contains(adUnitIdentifier);
+
+    // ---- Shared by the full-screen formats ----
+
+    void Load(string adUnit, string format, Dictionary<string, LoadedAd> ready, Action<string, AdInfo> loaded, Action<string, AdError> failed)
+    {
+        if (!IsInitialized)
+        {
+            _server.Later(() => failed(adUnit, new AdError(AdErrorCode.NotInitialized, "The ad network is not initialised.")));
+            return;
+        }
+        _server.Load(adUnit, format, IsTestMode,
+            ad =>
+            {
+                ready[adUnit] = ad;
+                loaded(adUnit, ad.Info);
+            },
+            error => failed(adUnit, error));
+    }
+
+    static bool TakeReady(Dictionary<string, LoadedAd> ready, string adUnit, string format, out LoadedAd ad, out AdError? notReady)
+    {
+        if (ready.Remove(adUnit, out ad!))
+        {
+            notReady = null;
+            return true;
+        }
+        notReady = new AdError(AdErrorCode.NotReady, $"No {format} ad of unit '{adUnit}' is loaded.");
+        return false;
+    }
+
+    AdInfo Placeholder(string adUnit, string format) => new(adUnit, format, null, 0.0, IsTestMode, 0);
+}

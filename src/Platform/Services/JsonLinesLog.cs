@@ -1,0 +1,65 @@
+using System.Text;
+using System.Text.Json;
+using Platform.Diagnostics;
+
+namespace Platform.Services;
+
+/// <summary>
+/// An append-only file of JSON objects, one a line: where the stand-in analytics and attribution SDKs "send"
+/// what they are given. Without a path it only keeps the lines in memory. Each line is appended and flushed
+/// on its own, so a crash loses at most the line being written. A file that cannot be written is reported
+/// once and then skipped; the game never sees the failure. Any thread may write.
+/// </summary>
+public sealed class JsonLinesLog
+{
+    /// <summary>How many recent lines are kept in memory for <see cref="RecentLines"/>.</summary>
+    public const int RecentCapacity = 512;
+
+    readonly object _gate = new();
+    readonly Queue<string> _recent = new();
+    bool _reportedFailure;
+
+    public JsonLinesLog(string? filePath = null) => FilePath = filePath;
+
+    /// <summary>The file lines go to, or null to keep them in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>The last lines written (at most <see cref="RecentCapacity"/>), oldest first.</summary>
+    public IReadOnlyList<string> RecentLines
+    {
+        get { lock (_gate) return _recent.ToArray(); }
+    }
+
+    /// <summary>Writes one object: <paramref name="writeFields"/> adds its fields after a "time" field (UTC, ISO 8601).</summary>
+    public void Write(Action<Utf8JsonWriter> writeFields)
+    {
+        ArgumentNullException.ThrowIfNull(writeFields);
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", DateTime.UtcNow.ToString("O"));
+            writeFields(writer);
+            writer.WriteEndObject();
+        }
+        string line = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        lock (_gate)
+        {
+            _recent.Enqueue(line);
+            if (_recent.Count > RecentCapacity) _recent.Dequeue();
+            if (FilePath == null) return;
+            try
+            {
+                string? folder = Path.GetDirectoryName(FilePath);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                File.AppendAllText(FilePath, line + "\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (_reportedFailure) return;
+                _reportedFailure = true;
+                Log.Warning("Could not write to {0} ({1}); further lines stay in memory.", FilePath, e.Message);
+            }
+        }
+    }
+}

@@ -1,0 +1,270 @@
+using Mopkins.Services.Ads;
+using Mopkins.Services.Dispatch;
+using Mopkins.Services.Rewards;
+using Platform.Scenes;
+using Platform.Services.Ads;
+using Platform.Services.Device;
+using Platform.Timing;
+
+namespace Game.Tests.Services;
+
+public class RewardDispatchTests
+{
+    public static TheoryData<int, string> SecondSetGrants => new()
+    {
+        { 0, "AccessoryManager1.GiveReward()" },
+        { 1, "WeaponsManager.GiveReward()" },
+        { 2, "UIManager1.GetEnoughMoneyRewarded()" },
+        { 3, "PetsManager.GiveReward()" },
+        { 4, "UIManager1.GetEnoughMoneyRewardedx(2)" },
+        { 5, "UIManager1.GetEnoughMoneyRewardedx(3)" },
+        { 7, "MyWheelManager1.SpinFromRewarded()" },
+        { 8, "UIManager1.GetEnoughMoneyRewarded200(200)" },
+        { 9, "UIManager1.GetEnoughMoneyRewarded200(400)" },
+        { 10, "UIManager1.GetEnoughMoneyRewarded200(600)" },
+        { 11, "UIManager1.GetEnoughMoneyRewarded200(800)" },
+        { 12, "UIManager1.GetEnoughMoneyRewarded200(1000)" },
+        { 13, "UIManager1.GetEnoughMoneyRewarded200(1500)" },
+        { 14, "AccessoryManager1.GiveRandomAccessory()" },
+        { 15, "MenuManager.GetEnoughMoneyRewarded2x(2)" },
+        { 16, "SpinWheelController.SpinFromRewarded()" },
+        { 17, "SelectionManagerCust.WatchUnlock()" },
+        { 18, "SelectionManagerCust.GetEnoughMoneyRewarded()" },
+        { 19, "PlayerDoorToggle.UnlockDoors(120)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondSetGrants))]
+    public void SecondSet_KindPlayedThroughAnAd_GrantsItsTargetOnce(int kind, string expected)
+    {
+        using var road = new RewardRoad();
+        road.SecondSet.setvalue(kind);
+        Assert.Equal(kind, road.W.Game.Store.GetInt("Reward"));
+        Assert.Empty(road.Calls);
+
+        road.PlayAd();
+
+        Assert.Equal(new[] { expected }, road.Calls);
+        Assert.Equal(1, road.Overlay.ShownCount);
+    }
+
+    public static TheoryData<int, string> FirstSetGrants => new()
+    {
+        { 0, "AccessoryManager.GiveReward()" },
+        { 7, "SpinWheelController.SpinFromRewarded()" },
+        { 8, "MyWheelManager.SpinFromRewarded()" },
+        { 15, "MenuManager.GetEnoughMoneyRewarded2x(2)" },
+        { 17, "SelectionManager.WatchUnlock()" },
+        { 18, "SelectionManager.GetEnoughMoneyRewarded()" },
+        { 19, "UIManager.GetEnoughMoneyRewarded(2000)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstSetGrants))]
+    public void FirstSet_KindPlayedThroughAnAd_GrantsItsTargetOnce(int kind, string expected)
+    {
+        using var road = new RewardRoad();
+        road.FirstSet.setvalue(kind);
+        road.PlayAd();
+
+        Assert.Equal(new[] { expected }, road.Calls);
+        Assert.True(road.W.Game.Logged("rewardcall"));
+        Assert.True(road.W.Game.Logged("adcallllReward"));
+    }
+
+    [Fact]
+    public void FirstSet_KindWithoutARow_AsksForNoAdButStillStoresAndLogs()
+    {
+        using var road = new RewardRoad();
+        road.FirstSet.setvalue(12);
+        road.PlayAd();
+
+        Assert.Equal(0, road.Overlay.ShownCount);
+        Assert.Empty(road.Calls);
+        Assert.Equal(12, road.W.Game.Store.GetInt("Reward"));
+        Assert.True(road.W.Game.Logged("adcallllReward"));
+    }
+
+    [Theory]
+    [InlineData("MenuManager,UIManager,SelectionManager", "MenuManager")]
+    [InlineData("UIManager,SelectionManager", "UIManager")]
+    [InlineData("SelectionManager", "SelectionManager")]
+    public void FirstSet_DoubleCoins_GoesToTheFirstAliveOfMenuHudAndDollScreen(string alive, string expected)
+    {
+        using var road = new RewardRoad(withTargets: false);
+        foreach (var name in alive.Split(',')) road.AddTarget(name);
+        road.FirstSet.setvalue(15);
+        road.PlayAd();
+
+        Assert.Equal(new[] { expected + ".GetEnoughMoneyRewarded2x(2)" }, road.Calls);
+    }
+
+    [Fact]
+    public void SecondSet_DoubleCoinsWithoutTheMenu_GrantsNothing()
+    {
+        using var road = new RewardRoad(withTargets: false);
+        road.AddTarget("UIManager");
+        road.SecondSet.setvalue(15);
+        road.PlayAd();
+
+        Assert.Equal(1, road.Overlay.ShownCount);
+        Assert.Empty(road.Calls);
+    }
+
+    [Fact]
+    public void FirstSet_DollRewardOnTheModeDollScreen_UnlocksThere()
+    {
+        using var road = new RewardRoad(withTargets: false);
+        road.AddTarget("SelectionManagerCust");
+        road.FirstSet.setvalue(17);
+        road.PlayAd();
+
+        Assert.Equal(new[] { "SelectionManagerCust.WatchUnlock()" }, road.Calls);
+    }
+
+    [Fact]
+    public void SecondSet_DoorReward_SwitchesTheDoorOffAndClearsIt()
+    {
+        using var road = new RewardRoad();
+        var door = new SceneObject("Door", road.W.World);
+        road.Targets["WeaponsManager"].doorObject = door;
+
+        road.SecondSet.setvalue(6);
+        road.PlayAd();
+
+        Assert.False(door.ActiveSelf);
+        Assert.Null(road.Targets["WeaponsManager"].doorObject);
+        Assert.True(road.W.Game.Logged("Door disabled after rewarded ad!"));
+    }
+
+    [Fact]
+    public void Grant_TargetDestroyedWhileTheAdPlays_DoesNothing()
+    {
+        using var road = new RewardRoad();
+        road.SecondSet.setvalue(3);
+        SceneObject.Destroy(road.Targets["PetsManager"].SceneObject);
+        road.PlayAd();
+
+        Assert.Empty(road.Calls);
+    }
+
+    [Fact]
+    public void Grant_TargetTypeNotInTheGame_DoesNothing()
+    {
+        using var road = new RewardRoad(withTargets: false);
+        road.SecondSet.setvalue(3);
+        road.PlayAd();
+
+        Assert.Equal(1, road.Overlay.ShownCount);
+        Assert.Empty(road.Calls);
+    }
+
+    [Fact]
+    public void Dispatch_NoLiveEntries_StoresTheKindAndAsksForNothing()
+    {
+        using var road = new RewardRoad();
+        SceneObject.Destroy(RewardedVideoAdz1.ins);
+        road.W.Step();
+        road.SecondSet.setvalue(2);
+        road.PlayAd();
+
+        Assert.Equal(2, road.W.Game.Store.GetInt("Reward"));
+        Assert.Equal(0, road.Overlay.ShownCount);
+    }
+
+    // ---- The road of a reward, end to end ----
+
+    [Fact]
+    public void Road_RequestAdRewardGrant_TimeScaleBackToOneAndGrantedOnce()
+    {
+        using var road = new RewardRoad();
+        Time.TimeScale = 0f;
+        road.SecondSet.setvalue(3);
+        Assert.True(MainThreadDispatcher.PauseANRMonitor);
+
+        road.W.RunFor(1f);
+        Assert.True(road.Overlay.IsShowing);
+        Assert.Empty(road.Calls);
+
+        road.PlayAd();
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(new[] { "PetsManager.GiveReward()" }, road.Calls);
+        Assert.False(road.Overlay.IsShowing);
+        Assert.False(MainThreadDispatcher.PauseANRMonitor);
+        Assert.Null(AdsManager.NotifyReward);
+    }
+
+    public static TheoryData<string> Failures => new() { "no fill", "fail to show", "closed early", "offline" };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Road_AdFails_GrantsNothingAndLeavesTheWatchdogRunning(string failure)
+    {
+        using var road = new RewardRoad();
+        switch (failure)
+        {
+            case "no fill": road.Outcome(AdOutcome.NoFill); break;
+            case "fail to show": road.Outcome(AdOutcome.FailToShow); break;
+            case "closed early": road.Outcome(AdOutcome.ClosedEarly); break;
+            default: ((LocalOperatingSystemBridge)road.W.Services.OperatingSystem).Reachability = NetworkReachability.NotReachable; break;
+        }
+
+        road.SecondSet.setvalue(3);
+        road.PlayAd();
+
+        Assert.Empty(road.Calls);
+        Assert.False(MainThreadDispatcher.PauseANRMonitor);
+        Assert.False(road.Manager.IsRewardedAdInProgress);
+        Assert.False(road.Manager.AdsLoading!.ActiveSelf);
+
+        // The next ad, once the network fills again, pays its own grant and nothing else.
+        road.W.Services.AdServer.Behaviour.Fixed = null;
+        ((LocalOperatingSystemBridge)road.W.Services.OperatingSystem).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        road.SecondSet.setvalue(1);
+        road.PlayAd();
+        Assert.Equal(new[] { "WeaponsManager.GiveReward()" }, road.Calls);
+    }
+
+    [Fact]
+    public void Road_TwoQuickRequests_ShowOneAdAndPayTheFirstRequestOnly()
+    {
+        using var road = new RewardRoad();
+        road.SecondSet.setvalue(12);
+        road.SecondSet.setvalue(13);
+
+        road.PlayAd();
+        road.PlayAd();
+
+        Assert.Equal(1, road.Overlay.ShownCount);
+        Assert.Equal(new[] { "UIManager1.GetEnoughMoneyRewarded200(1000)" }, road.Calls);
+    }
+
+    [Fact]
+    public void Road_RequestWhileTheAdIsOnScreen_IsIgnored()
+    {
+        using var road = new RewardRoad();
+        road.SecondSet.setvalue(12);
+        road.W.RunFor(1.5f);
+        Assert.True(road.Overlay.IsShowing);
+
+        road.SecondSet.setvalue(13);
+        road.PlayAd();
+
+        Assert.Equal(1, road.Overlay.ShownCount);
+        Assert.Equal(new[] { "UIManager1.GetEnoughMoneyRewarded200(1000)" }, road.Calls);
+    }
+
+    [Fact]
+    public void Road_AfterOneAdCloses_TheNextRequestShowsItsOwnAd()
+    {
+        using var road = new RewardRoad();
+        road.SecondSet.setvalue(12);
+        road.PlayAd();
+        road.SecondSet.setvalue(13);
+        road.PlayAd();
+
+        Assert.Equal(2, road.Overlay.ShownCount);
+        Assert.Equal(new[] { "UIManager1.GetEnoughMoneyRewarded200(1000)", "UIManager1.GetEnoughMoneyRewarded200(1500)" }, road.Calls);
+    }
+}

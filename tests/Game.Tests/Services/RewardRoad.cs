@@ -1,0 +1,61 @@
+using Mopkins.Services;
+using Mopkins.Services.Ads;
+using Mopkins.Services.Rewards;
+using Platform.Scenes;
+using Platform.Services.Ads;
+
+namespace Game.Tests.Services;
+
+/// <summary>
+/// The services as scene 0 installs them, the ad networks initialised, and fake reward targets registered
+/// under the game's type names. <see cref="PlayAd"/> runs the clock through a whole ad.
+/// </summary>
+public sealed class RewardRoad : IDisposable
+{
+    public static readonly string[] TargetNames =
+    {
+        "AccessoryManager", "AccessoryManager1", "SpinWheelController", "MyWheelManager", "MyWheelManager1", "MenuManager",
+        "UIManager", "UIManager1", "SelectionManager", "SelectionManagerCust", "WeaponsManager", "PetsManager", "PlayerDoorToggle",
+    };
+
+    public readonly ServicesWorld W = new();
+    public readonly AdsManager Manager;
+    public readonly Dictionary<string, FakeRewardTarget> Targets = new();
+
+    public RewardRoad(bool withTargets = true, Action<AdsManager>? configure = null)
+    {
+        FakeRewardTarget.Calls.Clear();
+        Manager = ServicesBootstrap.Install(W.World);
+        configure?.Invoke(Manager);
+        if (withTargets)
+            foreach (var name in TargetNames) AddTarget(name);
+        // The mediation network initialises 2 s after the manager starts.
+        W.RunFor(2.5f);
+        Assert.True(Manager.isMaxAdsInitialized);
+    }
+
+    public AdOverlay Overlay => W.Services.Overlay;
+    public List<string> Calls => FakeRewardTarget.Calls;
+
+    public FakeRewardTarget AddTarget(string name)
+    {
+        var target = new SceneObject(name, W.World).AddComponent<FakeRewardTarget>();
+        Targets[name] = target;
+        RewardTargets.Register(name, () => Targets.TryGetValue(name, out var t) ? t : null);
+        return target;
+    }
+
+    public void Outcome(AdOutcome outcome) => W.Services.AdServer.Behaviour.Fixed = AdBehaviour.Default with { Outcome = outcome };
+
+    /// <summary>Long enough for a load, the countdown and the close of one ad.</summary>
+    public void PlayAd() => W.RunFor((float)(AdBehaviour.Default.LoadSeconds + AdBehaviour.Default.CountdownSeconds) + 1f);
+
+    public RewardedLoadingAds FirstSet => RewardedLoadingAds.ins!;
+    public RewardedLoadingAds1 SecondSet => RewardedLoadingAds1.ins!;
+
+    public void Dispose()
+    {
+        FakeRewardTarget.Calls.Clear();
+        W.Dispose();
+    }
+}
