@@ -33,5 +33,6 @@ public static class GameScenes
                 else PlaceholderScene.Build(w, index, Names[index]);
             });
         }
+        world.Scenes.Register(CharacterGalleryScene.BuildIndex, CharacterGalleryScene.Name, CharacterGalleryScene.Build);
     }
 }
