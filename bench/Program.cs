@@ -1,6 +1,16 @@
+using System.Globalization;
+
 namespace Bench;
 
+/// <summary>
+/// The benchmarks, run in Release: <c>dotnet run -c Release --project bench</c> for the engine core,
+/// <c>-- navigation</c> for navigation.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => args.Length > 0 && args[0] == "navigation" ? NavigationBench.Run() : 0;
+    public static int Main(string[] args)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        return args.Length > 0 && args[0] == "navigation" ? NavigationBench.Run() : CoreBench.Run();
+    }
 }

@@ -1,15 +1,188 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace Platform.Physics;
 
-/// <summary>Base of every collider shape. The physics module fills in shapes, triggers and queries.</summary>
+/// <summary>
+/// Base of every collider shape. It owns what all shapes share: joining the physics world while the
+/// component is active and enabled (queries see it from that moment), the trigger flag, the material, the
+/// rigid body it belongs to (its own object's, else the nearest above it; none makes it a static collider
+/// that follows its transform), bounds, closest point and single-collider ray tests. Each shape fills in
+/// only <see cref="BuildShapes"/>. Changing a size or centre at run time rebuilds the shape at once.
+/// Main thread only.
+/// </summary>
 public abstract class Collider : Component
 {
     [Setting] bool _isTrigger;
+    [Setting] PhysicsMaterial? _material;
 
+    internal readonly List<RigidBodyShape> Shapes = new();
+    internal PhysicsWorld? Module;
+    internal PhysicsBody? Body;
+    internal int SyncedVersion = int.MinValue;
+    internal Vector3 BuiltScale;
+    internal Vector3 BuiltOffset;
+    internal Quaternion BuiltRotation = Quaternion.Identity;
+    internal int TriggerIndex = -1;
+
+    /// <summary>
+    /// A trigger reports overlaps (trigger enter, stay, exit) instead of blocking. Settable at run time; the
+    /// change counts from the next fixed step.
+    /// </summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Module?.OnTriggerFlagChanged(this);
+        }
+    }
+
+    /// <summary>The surface material; <see cref="PhysicsMaterial.Default"/> when none was given.</summary>
+    public PhysicsMaterial SharedMaterial
+    {
+        get => _material ?? PhysicsMaterial.Default;
+        set
+        {
+            _material = value;
+            Module?.OnMaterialChanged(this);
+        }
+    }
+
+    /// <summary>Same as <see cref="SharedMaterial"/>: materials are never copied per collider.</summary>
+    public PhysicsMaterial Material
+    {
+        get => SharedMaterial;
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider. Valid while enabled.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Owner;
+
+    /// <summary>True while the collider is part of the physics world (active and enabled).</summary>
+    public bool IsRegistered => Module != null;
+
+    /// <summary>Creation order of the component: the fixed order of overlap results and events.</summary>
+    internal long Id => Sequence;
+
+    protected sealed override void OnEnabled()
+    {
+        World!.GetModule<PhysicsWorld>().Register(this);
+        OnColliderEnabled();
+    }
+
+    protected sealed override void OnDisabled()
+    {
+        Module?.Unregister(this);
+        OnColliderDisabled();
+    }
+
+    /// <summary>For shapes that keep state of their own (the character controller); runs after registration.</summary>
+    protected virtual void OnColliderEnabled() { }
+
+    protected virtual void OnColliderDisabled() { }
+
+    /// <summary>
+    /// The one hook of each shape: add its simulation shapes, in the collider's local space, to
+    /// <paramref name="builder"/>, scaled by <see cref="ShapeBuilder.Scale"/> (the object's world scale).
+    /// </summary>
+    protected abstract void BuildShapes(ShapeBuilder builder);
+
+    internal void Build(ShapeBuilder builder) => BuildShapes(builder);
+
+    /// <summary>Shapes call this when a size or centre changes: the simulation shape is rebuilt at once.</summary>
+    protected void OnShapeChanged() => Module?.Rebuild(this);
+
+    // ---- Geometry of this one collider ----
+
+    /// <summary>The world-space box around the collider; a zero box at its position while not registered.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            Module?.SyncTransforms();
+            if (Shapes.Count == 0 || Body == null) return new Bounds(Transform.Position, Vector3.Zero);
+            var body = Body.Body;
+            JBoundingBox total = default;
+            for (int i = 0; i < Shapes.Count; i++)
+            {
+                Shapes[i].CalculateBoundingBox(body.Orientation, body.Position, out var box);
+                total = i == 0 ? box : JBoundingBox.CreateMerged(total, box);
+            }
+            return Bounds.FromMinMax(total.Min, total.Max);
+        }
+    }
+
+    /// <summary>
+    /// The point of this collider nearest to <paramref name="worldPoint"/>: the point itself when it lies inside
+    /// (or when the collider is not registered).
+    /// </summary>
+    public Vector3 ClosestPoint(Vector3 worldPoint)
+    {
+        Module?.SyncTransforms();
+        if (Shapes.Count == 0 || Body == null) return worldPoint;
+        var body = Body.Body;
+        var point = SupportPrimitives.CreatePoint();
+        JVector p = worldPoint;
+        Vector3 best = worldPoint;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var shape in Shapes)
+        {
+            if (!NarrowPhase.Distance(point, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
+                    out _, out var onShape, out _, out float distance))
+                return worldPoint;
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = onShape;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>True when <paramref name="worldPoint"/> lies inside (or on) the collider.</summary>
+    public bool ContainsPoint(Vector3 worldPoint)
+    {
+        Module?.SyncTransforms();
+        if (Shapes.Count == 0 || Body == null) return false;
+        var body = Body.Body;
+        var point = SupportPrimitives.CreatePoint();
+        JVector p = worldPoint;
+        foreach (var shape in Shapes)
+            if (NarrowPhase.Overlap(point, shape, JQuaternion.Identity, body.Orientation, p, body.Position)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Casts a ray against this collider alone, whatever its layer or trigger flag. Like the world's first-hit
+    /// cast it misses when the ray starts inside; a zero direction misses.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        Module?.SyncTransforms();
+        if (Shapes.Count == 0 || ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return false;
+        JVector origin = ray.Origin, direction = ray.Direction;
+        float best = float.PositiveInfinity;
+        Vector3 bestNormal = default;
+        foreach (var shape in Shapes)
+        {
+            if (!shape.RayCast(origin, direction, out var normal, out float lambda)) continue;
+            if (lambda <= 0f) return false;
+            if (lambda <= maxDistance && lambda < best)
+            {
+                best = lambda;
+                bestNormal = normal;
+            }
+        }
+        if (float.IsPositiveInfinity(best)) return false;
+        hit = new RaycastHit(this, ray.GetPoint(best), bestNormal, best);
+        return true;
     }
 }

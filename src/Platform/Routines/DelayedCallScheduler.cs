@@ -9,15 +9,26 @@ namespace Platform.Routines;
 /// first (ties in the order they were scheduled). They survive their object being switched off and are
 /// dropped when their component is destroyed. Scheduling from another thread is queued to the main thread.
 /// </summary>
+/// <remarks>
+/// The calls wait in a min-heap on (due time, scheduling order), so taking a due call or scheduling one costs
+/// log n however many are pending. Each component also chains its own calls, so cancelling, asking whether
+/// one is pending and destroying the component touch only that component's calls. A cancelled call stays in
+/// the heap, marked, until it reaches the top or cancelled calls outnumber live ones.
+/// </remarks>
 public sealed class DelayedCallScheduler
 {
+    const int CompactThreshold = 64;
+
     readonly World _world;
-    readonly List<Entry> _entries = new();
+    readonly PriorityQueue<DelayedCall, (double DueTime, long Sequence)> _queue = new();
+    readonly List<(DelayedCall Call, (double, long) Key)> _compactBuffer = new();
+    int _cancelledInQueue;
     long _sequence;
 
     internal DelayedCallScheduler(World world) => _world = world;
 
-    public int Count => _entries.Count;
+    /// <summary>How many calls are pending (cancelled ones excluded).</summary>
+    public int Count => _queue.Count - _cancelledInQueue;
 
     internal void Schedule(Component target, string methodName, float delaySeconds, float repeatSeconds)
     {
@@ -33,16 +44,16 @@ public sealed class DelayedCallScheduler
             Log.Error("Trying to Invoke method {0}.{1} couldn't be called.", target.GetType().Name, methodName);
             return;
         }
-        var entry = new Entry
+        var call = new DelayedCall
         {
             Target = target,
             MethodName = methodName,
             Call = (Action)method.CreateDelegate(typeof(Action), target),
             DueTime = _world.Clock.Now + Math.Max(0f, delaySeconds),
             RepeatSeconds = repeatSeconds,
-            Sequence = ++_sequence,
         };
-        Insert(entry);
+        call.LinkInto(target);
+        Enqueue(call);
     }
 
     internal void Cancel(Component target, string? methodName)
@@ -52,78 +63,88 @@ public sealed class DelayedCallScheduler
             _world.Post(() => Cancel(target, methodName));
             return;
         }
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        for (var call = target.FirstDelayedCall; call != null;)
         {
-            var e = _entries[i];
-            if (e.Target == target && (methodName == null || e.MethodName == methodName)) e.Cancelled = true;
+            var next = call.NextOfTarget;
+            if (methodName == null || call.MethodName == methodName) Drop(call);
+            call = next;
         }
-        _entries.RemoveAll(static e => e.Cancelled && !e.Running);
+        if (_cancelledInQueue > CompactThreshold && _cancelledInQueue > _queue.Count / 2) Compact();
     }
 
     internal bool IsPending(Component target, string? methodName)
     {
-        foreach (var e in _entries)
-            if (!e.Cancelled && e.Target == target && (methodName == null || e.MethodName == methodName)) return true;
+        for (var call = target.FirstDelayedCall; call != null; call = call.NextOfTarget)
+            if (methodName == null || call.MethodName == methodName) return true;
         return false;
     }
 
     internal void Run()
     {
         double now = _world.Clock.Now;
-        // Entries are sorted by due time: take due ones from the front, one at a time, since a call may schedule or cancel others.
-        while (_entries.Count > 0)
+        // Take due calls from the top one at a time: a call may schedule or cancel others, even due ones.
+        while (_queue.TryPeek(out var call, out var key))
         {
-            var e = _entries[0];
-            if (e.Cancelled) { _entries.RemoveAt(0); continue; }
-            if (e.DueTime > now + 1e-9) break;
-            _entries.RemoveAt(0);
-            if (e.Target.IsDestroyed) continue;
-            e.Running = true;
+            if (call.IsCancelled)
+            {
+                _queue.Dequeue();
+                call.IsQueued = false;
+                _cancelledInQueue--;
+                continue;
+            }
+            if (key.DueTime > now + 1e-9) break;
+            _queue.Dequeue();
+            call.IsQueued = false;
+            if (call.Target.IsDestroyed)
+            {
+                Drop(call);
+                continue;
+            }
+            // A call that will not repeat stops being pending as it runs, so it may schedule itself again.
+            if (!(call.RepeatSeconds > 0f)) Drop(call);
             try
             {
-                e.Call();
+                call.Call();
             }
             catch (Exception ex)
             {
-                _world.ReportCallbackError(e.Target, e.MethodName, ex is TargetInvocationException { InnerException: { } inner } ? inner : ex);
+                _world.ReportCallbackError(call.Target, call.MethodName, ex is TargetInvocationException { InnerException: { } inner } ? inner : ex);
             }
-            finally
+            if (call.RepeatSeconds > 0f && !call.IsCancelled && !call.Target.IsDestroyed)
             {
-                e.Running = false;
-            }
-            if (e.RepeatSeconds > 0f && !e.Cancelled && !e.Target.IsDestroyed)
-            {
-                e.DueTime += e.RepeatSeconds;
+                call.DueTime += call.RepeatSeconds;
                 // A long frame runs a repeating call once, not once per missed period.
-                if (e.DueTime <= now) e.DueTime = now + e.RepeatSeconds;
-                e.Sequence = ++_sequence;
-                Insert(e);
+                if (call.DueTime <= now) call.DueTime = now + call.RepeatSeconds;
+                Enqueue(call);
             }
+            else Drop(call);
         }
     }
 
-    void Insert(Entry entry)
+    void Enqueue(DelayedCall call)
     {
-        int lo = 0, hi = _entries.Count;
-        while (lo < hi)
+        call.IsQueued = true;
+        _queue.Enqueue(call, (call.DueTime, ++_sequence));
+    }
+
+    // Every call stops being pending here, exactly once: cancelled, run for the last time, or orphaned.
+    void Drop(DelayedCall call)
+    {
+        if (call.IsCancelled) return;
+        call.IsCancelled = true;
+        call.UnlinkFromTarget();
+        if (call.IsQueued) _cancelledInQueue++;
+    }
+
+    void Compact()
+    {
+        while (_queue.TryDequeue(out var call, out var key))
         {
-            int mid = (lo + hi) >>> 1;
-            var m = _entries[mid];
-            if (m.DueTime < entry.DueTime || (m.DueTime == entry.DueTime && m.Sequence < entry.Sequence)) lo = mid + 1;
-            else hi = mid;
+            if (call.IsCancelled) call.IsQueued = false;
+            else _compactBuffer.Add((call, key));
         }
-        _entries.Insert(lo, entry);
-    }
-
-    sealed class Entry
-    {
-        public required Component Target;
-        public required string MethodName;
-        public required Action Call;
-        public double DueTime;
-        public float RepeatSeconds;
-        public long Sequence;
-        public bool Cancelled;
-        public bool Running;
+        foreach (var (call, key) in _compactBuffer) _queue.Enqueue(call, key);
+        _compactBuffer.Clear();
+        _cancelledInQueue = 0;
     }
 }

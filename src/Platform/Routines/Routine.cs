@@ -29,6 +29,26 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? AwaitedRoutine;
 
+    // The owner's other unfinished routines (see Component.FirstRoutine).
+    internal Routine? PreviousOfOwner;
+    internal Routine? NextOfOwner;
+
+    internal void LinkInto(Component owner)
+    {
+        NextOfOwner = owner.FirstRoutine;
+        if (NextOfOwner != null) NextOfOwner.PreviousOfOwner = this;
+        owner.FirstRoutine = this;
+    }
+
+    internal void UnlinkFromOwner()
+    {
+        if (PreviousOfOwner != null) PreviousOfOwner.NextOfOwner = NextOfOwner;
+        else if (Owner.FirstRoutine == this) Owner.FirstRoutine = NextOfOwner;
+        if (NextOfOwner != null) NextOfOwner.PreviousOfOwner = PreviousOfOwner;
+        PreviousOfOwner = null;
+        NextOfOwner = null;
+    }
+
     internal enum WaitKind
     {
         None,

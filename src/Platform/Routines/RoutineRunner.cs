@@ -28,6 +28,7 @@ public sealed class RoutineRunner
             return routine;
         }
         _active.Add(routine);
+        routine.LinkInto(owner);
         Advance(routine);
         return routine;
     }
@@ -35,17 +36,16 @@ public sealed class RoutineRunner
     internal void Stop(Routine? routine)
     {
         if (routine == null || routine.IsFinished) return;
-        routine.IsFinished = true;
-        _hasFinished = true;
+        Finish(routine);
     }
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in _active)
+        for (var r = owner.FirstRoutine; r != null;)
         {
-            if (r.Owner != owner || r.IsFinished) continue;
-            r.IsFinished = true;
-            _hasFinished = true;
+            var next = r.NextOfOwner;
+            Finish(r);
+            r = next;
         }
     }
 
@@ -159,9 +159,12 @@ public sealed class RoutineRunner
         }
     }
 
+    // Every routine in the active list ends here, exactly once.
     void Finish(Routine r)
     {
+        if (r.IsFinished) return;
         r.IsFinished = true;
+        r.UnlinkFromOwner();
         _hasFinished = true;
     }
 }

@@ -3,16 +3,18 @@ namespace Platform.Scenes;
 /// <summary>
 /// The components that receive one per-frame callback, kept sorted by execution order, then creation order.
 /// Additions during a pass wait until the next pass (inserting mid-walk would call someone twice);
-/// removals leave a hole that the next pass compacts, so nothing shifts under the walking loop.
+/// removals only mark their slot, and the next pass compacts, so nothing shifts under the walking loop.
+/// A marked slot keeps its component, so the list stays sorted and a removal finds its slot by binary
+/// search: disabling every object of a big scene costs n log n, not n².
 /// </summary>
 internal sealed class CallbackList
 {
-    readonly List<Component?> _items = new();
+    readonly List<Slot> _items = new();
     readonly List<Component> _pending = new();
-    bool _hasHoles;
+    int _removedCount;
     bool _walking;
 
-    public int Count => _items.Count - (_hasHoles ? CountHoles() : 0) + _pending.Count;
+    public int Count => _items.Count - _removedCount + _pending.Count;
 
     public void Add(Component c)
     {
@@ -22,11 +24,11 @@ internal sealed class CallbackList
 
     public void Remove(Component c)
     {
-        int i = _items.IndexOf(c);
+        int i = IndexOf(c);
         if (i >= 0)
         {
-            _items[i] = null;
-            _hasHoles = true;
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items)[i].IsRemoved = true;
+            _removedCount++;
             return;
         }
         _pending.Remove(c);
@@ -42,8 +44,9 @@ internal sealed class CallbackList
             int count = _items.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = _items[i];
-                if (c == null || !c.IsActiveAndEnabled || !c.HasStarted) continue;
+                var slot = _items[i];
+                var c = slot.Component;
+                if (slot.IsRemoved || !c.IsActiveAndEnabled || !c.HasStarted) continue;
                 world.Guard(c, call);
             }
         }
@@ -55,10 +58,10 @@ internal sealed class CallbackList
 
     void Prepare()
     {
-        if (_hasHoles)
+        if (_removedCount > 0)
         {
-            _items.RemoveAll(static c => c == null);
-            _hasHoles = false;
+            _items.RemoveAll(static s => s.IsRemoved);
+            _removedCount = 0;
         }
         if (_pending.Count > 0)
         {
@@ -69,20 +72,29 @@ internal sealed class CallbackList
 
     void Insert(Component c)
     {
-        // Binary search on (order, sequence); holes are skipped by compacting first.
-        if (_hasHoles)
-        {
-            _items.RemoveAll(static x => x == null);
-            _hasHoles = false;
-        }
+        int lo = LowerBound(c);
+        _items.Insert(lo, new Slot(c));
+    }
+
+    // The live slot of c, or -1. Marked slots keep their place, so the search runs over a sorted list; a
+    // component removed and added again has two slots side by side, and only the unmarked one counts.
+    int IndexOf(Component c)
+    {
+        for (int i = LowerBound(c); i < _items.Count && _items[i].Component.Sequence == c.Sequence; i++)
+            if (!_items[i].IsRemoved && _items[i].Component == c) return i;
+        return -1;
+    }
+
+    int LowerBound(Component c)
+    {
         int lo = 0, hi = _items.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (Compare(_items[mid]!, c) < 0) lo = mid + 1;
+            if (Compare(_items[mid].Component, c) < 0) lo = mid + 1;
             else hi = mid;
         }
-        _items.Insert(lo, c);
+        return lo;
     }
 
     static int Compare(Component a, Component b)
@@ -91,11 +103,10 @@ internal sealed class CallbackList
         return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
     }
 
-    int CountHoles()
+    struct Slot(Component component)
     {
-        int n = 0;
-        foreach (var c in _items) if (c == null) n++;
-        return n;
+        public readonly Component Component = component;
+        public bool IsRemoved;
     }
 }
 

@@ -87,6 +87,12 @@ public abstract class Component
     internal bool IsEnabledInWorld { get; set; }
     internal bool IsStartQueued { get; set; }
     internal long Sequence { get; set; }
+
+    // The component's own unfinished routines and pending delayed calls, chained through them, so that
+    // disabling or destroying it touches only its own (a scene load of thousands of objects would otherwise
+    // cost objects × routines).
+    internal Routine? FirstRoutine { get; set; }
+    internal DelayedCall? FirstDelayedCall { get; set; }
     internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.Of(GetType());
 
     // ---- Lifecycle callbacks, in the order they run (see the list above) ----

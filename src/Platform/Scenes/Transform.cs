@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches (physics, renderers) see motion cheaply.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped on every change of any transform: lets the physics skip its scan when nothing moved since its last look.</summary>
+    internal static int ChangeStamp { get; private set; }
+
     public Transform Root
     {
         get
@@ -291,6 +294,7 @@ public sealed class Transform
     void MarkDirty()
     {
         Version++;
+        ChangeStamp++;
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();

@@ -14,6 +14,7 @@ public sealed partial class World
     readonly List<SceneObject> _batchObjects = new();
     int _batchDepth;
     bool _objectsHaveHoles;
+    bool _rootsHaveHoles;
 
     /// <summary>Live objects in creation order, including kept ones; a snapshot safe to walk while the world changes.</summary>
     public SceneObject[] AllObjects()
@@ -24,7 +25,14 @@ public sealed partial class World
         return list.ToArray();
     }
 
-    public ReadOnlySpan<SceneObject> Roots => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_roots);
+    public ReadOnlySpan<SceneObject> Roots
+    {
+        get
+        {
+            CompactRoots();
+            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_roots);
+        }
+    }
 
     /// <summary>
     /// Defers waking until the returned scope ends, then wakes every component created in it, then enables them.
@@ -69,7 +77,18 @@ public sealed partial class World
         }
     }
 
-    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+    internal int RootIndexOf(SceneObject obj)
+    {
+        CompactRoots();
+        return _roots.IndexOf(obj);
+    }
+
+    void CompactRoots()
+    {
+        if (!_rootsHaveHoles) return;
+        _roots.RemoveAll(static o => o.IsDestroyed);
+        _rootsHaveHoles = false;
+    }
 
     internal void OnComponentAdded(Component c)
     {
@@ -169,6 +188,7 @@ public sealed partial class World
 
     internal void OnParentChanged(SceneObject obj, SceneObject? oldParent)
     {
+        CompactRoots();
         bool isRoot = obj.Transform.Parent == null;
         if (isRoot && oldParent != null) _roots.Add(obj);
         else if (!isRoot && oldParent == null) _roots.Remove(obj);
@@ -251,7 +271,7 @@ public sealed partial class World
             o.ActiveInHierarchy = false;
         }
         if (obj.Transform.Parent != null) obj.Transform.DetachFromParentSilently();
-        else _roots.Remove(obj);
+        else _rootsHaveHoles = true; // removed in one pass: a scene load destroys every root at once
         _objectsHaveHoles = true;
     }
 
@@ -281,6 +301,7 @@ public sealed partial class World
 
     void CompactObjects()
     {
+        CompactRoots();
         if (!_objectsHaveHoles) return;
         _objects.RemoveAll(static o => o == null || o.IsDestroyed);
         _objectsHaveHoles = false;

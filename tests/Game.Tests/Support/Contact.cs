@@ -10,7 +10,7 @@ public static class Contact
     public static void Enter(Component receiver, Collider other) => Call(receiver, "OnTriggerEnter", other);
     public static void Exit(Component receiver, Collider other) => Call(receiver, "OnTriggerExit", other);
 
-    public static Collider ColliderOn(SceneObject obj) => obj.GetComponent<Collider>() ?? obj.AddComponent<StandInCollider>();
+    public static Collider ColliderOn(SceneObject obj) => obj.GetComponent<Collider>() ?? obj.AddComponent<BoxCollider>();
 
     static void Call(Component receiver, string name, Collider other)
     {
@@ -24,6 +24,4 @@ public static class Contact
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
         }
     }
-
-    sealed class StandInCollider : Collider { }
 }

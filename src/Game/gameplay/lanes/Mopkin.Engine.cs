@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Navigation;
 using Platform.UI;
 
 namespace Mopkins.Gameplay.Lanes;
@@ -13,12 +14,17 @@ public partial class Mopkin
     public object? deathSound;
     public object? endpointReachSound;
 
-    bool HasAgent => false;
+    NavAgent? agent;
+
+    /// <summary>The mopkin's navigation agent, looked up when it starts; null for a mopkin walked without one.</summary>
+    public NavAgent? Agent => agent;
+
+    bool HasAgent => agent != null;
 
     float AgentSpeed
     {
-        get => 0f;
-        set { }
+        get => agent?.Speed ?? 0f;
+        set { if (agent != null) agent.Speed = value; }
     }
 
     bool HasHealthBar => healthBarFill != null;
@@ -29,10 +35,29 @@ public partial class Mopkin
         set { if (healthBarFill != null) healthBarFill.FillAmount = value; }
     }
 
-    void LookUpAgent() { }
-    void ResumeAgent() { }
-    void StopAgent() { }
-    void DisableAgentForDisplay() { }
+    void LookUpAgent() => agent = GetComponent<NavAgent>();
+
+    void ResumeAgent()
+    {
+        if (agent == null) return;
+        agent.IsStopped = false;
+        agent.ResetPath();
+    }
+
+    void StopAgent()
+    {
+        if (agent == null) return;
+        agent.IsStopped = true;
+        agent.ResetPath();
+    }
+
+    void DisableAgentForDisplay()
+    {
+        var a = agent ?? GetComponent<NavAgent>();
+        if (a == null) return;
+        a.IsStopped = true;
+        a.Enabled = false;
+    }
     void MakeBodyKinematic() { }
 
     void FindHealthDisplay()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Animation;
 
 namespace Platform.Characters.Movement;
 
@@ -8,7 +9,11 @@ public partial class CharacterMover
     /// <summary>The ground height used while the character has no physics body: the top of a flat floor.</summary>
     public float groundHeight;
 
-    void LookUpBody() { }
+    Animator? _animator;
+    static readonly int MovingHash = Animator.StringToHash(MovingParameter);
+    static readonly int SpeedHash = Animator.StringToHash("Speed");
+
+    void LookUpBody() => _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
 
     // Moves by a world-space step and returns whether the character stands on the ground afterwards.
     bool MoveBody(Vector3 step)
@@ -20,5 +25,15 @@ public partial class CharacterMover
         return grounded;
     }
 
-    void SetMovingParameter(bool moving) { }
+    void SetMovingParameter(bool moving)
+    {
+        if (_animator == null || !_animator.HasParameter(MovingHash)) return;
+        _animator.SetBool(MovingHash, moving);
+    }
+
+    // The player's locomotion blends walk and run by "Speed" in metres per second, when its controller has it.
+    void SetSpeedParameter(float metresPerSecond)
+    {
+        if (_animator != null && _animator.HasParameter(SpeedHash)) _animator.SetFloat(SpeedHash, metresPerSecond);
+    }
 }

@@ -71,6 +71,7 @@ public partial class CharacterMover : Component
             Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, facing, turnSpeed * dt);
         }
 
+        SetSpeedParameter(Velocity.Length());
         if (moving != IsMoving || !_movingSent)
         {
             IsMoving = moving;

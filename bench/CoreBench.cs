@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Bench;
+
+/// <summary>
+/// Frame cost of the engine core, headless: how a frame's time and allocations grow with the number of
+/// updating components, and with the numbers of routines and delayed calls, and what tearing the world
+/// down costs. Run it in Release: <c>dotnet run -c Release --project bench</c>.
+/// </summary>
+public static class CoreBench
+{
+    const int WarmupFrames = 300;
+    const int MeasuredFrames = 300;
+
+    public static int Run()
+    {
+#if DEBUG
+        Console.WriteLine("Note: a Debug build; run with -c Release for numbers worth comparing.");
+#endif
+        Console.WriteLine($"Engine core, one headless frame at 60 fps, {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
+        Console.WriteLine();
+
+        bool allocationFree = true;
+        Console.WriteLine("Components updating (with 1,000 routines waiting and 1,000 delayed calls pending):");
+        allocationFree &= Table("components", [1_000, 10_000, 30_000, 100_000], n => (n, 1_000, 1_000));
+        Console.WriteLine();
+        Console.WriteLine("Routines and delayed calls (each; with 10,000 components updating):");
+        allocationFree &= Table("routines+calls", [1_000, 10_000, 100_000], n => (10_000, n, n));
+        Console.WriteLine();
+        Console.WriteLine(allocationFree
+            ? "Steady-state frames allocated nothing."
+            : "STEADY-STATE FRAMES ALLOCATED: per-frame code is creating garbage.");
+        return allocationFree ? 0 : 1;
+    }
+
+    static bool Table(string what, int[] sizes, Func<int, (int Components, int Routines, int DelayedCalls)> shape)
+    {
+        Console.WriteLine($"  {what,15} | build ms | mean µs/frame | p95 µs | max µs | ns per item | bytes/frame | teardown ms");
+        Console.WriteLine($"  {new string('-', 15)}-+----------+---------------+--------+--------+-------------+-------------+------------");
+        bool clean = true;
+        foreach (int n in sizes)
+        {
+            var (components, routines, calls) = shape(n);
+            var watch = Stopwatch.StartNew();
+            var world = CoreScene.Build(components, routines, calls);
+            world.Step(CoreScene.FrameSeconds); // the start pass
+            double buildMs = watch.Elapsed.TotalMilliseconds;
+
+            var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
+
+            // Tearing the world down destroys every object with its callbacks, as a scene load does.
+            watch.Restart();
+            world.Dispose();
+            double teardownMs = watch.Elapsed.TotalMilliseconds;
+
+            double nsPerItem = cost.MeanMicroseconds * 1000 / (components + routines + calls);
+            Console.WriteLine($"  {n,15:N0} | {buildMs,8:F0} | {cost.MeanMicroseconds,13:F1} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {nsPerItem,11:F1} | {cost.BytesPerFrame,11:F1} | {teardownMs,11:F0}");
+            clean &= cost.BytesPerFrame == 0;
+        }
+        return clean;
+    }
+}

@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Platform.Scenes;
+
+namespace Bench;
+
+/// <summary>What a run of frames cost: time per frame (mean, 95th percentile, worst) and bytes allocated per frame.</summary>
+public readonly record struct FrameCost(double MeanMicroseconds, double P95Microseconds, double MaxMicroseconds, double BytesPerFrame)
+{
+    /// <summary>Steps <paramref name="warmupFrames"/> unmeasured, then measures <paramref name="frames"/> frames.</summary>
+    public static FrameCost Measure(World world, int warmupFrames, int frames)
+    {
+        for (int i = 0; i < warmupFrames; i++) world.Step(CoreScene.FrameSeconds);
+
+        var ticks = new long[frames];
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Step(CoreScene.FrameSeconds);
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+
+        Array.Sort(ticks);
+        double toMicroseconds = 1e6 / Stopwatch.Frequency;
+        double sum = 0;
+        foreach (long t in ticks) sum += t;
+        return new FrameCost(
+            sum / frames * toMicroseconds,
+            ticks[(int)(frames * 0.95)] * toMicroseconds,
+            ticks[^1] * toMicroseconds,
+            (double)bytes / frames);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Platform.Scenes;
+using Jitter2.Collision.Shapes;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// A capsule of total <see cref="Height"/> (end to end) and <see cref="Radius"/> along <see cref="Direction"/>,
+/// centred at <see cref="Center"/> (local). The radius never exceeds half the height.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    [Setting] Vector3 _center;
+    [Setting] float _radius = 0.5f;
+    [Setting] float _height = 2f;
+    [Setting] CapsuleAxis _direction = CapsuleAxis.Y;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; OnShapeChanged(); }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A radius is a finite number of 0 or more.");
+            _radius = value;
+            OnShapeChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A height is a finite number of 0 or more.");
+            _height = value;
+            OnShapeChanged();
+        }
+    }
+
+    public CapsuleAxis Direction
+    {
+        get => _direction;
+        set { _direction = value; OnShapeChanged(); }
+    }
+
+    internal CapsuleGeometry Geometry => new(_center, _radius, _height, _direction);
+
+    protected override void BuildShapes(ShapeBuilder builder)
+    {
+        var geometry = Geometry;
+        var (radius, length) = geometry.Scaled(builder.Scale);
+        builder.Add(new CapsuleShape(radius, length), _center * builder.Scale, geometry.AxisRotation);
+    }
+}

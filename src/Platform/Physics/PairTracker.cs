@@ -1,0 +1,163 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Scenes;
+
+namespace Platform.Physics;
+
+/// <summary>What changed for one pair of colliders in a fixed step.</summary>
+internal enum PairEventKind
+{
+    Exit,
+    Enter,
+    Stay,
+}
+
+/// <summary>
+/// A touching pair of colliders, ordered by creation (A before B), with the objects that hear about it and,
+/// for solid contacts, the contact as it was when the step ended.
+/// </summary>
+internal struct ColliderPair
+{
+    public Collider A;
+    public Collider B;
+    public SceneObject? BodyObjectA;
+    public SceneObject? BodyObjectB;
+    public ContactSnapshot Contact;
+
+    public static ColliderPair Of(Collider x, Collider y)
+    {
+        var pair = new ColliderPair();
+        if (x.Id <= y.Id) { pair.A = x; pair.B = y; }
+        else { pair.A = y; pair.B = x; }
+        pair.BodyObjectA = BodyObjectOf(pair.A);
+        pair.BodyObjectB = BodyObjectOf(pair.B);
+        return pair;
+    }
+
+    // A collider on a child of a rigid body reports to the body's object as well as its own.
+    static SceneObject? BodyObjectOf(Collider c)
+    {
+        var rb = c.AttachedRigidbody;
+        return rb != null && rb.SceneObject != c.SceneObject ? rb.SceneObject : null;
+    }
+
+    public bool Involves(Collider c) => A == c || B == c;
+}
+
+/// <summary>Contact points between two solid colliders, copied out of the simulation so callbacks may change it freely.</summary>
+internal struct ContactSnapshot
+{
+    public int Count;
+    public Vector3 Point0, Point1, Point2, Point3;
+
+    /// <summary>Unit normal pointing from A toward B.</summary>
+    public Vector3 Normal;
+
+    /// <summary>Velocity of A relative to B at the first point.</summary>
+    public Vector3 RelativeVelocity;
+
+    public float Impulse;
+
+    public void Add(Vector3 point)
+    {
+        switch (Count)
+        {
+            case 0: Point0 = point; break;
+            case 1: Point1 = point; break;
+            case 2: Point2 = point; break;
+            case 3: Point3 = point; break;
+            default: return;
+        }
+        Count++;
+    }
+
+    public readonly Vector3 PointAt(int i) => i switch { 0 => Point0, 1 => Point1, 2 => Point2, _ => Point3 };
+}
+
+/// <summary>
+/// Turns "pairs touching this step" into enter, stay and exit events: exits first (pairs that ended, including
+/// pairs cut when a collider left the world), then enters, then stays, each in pair order. A pair that
+/// begins gets its enter and its first stay in the same step.
+/// </summary>
+internal sealed class PairTracker
+{
+    List<ColliderPair> _previous = new();
+    List<ColliderPair> _current = new();
+    readonly List<ColliderPair> _pendingExits = new();
+    readonly List<ColliderPair> _exits = new();
+    readonly List<ColliderPair> _enters = new();
+    readonly List<ColliderPair> _stays = new();
+
+    public List<ColliderPair> Exits => _exits;
+    public List<ColliderPair> Enters => _enters;
+    public List<ColliderPair> Stays => _stays;
+
+    public void BeginStep() => _current.Clear();
+
+    public void Add(in ColliderPair pair) => _current.Add(pair);
+
+    public void EndStep()
+    {
+        var current = CollectionsMarshal.AsSpan(_current);
+        SpanSorter.Sort(current, default(PairOrder));
+        // Several shapes of one collider (a mesh) find the same pair: keep one.
+        int unique = 0;
+        for (int i = 0; i < current.Length; i++)
+            if (unique == 0 || !SamePair(current[unique - 1], current[i])) current[unique++] = current[i];
+        _current.RemoveRange(unique, _current.Count - unique);
+
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
+        _exits.AddRange(_pendingExits);
+        _pendingExits.Clear();
+
+        int p = 0, c = 0;
+        var comparer = default(PairOrder);
+        while (p < _previous.Count || c < _current.Count)
+        {
+            int order = p >= _previous.Count ? 1 : c >= _current.Count ? -1 : comparer.Compare(_previous[p], _current[c]);
+            if (order < 0) _exits.Add(_previous[p++]);
+            else if (order > 0)
+            {
+                _enters.Add(_current[c]);
+                _stays.Add(_current[c++]);
+            }
+            else
+            {
+                _stays.Add(_current[c++]);
+                p++;
+            }
+        }
+        (_previous, _current) = (_current, _previous);
+    }
+
+    /// <summary>Ends every pair of <paramref name="c"/> now; the exits go out with the next step's events.</summary>
+    public void Forget(Collider c)
+    {
+        for (int i = _previous.Count - 1; i >= 0; i--)
+        {
+            if (!_previous[i].Involves(c)) continue;
+            _pendingExits.Add(_previous[i]);
+            _previous.RemoveAt(i);
+        }
+    }
+
+    public void Clear()
+    {
+        _previous.Clear();
+        _current.Clear();
+        _pendingExits.Clear();
+    }
+
+    static bool SamePair(in ColliderPair x, in ColliderPair y) => x.A == y.A && x.B == y.B;
+
+    readonly struct PairOrder : IComparer<ColliderPair>
+    {
+        public int Compare(ColliderPair x, ColliderPair y)
+        {
+            int a = x.A.Id.CompareTo(y.A.Id);
+            return a != 0 ? a : x.B.Id.CompareTo(y.B.Id);
+        }
+    }
+}

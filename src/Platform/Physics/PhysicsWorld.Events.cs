@@ -1,0 +1,221 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Platform.Scenes;
+
+namespace Platform.Physics;
+
+// Trigger and collision events.
+//
+// Triggers: each fixed step every enabled trigger collider is tested against what it overlaps (shape
+// against shape, through the simulation's tree), with or without rigid bodies on either side, wherever the
+// colliders sit in the hierarchy; two triggers report to each other too. Pairs on the same rigid body and
+// pairs of layers the matrix keeps apart never count.
+// Collisions: solid pairs the solver touched this step (so one side has a rigid body, dynamic or kinematic,
+// or is a character controller touched by one).
+// Delivery (DeliverEvents), after the simulation of each fixed step: trigger exits, enters, stays, then
+// collision exits, enters, stays; within each kind in pair order (creation order of the colliders). Each
+// event goes to every active and enabled component of both colliders' objects, and of the rigid body's
+// object when a collider sits below its body. A pair begins with enter and a stay in the same step.
+// A collider that is disabled or destroyed (or turned from trigger to solid or back) ends its pairs at once;
+// the exits go out with the next fixed step's events, with the gone collider as argument where needed.
+public sealed partial class PhysicsWorld
+{
+    readonly PairTracker _triggerPairs = new();
+    readonly PairTracker _collisionPairs = new();
+    readonly Collision _collisionForA = new();
+    readonly Collision _collisionForB = new();
+
+    void ForgetPairs(Collider c)
+    {
+        _triggerPairs.Forget(c);
+        _collisionPairs.Forget(c);
+    }
+
+    void ForgetCollisionPairs(Collider c) => _collisionPairs.Forget(c);
+
+    void DetectTriggers()
+    {
+        _triggerPairs.BeginStep();
+        var tree = _world.DynamicTree;
+        foreach (var trigger in _triggers)
+        {
+            foreach (var shape in trigger.Shapes)
+            {
+                _candidates.Clear();
+                var sink = new ProxySink(_candidates);
+                var box = shape.WorldBoundingBox;
+                tree.Query(ref sink, box);
+                var body = shape.RigidBody;
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not RigidBodyShape otherShape || otherShape == shape) continue;
+                    var other = OwnerOf(otherShape);
+                    if (other == null || other == trigger) continue;
+                    // Two triggers find each other from both sides: the older one does the test.
+                    if (other.IsTrigger && other.Id < trigger.Id) continue;
+                    if (other.Body == trigger.Body && trigger.Body!.Owner != null) continue;
+                    if (!LayerCollisions.Collides(trigger.SceneObject.Layer, other.SceneObject.Layer)) continue;
+                    var otherBody = otherShape.RigidBody;
+                    if (!NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position)) continue;
+                    _triggerPairs.Add(ColliderPair.Of(trigger, other));
+                }
+            }
+        }
+        _triggerPairs.EndStep();
+    }
+
+    void DetectCollisions()
+    {
+        _collisionPairs.BeginStep();
+        foreach (var rb in _rigidbodies)
+        {
+            var state = rb.State;
+            if (state == null) continue;
+            foreach (var arbiter in state.Body.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                var first = _owners.GetValueOrDefault(data.Key.Key1);
+                var second = _owners.GetValueOrDefault(data.Key.Key2);
+                if (first == null || second == null) continue;
+                var pair = ColliderPair.Of(first, second);
+                pair.Contact = Snapshot(arbiter, ref data, flip: pair.A != first);
+                _collisionPairs.Add(pair);
+            }
+        }
+        _collisionPairs.EndStep();
+    }
+
+    static ContactSnapshot Snapshot(Arbiter arbiter, ref ContactData data, bool flip)
+    {
+        var snapshot = new ContactSnapshot();
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        Vector3 normal = Vector3.Zero;
+        float impulse = 0f;
+        Vector3 firstPoint = body1.Position;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((data.UsageMask & (1u << i)) == 0) continue;
+            ref var contact = ref ContactAt(ref data, i);
+            Vector3 point = body1.Position + contact.RelativePosition1;
+            if (snapshot.Count == 0)
+            {
+                normal = contact.Normal;
+                firstPoint = point;
+            }
+            impulse += contact.Impulse;
+            snapshot.Add(point);
+        }
+        // Jitter's normal pushes body 2 away from body 1: it points from the first shape to the second.
+        Vector3 v1 = PointVelocity(body1, firstPoint);
+        Vector3 v2 = PointVelocity(body2, firstPoint);
+        snapshot.Normal = flip ? -normal : normal;
+        snapshot.RelativeVelocity = flip ? v2 - v1 : v1 - v2;
+        snapshot.Impulse = impulse;
+        return snapshot;
+    }
+
+    static ref ContactData.Contact ContactAt(ref ContactData data, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    static Vector3 PointVelocity(RigidBody body, Vector3 point)
+    {
+        if (body.Tag is not Rigidbody rb) return Vector3.Zero;
+        Vector3 r = point - (Vector3)body.Position;
+        return rb.PreStepVelocity + Vector3.Cross(rb.PreStepAngularVelocity, r);
+    }
+
+    /// <summary>Sends this step's trigger and collision events; see the notes at the top of this file.</summary>
+    void DeliverEvents()
+    {
+        foreach (var pair in _triggerPairs.Exits) SendTrigger(pair, PairEventKind.Exit);
+        foreach (var pair in _triggerPairs.Enters) SendTrigger(pair, PairEventKind.Enter);
+        foreach (var pair in _triggerPairs.Stays) SendTrigger(pair, PairEventKind.Stay);
+        foreach (var pair in _collisionPairs.Exits) SendCollision(pair, PairEventKind.Exit);
+        foreach (var pair in _collisionPairs.Enters) SendCollision(pair, PairEventKind.Enter);
+        foreach (var pair in _collisionPairs.Stays) SendCollision(pair, PairEventKind.Stay);
+    }
+
+    void SendTrigger(in ColliderPair pair, PairEventKind kind)
+    {
+        // A pair cut during this delivery sends its exit next step instead of further stays now.
+        if (kind != PairEventKind.Exit && (!pair.A.IsRegistered || !pair.B.IsRegistered)) return;
+        SendTriggerTo(pair.A.SceneObject, pair.B, kind);
+        if (pair.BodyObjectA != null) SendTriggerTo(pair.BodyObjectA, pair.B, kind);
+        SendTriggerTo(pair.B.SceneObject, pair.A, kind);
+        if (pair.BodyObjectB != null) SendTriggerTo(pair.BodyObjectB, pair.A, kind);
+    }
+
+    void SendTriggerTo(SceneObject target, Collider other, PairEventKind kind)
+    {
+        if (target.IsDestroyed) return;
+        var world = World;
+        foreach (var c in target.Components)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case PairEventKind.Enter: world.Guard(c, new TriggerEnterCall(other)); break;
+                case PairEventKind.Stay: world.Guard(c, new TriggerStayCall(other)); break;
+                default: world.Guard(c, new TriggerExitCall(other)); break;
+            }
+        }
+    }
+
+    void SendCollision(in ColliderPair pair, PairEventKind kind)
+    {
+        if (kind != PairEventKind.Exit && (!pair.A.IsRegistered || !pair.B.IsRegistered)) return;
+        Fill(_collisionForA, pair.A, pair.B, pair.Contact, towardThis: -1f, kind);
+        Fill(_collisionForB, pair.B, pair.A, pair.Contact, towardThis: 1f, kind);
+        SendCollisionTo(pair.A.SceneObject, _collisionForA, kind);
+        if (pair.BodyObjectA != null) SendCollisionTo(pair.BodyObjectA, _collisionForA, kind);
+        SendCollisionTo(pair.B.SceneObject, _collisionForB, kind);
+        if (pair.BodyObjectB != null) SendCollisionTo(pair.BodyObjectB, _collisionForB, kind);
+    }
+
+    static void Fill(Collision collision, Collider self, Collider other, in ContactSnapshot contact, float towardThis, PairEventKind kind)
+    {
+        collision.ThisCollider = self;
+        collision.Collider = other;
+        collision.ClearContacts();
+        if (kind == PairEventKind.Exit)
+        {
+            collision.RelativeVelocity = Vector3.Zero;
+            collision.Impulse = Vector3.Zero;
+            return;
+        }
+        // The snapshot's normal points from A to B; each side is told the way it is pushed.
+        Vector3 normal = contact.Normal * towardThis;
+        collision.RelativeVelocity = towardThis < 0f ? contact.RelativeVelocity : -contact.RelativeVelocity;
+        collision.Impulse = normal * contact.Impulse;
+        for (int i = 0; i < contact.Count; i++) collision.AddContact(new ContactPoint(contact.PointAt(i), normal, self, other));
+    }
+
+    void SendCollisionTo(SceneObject target, Collision collision, PairEventKind kind)
+    {
+        if (target.IsDestroyed) return;
+        var world = World;
+        foreach (var c in target.Components)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case PairEventKind.Enter: world.Guard(c, new CollisionEnterCall(collision)); break;
+                case PairEventKind.Stay: world.Guard(c, new CollisionStayCall(collision)); break;
+                default: world.Guard(c, new CollisionExitCall(collision)); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Platform.Scenes;
+using JWorld = Jitter2.World;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// The physics of one world, on Jitter2: every enabled collider and rigid body, the simulation, the queries
+/// and the trigger and collision events. Get it with <c>world.GetModule&lt;PhysicsWorld&gt;()</c>; game code
+/// may use the static <see cref="Physics"/> facade instead.
+///
+/// Each fixed step, after every component's FixedUpdate: transforms are read into the simulation (a
+/// static collider or kinematic body follows its transform; a dynamic body that was moved by hand is
+/// teleported), the simulation advances, dynamic bodies write their pose back to their transforms; then
+/// trigger and collision events go out (see <see cref="DeliverEvents"/>). Queries read transforms first
+/// (<see cref="SyncTransforms"/>, cheap when nothing moved), so they see a collider the frame it is
+/// created or moved. Main thread only.
+/// </summary>
+public sealed partial class PhysicsWorld : WorldModule
+{
+    readonly JWorld _world = new();
+    readonly List<Collider> _colliders = new();
+    readonly List<Collider> _triggers = new();
+    readonly List<Rigidbody> _rigidbodies = new();
+    readonly Dictionary<ulong, Collider> _owners = new();
+    readonly ShapeBuilder _builder = new();
+    readonly List<Collider> _scratchColliders = new();
+    int _syncedStamp = int.MinValue;
+    bool _disposed;
+
+    public PhysicsWorld()
+    {
+        _world.BroadPhaseFilter = new ContactFilter(this);
+        _world.Gravity = new Vector3(0f, -9.81f, 0f);
+        InitQueries();
+    }
+
+    /// <summary>Which layers touch which: contacts, triggers and character controllers respect it.</summary>
+    public LayerCollisionMatrix LayerCollisions { get; } = new();
+
+    /// <summary>Acceleration of every body that uses gravity, metres per second squared, world space. Default (0, -9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z)) throw new ArgumentOutOfRangeException(nameof(value), "Gravity must be finite.");
+            _world.Gravity = value;
+        }
+    }
+
+    /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> report trigger colliders. Default true.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Colliders currently in the world (enabled on active objects).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    public int RigidbodyCount => _rigidbodies.Count;
+
+    internal JWorld Simulation => _world;
+
+    internal Collider? OwnerOf(RigidBodyShape shape) => _owners.GetValueOrDefault(shape.ShapeId);
+
+    // ---- Frame stages ----
+
+    protected internal override void OnFixedStep(float fixedDeltaSeconds)
+    {
+        if (_disposed) return;
+        SyncTransforms();
+        foreach (var rb in _rigidbodies) rb.BeforeStep(fixedDeltaSeconds);
+        _world.Step(fixedDeltaSeconds, false);
+        foreach (var rb in _rigidbodies) rb.AfterStep();
+    }
+
+    protected internal override void AfterFixedStep()
+    {
+        if (_disposed) return;
+        DetectTriggers();
+        DetectCollisions();
+        DeliverEvents();
+    }
+
+    protected internal override void OnAnimate(float deltaSeconds)
+    {
+        if (_disposed || _rigidbodies.Count == 0) return;
+        var clock = World.Clock;
+        float alpha = (float)((clock.Now - clock.FixedNow) / clock.FixedDeltaTime);
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        foreach (var rb in _rigidbodies) rb.ApplyInterpolation(alpha);
+    }
+
+    protected internal override void OnDisposed()
+    {
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    // ---- Transforms into the simulation ----
+
+    /// <summary>
+    /// Reads every moved transform into the simulation now. Queries call it themselves; call it after moving
+    /// objects only when something else (a debug view) reads the simulation directly. Costs a scan of the
+    /// colliders when any transform changed since the last sync, nothing otherwise.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (_disposed || Transform.ChangeStamp == _syncedStamp) return;
+        foreach (var rb in _rigidbodies) rb.SyncFromTransform();
+        // A sync may rebuild a collider on another body, which edits the list: walk by index.
+        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        _syncedStamp = Transform.ChangeStamp;
+    }
+
+    void SyncCollider(Collider c)
+    {
+        var t = c.Transform;
+        int version = t.Version;
+        if (version == c.SyncedVersion || c.Body == null) return;
+        c.SyncedVersion = version;
+        var body = c.Body;
+        if (FindRigidbody(c) != body.Owner)
+        {
+            Detach(c);
+            Attach(c);
+            return;
+        }
+        if (!SameScale(t.LossyScale, c.BuiltScale))
+        {
+            RebuildShapes(c);
+            return;
+        }
+        if (body.Owner == null)
+        {
+            body.Body.Position = t.Position;
+            body.Body.Orientation = t.Rotation;
+        }
+        else if (body.Owner.SceneObject != c.SceneObject)
+        {
+            OffsetInBody(c, body, out var offset, out var rotation);
+            if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) < 0.9999999f)
+                RebuildShapes(c);
+        }
+    }
+
+    static bool SameScale(Vector3 a, Vector3 b) => Vector3.DistanceSquared(Vector3.Abs(a), b) < 1e-10f;
+
+    // ---- Colliders ----
+
+    internal void Register(Collider c)
+    {
+        if (c.Module != null) return;
+        c.Module = this;
+        _colliders.Add(c);
+        Attach(c);
+        if (c.IsTrigger) AddTrigger(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Module != this) return;
+        ForgetPairs(c);
+        if (c.TriggerIndex >= 0) RemoveTrigger(c);
+        Detach(c);
+        _colliders.Remove(c);
+        c.Module = null;
+        c.SyncedVersion = int.MinValue;
+    }
+
+    internal void Rebuild(Collider c)
+    {
+        if (c.Module != this || c.Body == null) return;
+        RebuildShapes(c);
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        if (c.Module != this) return;
+        if (c.IsTrigger && c.TriggerIndex < 0) AddTrigger(c);
+        else if (!c.IsTrigger && c.TriggerIndex >= 0) RemoveTrigger(c);
+        // Pairs change kind: a trigger pair ends as such, a new contact starts in the solver.
+        ForgetPairs(c);
+    }
+
+    internal void OnMaterialChanged(Collider c)
+    {
+        if (c.Module != this || c.Body == null) return;
+        if (c.Body.Owner == null) ApplyMaterial(c.Body.Body, c.SharedMaterial);
+        else c.Body.Owner.RefreshMaterial();
+    }
+
+    internal static void ApplyMaterial(RigidBody body, PhysicsMaterial material)
+    {
+        body.Friction = material.Friction;
+        body.Restitution = material.Bounciness;
+    }
+
+    void AddTrigger(Collider c)
+    {
+        c.TriggerIndex = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    void RemoveTrigger(Collider c)
+    {
+        // Swap-remove: trigger order does not matter, events are sorted before delivery.
+        int i = c.TriggerIndex;
+        int last = _triggers.Count - 1;
+        _triggers[i] = _triggers[last];
+        _triggers[i].TriggerIndex = i;
+        _triggers.RemoveAt(last);
+        c.TriggerIndex = -1;
+    }
+
+    /// <summary>The rigid body a collider belongs to: on its own object, else the nearest enabled one above it.</summary>
+    static Rigidbody? FindRigidbody(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            foreach (var component in t.SceneObject.Components)
+                if (component is Rigidbody rb && rb.State != null && !rb.IsDestroyed) return rb;
+        }
+        return null;
+    }
+
+    void Attach(Collider c)
+    {
+        var rb = FindRigidbody(c);
+        PhysicsBody body;
+        if (rb != null) body = rb.State!;
+        else
+        {
+            var jb = _world.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            jb.Position = c.Transform.Position;
+            jb.Orientation = c.Transform.Rotation;
+            jb.Tag = c;
+            ApplyMaterial(jb, c.SharedMaterial);
+            body = new PhysicsBody(jb, null);
+        }
+        c.Body = body;
+        body.Colliders.Add(c);
+        BuildShapes(c, body);
+        c.SyncedVersion = c.Transform.Version;
+        rb?.OnCollidersChanged();
+    }
+
+    void Detach(Collider c)
+    {
+        var body = c.Body;
+        if (body == null) return;
+        RemoveShapes(c, body);
+        body.Colliders.Remove(c);
+        c.Body = null;
+        if (body.Owner == null) _world.Remove(body.Body);
+        else body.Owner.OnCollidersChanged();
+    }
+
+    void RebuildShapes(Collider c)
+    {
+        var body = c.Body!;
+        RemoveShapes(c, body);
+        BuildShapes(c, body);
+        c.SyncedVersion = c.Transform.Version;
+        body.Owner?.OnCollidersChanged();
+    }
+
+    void BuildShapes(Collider c, PhysicsBody body)
+    {
+        Vector3 offset = Vector3.Zero;
+        Quaternion rotation = Quaternion.Identity;
+        if (body.Owner != null && body.Owner.SceneObject != c.SceneObject) OffsetInBody(c, body, out offset, out rotation);
+        var scale = c.Transform.LossyScale;
+        _builder.Begin(scale, offset, rotation);
+        c.Build(_builder);
+        foreach (var shape in _builder.Shapes)
+        {
+            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _owners[shape.ShapeId] = c;
+            c.Shapes.Add(shape);
+        }
+        c.BuiltScale = Vector3.Abs(scale);
+        c.BuiltOffset = offset;
+        c.BuiltRotation = rotation;
+    }
+
+    void RemoveShapes(Collider c, PhysicsBody body)
+    {
+        foreach (var shape in c.Shapes)
+        {
+            _owners.Remove(shape.ShapeId);
+            if (shape.RigidBody != null) body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        c.Shapes.Clear();
+    }
+
+    static void OffsetInBody(Collider c, PhysicsBody body, out Vector3 offset, out Quaternion rotation)
+    {
+        var bt = body.Owner!.Transform;
+        var inverse = Quaternion.Inverse(bt.Rotation);
+        offset = Vector3.Transform(c.Transform.Position - bt.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
+    }
+
+    // ---- Rigid bodies ----
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.State != null) return;
+        var jb = _world.CreateRigidBody();
+        jb.Tag = rb;
+        rb.State = new PhysicsBody(jb, rb);
+        _rigidbodies.Add(rb);
+        rb.OnRegistered(this);
+        // Colliders below now belong to this body, unless a nearer body sits between.
+        _scratchColliders.Clear();
+        rb.SceneObject.GetComponentsInChildren(true, _scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.Module != this || c.Body == null || FindRigidbody(c) == c.Body.Owner) continue;
+            Detach(c);
+            Attach(c);
+        }
+        rb.OnCollidersChanged();
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        var state = rb.State;
+        if (state == null) return;
+        rb.State = null;
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(state.Colliders);
+        foreach (var c in _scratchColliders)
+        {
+            Detach(c);
+            Attach(c);
+        }
+        foreach (var c in _scratchColliders) ForgetCollisionPairs(c);
+        _rigidbodies.Remove(rb);
+        _world.Remove(state.Body);
+    }
+}

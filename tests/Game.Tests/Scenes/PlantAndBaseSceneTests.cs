@@ -1,0 +1,147 @@
+using System.Numerics;
+using Game.Tests.Support;
+using Mopkins.Gameplay.Economy;
+using Mopkins.Gameplay.Lanes;
+using Mopkins.Gameplay.Plants;
+using Mopkins.Scenes;
+using Platform.Scenes;
+
+namespace Game.Tests.Scenes;
+
+public class PlantAndBaseSceneTests
+{
+    static GameWorld Load(out PlantField field)
+    {
+        var g = new GameWorld(seed: 7);
+        GameScenes.RegisterAll(g.World);
+        g.World.LoadSceneNow(3);
+        g.Step();
+        field = new PlantField(g.World);
+        return g;
+    }
+
+    [Fact]
+    public void Scene_Loads_FirstRowOpen_OthersLocked_PlayerHoldsStartingSeeds()
+    {
+        using var g = Load(out var f);
+        Assert.Equal(3, f.Rows.Length);
+        Assert.True(f.Rows[0].isUnlocked);
+        Assert.False(f.Rows[1].isUnlocked);
+        Assert.False(f.Rows[2].isUnlocked);
+        Assert.True(f.Inventory.ownedSeeds.Count >= 3);
+        Assert.Equal(1000, f.Wallet.coins);
+        Assert.Equal("$1000", f.Wallet.coinsText!.Text);
+        Assert.NotNull(g.World.Resources.Load<SceneObject>("Mopkins/Green"));
+        var kinds = new HashSet<(int, int, float, float)>();
+        foreach (var s in f.Inventory.ownedSeeds) kinds.Add((s.seed.cost, s.seed.damage, s.seed.fireRate, s.seed.attackRange));
+        Assert.Equal(3, kinds.Count);
+        Assert.Equal(0, g.World.CallbackErrorCount);
+    }
+
+    [Fact]
+    public void RoadOfAPlantedSeed_PlantLaneWavesShotsKillCoinsDropsPoolSale()
+    {
+        using var g = Load(out var f);
+        var pea = f.Inventory.ownedSeeds[0].seed;
+        int seedsBefore = f.Inventory.GetSeedQuantity(pea);
+        var slot = Field.Slots(f.Rows[0])[0];
+
+        // Walk into the empty slot's zone and choose a seed from the bag: it is planted at once.
+        f.EnterZone(slot);
+        Assert.Same(slot, f.Panel.CurrentSlot);
+        f.Inventory.SelectSeed(pea);
+
+        Assert.True(slot.HasPlant());
+        Assert.Equal(seedsBefore - 1, f.Inventory.GetSeedQuantity(pea));
+        Assert.True(f.Rows[0].IsActiveRow());
+        Assert.Equal(1, g.Store.GetInt("HasSpawnedInitialMopkins"));
+
+        // The low-energy pair comes 0.1 s after the planting; waves follow down the lane.
+        g.RunFor(0.2f);
+        Assert.True(g.LoggedContaining("[Spawner] Spawned LOW mopkin"));
+        g.RunFor(4f);
+        Assert.True(g.LoggedContaining("Spawned mopkin from Row1Spawn targeting row Row1"));
+        foreach (var m in f.Spawner.ActiveMopkins) Assert.Equal("Row1", m.GetRowName());
+
+        // Plants fire at the nearest live mopkin in range; a kill pays, drops and shrinks back to the pool.
+        int coinsBefore = f.Wallet.coins;
+        int savesBefore = g.Store.SaveCount;
+        Mopkin? killed = null;
+        for (int i = 0; i < 60 * 60 && killed == null; i++)
+        {
+            g.Step();
+            foreach (var m in g.World.FindAll<Mopkin>())
+                if (!m.isAlive && !m.IsDisplayOnly) killed = m;
+        }
+        Assert.NotNull(killed);
+        Assert.True(g.LoggedContaining("Rewarded $"));
+        Assert.True(f.Wallet.coins > coinsBefore);
+        Assert.Equal(f.Wallet.coins, g.Store.GetInt("PlayerCoins"));
+        Assert.True(g.Store.SaveCount > savesBefore);
+        int items = 0;
+        foreach (var s in f.Inventory.collectedMopkins) items += s.quantity;
+        Assert.InRange(items, 1, 2);
+
+        g.RunFor(1.6f);
+        Assert.False(killed!.SceneObject.ActiveSelf);
+        Assert.Contains(killed, f.Spawner.Pool);
+
+        // Selling one dropped item pays its price.
+        var item = f.Inventory.collectedMopkins[0].mopkin;
+        int coins = f.Wallet.coins;
+        f.Inventory.SellSingleItem(item, null, 1);
+        Assert.Equal(coins + item.price, f.Wallet.coins);
+        Assert.Equal(0, g.World.CallbackErrorCount);
+    }
+
+    [Fact]
+    public void BuyingTheSecondRow_WithStartingCoins_OpensIt()
+    {
+        using var g = Load(out var f);
+        f.EnterZone(f.Rows[1]);
+        Assert.True(f.Rows[1].rowUIPanel!.ActiveSelf);
+        f.Rows[1].buyButton!.Click();
+        Assert.True(f.Rows[1].isUnlocked);
+        Assert.Equal(500, f.Wallet.coins);
+        Assert.Equal(500, g.Store.GetInt("PlayerCoins"));
+    }
+
+    [Fact]
+    public void HeadlessRun_ThirtySeconds_NoErrors()
+    {
+        using var g = Load(out _);
+        g.RunFor(30f);
+        Assert.Equal(0, g.World.CallbackErrorCount);
+    }
+
+    /// <summary>Handles on the loaded scene's pieces.</summary>
+    sealed class PlantField
+    {
+        readonly World _world;
+
+        public PlantField(World world)
+        {
+            _world = world;
+            Inventory = world.FindFirst<PlayerInventory>()!;
+            Panel = world.FindFirst<PlantSlotManager>()!;
+            Spawner = world.FindFirst<MopkinSpawner>()!;
+            Wallet = world.FindFirst<PlayerWallet>()!;
+            Rows = world.FindAll<PlantRow>();
+            Player = SceneObject.FindWithTag("Player")!;
+        }
+
+        public PlayerInventory Inventory { get; }
+        public PlantSlotManager Panel { get; }
+        public MopkinSpawner Spawner { get; }
+        public PlayerWallet Wallet { get; }
+        public PlantRow[] Rows { get; }
+        public SceneObject Player { get; }
+
+        /// <summary>The player stepping into a zone.</summary>
+        public void EnterZone(Component zone)
+        {
+            Player.Transform.Position = zone.Transform.Position;
+            Contact.Enter(zone, Contact.ColliderOn(Player));
+        }
+    }
+}

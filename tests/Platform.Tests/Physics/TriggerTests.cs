@@ -1,0 +1,210 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Scenes;
+using Platform.Tests.Support;
+
+namespace Platform.Tests.Physics;
+
+public class TriggerTests : IDisposable
+{
+    readonly TestWorld _test = new();
+
+    public void Dispose() => _test.Dispose();
+
+    /// <summary>A fixed step at a time: the world runs at 50 steps a second, frames at 60.</summary>
+    void FixedSteps(int steps)
+    {
+        float fixedDt = _test.World.Clock.FixedDeltaTime;
+        for (int i = 0; i < steps; i++) _test.World.Step(fixedDt);
+    }
+
+    static (BoxCollider zone, ContactLog zoneLog, SphereCollider ball, ContactLog ballLog) ZoneAndBall(Vector3 ballStart)
+    {
+        var zone = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        var ball = PhysicsLevel.Ball("Ball", ballStart, 0.25f);
+        var ballLog = ball.SceneObject.AddComponent<ContactLog>();
+        return (zone, zoneLog, ball, ballLog);
+    }
+
+    [Fact]
+    public void Trigger_PlainCollidersWithoutRigidBodies_GetEnterStayExitOnBothSides()
+    {
+        var (_, zoneLog, ball, ballLog) = ZoneAndBall(new Vector3(0f, 1f, -5f));
+        FixedSteps(1);
+        Assert.Empty(zoneLog.Lines);
+
+        ball.Transform.Position = new Vector3(0f, 1f, 0f);
+        FixedSteps(1);
+        // The first stay comes in the step the overlap begins.
+        Assert.Equal(new[] { "Zone.TriggerEnter(Ball)", "Zone.TriggerStay(Ball)" }, zoneLog.Lines);
+        Assert.Equal(new[] { "Ball.TriggerEnter(Zone)", "Ball.TriggerStay(Zone)" }, ballLog.Lines);
+
+        FixedSteps(3);
+        Assert.Equal(4, zoneLog.Count("Zone.TriggerStay(Ball)"));
+        Assert.Equal(1, zoneLog.Count("Zone.TriggerEnter(Ball)"));
+
+        ball.Transform.Position = new Vector3(0f, 1f, 5f);
+        FixedSteps(1);
+        Assert.Equal("Zone.TriggerExit(Ball)", zoneLog.Lines[^1]);
+        Assert.Equal("Ball.TriggerExit(Zone)", ballLog.Lines[^1]);
+        FixedSteps(2);
+        Assert.Equal(1, zoneLog.Count("Zone.TriggerExit(Ball)"));
+        Assert.Equal(6, zoneLog.Lines.Count);
+    }
+
+    [Fact]
+    public void Trigger_ColliderParentedUnderAMovingObject_EntersWhenItsParentCarriesItIn()
+    {
+        var (_, zoneLog, ball, _) = ZoneAndBall(new Vector3(0f, 1f, -4f));
+        var carrier = new SceneObject("Carrier", new Vector3(0f, 0f, -5f));
+        ball.Transform.SetParent(carrier.Transform);
+        FixedSteps(1);
+
+        carrier.Transform.Position = new Vector3(0f, 0f, -1f);
+        FixedSteps(1);
+
+        Assert.Contains("Zone.TriggerEnter(Ball)", zoneLog.Lines);
+    }
+
+    // Disabling takes effect at once; a destroy waits for the frame's end, so that frame's step still sees a stay.
+    public static TheoryData<string, string[]> WaysToLeave => new()
+    {
+        { "disable collider", new[] { "Zone.TriggerExit(Ball)" } },
+        { "deactivate object", new[] { "Zone.TriggerExit(Ball)" } },
+        { "destroy object", new[] { "Zone.TriggerStay(Ball)", "Zone.TriggerExit(Ball)" } },
+        { "destroy collider", new[] { "Zone.TriggerStay(Ball)", "Zone.TriggerExit(Ball)" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysToLeave))]
+    public void Trigger_OtherSideDisabledOrDestroyedInside_SendsExitAtTheNextStep(string way, string[] expected)
+    {
+        var (_, zoneLog, ball, _) = ZoneAndBall(new Vector3(0f, 1f, 0f));
+        FixedSteps(2);
+        Assert.Contains("Zone.TriggerEnter(Ball)", zoneLog.Lines);
+        zoneLog.Clear();
+
+        switch (way)
+        {
+            case "disable collider": ball.Enabled = false; break;
+            case "deactivate object": ball.SceneObject.SetActive(false); break;
+            case "destroy object": SceneObject.Destroy(ball.SceneObject); break;
+            default: SceneObject.Destroy(ball); break;
+        }
+        FixedSteps(3);
+
+        Assert.Equal(expected, zoneLog.Lines);
+    }
+
+    [Fact]
+    public void Trigger_DisabledAndReenabledBeforeTheStep_ExitsThenEntersAgain()
+    {
+        var (_, zoneLog, ball, _) = ZoneAndBall(new Vector3(0f, 1f, 0f));
+        FixedSteps(1);
+        zoneLog.Clear();
+
+        ball.Enabled = false;
+        ball.Enabled = true;
+        FixedSteps(1);
+
+        Assert.Equal(new[] { "Zone.TriggerExit(Ball)", "Zone.TriggerEnter(Ball)", "Zone.TriggerStay(Ball)" }, zoneLog.Lines);
+    }
+
+    [Fact]
+    public void Trigger_DisabledComponent_HearsNothingButTheOthersDo()
+    {
+        var (zone, zoneLog, _, _) = ZoneAndBall(new Vector3(0f, 1f, 0f));
+        var second = zone.SceneObject.AddComponent<ContactLog>();
+        zoneLog.Enabled = false;
+
+        FixedSteps(1);
+
+        Assert.Empty(zoneLog.Lines);
+        Assert.Contains("Zone.TriggerEnter(Ball)", second.Lines);
+    }
+
+    [Fact]
+    public void Trigger_EventsComeInPairOrder_ExitsBeforeEnters()
+    {
+        var zone = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f));
+        var log = zone.SceneObject.AddComponent<ContactLog>();
+        var a = PhysicsLevel.Ball("A", new Vector3(0f, 1f, 0f), 0.2f);
+        var b = PhysicsLevel.Ball("B", new Vector3(0f, 1f, 9f), 0.2f);
+        var c = PhysicsLevel.Ball("C", new Vector3(0.5f, 1f, 0f), 0.2f);
+        FixedSteps(1);
+        log.Clear();
+
+        a.Transform.Position = new Vector3(0f, 1f, 9f);
+        b.Transform.Position = new Vector3(0f, 1f, 0.5f);
+        FixedSteps(1);
+
+        Assert.Equal(new[] { "Zone.TriggerExit(A)", "Zone.TriggerEnter(B)", "Zone.TriggerStay(B)", "Zone.TriggerStay(C)" }, log.Lines);
+    }
+
+    [Fact]
+    public void Trigger_TwoTriggers_ReportToEachOtherOnce()
+    {
+        var (_, zoneLog, ball, ballLog) = ZoneAndBall(new Vector3(0f, 1f, 0f));
+        ball.IsTrigger = true;
+
+        FixedSteps(1);
+
+        Assert.Equal(new[] { "Zone.TriggerEnter(Ball)", "Zone.TriggerStay(Ball)" }, zoneLog.Lines);
+        Assert.Equal(new[] { "Ball.TriggerEnter(Zone)", "Ball.TriggerStay(Zone)" }, ballLog.Lines);
+    }
+
+    [Fact]
+    public void Trigger_LayersTheMatrixKeepsApart_NeverMeet()
+    {
+        var (_, zoneLog, ball, _) = ZoneAndBall(new Vector3(0f, 1f, 0f));
+        ball.SceneObject.Layer = 8;
+        _test.World.GetModule<PhysicsWorld>().LayerCollisions.IgnoreLayerCollision(0, 8);
+
+        FixedSteps(2);
+
+        Assert.Empty(zoneLog.Lines);
+    }
+
+    [Fact]
+    public void Trigger_ChildColliderOfARigidBody_ReportsToTheBodyObjectToo()
+    {
+        var zone = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f));
+        var body = new SceneObject("Body", new Vector3(0f, 1f, -5f));
+        body.AddComponent<Rigidbody>(r => { r.IsKinematic = true; });
+        var bodyLog = body.AddComponent<ContactLog>();
+        var child = PhysicsLevel.Ball("Hand", new Vector3(0f, 1f, -4f), 0.2f);
+        child.Transform.SetParent(body.Transform);
+        var childLog = child.SceneObject.AddComponent<ContactLog>();
+        FixedSteps(1);
+        Assert.Same(body.GetComponent<Rigidbody>(), child.AttachedRigidbody);
+
+        body.Transform.Position = new Vector3(0f, 1f, -1f);
+        FixedSteps(1);
+
+        Assert.Contains("Hand.TriggerEnter(Zone)", childLog.Lines);
+        Assert.Contains("Body.TriggerEnter(Zone)", bodyLog.Lines);
+        _ = zone;
+    }
+
+    [Fact]
+    public void Trigger_SteadyOverlapOfManyPairs_AllocatesNothingPerStep()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            var zone = PhysicsLevel.TriggerZone(new Vector3(i * 3f, 1f, 0f), $"Zone{i}");
+            zone.SceneObject.AddComponent<ContactLog>();
+            PhysicsLevel.Ball($"Ball{i}", new Vector3(i * 3f, 1f, 0f), 0.3f);
+        }
+        var quiet = new List<SceneObject>();
+        FixedSteps(5);
+        foreach (var log in _test.World.FindAll<ContactLog>()) { log.Enabled = false; }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FixedSteps(20);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(0, after - before);
+        _ = quiet;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Collections;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Tests.Support;
+using Platform.Timing;
+
+namespace Platform.Tests.Scenes;
+
+public class SteadyStateAllocationTests
+{
+    sealed class Busy : Component
+    {
+        public float Sum;
+
+        protected override void FixedUpdate() => Sum += Time.DeltaTime;
+        protected override void Update() => Transform.LocalPosition += new System.Numerics.Vector3(Time.DeltaTime, 0f, 0f);
+        protected override void LateUpdate() => Sum -= Time.DeltaTime;
+    }
+
+    sealed class Waiter : Component
+    {
+        static readonly WaitSeconds Long = new(1e6f);
+        static readonly WaitFrames TwoFrames = new(2);
+        static readonly WaitSeconds Short = new(0.05f);
+        public int Kind;
+        public int Resumes;
+        readonly Func<bool> _isOdd;
+
+        public Waiter() => _isOdd = () => Resumes % 2 == 1;
+
+        protected override void Start() => StartRoutine(Kind switch
+        {
+            0 => Sleep(),
+            1 => EveryFrame(),
+            2 => EveryOtherFrame(),
+            3 => ShortNaps(),
+            _ => Until(),
+        });
+
+        IEnumerator Sleep() { yield return Long; }
+        IEnumerator EveryFrame() { while (true) { Resumes++; yield return null; } }
+        IEnumerator EveryOtherFrame() { while (true) { Resumes++; yield return TwoFrames; } }
+        IEnumerator ShortNaps() { while (true) { Resumes++; yield return Short; } }
+
+        IEnumerator Until()
+        {
+            var until = new WaitUntil(_isOdd);
+            while (true)
+            {
+                Resumes++;
+                yield return until;
+                Resumes++;
+                yield return null;
+            }
+        }
+    }
+
+    sealed class Ticker : Component
+    {
+        public float Delay;
+        public int Ticks;
+
+        protected override void Start()
+        {
+            InvokeRepeating(nameof(Tick), Delay, 0.1f);
+            Invoke(nameof(Tick), 1e6f);
+        }
+
+        void Tick() => Ticks++;
+    }
+
+    [Fact]
+    public void Step_SteadyFramesWithUpdatesRoutinesAndDelayedCalls_AllocateNothing()
+    {
+        using var w = new TestWorld();
+        for (int i = 0; i < 300; i++) new SceneObject("Busy").AddComponent<Busy>();
+        var waiters = new List<Waiter>();
+        for (int i = 0; i < 100; i++) waiters.Add(new SceneObject("Waiter").AddComponent<Waiter>(x => x.Kind = i % 5));
+        var tickers = new List<Ticker>();
+        for (int i = 0; i < 100; i++) tickers.Add(new SceneObject("Ticker").AddComponent<Ticker>(x => x.Delay = i * 0.001f));
+        w.Step(120); // starts, first routine steps, the JIT settles, the queues reach their size
+
+        int resumesBefore = waiters.Sum(x => x.Resumes);
+        int ticksBefore = tickers.Sum(x => x.Ticks);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(waiters.Sum(x => x.Resumes) > resumesBefore, "routines must have resumed while measured");
+        Assert.True(tickers.Sum(x => x.Ticks) >= ticksBefore + 100 * 19, "repeating calls must have run while measured");
+        Assert.Equal(200, w.World.DelayedCalls.Count);
+    }
+}
