@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : WorldModule
     readonly List<Collider> _colliders = new();
     readonly List<Collider> _triggers = new();
     readonly List<Rigidbody> _rigidbodies = new();
+    readonly List<Joint> _joints = new();
     readonly Dictionary<ulong, Collider> _owners = new();
     readonly ShapeBuilder _builder = new();
     readonly List<Collider> _scratchColliders = new();
@@ -61,6 +62,8 @@ public sealed partial class PhysicsWorld : WorldModule
 
     internal JWorld Simulation => _world;
 
+    internal bool IsDisposed => _disposed;
+
     internal Collider? OwnerOf(RigidBodyShape shape) => _owners.GetValueOrDefault(shape.ShapeId);
 
     // ---- Frame stages ----
@@ -70,6 +73,7 @@ public sealed partial class PhysicsWorld : WorldModule
         if (_disposed) return;
         SyncTransforms();
         foreach (var rb in _rigidbodies) rb.BeforeStep(fixedDeltaSeconds);
+        foreach (var joint in _joints) joint.Refresh(_world);
         _world.Step(fixedDeltaSeconds, false);
         foreach (var rb in _rigidbodies) rb.AfterStep();
     }
@@ -302,6 +306,15 @@ public sealed partial class PhysicsWorld : WorldModule
         offset = Vector3.Transform(c.Transform.Position - bt.Position, inverse);
         rotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
     }
+
+    // ---- Joints ----
+
+    internal void Register(Joint joint)
+    {
+        if (!_joints.Contains(joint)) _joints.Add(joint);
+    }
+
+    internal void Unregister(Joint joint) => _joints.Remove(joint);
 
     // ---- Rigid bodies ----
 
