@@ -10,6 +10,7 @@ public static class DesktopLayers
             new SceneRenderer(),
             new SceneTitleLayer(),
             new UI.UiLayer(),
+            new Services.AdViewerLayer(),
             new Navigation.NavigationDebugLayer(),
         };
         layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));

@@ -27,9 +27,12 @@ public static class GameScenes
             {
                 // The start-up scene creates the app services that every later scene keeps.
                 if (index == 0) Mopkins.Services.ServicesBootstrap.Install(w);
-                if (index == PlantField.PlantAndBaseScene.BuildIndex) PlantField.PlantAndBaseScene.Build(w);
+                if (index == 0) StartUpScene.Build(w);
+                else if (index == 1) MainMenuScene.Build(w);
+                else if (index == PlantField.PlantAndBaseScene.BuildIndex) PlantField.PlantAndBaseScene.Build(w);
                 else PlaceholderScene.Build(w, index, Names[index]);
             });
         }
+        world.Scenes.Register(CharacterGalleryScene.BuildIndex, CharacterGalleryScene.Name, CharacterGalleryScene.Build);
     }
 }

@@ -105,7 +105,11 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
         float roundness = radius <= 0f ? 0f : MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
         if (color.A > 0f)
         {
-            if (image.BottomColor is { } bottom)
+            if (image.BottomColor is { } flat && roundness <= 0f)
+            {
+                Raylib.DrawRectangleGradientV((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), Rl(color), Rl(flat * image.Tint));
+            }
+            else if (image.BottomColor is { } bottom)
             {
                 // Two tones: the top colour over the whole shape, the bottom one on its lower part.
                 Rounded(r, roundness, color);

@@ -147,12 +147,11 @@ public static class CharacterLooks
             case MopkinKind.Brute:
                 foreach (float side in stackalloc[] { -1f, 1f })
                 {
-                    var horn = Part(head, side < 0 ? "Horn L" : "Horn R", "Detail", Shape.Cone, new Vector3(headSize * 0.2f, headSize * 0.45f, headSize * 0.2f),
+                    float hornSize = kind == MopkinKind.Brute ? 1.4f : 1f;
+                    var horn = Part(head, side < 0 ? "Horn L" : "Horn R", "Detail", Shape.Cone, new Vector3(headSize * 0.2f, headSize * 0.45f, headSize * 0.2f) * hornSize,
                         headCentre + new Vector3(side * headSize * 0.32f, headSize * 0.45f, 0f), detailMat);
                     horn.LocalRotation = Rotations.Euler(0f, 0f, -side * 30f);
                 }
-                if (kind == MopkinKind.Brute)
-                    Part(head, "Brow", "Detail", Shape.Box, new Vector3(headSize * 0.7f, headSize * 0.1f, headSize * 0.15f), headCentre + new Vector3(0f, headSize * 0.25f, headSize * 0.42f), detailMat);
                 break;
             case MopkinKind.Fluffy:
                 foreach (float side in stackalloc[] { -1f, 1f })
@@ -191,8 +190,8 @@ public static class CharacterLooks
         Limb(rig, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, "Body", leg, body);
         Limb(rig, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, "Body", leg * 0.9f, body);
         Limb(rig, HumanBone.RightLowerLeg, HumanBone.RightFoot, "Body", leg * 0.9f, body);
-        Foot(rig, HumanBone.LeftFoot, leg * 1.4f, detailMat);
-        Foot(rig, HumanBone.RightFoot, leg * 1.4f, detailMat);
+        Foot(rig, HumanBone.LeftFoot, leg * 1.5f, detailMat, rounded: true);
+        Foot(rig, HumanBone.RightFoot, leg * 1.5f, detailMat, rounded: true);
         return Finish(rig, "Mopkin " + k);
     }
 
@@ -222,8 +221,10 @@ public static class CharacterLooks
         float limb = 0.11f * build;
 
         Part(rig[HumanBone.Hips], "Pelvis", "Legs", Shape.Box, new Vector3(hips * 1.9f, 0.16f, 0.2f * build), new Vector3(0f, -0.02f, 0f), c.Legs);
-        Part(rig[HumanBone.Spine], "Belly", "Shirt", Shape.Capsule, new Vector3(hips * 1.7f, spineH * 0.6f, 0.19f * build), new Vector3(0f, 0f, 0f), c.Shirt);
-        Part(rig[HumanBone.Chest], "Torso", "Shirt", Shape.Box, new Vector3(shoulders * 0.78f, chestH * 1.05f, 0.22f * build), new Vector3(0f, chestH * 0.45f, 0f), c.Shirt);
+        Part(rig[HumanBone.Spine], "Belly", "Shirt", Shape.Box, new Vector3(hips * 1.75f, spineH * 1.1f, 0.19f * build), new Vector3(0f, spineH * 0.15f, 0f), c.Shirt);
+        Part(rig[HumanBone.Chest], "Torso", "Shirt", Shape.Box, new Vector3(shoulders * 0.92f, chestH * 1.25f, 0.23f * build), new Vector3(0f, chestH * 0.45f, 0f), c.Shirt);
+        Part(rig[HumanBone.LeftUpperArm], "Shoulder", "Shirt", Shape.Sphere, new Vector3(limb * 1.25f), Vector3.Zero, c.Sleeves);
+        Part(rig[HumanBone.RightUpperArm], "Shoulder", "Shirt", Shape.Sphere, new Vector3(limb * 1.25f), Vector3.Zero, c.Sleeves);
         Part(rig[HumanBone.Neck], "Neck", "Skin", Shape.Cylinder, new Vector3(0.09f, Distance(rig, HumanBone.Neck, HumanBone.Head) * 0.6f, 0.09f), new Vector3(0f, Distance(rig, HumanBone.Neck, HumanBone.Head) * 0.5f, 0f), c.Skin);
         Part(rig[HumanBone.Head], "Head", "Skin", Shape.Sphere, new Vector3(hs * 0.92f, hs, hs * 0.95f), new Vector3(0f, hs * 0.45f, 0f), c.Skin);
 
@@ -264,10 +265,13 @@ public static class CharacterLooks
         part.LocalRotation = Rotations.FromToRotation(Vector3.UnitY, offset);
     }
 
-    static void Foot(HumanoidRig rig, HumanBone foot, float width, Material material)
+    /// <summary>A shoe whose sole rests on the ground under the ankle in the rest pose.</summary>
+    static void Foot(HumanoidRig rig, HumanBone foot, float width, Material material, bool rounded = false)
     {
-        float length = width * 2.1f;
-        Part(rig[foot], "Foot", "Shoes", Shape.Box, new Vector3(width, width * 0.6f, length), new Vector3(0f, -width * 0.2f, length * 0.3f), material);
+        var bone = rig[foot];
+        float ankle = bone.Position.Y - rig.Transform.Position.Y;
+        float length = width * (rounded ? 1.5f : 2.1f), height = MathF.Max(width * 0.6f, ankle * 1.6f);
+        Part(bone, "Foot", "Shoes", rounded ? Shape.Sphere : Shape.Box, new Vector3(width, height, length), new Vector3(0f, height * 0.5f - ankle, length * 0.3f), material);
     }
 
     static Transform Part(Transform bone, string name, string slot, Shape shape, Vector3 size, Vector3 localPosition, Material material)

@@ -12,6 +12,15 @@ namespace Platform.Characters;
 /// </summary>
 public static class ClipLibrary
 {
+    /// <summary>One of every clip, in a sensible viewing order (for galleries and tests).</summary>
+    public static AnimationClip[] All() => new[]
+    {
+        Idle(), Walk(), Run(), WalkBack(), Strafe(false), Strafe(true), Crouch(), CrouchWalk(),
+        Jump(), Fall(), Land(), Roll(), StandToCrawl(), Crawl(), CrawlToStand(),
+        Hang(), Brace(), Shimmy(false), Shimmy(true), ClimbUp(), Ladder(), WallClimb(), WallRun(),
+        Punch(), Throw(), Swing(), Carry(), Attack(), Chase(), Sleep(), Wake(), Die(),
+    };
+
     // ---- Standing and moving ----
 
     /// <summary>"Idle": breathing, weight shifting, a glance around; 2.4 s loop.</summary>
@@ -234,7 +243,7 @@ public static class ClipLibrary
         return c;
     }
 
-    /// <summary>"Climb Up": from hanging, pull up, knee onto the ledge, stand; 1.5 m up and 0.6 m in on root motion; 1.3 s.</summary>
+    /// <summary>"Climb Up": from hanging by the hands, pull up, knee onto the ledge, stand on it: 1.9 m up (the hands' reach) and 0.6 m in on root motion; 1.3 s.</summary>
     public static AnimationClip ClimbUp(string name = "Climb Up")
     {
         var c = new AnimationClip(name, 1.3f);
@@ -249,7 +258,7 @@ public static class ClipLibrary
         c.Rotate(HumanBone.RightLowerLeg, (0f, 15f, 0f, 0f), (0.45f, 20f, 0f, 0f), (0.8f, 90f, 0f, 0f), (1.05f, 70f, 0f, 0f), (1.3f, 0f, 0f, 0f));
         c.Rotate(HumanBone.Head, (0f, -20f, 0f, 0f), (0.8f, 10f, 0f, 0f), (1.3f, 0f, 0f, 0f));
         c.SetRootMotion(null,
-            AnimationCurve.Smooth((0f, 0f), (0.45f, 0.8f), (0.8f, 1.4f), (1.3f, 1.5f)),
+            AnimationCurve.Smooth((0f, 0f), (0.45f, 1.0f), (0.8f, 1.75f), (1.3f, 1.9f)),
             AnimationCurve.Smooth((0f, 0f), (0.45f, 0.05f), (0.9f, 0.4f), (1.3f, 0.6f)));
         return c;
     }

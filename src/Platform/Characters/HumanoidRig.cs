@@ -51,7 +51,8 @@ public sealed class HumanoidRig : Component, IHumanoidSkeleton
             var lowerArm = Bone(left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm, upperArm, new Vector3(0f, -upper, 0f));
             Bone(left ? HumanBone.LeftHand : HumanBone.RightHand, lowerArm, new Vector3(0f, -lower, 0f));
 
-            float thigh = p.LegLength * 0.5f, shin = p.LegLength * 0.45f;
+            // The ankle sits a little above the ground so a foot has room under it.
+            float thigh = p.LegLength * 0.48f, shin = p.LegLength * 0.44f;
             var upperLeg = Bone(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg, hips, new Vector3(side * p.HipWidth * 0.5f, -p.LegLength * 0.05f, 0f));
             var lowerLeg = Bone(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg, upperLeg, new Vector3(0f, -thigh, 0f));
             Bone(left ? HumanBone.LeftFoot : HumanBone.RightFoot, lowerLeg, new Vector3(0f, -shin, 0f));

@@ -63,10 +63,16 @@ public sealed class AppServices : WorldModule
         Build(folder, launcher);
     }
 
+    /// <summary>The view of the ad overlay, created when the first ad shows.</summary>
+    public AdOverlayView? OverlayView => _overlayView.IsAlive() ? _overlayView : null;
+
+    AdOverlayView? _overlayView;
+
     protected internal override void OnInput()
     {
         Scheduler.RunDue();
         AdServer.Tick();
+        if (Overlay.IsShowing && !_overlayView.IsAlive()) _overlayView = AdOverlayView.Create(World, Overlay);
     }
 
     void Build(string? folder, IProcessLauncher? launcher)

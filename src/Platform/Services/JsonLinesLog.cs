@@ -15,6 +15,9 @@ public sealed class JsonLinesLog
     /// <summary>How many recent lines are kept in memory for <see cref="RecentLines"/>.</summary>
     public const int RecentCapacity = 512;
 
+    /// <summary>Names this run of the game in every line, so one session's lines can be told from the last one's.</summary>
+    public static readonly string Session = $"{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}-{Environment.ProcessId}";
+
     readonly object _gate = new();
     readonly Queue<string> _recent = new();
     bool _reportedFailure;
@@ -30,7 +33,7 @@ public sealed class JsonLinesLog
         get { lock (_gate) return _recent.ToArray(); }
     }
 
-    /// <summary>Writes one object: <paramref name="writeFields"/> adds its fields after a "time" field (UTC, ISO 8601).</summary>
+    /// <summary>Writes one object: <paramref name="writeFields"/> adds its fields after a "time" field (UTC, ISO 8601) and a "session" field.</summary>
     public void Write(Action<Utf8JsonWriter> writeFields)
     {
         ArgumentNullException.ThrowIfNull(writeFields);
@@ -39,6 +42,7 @@ public sealed class JsonLinesLog
         {
             writer.WriteStartObject();
             writer.WriteString("time", DateTime.UtcNow.ToString("O"));
+            writer.WriteString("session", Session);
             writeFields(writer);
             writer.WriteEndObject();
         }

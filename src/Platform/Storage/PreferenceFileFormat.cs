@@ -79,7 +79,7 @@ internal static class PreferenceFileFormat
         }
         catch (JsonException e)
         {
-            reason = bytes.Length == 0 ? "the file is empty" : "it is not valid JSON (" + e.Message + ")";
+            reason = bytes.Length == 0 ? "the file is empty" : "it is not valid JSON: " + e.Message;
             return false;
         }
         using (document)

@@ -135,6 +135,9 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>Moves the rectangle (by its anchored position) so its centre lands on <paramref name="canvasPoint"/>, in canvas units.</summary>
+    public void MoveCenterTo(Vector2 canvasPoint) => _anchoredPosition += canvasPoint - Rect.Center;
+
     // Layout groups drive their children through this: a rectangle at a fixed place in the parent's top-left frame.
     internal void PlaceInParent(float x, float y, float width, float height)
     {

@@ -51,13 +51,13 @@ public sealed record AdBehaviour
                 case "outcome" when p.Value.ValueKind == JsonValueKind.String && TryParseOutcome(p.Value.GetString(), out var o):
                     result = result with { Outcome = o };
                     break;
-                case "loadseconds" when p.Value.TryGetDouble(out var l) && l >= 0 && double.IsFinite(l):
+                case "loadseconds" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out var l) && l >= 0 && double.IsFinite(l):
                     result = result with { LoadSeconds = l };
                     break;
-                case "countdownseconds" when p.Value.TryGetDouble(out var c) && c >= 0 && double.IsFinite(c):
+                case "countdownseconds" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out var c) && c >= 0 && double.IsFinite(c):
                     result = result with { CountdownSeconds = (float)c };
                     break;
-                case "revenueusd" when p.Value.TryGetDouble(out var r) && r >= 0 && double.IsFinite(r):
+                case "revenueusd" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out var r) && r >= 0 && double.IsFinite(r):
                     result = result with { RevenueUsd = r };
                     break;
             }

@@ -201,6 +201,31 @@ public sealed class WalletTests : IDisposable
         Assert.Equal(0, _world.CallbackErrorCount);
     }
 
+    [Fact]
+    public void Add_WithTheFileStore_TheNewBalanceIsOnDiskWhenAddReturns()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "mopkins-wallet-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string file = Path.Combine(folder, "prefs.json");
+            using (var world = new World(preferences: new FilePreferenceStore(file)) { RethrowCallbackErrors = true })
+            {
+                var w = new SceneObject("Wallet").AddComponent<PlayerWallet>();
+                world.Step(Frame);
+                w.Add(20);
+                // Read back by a second store, as the next run of a killed game would.
+                Assert.Equal(1020, new FilePreferenceStore(file).GetInt(CoinWallet.CoinsKey));
+                Assert.True(w.Spend(1020));
+                Assert.Equal(0, new FilePreferenceStore(file).GetInt(CoinWallet.CoinsKey, -1));
+            }
+            _world.MakeCurrent();
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     (CoinWallet Wallet, Label Label) CreateStarted(string wallet)
     {
         var label = new SceneObject("CoinsText").AddComponent<Label>();

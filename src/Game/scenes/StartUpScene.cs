@@ -1,0 +1,44 @@
+using System.Numerics;
+using Mopkins.Frontend.Startup;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Mopkins.Scenes;
+
+/// <summary>
+/// Build index 0, the first scene: the game's title over the sky, a mascot, and the loading view whose bar the
+/// start-up controller fills before it loads the main menu. A small privacy button opens the policy page.
+/// </summary>
+public static class StartUpScene
+{
+    public static void Build(World world)
+    {
+        _ = world;
+        var camera = new SceneObject("Main Camera");
+        camera.AddComponent<Camera>(c => c.backgroundColor = FrontendLook.SkyTop);
+
+        var canvas = Widgets.Canvas("StartUpCanvas");
+        FrontendLook.Backdrop(canvas);
+        FrontendLook.Title(canvas, "MOPKINS", Anchor.Top, new Vector2(0f, 70f), new Vector2(900f, 150f), 120f);
+        var tagline = Widgets.Label(canvas, "Tagline", "Plant, defend, steal and climb!", Anchor.Top, new Vector2(0f, 215f), new Vector2(900f, 50f), 34f, Color.White, bold: true);
+        tagline.OutlineWidth = 2f;
+        tagline.OutlineColor = FrontendLook.Ink;
+        FrontendLook.Mascot(canvas, "Mascot", Anchor.Center, new Vector2(-170f, 60f), 200f, FrontendLook.Green);
+        FrontendLook.Mascot(canvas, "Mascot2", Anchor.Center, new Vector2(40f, 80f), 160f, FrontendLook.Purple);
+        FrontendLook.Mascot(canvas, "Mascot3", Anchor.Center, new Vector2(210f, 70f), 180f, FrontendLook.Orange);
+
+        var loading = Widgets.Rect(canvas, "Loading", Anchor.StretchBottom, Vector2.Zero, new Vector2(0f, 170f));
+        var caption = Widgets.Label(loading, "Caption", "Loading...", Anchor.Top, new Vector2(0f, 10f), new Vector2(600f, 50f), 36f, Color.White, bold: true);
+        caption.OutlineWidth = 2f;
+        caption.OutlineColor = FrontendLook.Ink;
+        var bar = Widgets.ProgressBar(loading, "LoadBar", Anchor.Top, new Vector2(0f, 70f), new Vector2(760f, 48f), FrontendLook.Gold);
+
+        var controller = new SceneObject("StartUp").AddComponent<AdsConsentFirstController>(c =>
+        {
+            c.Loading = loading.SceneObject;
+            c.LoadBar = bar;
+        });
+        Widgets.Button(canvas, "PrivacyButton", "Privacy Policy", Anchor.TopRight, new Vector2(-20f, 20f), new Vector2(200f, 50f), FrontendLook.Blue, controller.PrivacyOpen, 22f);
+    }
+}

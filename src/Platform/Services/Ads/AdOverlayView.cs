@@ -1,0 +1,133 @@
+using System.Numerics;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Platform.Services.Ads;
+
+/// <summary>
+/// Draws the <see cref="AdOverlay"/>'s current ad as a full-screen canvas above every other: the ad's card, a
+/// countdown, then a close button. The full-screen panel takes every touch, so nothing beneath it is pressed
+/// while an ad is up; it pauses nothing. The services create it (kept across scene loads) the first time an
+/// ad shows. Per frame it only compares numbers; a text is rebuilt when the shown second changes.
+/// </summary>
+public sealed class AdOverlayView : Component
+{
+    public const int CanvasSortOrder = 10000;
+
+    AdOverlay? _overlay;
+    AdPresentation? _shown;
+    SceneObject _content = null!;
+    Label _title = null!;
+    Label _badge = null!;
+    Label _source = null!;
+    Label _countdown = null!;
+    SceneObject _closeButton = null!;
+    int _shownSecond = -1;
+    bool _shownCanClose;
+
+    /// <summary>The overlay this view draws; set before the first frame.</summary>
+    public AdOverlay? Overlay
+    {
+        get => _overlay;
+        set => _overlay = value;
+    }
+
+    /// <summary>Whether the ad content is up this frame.</summary>
+    public bool IsContentVisible => _content.ActiveSelf;
+
+    /// <summary>Whether the close button shows this frame.</summary>
+    public bool IsCloseButtonVisible => _content.ActiveSelf && _closeButton.ActiveSelf;
+
+    /// <summary>The countdown line as shown.</summary>
+    public string CountdownText => _countdown.Text;
+
+    /// <summary>Builds a view for <paramref name="overlay"/> in <paramref name="world"/>.</summary>
+    public static AdOverlayView Create(World world, AdOverlay overlay)
+    {
+        world.MakeCurrent();
+        // The canvas is its own root, switched off between ads, so no scene counts it as its own UI.
+        var canvas = Widgets.Canvas("Ad Overlay Canvas", CanvasSortOrder);
+        canvas.SceneObject.KeepAcrossLoads();
+        var holder = new SceneObject("Ad Overlay", world);
+        holder.KeepAcrossLoads();
+        var view = holder.AddComponent<AdOverlayView>(v => v.Overlay = overlay);
+        view.Build(canvas);
+        view.Sync();
+        return view;
+    }
+
+    void Build(Canvas canvas)
+    {
+        var content = Widgets.Fill(canvas, "Content");
+        _content = canvas.SceneObject;
+        // The full-screen body: it takes every touch, and a click on it is a click on the ad.
+        var body = Widgets.Panel(content, "Body", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.1f, 0.09f, 0.2f, 1f));
+        body.SceneObject.AddComponent<Button>().OnClick.AddListener(ClickAd);
+
+        var badge = Widgets.Panel(content, "Badge", Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(120f, 44f), new Color(1f, 0.8f, 0.2f), cornerRadius: 10f);
+        _badge = Widgets.Label(badge, "Text", "Ad", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 24f, new Color(0.1f, 0.1f, 0.1f), bold: true);
+
+        var card = Widgets.Panel(content, "Card", Anchor.Center, new Vector2(0f, 30f), new Vector2(640f, 360f), new Color(0.95f, 0.5f, 0.22f), cornerRadius: 36f);
+        card.OutlineWidth = 4f;
+        card.OutlineColor = new Color(1f, 1f, 1f, 0.8f);
+        _title = Widgets.Label(card, "Title", "", Anchor.Top, new Vector2(0f, 36f), new Vector2(600f, 80f), 56f, Color.White, bold: true);
+        Widgets.Label(card, "Pitch", "Mopkins everywhere!\nSteal them, grow them, climb with them.", Anchor.Center, new Vector2(0f, 20f), new Vector2(580f, 120f), 30f, Color.White);
+        _source = Widgets.Label(card, "Source", "", Anchor.Bottom, new Vector2(0f, -24f), new Vector2(600f, 40f), 22f, new Color(1f, 1f, 1f, 0.85f));
+
+        _countdown = Widgets.Label(content, "Countdown", "", Anchor.Bottom, new Vector2(0f, -70f), new Vector2(900f, 60f), 36f, Color.White, bold: true);
+        var close = Widgets.Button(content, "Close", "X", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(84f, 84f), new Color(0.25f, 0.25f, 0.3f), CloseAd, fontSize: 44f);
+        _closeButton = close.SceneObject;
+    }
+
+    protected override void LateUpdate() => Sync();
+
+    void Sync()
+    {
+        var current = _overlay?.Current;
+        var input = World!.GetModule<InputModule>();
+        if (current == null)
+        {
+            if (_content.ActiveSelf) _content.SetActive(false);
+            input.UnblockPointer(this);
+            _shown = null;
+            return;
+        }
+        // The game's own pointer reads see nothing while the ad covers the screen; the UI still reaches the close button.
+        input.BlockPointer(this);
+        if (!ReferenceEquals(current, _shown))
+        {
+            _shown = current;
+            _shownSecond = -1;
+            _shownCanClose = !current.CanClose;
+            _title.Text = current.Title;
+            _badge.Text = current.IsTest ? "Test ad" : "Ad";
+            _source.Text = "from " + current.NetworkName;
+            if (!_content.ActiveSelf) _content.SetActive(true);
+        }
+        int second = (int)MathF.Ceiling(current.SecondsLeft);
+        if (second != _shownSecond)
+        {
+            _shownSecond = second;
+            _countdown.Text = second > 0
+                ? (current.IsRewarded ? $"Reward in {second} s" : $"Ad ends in {second} s")
+                : (current.IsRewarded ? "Reward earned! Close the ad when you like." : "Close the ad to go on.");
+        }
+        if (current.CanClose != _shownCanClose)
+        {
+            _shownCanClose = current.CanClose;
+            _closeButton.SetActive(current.CanClose);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        World?.FindModule<InputModule>()?.UnblockPointer(this);
+        if (_content.IsAlive()) Destroy(_content);
+    }
+
+    void ClickAd() => _overlay?.Current?.Click();
+
+    void CloseAd() => _overlay?.Current?.TryClose();
+}

@@ -1,0 +1,83 @@
+using Platform.Services.Ads;
+using Platform.UI;
+
+namespace Platform.Tests.Services;
+
+public class AdOverlayViewTests
+{
+    [Fact]
+    public void View_ShowsCountdownThenCloseButton_AndHidesWhenClosed()
+    {
+        using var w = new ServiceWorld();
+        var ads = w.Services.AdMediation;
+        w.Services.Overlay.HasViewer = true;
+        ads.Initialize();
+        w.RunFor(0.5);
+        ads.RewardedAdLoaded += (u, _) => ads.ShowRewardedAd(u);
+        ads.LoadRewardedAd("unit");
+        w.RunFor(0.6);
+
+        var view = w.Services.OverlayView;
+        Assert.NotNull(view);
+        Assert.True(view!.IsContentVisible);
+        Assert.False(view.IsCloseButtonVisible);
+        Assert.Equal("Reward in 5 s", view.CountdownText);
+        var input = w.World.GetModule<Platform.Input.InputModule>();
+        Assert.True(input.IsPointerBlocked);
+
+        w.RunFor(5.0);
+        Assert.True(view.IsCloseButtonVisible);
+
+        w.Services.Overlay.Current!.TryClose();
+        w.Step(2);
+        Assert.False(view.IsContentVisible);
+        Assert.False(input.IsPointerBlocked);
+    }
+
+    [Fact]
+    public void View_TakesEveryTouch_SoNothingBeneathIsPressed()
+    {
+        using var w = new ServiceWorld();
+        int gameClicks = 0;
+        var gameCanvas = Widgets.Canvas("Game UI");
+        Widgets.Button(gameCanvas, "Play", "Play", Anchor.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 120f), Platform.Rendering.Color.Green, () => gameClicks++);
+        var ui = w.World.GetModule<UiSystem>();
+        var centre = new System.Numerics.Vector2(ui.ScreenWidth / 2f, ui.ScreenHeight / 2f);
+        w.Step();
+        ui.Tap(centre);
+        w.Step();
+        Assert.Equal(1, gameClicks);
+
+        var ads = w.Services.AdMediation;
+        ads.Initialize();
+        w.RunFor(0.5);
+        ads.RewardedAdLoaded += (u, _) => ads.ShowRewardedAd(u);
+        ads.LoadRewardedAd("unit");
+        w.RunFor(0.6);
+        w.Step();
+        ui.Tap(centre);
+        w.Step();
+
+        Assert.Equal(1, gameClicks);
+    }
+
+    [Fact]
+    public void Frames_WithTheServicesIdleOrAnAdCountingDown_AllocateNothing()
+    {
+        using var w = new ServiceWorld();
+        var ads = w.Services.AdMediation;
+        w.Services.Overlay.HasViewer = true;
+        ads.Initialize();
+        w.RunFor(0.5);
+        ads.RewardedAdLoaded += (u, _) => ads.ShowRewardedAd(u);
+        ads.LoadRewardedAd("unit");
+        w.RunFor(0.6);
+        Assert.True(w.Services.Overlay.IsShowing);
+
+        // Within one second of the countdown no text changes, so nothing is rebuilt.
+        w.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
