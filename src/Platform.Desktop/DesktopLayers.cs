@@ -12,6 +12,7 @@ public static class DesktopLayers
             new UI.UiLayer(),
             new Services.AdViewerLayer(),
             new Navigation.NavigationDebugLayer(),
+            new Physics.PhysicsDebugLayer(),
         };
         layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return layers;

@@ -35,8 +35,15 @@ public sealed partial class PhysicsWorld : WorldModule
     {
         _world.BroadPhaseFilter = new ContactFilter(this);
         _world.Gravity = new Vector3(0f, -9.81f, 0f);
+        Debug = new PhysicsDebugView(this);
         InitQueries();
     }
+
+    /// <summary>The wire view of colliders and casts that the desktop shows on a key.</summary>
+    public PhysicsDebugView Debug { get; }
+
+    /// <summary>Colliders in the world, in the order they joined; valid until one joins or leaves.</summary>
+    public ReadOnlySpan<Collider> Colliders => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
 
     /// <summary>Which layers touch which: contacts, triggers and character controllers respect it.</summary>
     public LayerCollisionMatrix LayerCollisions { get; } = new();
@@ -67,6 +74,8 @@ public sealed partial class PhysicsWorld : WorldModule
     internal Collider? OwnerOf(RigidBodyShape shape) => _owners.GetValueOrDefault(shape.ShapeId);
 
     // ---- Frame stages ----
+
+    protected internal override void OnInput() => Debug.BeginFrame();
 
     protected internal override void OnFixedStep(float fixedDeltaSeconds)
     {
