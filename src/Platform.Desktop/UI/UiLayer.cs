@@ -50,6 +50,28 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             }
         }
         SetClip(full, false);
+        DrawGui(ui.Gui, full);
+        SetClip(full, false);
+    }
+
+    void DrawGui(ImmediateGui gui, UiRect full)
+    {
+        foreach (ref readonly var cmd in gui.Commands)
+        {
+            var clip = cmd.Clip.Intersect(full);
+            if (clip.Width <= 0f || clip.Height <= 0f) continue;
+            SetClip(clip, clip != full);
+            var r = cmd.Rect;
+            if (cmd.Text == null)
+            {
+                Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.2f, 8, Rl(cmd.Color));
+                continue;
+            }
+            var size = Fonts.Measure(cmd.Text, cmd.FontSize, cmd.Bold);
+            float x = r.X + (r.Width - size) * cmd.Alignment.Horizontal();
+            float y = r.Y + (r.Height - cmd.FontSize) * cmd.Alignment.Vertical();
+            Fonts.Draw(cmd.Text, new Vector2(MathF.Round(x), MathF.Round(y)), cmd.FontSize, cmd.Bold, Rl(cmd.Color));
+        }
     }
 
     FontLibrary CreateFonts()
