@@ -10,6 +10,7 @@ public static class DesktopLayers
             new SceneRenderer(),
             new SceneTitleLayer(),
             new UI.UiLayer(),
+            new Audio.AudioLayer(),
             new Services.AdViewerLayer(),
             new Navigation.NavigationDebugLayer(),
         };

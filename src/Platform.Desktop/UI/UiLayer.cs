@@ -19,6 +19,12 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     bool _scissorOn;
     int _screenW, _screenH;
 
+    public UiLayer()
+    {
+        // With a desktop to show them on, web pages open in the player's browser.
+        Platform.App.Application.UrlOpener = new Platform.App.DesktopUrlOpener();
+    }
+
     public int Order => 200;
 
     public FontLibrary Fonts => _fonts ??= CreateFonts();
@@ -242,6 +248,7 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
 
     public void Dispose()
     {
+        Platform.App.Application.UrlOpener = null!;
         _fonts?.Dispose();
         _textures.Dispose();
     }
