@@ -11,6 +11,7 @@ public static class DesktopLayers
             new SceneTitleLayer(),
             new UI.UiLayer(),
             new Audio.AudioLayer(),
+            new Effects.EffectsLayer(),
             new Services.AdViewerLayer(),
             new Navigation.NavigationDebugLayer(),
         };
