@@ -22,6 +22,8 @@ public class AdOverlayViewTests
         Assert.True(view!.IsContentVisible);
         Assert.False(view.IsCloseButtonVisible);
         Assert.Equal("Reward in 5 s", view.CountdownText);
+        var input = w.World.GetModule<Platform.Input.InputModule>();
+        Assert.True(input.IsPointerBlocked);
 
         w.RunFor(5.0);
         Assert.True(view.IsCloseButtonVisible);
@@ -29,6 +31,7 @@ public class AdOverlayViewTests
         w.Services.Overlay.Current!.TryClose();
         w.Step(2);
         Assert.False(view.IsContentVisible);
+        Assert.False(input.IsPointerBlocked);
     }
 
     [Fact]
@@ -56,5 +59,25 @@ public class AdOverlayViewTests
         w.Step();
 
         Assert.Equal(1, gameClicks);
+    }
+
+    [Fact]
+    public void Frames_WithTheServicesIdleOrAnAdCountingDown_AllocateNothing()
+    {
+        using var w = new ServiceWorld();
+        var ads = w.Services.AdMediation;
+        w.Services.Overlay.HasViewer = true;
+        ads.Initialize();
+        w.RunFor(0.5);
+        ads.RewardedAdLoaded += (u, _) => ads.ShowRewardedAd(u);
+        ads.LoadRewardedAd("unit");
+        w.RunFor(0.6);
+        Assert.True(w.Services.Overlay.IsShowing);
+
+        // Within one second of the countdown no text changes, so nothing is rebuilt.
+        w.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
@@ -85,12 +86,16 @@ public sealed class AdOverlayView : Component
     void Sync()
     {
         var current = _overlay?.Current;
+        var input = World!.GetModule<InputModule>();
         if (current == null)
         {
             if (_content.ActiveSelf) _content.SetActive(false);
+            input.UnblockPointer(this);
             _shown = null;
             return;
         }
+        // The game's own pointer reads see nothing while the ad covers the screen; the UI still reaches the close button.
+        input.BlockPointer(this);
         if (!ReferenceEquals(current, _shown))
         {
             _shown = current;
@@ -118,6 +123,7 @@ public sealed class AdOverlayView : Component
 
     protected override void OnDestroyed()
     {
+        World?.FindModule<InputModule>()?.UnblockPointer(this);
         if (_content.IsAlive()) Destroy(_content);
     }
 
