@@ -4,13 +4,14 @@ namespace Bench;
 
 /// <summary>
 /// The benchmarks, run in Release: <c>dotnet run -c Release --project bench</c> for the engine core,
-/// <c>-- navigation</c> for navigation.
+/// <c>-- navigation</c> for navigation, <c>-- animation</c> for animation.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length > 0 && args[0] == "animation") return AnimationBench.Run();
         return args.Length > 0 && args[0] == "navigation" ? NavigationBench.Run() : CoreBench.Run();
     }
 }

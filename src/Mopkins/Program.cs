@@ -62,6 +62,13 @@ public static class Program
         if (options.Size is var (width, height)) input.SetScreenSize(width, height);
         if (script != null) input.AddSource(new InputScriptPlayer(script));
         var limits = new RunLimits(options.Frames, options.Seconds);
+        // Ctrl+C ends the run like the game's own quit, after the frame, so the store is still saved.
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            world.Post(world.RequestQuit);
+        };
+        Console.CancelKeyPress += onCancel;
         try
         {
             world.LoadSceneNow(scene.BuildIndex);
@@ -73,6 +80,10 @@ public static class Program
         {
             stderr.WriteLine($"Mopkins stopped on an error: {e}");
             return ExitError;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
         }
 
         if (world.CallbackErrorCount > 0)

@@ -10,6 +10,8 @@ public static class DesktopLayers
             new SceneRenderer(),
             new SceneTitleLayer(),
             new UI.UiLayer(),
+            new Audio.AudioLayer(),
+            new Effects.EffectsLayer(),
             new Services.AdViewerLayer(),
             new Navigation.NavigationDebugLayer(),
         };

@@ -35,6 +35,17 @@ public static class Program
         Add(world, "Up", Shape.Sphere, new Vector3(0f, 2f, 8f), new Color(1f, 1f, 0f));
         Add(world, "Glass", Shape.Capsule, new Vector3(0f, -1.5f, 8f), new Color(1f, 1f, 1f, 0.5f));
 
+        // A chequered floor far below shows that code-made textures reach the screen.
+        var checker = new Texture("Checker", 8, 8);
+        checker.Fill(static (x, y) => ((x + y) & 1) == 0 ? new Color(0.9f, 0.9f, 0.9f) : new Color(0.3f, 0.3f, 0.3f));
+        var floor = new SceneObject("Floor", world);
+        floor.Transform.Position = new Vector3(0f, -4f, 12f);
+        floor.AddComponent<ShapeRenderer>(r =>
+        {
+            r.shape = Shape.Plane;
+            r.material = new Material("Floor", Color.White) { MainTexture = checker };
+        });
+
         var meter = new SceneObject("Meter", world).AddComponent<AllocationMeter>();
         new DesktopHost { ScreenshotPath = args[0] }.Run(world, new RunLimits(AllocationMeter.LastFrame + 1, null));
         Console.WriteLine($"steady-frame-bytes: {meter.SteadyBytes}");

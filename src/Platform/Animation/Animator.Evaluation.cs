@@ -9,7 +9,8 @@ namespace Platform.Animation;
 public sealed partial class Animator
 {
     readonly Dictionary<Transform, RestPose> _restPoses = new();
-    readonly Dictionary<AnimationClip, int[]> _clipMaps = new();
+    // Per clip: the binding each track writes, and the one it writes when mirrored.
+    readonly Dictionary<AnimationClip, (int[] Map, int[] Mirror)> _clipMaps = new();
     readonly object?[] _oneArgument = new object?[1];
     Transform[] _targets = Array.Empty<Transform>();
     RestPose[] _rest = Array.Empty<RestPose>();
@@ -97,6 +98,7 @@ public sealed partial class Animator
             }
 
         _clipMaps.Clear();
+        var pending = new List<(AnimationClip Clip, int[] Map)>();
         foreach (var clip in controller.Clips)
         {
             var map = new int[clip.TrackList.Count];
@@ -116,7 +118,21 @@ public sealed partial class Animator
                 if (track.HasPosition) positions[index] = true;
                 if (track.Scale != null) scales[index] = true;
             }
-            _clipMaps[clip] = map;
+            pending.Add((clip, map));
+        }
+        foreach (var (clip, map) in pending)
+        {
+            var mirror = new int[map.Length];
+            for (int k = 0; k < map.Length; k++)
+            {
+                mirror[k] = map[k];
+                if (clip.TrackList[k].Bone is not HumanBone hb) continue;
+                var other = _skeleton?.GetBone(HumanBones.Mirror(hb));
+                int at = other == null ? -1 : targets.IndexOf(other);
+                mirror[k] = at;
+                if (at >= 0 && clip.TrackList[k].HasPosition) positions[at] = true;
+            }
+            _clipMaps[clip] = (map, mirror);
         }
 
         int n = targets.Count;
@@ -196,6 +212,7 @@ public sealed partial class Animator
         float speed = state.Speed * _speed;
         if (state.SpeedParameterHash != 0) speed *= ReadNumber(state.SpeedParameterHash);
         p.Speed = speed;
+        p.Mirrored = state.Mirror || (state.MirrorParameterHash != 0 && ReadNumber(state.MirrorParameterHash) != 0f);
         p.NormalizedTime += dt * speed / p.Length;
     }
 
@@ -216,7 +233,8 @@ public sealed partial class Animator
 
     void CollectTree(StatePlayback p, BlendTree tree, float weight)
     {
-        int n = tree.Children.Count;
+        var children = tree.ChildList;
+        int n = children.Count;
         if (n == 0) return;
         Span<float> weights = stackalloc float[n];
         float x = ReadNumber(tree.ParameterXHash);
@@ -226,7 +244,7 @@ public sealed partial class Animator
         {
             float w = weights[i] * weight;
             if (w <= 1e-5f) continue;
-            var child = tree.Children[i];
+            var child = children[i];
             if (child.Motion is BlendTree sub) CollectTree(p, sub, w);
             else if (child.Motion is AnimationClip clip && p.LeafCount < p.Leaves.Length)
                 p.Leaves[p.LeafCount++] = new ClipWeight { Clip = clip, Weight = w, TimeScale = child.TimeScale };
@@ -238,7 +256,7 @@ public sealed partial class Animator
         var current = l.Current;
         var state = current.State;
         if (state == null) return;
-        foreach (var t in l.Layer.StateMachine.AnyStateTransitions)
+        foreach (var t in l.Layer.StateMachine.AnyStateTransitionList)
         {
             if (t.Destination == state && !t.CanTransitionToSelf) continue;
             if (Passes(t, current))
@@ -247,7 +265,7 @@ public sealed partial class Animator
                 return;
             }
         }
-        foreach (var t in state.Transitions)
+        foreach (var t in state.TransitionList)
         {
             if (Passes(t, current))
             {
@@ -259,7 +277,7 @@ public sealed partial class Animator
 
     bool Passes(AnimatorStateTransition t, StatePlayback p)
     {
-        if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
+        if (t.ConditionList.Count == 0 && !t.HasExitTime) return false;
         if (t.HasExitTime)
         {
             float exit = t.ExitTime, prev = p.PreviousNormalizedTime, cur = p.NormalizedTime;
@@ -268,7 +286,7 @@ public sealed partial class Animator
                 : cur >= exit;
             if (!reached) return false;
         }
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
             if (!Holds(c)) return false;
         return true;
     }
@@ -297,7 +315,7 @@ public sealed partial class Animator
 
     void Fire(LayerPlayback l, AnimatorStateTransition t)
     {
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
             if (_controller!.TryGetParameterIndex(c.ParameterHash, out int i) && _parameters[i].Type == AnimatorControllerParameterType.Trigger)
                 _parameters[i].Bool = false;
         var destination = t.IsExit ? l.Layer.StateMachine.DefaultState : t.Destination;
@@ -334,6 +352,11 @@ public sealed partial class Animator
             if (layerIndex == 0 && clip.HasRootMotion)
             {
                 RootDelta(clip, p.PreviousNormalizedTime, p.NormalizedTime, out var d, out float yaw);
+                if (p.Mirrored)
+                {
+                    d.X = -d.X;
+                    yaw = -yaw;
+                }
                 _rootLocal += d * w;
                 _rootYaw += yaw * w;
             }
@@ -457,7 +480,9 @@ public sealed partial class Animator
             float w = weight * leaf.Weight;
             if (w <= 0f) continue;
             var clip = leaf.Clip;
-            if (!_clipMaps.TryGetValue(clip, out var map)) continue;
+            if (!_clipMaps.TryGetValue(clip, out var maps)) continue;
+            bool mirrored = p.Mirrored;
+            var map = mirrored ? maps.Mirror : maps.Map;
             float time = ClipTime(clip, p.NormalizedTime);
             var tracks = clip.TrackList;
             for (int k = 0; k < map.Length; k++)
@@ -465,16 +490,21 @@ public sealed partial class Animator
                 int b = map[k];
                 if (b < 0) continue;
                 var track = tracks[k];
+                // Mirroring reflects across the character's middle plane: x flips, and so do turns about y and z.
+                bool flip = mirrored && track.Bone != null;
                 if (track.HasRotation)
                 {
                     var q = track.SampleRotation(time);
+                    if (flip) q = new Quaternion(q.X, -q.Y, -q.Z, q.W);
                     if (q.W < 0f) q = -q;
                     _layerRot[b] += q * w;
                     _layerRotW[b] += w;
                 }
                 if (track.HasPosition)
                 {
-                    _layerPos[b] += track.SamplePosition(time) * w;
+                    var offset = track.SamplePosition(time);
+                    if (flip) offset.X = -offset.X;
+                    _layerPos[b] += offset * w;
                     _layerPosW[b] += w;
                 }
                 if (track.Scale != null)

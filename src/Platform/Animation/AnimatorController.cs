@@ -106,6 +106,7 @@ public sealed class AnimatorController
                 s.FullPathHash = Animator.StringToHash(layer.Name + "." + s.Path);
                 s.TagHash = Animator.StringToHash(s.Tag);
                 s.SpeedParameterHash = s.SpeedParameter == null ? 0 : Animator.StringToHash(s.SpeedParameter);
+                s.MirrorParameterHash = s.MirrorParameter == null ? 0 : Animator.StringToHash(s.MirrorParameter);
                 // Paths are unique; a short name shared by states of two sub-machines means the first.
                 layer.StatesByHash[s.FullPathHash] = s;
                 layer.StatesByHash[s.PathHash] = s;

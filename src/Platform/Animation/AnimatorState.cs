@@ -25,6 +25,13 @@ public sealed class AnimatorState
     public float Speed { get; set; } = 1f;
     public string? SpeedParameter { get; set; }
 
+    /// <summary>
+    /// Plays the motion mirrored left to right (humanoid bones swap sides, sideways root motion and turns reverse),
+    /// always or while the bool <see cref="MirrorParameter"/> is set (true when either says so).
+    /// </summary>
+    public bool Mirror { get; set; }
+    public string? MirrorParameter { get; set; }
+
     /// <summary>Normalised time the state starts at when entered by a transition or a play without a time.</summary>
     public float CycleOffset { get; set; }
 
@@ -32,6 +39,7 @@ public sealed class AnimatorState
     public string Path => Machine.PathPrefix + Name;
 
     public IReadOnlyList<AnimatorStateTransition> Transitions => _transitions;
+    internal List<AnimatorStateTransition> TransitionList => _transitions;
 
     /// <summary>Seconds of one cycle at speed 1 (1 when there is no motion).</summary>
     public float Length => Motion?.Length ?? 1f;
@@ -44,6 +52,7 @@ public sealed class AnimatorState
     internal int FullPathHash { get; set; }
     internal int TagHash { get; set; }
     internal int SpeedParameterHash { get; set; }
+    internal int MirrorParameterHash { get; set; }
 
     public AnimatorStateTransition AddTransition(AnimatorState destination)
     {

@@ -23,6 +23,7 @@ public sealed class AnimatorStateMachine
 
     /// <summary>Transitions tested before the current state's own, whatever state plays. Only the layer's root machine's are used.</summary>
     public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => _anyStateTransitions;
+    internal List<AnimatorStateTransition> AnyStateTransitionList => _anyStateTransitions;
 
     /// <summary>The state the layer starts in; the first state added unless set.</summary>
     public AnimatorState? DefaultState { get; set; }

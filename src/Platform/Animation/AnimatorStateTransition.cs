@@ -22,6 +22,7 @@ public sealed class AnimatorStateTransition
     public AnimatorState? Destination { get; }
     public bool IsExit { get; }
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    internal List<AnimatorCondition> ConditionList => _conditions;
     public bool HasExitTime { get; set; }
     public float ExitTime { get; set; } = 0.9f;
     public float Duration { get; set; } = 0.1f;

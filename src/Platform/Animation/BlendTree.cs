@@ -27,6 +27,7 @@ public sealed class BlendTree : Motion
     int? _hashX, _hashY;
 
     public IReadOnlyList<ChildMotion> Children => _children;
+    internal List<ChildMotion> ChildList => _children;
 
     public override float Length => _children.Count == 0 ? 1f : _children[0].Motion.Length;
     public override bool IsLooping => _children.Count > 0 && _children[0].Motion.IsLooping;

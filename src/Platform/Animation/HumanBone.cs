@@ -29,4 +29,24 @@ public static class HumanBones
 {
     /// <summary>How many roles there are.</summary>
     public const int Count = (int)HumanBone.RightFoot + 1;
+
+    /// <summary>The same role on the other side (left for right and back); middle bones map to themselves.</summary>
+    public static HumanBone Mirror(HumanBone bone) => bone switch
+    {
+        HumanBone.LeftShoulder => HumanBone.RightShoulder,
+        HumanBone.LeftUpperArm => HumanBone.RightUpperArm,
+        HumanBone.LeftLowerArm => HumanBone.RightLowerArm,
+        HumanBone.LeftHand => HumanBone.RightHand,
+        HumanBone.RightShoulder => HumanBone.LeftShoulder,
+        HumanBone.RightUpperArm => HumanBone.LeftUpperArm,
+        HumanBone.RightLowerArm => HumanBone.LeftLowerArm,
+        HumanBone.RightHand => HumanBone.LeftHand,
+        HumanBone.LeftUpperLeg => HumanBone.RightUpperLeg,
+        HumanBone.LeftLowerLeg => HumanBone.RightLowerLeg,
+        HumanBone.LeftFoot => HumanBone.RightFoot,
+        HumanBone.RightUpperLeg => HumanBone.LeftUpperLeg,
+        HumanBone.RightLowerLeg => HumanBone.LeftLowerLeg,
+        HumanBone.RightFoot => HumanBone.LeftFoot,
+        _ => bone,
+    };
 }

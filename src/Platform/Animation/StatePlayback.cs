@@ -19,6 +19,9 @@ internal sealed class StatePlayback
     /// <summary>Speed of the last update (state speed times its parameter times the animator's speed).</summary>
     public float Speed = 1f;
 
+    /// <summary>Whether the last update played the state mirrored.</summary>
+    public bool Mirrored;
+
     public void Enter(AnimatorState state, float normalizedTime)
     {
         State = state;
@@ -37,6 +40,7 @@ internal sealed class StatePlayback
         JustEntered = other.JustEntered;
         Length = other.Length;
         Speed = other.Speed;
+        Mirrored = other.Mirrored;
         LeafCount = other.LeafCount;
         Array.Copy(other.Leaves, Leaves, other.LeafCount);
     }

@@ -29,6 +29,7 @@ public sealed class NavAgent : Component
     const float SeparationRate = 8f;
     // Agents bound for points closer than this share a destination (and settle around it together).
     const float SharedDestinationDistance = 0.5f;
+    const double ReplanIntervalSeconds = 0.25;
 
     [Setting] float _speed = 3.5f;
     [Setting] float _acceleration = 8f;
@@ -44,6 +45,9 @@ public sealed class NavAgent : Component
     bool _hasPath;
     bool _isStopped;
     bool _settled;
+    // Pushed, slid or moved by other code since it last stood on its planned line: its steps are checked.
+    bool _offLine;
+    double _replanAllowedAt;
     float _speedNow;
     Vector3 _direction;
     Vector3 _velocity;
@@ -178,6 +182,7 @@ public sealed class NavAgent : Component
         float dt = World!.Clock.DeltaTime;
         var area = _module.Area;
         Vector3 feet = FeetOf(Transform.Position);
+        if (Vector3.DistanceSquared(feet, _feet) > 1e-8f) _offLine = true;
         _feet = feet;
         if (!TryPlace(area, feet, out Vector3 placed, out int cell))
         {
@@ -188,8 +193,10 @@ public sealed class NavAgent : Component
         }
         if (dt <= 0f) return;
 
+        if (placed != feet) _offLine = true;
         Vector3 walked = Walk(placed, dt, area);
         Vector3 moved = walked + Separation(walked, dt);
+        if (moved != walked) _offLine = true;
         if (moved != walked && !area.IsClear(walked, moved))
         {
             // Slide along whatever stops the push, one axis at a time.
@@ -232,6 +239,7 @@ public sealed class NavAgent : Component
         _hasPath = true;
         _corner = Math.Min(1, _path.CornerCount - 1);
         _settled = false;
+        _offLine = false;
         if (_speedNow > 0f) _direction = Heading(feet, _path.Corners[_corner], _direction);
         return true;
     }
@@ -296,15 +304,20 @@ public sealed class NavAgent : Component
 
         float travel = _speedNow * dt;
         Vector3 p = Advance(feet, travel);
-        if (p != feet && !area.IsClear(feet, p))
+        if (_offLine && p != feet && !area.IsClear(feet, p))
         {
-            // Pushed off its line around a corner: plan again from here and walk the new line.
+            // Pushed off its line around a corner: plan again from here (at most a few times a second, so
+            // a jostling crowd cannot search every frame) and walk the new line.
+            double now = World!.Clock.Now;
+            if (now < _replanAllowedAt) return feet;
+            _replanAllowedAt = now + ReplanIntervalSeconds;
             if (!area.CalculatePath(feet, _destination, _path))
             {
                 Forget();
                 return feet;
             }
             _corner = Math.Min(1, _path.CornerCount - 1);
+            _offLine = false;
             p = Advance(feet, travel);
             if (!area.IsClear(feet, p)) p = feet;
         }

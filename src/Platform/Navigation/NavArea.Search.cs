@@ -8,14 +8,16 @@ namespace Platform.Navigation;
 public sealed partial class NavArea
 {
     const float Sqrt2 = 1.41421356f;
-    // A hair of greed: among equally short grid paths prefer the one heading for the goal, which keeps the
-    // open list small and the raw path straight. Paths stay within 0.1 % of the grid's shortest.
-    const float HeuristicWeight = 1.01f;
+    // A little greed: the search favours cells nearer the goal, which takes a fifth off the cells it visits
+    // on a cluttered field. The grid path found is at most 3 % longer than the grid's shortest; after
+    // smoothing, measured over random paths across such a field, about half a percent longer on average
+    // than after a plain search.
+    const float HeuristicWeight = 1.03f;
 
     SearchNode[] _nodes = [];
+    readonly int[] _neighbourOffset = new int[8];
     int _searchId;
-    int[] _heapCell = new int[256];
-    float[] _heapKey = new float[256];
+    HeapEntry[] _heap = new HeapEntry[256];
     int _heapCount;
     int[] _cellPath = new int[256];
     Vector3[] _candidates = new Vector3[64];
@@ -53,8 +55,13 @@ public sealed partial class NavArea
         path.Add(start);
         if (startCell != goalCell)
         {
-            int cells = Search(startCell, goalCell);
-            Smooth(start, end, cells, path);
+            // Open ground needs no search: a clear straight line is the shortest path.
+            if (IsClear(start, end)) path.Add(end);
+            else
+            {
+                int cells = Search(startCell, goalCell);
+                Smooth(start, end, cells, path);
+            }
         }
         else path.Add(end);
         path.Status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
@@ -129,7 +136,7 @@ public sealed partial class NavArea
         int goalX = goal % Width, goalZ = goal / Width;
         _heapCount = 0;
         nodes[start] = new SearchNode { G = 0f, Parent = -1, Mark = id };
-        Push(start, Heuristic(start, goalX, goalZ));
+        Push(start, Heuristic(start % Width, start / Width, goalX, goalZ));
 
         while (_heapCount > 0)
         {
@@ -141,10 +148,12 @@ public sealed partial class NavArea
             int links = Links[c];
             float gc = node.G;
             float hc = Heights[c];
+            int cz = c / Width, cx = c - cz * Width;
             for (int d = 0; d < 8; d++)
             {
                 if ((links & (1 << d)) == 0) continue;
-                int n = c + DirX[d] + DirZ[d] * Width;
+                int nx = cx + DirX[d], nz = cz + DirZ[d];
+                int n = c + _neighbourOffset[d];
                 ref var next = ref nodes[n];
                 if (next.Mark == closed) continue;
                 float flat = d < 4 ? CellSize : CellSize * Sqrt2;
@@ -154,7 +163,7 @@ public sealed partial class NavArea
                 next.Mark = id;
                 next.G = cost;
                 next.Parent = c;
-                Push(n, cost + Heuristic(n, goalX, goalZ));
+                Push(n, cost + Heuristic(nx, nz, goalX, goalZ));
             }
         }
 
@@ -166,9 +175,9 @@ public sealed partial class NavArea
         return count;
     }
 
-    float Heuristic(int cell, int goalX, int goalZ)
+    float Heuristic(int x, int z, int goalX, int goalZ)
     {
-        int dx = Math.Abs(cell % Width - goalX), dz = Math.Abs(cell / Width - goalZ);
+        int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
         return (hi - lo + lo * Sqrt2) * CellSize * HeuristicWeight;
     }
@@ -201,13 +210,56 @@ public sealed partial class NavArea
             next = j + 1;
         }
 
-        // The greedy pass can leave a corner that its two neighbours see past.
-        for (int k = 1; k < path.CornerCount - 1;)
+        Tighten(path);
+    }
+
+    // The corners of the greedy pass sit on cell centres of the grid path, which may keep a cell or two off
+    // an obstacle's corner. Each corner is pulled toward the line between its neighbours as far as both legs
+    // stay clear (a bisection), and dropped when its neighbours see each other: this takes the path taut
+    // around the carved corners. Two rounds, since a moved corner lets its neighbours move further.
+    void Tighten(NavPath path)
+    {
+        for (int round = 0; round < 2; round++)
         {
-            var corners = path.Corners;
-            if (IsClear(corners[k - 1], corners[k + 1])) path.RemoveAt(k);
-            else k++;
+            for (int k = 1; k < path.CornerCount - 1;)
+            {
+                var corners = path.Corners;
+                Vector3 a = corners[k - 1], b = corners[k], c = corners[k + 1];
+                if (IsClear(a, c))
+                {
+                    path.RemoveAt(k);
+                    continue;
+                }
+                Vector3 foot = ClosestOnSegment(a, c, b);
+                float lo = 0f, hi = 1f;
+                for (int i = 0; i < 7; i++)
+                {
+                    float mid = (lo + hi) * 0.5f;
+                    Vector3 p = b + (foot - b) * mid;
+                    if (IsClear(a, p) && IsClear(p, c)) lo = mid;
+                    else hi = mid;
+                }
+                // Back off a couple of centimetres from the limit, so the legs do not graze a blocked
+                // cell's corner (where rounding would make a step along them look blocked).
+                float reach = Vector3.Distance(b, foot);
+                lo = reach > 0f ? lo - 0.02f / reach : 0f;
+                if (lo > 0f)
+                {
+                    Vector3 p = b + (foot - b) * lo;
+                    int cell = ColumnOf(p.X, p.Z);
+                    if (cell >= 0 && Regions[cell] >= 0) path.Set(k, new Vector3(p.X, SurfaceHeight(cell, p.X, p.Z), p.Z));
+                }
+                k++;
+            }
         }
+    }
+
+    static Vector3 ClosestOnSegment(Vector3 a, Vector3 c, Vector3 p)
+    {
+        float dx = c.X - a.X, dz = c.Z - a.Z;
+        float lenSq = dx * dx + dz * dz;
+        float t = lenSq > 0f ? Math.Clamp(((p.X - a.X) * dx + (p.Z - a.Z) * dz) / lenSq, 0f, 1f) : 0f;
+        return new Vector3(a.X + dx * t, a.Y + (c.Y - a.Y) * t, a.Z + dz * t);
     }
 
     void AddCandidate(ref int n, Vector3 point)
@@ -218,6 +270,7 @@ public sealed partial class NavArea
 
     void EnsureScratch()
     {
+        for (int d = 0; d < 8; d++) _neighbourOffset[d] = DirX[d] + DirZ[d] * Width;
         int cells = Width * Depth;
         if (_nodes.Length >= cells) return;
         _nodes = new SearchNode[cells];
@@ -225,11 +278,7 @@ public sealed partial class NavArea
         // Sized up front for a long search, so steady re-planning never grows them.
         int side = Width + Depth;
         int heap = Math.Max(side * 8, cells / 8);
-        if (_heapCell.Length < heap)
-        {
-            _heapCell = new int[heap];
-            _heapKey = new float[heap];
-        }
+        if (_heap.Length < heap) _heap = new HeapEntry[heap];
         if (_cellPath.Length < side * 2) _cellPath = new int[side * 2];
         if (_candidates.Length < side / 2) _candidates = new Vector3[side / 2];
     }
@@ -242,48 +291,45 @@ public sealed partial class NavArea
         public int Mark;
     }
 
-    // A binary min-heap of (cell, key) that allows duplicates; stale entries are skipped when popped.
+    readonly struct HeapEntry(float key, int cell)
+    {
+        public readonly float Key = key;
+        public readonly int Cell = cell;
+    }
+
+    // A binary min-heap of (key, cell) that allows duplicates; stale entries are skipped when popped.
     void Push(int cell, float key)
     {
-        if (_heapCount == _heapCell.Length)
-        {
-            Array.Resize(ref _heapCell, _heapCount * 2);
-            Array.Resize(ref _heapKey, _heapCount * 2);
-        }
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heapCount * 2);
+        var heap = _heap;
         int i = _heapCount++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_heapKey[p] <= key) break;
-            _heapCell[i] = _heapCell[p];
-            _heapKey[i] = _heapKey[p];
+            if (heap[p].Key <= key) break;
+            heap[i] = heap[p];
             i = p;
         }
-        _heapCell[i] = cell;
-        _heapKey[i] = key;
+        heap[i] = new HeapEntry(key, cell);
     }
 
     int Pop()
     {
-        int top = _heapCell[0];
-        int lastCell = _heapCell[--_heapCount];
-        float lastKey = _heapKey[_heapCount];
+        var heap = _heap;
+        int top = heap[0].Cell;
+        var last = heap[--_heapCount];
+        int count = _heapCount;
         int i = 0;
         while (true)
         {
             int child = 2 * i + 1;
-            if (child >= _heapCount) break;
-            if (child + 1 < _heapCount && _heapKey[child + 1] < _heapKey[child]) child++;
-            if (_heapKey[child] >= lastKey) break;
-            _heapCell[i] = _heapCell[child];
-            _heapKey[i] = _heapKey[child];
+            if (child >= count) break;
+            if (child + 1 < count && heap[child + 1].Key < heap[child].Key) child++;
+            if (heap[child].Key >= last.Key) break;
+            heap[i] = heap[child];
             i = child;
         }
-        if (_heapCount > 0)
-        {
-            _heapCell[i] = lastCell;
-            _heapKey[i] = lastKey;
-        }
+        if (count > 0) heap[i] = last;
         return top;
     }
 }

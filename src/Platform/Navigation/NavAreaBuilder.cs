@@ -140,7 +140,7 @@ public sealed class NavAreaBuilder
             return;
         }
 
-        int pad = (int)MathF.Ceiling(radius / cs) + 2;
+        int pad = (int)MathF.Ceiling(radius / cs) + 3;
         int width = (int)MathF.Ceiling((maxX - minX) / cs) + 2 * pad;
         int depth = (int)MathF.Ceiling((maxZ - minZ) / cs) + 2 * pad;
         if ((long)width * depth > MaxCells)
@@ -148,7 +148,7 @@ public sealed class NavAreaBuilder
             float coarse = cs * MathF.Sqrt((float)((double)width * depth / MaxCells)) * 1.01f;
             Log.Warning("Walk area of {0} x {1} cells is too large; baking it with {2} m cells instead of {3} m.", width, depth, coarse, cs);
             cs = coarse;
-            pad = (int)MathF.Ceiling(radius / cs) + 2;
+            pad = (int)MathF.Ceiling(radius / cs) + 3;
             width = (int)MathF.Ceiling((maxX - minX) / cs) + 2 * pad;
             depth = (int)MathF.Ceiling((maxZ - minZ) / cs) + 2 * pad;
         }
@@ -188,10 +188,13 @@ public sealed class NavAreaBuilder
             regions[i] = open ? 0 : -1;
         }
 
-        if (radius > 0f) ErodeEdges(area, radius, step);
+        // Cells are closed by their centres; half a cell more keeps the corners of the open cells (where
+        // taut paths run) about a radius off the wall too.
+        float carve = radius > 0f ? radius + cs * 0.5f : 0f;
+        if (carve > 0f) ErodeEdges(area, carve, step);
         for (int i = 0; i < cells; i++)
             if (_eroded[i]) regions[i] = -1;
-        foreach (var o in _obstacles) Carve(area, o, radius, headroom);
+        foreach (var o in _obstacles) Carve(area, o, carve, headroom);
         Link(area, step);
         FloodRegions(area);
     }

@@ -46,6 +46,8 @@ public sealed class NavPath
         _corners[CornerCount++] = corner;
     }
 
+    internal void Set(int index, Vector3 corner) => _corners[index] = corner;
+
     internal void RemoveAt(int index)
     {
         Array.Copy(_corners, index + 1, _corners, index, CornerCount - index - 1);

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Platform.Animation;
+using Platform.Characters;
+using Platform.Scenes;
+
+namespace Bench;
+
+/// <summary>
+/// Animation under a crowd, headless: rigged, dressed characters, each on a controller with two layers (a walk/run
+/// blend tree by speed under an arms overlay), root motion on, clip events with a receiver, and an IK pass placing
+/// both hands and the head. Prints the frame's cost, the cost per rig and bytes allocated per frame (target: none).
+/// Run it in Release: <c>dotnet run -c Release --project bench -- animation</c>.
+/// </summary>
+public static class AnimationBench
+{
+    const int WarmupFrames = 240;
+    const int MeasuredFrames = 600;
+
+    public static int Run()
+    {
+        Console.WriteLine($"Animation: humanoid rigs with 2 layers, a blend tree, root motion, events and IK; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
+        Console.WriteLine();
+        Console.WriteLine("    rigs | mean µs/frame | µs/rig | p95 µs | max µs | bytes/frame");
+        Console.WriteLine("  -------+---------------+--------+--------+--------+------------");
+        bool clean = true;
+        foreach (int rigs in new[] { 50, 200, 500 }) clean &= Measure(rigs);
+        Console.WriteLine();
+        Console.WriteLine(clean ? "Steady-state frames allocated nothing." : "STEADY-STATE FRAMES ALLOCATED: per-frame animation code is creating garbage.");
+        return clean ? 0 : 1;
+    }
+
+    static bool Measure(int count)
+    {
+        using var world = new World();
+        var controller = Controller();
+        for (int i = 0; i < count; i++)
+        {
+            var position = new Vector3((i % 25) * 2f, 0f, (i / 25) * 2f);
+            var obj = i % 3 == 0
+                ? CharacterFactory.CreateMopkin(world, (MopkinKind)(i % 6), position)
+                : CharacterFactory.CreateNpc(world, i, position);
+            var animator = obj.GetComponent<Animator>()!;
+            animator.Controller = controller;
+            animator.applyRootMotion = true;
+            animator.SetFloat("Speed", 1f + (i % 5) * 0.5f);
+            animator.SetLayerWeight(1, 0.7f);
+            obj.AddComponent<BenchReach>();
+            obj.AddComponent<BenchSteps>();
+        }
+        var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
+        Console.WriteLine($"  {count,6} | {cost.MeanMicroseconds,13:0} | {cost.MeanMicroseconds / count,6:0.00} | {cost.P95Microseconds,6:0} | {cost.MaxMicroseconds,6:0} | {cost.BytesPerFrame,11:0.#}");
+        if (world.CallbackErrorCount > 0) Console.WriteLine($"  {world.CallbackErrorCount} callback errors");
+        return cost.BytesPerFrame == 0 && world.CallbackErrorCount == 0;
+    }
+
+    static AnimatorController Controller()
+    {
+        var c = new AnimatorController("Bench");
+        c.AddFloat("Speed");
+        c.AddFloat("LeftFoot");
+        var baseLayer = c.AddLayer("Base Layer");
+        baseLayer.IKPass = true;
+        var walk = ClipLibrary.Walk();
+        walk.AddEvent(0.1f, "FootDown");
+        walk.AddEvent(0.6f, "FootDown");
+        baseLayer.StateMachine.AddState("Move", new BlendTree("Move", BlendTreeType.Simple1D, "Speed")
+            .AddChild(ClipLibrary.Idle(), 0f)
+            .AddChild(walk, 1.4f)
+            .AddChild(ClipLibrary.Run(), 3.6f));
+        var arms = c.AddLayer("Arms", 0f);
+        arms.Mask = CharacterControllers.ArmBones;
+        arms.StateMachine.AddState("Carry", ClipLibrary.Carry());
+        return c;
+    }
+}
+
+/// <summary>Holds both hands at points in front of the chest and looks ahead, every IK pass.</summary>
+public sealed class BenchReach : Component, IAnimatorIKReceiver
+{
+    Animator? _animator;
+
+    protected override void Awake() => _animator = GetComponent<Animator>();
+
+    public void OnAnimatorIK(int layerIndex)
+    {
+        var a = _animator!;
+        var t = Transform;
+        a.SetIKPosition(AvatarIKGoal.LeftHand, t.TransformPoint(new Vector3(-0.15f, 1.1f, 0.35f)));
+        a.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1f);
+        a.SetIKPosition(AvatarIKGoal.RightHand, t.TransformPoint(new Vector3(0.15f, 1.1f, 0.35f)));
+        a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+        a.SetLookAtPosition(t.TransformPoint(new Vector3(1f, 1.5f, 4f)));
+        a.SetLookAtWeight(1f, 0.3f);
+    }
+}
+
+/// <summary>Receives the walk's footstep events.</summary>
+public sealed class BenchSteps : Component
+{
+    public int Steps;
+
+    void FootDown(AnimationEvent e)
+    {
+        if (e.Weight > 0.5f) Steps++;
+    }
+}

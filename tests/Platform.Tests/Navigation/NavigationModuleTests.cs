@@ -1,0 +1,82 @@
+using System.Numerics;
+using Platform.Navigation;
+using Platform.Scenes;
+using static Platform.Tests.Navigation.NavFixtures;
+
+namespace Platform.Tests.Navigation;
+
+public class NavigationModuleTests
+{
+    [Fact]
+    public void Area_ObstacleAddedMovedOrDisabled_IsBakedAgainBeforeTheNextQuery()
+    {
+        using var world = GroundWorld();
+        var module = world.GetModule<NavigationModule>();
+        var spot = new Vector3(3f, 0f, 3f);
+        Assert.True(module.Area.IsOnArea(spot));
+
+        var box = Obstacle(spot, new Vector3(2f, 2f, 2f));
+        Assert.False(module.Area.IsOnArea(spot));
+
+        box.Transform.Position = new Vector3(-3f, 0f, -3f);
+        world.Step(1f / 60f);
+        Assert.True(module.Area.IsOnArea(spot));
+        Assert.False(module.Area.IsOnArea(new Vector3(-3f, 0f, -3f)));
+
+        box.GetComponent<NavObstacle>()!.Enabled = false;
+        Assert.True(module.Area.IsOnArea(new Vector3(-3f, 0f, -3f)));
+    }
+
+    [Fact]
+    public void Area_SettingsChanged_IsBakedWithTheNewRadius()
+    {
+        using var world = GroundWorld(20f);
+        var module = world.GetModule<NavigationModule>();
+        var nearEdge = new Vector3(9.2f, 0f, 0f);
+        Assert.True(module.Area.IsOnArea(nearEdge));
+
+        module.Settings.AgentRadius = 1.5f;
+
+        Assert.False(module.Area.IsOnArea(nearEdge));
+        Assert.Equal(1.5f, module.Area.CarveRadius);
+    }
+
+    [Fact]
+    public void Instantiate_TemplateWithAgent_CopiesTheAgentSettingsAndWalks()
+    {
+        using var world = GroundWorld();
+        var template = SceneObject.CreateTemplate("Mopkin");
+        template.AddComponent<NavAgent>(a =>
+        {
+            a.Speed = 2f;
+            a.Acceleration = 8f;
+            a.AngularSpeed = 120f;
+            a.StoppingDistance = 0.1f;
+            a.AutoBraking = false;
+        });
+
+        var copy = world.Instantiate(template, new Vector3(-5f, 0f, 0f), Quaternion.Identity).GetComponent<NavAgent>()!;
+
+        Assert.Equal(2f, copy.Speed);
+        Assert.Equal(0.1f, copy.StoppingDistance);
+        Assert.False(copy.AutoBraking);
+        Assert.True(copy.SetDestination(new Vector3(5f, 0f, 0f)));
+        Run(world, 2f);
+        // 2 s at up to 2 m/s after speeding up at 8 m/s²: about 3.75 m.
+        Assert.InRange(copy.Transform.Position.X, -5f + 3.5f, -5f + 4f);
+    }
+
+    [Fact]
+    public void Agent_TurnsItsObjectTowardWhereItWalks()
+    {
+        using var world = GroundWorld();
+        var agent = Agent(Vector3.Zero, a => a.AngularSpeed = 360f);
+
+        agent.SetDestination(new Vector3(10f, 0f, 0f));
+        Run(world, 1f);
+
+        // +X is a quarter turn to the right of +Z.
+        Assert.Equal(90f, agent.Transform.EulerAngles.Y, 1f);
+        Assert.True(Vector3.Dot(agent.Velocity, Vector3.UnitX) > 3f);
+    }
+}
