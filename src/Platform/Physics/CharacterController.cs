@@ -168,11 +168,11 @@ public sealed class CharacterController : Collider
         Vector3 horizontal = new(motion.X, 0f, motion.Z);
         bool stepping = _stepOffset > 0f && horizontal.LengthSquared() > 1e-12f && (IsGrounded || vertical <= 0f);
         int hitMark = _pendingHits.Count;
-        var result = TryMove(module, capsule, from, horizontal, vertical, stepping ? _stepOffset : 0f);
-        if (stepping && Rejected(result, from))
+        var result = TryMove(module, capsule, radius, from, horizontal, vertical, stepping ? _stepOffset : 0f);
+        if (stepping && Rejected(result, from, MathF.Max(vertical, 0f)))
         {
             _pendingHits.RemoveRange(hitMark, _pendingHits.Count - hitMark);
-            result = TryMove(module, capsule, from, horizontal, vertical, 0f);
+            result = TryMove(module, capsule, radius, from, horizontal, vertical, 0f);
         }
 
         t.Position = result.Position;
@@ -189,11 +189,20 @@ public sealed class CharacterController : Collider
         return result.Flags;
     }
 
-    /// <summary>A stepped move is undone when it ends higher up on ground too steep to stand on.</summary>
-    bool Rejected(in MoveResult result, Vector3 start)
-        => result.Position.Y > start.Y + 1e-4f && result.HasGround && !Walkable(result.GroundNormal);
+    /// <summary>
+    /// A stepped move is undone when it ends higher up on ground too steep to stand on, or rose (or landed on
+    /// an edge) higher than the step offset: the lift would let the round bottom ride over a taller edge.
+    /// </summary>
+    bool Rejected(in MoveResult result, Vector3 start, float rising)
+    {
+        float rise = result.Position.Y - start.Y;
+        if (rise > rising + _stepOffset + 1e-3f) return true;
+        // Landing on an edge higher than a step: the round bottom rests on it and would creep up frame by frame.
+        if (result.HasGround && result.GroundPoint.Y - start.Y > rising + _stepOffset + 1e-3f) return true;
+        return rise > 1e-4f && result.HasGround && !Walkable(result.GroundNormal);
+    }
 
-    MoveResult TryMove(PhysicsWorld module, in SupportPrimitives.Capsule capsule, Vector3 start, Vector3 horizontal, float vertical, float stepUp)
+    MoveResult TryMove(PhysicsWorld module, in SupportPrimitives.Capsule capsule, float radius, Vector3 start, Vector3 horizontal, float vertical, float stepUp)
     {
         var result = new MoveResult { Position = start, GroundNormal = Vector3.UnitY };
         Vector3 pos = start;
@@ -212,9 +221,15 @@ public sealed class CharacterController : Collider
             lifted = MathF.Min(stepUp, moved);
         }
 
-        // Sideways: slide along what is met; walls and too-steep slopes only deflect sideways.
+        // Sideways: slide along what is met; walls and too-steep slopes only deflect sideways. A touch higher
+        // above the feet than a step (or than the round bottom meets a walkable slope) is a wall too, however
+        // its normal leans: the round bottom would otherwise ride up over any edge.
         if (horizontal.LengthSquared() > 1e-12f)
-            result.Flags |= Slide(module, capsule, ref pos, horizontal, CollisionFlags.Sides);
+        {
+            float slopeTouch = radius * (1f - MathF.Cos(_slopeLimit * MathF.PI / 180f));
+            float wallAbove = start.Y + MathF.Max(_stepOffset, slopeTouch) + 1e-3f;
+            result.Flags |= Slide(module, capsule, ref pos, horizontal, CollisionFlags.Sides, wallAbove);
+        }
 
         // Down: the falling part of the motion plus the lift taken back.
         float down = MathF.Max(-vertical, 0f) + lifted;
@@ -226,11 +241,13 @@ public sealed class CharacterController : Collider
                 Report(hit, -Vector3.UnitY, moved);
                 if (hit.Normal.Y > 1e-3f)
                 {
+                    Vector3 ground = Walkable(hit.Normal) ? hit.Normal : SurfaceUnder(hit, pos);
                     result.Flags |= CollisionFlags.Below;
                     result.HasGround = true;
-                    result.GroundNormal = hit.Normal;
+                    result.GroundNormal = ground;
+                    result.GroundPoint = hit.Point;
                     // Standing on a slope too steep: slide down along it with what is left of the fall.
-                    if (!Walkable(hit.Normal) && stepUp == 0f)
+                    if (!Walkable(ground) && stepUp == 0f)
                     {
                         float left = down - moved;
                         Vector3 along = Vectors.ProjectOnPlane(-Vector3.UnitY * left, hit.Normal);
@@ -243,7 +260,7 @@ public sealed class CharacterController : Collider
         return result;
     }
 
-    CollisionFlags Slide(PhysicsWorld module, in SupportPrimitives.Capsule capsule, ref Vector3 pos, Vector3 motion, CollisionFlags touchFlag)
+    CollisionFlags Slide(PhysicsWorld module, in SupportPrimitives.Capsule capsule, ref Vector3 pos, Vector3 motion, CollisionFlags touchFlag, float wallAbove = float.PositiveInfinity)
     {
         CollisionFlags flags = CollisionFlags.None;
         Vector3 remaining = motion;
@@ -257,7 +274,7 @@ public sealed class CharacterController : Collider
             if (hit.Collider == null) break;
             Report(hit, dir, moved);
             Vector3 n = hit.Normal;
-            if (n.Y > 1e-3f && Walkable(n) && touchFlag == CollisionFlags.Sides)
+            if (n.Y > 1e-3f && Walkable(n) && touchFlag == CollisionFlags.Sides && hit.Point.Y <= wallAbove)
             {
                 // Walkable ground met sideways: follow it.
                 if (n.Y > 0.999f) flags |= CollisionFlags.Below;
@@ -321,6 +338,19 @@ public sealed class CharacterController : Collider
         return pos;
     }
 
+    /// <summary>
+    /// The face under a touch. Resting on an edge (a step's lip) the capsule's touch normal leans like a steep
+    /// slope; a short ray just past the touch, away from the capsule's axis, finds the face actually there.
+    /// </summary>
+    Vector3 SurfaceUnder(in RaycastHit hit, Vector3 feet)
+    {
+        Vector3 away = hit.Point - WorldCenter(feet);
+        away.Y = 0f;
+        away = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) * 0.01f : Vector3.Zero;
+        var ray = new Ray(hit.Point + away + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY);
+        return hit.Collider!.Raycast(ray, out var under, 0.1f) ? under.Normal : hit.Normal;
+    }
+
     void Report(in RaycastHit hit, Vector3 dir, float moved)
     {
         if (hit.Collider == null) return;
@@ -367,5 +397,6 @@ public sealed class CharacterController : Collider
         public CollisionFlags Flags;
         public bool HasGround;
         public Vector3 GroundNormal;
+        public Vector3 GroundPoint;
     }
 }

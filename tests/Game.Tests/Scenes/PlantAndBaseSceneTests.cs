@@ -46,8 +46,8 @@ public class PlantAndBaseSceneTests
         int seedsBefore = f.Inventory.GetSeedQuantity(pea);
         var slot = Field.Slots(f.Rows[0])[0];
 
-        // Walk into the empty slot's zone and choose a seed from the bag: it is planted at once.
-        f.EnterZone(slot);
+        // Step into the empty slot's zone and choose a seed from the bag: it is planted at once.
+        f.EnterZone(slot, g);
         Assert.Same(slot, f.Panel.CurrentSlot);
         f.Inventory.SelectSeed(pea);
 
@@ -98,12 +98,69 @@ public class PlantAndBaseSceneTests
     public void BuyingTheSecondRow_WithStartingCoins_OpensIt()
     {
         using var g = Load(out var f);
-        f.EnterZone(f.Rows[1]);
+        f.EnterZone(f.Rows[1], g);
         Assert.True(f.Rows[1].rowUIPanel!.ActiveSelf);
         f.Rows[1].buyButton!.Click();
         Assert.True(f.Rows[1].isUnlocked);
         Assert.Equal(500, f.Wallet.coins);
         Assert.Equal(500, g.Store.GetInt("PlayerCoins"));
+    }
+
+    [Fact]
+    public void SellShopZone_OpensWindow_ConfirmedSalePays_LeavingClosesIt()
+    {
+        using var g = Load(out var f);
+        var item = new MopkinItem { name = "Test", itemName = "Test", price = 120 };
+        f.Inventory.AddMopkin(item, 2);
+        var shop = SceneObject.FindWithTag(PlayerInventory.SellShopTag)!;
+
+        f.EnterZone(shop.Transform.GetChild(0).SceneObject.GetComponent<Platform.Rendering.ShapeRenderer>()!, g);
+        Assert.True(f.Inventory.sellPopupPanel!.ActiveSelf);
+        Assert.Equal("Items available: 4", f.Inventory.totalValueText!.Text);
+        var slot = f.Inventory.sellingGrid!.GetChild(f.Inventory.sellingGrid.ChildCount - 4).SceneObject;
+        slot.Transform.Find("SellButton")!.SceneObject.GetComponent<Platform.UI.Button>()!.Click();
+        f.Inventory.confirmSellButton!.Click();
+
+        Assert.Equal(1120, f.Wallet.coins);
+        Assert.Equal(1, f.Inventory.GetMopkinQuantity(item));
+        Assert.Equal("Sold Test for $120!", f.Inventory.sellMessageText!.Text);
+
+        f.Player.Transform.Position = new Vector3(0f, 0.05f, -5f);
+        g.Step(3);
+        Assert.False(f.Inventory.sellPopupPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void CoinsSpent_AreStillThereAfterARestart()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "mopkins-plant-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "prefs.txt");
+        try
+        {
+            using (var world = new World(preferences: new Platform.Storage.FilePreferenceStore(file)) { RethrowCallbackErrors = true })
+            {
+                GameScenes.RegisterAll(world);
+                world.LoadSceneNow(3);
+                world.Step(1f / 60f);
+                var row = world.FindAll<PlantRow>()[1];
+                row.TryUnlockRow();
+                Assert.Equal(500, world.FindFirst<PlayerWallet>()!.coins);
+            }
+            using (var world = new World(preferences: new Platform.Storage.FilePreferenceStore(file)) { RethrowCallbackErrors = true })
+            {
+                GameScenes.RegisterAll(world);
+                world.LoadSceneNow(3);
+                world.Step(1f / 60f);
+                var wallet = world.FindFirst<PlayerWallet>()!;
+                Assert.Equal(500, wallet.coins);
+                Assert.Equal("$500", wallet.coinsText!.Text);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -137,11 +194,11 @@ public class PlantAndBaseSceneTests
         public PlantRow[] Rows { get; }
         public SceneObject Player { get; }
 
-        /// <summary>The player stepping into a zone.</summary>
-        public void EnterZone(Component zone)
+        /// <summary>The player stepping into a zone: the physics world reports it at the next fixed steps.</summary>
+        public void EnterZone(Component zone, GameWorld g)
         {
-            Player.Transform.Position = zone.Transform.Position;
-            Contact.Enter(zone, Contact.ColliderOn(Player));
+            Player.Transform.Position = zone.Transform.Position + new Vector3(0f, 0.05f, 0f);
+            g.Step(3);
         }
     }
 }

@@ -1,3 +1,5 @@
+using Platform.Physics;
+
 namespace Mopkins.Gameplay.Plants;
 
 // The projectile's sound and the physics layer it stops on.
@@ -5,7 +7,8 @@ public partial class Projectile
 {
     public object? hitSound;
 
-    static int GroundLayer => 8;
+    // Looked up on each contact: a layer named after the scene was built is still found.
+    static int GroundLayer => Layers.NameToLayer("Ground");
 
     void PlayHitSound() { }
 }

@@ -91,7 +91,7 @@ public partial class Projectile : Component
         }
         // Something tagged "Enemy" that is no mopkin stops the shot like an obstacle: taking it for a miss of
         // the aimed mopkin would hurt that mopkin from across the field.
-        if (obj.CompareTag("Enemy") || obj.Layer == GroundLayer || obj.CompareTag("Obstacle")) HitObstacle();
+        if (obj.CompareTag("Enemy") || (obj.Layer == GroundLayer && GroundLayer >= 0) || obj.CompareTag("Obstacle")) HitObstacle();
     }
 
     /// <summary>Ends the shot on <paramref name="mopkin"/>, or on the aimed mopkin when none is given; a dead one takes nothing.</summary>

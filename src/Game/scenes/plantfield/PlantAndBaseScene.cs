@@ -80,7 +80,7 @@ public static class PlantAndBaseScene
         camera.AddComponent<FollowCamera>(f =>
         {
             f.target = player.Transform;
-            f.height = 12f;
+            f.height = 9f;
             f.distance = 10f;
             f.lookHeight = 1.5f;
         });
@@ -188,7 +188,7 @@ public static class PlantAndBaseScene
             s.mopkinPrefabsLow.Add(catalog.SleepyB);
             s.spawnInterval = 6f;
             s.waveInterval = 8f;
-            s.moveSpeed = 1.6f;
+            s.moveSpeed = 2f;
             for (int r = 0; r < rows.Length; r++)
             {
                 var row = rows[r];
@@ -248,6 +248,7 @@ public static class PlantAndBaseScene
         shop.Tag = PlayerInventory.SellShopTag;
         PlantFieldPhysics.Zone(shop, new Vector3(0f, 1f, 0f), new Vector3(4.5f, 2f, 4.5f));
         Looks.Part(shop, "Pad", Shape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(4.2f, 0.02f, 4.2f), new Color(1f, 0.85f, 0.3f, 0.5f), unlit: true);
+        PlantFieldPhysics.Solid(shop, new Vector3(0f, 0.55f, 1.6f), new Vector3(3.2f, 1.1f, 0.9f));
         Looks.Part(shop, "Counter", Shape.Box, new Vector3(0f, 0.55f, 1.6f), new Vector3(3.2f, 1.1f, 0.9f), new Color(0.62f, 0.4f, 0.22f));
         Looks.Part(shop, "PostL", Shape.Box, new Vector3(-1.5f, 1.4f, 1.9f), new Vector3(0.15f, 2.8f, 0.15f), new Color(0.5f, 0.32f, 0.18f));
         Looks.Part(shop, "PostR", Shape.Box, new Vector3(1.5f, 1.4f, 1.9f), new Vector3(0.15f, 2.8f, 0.15f), new Color(0.5f, 0.32f, 0.18f));

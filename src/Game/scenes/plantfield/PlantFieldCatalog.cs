@@ -174,7 +174,7 @@ internal sealed class PlantFieldCatalog
         bar.AddComponent<Canvas>(c =>
         {
             c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.WorldUnitsPerCanvasUnit = 0.01f;
+            c.WorldUnitsPerCanvasUnit = 0.013f;
             c.ReceivesInput = false;
         });
         var back = Looks.Child(bar, "Back", Vector3.Zero);

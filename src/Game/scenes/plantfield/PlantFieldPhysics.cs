@@ -1,20 +1,46 @@
 using System.Numerics;
+using Platform.Physics;
 using Platform.Scenes;
 
 namespace Mopkins.Scenes.PlantField;
 
-/// <summary>The field's colliders: trigger zones, shot and mopkin bodies, the solid ground.</summary>
+/// <summary>The field's colliders: trigger zones, shot and mopkin bodies, the player's capsule and the solid ground.</summary>
 internal static class PlantFieldPhysics
 {
-    /// <summary>A round trigger on <paramref name="obj"/>.</summary>
-    public static void Trigger(SceneObject obj, Vector3 centre, float radius) { _ = obj; _ = centre; _ = radius; }
+    public const string GroundLayerName = "Ground";
+
+    /// <summary>Layer 8 is the ground of every scene set; it is named here when no one named it yet.</summary>
+    public static int GroundLayer
+    {
+        get
+        {
+            int layer = Layers.NameToLayer(GroundLayerName);
+            if (layer >= 0) return layer;
+            Layers.SetName(8, GroundLayerName);
+            return 8;
+        }
+    }
+
+    /// <summary>A round trigger on <paramref name="obj"/>: shots and mopkins meet through these.</summary>
+    public static void Trigger(SceneObject obj, Vector3 centre, float radius)
+        => obj.AddComponent<SphereCollider>(c => { c.Center = centre; c.Radius = radius; c.IsTrigger = true; });
 
     /// <summary>A box-shaped trigger zone on <paramref name="obj"/>.</summary>
-    public static void Zone(SceneObject obj, Vector3 centre, Vector3 size) { _ = obj; _ = centre; _ = size; }
+    public static void Zone(SceneObject obj, Vector3 centre, Vector3 size)
+        => obj.AddComponent<BoxCollider>(c => { c.Center = centre; c.Size = size; c.IsTrigger = true; });
 
-    /// <summary>The player's body: a capsule that walks and sets off zones.</summary>
-    public static void PlayerBody(SceneObject player) { _ = player; }
+    /// <summary>A solid box on <paramref name="obj"/> (counters, posts).</summary>
+    public static void Solid(SceneObject obj, Vector3 centre, Vector3 size)
+        => obj.AddComponent<BoxCollider>(c => { c.Center = centre; c.Size = size; });
 
-    /// <summary>Solid ground on the "Ground" layer.</summary>
-    public static void Ground(SceneObject ground, Vector3 size) { _ = ground; _ = size; }
+    /// <summary>The player's body: an upright capsule that walks and sets off zones.</summary>
+    public static void PlayerBody(SceneObject player)
+        => player.AddComponent<CharacterController>(c => { c.Center = new Vector3(0f, 0.9f, 0f); c.Radius = 0.35f; c.Height = 1.8f; });
+
+    /// <summary>Solid ground on the "Ground" layer, its top at the object's height.</summary>
+    public static void Ground(SceneObject ground, Vector3 size)
+    {
+        ground.Layer = GroundLayer;
+        ground.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, -size.Y * 0.5f, 0f); c.Size = size; });
+    }
 }
