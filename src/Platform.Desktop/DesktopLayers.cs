@@ -14,6 +14,7 @@ public static class DesktopLayers
             new Effects.EffectsLayer(),
             new Services.AdViewerLayer(),
             new Navigation.NavigationDebugLayer(),
+            new Physics.PhysicsDebugLayer(),
         };
         layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return layers;

@@ -128,4 +128,26 @@ public class HumanoidRigTests
         Assert.InRange(bigWalk, 1.3f, 1.45f);
         Assert.Equal(bigWalk * RigProportions.Mopkin.LegLength / RigProportions.Adult.LegLength, smallWalk, 2);
     }
+
+    [Fact]
+    public void CopiesOfACharacter_KeepTheController_AndStartFromTheRestPose()
+    {
+        using var t = new TestWorld();
+        var original = CharacterFactory.CreateMopkin(t.World, MopkinKind.Spiky, Vector3.Zero);
+        var rig = original.GetComponent<HumanoidRig>()!;
+        var restThigh = rig[HumanBone.LeftUpperLeg].LocalRotation;
+        original.GetComponent<Animator>()!.SetBool("Moving", true);
+        t.Step(40);
+        Assert.NotEqual(restThigh, rig[HumanBone.LeftUpperLeg].LocalRotation);
+
+        var copy = t.World.Instantiate(original, new Vector3(2f, 0f, 0f), Quaternion.Identity, null);
+        var copyAnimator = copy.GetComponent<Animator>()!;
+        Assert.Same(CharacterFactory.MopkinController, copyAnimator.Controller);
+        Assert.True(copyAnimator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        copyAnimator.Advance(0f);
+        var copyRig = copy.GetComponent<HumanoidRig>()!;
+        // Idle barely moves the legs: the copy's thigh sits near the rest pose, not mid-stride.
+        Assert.True(Platform.Mathematics.Rotations.Angle(restThigh, copyRig[HumanBone.LeftUpperLeg].LocalRotation) < 3f);
+        Assert.NotSame(rig[HumanBone.LeftUpperLeg], copyAnimator.GetBoneTransform(HumanBone.LeftUpperLeg));
+    }
 }
