@@ -14,12 +14,18 @@ public class HumanoidRigTests
         public Vector3 Target;
         public AvatarIKGoal Goal = AvatarIKGoal.RightHand;
         public Vector3? LookAt;
+        public Quaternion? Rotation;
 
         public void OnAnimatorIK(int layerIndex)
         {
             var a = GetComponent<Animator>()!;
             a.SetIKPosition(Goal, Target);
             a.SetIKPositionWeight(Goal, 1f);
+            if (Rotation is Quaternion q)
+            {
+                a.SetIKRotation(Goal, q);
+                a.SetIKRotationWeight(Goal, 1f);
+            }
             if (LookAt is Vector3 p)
             {
                 a.SetLookAtPosition(p);
@@ -149,5 +155,18 @@ public class HumanoidRigTests
         // Idle barely moves the legs: the copy's thigh sits near the rest pose, not mid-stride.
         Assert.True(Platform.Mathematics.Rotations.Angle(restThigh, copyRig[HumanBone.LeftUpperLeg].LocalRotation) < 3f);
         Assert.NotSame(rig[HumanBone.LeftUpperLeg], copyAnimator.GetBoneTransform(HumanBone.LeftUpperLeg));
+    }
+
+    [Fact]
+    public void IKPass_RotationWeight_TurnsTheHandToTheGoalRotation()
+    {
+        using var t = new TestWorld();
+        var obj = new SceneObject("Person", t.World);
+        var rig = HumanoidRig.Build(obj, RigProportions.Adult);
+        var goal = Platform.Mathematics.Rotations.Euler(-90f, 30f, 0f);
+        obj.AddComponent<ReachForTarget>(r => { r.Target = new Vector3(0.25f, 1.2f, 0.35f); r.Rotation = goal; });
+        obj.AddComponent<Animator>(a => a.Controller = IdleWithIK());
+        t.Step();
+        Assert.True(Platform.Mathematics.Rotations.Angle(goal, rig[HumanBone.RightHand].Rotation) < 0.5f);
     }
 }
