@@ -27,9 +27,9 @@ namespace Platform.Animation;
 /// </list>
 /// Main thread only.
 /// </summary>
-public sealed partial class Animator : Component
+public sealed partial class Animator : Component, ICopyHook
 {
-    AnimatorController? _controller;
+    [Setting] AnimatorController? _controller;
     int _boundVersion = -1;
     bool _isBound;
 
@@ -43,7 +43,7 @@ public sealed partial class Animator : Component
 
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
 
-    float _speed = 1f;
+    [Setting] float _speed = 1f;
 
     /// <summary>The controller played; setting another one (or null) binds it at once and starts its layers in their default states with default parameters.</summary>
     public AnimatorController? Controller
@@ -167,6 +167,18 @@ public sealed partial class Animator : Component
         BindTracks();
     }
 
+    /// <summary>A copy of an animated character starts from the rest pose, not from the pose the original had reached.</summary>
+    void ICopyHook.OnCopied(Component original, CopyMap map)
+    {
+        foreach (var (t, rest) in ((Animator)original)._restPoses)
+        {
+            var copy = map.Map(t);
+            if (copy == t) continue;
+            copy.SetLocalPositionAndRotation(rest.Position, rest.Rotation);
+            copy.LocalScale = rest.Scale;
+        }
+    }
+
     IHumanoidSkeleton? FindSkeleton()
     {
         foreach (var c in SceneObject.Components)
@@ -176,7 +188,7 @@ public sealed partial class Animator : Component
 
     void EnsureBound()
     {
-        if (!_isBound || _boundVersion != (_controller?.Version ?? -1) || (_skeleton == null && FindSkeleton() != null)) Rebind();
+        if (!_isBound || _boundVersion != (_controller?.Version ?? -1)) Rebind();
     }
 
     /// <summary>The bone of a humanoid role, or null on an animator without a humanoid skeleton.</summary>
