@@ -10,8 +10,11 @@ public static class DesktopLayers
             new SceneRenderer(),
             new SceneTitleLayer(),
             new UI.UiLayer(),
+            new Audio.AudioLayer(),
+            new Effects.EffectsLayer(),
             new Services.AdViewerLayer(),
             new Navigation.NavigationDebugLayer(),
+            new Physics.PhysicsDebugLayer(),
         };
         layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return layers;

@@ -1,65 +1,40 @@
 using System.Numerics;
-using Platform.Diagnostics;
+using Platform.Desktop.UI;
 using Raylib_cs;
 using Color = Platform.Rendering.Color;
 
 namespace Platform.Desktop;
 
 /// <summary>
-/// Screen text in a real font for every layer: DejaVu Sans (found under /usr/share/fonts at start), raylib's
-/// built-in font when it is missing. Glyphs are rasterised once at <see cref="AtlasSize"/> pixels with
-/// mipmaps and trilinear filtering, so text stays smooth from small labels to big titles. Positions are window
-/// pixels (top-left origin); sizes are the line height in pixels. Main thread, with the window open.
+/// Screen text for every layer, in the game's font (<see cref="FontLibrary"/>: DejaVu Sans found at run time,
+/// raylib's built-in font when it is missing, rasterised at a few sizes so text is crisp from captions to
+/// titles). Positions are window pixels (top-left origin); sizes are the line height in pixels. Main thread,
+/// while the window is open.
 /// </summary>
 public static class ScreenText
 {
-    /// <summary>The pixel size glyphs are rasterised at; drawing scales from it.</summary>
-    public const int AtlasSize = 96;
+    static FontLibrary? _fonts;
 
-    static readonly string[] FontFolders = ["/usr/share/fonts", "/usr/local/share/fonts"];
-    static Font _regular;
-    static Font _bold;
-    static bool _loaded;
-    static bool _ownsFonts;
+    /// <summary>The window's shared font set, or null before the window opens.</summary>
+    public static FontLibrary? Fonts => _fonts;
 
     /// <summary>True when a TTF was found; false means raylib's small built-in font is in use.</summary>
-    public static bool HasRealFont { get; private set; }
+    public static bool HasRealFont => _fonts is { UsingFallback: false };
 
-    /// <summary>Loads the fonts; the host calls it once after the window opens.</summary>
-    internal static void Load()
-    {
-        if (_loaded) return;
-        _loaded = true;
-        int[] codepoints = Codepoints();
-        string? regular = Find("DejaVuSans.ttf");
-        string? bold = Find("DejaVuSans-Bold.ttf") ?? regular;
-        if (regular != null && TryLoad(regular, codepoints, out _regular))
-        {
-            if (bold == null || !TryLoad(bold, codepoints, out _bold)) _bold = _regular;
-            HasRealFont = true;
-            _ownsFonts = true;
-            return;
-        }
-        Log.Warning("No DejaVu Sans font under /usr/share/fonts (Debian: fonts-dejavu-core); using raylib's built-in font.");
-        _regular = _bold = Raylib.GetFontDefault();
-    }
+    /// <summary>The host calls this once the window is open.</summary>
+    internal static void Load() => _fonts ??= new FontLibrary();
 
     internal static void Unload()
     {
-        if (!_loaded) return;
-        if (_ownsFonts)
-        {
-            if (_bold.Texture.Id != _regular.Texture.Id) Raylib.UnloadFont(_bold);
-            Raylib.UnloadFont(_regular);
-        }
-        _loaded = _ownsFonts = HasRealFont = false;
+        _fonts?.Dispose();
+        _fonts = null;
     }
 
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/>; '\n' starts a new line.</summary>
     public static void Draw(string text, Vector2 position, float size, Color color, bool bold = false)
     {
-        if (!_loaded || string.IsNullOrEmpty(text) || size <= 0f) return;
-        Raylib.DrawTextEx(bold ? _bold : _regular, text, position, size, Spacing(size), RaylibColor.From(color));
+        if (_fonts == null || string.IsNullOrEmpty(text) || size <= 0f) return;
+        _fonts.Draw(text, position, size, bold, RaylibColor.From(color));
     }
 
     /// <summary>Draws the text centred on <paramref name="centre"/>.</summary>
@@ -80,45 +55,8 @@ public static class ScreenText
     /// <summary>The width and height the text takes at <paramref name="size"/>, in pixels.</summary>
     public static Vector2 Measure(string text, float size, bool bold = false)
     {
-        if (!_loaded || string.IsNullOrEmpty(text) || size <= 0f) return Vector2.Zero;
-        return Raylib.MeasureTextEx(bold ? _bold : _regular, text, size, Spacing(size));
-    }
-
-    static float Spacing(float size) => HasRealFont ? 0f : size / 10f;
-
-    static bool TryLoad(string path, int[] codepoints, out Font font)
-    {
-        font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return true;
-    }
-
-    static string? Find(string fileName)
-    {
-        foreach (string folder in FontFolders)
-        {
-            if (!Directory.Exists(folder)) continue;
-            try
-            {
-                foreach (string file in Directory.EnumerateFiles(folder, fileName, SearchOption.AllDirectories)) return file;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // An unreadable folder is skipped; another may hold the font.
-            }
-        }
-        return null;
-    }
-
-    /// <summary>Printable ASCII, Latin-1 and the few symbols the game's texts use.</summary>
-    static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7]);
-        return list.ToArray();
+        if (_fonts == null || string.IsNullOrEmpty(text) || size <= 0f) return Vector2.Zero;
+        float spacing = _fonts.UsingFallback ? size / 10f : 0f;
+        return Raylib.MeasureTextEx(_fonts.Get(size, bold), text, size, spacing);
     }
 }

@@ -36,8 +36,15 @@ public static class CharacterGalleryScene
         // their spot when a clip starts; the others play in place.
         var all = ClipLibrary.All();
         var library = new AnimatorController("Gallery");
-        var machine = library.AddLayer("Base Layer").StateMachine;
-        foreach (var clip in all) machine.AddState(clip.Name, clip);
+        var baseLayer = library.AddLayer("Base Layer");
+        baseLayer.IKPass = true;
+        var machine = baseLayer.StateMachine;
+        foreach (var clip in all)
+        {
+            var state = machine.AddState(clip.Name, clip);
+            if (clip.Name.StartsWith("Hang", StringComparison.Ordinal) || clip.Name.StartsWith("Shimmy", StringComparison.Ordinal) || clip.Name.StartsWith("Brace", StringComparison.Ordinal))
+                state.Tag = "Hang";
+        }
 
         // Front row: the mopkin kinds and the guard, walking and idling in place.
         var kinds = Enum.GetValues<MopkinKind>();
@@ -85,6 +92,7 @@ public static class CharacterGalleryScene
                 animator.applyRootMotion = true;
                 person.Transform.Position = position + new Vector3(0f, 0.45f, 0f);
                 Prop(world, "Bar", position + new Vector3(0f, 2.42f, 0.02f), new Vector3(3.2f, 0.07f, 0.07f), new Color(0.6f, 0.6f, 0.65f));
+                person.AddComponent<GalleryReach>(r => r.barHeight = 2.42f);
             }
             else if (i == 2)
             {
@@ -96,6 +104,7 @@ public static class CharacterGalleryScene
                 for (int r = 0; r < 6; r++)
                     Prop(world, "Rung", position + new Vector3(0.08f, 0.3f + r * 0.3f, 0f), new Vector3(0.05f, 0.05f, 0.6f), new Color(0.85f, 0.75f, 0.5f));
             }
+            if (i == 0) person.AddComponent<GalleryReach>(r => r.watchCamera = true);
             Showcase(world, person, acts[i], i == 0 ? "Player" : i == 5 ? "Thug" : "", 2.05f);
         }
     }

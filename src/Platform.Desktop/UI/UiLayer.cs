@@ -19,6 +19,12 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     bool _scissorOn;
     int _screenW, _screenH;
 
+    public UiLayer()
+    {
+        // With a desktop to show them on, web pages open in the player's browser.
+        Platform.App.Application.UrlOpener = new Platform.App.DesktopUrlOpener();
+    }
+
     public int Order => 200;
 
     public FontLibrary Fonts => _fonts ??= CreateFonts();
@@ -50,6 +56,28 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             }
         }
         SetClip(full, false);
+        DrawGui(ui.Gui, full);
+        SetClip(full, false);
+    }
+
+    void DrawGui(ImmediateGui gui, UiRect full)
+    {
+        foreach (ref readonly var cmd in gui.Commands)
+        {
+            var clip = cmd.Clip.Intersect(full);
+            if (clip.Width <= 0f || clip.Height <= 0f) continue;
+            SetClip(clip, clip != full);
+            var r = cmd.Rect;
+            if (cmd.Text == null)
+            {
+                Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.2f, 8, Rl(cmd.Color));
+                continue;
+            }
+            var size = Fonts.Measure(cmd.Text, cmd.FontSize, cmd.Bold);
+            float x = r.X + (r.Width - size) * cmd.Alignment.Horizontal();
+            float y = r.Y + (r.Height - cmd.FontSize) * cmd.Alignment.Vertical();
+            Fonts.Draw(cmd.Text, new Vector2(MathF.Round(x), MathF.Round(y)), cmd.FontSize, cmd.Bold, Rl(cmd.Color));
+        }
     }
 
     FontLibrary CreateFonts()
@@ -220,6 +248,7 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
 
     public void Dispose()
     {
+        Platform.App.Application.UrlOpener = null!;
         _fonts?.Dispose();
         _textures.Dispose();
     }

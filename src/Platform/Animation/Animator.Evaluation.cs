@@ -42,6 +42,8 @@ public sealed partial class Animator
     public void Advance(float deltaSeconds)
     {
         if (IsDestroyed) return;
+        // A rig added after the animator woke is picked up here, once per update rather than on every call.
+        if (_skeleton == null && _isBound && FindSkeleton() != null) _isBound = false;
         EnsureBound();
         if (_controller == null || _layers.Length == 0) return;
         float dt = float.IsFinite(deltaSeconds) && deltaSeconds > 0f ? deltaSeconds : 0f;

@@ -21,13 +21,15 @@ namespace Platform.Animation;
 /// <item>A cross-fade that interrupts a cross-fade starts from whichever of the two states weighs more at that moment.</item>
 /// <item>Normalised time keeps growing past 1: on a loop its whole part counts cycles; a clip that does not loop holds its last pose.</item>
 /// <item>Root motion comes from layer 0. Clip events fire once each time playback passes them, on every playing clip with weight above 0.</item>
-/// <item>Parameter and state look-ups by an unknown name log a warning and do nothing.</item>
+/// <item>Parameter and state look-ups by an unknown name log a warning and do nothing. State queries on a layer that
+/// does not exist (or with no controller) return the empty info and "not in transition".</item>
+/// <item>Disabling the animator freezes it where it is; enabling it again resumes from there (nothing is reset).</item>
 /// </list>
 /// Main thread only.
 /// </summary>
-public sealed partial class Animator : Component
+public sealed partial class Animator : Component, ICopyHook
 {
-    AnimatorController? _controller;
+    [Setting] AnimatorController? _controller;
     int _boundVersion = -1;
     bool _isBound;
 
@@ -41,7 +43,7 @@ public sealed partial class Animator : Component
 
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
 
-    float _speed = 1f;
+    [Setting] float _speed = 1f;
 
     /// <summary>The controller played; setting another one (or null) binds it at once and starts its layers in their default states with default parameters.</summary>
     public AnimatorController? Controller
@@ -165,6 +167,18 @@ public sealed partial class Animator : Component
         BindTracks();
     }
 
+    /// <summary>A copy of an animated character starts from the rest pose, not from the pose the original had reached.</summary>
+    void ICopyHook.OnCopied(Component original, CopyMap map)
+    {
+        foreach (var (t, rest) in ((Animator)original)._restPoses)
+        {
+            var copy = map.Map(t);
+            if (copy == t) continue;
+            copy.SetLocalPositionAndRotation(rest.Position, rest.Rotation);
+            copy.LocalScale = rest.Scale;
+        }
+    }
+
     IHumanoidSkeleton? FindSkeleton()
     {
         foreach (var c in SceneObject.Components)
@@ -174,7 +188,7 @@ public sealed partial class Animator : Component
 
     void EnsureBound()
     {
-        if (!_isBound || _boundVersion != (_controller?.Version ?? -1) || (_skeleton == null && FindSkeleton() != null)) Rebind();
+        if (!_isBound || _boundVersion != (_controller?.Version ?? -1)) Rebind();
     }
 
     /// <summary>The bone of a humanoid role, or null on an animator without a humanoid skeleton.</summary>
@@ -193,8 +207,8 @@ public sealed partial class Animator : Component
         return -1;
     }
 
-    /// <summary>Layer 0 always weighs 1.</summary>
-    public float GetLayerWeight(int layerIndex) => layerIndex == 0 ? 1f : Layer(layerIndex).Weight;
+    /// <summary>Layer 0 always weighs 1; a layer that does not exist weighs 0.</summary>
+    public float GetLayerWeight(int layerIndex) => !TryLayer(layerIndex, out var l) ? 0f : layerIndex == 0 ? 1f : l.Weight;
 
     /// <summary>Sets a layer's weight, clamped to 0..1; an index out of range is ignored with a warning.</summary>
     public void SetLayerWeight(int layerIndex, float weight)
@@ -218,21 +232,26 @@ public sealed partial class Animator : Component
     // ---- State queries ----
 
     /// <summary>The state a layer plays (during a cross-fade, the one it fades from).</summary>
-    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) => Info(Layer(layerIndex).Current);
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) => TryLayer(layerIndex, out var l) ? Info(l.Current) : default;
 
     /// <summary>During a cross-fade, the state the layer fades to; otherwise the empty info.</summary>
-    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex)
-    {
-        var l = Layer(layerIndex);
-        return l.InTransition ? Info(l.Next) : default;
-    }
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex) => TryLayer(layerIndex, out var l) && l.InTransition ? Info(l.Next) : default;
 
-    public bool IsInTransition(int layerIndex) => Layer(layerIndex).InTransition;
+    public bool IsInTransition(int layerIndex) => TryLayer(layerIndex, out var l) && l.InTransition;
 
     public AnimatorTransitionInfo GetAnimatorTransitionInfo(int layerIndex)
+        => TryLayer(layerIndex, out var l) && l.InTransition ? new AnimatorTransitionInfo(l.TransitionProgress, l.TransitionSeconds) : default;
+
+    bool TryLayer(int layerIndex, out LayerPlayback layer)
     {
-        var l = Layer(layerIndex);
-        return l.InTransition ? new AnimatorTransitionInfo(l.TransitionProgress, l.TransitionSeconds) : default;
+        EnsureBound();
+        if ((uint)layerIndex < (uint)_layers.Length)
+        {
+            layer = _layers[layerIndex];
+            return true;
+        }
+        layer = null!;
+        return false;
     }
 
     /// <summary>Whether the layer has a state with this name hash (short name, path or full path).</summary>

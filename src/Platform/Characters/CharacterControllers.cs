@@ -40,7 +40,8 @@ public static class CharacterControllers
     /// the float "Speed" in m/s) switched by bool "Moving"; "Jump", "Falling", "Land", "Punch", "Throw", "Die" for scripts to
     /// cross-fade to. Layer "Arms" (weight 0, arms only): "Empty", "Carry" while bool "picked", and "Attack" (a bat swing).
     /// </summary>
-    public static AnimatorController Player()
+    /// <param name="armsLayerName">The overlay layer's name: "Arms" in the mode scenes, "arms" in the plant scene.</param>
+    public static AnimatorController Player(string armsLayerName = ArmsLayer)
     {
         var c = new AnimatorController("Player");
         c.AddBool("Moving");
@@ -59,7 +60,7 @@ public static class CharacterControllers
             if (!clip.Looping && clip.Name != "Die") s.AddTransition(idle).AfterExitTime(0.95f).Over(0.2f);
         }
 
-        var arms = c.AddLayer(ArmsLayer, 0f);
+        var arms = c.AddLayer(armsLayerName, 0f);
         arms.Mask = ArmBones;
         var am = arms.StateMachine;
         var empty = am.AddState("Empty");

@@ -54,10 +54,11 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!TryBegin(origin, direction, maxDistance, out var dir)) return false;
         SetFilter(layerMask, triggers, null);
-        if (!_world.DynamicTree.RayCast(origin, dir, Limit(maxDistance), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)) return false;
-        if (lambda > maxDistance) return false;
-        hit = new RaycastHit(OwnerOf((RigidBodyShape)proxy!)!, origin + (Vector3)dir * lambda, normal, lambda);
-        return true;
+        bool found = _world.DynamicTree.RayCast(origin, dir, Limit(maxDistance), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            && lambda <= maxDistance;
+        if (found) hit = new RaycastHit(OwnerOf((RigidBodyShape)proxy!)!, origin + (Vector3)dir * lambda, normal, lambda);
+        Debug.RecordCast(origin, dir, maxDistance, found, hit);
+        return found;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -86,7 +87,7 @@ public sealed partial class PhysicsWorld
             if (lambda <= 0f) _hits.Add(new CastHit(c, Vector3.Zero, -(Vector3)dir, 0f));
             else _hits.Add(new CastHit(c, origin + (Vector3)dir * lambda, normal, lambda));
         }
-        return CopyHits(results);
+        return CopyHits(results, origin, dir, maxDistance);
     }
 
     /// <summary>The first collider on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
@@ -220,11 +221,11 @@ public sealed partial class PhysicsWorld
         SetFilter(layerMask, triggers, ignore, ignoreBelow);
         JQuaternion q = orientation;
         JVector p = origin;
-        if (!_world.DynamicTree.SweepCast(support, q, p, dir, Limit(maxDistance), _sweepPre, _sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;
-        if (lambda > maxDistance) return false;
-        hit = new RaycastHit(OwnerOf((RigidBodyShape)proxy!)!, pointB, -(Vector3)normal, lambda);
-        return true;
+        bool found = _world.DynamicTree.SweepCast(support, q, p, dir, Limit(maxDistance), _sweepPre, _sweepPost,
+                out var proxy, out _, out var pointB, out var normal, out float lambda) && lambda <= maxDistance;
+        if (found) hit = new RaycastHit(OwnerOf((RigidBodyShape)proxy!)!, pointB, -(Vector3)normal, lambda);
+        Debug.RecordCast(origin, dir, maxDistance, found, hit);
+        return found;
     }
 
     int CastAll<T>(in T support, Quaternion orientation, Vector3 origin, Vector3 halfExtents, Vector3 direction, Span<RaycastHit> results, float maxDistance,
@@ -249,7 +250,7 @@ public sealed partial class PhysicsWorld
             if (lambda <= 0f) _hits.Add(new CastHit(c, Vector3.Zero, -(Vector3)dir, 0f));
             else _hits.Add(new CastHit(c, pointB, -(Vector3)normal, lambda));
         }
-        return CopyHits(results);
+        return CopyHits(results, origin, dir, maxDistance);
     }
 
     int Overlap<T>(in T support, Quaternion orientation, Vector3 center, Vector3 halfExtents, Span<Collider> results,
@@ -281,7 +282,7 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
-    int CopyHits(Span<RaycastHit> results)
+    int CopyHits(Span<RaycastHit> results, Vector3 origin, Vector3 direction, float maxDistance)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hits);
         SpanSorter.Sort(span, default(NearestFirst));
@@ -292,6 +293,11 @@ public sealed partial class PhysicsWorld
             if (count >= results.Length) break;
             if (!_seen.Add(h.Collider)) continue;
             results[count++] = new RaycastHit(h.Collider, h.Point, h.Normal, h.Distance);
+        }
+        if (Debug.Enabled)
+        {
+            float reach = span.Length > 0 ? span[^1].Distance : maxDistance;
+            Debug.RecordCast(origin, direction, reach, count > 0, count > 0 ? results[count - 1] : default);
         }
         return count;
     }

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : WorldModule
     readonly List<Collider> _colliders = new();
     readonly List<Collider> _triggers = new();
     readonly List<Rigidbody> _rigidbodies = new();
+    readonly List<Joint> _joints = new();
     readonly Dictionary<ulong, Collider> _owners = new();
     readonly ShapeBuilder _builder = new();
     readonly List<Collider> _scratchColliders = new();
@@ -34,8 +35,15 @@ public sealed partial class PhysicsWorld : WorldModule
     {
         _world.BroadPhaseFilter = new ContactFilter(this);
         _world.Gravity = new Vector3(0f, -9.81f, 0f);
+        Debug = new PhysicsDebugView(this);
         InitQueries();
     }
+
+    /// <summary>The wire view of colliders and casts that the desktop shows on a key.</summary>
+    public PhysicsDebugView Debug { get; }
+
+    /// <summary>Colliders in the world, in the order they joined; valid until one joins or leaves.</summary>
+    public ReadOnlySpan<Collider> Colliders => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
 
     /// <summary>Which layers touch which: contacts, triggers and character controllers respect it.</summary>
     public LayerCollisionMatrix LayerCollisions { get; } = new();
@@ -61,15 +69,20 @@ public sealed partial class PhysicsWorld : WorldModule
 
     internal JWorld Simulation => _world;
 
+    internal bool IsDisposed => _disposed;
+
     internal Collider? OwnerOf(RigidBodyShape shape) => _owners.GetValueOrDefault(shape.ShapeId);
 
     // ---- Frame stages ----
+
+    protected internal override void OnInput() => Debug.BeginFrame();
 
     protected internal override void OnFixedStep(float fixedDeltaSeconds)
     {
         if (_disposed) return;
         SyncTransforms();
         foreach (var rb in _rigidbodies) rb.BeforeStep(fixedDeltaSeconds);
+        foreach (var joint in _joints) joint.Refresh(_world);
         _world.Step(fixedDeltaSeconds, false);
         foreach (var rb in _rigidbodies) rb.AfterStep();
     }
@@ -302,6 +315,15 @@ public sealed partial class PhysicsWorld : WorldModule
         offset = Vector3.Transform(c.Transform.Position - bt.Position, inverse);
         rotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
     }
+
+    // ---- Joints ----
+
+    internal void Register(Joint joint)
+    {
+        if (!_joints.Contains(joint)) _joints.Add(joint);
+    }
+
+    internal void Unregister(Joint joint) => _joints.Remove(joint);
 
     // ---- Rigid bodies ----
 

@@ -27,6 +27,9 @@ public sealed class UiSystem : WorldModule
     Camera? _camera;
     InputModule? _input;
 
+    /// <summary>The immediate-mode pass for test panels; its widgets sit over every canvas.</summary>
+    public ImmediateGui Gui { get; } = new();
+
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
 
@@ -91,7 +94,7 @@ public sealed class UiSystem : WorldModule
     }
 
     /// <summary>True when a touch at <paramref name="screenPoint"/> lands on the UI (the game world should ignore it).</summary>
-    public bool IsPointerOverUi(Vector2 screenPoint) => HitTest(screenPoint) != null;
+    public bool IsPointerOverUi(Vector2 screenPoint) => Gui.IsOverWidget(screenPoint) || HitTest(screenPoint) != null;
 
     /// <summary>True while any pointer that went down on the UI is held.</summary>
     public bool IsAnyPointerOnUi
@@ -171,6 +174,15 @@ public sealed class UiSystem : WorldModule
         d.Delta = Vector2.Zero;
         d.IsPressed = true;
         d.IsDragging = false;
+        if (Gui.PointerDown(pointerId, screenPosition))
+        {
+            s.StartedOnUi = true;
+            s.Down = null;
+            s.Up = null;
+            s.Click = null;
+            s.Drag = null;
+            return true;
+        }
         var hit = HitTest(screenPosition);
         s.StartedOnUi = hit != null;
         s.Down = Find<IPointerDownHandler>(hit);
@@ -207,6 +219,7 @@ public sealed class UiSystem : WorldModule
         if (screenPosition != d.Position) PointerMove(pointerId, screenPosition);
         _dirty = true;
         d.IsPressed = false;
+        Gui.PointerUp(pointerId, screenPosition);
         if (s.Up != null && Alive(s.Up)) s.Up.OnPointerUp(d);
         var click = s.Click;
         // A drag that a scroll view took is not a click on the button it started on.
@@ -231,6 +244,7 @@ public sealed class UiSystem : WorldModule
     /// <summary>The mouse wheel turned by <paramref name="lines"/> over <paramref name="screenPosition"/>.</summary>
     public void Scroll(Vector2 screenPosition, float lines)
     {
+        if (Gui.Scroll(screenPosition, lines)) return;
         var handler = Find<IScrollHandler>(HitTest(screenPosition));
         if (handler == null) return;
         var d = State(-1).Data;
@@ -271,6 +285,9 @@ public sealed class UiSystem : WorldModule
         scale = 0f;
         return false;
     }
+
+    /// <summary>The immediate-mode pass, after everything else of the frame.</summary>
+    protected internal override void OnEndOfFrame() => Gui.RunPass(World, ScreenWidth, ScreenHeight);
 
     protected internal override void OnSceneUnloaded()
     {

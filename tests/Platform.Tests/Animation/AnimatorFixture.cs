@@ -27,28 +27,3 @@ internal static class AnimatorFixture
         return obj.AddComponent<Animator>(a => a.Controller = controller);
     }
 }
-
-/// <summary>Counts the clip events it receives and the weight each reported.</summary>
-public sealed class EventCounter : Component
-{
-    public readonly List<float> Weights = new();
-    public readonly List<float> Arguments = new();
-    public int Plain;
-
-    void Step(AnimationEvent e) => Weights.Add(e.Weight);
-    void Value(float argument) => Arguments.Add(argument);
-    void Bare() => Plain++;
-}
-
-/// <summary>Takes the animation's motion and keeps it, moving nothing.</summary>
-public sealed class MotionCatcher : Component, IRootMotionReceiver
-{
-    public Vector3 Total;
-    public int Calls;
-
-    public void OnAnimatorMove()
-    {
-        Total += GetComponent<Animator>()!.DeltaPosition;
-        Calls++;
-    }
-}

@@ -39,6 +39,21 @@ public class AnimatorLayerTests
         Assert.Equal(-40f, Angle(rig[HumanBone.LeftUpperLeg]), 1);
     }
 
+    [Fact]
+    public void AdditiveLayer_AddsItsOffsetOnTopOfTheBase()
+    {
+        using var t = new TestWorld();
+        var (obj, rig) = Person(t);
+        var c = new AnimatorController("Additive");
+        c.AddLayer("Base Layer").StateMachine.AddState("Lean", new AnimationClip("lean", 1f, true).Hold(HumanBone.Spine, 20f, 0f, 0f));
+        var extra = c.AddLayer("Breathe", 0.5f);
+        extra.Blending = AnimatorLayerBlending.Additive;
+        extra.StateMachine.AddState("Breathe", new AnimationClip("more", 1f, true).Hold(HumanBone.Spine, 10f, 0f, 0f));
+        obj.AddComponent<Animator>(a => a.Controller = c);
+        t.Step();
+        Assert.Equal(25f, Angle(rig[HumanBone.Spine]), 1);
+    }
+
     static float Angle(Transform bone)
     {
         float x = Rotations.ToEuler(bone.LocalRotation).X;

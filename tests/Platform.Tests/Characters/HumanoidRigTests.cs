@@ -14,12 +14,18 @@ public class HumanoidRigTests
         public Vector3 Target;
         public AvatarIKGoal Goal = AvatarIKGoal.RightHand;
         public Vector3? LookAt;
+        public Quaternion? Rotation;
 
         public void OnAnimatorIK(int layerIndex)
         {
             var a = GetComponent<Animator>()!;
             a.SetIKPosition(Goal, Target);
             a.SetIKPositionWeight(Goal, 1f);
+            if (Rotation is Quaternion q)
+            {
+                a.SetIKRotation(Goal, q);
+                a.SetIKRotationWeight(Goal, 1f);
+            }
             if (LookAt is Vector3 p)
             {
                 a.SetLookAtPosition(p);
@@ -127,5 +133,40 @@ public class HumanoidRigTests
         float bigWalk = big.Transform.Position.Z, smallWalk = small.Transform.Position.Z;
         Assert.InRange(bigWalk, 1.3f, 1.45f);
         Assert.Equal(bigWalk * RigProportions.Mopkin.LegLength / RigProportions.Adult.LegLength, smallWalk, 2);
+    }
+
+    [Fact]
+    public void CopiesOfACharacter_KeepTheController_AndStartFromTheRestPose()
+    {
+        using var t = new TestWorld();
+        var original = CharacterFactory.CreateMopkin(t.World, MopkinKind.Spiky, Vector3.Zero);
+        var rig = original.GetComponent<HumanoidRig>()!;
+        var restThigh = rig[HumanBone.LeftUpperLeg].LocalRotation;
+        original.GetComponent<Animator>()!.SetBool("Moving", true);
+        t.Step(40);
+        Assert.NotEqual(restThigh, rig[HumanBone.LeftUpperLeg].LocalRotation);
+
+        var copy = t.World.Instantiate(original, new Vector3(2f, 0f, 0f), Quaternion.Identity, null);
+        var copyAnimator = copy.GetComponent<Animator>()!;
+        Assert.Same(CharacterFactory.MopkinController, copyAnimator.Controller);
+        Assert.True(copyAnimator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        copyAnimator.Advance(0f);
+        var copyRig = copy.GetComponent<HumanoidRig>()!;
+        // Idle barely moves the legs: the copy's thigh sits near the rest pose, not mid-stride.
+        Assert.True(Platform.Mathematics.Rotations.Angle(restThigh, copyRig[HumanBone.LeftUpperLeg].LocalRotation) < 3f);
+        Assert.NotSame(rig[HumanBone.LeftUpperLeg], copyAnimator.GetBoneTransform(HumanBone.LeftUpperLeg));
+    }
+
+    [Fact]
+    public void IKPass_RotationWeight_TurnsTheHandToTheGoalRotation()
+    {
+        using var t = new TestWorld();
+        var obj = new SceneObject("Person", t.World);
+        var rig = HumanoidRig.Build(obj, RigProportions.Adult);
+        var goal = Platform.Mathematics.Rotations.Euler(-90f, 30f, 0f);
+        obj.AddComponent<ReachForTarget>(r => { r.Target = new Vector3(0.25f, 1.2f, 0.35f); r.Rotation = goal; });
+        obj.AddComponent<Animator>(a => a.Controller = IdleWithIK());
+        t.Step();
+        Assert.True(Platform.Mathematics.Rotations.Angle(goal, rig[HumanBone.RightHand].Rotation) < 0.5f);
     }
 }

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Scenes;
+using Raylib_cs;
+
+namespace Platform.Desktop.Physics;
+
+/// <summary>
+/// Draws the physics wire view (colliders and this frame's casts) over the scene. F3 switches it on and
+/// off; it starts on when the environment variable "MOPKINS_PHYSICS_DEBUG" is 1 or true.
+/// </summary>
+public sealed class PhysicsDebugLayer : IDesktopLayer, IPhysicsDebugDrawer
+{
+    /// <summary>Whether the view is shown (and casts recorded). Main thread only.</summary>
+    public static bool Enabled { get; set; } = IsSwitchedOn(Environment.GetEnvironmentVariable("MOPKINS_PHYSICS_DEBUG"));
+
+    public int Order => 410;
+
+    public void OnFrame(World world)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Enabled = !Enabled;
+        var module = world.FindModule<PhysicsWorld>();
+        if (module != null) module.Debug.Enabled = Enabled;
+    }
+
+    public void Draw3D(World world)
+    {
+        if (!Enabled) return;
+        world.FindModule<PhysicsWorld>()?.Debug.Draw(this);
+    }
+
+    public void DrawLine(Vector3 from, Vector3 to, Platform.Rendering.Color color) => Raylib.DrawLine3D(from, to, RaylibColor.From(color));
+
+    static bool IsSwitchedOn(string? value) => value is "1" || string.Equals(value, "true", StringComparison.OrdinalIgnoreCase);
+}
