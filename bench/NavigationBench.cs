@@ -69,8 +69,9 @@ public static class NavigationBench
             agents[i] = new SceneObject("Agent", RandomPointOn(area, half)).AddComponent<NavAgent>(a => a.Speed = GameRandom.Range(2f, 4f));
         world.Step(FrameSeconds);
 
-        // One path query alone, averaged over the goal table.
+        // One path query alone, averaged over the goal table (after a first pass that warms the code up).
         var path = new NavPath();
+        for (int i = 0; i < goals.Length; i++) area.CalculatePath(goals[i], goals[(i + 7) % goals.Length], path);
         var query = Stopwatch.StartNew();
         for (int i = 0; i < goals.Length; i++) area.CalculatePath(goals[i], goals[(i + 7) % goals.Length], path);
         double pathMicroseconds = query.Elapsed.TotalMicroseconds / goals.Length;

@@ -18,6 +18,9 @@ public sealed class DesktopHost
 {
     public const string Title = "Mopkins";
 
+    bool _cursorLocked;
+    bool _cursorHidden;
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
@@ -169,9 +172,6 @@ public sealed class DesktopHost
         }
     }
 
-    bool _cursorLocked;
-    bool _cursorHidden;
-
     void ApplyCursor(InputModule input)
     {
         if (input.CursorLocked != _cursorLocked)
@@ -187,36 +187,5 @@ public sealed class DesktopHost
         _cursorHidden = hide;
         if (hide) Raylib.HideCursor();
         else Raylib.ShowCursor();
-    }
-
-    /// <summary>Turns the window's focus and minimised state into the world's focus and pause callbacks.</summary>
-    sealed class WindowPresence
-    {
-        bool _focused = true;
-        bool _everFocused;
-        bool _minimised;
-
-        public void Update(World world, InputModule input, RaylibInputSource devices)
-        {
-            bool focused = Raylib.IsWindowFocused();
-            // A virtual screen with no window manager never gives focus; the game then counts as focused.
-            if (focused) _everFocused = true;
-            if (_everFocused && focused != _focused)
-            {
-                _focused = focused;
-                if (!focused)
-                {
-                    input.ReleaseAll();
-                    devices.Forget();
-                }
-                world.SetFocus(focused);
-            }
-            bool minimised = Raylib.IsWindowMinimized();
-            if (minimised != _minimised)
-            {
-                _minimised = minimised;
-                world.SetPaused(minimised);
-            }
-        }
     }
 }

@@ -225,7 +225,7 @@ public sealed class NavAgent : Component
     /// <summary>
     /// Plans a path from the feet to <paramref name="target"/> (world space) and starts walking it. Returns
     /// false, changing nothing, when disabled or off the area; true with a partial path when the target
-    /// cannot be reached (it walks to the reachable point nearest to it).
+    /// cannot be reached (it walks to the reachable point nearest to it). Allocation-free.
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
@@ -233,7 +233,12 @@ public sealed class NavAgent : Component
         var area = _module.Area;
         Vector3 feet = FeetOf(Transform.Position);
         if (!TryPlace(area, feet, out _, out _)) return false;
-        if (!area.CalculatePath(feet, target, _path)) return false;
+        if (!area.CalculatePath(feet, target, _path))
+        {
+            // Cannot happen for feet that were placed, but an empty path must never be walked.
+            Forget();
+            return false;
+        }
         _destination = target;
         _feet = feet;
         _hasPath = true;

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Platform.Navigation;
 
-// Path search: A* over the cell links, then line-of-sight smoothing into corners. The scratch arrays live
+// Path search: a clear straight line when there is one, else jump point search (plain A* as the fallback)
+// over the cell links, then line-of-sight smoothing into corners. The scratch arrays live
 // with the area and are stamped with a search number instead of cleared, so a query costs only the cells it
 // touches and allocates nothing once the buffers have grown.
 public sealed partial class NavArea
@@ -59,7 +60,8 @@ public sealed partial class NavArea
             if (IsClear(start, end)) path.Add(end);
             else
             {
-                int cells = Search(startCell, goalCell);
+                int cells = CarveRadius > 0f ? JumpSearch(startCell, goalCell) : 0;
+                if (cells == 0) cells = Search(startCell, goalCell);
                 Smooth(start, end, cells, path);
             }
         }
@@ -119,9 +121,9 @@ public sealed partial class NavArea
 
     static int DirectionOf(int sx, int sz) => sz > 0 ? (sx > 0 ? 4 : 5) : (sx > 0 ? 6 : 7);
 
-    // A* from start to goal, both walkable and in one region, so the goal is always reached. Returns the
-    // number of cells in _cellPath, start first.
-    int Search(int start, int goal)
+    // Plain A* from start to goal, both walkable and in one region, so the goal is always reached. Returns
+    // the number of cells in _cellPath, start first.
+    internal int Search(int start, int goal)
     {
         EnsureScratch();
         if (++_searchId == int.MaxValue)
@@ -173,6 +175,26 @@ public sealed partial class NavArea
         int i = count;
         for (int c = goal; c >= 0; c = nodes[c].Parent) _cellPath[--i] = c;
         return count;
+    }
+
+    /// <summary>Length of the grid path the last search left, in metres along its cells (for tests).</summary>
+    internal float GridPathLength(int count)
+    {
+        float sum = 0f;
+        for (int i = 1; i < count; i++) sum += Vector3.Distance(CellCentre(_cellPath[i - 1]), CellCentre(_cellPath[i]));
+        return sum;
+    }
+
+    internal bool GridPathIsLinked(int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            int a = _cellPath[i - 1], b = _cellPath[i];
+            int d = 0;
+            while (d < 8 && a + DirX[d] + DirZ[d] * Width != b) d++;
+            if (d == 8 || (Links[a] & (1 << d)) == 0) return false;
+        }
+        return true;
     }
 
     float Heuristic(int x, int z, int goalX, int goalZ)

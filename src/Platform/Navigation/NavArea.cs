@@ -12,8 +12,9 @@ namespace Platform.Navigation;
 /// pass with exact carving (each cell centre is tested against the obstacle grown by the radius, no polygon
 /// clipping or triangulation that can fail on touching shapes), answers "where am I" with one division,
 /// and its search scratch is flat arrays reused for every query. Its costs are memory (about 20 bytes a
-/// cell: 100 m x 100 m at 0.25 m is 3 MB with search scratch), a search over many small cells (a few hundred
-/// microseconds for a path across that field) and raw grid paths that zig-zag; the line-of-sight smoothing
+/// cell: 100 m x 100 m at 0.25 m is 3 MB with search scratch), a search over many small cells (kept down by
+/// jumping along open runs: a fifth of a millisecond for a path across that field) and raw grid paths that
+/// zig-zag; the line-of-sight smoothing
 /// of <see cref="CalculatePath"/> turns them into straight runs pulled taut around the carved corners, which
 /// keeps paths within about 2 % of the true shortest. A polygon mesh would give exact shortest paths for far
 /// fewer search nodes, but costs much more code and a slower, more fragile rebuild.

@@ -194,6 +194,35 @@ public static class Widgets
         });
     }
 
+    /// <summary>A round on-screen stick driving the named axes (a ring and a knob).</summary>
+    public static TouchJoystick Joystick(Component parent, string name, Anchor anchor, Vector2 position, float size, string horizontalAxis = "Horizontal", string verticalAxis = "Vertical")
+    {
+        var ring = Image(parent, name, anchor, position, new Vector2(size, size), new Color(1f, 1f, 1f, 0.25f));
+        ring.Shape = ImageShape.Ellipse;
+        ring.OutlineWidth = 4f;
+        ring.OutlineColor = new Color(1f, 1f, 1f, 0.7f);
+        var knob = Image(ring, "Handle", Anchor.Center, Vector2.Zero, new Vector2(size * 0.45f, size * 0.45f), new Color(1f, 1f, 1f, 0.85f));
+        knob.Shape = ImageShape.Ellipse;
+        knob.RaycastTarget = false;
+        return ring.SceneObject.AddComponent<TouchJoystick>(j =>
+        {
+            j.Handle = knob.RectTransform;
+            j.HorizontalAxis = horizontalAxis;
+            j.VerticalAxis = verticalAxis;
+        });
+    }
+
+    /// <summary>A round on-screen button holding the named input button while pressed, with a caption.</summary>
+    public static TouchButton TouchButton(Component parent, string name, string buttonName, string caption, Anchor anchor, Vector2 position, float size, Color color)
+    {
+        var disc = Image(parent, name, anchor, position, new Vector2(size, size), color);
+        disc.Shape = ImageShape.Ellipse;
+        disc.OutlineWidth = 4f;
+        disc.OutlineColor = Shade(color, 0.55f);
+        if (caption.Length > 0) Label(disc, "Text", caption, Anchor.Stretch, Vector2.Zero, new Vector2(-size * 0.2f, -size * 0.2f), size * 0.3f, Platform.Rendering.Color.White, bold: true);
+        return disc.SceneObject.AddComponent<TouchButton>(b => b.ButtonName = buttonName);
+    }
+
     /// <summary>The colour darkened (factor below 1) or lightened toward white (above 1), alpha kept.</summary>
     public static Color Shade(Color c, float factor)
     {
