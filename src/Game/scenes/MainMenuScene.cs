@@ -78,6 +78,8 @@ public static class MainMenuScene
         var coinIcon = FrontendLook.CoinIcon(pill, "CoinIcon", Anchor.Left, new Vector2(8f, 0f), 52f);
         var coinText = Widgets.Label(pill, "CoinsText", "$0", Anchor.Stretch, new Vector2(30f, 0f), new Vector2(-80f, -8f), 34f, Color.White, Alignment.MiddleLeft, bold: true);
         new SceneObject("Wallet").AddComponent<PlayerWallet>(w => w.coinsText = coinText);
+        // Double coins for a rewarded ad: reward kind 15 of the menu's dispatcher.
+        Mopkins.Services.Rewards.RewardedAdButton.Create(canvas, "Coins2xButton", "x2 COINS", Anchor.TopLeft, new Vector2(24f, 100f), new Vector2(250f, 60f), FrontendLook.Gold, rewardKind: 15);
 
         // ---- settings ----
         var settings = FrontendLook.Dimmer(canvas, "Settingpanel");

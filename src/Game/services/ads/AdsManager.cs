@@ -98,12 +98,13 @@ public partial class AdsManager : Component
     /// </summary>
     public void InitializeMaxlovin()
     {
-        // The remote "IsTestAds" (false by default) used to replace both flags here, which turned real ad
-        // units on for a scene that asked for test ads. A test flag set in the scene now holds for both.
+        // A scene that asks for test ads gets them on both networks; no remote value (the remote "IsTestAds"
+        // is false unless fetched) may turn its ads into real ones.
         if (adMobMediation.isAdAdmobTestAds || Maxmediation.isTestMode)
             adMobMediation.isAdAdmobTestAds = Maxmediation.isTestMode = true;
         var mediation = Mediation;
         mediation.SetHasUserConsent(true);
+        mediation.Initialized -= OnMaxInitialized;
         mediation.Initialized += OnMaxInitialized;
         mediation.SetSdkKey(Maxmediation.SdkKey);
         if (Maxmediation.isTestMode && Maxmediation.TestDevices is { Count: > 0 })

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Mopkins.Services.Rewards;
+
+/// <summary>
+/// A scene button that asks for a rewarded ad of one reward kind, through the dispatcher of its scene set,
+/// as the menus' and HUDs' rewarded buttons do. Carries the small "AD" marker of rewarded buttons.
+/// </summary>
+public static class RewardedAdButton
+{
+    /// <summary>
+    /// A button under <paramref name="parent"/> that calls <c>setvalue(rewardKind)</c> on the live dispatcher
+    /// of the first scene set (<paramref name="modeScenes"/> false: plant-and-base scenes and the menu) or of
+    /// the second (the mode scenes); with no live dispatcher a press does nothing.
+    /// </summary>
+    public static Button Create(Component parent, string name, string caption, Anchor anchor, Vector2 position, Vector2 size, Color color, int rewardKind, bool modeScenes = false, float fontSize = 28f)
+    {
+        var button = Widgets.Button(parent, name, caption, anchor, position, size, color, () => Request(rewardKind, modeScenes), fontSize);
+        var badge = Widgets.Panel(button, "AdText", Anchor.TopRight, new Vector2(10f, -10f), new Vector2(50f, 28f), new Color(1f, 0.85f, 0.2f), cornerRadius: 8f);
+        Widgets.Label(badge, "Text", "AD", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 18f, new Color(0.1f, 0.1f, 0.1f), bold: true);
+        return button;
+    }
+
+    static void Request(int rewardKind, bool modeScenes)
+    {
+        if (modeScenes)
+        {
+            var dispatcher = RewardedLoadingAds1.ins;
+            if (dispatcher.IsAlive()) dispatcher!.setvalue(rewardKind);
+            return;
+        }
+        var first = RewardedLoadingAds.ins;
+        if (first.IsAlive()) first!.setvalue(rewardKind);
+    }
+}
