@@ -4,7 +4,7 @@ namespace Bench;
 
 /// <summary>
 /// The benchmarks, run in Release: <c>dotnet run -c Release --project bench</c> for the engine core,
-/// <c>-- navigation</c> for navigation, <c>-- animation</c> for animation.
+/// <c>-- navigation</c> for navigation, <c>-- animation</c> for animation, <c>-- plants</c> for the plant-and-base scene.
 /// </summary>
 public static class Program
 {
@@ -12,6 +12,7 @@ public static class Program
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Length > 0 && args[0] == "animation") return AnimationBench.Run();
+        if (args.Length > 0 && args[0] == "plants") return PlantSceneBench.Run();
         return args.Length > 0 && args[0] == "navigation" ? NavigationBench.Run() : CoreBench.Run();
     }
 }
