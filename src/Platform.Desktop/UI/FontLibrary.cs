@@ -13,7 +13,7 @@ namespace Platform.Desktop.UI;
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    static readonly int[] AtlasSizes = { 20, 36, 64, 112 };
+    static readonly int[] AtlasSizes = { 20, 36, 64, 112, 176 };
     static readonly string[] SearchFolders =
     {
         "/usr/share/fonts/truetype/dejavu",

@@ -48,6 +48,7 @@ public sealed class NavAgent : Component
     // Pushed, slid or moved by other code since it last stood on its planned line: its steps are checked.
     bool _offLine;
     double _replanAllowedAt;
+    int _areaVersion = -1;
     float _speedNow;
     Vector3 _direction;
     Vector3 _velocity;
@@ -183,6 +184,12 @@ public sealed class NavAgent : Component
         var area = _module.Area;
         Vector3 feet = FeetOf(Transform.Position);
         if (Vector3.DistanceSquared(feet, _feet) > 1e-8f) _offLine = true;
+        if (area.Version != _areaVersion)
+        {
+            // Baked again (an obstacle came or went): the planned line may now cross closed ground.
+            _areaVersion = area.Version;
+            _offLine = true;
+        }
         _feet = feet;
         if (!TryPlace(area, feet, out Vector3 placed, out int cell))
         {
@@ -245,6 +252,7 @@ public sealed class NavAgent : Component
         _corner = Math.Min(1, _path.CornerCount - 1);
         _settled = false;
         _offLine = false;
+        _areaVersion = area.Version;
         if (_speedNow > 0f) _direction = Heading(feet, _path.Corners[_corner], _direction);
         return true;
     }

@@ -203,4 +203,52 @@ public class MopkinTests
         Assert.False(mopkin.SceneObject.ActiveSelf);
         Assert.Equal(Vector3.One, mopkin.Transform.Position);
     }
+
+    static Mopkin WithAgent(GameWorld g, float speed)
+    {
+        var template = Field.MopkinTemplate();
+        template.AddComponent<Platform.Navigation.NavAgent>(a => a.Speed = speed);
+        var m = new Field(g.World).PlaceMopkin(Vector3.Zero, template);
+        g.Step();
+        return m;
+    }
+
+    [Fact]
+    public void OverlappingSlows_EndBackAtTheSpeedBeforeTheFirst()
+    {
+        using var g = new GameWorld();
+        var m = WithAgent(g, 2f);
+        var agent = m.Agent!;
+
+        m.ApplySlow(0.5f, 1f);
+        Assert.Equal(1f, agent.Speed, 3);
+        g.RunFor(0.5f);
+        m.ApplySlow(0.5f, 1f);
+        Assert.Equal(0.5f, agent.Speed, 3);
+        g.RunFor(0.55f);
+        Assert.Equal(1f, agent.Speed, 3);
+        g.RunFor(0.5f);
+        Assert.Equal(2f, agent.Speed, 3);
+    }
+
+    [Fact]
+    public void SwitchedOffMidSlow_ComesBackAtFullSpeed()
+    {
+        using var g = new GameWorld();
+        var m = WithAgent(g, 2f);
+        m.ApplySlow(0.75f, 5f);
+        m.SceneObject.SetActive(false);
+        m.SceneObject.SetActive(true);
+        Assert.Equal(2f, m.Agent!.Speed, 3);
+    }
+
+    [Fact]
+    public void ApplySlow_WithoutAgentOrWhenDead_DoesNothing()
+    {
+        using var g = new GameWorld();
+        var m = WithAgent(g, 2f);
+        m.isAlive = false;
+        m.ApplySlow(0.5f, 1f);
+        Assert.Equal(2f, m.Agent!.Speed, 3);
+    }
 }

@@ -60,6 +60,21 @@ public class PlantingTests
     }
 
     [Fact]
+    public void TryUnlockRow_NegativePrice_MintsNoCoins()
+    {
+        using var g = new GameWorld();
+        var field = new Field(g.World).WithWallet(100).WithInventory().WithPanel();
+        field.AddRow("Row1");
+        var row = field.AddRow("Row2", cost: -50);
+        g.Step();
+
+        row.TryUnlockRow();
+
+        Assert.False(row.isUnlocked);
+        Assert.Equal(100, field.Wallet!.coins);
+    }
+
+    [Fact]
     public void PlantCurrentSeed_TakesSeed_GrowsPlant_RowBecomesLane()
     {
         var (g, field, first, _) = Setup();

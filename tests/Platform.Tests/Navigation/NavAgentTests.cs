@@ -64,6 +64,29 @@ public class NavAgentTests
         Assert.True(closest > 0.3f, $"came within {closest} m of the obstacle");
     }
 
+    [Fact]
+    public void Agent_ObstacleDroppedOnItsLine_WalksAroundIt()
+    {
+        using var world = GroundWorld();
+        var agent = Agent(new Vector3(-8f, 0f, 0f));
+        var goal = new Vector3(8f, 0f, 0f);
+        Assert.True(agent.SetDestination(goal));
+        Run(world, 1f);
+
+        Obstacle(new Vector3(2f, 0f, 0f), new Vector3(2f, 2f, 4f));
+        float closest = float.PositiveInfinity;
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            world.Step(1f / 60f);
+            var p = agent.Transform.Position;
+            float outside = MathF.Sqrt(MathF.Pow(MathF.Max(0f, MathF.Abs(p.X - 2f) - 1f), 2) + MathF.Pow(MathF.Max(0f, MathF.Abs(p.Z) - 2f), 2));
+            closest = MathF.Min(closest, outside);
+        }
+
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.05f);
+        Assert.True(closest > 0.3f, $"came within {closest} m of the obstacle");
+    }
+
     public static TheoryData<string, float, float, float> OffAreaPlaces => new()
     {
         { "far beyond the ground", 100f, 0f, 0f },

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Navigation;
 using Platform.UI;
@@ -10,9 +11,9 @@ public partial class Mopkin
     public Image? healthBarFill;
     Canvas? healthCanvas;
 
-    public object? hitSound;
-    public object? deathSound;
-    public object? endpointReachSound;
+    public AudioClip? hitSound;
+    public AudioClip? deathSound;
+    public AudioClip? endpointReachSound;
 
     NavAgent? agent;
 
@@ -67,7 +68,7 @@ public partial class Mopkin
         if (healthCanvas == null) Log.Warning(Name + " has no Canvas found — health UI will not be shown.");
     }
 
-    void PlaySound(object? clip) { }
+    void PlaySound(AudioClip? clip) => AudioSource.PlayClipAtPoint(clip, Transform.Position);
 
     /// <summary>Shows or hides the world-space health display, when the mopkin has one.</summary>
     public void SetHealthUIVisible(bool visible)

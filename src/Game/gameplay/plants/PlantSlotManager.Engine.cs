@@ -1,11 +1,12 @@
 using System.Numerics;
+using Platform.Audio;
 
 namespace Mopkins.Gameplay.Plants;
 
 // The planting panel's sound.
 public partial class PlantSlotManager
 {
-    public object? coinSound;
+    public AudioClip? coinSound;
 
-    void PlayCoinSound(Vector3 position) { }
+    void PlayCoinSound(Vector3 position) => AudioSource.PlayClipAtPoint(coinSound, position);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
+using Platform.Audio;
 using Platform.Cameras;
 using Platform.Characters;
 using Platform.Characters.Movement;
@@ -67,9 +68,20 @@ public static class PlantAndBaseScene
             p.sellButtonUI = hud.SellPlantButton;
             p.sellButtonText = hud.SellPlantText;
             p.coinPopupPrefab = hud.CoinPopup;
+            p.coinSound = SoundBank.Coin;
         });
         hud.PlantingButton.GetComponent<Button>()!.OnClick.AddListener(panel.ShowPlantingOptionsButton);
         hud.SellPlantButton.GetComponent<Button>()!.OnClick.AddListener(panel.SellCurrentPlant);
+
+        var audio = new SceneObject("Audio", world);
+        var effects = audio.AddComponent<AudioSource>();
+        var music = audio.AddComponent<AudioSource>(m =>
+        {
+            m.Clip = SoundBank.GameMusic;
+            m.Loop = true;
+            m.PlayOnAwake = true;
+        });
+        PlantHud.Build(hud.CoinsText.Transform.Parent!.SceneObject, new AudioSource?[] { effects }, music, hud.Canvas);
 
         var rows = BuildRows(world, hud);
         BuildSpawner(world, catalog, rows);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
+using Platform.Audio;
 using Platform.Navigation;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -143,6 +144,8 @@ internal sealed class PlantFieldCatalog
             m.healthText = text;
             m.hitEffect = HitSpark;
             m.deathEffect = DeathPuff;
+            m.hitSound = SoundBank.Hit;
+            m.deathSound = SoundBank.Coin;
         });
         t.AddComponent<NavAgent>(a =>
         {

@@ -1,0 +1,89 @@
+using Mopkins.Gameplay.Economy;
+using Mopkins.Gameplay.Lanes;
+using Mopkins.Gameplay.Plants;
+using Mopkins.Scenes;
+using Platform.Diagnostics;
+using Platform.Scenes;
+
+namespace Bench;
+
+/// <summary>
+/// The plant-and-base scene under load, headless: the real scene with every row bought, N live mopkins sent
+/// down the lanes by the spawner (too tough to die, so the count holds) and P plants beside the lanes firing
+/// at them. Prints the frame's cost and allocations for each mix, and how both grow. Run it in Release:
+/// <c>dotnet run -c Release --project bench -- plants</c>.
+/// </summary>
+public static class PlantSceneBench
+{
+    const float FrameSeconds = 1f / 60f;
+    const int WarmupFrames = 240;
+    const int MeasuredFrames = 300;
+
+    public static int Run()
+    {
+        Console.WriteLine($"Plant scene: live mopkins walking the three lanes, plants beside them; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
+        Console.WriteLine();
+        Console.WriteLine("  mopkins | plants | mean µs/frame | p95 µs | max µs | bytes/frame | damage/s");
+        Console.WriteLine("  --------+--------+---------------+--------+--------+-------------+---------");
+        Log.Sink = static (_, _) => { };
+        foreach (int mopkins in new[] { 100, 1000, 5000 })
+            foreach (int plants in new[] { 0, 50, 500 })
+                Measure(mopkins, plants);
+        Console.WriteLine();
+        Console.WriteLine("Walking mopkins and idle plants allocate nothing per frame; what a frame allocates comes from the shots fired in it");
+        Console.WriteLine("(each shot is a fresh copy of its template, and each hit a fresh effect), so bytes grow with shots, not with mopkins.");
+        return 0;
+    }
+
+    static void Measure(int mopkinCount, int plantCount)
+    {
+        using var world = new World();
+        GameRandom.Seed(42);
+        GameScenes.RegisterAll(world);
+        world.LoadSceneNow(3);
+        world.Step(FrameSeconds);
+
+        var spawner = world.FindFirst<MopkinSpawner>()!;
+        var inventory = world.FindFirst<PlayerInventory>()!;
+        var wallet = world.FindFirst<PlayerWallet>()!;
+        wallet.coins = 1_000_000;
+        var rows = world.FindAll<PlantRow>();
+        foreach (var row in rows) row.TryUnlockRow();
+        // One plant per row makes every row a lane; the wave loop stops so the count holds.
+        var seed = inventory.ownedSeeds[0].seed;
+        foreach (var row in rows) row.GetComponentsInChildren<PlantSlot>()[0].PlacePlant(seed);
+        world.Step(FrameSeconds);
+        spawner.StopAllRoutines();
+
+        for (int i = 0; i < mopkinCount; i++) spawner.SpawnMopkin();
+        world.Step(FrameSeconds);
+        foreach (var m in spawner.ActiveMopkins)
+        {
+            m.maxHealth = 1_000_000_000;
+            m.currentHealth = m.maxHealth;
+        }
+
+        var kinds = inventory.ownedSeeds;
+        for (int i = 0; i < plantCount; i++)
+        {
+            var data = kinds[i % kinds.Count].seed;
+            float x = (i % 3 - 1) * 7f + 1.3f + ((i / 3) % 2 == 0 ? -1.6f : 1.6f);
+            float z = (i / 6) % 30;
+            var plant = world.Instantiate(data.prefab!, new System.Numerics.Vector3(x, 0f, z), System.Numerics.Quaternion.Identity);
+            plant.GetComponent<Plant>()!.plantData = data;
+        }
+
+        for (int i = 0; i < WarmupFrames; i++) world.Step(FrameSeconds);
+        long damageBefore = DamageTaken(spawner);
+        var cost = FrameCost.Measure(world, 0, MeasuredFrames);
+        double damagePerSecond = (DamageTaken(spawner) - damageBefore) / (MeasuredFrames * FrameSeconds);
+        Console.WriteLine($"  {spawner.ActiveMopkins.Count,7} | {plantCount,6} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0} | {damagePerSecond,8:F0}");
+    }
+
+    static long DamageTaken(MopkinSpawner spawner)
+    {
+        long sum = 0;
+        foreach (var m in spawner.ActiveMopkins) sum += (long)m.maxHealth - m.currentHealth;
+        return sum;
+    }
+}
