@@ -16,14 +16,17 @@ public static class CharacterLooks
     // ---- The player ----
 
     /// <summary>
-    /// The player: a kid in a shirt and jeans with a cap. The shirt uses the shared "Player Skin" material (its texture
-    /// is the doll skin) and the hands "Player Hands".
+    /// The player: a kid in a shirt and jeans with a cap. The shirt uses the shared "Player Skin" material and the hands
+    /// "Player Hands", both white with a texture (the doll skin, <see cref="SkinTextures.DollSkin"/> 0 at first).
     /// </summary>
     public static CharacterLook Player(HumanoidRig rig)
     {
         var skin = LookMaterials.Get("Player Face", new Color(0.98f, 0.8f, 0.65f));
-        var shirt = LookMaterials.Get(LookMaterials.PlayerSkin, new Color(0.9f, 0.25f, 0.2f));
-        var hands = LookMaterials.Get(LookMaterials.PlayerHands, new Color(0.98f, 0.8f, 0.65f));
+        // The doll screen writes its textures into these two; white keeps the textures' own colours.
+        var shirt = LookMaterials.Get(LookMaterials.PlayerSkin, Color.White);
+        shirt.MainTexture ??= SkinTextures.DollSkin(0);
+        var hands = LookMaterials.Get(LookMaterials.PlayerHands, Color.White);
+        hands.MainTexture ??= SkinTextures.Noise("Player Hands", new Color(0.96f, 0.78f, 0.63f), new Color(0.99f, 0.83f, 0.69f), seed: 3, cells: 4);
         var jeans = LookMaterials.Get("Player Jeans", new Color(0.2f, 0.32f, 0.62f));
         var shoes = LookMaterials.Get("Player Shoes", new Color(0.95f, 0.95f, 0.95f));
         var hair = LookMaterials.Get("Player Hair", new Color(0.35f, 0.2f, 0.1f));
