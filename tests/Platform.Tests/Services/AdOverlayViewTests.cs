@@ -24,6 +24,11 @@ public class AdOverlayViewTests
         Assert.Equal("Reward in 5 s", view.CountdownText);
         var input = w.World.GetModule<Platform.Input.InputModule>();
         Assert.True(input.IsPointerBlocked);
+        input.SetKey(Platform.Input.Key.W, true);
+        w.Step();
+        Assert.True(input.GetKey(Platform.Input.Key.W));
+        Assert.False(Platform.Input.TouchInput.GetKey(Platform.Input.Key.W));
+        Assert.Equal(0f, Platform.Input.TouchInput.GetAxis("Vertical"));
 
         w.RunFor(5.0);
         Assert.True(view.IsCloseButtonVisible);
@@ -32,6 +37,8 @@ public class AdOverlayViewTests
         w.Step(2);
         Assert.False(view.IsContentVisible);
         Assert.False(input.IsPointerBlocked);
+        Assert.True(Platform.Input.TouchInput.GetKey(Platform.Input.Key.W));
+        Assert.Equal(1f, Platform.Input.TouchInput.GetAxis("Vertical"));
     }
 
     [Fact]
