@@ -87,4 +87,29 @@ public class AdOverlayViewTests
         w.Step(10);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void View_KeptAcrossSceneLoads_ShowsTheNextAdToo()
+    {
+        using var w = new ServiceWorld();
+        w.World.Scenes.Register(1, "Next", _ => { });
+        var ads = w.Services.AdMediation;
+        ads.Initialize();
+        w.RunFor(0.5);
+        ads.RewardedAdLoaded += (u, _) => ads.ShowRewardedAd(u);
+        ads.LoadRewardedAd("unit");
+        w.RunFor(7.0);
+        var view = w.Services.OverlayView;
+        Assert.NotNull(view);
+        Assert.False(view!.IsContentVisible);
+
+        w.World.LoadScene(1);
+        w.Step();
+        ads.LoadRewardedAd("unit");
+        w.RunFor(1.0);
+
+        Assert.Same(view, w.Services.OverlayView);
+        Assert.True(view.IsContentVisible);
+        Assert.Equal(2, w.Services.Overlay.ShownCount);
+    }
 }
