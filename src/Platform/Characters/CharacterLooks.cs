@@ -121,7 +121,7 @@ public static class CharacterLooks
         var headCentre = new Vector3(0f, headSize * 0.45f, 0f);
         if (tall) Part(rig[HumanBone.Neck], "Long Neck", "Body", Shape.Capsule, new Vector3(hs * 0.35f, hs * 0.4f, hs * 0.35f), new Vector3(0f, hs * 0.1f, 0f), body);
         if (tall) headCentre.Y += hs * 0.35f;
-        Part(head, "Head", "Body", Shape.Sphere, new Vector3(headSize), headCentre, body);
+        Part(head, "Head Ball", "Body", Shape.Sphere, new Vector3(headSize), headCentre, body);
         float eyeSize = headSize * (kind == MopkinKind.Brute ? 0.2f : 0.3f);
         foreach (float side in stackalloc[] { -1f, 1f })
         {
@@ -229,7 +229,7 @@ public static class CharacterLooks
         Part(rig[HumanBone.LeftUpperArm], "Shoulder", "Shirt", Shape.Sphere, new Vector3(limb * 1.25f), Vector3.Zero, c.Sleeves);
         Part(rig[HumanBone.RightUpperArm], "Shoulder", "Shirt", Shape.Sphere, new Vector3(limb * 1.25f), Vector3.Zero, c.Sleeves);
         Part(rig[HumanBone.Neck], "Neck", "Skin", Shape.Cylinder, new Vector3(0.09f, Distance(rig, HumanBone.Neck, HumanBone.Head) * 0.6f, 0.09f), new Vector3(0f, Distance(rig, HumanBone.Neck, HumanBone.Head) * 0.5f, 0f), c.Skin);
-        Part(rig[HumanBone.Head], "Head", "Skin", Shape.Sphere, new Vector3(hs * 0.92f, hs, hs * 0.95f), new Vector3(0f, hs * 0.45f, 0f), c.Skin);
+        Part(rig[HumanBone.Head], "Head Ball", "Skin", Shape.Sphere, new Vector3(hs * 0.92f, hs, hs * 0.95f), new Vector3(0f, hs * 0.45f, 0f), c.Skin);
 
         Limb(rig, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, "Shirt", limb, c.Sleeves);
         Limb(rig, HumanBone.RightUpperArm, HumanBone.RightLowerArm, "Shirt", limb, c.Sleeves);
