@@ -38,6 +38,7 @@ public static class PlantAndBaseScene
 
     public static void Build(World world)
     {
+        PlantFieldPhysics.KeepCrowdsApart();
         var catalog = new PlantFieldCatalog(world);
 
         BuildWorld(world);
