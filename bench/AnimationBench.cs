@@ -7,7 +7,7 @@ namespace Bench;
 
 /// <summary>
 /// Animation under a crowd, headless: rigged, dressed characters, each on a controller with two layers (a walk/run
-/// blend tree by speed under an arms overlay), root motion on, clip events with a receiver, and an IK pass placing
+/// blend tree by speed under an arms overlay that fades in and out on every footstep), root motion on, clip events with a receiver, and an IK pass placing
 /// both hands and the head. Prints the frame's cost, the cost per rig and bytes allocated per frame (target: none).
 /// Run it in Release: <c>dotnet run -c Release --project bench -- animation</c>.
 /// </summary>
@@ -22,6 +22,8 @@ public static class AnimationBench
         Console.WriteLine();
         Console.WriteLine("    rigs | mean µs/frame | µs/rig | p95 µs | max µs | bytes/frame");
         Console.WriteLine("  -------+---------------+--------+--------+--------+------------");
+        // A first, unprinted round lets the JIT settle so the first row is not paying for it.
+        Measure(50, print: false);
         bool clean = true;
         foreach (int rigs in new[] { 50, 200, 500 }) clean &= Measure(rigs);
         Console.WriteLine();
@@ -29,7 +31,7 @@ public static class AnimationBench
         return clean ? 0 : 1;
     }
 
-    static bool Measure(int count)
+    static bool Measure(int count, bool print = true)
     {
         using var world = new World();
         var controller = Controller();
@@ -48,6 +50,7 @@ public static class AnimationBench
             obj.AddComponent<BenchSteps>();
         }
         var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
+        if (!print) return true;
         Console.WriteLine($"  {count,6} | {cost.MeanMicroseconds,13:0} | {cost.MeanMicroseconds / count,6:0.00} | {cost.P95Microseconds,6:0} | {cost.MaxMicroseconds,6:0} | {cost.BytesPerFrame,11:0.#}");
         if (world.CallbackErrorCount > 0) Console.WriteLine($"  {world.CallbackErrorCount} callback errors");
         return cost.BytesPerFrame == 0 && world.CallbackErrorCount == 0;
@@ -67,9 +70,13 @@ public static class AnimationBench
             .AddChild(ClipLibrary.Idle(), 0f)
             .AddChild(walk, 1.4f)
             .AddChild(ClipLibrary.Run(), 3.6f));
+        c.AddBool("Carry");
         var arms = c.AddLayer("Arms", 0f);
         arms.Mask = CharacterControllers.ArmBones;
-        arms.StateMachine.AddState("Carry", ClipLibrary.Carry());
+        var empty = arms.StateMachine.AddState("Empty");
+        var carry = arms.StateMachine.AddState("Carry", ClipLibrary.Carry());
+        empty.AddTransition(carry).When("Carry", AnimatorConditionMode.If).Over(0.2f);
+        carry.AddTransition(empty).When("Carry", AnimatorConditionMode.IfNot).Over(0.2f);
         return c;
     }
 }

@@ -4,7 +4,8 @@ namespace Bench;
 
 /// <summary>
 /// The benchmarks, run in Release: <c>dotnet run -c Release --project bench</c> for the engine core,
-/// <c>-- navigation</c> for navigation, <c>-- animation</c> for animation, <c>-- plants</c> for the plant-and-base scene.
+/// <c>-- navigation</c> for navigation, <c>-- animation</c> for animation, <c>-- plants</c> for the plant-and-base scene,
+/// <c>-- physics</c> for physics, <c>-- ui</c> for the UI.
 /// </summary>
 public static class Program
 {
@@ -13,6 +14,8 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Length > 0 && args[0] == "animation") return AnimationBench.Run();
         if (args.Length > 0 && args[0] == "plants") return PlantSceneBench.Run();
+        if (args.Length > 0 && args[0] == "physics") return PhysicsBench.Run();
+        if (args.Length > 0 && args[0] == "ui") return UiBench.Run();
         return args.Length > 0 && args[0] == "navigation" ? NavigationBench.Run() : CoreBench.Run();
     }
 }

@@ -29,10 +29,12 @@ public static class GameScenes
                 if (index == 0) Mopkins.Services.ServicesBootstrap.Install(w);
                 if (index == 0) StartUpScene.Build(w);
                 else if (index == 1) MainMenuScene.Build(w);
+                else if (index == ModeSplashScene.BuildIndex) ModeSplashScene.Build(w);
                 else if (index == PlantField.PlantAndBaseScene.BuildIndex) PlantField.PlantAndBaseScene.Build(w);
                 else PlaceholderScene.Build(w, index, Names[index]);
             });
         }
         world.Scenes.Register(CharacterGalleryScene.BuildIndex, CharacterGalleryScene.Name, CharacterGalleryScene.Build);
+        world.Scenes.Register(PhysicsPlaygroundScene.BuildIndex, PhysicsPlaygroundScene.Name, PhysicsPlaygroundScene.Build);
     }
 }

@@ -13,7 +13,7 @@ namespace Platform.Desktop.UI;
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    static readonly int[] AtlasSizes = { 20, 36, 64, 112 };
+    static readonly int[] AtlasSizes = { 20, 36, 64, 112, 176 };
     static readonly string[] SearchFolders =
     {
         "/usr/share/fonts/truetype/dejavu",
@@ -29,6 +29,8 @@ public sealed class FontLibrary : IDisposable
     readonly string? _boldPath;
     readonly int[] _codepoints;
     readonly ConditionalWeakTable<string, byte[]> _utf8 = new();
+    readonly ConditionalWeakTable<string, Measured> _measured = new();
+    int _fontVersion;
     bool _usingFallback;
 
     public FontLibrary()
@@ -60,14 +62,33 @@ public sealed class FontLibrary : IDisposable
         if (set[i] is { } f) return f;
         var loaded = Load(bold ? _boldPath! : _regularPath!, AtlasSizes[i]);
         set[i] = loaded;
+        _fontVersion++;
         return loaded;
     }
 
     /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
-    public float Measure(string text, float size, bool bold)
+    public unsafe float Measure(string text, float size, bool bold)
     {
+        // Panels measure the same strings every frame: the last answer per string is kept while it lives.
+        var memo = _measured.GetValue(text, static _ => new Measured());
+        if (memo.Size == size && memo.Bold == bold && memo.Version == _fontVersion) return memo.Width;
         var font = Get(size, bold);
-        return Raylib.MeasureTextEx(font, text, size, Spacing(size)).X;
+        byte[] bytes = _utf8.GetValue(text, static t => Utf8(t));
+        float width;
+        fixed (byte* p = bytes) width = Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size)).X;
+        memo.Size = size;
+        memo.Bold = bold;
+        memo.Width = width;
+        memo.Version = _fontVersion;
+        return width;
+    }
+
+    sealed class Measured
+    {
+        public float Size = -1f;
+        public bool Bold;
+        public float Width;
+        public int Version;
     }
 
     /// <summary>Draws without allocating: the text's UTF-8 bytes are kept while the string lives.</summary>

@@ -15,9 +15,12 @@ namespace Platform.Animation;
 /// <item>Play and cross-fade calls take effect at once: the next <see cref="GetCurrentAnimatorStateInfo"/> sees the
 /// played state, and after a cross-fade <see cref="IsInTransition"/> is true and the destination is the
 /// <see cref="GetNextAnimatorStateInfo"/> while the source stays current until the fade ends.</item>
-/// <item>Playing or cross-fading to the state that already plays, without a time offset, changes nothing: the state
-/// keeps its time and no fade starts (if a fade toward that state runs, it goes on). With an explicit time offset
-/// the state restarts there (a cross-fade fades from the old playback into the restarted one).</item>
+/// <item>The state that already plays: <see cref="Play(string,int,float)"/> and <see cref="CrossFade"/> without a time
+/// leave it alone (it keeps its time, no fade starts). <see cref="CrossFadeInFixedTime(string,float,int,float)"/> starts
+/// its destination at the given offset (0 when omitted), so cross-fading to the state already playing fades from the
+/// old playback into a fresh start of it: a second roll or hop plays again instead of reading as finished. With a time
+/// given, Play and CrossFade restart it too. A cross-fade toward the state a running fade already heads for, with no
+/// offset given, lets that fade go on (calling it every frame does not hold the fade at its start).</item>
 /// <item>A cross-fade that interrupts a cross-fade starts from whichever of the two states weighs more at that moment.</item>
 /// <item>Normalised time keeps growing past 1: on a loop its whole part counts cycles; a clip that does not loop holds its last pose.</item>
 /// <item>Root motion comes from layer 0. Clip events fire once each time playback passes them, on every playing clip with weight above 0.</item>
@@ -312,7 +315,7 @@ public sealed partial class Animator : Component, ICopyHook
 
     /// <summary>
     /// Cross-fades a layer (-1: the first that has the state) to a state over <paramref name="fixedDurationSeconds"/>,
-    /// the state starting <paramref name="fixedTimeOffsetSeconds"/> in (omitted: at its cycle offset). Takes effect at once;
+    /// the state starting <paramref name="fixedTimeOffsetSeconds"/> in (omitted: at 0 s). Takes effect at once;
     /// a duration of 0 or less switches at once. See the class notes for a state that already plays.
     /// </summary>
     public void CrossFadeInFixedTime(string stateName, float fixedDurationSeconds, int layer = -1, float fixedTimeOffsetSeconds = float.NegativeInfinity)
@@ -324,8 +327,10 @@ public sealed partial class Animator : Component, ICopyHook
     void CrossFadeInFixedTime(int hash, float duration, int layer, float offsetSeconds, string? name)
     {
         if (!TryResolve(hash, layer, name, out var l, out var state)) return;
-        float offset = float.IsNegativeInfinity(offsetSeconds) ? offsetSeconds : offsetSeconds / MathF.Max(state.Length, 1e-6f);
-        StartCrossFade(l, state, duration, offset);
+        bool offsetGiven = !float.IsNegativeInfinity(offsetSeconds);
+        if (!offsetGiven && l.InTransition && l.Next.State == state) return;
+        float offset = offsetGiven ? offsetSeconds / MathF.Max(state.Length, 1e-6f) : 0f;
+        BeginTransition(l, state, duration, offset);
     }
 
     /// <summary>

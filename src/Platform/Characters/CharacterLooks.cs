@@ -16,14 +16,17 @@ public static class CharacterLooks
     // ---- The player ----
 
     /// <summary>
-    /// The player: a kid in a shirt and jeans with a cap. The shirt uses the shared "Player Skin" material (its texture
-    /// is the doll skin) and the hands "Player Hands".
+    /// The player: a kid in a shirt and jeans with a cap. The shirt uses the shared "Player Skin" material and the hands
+    /// "Player Hands", both white with a texture (the doll skin, <see cref="SkinTextures.DollSkin"/> 0 at first).
     /// </summary>
     public static CharacterLook Player(HumanoidRig rig)
     {
         var skin = LookMaterials.Get("Player Face", new Color(0.98f, 0.8f, 0.65f));
-        var shirt = LookMaterials.Get(LookMaterials.PlayerSkin, new Color(0.9f, 0.25f, 0.2f));
-        var hands = LookMaterials.Get(LookMaterials.PlayerHands, new Color(0.98f, 0.8f, 0.65f));
+        // The doll screen writes its textures into these two; white keeps the textures' own colours.
+        var shirt = LookMaterials.Get(LookMaterials.PlayerSkin, Color.White);
+        shirt.MainTexture ??= SkinTextures.DollSkin(0);
+        var hands = LookMaterials.Get(LookMaterials.PlayerHands, Color.White);
+        hands.MainTexture ??= SkinTextures.Noise("Player Hands", new Color(0.96f, 0.78f, 0.63f), new Color(0.99f, 0.83f, 0.69f), seed: 3, cells: 4);
         var jeans = LookMaterials.Get("Player Jeans", new Color(0.2f, 0.32f, 0.62f));
         var shoes = LookMaterials.Get("Player Shoes", new Color(0.95f, 0.95f, 0.95f));
         var hair = LookMaterials.Get("Player Hair", new Color(0.35f, 0.2f, 0.1f));
@@ -118,7 +121,7 @@ public static class CharacterLooks
         var headCentre = new Vector3(0f, headSize * 0.45f, 0f);
         if (tall) Part(rig[HumanBone.Neck], "Long Neck", "Body", Shape.Capsule, new Vector3(hs * 0.35f, hs * 0.4f, hs * 0.35f), new Vector3(0f, hs * 0.1f, 0f), body);
         if (tall) headCentre.Y += hs * 0.35f;
-        Part(head, "Head", "Body", Shape.Sphere, new Vector3(headSize), headCentre, body);
+        Part(head, "Head Ball", "Body", Shape.Sphere, new Vector3(headSize), headCentre, body);
         float eyeSize = headSize * (kind == MopkinKind.Brute ? 0.2f : 0.3f);
         foreach (float side in stackalloc[] { -1f, 1f })
         {
@@ -226,7 +229,7 @@ public static class CharacterLooks
         Part(rig[HumanBone.LeftUpperArm], "Shoulder", "Shirt", Shape.Sphere, new Vector3(limb * 1.25f), Vector3.Zero, c.Sleeves);
         Part(rig[HumanBone.RightUpperArm], "Shoulder", "Shirt", Shape.Sphere, new Vector3(limb * 1.25f), Vector3.Zero, c.Sleeves);
         Part(rig[HumanBone.Neck], "Neck", "Skin", Shape.Cylinder, new Vector3(0.09f, Distance(rig, HumanBone.Neck, HumanBone.Head) * 0.6f, 0.09f), new Vector3(0f, Distance(rig, HumanBone.Neck, HumanBone.Head) * 0.5f, 0f), c.Skin);
-        Part(rig[HumanBone.Head], "Head", "Skin", Shape.Sphere, new Vector3(hs * 0.92f, hs, hs * 0.95f), new Vector3(0f, hs * 0.45f, 0f), c.Skin);
+        Part(rig[HumanBone.Head], "Head Ball", "Skin", Shape.Sphere, new Vector3(hs * 0.92f, hs, hs * 0.95f), new Vector3(0f, hs * 0.45f, 0f), c.Skin);
 
         Limb(rig, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, "Shirt", limb, c.Sleeves);
         Limb(rig, HumanBone.RightUpperArm, HumanBone.RightLowerArm, "Shirt", limb, c.Sleeves);

@@ -19,6 +19,9 @@ public sealed class HumanoidRig : Component, IHumanoidSkeleton
     /// <summary>Top of the head above the root in the rest pose, metres.</summary>
     public float height = 1.7f;
 
+    /// <summary>The hips' height above the root in the rest pose, metres; 0 for "measure it when first needed".</summary>
+    public float hipHeight;
+
     /// <summary>
     /// Creates the bones under <paramref name="root"/> in the rest pose for <paramref name="proportions"/> and adds the rig.
     /// The root stays where it is; its origin is the ground point between the feet, facing +Z.
@@ -58,7 +61,11 @@ public sealed class HumanoidRig : Component, IHumanoidSkeleton
             Bone(left ? HumanBone.LeftFoot : HumanBone.RightFoot, lowerLeg, new Vector3(0f, -shin, 0f));
         }
 
-        return root.AddComponent<HumanoidRig>(r => r.height = p.Height);
+        return root.AddComponent<HumanoidRig>(r =>
+        {
+            r.height = p.Height;
+            r.hipHeight = p.LegLength;
+        });
     }
 
     /// <summary>The reference adult's hip height in metres: clips are authored for it.</summary>
@@ -71,16 +78,15 @@ public sealed class HumanoidRig : Component, IHumanoidSkeleton
     {
         get
         {
-            if (_humanScale <= 0f)
+            if (hipHeight <= 0f)
             {
+                // A rig put together by hand: measure it once, before anything has moved the hips.
                 var hips = GetBone(HumanBone.Hips);
-                _humanScale = hips == null ? 1f : MathF.Max(0.05f, hips.LocalPosition.Y / ReferenceHipHeight);
+                hipHeight = hips == null ? ReferenceHipHeight : MathF.Max(0.05f, hips.LocalPosition.Y);
             }
-            return _humanScale;
+            return hipHeight / ReferenceHipHeight;
         }
     }
-
-    float _humanScale;
 
     /// <summary>The bone playing <paramref name="bone"/>, or null when the object has none by that name.</summary>
     public Transform? GetBone(HumanBone bone)
@@ -110,7 +116,6 @@ public sealed class HumanoidRig : Component, IHumanoidSkeleton
     public void Resolve()
     {
         Array.Clear(_bones);
-        _humanScale = 0f;
         Find(Transform);
         _resolved = true;
     }

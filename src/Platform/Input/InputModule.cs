@@ -27,6 +27,7 @@ public sealed class InputModule : WorldModule
     readonly PointerTrack[] _pointers = new PointerTrack[MaxFingers];
     readonly Touch[] _touches = new Touch[MaxFingers];
     readonly List<object> _pointerBlockers = new();
+    readonly List<object> _keyBlockers = new();
     int _touchCount;
     Vector2 _fedMousePosition;
     Vector2 _previousMousePosition;
@@ -71,6 +72,12 @@ public sealed class InputModule : WorldModule
     /// </summary>
     public bool IsPointerBlocked => _pointerConsumed || _pointerBlockers.Count > 0;
 
+    /// <summary>
+    /// True while a full-screen overlay holds the keyboard (<see cref="BlockKeys"/>): the game-facing reads of
+    /// <see cref="TouchInput"/> then report no keys, named buttons or axes; the raw reads here stay live.
+    /// </summary>
+    public bool AreKeysBlocked => _keyBlockers.Count > 0;
+
     // ---- sources and the frame ----------------------------------------------------------------------------
 
     /// <summary>Adds a device or script polled at the start of every input stage, in the order added.</summary>
@@ -92,6 +99,7 @@ public sealed class InputModule : WorldModule
     {
         // Blockers belong to overlays of the old scene; a kept overlay blocks again when it shows.
         _pointerBlockers.Clear();
+        _keyBlockers.Clear();
     }
 
     void Latch()
@@ -219,6 +227,15 @@ public sealed class InputModule : WorldModule
     }
 
     public void UnblockPointer(object owner) => _pointerBlockers.Remove(owner);
+
+    /// <summary>An overlay that covers the screen keeps the keyboard from the game until <see cref="UnblockKeys"/> with the same owner.</summary>
+    public void BlockKeys(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!_keyBlockers.Contains(owner)) _keyBlockers.Add(owner);
+    }
+
+    public void UnblockKeys(object owner) => _keyBlockers.Remove(owner);
 
     /// <summary>The UI handled this frame's pointer (a button under the finger): the game does not see it this frame.</summary>
     public void ConsumePointer() => _pointerConsumed = true;

@@ -7,26 +7,30 @@ namespace Platform.Input;
 /// The touch-controls facade game code reads: the current world's <see cref="InputModule"/>. Named axes and
 /// buttons, keys, mouse buttons, touches, the cursor lock, and the calls on-screen controls use to press
 /// named buttons and move named axes. Pointer reads (touches, mouse buttons) report nothing while the UI
-/// blocks the pointer (<see cref="IsPointerBlocked"/>). Main thread only.
+/// blocks the pointer (<see cref="IsPointerBlocked"/>), and key, button and axis reads nothing while an
+/// overlay holds the keyboard (<see cref="AreKeysBlocked"/>). Main thread only.
 /// </summary>
 public static class TouchInput
 {
     static InputModule Module => World.Current.GetModule<InputModule>();
 
-    public static float GetAxis(string name) => Module.GetAxis(name);
+    public static float GetAxis(string name) { var m = Module; return m.AreKeysBlocked ? 0f : m.GetAxis(name); }
 
     /// <summary>Same as <see cref="GetAxis"/>: axes are never smoothed.</summary>
-    public static float GetAxisRaw(string name) => Module.GetAxis(name);
+    public static float GetAxisRaw(string name) => GetAxis(name);
 
-    public static bool GetButton(string name) => Module.GetButton(name);
-    public static bool GetButtonDown(string name) => Module.GetButtonDown(name);
-    public static bool GetButtonUp(string name) => Module.GetButtonUp(name);
+    public static bool GetButton(string name) { var m = Module; return !m.AreKeysBlocked && m.GetButton(name); }
+    public static bool GetButtonDown(string name) { var m = Module; return !m.AreKeysBlocked && m.GetButtonDown(name); }
+    public static bool GetButtonUp(string name) { var m = Module; return !m.AreKeysBlocked && m.GetButtonUp(name); }
 
-    public static bool GetKey(Key key) => Module.GetKey(key);
-    public static bool GetKeyDown(Key key) => Module.GetKeyDown(key);
-    public static bool GetKeyUp(Key key) => Module.GetKeyUp(key);
-    public static bool AnyKey => Module.AnyKey;
-    public static bool AnyKeyDown => Module.AnyKeyDown;
+    public static bool GetKey(Key key) { var m = Module; return !m.AreKeysBlocked && m.GetKey(key); }
+    public static bool GetKeyDown(Key key) { var m = Module; return !m.AreKeysBlocked && m.GetKeyDown(key); }
+    public static bool GetKeyUp(Key key) { var m = Module; return !m.AreKeysBlocked && m.GetKeyUp(key); }
+    public static bool AnyKey { get { var m = Module; return !m.AreKeysBlocked && m.AnyKey; } }
+    public static bool AnyKeyDown { get { var m = Module; return !m.AreKeysBlocked && m.AnyKeyDown; } }
+
+    /// <summary>True while a full-screen overlay (a shown ad) keeps keys, named buttons and axes from the game.</summary>
+    public static bool AreKeysBlocked => Module.AreKeysBlocked;
 
     public static bool GetMouseButton(int button) { var m = Module; return !m.IsPointerBlocked && m.GetMouseButton(button); }
     public static bool GetMouseButtonDown(int button) { var m = Module; return !m.IsPointerBlocked && m.GetMouseButtonDown(button); }

@@ -62,8 +62,21 @@ public abstract class Collider : Component
         set => SharedMaterial = value;
     }
 
-    /// <summary>The rigid body this collider moves with, or null for a static collider. Valid while enabled.</summary>
-    public Rigidbody? AttachedRigidbody => Body?.Owner;
+    /// <summary>
+    /// The rigid body this collider moves with (its own object's, else the nearest above it), or null for a
+    /// static collider; re-parenting counts at once. Null while not registered.
+    /// </summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            Module?.SyncTransforms();
+            return Body?.Owner;
+        }
+    }
+
+    /// <summary>The body's owner as last synced, for the module's own loops (no sync mid-walk).</summary>
+    internal Rigidbody? OwnerBody => Body?.Owner;
 
     /// <summary>True while the collider is part of the physics world (active and enabled).</summary>
     public bool IsRegistered => Module != null;

@@ -37,7 +37,7 @@ internal struct ColliderPair
     // A collider on a child of a rigid body reports to the body's object as well as its own.
     static SceneObject? BodyObjectOf(Collider c)
     {
-        var rb = c.AttachedRigidbody;
+        var rb = c.OwnerBody;
         return rb != null && rb.SceneObject != c.SceneObject ? rb.SceneObject : null;
     }
 

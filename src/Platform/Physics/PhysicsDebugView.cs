@@ -76,7 +76,7 @@ public sealed class PhysicsDebugView
     {
         if (c is CharacterController) return ControllerColor;
         if (c.IsTrigger) return TriggerColor;
-        var rb = c.AttachedRigidbody;
+        var rb = c.OwnerBody;
         if (rb == null || rb.IsKinematic) return SolidColor;
         return rb.IsSleeping ? SleepingColor : AwakeColor;
     }

@@ -146,8 +146,14 @@ public sealed partial class PhysicsWorld : WorldModule
         }
         if (body.Owner == null)
         {
-            body.Body.Position = t.Position;
-            body.Body.Orientation = t.Rotation;
+            // A plain collider that moves becomes kinematic for good: the simulation moves kinematic bodies
+            // cheaply and without garbage, static ones neither. It still pushes nothing by itself.
+            if (body.Body.MotionType == MotionType.Static) body.Body.MotionType = MotionType.Kinematic;
+            // Each pose write refreshes the simulation's tree: write only what changed.
+            Vector3 position = t.Position;
+            Quaternion rotation = t.Rotation;
+            if ((Vector3)body.Body.Position != position) body.Body.Position = position;
+            if ((Quaternion)body.Body.Orientation != rotation) body.Body.Orientation = rotation;
         }
         else if (body.Owner.SceneObject != c.SceneObject)
         {

@@ -20,7 +20,19 @@ public sealed class Canvas : Component
     public float ReferenceWidth { get; set; } = 1280f;
     public float ReferenceHeight { get; set; } = 720f;
     public float MatchWidthOrHeight { get; set; } = 0.5f;
-    public int SortOrder { get; set; }
+    [Setting] int _sortOrder;
+
+    /// <summary>Higher draws on top and takes touches first.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (value == _sortOrder) return;
+            _sortOrder = value;
+            World?.FindModule<UiSystem>()?.InvalidateCanvasOrder();
+        }
+    }
 
     /// <summary>Metres per canvas unit for a world canvas.</summary>
     public float WorldUnitsPerCanvasUnit { get; set; } = 0.01f;

@@ -31,11 +31,17 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     }
 
     public Color NormalColor { get; set; } = Color.White;
+
+    /// <summary>The tint while the mouse rests on the widget (desktop only); above 1 brightens.</summary>
+    public Color HighlightColor { get; set; } = new(1.12f, 1.12f, 1.12f);
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.62f, 0.62f, 0.62f, 0.6f);
 
     /// <summary>True while a pointer that went down on this widget is held.</summary>
     public bool IsPressed { get; private set; }
+
+    /// <summary>True while the mouse rests on the widget without pressing.</summary>
+    public bool IsHovered { get; private set; }
 
     /// <summary>Interactable, active and enabled: the widget acts on touches.</summary>
     public bool CanInteract => _interactable && IsActiveAndEnabled;
@@ -52,6 +58,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected override void OnDisabled()
     {
         IsPressed = false;
+        IsHovered = false;
         ApplyTint();
     }
 
@@ -77,11 +84,18 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The pointer that pressed the widget came up.</summary>
     protected virtual void OnReleased(PointerEventData pointer) { }
 
+    internal void SetHovered(bool hovered)
+    {
+        if (hovered == IsHovered) return;
+        IsHovered = hovered;
+        ApplyTint();
+    }
+
     /// <summary>Sets the target graphic's tint for the current state.</summary>
     protected void ApplyTint()
     {
         var g = TargetGraphic;
         if (g == null) return;
-        g.Tint = !_interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+        g.Tint = !_interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightColor : NormalColor;
     }
 }

@@ -26,6 +26,7 @@ public sealed class UiSystem : WorldModule
     long _builtFrame = -1;
     Camera? _camera;
     InputModule? _input;
+    Selectable? _hovered;
 
     /// <summary>The immediate-mode pass for test panels; its widgets sit over every canvas.</summary>
     public ImmediateGui Gui { get; } = new();
@@ -146,6 +147,18 @@ public sealed class UiSystem : WorldModule
             input.ConsumePointer();
         }
         if (IsAnyPointerOnUi) input.ConsumePointer();
+        Hover(input.MouseIsTouch && !input.CursorLocked ? input.MousePosition : (Vector2?)null);
+    }
+
+    // The mouse resting on a widget lights it up; a finger never hovers.
+    void Hover(Vector2? mouse)
+    {
+        Selectable? now = null;
+        if (mouse is { } m && !State(0).Data.IsPressed) now = Find<Selectable>(HitTest(m));
+        if (ReferenceEquals(now, _hovered)) return;
+        if (_hovered.IsAlive()) _hovered!.SetHovered(false);
+        _hovered = now;
+        now?.SetHovered(true);
     }
 
     // ---- Pointer events ----

@@ -175,3 +175,25 @@ public class StartUpTests
         }
     }
 }
+
+public class ModeSplashTests
+{
+    [Theory]
+    [InlineData("modefish", 5)]
+    [InlineData("sleepMopkin", 6)]
+    public void MenuModeKey_GoesThroughTheModeSplashIntoTheModesGameScene(string key, int gameScene)
+    {
+        using var game = new GameWorld();
+        FrontendScenes.Register(game);
+        game.World.LoadSceneNow(1);
+        game.Step();
+
+        Mopkins.Frontend.Menu.MenuManager.instance!.PanelOns(key);
+        FrontendScenes.RunUntilScene(game, 4, 5f);
+        Assert.Equal(4, game.World.ActiveScene!.BuildIndex);
+        float t = FrontendScenes.RunUntilScene(game, gameScene, 4f);
+
+        Assert.Equal(gameScene, game.World.ActiveScene!.BuildIndex);
+        Assert.InRange(t, 2.2f, 2.35f);
+    }
+}

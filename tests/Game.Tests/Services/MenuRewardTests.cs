@@ -1,5 +1,6 @@
 using Mopkins.Scenes;
-using Mopkins.Services;
+using Mopkins.Services.Ads;
+using Platform.Scenes;
 using Platform.Services.Ads;
 using Platform.UI;
 
@@ -8,14 +9,20 @@ namespace Game.Tests.Services;
 public class MenuRewardTests
 {
     [Fact]
-    public void MenuDoubleCoinsButton_PlaysAnAdThenDoublesTheStoredBalance()
+    public void MenuDoubleCoinsButton_AfterTheStartUpScene_PlaysAnAdThenDoublesTheStoredBalance()
     {
         using var w = new ServicesWorld();
         w.Game.Store.SetInt("PlayerCoins", 1500);
         GameScenes.RegisterAll(w.World);
-        ServicesBootstrap.Install(w.World);
-        w.World.LoadSceneNow(1);
-        w.RunFor(2.5f);
+        w.World.LoadSceneNow(0);
+        var manager = AdsManager.instance;
+        Assert.True(manager.IsAlive());
+        // The start-up screen fills its bar and moves on to the menu; the ad manager comes along.
+        for (int i = 0; i < 60 * 30 && w.World.ActiveScene!.BuildIndex != 1; i++) w.Step();
+        Assert.Equal(1, w.World.ActiveScene!.BuildIndex);
+        Assert.Same(manager, AdsManager.instance);
+        Assert.False(AdsManager.firstOpen);
+        w.Step();
 
         var button = w.World.FindByName("Coins2xButton")!.GetComponent<Button>()!;
         Assert.True(button.Click());

@@ -61,16 +61,36 @@ public class AnimatorStateTests
         var animator = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _));
         t.Step(30);
         animator.Play("A");
-        animator.CrossFadeInFixedTime("A", 0.2f);
+        animator.CrossFade("A", 0.2f);
         Assert.False(animator.IsInTransition(0));
         Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 2);
 
         animator.Play("A", 0, 0.1f);
         Assert.Equal(0.1f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 4);
+    }
 
-        animator.CrossFadeInFixedTime("A", 0.2f, 0, 0f);
+    [Fact]
+    public void CrossFadeInFixedTime_ToTheStatePlaying_FadesIntoAFreshStart_AndRepeatedCallsLetTheFadeRun()
+    {
+        using var t = new TestWorld();
+        var animator = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _));
+        animator.Play("B", 0, 0.96f);
+        t.Step();
+
+        animator.CrossFadeInFixedTime("B", 0.1f);
         Assert.True(animator.IsInTransition(0));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("B"));
         Assert.Equal(0f, animator.GetNextAnimatorStateInfo(0).NormalizedTime, 4);
+
+        // Asked again while it fades, the fade still ends on time.
+        for (int i = 0; i < 4; i++)
+        {
+            t.Step();
+            animator.CrossFadeInFixedTime("B", 0.1f);
+        }
+        t.Step(3);
+        Assert.False(animator.IsInTransition(0));
+        Assert.InRange(animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 0.05f, 0.07f);
     }
 
     [Fact]

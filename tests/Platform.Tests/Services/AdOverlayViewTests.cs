@@ -24,6 +24,11 @@ public class AdOverlayViewTests
         Assert.Equal("Reward in 5 s", view.CountdownText);
         var input = w.World.GetModule<Platform.Input.InputModule>();
         Assert.True(input.IsPointerBlocked);
+        input.SetKey(Platform.Input.Key.W, true);
+        w.Step();
+        Assert.True(input.GetKey(Platform.Input.Key.W));
+        Assert.False(Platform.Input.TouchInput.GetKey(Platform.Input.Key.W));
+        Assert.Equal(0f, Platform.Input.TouchInput.GetAxis("Vertical"));
 
         w.RunFor(5.0);
         Assert.True(view.IsCloseButtonVisible);
@@ -32,6 +37,8 @@ public class AdOverlayViewTests
         w.Step(2);
         Assert.False(view.IsContentVisible);
         Assert.False(input.IsPointerBlocked);
+        Assert.True(Platform.Input.TouchInput.GetKey(Platform.Input.Key.W));
+        Assert.Equal(1f, Platform.Input.TouchInput.GetAxis("Vertical"));
     }
 
     [Fact]
@@ -79,5 +86,30 @@ public class AdOverlayViewTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         w.Step(10);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void View_KeptAcrossSceneLoads_ShowsTheNextAdToo()
+    {
+        using var w = new ServiceWorld();
+        w.World.Scenes.Register(1, "Next", _ => { });
+        var ads = w.Services.AdMediation;
+        ads.Initialize();
+        w.RunFor(0.5);
+        ads.RewardedAdLoaded += (u, _) => ads.ShowRewardedAd(u);
+        ads.LoadRewardedAd("unit");
+        w.RunFor(7.0);
+        var view = w.Services.OverlayView;
+        Assert.NotNull(view);
+        Assert.False(view!.IsContentVisible);
+
+        w.World.LoadScene(1);
+        w.Step();
+        ads.LoadRewardedAd("unit");
+        w.RunFor(1.0);
+
+        Assert.Same(view, w.Services.OverlayView);
+        Assert.True(view.IsContentVisible);
+        Assert.Equal(2, w.Services.Overlay.ShownCount);
     }
 }

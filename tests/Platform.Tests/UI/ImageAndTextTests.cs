@@ -70,3 +70,20 @@ public class ImageAndTextTests
         Assert.All(placed, p => Assert.True(p.Size < 30f));
     }
 }
+
+public class SpriteTests
+{
+    [Fact]
+    public void Sprites_DiscShapes_AreClearInTheCornersAndSolidInTheMiddle()
+    {
+        foreach (var sprite in new[] { Sprites.Circle(), Sprites.Coin(), Sprites.Star(), Sprites.Heart(), Sprites.Ring() })
+        {
+            var t = sprite.Texture;
+            Assert.True(t.GetPixel(0, 0).A == 0f, sprite.Name);
+            Assert.True(t.GetPixel(t.Width - 1, t.Height - 1).A == 0f, sprite.Name);
+        }
+        Assert.Equal(1f, Sprites.Circle().Texture.GetPixel(32, 32).A);
+        Assert.Equal(1f, Sprites.Star().Texture.GetPixel(32, 34).A);
+        Assert.Equal(0f, Sprites.Ring().Texture.GetPixel(32, 32).A);
+    }
+}

@@ -52,6 +52,24 @@ public class PointerTests
     }
 
     [Fact]
+    public void Button_MouseRestingOnIt_LightsUpUntilItLeaves()
+    {
+        using var f = new UiFixture();
+        var input = f.World.GetModule<InputModule>();
+        var button = f.Button("Shop", new Vector2(100f, 100f), Size);
+
+        input.SetMousePosition(new Vector2(150f, 150f));
+        f.Step();
+        Assert.True(button.IsHovered);
+        Assert.Equal(button.HighlightColor, button.TargetGraphic!.Tint);
+        input.SetMousePosition(new Vector2(700f, 500f));
+        f.Step();
+
+        Assert.False(button.IsHovered);
+        Assert.Equal(button.NormalColor, button.TargetGraphic.Tint);
+    }
+
+    [Fact]
     public void Button_NotInteractable_IgnoresTapsButStillBlocksWidgetsBeneath()
     {
         using var f = new UiFixture();

@@ -1,4 +1,3 @@
-using System.Collections;
 using Mopkins.Frontend.Menu;
 using Mopkins.Frontend.Startup;
 using Mopkins.Gameplay.Economy;
@@ -68,13 +67,13 @@ public class UIManager : Component
     public void Pause()
     {
         Time.TimeScale = 0f;
-        Show(PausePanel, true);
+        Panels.Show(PausePanel, true);
     }
 
     public void Resume()
     {
         Time.TimeScale = 1f;
-        Show(PausePanel, false);
+        Panels.Show(PausePanel, false);
     }
 
     public void home() => LoadBehindBar(MenuBuildIndex);
@@ -100,7 +99,7 @@ public class UIManager : Component
         Time.TimeScale = 1f;
         var wallet = FindFirst<PlayerWallet>();
         if (wallet == null) return;
-        Show(coins, true);
+        Panels.Show(coins, true);
         CoinMultiplier.Apply(wallet, multiplier);
     }
 
@@ -109,19 +108,6 @@ public class UIManager : Component
         // The bar runs on game time: from the pause panel it would never fill at time scale 0.
         Time.TimeScale = 1f;
         if (_loading != null && !_loading.IsFinished) return;
-        _loading = StartRoutine(LoadingScene(buildIndex));
-    }
-
-    IEnumerator LoadingScene(int buildIndex)
-    {
-        Show(LoadingPanel, true);
-        var fill = LoadingBar.Fill(FillBar, percentageText, timeToLoad);
-        while (fill.MoveNext()) yield return fill.Current;
-        World!.LoadScene(buildIndex);
-    }
-
-    static void Show(SceneObject? obj, bool on)
-    {
-        if (obj.IsAlive()) obj!.SetActive(on);
+        _loading = StartRoutine(LoadingBar.ShowThenLoad(World!, LoadingPanel, FillBar, percentageText, timeToLoad, buildIndex));
     }
 }

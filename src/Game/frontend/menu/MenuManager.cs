@@ -1,4 +1,3 @@
-using System.Collections;
 using Mopkins.Frontend.Startup;
 using Mopkins.Gameplay.Economy;
 using Platform.App;
@@ -65,7 +64,7 @@ public class MenuManager : Component
         if (MusicSource.IsAlive()) MusicSource!.Volume = music;
         if (SoundSlider.IsAlive()) SoundSlider!.Value = sound;
         if (MusicSlider.IsAlive()) MusicSlider!.Value = music;
-        Show(MainMenuPanel, true);
+        Panels.Show(MainMenuPanel, true);
     }
 
     /// <summary>The menu's button handler; keys are exact and case-sensitive, and any other key does nothing.</summary>
@@ -74,25 +73,25 @@ public class MenuManager : Component
         switch (key)
         {
             case "mainmenu":
-                Show(MainMenuPanel, true); Show(Settingpanel, false); Show(ModePanel, false); Show(ExitPanel, false);
+                Panels.Show(MainMenuPanel, true); Panels.Show(Settingpanel, false); Panels.Show(ModePanel, false); Panels.Show(ExitPanel, false);
                 break;
             case "setting":
-                Show(MainMenuPanel, false); Show(Settingpanel, true); Show(ExitPanel, false);
+                Panels.Show(MainMenuPanel, false); Panels.Show(Settingpanel, true); Panels.Show(ExitPanel, false);
                 break;
             case "exitpanel":
-                Show(MainMenuPanel, false); Show(Settingpanel, false); Show(ExitPanel, true);
+                Panels.Show(MainMenuPanel, false); Panels.Show(Settingpanel, false); Panels.Show(ExitPanel, true);
                 break;
             case "NoExit":
-                Show(MainMenuPanel, true); Show(Settingpanel, false); Show(ExitPanel, false);
+                Panels.Show(MainMenuPanel, true); Panels.Show(Settingpanel, false); Panels.Show(ExitPanel, false);
                 break;
             case "YesExit":
                 Application.Quit();
                 break;
             case "play":
-                Show(MainMenuPanel, false); Show(ModePanel, true);
+                Panels.Show(MainMenuPanel, false); Panels.Show(ModePanel, true);
                 break;
             case "shop":
-                Show(MainMenuPanel, false);
+                Panels.Show(MainMenuPanel, false);
                 break;
             case "ModeSelect": LoadBehindBar(2); break;
             case "modefish": LoadMode(0, 4); break;
@@ -134,12 +133,12 @@ public class MenuManager : Component
     /// <summary>The first-run close button: back to the main panel, and from now on the stored volumes are kept.</summary>
     public void CloseFirstRun()
     {
-        Show(MainMenuPanel, true);
+        Panels.Show(MainMenuPanel, true);
         if (Prefs.GetInt(FirstTimeKey, 0) == 0) Prefs.SetInt(FirstTimeKey, 1);
     }
 
     /// <summary>Shows the ad-loading view.</summary>
-    public void AdsCalling() => Show(LoadingAds, true);
+    public void AdsCalling() => Panels.Show(LoadingAds, true);
 
     /// <summary>Rewarded-ad callback: multiplies the whole balance by the multiplier clamped to 1..3.</summary>
     public void GetEnoughMoneyRewarded2x(int multiplier)
@@ -147,8 +146,8 @@ public class MenuManager : Component
         Time.TimeScale = 1f;
         var wallet = FindFirst<PlayerWallet>();
         if (wallet == null) return;
-        Show(coins, true);
-        Show(coinsAdder, true);
+        Panels.Show(coins, true);
+        Panels.Show(coinsAdder, true);
         CoinMultiplier.Apply(wallet, multiplier);
     }
 
@@ -162,19 +161,6 @@ public class MenuManager : Component
     {
         // One load at a time: a second key while the bar runs would only restart it.
         if (_loading != null && !_loading.IsFinished) return;
-        _loading = StartRoutine(LoadingScene(buildIndex));
-    }
-
-    IEnumerator LoadingScene(int buildIndex)
-    {
-        Show(Loading, true);
-        var fill = LoadingBar.Fill(FillBar, percentageText, timeToLoad);
-        while (fill.MoveNext()) yield return fill.Current;
-        World!.LoadScene(buildIndex);
-    }
-
-    static void Show(SceneObject? obj, bool on)
-    {
-        if (obj.IsAlive()) obj!.SetActive(on);
+        _loading = StartRoutine(LoadingBar.ShowThenLoad(World!, Loading, FillBar, percentageText, timeToLoad, buildIndex));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Platform.Scenes;
 using Platform.Timing;
 using Platform.UI;
 
@@ -47,6 +48,18 @@ public static class LoadingBar
             if (label != null) label.Text = text;
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// The menu's and the HUD's version: shows <paramref name="loadingView"/>, fills the bar, and loads
+    /// <paramref name="buildIndex"/> in the frame the bar is full.
+    /// </summary>
+    public static IEnumerator ShowThenLoad(World world, SceneObject? loadingView, Image? bar, Label? label, float timeToLoad, int buildIndex)
+    {
+        Panels.Show(loadingView, true);
+        var fill = Fill(bar, label, timeToLoad);
+        while (fill.MoveNext()) yield return fill.Current;
+        world.LoadScene(buildIndex);
     }
 
     // The image clamps the same way; without an image the bar's value must still stop at full.

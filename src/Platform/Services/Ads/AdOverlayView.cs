@@ -8,8 +8,8 @@ namespace Platform.Services.Ads;
 
 /// <summary>
 /// Draws the <see cref="AdOverlay"/>'s current ad as a full-screen canvas above every other: the ad's card, a
-/// countdown, then a close button. The full-screen panel takes every touch, so nothing beneath it is pressed
-/// while an ad is up; it pauses nothing. The services create it (kept across scene loads) the first time an
+/// countdown, then a close button. The full-screen panel takes every touch and the game hears no key, so
+/// nothing beneath it is pressed while an ad is up; it pauses nothing. The services create it (kept across scene loads) the first time an
 /// ad shows. Per frame it only compares numbers; a text is rebuilt when the shown second changes.
 /// </summary>
 public sealed class AdOverlayView : Component
@@ -91,11 +91,13 @@ public sealed class AdOverlayView : Component
         {
             if (_content.ActiveSelf) _content.SetActive(false);
             input.UnblockPointer(this);
+            input.UnblockKeys(this);
             _shown = null;
             return;
         }
-        // The game's own pointer reads see nothing while the ad covers the screen; the UI still reaches the close button.
+        // The game's own pointer and key reads see nothing while the ad covers the screen; the UI still reaches the close button.
         input.BlockPointer(this);
+        input.BlockKeys(this);
         if (!ReferenceEquals(current, _shown))
         {
             _shown = current;
@@ -123,7 +125,9 @@ public sealed class AdOverlayView : Component
 
     protected override void OnDestroyed()
     {
-        World?.FindModule<InputModule>()?.UnblockPointer(this);
+        var input = World?.FindModule<InputModule>();
+        input?.UnblockPointer(this);
+        input?.UnblockKeys(this);
         if (_content.IsAlive()) Destroy(_content);
     }
 

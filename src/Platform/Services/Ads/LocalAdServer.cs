@@ -67,6 +67,3 @@ public sealed class LocalAdServer
 
     internal void Tick() => Overlay.Advance(_realNow());
 }
-
-/// <summary>An ad that has loaded and waits to be shown, with the behaviour it was loaded under.</summary>
-internal sealed record LoadedAd(AdInfo Info, AdBehaviour Behaviour);

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Numerics;
+using Platform.Diagnostics;
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Bench;
+
+/// <summary>
+/// Physics queries and simulation, headless. Part one: a level of static boxes, spheres and capsules at a
+/// fixed density (the level grows in area with the count, as a bigger level does), 200 trigger objects
+/// wandering through it, and every frame 1,000 sphere overlaps, 1,000 capsule casts and 1,000 ray casts at
+/// random places; it prints the cost of each query and the bytes allocated per frame for 200 to 20,000
+/// colliders. Part two: 500 rigid bodies piled on a floor, stepped until they settle, then the frame's
+/// cost and bytes. Run it in Release: <c>dotnet run -c Release --project bench -- physics</c>.
+/// </summary>
+public static class PhysicsBench
+{
+    const float FrameSeconds = 1f / 60f;
+    const float CollidersPerSquareMetre = 0.2f;
+    const int QueriesPerFrame = 1000;
+    const int WanderingTriggers = 200;
+    const int WarmupFrames = 30;
+    const int CircleFrames = 800;
+    const int MeasuredFrames = 120;
+
+    public static int Run()
+    {
+        Console.WriteLine($"Physics queries: static level at {CollidersPerSquareMetre} colliders per m², {WanderingTriggers} wandering triggers, " +
+                          $"{QueriesPerFrame} overlaps + {QueriesPerFrame} capsule casts + {QueriesPerFrame} rays per frame; {MeasuredFrames} frames after {CircleFrames + WarmupFrames} warm-up.");
+        Console.WriteLine();
+        Console.WriteLine("  colliders | overlap µs | capsule cast µs | ray µs | queries/s (all kinds) | frame µs (step only) | bytes/frame");
+        Console.WriteLine("  ----------+------------+-----------------+--------+-----------------------+----------------------+------------");
+        bool clean = true;
+        foreach (int count in new[] { 200, 1000, 2000, 20000 }) clean &= MeasureQueries(count);
+        Console.WriteLine();
+        clean &= MeasureBodies(500);
+        Console.WriteLine();
+        Console.WriteLine(clean ? "Steady-state frames allocated nothing." : "STEADY-STATE FRAMES ALLOCATED: per-frame physics code is creating garbage.");
+        return clean ? 0 : 1;
+    }
+
+    static bool MeasureQueries(int colliderCount)
+    {
+        using var world = new World();
+        GameRandom.Seed(7);
+        float side = MathF.Sqrt(colliderCount / CollidersPerSquareMetre);
+        float half = side * 0.5f;
+        for (int i = 0; i < colliderCount; i++)
+        {
+            var obj = new SceneObject("Static", new Vector3(GameRandom.Range(-half, half), GameRandom.Range(0f, 3f), GameRandom.Range(-half, half)),
+                Platform.Mathematics.Rotations.Euler(0f, GameRandom.Range(0f, 90f), 0f));
+            switch (i % 3)
+            {
+                case 0: obj.AddComponent<BoxCollider>(b => b.Size = new Vector3(GameRandom.Range(0.5f, 2f), GameRandom.Range(0.5f, 2f), GameRandom.Range(0.5f, 2f))); break;
+                case 1: obj.AddComponent<SphereCollider>(s => s.Radius = GameRandom.Range(0.3f, 1f)); break;
+                default: obj.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = GameRandom.Range(1f, 2.5f); }); break;
+            }
+        }
+        for (int i = 0; i < WanderingTriggers; i++)
+        {
+            var obj = new SceneObject("Zone");
+            obj.AddComponent<SphereCollider>(s => { s.Radius = 1f; s.IsTrigger = true; });
+            var centre = new Vector3(GameRandom.Range(-half, half), 1f, GameRandom.Range(-half, half));
+            obj.AddComponent<Wanderer>(w => { w.Centre = centre; w.Speed = GameRandom.Range(0.5f, 2f); });
+        }
+
+        var physics = world.GetModule<PhysicsWorld>();
+        var points = new Vector3[QueriesPerFrame];
+        var directions = new Vector3[QueriesPerFrame];
+        for (int i = 0; i < QueriesPerFrame; i++)
+        {
+            points[i] = new Vector3(GameRandom.Range(-half, half), GameRandom.Range(0.5f, 2.5f), GameRandom.Range(-half, half));
+            float a = GameRandom.Range(0f, MathF.PI * 2f);
+            directions[i] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+        }
+        var overlapResults = new Collider[32];
+
+        long overlapTicks = 0, castTicks = 0, rayTicks = 0, stepTicks = 0;
+        long bytesBefore = 0;
+        // The wanderers first go once round their circles: the simulation's pair tables grow while moving
+        // colliders meet neighbours for the first time, and that growth is warm-up, not steady state.
+        for (int frame = 0; frame < CircleFrames; frame++) world.Step(FrameSeconds);
+        for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
+        {
+            if (frame == WarmupFrames)
+            {
+                overlapTicks = castTicks = rayTicks = stepTicks = 0;
+                bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(FrameSeconds);
+            long t1 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < QueriesPerFrame; i++) physics.OverlapSphere(points[i], 1.5f, overlapResults);
+            long t2 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < QueriesPerFrame; i++)
+            {
+                Vector3 p = points[i];
+                physics.CapsuleCast(p, p + new Vector3(0f, 1f, 0f), 0.3f, directions[i], out _, 5f);
+            }
+            long t3 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < QueriesPerFrame; i++) physics.Raycast(points[i], directions[i], out _, 20f);
+            long t4 = Stopwatch.GetTimestamp();
+            stepTicks += t1 - t0;
+            overlapTicks += t2 - t1;
+            castTicks += t3 - t2;
+            rayTicks += t4 - t3;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+
+        double us = 1e6 / Stopwatch.Frequency;
+        double perQuery = (double)QueriesPerFrame * MeasuredFrames;
+        double overlapUs = overlapTicks * us / perQuery;
+        double castUs = castTicks * us / perQuery;
+        double rayUs = rayTicks * us / perQuery;
+        double queriesPerSecond = 3.0 * perQuery / ((overlapTicks + castTicks + rayTicks) / (double)Stopwatch.Frequency);
+        double bytesPerFrame = (double)bytes / MeasuredFrames;
+        Console.WriteLine($"  {colliderCount,9} | {overlapUs,10:F2} | {castUs,15:F2} | {rayUs,6:F2} | {queriesPerSecond,21:N0} | {stepTicks * us / MeasuredFrames,20:F0} | {bytesPerFrame,10:F0}");
+        return bytes == 0;
+    }
+
+    static bool MeasureBodies(int bodyCount)
+    {
+        using var world = new World();
+        GameRandom.Seed(11);
+        new SceneObject("Floor", new Vector3(0f, -0.5f, 0f)).AddComponent<BoxCollider>(b => b.Size = new Vector3(200f, 1f, 200f));
+        int perRow = (int)MathF.Ceiling(MathF.Sqrt(bodyCount));
+        for (int i = 0; i < bodyCount; i++)
+        {
+            var at = new Vector3((i % perRow) * 1.6f - perRow * 0.8f, 0.6f + GameRandom.Range(0f, 2f), (i / perRow) * 1.6f - perRow * 0.8f);
+            var obj = new SceneObject("Crate", at);
+            if (i % 2 == 0) obj.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f));
+            else obj.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+            obj.AddComponent<Rigidbody>(r => r.Interpolation = i % 4 == 0 ? RigidbodyInterpolation.Interpolate : RigidbodyInterpolation.None);
+        }
+        int awakeAfterWarmup = 0;
+        var settle = FrameCost.Measure(world, 0, 60);
+        var steady = FrameCost.Measure(world, 600, 300);
+        foreach (var rb in world.FindAll<Rigidbody>()) if (!rb.IsSleeping) awakeAfterWarmup++;
+        Console.WriteLine($"Rigid bodies: {bodyCount} boxes and balls dropped on a floor.");
+        Console.WriteLine($"  falling (first second): {settle.MeanMicroseconds:F0} µs/frame mean, {settle.BytesPerFrame:F0} bytes/frame");
+        Console.WriteLine($"  at rest ({awakeAfterWarmup} still awake): {steady.MeanMicroseconds:F0} µs/frame mean, p95 {steady.P95Microseconds:F0} µs, {steady.BytesPerFrame:F0} bytes/frame");
+        return steady.BytesPerFrame == 0;
+    }
+}
