@@ -5,7 +5,7 @@ namespace Bench;
 /// <summary>
 /// The benchmarks, run in Release: <c>dotnet run -c Release --project bench</c> for the engine core,
 /// <c>-- navigation</c> for navigation, <c>-- animation</c> for animation, <c>-- plants</c> for the plant-and-base scene,
-/// <c>-- physics</c> for physics.
+/// <c>-- physics</c> for physics, <c>-- ui</c> for the UI.
 /// </summary>
 public static class Program
 {
@@ -15,6 +15,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "animation") return AnimationBench.Run();
         if (args.Length > 0 && args[0] == "plants") return PlantSceneBench.Run();
         if (args.Length > 0 && args[0] == "physics") return PhysicsBench.Run();
+        if (args.Length > 0 && args[0] == "ui") return UiBench.Run();
         return args.Length > 0 && args[0] == "navigation" ? NavigationBench.Run() : CoreBench.Run();
     }
 }

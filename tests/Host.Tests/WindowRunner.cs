@@ -34,6 +34,15 @@ public static class WindowRunner
     /// <summary>Runs `dotnet DLL args` with a window; returns the exit code and everything it printed.</summary>
     public static (int Code, string Output) Run(string dll, params string[] args)
     {
+        var result = RunOnce(dll, args);
+        // xvfb-run -a picks a free display number but can lose the race to another virtual screen starting at
+        // the same moment; that says nothing about the game, so such a start is tried once more.
+        if (result.Code != 0 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)) result = RunOnce(dll, args);
+        return result;
+    }
+
+    static (int Code, string Output) RunOnce(string dll, string[] args)
+    {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (HasDisplay)
         {

@@ -5,8 +5,9 @@ namespace WindowProbe;
 /// <summary>Reads the main thread's allocation counter at two frames; the frames between include whole window frames.</summary>
 public sealed class AllocationMeter : Component
 {
-    public const int FirstFrame = 30;
-    public const int LastFrame = 90;
+    // A long warm-up: on a loaded machine the first second still loads fonts, shaders and textures lazily.
+    public const int FirstFrame = 90;
+    public const int LastFrame = 150;
 
     int _frame;
     long _start;
