@@ -23,6 +23,7 @@ public static class PlantSceneBench
     {
         Console.WriteLine($"Plant scene: live mopkins walking the three lanes, plants beside them; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
         Console.WriteLine();
+        Console.WriteLine("(\"plants\" counts the plants beside the lanes; one more plant in each row makes the three rows lanes.)");
         Console.WriteLine("  mopkins | plants | mean µs/frame | p95 µs | max µs | bytes/frame | damage/s");
         Console.WriteLine("  --------+--------+---------------+--------+--------+-------------+---------");
         Log.Sink = static (_, _) => { };

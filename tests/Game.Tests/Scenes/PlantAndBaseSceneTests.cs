@@ -164,6 +164,36 @@ public class PlantAndBaseSceneTests
     }
 
     [Fact]
+    public void LongFirstFrames_InTheWindow_DoNotDropThePlayerThroughTheGround()
+    {
+        var g = new GameWorld();
+        using var _ = g;
+        GameScenes.RegisterAll(g.World);
+        g.World.LoadSceneNow(3);
+        for (int i = 0; i < 5; i++) g.World.Step(0.3f);
+        g.Step(30);
+        var player = SceneObject.FindWithTag("Player")!;
+        Assert.InRange(player.Transform.Position.Y, -0.01f, 0.2f);
+    }
+
+    [Fact]
+    public void WalkingForward_MovesThePlayer_AndItsAnimatorHearsMoving()
+    {
+        using var g = Load(out var f);
+        var input = g.World.GetModule<Platform.Input.InputModule>();
+        var start = f.Player.Transform.Position;
+        input.SetKey(Platform.Input.Key.W, true);
+        g.RunFor(1f);
+        var animator = f.Player.GetComponent<Platform.Animation.Animator>()!;
+        Assert.True(animator.GetBool("Moving"));
+        input.SetKey(Platform.Input.Key.W, false);
+        g.Step(2);
+
+        Assert.InRange(f.Player.Transform.Position.Z - start.Z, 5f, 7f);
+        Assert.False(animator.GetBool("Moving"));
+    }
+
+    [Fact]
     public void HeadlessRun_ThirtySeconds_NoErrors()
     {
         using var g = Load(out _);

@@ -33,11 +33,12 @@ public static class PlantAndBaseScene
     const float LaneStartZ = 32f;
     const float LaneEndZ = -1f;
 
-    static readonly Vector3 PlayerStart = new(0f, 0f, -5f);
+    static readonly Vector3 PlayerStart = new(0f, 0.1f, -5f);
     static readonly Vector3 SellShopAt = new(-12f, 0f, -4f);
 
     public static void Build(World world)
     {
+        PlantFieldPhysics.KeepCrowdsApart();
         var catalog = new PlantFieldCatalog(world);
 
         BuildWorld(world);
@@ -113,7 +114,7 @@ public static class PlantAndBaseScene
             r.size = new Vector3(7f, 1f, 7f);
             r.material = new Material("Grass", new Color(0.42f, 0.68f, 0.32f));
         });
-        PlantFieldPhysics.Ground(ground, new Vector3(70f, 0.2f, 70f));
+        PlantFieldPhysics.Ground(ground, new Vector3(70f, 2f, 70f));
 
         // A hedge at the far end, where the mopkins come out.
         for (int i = -6; i <= 6; i++)

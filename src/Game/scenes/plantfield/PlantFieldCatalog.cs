@@ -86,6 +86,7 @@ internal sealed class PlantFieldCatalog
     PlantData Plant(string name, int cost, int damage, float fireRate, float range, Color leaf, Color head, Color shot, float shotSize, bool homing)
     {
         var projectile = SceneObject.CreateTemplate(name + " Shot");
+        projectile.Layer = PlantFieldPhysics.ShotLayer;
         projectile.AddComponent<Projectile>(p =>
         {
             p.homing = homing;
@@ -133,6 +134,7 @@ internal sealed class PlantFieldCatalog
     {
         var t = SceneObject.CreateTemplate(name);
         t.Tag = "Enemy";
+        t.Layer = PlantFieldPhysics.MopkinLayer;
         var body = Looks.Child(t, "Body", Vector3.Zero);
         HealthBar(t, out var fill, out var text);
         t.AddComponent<Mopkin>(m =>

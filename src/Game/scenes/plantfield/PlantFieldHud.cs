@@ -37,6 +37,10 @@ internal sealed class PlantFieldHud
         Help = Widgets.Label(Canvas, "Help", "WASD / stick: walk   Space: jump   I: bag   right mouse: turn", Anchor.Bottom, new Vector2(0f, -8f), new Vector2(900f, 28f), 18f, new Color(1f, 1f, 1f, 0.8f));
         Help.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
 
+        // The touch controls: the stick walks (it feeds the "Horizontal" and "Vertical" axes), the disc jumps.
+        Widgets.Joystick(Canvas, "Joystick", Anchor.BottomLeft, new Vector2(50f, -50f), 200f);
+        Widgets.TouchButton(Canvas, "JumpButton", "Jump", "Jump", Anchor.BottomRight, new Vector2(-50f, -50f), 120f, Green);
+
         BuildInventory(templates);
         BuildPlanting();
         BuildSellShop(templates);
@@ -85,11 +89,11 @@ internal sealed class PlantFieldHud
     /// <summary>A buy panel for one locked row: its button caption is the row's price text.</summary>
     public (SceneObject Panel, Button Buy, Label BuyText, SceneObject Watch) RowPanel(string rowName)
     {
-        var panel = Widgets.Panel(Canvas, rowName + "BuyPanel", Anchor.Bottom, new Vector2(0f, -60f), new Vector2(460f, 150f), PanelColor, 20f);
+        var panel = Widgets.Panel(Canvas, rowName + "BuyPanel", Anchor.Top, new Vector2(0f, 20f), new Vector2(460f, 150f), PanelColor, 20f);
         var buy = Widgets.Button(panel, "BuyButton", "", Anchor.Center, Vector2.Zero, new Vector2(400f, 110f), Orange);
         var text = Widgets.Label(buy, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-16f, -8f), 30f, Color.White, bold: true);
         text.ShadowColor = new Color(0f, 0f, 0f, 0.45f);
-        var watch = Widgets.Panel(Canvas, rowName + "ShortPanel", Anchor.Center, new Vector2(0f, -120f), new Vector2(420f, 80f), new Color(0.55f, 0.15f, 0.15f, 0.95f), 18f);
+        var watch = Widgets.Panel(Canvas, rowName + "ShortPanel", Anchor.Top, new Vector2(0f, 180f), new Vector2(420f, 80f), new Color(0.55f, 0.15f, 0.15f, 0.95f), 18f);
         Widgets.Label(watch, "Text", "Not enough coins!", Anchor.Stretch, Vector2.Zero, new Vector2(-20f, -10f), 32f, Color.White, bold: true);
         panel.SceneObject.SetActive(false);
         watch.SceneObject.SetActive(false);

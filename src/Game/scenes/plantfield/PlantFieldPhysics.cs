@@ -21,6 +21,35 @@ internal static class PlantFieldPhysics
         }
     }
 
+    public const string MopkinLayerName = "Mopkin";
+    public const string ShotLayerName = "Shot";
+
+    /// <summary>The layer of lane mopkins (9 unless named elsewhere).</summary>
+    public static int MopkinLayer => NamedLayer(MopkinLayerName, 9);
+
+    /// <summary>The layer of plant shots (10 unless named elsewhere).</summary>
+    public static int ShotLayer => NamedLayer(ShotLayerName, 10);
+
+    /// <summary>
+    /// Mopkins crowd at the end of their lanes and shots fly in streams: neither needs to hear its own kind, and
+    /// testing every pair of a crowd of triggers each step would cost more than the rest of the frame.
+    /// </summary>
+    public static void KeepCrowdsApart()
+    {
+        Physics.IgnoreLayerCollision(MopkinLayer, MopkinLayer);
+        Physics.IgnoreLayerCollision(ShotLayer, ShotLayer);
+    }
+
+    static int NamedLayer(string name, int preferred)
+    {
+        int layer = Layers.NameToLayer(name);
+        if (layer >= 0) return layer;
+        if (Layers.LayerToName(preferred).Length == 0) { Layers.SetName(preferred, name); return preferred; }
+        for (int i = 8; i < Layers.Count; i++)
+            if (Layers.LayerToName(i).Length == 0) { Layers.SetName(i, name); return i; }
+        return Layers.Default;
+    }
+
     /// <summary>A round trigger on <paramref name="obj"/>: shots and mopkins meet through these.</summary>
     public static void Trigger(SceneObject obj, Vector3 centre, float radius)
         => obj.AddComponent<SphereCollider>(c => { c.Center = centre; c.Radius = radius; c.IsTrigger = true; });
