@@ -148,9 +148,7 @@ public sealed class AnimationClip : Motion
     public AnimationClip Rotate(HumanBone bone, params (float Time, float X, float Y, float Z)[] keys)
     {
         var track = Bone(bone);
-        track.RotationX = Axis(keys, static k => k.X);
-        track.RotationY = Axis(keys, static k => k.Y);
-        track.RotationZ = Axis(keys, static k => k.Z);
+        (track.RotationX, track.RotationY, track.RotationZ) = Axes(keys);
         return this;
     }
 
@@ -158,14 +156,15 @@ public sealed class AnimationClip : Motion
     public AnimationClip Move(HumanBone bone, params (float Time, float X, float Y, float Z)[] keys)
     {
         var track = Bone(bone);
-        track.PositionX = Axis(keys, static k => k.X);
-        track.PositionY = Axis(keys, static k => k.Y);
-        track.PositionZ = Axis(keys, static k => k.Z);
+        (track.PositionX, track.PositionY, track.PositionZ) = Axes(keys);
         return this;
     }
 
     /// <summary>A constant rotation offset held for the whole clip.</summary>
     public AnimationClip Hold(HumanBone bone, float x, float y, float z) => Rotate(bone, (0f, x, y, z));
+
+    (AnimationCurve?, AnimationCurve?, AnimationCurve?) Axes((float Time, float X, float Y, float Z)[] keys) =>
+        (Axis(keys, static k => k.X), Axis(keys, static k => k.Y), Axis(keys, static k => k.Z));
 
     AnimationCurve? Axis((float Time, float X, float Y, float Z)[] keys, Func<(float Time, float X, float Y, float Z), float> pick)
     {

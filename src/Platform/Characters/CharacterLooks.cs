@@ -37,7 +37,7 @@ public static class CharacterLooks
         Part(head, "Hair", "Hair", Shape.Sphere, new Vector3(hs * 1.04f, hs * 0.7f, hs * 1.04f), new Vector3(0f, hs * 0.62f, -hs * 0.05f), hair);
         Part(head, "Cap", "Cap", Shape.Cylinder, new Vector3(hs * 1.08f, hs * 0.14f, hs * 1.08f), new Vector3(0f, hs * 0.9f, 0f), cap);
         Part(head, "Cap Peak", "Cap", Shape.Box, new Vector3(hs * 0.8f, hs * 0.06f, hs * 0.45f), new Vector3(0f, hs * 0.78f, hs * 0.6f), cap);
-        Face(head, hs, LookMaterials.Get("Eye White", Color.White), LookMaterials.Get("Eye Dark", new Color(0.1f, 0.08f, 0.08f)), eyeScale: 0.16f, forward: 0.47f);
+        Face(head, hs, eyeScale: 0.16f, forward: 0.47f);
         Part(head, "Nose", "Skin", Shape.Sphere, new Vector3(hs * 0.14f), new Vector3(0f, hs * 0.42f, hs * 0.52f), skin);
         return Finish(rig, "Player");
     }
@@ -67,7 +67,7 @@ public static class CharacterLooks
             Part(head, "Hair Back", "Hair", Shape.Box, new Vector3(hs * 0.95f, hs * 0.9f, hs * 0.3f), new Vector3(0f, hs * 0.1f, -hs * 0.42f), hair);
         }
         else Part(head, "Hair", "Hair", Shape.Sphere, new Vector3(hs * 1.04f, hs * 0.62f, hs * 1.04f), new Vector3(0f, hs * 0.66f, -hs * 0.06f), hair);
-        Face(head, hs, LookMaterials.Get("Eye White", Color.White), LookMaterials.Get("Eye Dark", new Color(0.1f, 0.08f, 0.08f)), eyeScale: 0.15f, forward: 0.47f);
+        Face(head, hs, eyeScale: 0.15f, forward: 0.47f);
         return Finish(rig, "Npc");
     }
 
@@ -83,8 +83,8 @@ public static class CharacterLooks
         var head = rig[HumanBone.Head];
         float hs = HeadSize(rig);
         Part(head, "Beanie", "Hat", Shape.Sphere, new Vector3(hs * 1.08f, hs * 0.75f, hs * 1.08f), new Vector3(0f, hs * 0.7f, 0f), beanie);
-        Face(head, hs, LookMaterials.Get("Eye White", Color.White), LookMaterials.Get("Eye Dark", new Color(0.1f, 0.08f, 0.08f)), eyeScale: 0.13f, forward: 0.47f);
-        Part(head, "Brow", "Skin", Shape.Box, new Vector3(hs * 0.6f, hs * 0.08f, hs * 0.1f), new Vector3(0f, hs * 0.62f, hs * 0.46f), LookMaterials.Get("Eye Dark", new Color(0.1f, 0.08f, 0.08f)));
+        Face(head, hs, eyeScale: 0.13f, forward: 0.47f);
+        Part(head, "Brow", "Skin", Shape.Box, new Vector3(hs * 0.6f, hs * 0.08f, hs * 0.1f), new Vector3(0f, hs * 0.62f, hs * 0.46f), EyeDark);
         return Finish(rig, "Thug");
     }
 
@@ -98,10 +98,10 @@ public static class CharacterLooks
         var body = LookMaterials.Get($"Mopkin {k} Body", main);
         var bellyMat = LookMaterials.Get($"Mopkin {k} Belly", belly);
         var detailMat = LookMaterials.Get($"Mopkin {k} Detail", detail);
-        var eyeWhite = LookMaterials.Get("Eye White", Color.White);
+        var eyeWhite = EyeWhite;
         var eyeDark = kind == MopkinKind.Brute
             ? LookMaterials.Get("Brute Eye", new Color(1f, 0.1f, 0.05f))
-            : LookMaterials.Get("Eye Dark", new Color(0.1f, 0.08f, 0.08f));
+            : EyeDark;
 
         var hips = rig[HumanBone.Hips];
         var chest = rig[HumanBone.Chest];
@@ -246,8 +246,14 @@ public static class CharacterLooks
         Foot(rig, HumanBone.RightFoot, 0.12f * build, c.Shoes);
     }
 
-    static void Face(Transform head, float hs, Material white, Material dark, float eyeScale, float forward)
+    // Every look shares the two eye materials, so one colour change reaches every face.
+    static Material EyeWhite => LookMaterials.Get("Eye White", Color.White);
+    static Material EyeDark => LookMaterials.Get("Eye Dark", new Color(0.1f, 0.08f, 0.08f));
+
+    static void Face(Transform head, float hs, float eyeScale, float forward)
     {
+        var white = EyeWhite;
+        var dark = EyeDark;
         foreach (float side in stackalloc[] { -1f, 1f })
         {
             var at = new Vector3(side * hs * 0.18f, hs * 0.52f, hs * forward * 0.95f);

@@ -11,19 +11,9 @@ public sealed partial class NavArea
     // Returns the number of cells in _cellPath (start first), or 0 when it found no way.
     internal int JumpSearch(int start, int goal)
     {
-        EnsureScratch();
-        if (++_searchId == int.MaxValue)
-        {
-            Array.Clear(_nodes);
-            _searchId = 1;
-        }
-        int id = _searchId;
+        int id = BeginSearch(start, goal, out int goalX, out int goalZ);
         int closed = -id;
         var nodes = _nodes;
-        int goalX = goal % Width, goalZ = goal / Width;
-        _heapCount = 0;
-        nodes[start] = new SearchNode { G = 0f, Parent = -1, Mark = id };
-        Push(start, Heuristic(start % Width, start / Width, goalX, goalZ));
         bool found = false;
 
         while (_heapCount > 0)

@@ -125,20 +125,9 @@ public sealed partial class NavArea
     // the number of cells in _cellPath, start first.
     internal int Search(int start, int goal)
     {
-        EnsureScratch();
-        if (++_searchId == int.MaxValue)
-        {
-            Array.Clear(_nodes);
-            _searchId = 1;
-        }
-        int id = _searchId;
-        // The closed mark is the search number negated, so one field says seen, closed or neither.
+        int id = BeginSearch(start, goal, out int goalX, out int goalZ);
         int closed = -id;
         var nodes = _nodes;
-        int goalX = goal % Width, goalZ = goal / Width;
-        _heapCount = 0;
-        nodes[start] = new SearchNode { G = 0f, Parent = -1, Mark = id };
-        Push(start, Heuristic(start % Width, start / Width, goalX, goalZ));
 
         while (_heapCount > 0)
         {
@@ -195,6 +184,26 @@ public sealed partial class NavArea
             if (d == 8 || (Links[a] & (1 << d)) == 0) return false;
         }
         return true;
+    }
+
+    // Starts a search of either kind: a fresh search number (the scratch is cleared only when the numbers run
+    // out), an empty queue and the start cell queued. The closed mark is the search number negated, so one
+    // field says seen, closed or neither. Returns the search number.
+    int BeginSearch(int start, int goal, out int goalX, out int goalZ)
+    {
+        EnsureScratch();
+        if (++_searchId == int.MaxValue)
+        {
+            Array.Clear(_nodes);
+            _searchId = 1;
+        }
+        int id = _searchId;
+        goalX = goal % Width;
+        goalZ = goal / Width;
+        _heapCount = 0;
+        _nodes[start] = new SearchNode { G = 0f, Parent = -1, Mark = id };
+        Push(start, Heuristic(start % Width, start / Width, goalX, goalZ));
+        return id;
     }
 
     float Heuristic(int x, int z, int goalX, int goalZ)

@@ -17,43 +17,45 @@ public sealed class NavAreaSettings
     public float CellSize
     {
         get => _cellSize;
-        set { Require(value, 0.01f, 10f); _cellSize = value; Version++; }
+        set => Set(ref _cellSize, value, 0.01f, 10f);
     }
 
     /// <summary>How far walls and obstacles are carved back, so a body of this radius never touches them.</summary>
     public float AgentRadius
     {
         get => _agentRadius;
-        set { Require(value, 0f, 50f); _agentRadius = value; Version++; }
+        set => Set(ref _agentRadius, value, 0f, 50f);
     }
 
     /// <summary>Headroom: an obstacle that starts higher above the floor than this does not block.</summary>
     public float AgentHeight
     {
         get => _agentHeight;
-        set { Require(value, 0.01f, 100f); _agentHeight = value; Version++; }
+        set => Set(ref _agentHeight, value, 0.01f, 100f);
     }
 
     /// <summary>The largest rise between neighbouring cells that still joins them (kerbs, stair steps).</summary>
     public float MaxStepHeight
     {
         get => _maxStepHeight;
-        set { Require(value, 0f, 100f); _maxStepHeight = value; Version++; }
+        set => Set(ref _maxStepHeight, value, 0f, 100f);
     }
 
     /// <summary>Surfaces steeper than this are not walkable.</summary>
     public float MaxSlopeDegrees
     {
         get => _maxSlopeDegrees;
-        set { Require(value, 0f, 89.9f); _maxSlopeDegrees = value; Version++; }
+        set => Set(ref _maxSlopeDegrees, value, 0f, 89.9f);
     }
 
     /// <summary>Bumped on every change, so the navigation module can tell its area is stale.</summary>
     public int Version { get; private set; }
 
-    static void Require(float value, float min, float max)
+    void Set(ref float field, float value, float min, float max)
     {
         if (!(value >= min && value <= max))
             throw new ArgumentOutOfRangeException(nameof(value), value, $"Expected a value from {min} to {max}.");
+        field = value;
+        Version++;
     }
 }

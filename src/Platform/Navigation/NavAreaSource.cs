@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Scenes;
 
 namespace Platform.Navigation;
@@ -27,4 +28,19 @@ public abstract class NavAreaSource : Component
     protected void OnShapeChanged() => _module?.MarkDirty();
 
     internal abstract void AddTo(NavAreaBuilder builder);
+
+    // Guards for the shape setters: a NaN or negative extent would bake cells nobody can reason about.
+    protected static Vector3 CheckedSize(Vector3 value)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || value.X < 0f || value.Y < 0f || value.Z < 0f)
+            throw new ArgumentOutOfRangeException(nameof(value), value, "A size must be finite and not negative.");
+        return value;
+    }
+
+    protected static float CheckedLength(float value)
+    {
+        if (!(value >= 0f) || !float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(nameof(value), value, "A length must be finite and not negative.");
+        return value;
+    }
 }

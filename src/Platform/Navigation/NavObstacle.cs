@@ -31,37 +31,21 @@ public sealed class NavObstacle : NavAreaSource
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || value.X < 0f || value.Y < 0f || value.Z < 0f)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "An obstacle's size must be finite and not negative.");
-            _size = value;
-            OnShapeChanged();
-        }
+        set { _size = CheckedSize(value); OnShapeChanged(); }
     }
 
     /// <summary>Cylinder radius (default 0.5 with height 2, the renderer's cylinder).</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!(value >= 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A radius must be finite and not negative.");
-            _radius = value;
-            OnShapeChanged();
-        }
+        set { _radius = CheckedLength(value); OnShapeChanged(); }
     }
 
     /// <summary>Cylinder full height.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!(value >= 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A height must be finite and not negative.");
-            _height = value;
-            OnShapeChanged();
-        }
+        set { _height = CheckedLength(value); OnShapeChanged(); }
     }
 
     internal override void AddTo(NavAreaBuilder builder)

@@ -32,13 +32,7 @@ public sealed class NavSurface : NavAreaSource
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || value.X < 0f || value.Y < 0f || value.Z < 0f)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A surface's size must be finite and not negative.");
-            _size = value;
-            OnShapeChanged();
-        }
+        set { _size = CheckedSize(value); OnShapeChanged(); }
     }
 
     /// <summary>Local vertices of a mesh surface (shared, not copied: replace the array to change it).</summary>
