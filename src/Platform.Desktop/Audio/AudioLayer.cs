@@ -42,12 +42,7 @@ public sealed class AudioLayer : IDesktopLayer, IDisposable
                 if (hold) Raylib.PauseSound(p.Sound);
                 else Raylib.ResumeSound(p.Sound);
             }
-            if (voice.Restarts != p.Restarts)
-            {
-                p.Restarts = voice.Restarts;
-                Raylib.PlaySound(p.Sound);
-            }
-            else if (!hold && voice.Loop && !Raylib.IsSoundPlaying(p.Sound))
+            if (!hold && voice.Loop && !Raylib.IsSoundPlaying(p.Sound))
             {
                 Raylib.PlaySound(p.Sound);
             }
@@ -105,6 +100,5 @@ public sealed class AudioLayer : IDesktopLayer, IDisposable
     {
         public Sound Sound;
         public bool Held;
-        public int Restarts;
     }
 }

@@ -42,7 +42,4 @@ public sealed class Voice
 
     /// <summary>Playback speed (1 normal).</summary>
     public float Pitch => Source?.Pitch ?? 1f;
-
-    /// <summary>Grows when the voice restarted from the beginning (a source's Play while it already played).</summary>
-    public int Restarts { get; internal set; }
 }

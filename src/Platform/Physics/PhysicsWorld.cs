@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : WorldModule
     readonly List<Collider> _triggers = new();
     readonly List<Rigidbody> _rigidbodies = new();
     readonly List<Joint> _joints = new();
+    readonly List<Rigidbody> _writeOrder = new();
     readonly Dictionary<ulong, Collider> _owners = new();
     readonly ShapeBuilder _builder = new();
     readonly List<Collider> _scratchColliders = new();
@@ -84,7 +85,8 @@ public sealed partial class PhysicsWorld : WorldModule
         foreach (var rb in _rigidbodies) rb.BeforeStep(fixedDeltaSeconds);
         foreach (var joint in _joints) joint.Refresh(_world);
         _world.Step(fixedDeltaSeconds, false);
-        foreach (var rb in _rigidbodies) rb.AfterStep();
+        foreach (var rb in InWriteOrder()) rb.AfterStep();
+        foreach (var rb in _rigidbodies) rb.SyncedVersion = rb.Transform.Version;
     }
 
     protected internal override void AfterFixedStep()
@@ -101,7 +103,36 @@ public sealed partial class PhysicsWorld : WorldModule
         var clock = World.Clock;
         float alpha = (float)((clock.Now - clock.FixedNow) / clock.FixedDeltaTime);
         alpha = Math.Clamp(alpha, 0f, 1f);
-        foreach (var rb in _rigidbodies) rb.ApplyInterpolation(alpha);
+        foreach (var rb in InWriteOrder()) rb.ApplyInterpolation(alpha);
+        foreach (var rb in _rigidbodies) rb.SyncedVersion = rb.Transform.Version;
+    }
+
+    /// <summary>
+    /// Bodies ordered parents first. Writing a body's pose moves its child objects, so a ragdoll's bones are
+    /// written after the bones above them; a bone written first would be dragged off its simulated pose.
+    /// </summary>
+    ReadOnlySpan<Rigidbody> InWriteOrder()
+    {
+        _writeOrder.Clear();
+        foreach (var rb in _rigidbodies)
+        {
+            int depth = 0;
+            for (var t = rb.Transform.Parent; t != null; t = t.Parent) depth++;
+            rb.Depth = depth;
+            _writeOrder.Add(rb);
+        }
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_writeOrder);
+        SpanSorter.Sort(span, default(ShallowFirst));
+        return span;
+    }
+
+    readonly struct ShallowFirst : IComparer<Rigidbody>
+    {
+        public int Compare(Rigidbody? a, Rigidbody? b)
+        {
+            int d = a!.Depth.CompareTo(b!.Depth);
+            return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
+        }
     }
 
     protected internal override void OnDisposed()

@@ -35,6 +35,7 @@ public sealed class Rigidbody : Component
     PhysicsWorld? _module;
     internal PhysicsBody? State;
     internal int SyncedVersion = int.MinValue;
+    internal int Depth;
     float _dampingStep = -1f;
     (float Linear, float Angular) _dampingSet = (-1f, -1f);
     Vector3 _previousPosition, _currentPosition;

@@ -194,6 +194,25 @@ public class PlantAndBaseSceneTests
     }
 
     [Fact]
+    public void Retry_ReloadsTheScene_CleanlyAndTheNextRunBringsThePairAgain()
+    {
+        using var g = Load(out var f);
+        f.EnterZone(Field.Slots(f.Rows[0])[0], g);
+        f.Inventory.SelectSeed(f.Inventory.ownedSeeds[0].seed);
+        g.RunFor(12f);
+
+        g.World.LoadScene(3);
+        g.Step(2);
+        var again = new PlantField(g.World);
+        Assert.Equal(0, g.Store.GetInt("HasSpawnedInitialMopkins"));
+        again.EnterZone(Field.Slots(again.Rows[0])[0], g);
+        again.Inventory.SelectSeed(again.Inventory.ownedSeeds[0].seed);
+        Assert.Equal(2, g.CountLogged(" First-time spawn triggered for low-energy mopkins."));
+        g.RunFor(5f);
+        Assert.Equal(0, g.World.CallbackErrorCount);
+    }
+
+    [Fact]
     public void HeadlessRun_ThirtySeconds_NoErrors()
     {
         using var g = Load(out _);

@@ -89,6 +89,31 @@ public class JointTests : IDisposable
     }
 
     [Fact]
+    public void RagdollChain_ParentedBones_MoveAsTheSameChainUnparented()
+    {
+        // Two identical two-bone chains hanging from a point; one has its lower bone parented under the upper
+        // (as a ragdoll's bones are). Writing the upper bone's pose must not drag the lower one off its own.
+        (Rigidbody upper, Rigidbody lower) Chain(float x, bool parented)
+        {
+            var upper = Body($"Upper{x}", new Vector3(x + 0.5f, 5f, 0f));
+            upper.SceneObject.AddComponent<BallSocketJoint>(j => j.Anchor = new Vector3(-0.5f, 0f, 0f));
+            var lower = Body($"Lower{x}", new Vector3(x + 1.5f, 5f, 0f));
+            if (parented) lower.Transform.SetParent(upper.Transform);
+            lower.SceneObject.AddComponent<BallSocketJoint>(j => { j.Anchor = new Vector3(-0.5f, 0f, 0f); j.ConnectedBody = upper; });
+            return (upper, lower);
+        }
+        var flat = Chain(0f, parented: false);
+        var nested = Chain(10f, parented: true);
+
+        FixedSteps(120);
+
+        Vector3 flatLower = flat.lower.Transform.Position;
+        Vector3 nestedLower = nested.lower.Transform.Position - new Vector3(10f, 0f, 0f);
+        Assert.True(Vector3.Distance(flatLower, nestedLower) < 0.02f, $"flat {flatLower}, nested {nestedLower}");
+        Assert.True(flatLower.Y < 4.5f, $"the chain should swing down: {flatLower}");
+    }
+
+    [Fact]
     public void DisabledJoint_LetsGo()
     {
         var bob = Body("Bob", new Vector3(1f, 5f, 0f));

@@ -26,7 +26,14 @@ internal sealed class PlantFieldCatalog
         Sunny = Item("Sunny Mopkin", price: 350, value: 3, new Color(1f, 0.8f, 0.25f));
 
         HitSpark = Effect("HitSpark", new Color(1f, 0.95f, 0.6f), 0.35f, 0.25f);
-        DeathPuff = Effect("DeathPuff", new Color(1f, 1f, 1f, 0.8f), 0.9f, 0.55f);
+        DeathPuff = Effect("DeathPuff", new Color(1f, 1f, 1f, 0.8f), 0.9f, 0.7f);
+        // The reward shows where it was won: a little burst of coins above the puff.
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            Looks.Part(DeathPuff, "Coin", Shape.Cylinder, new Vector3(MathF.Cos(a) * 0.45f, 0.5f + (i % 2) * 0.25f, MathF.Sin(a) * 0.45f), new Vector3(0.3f, 0.03f, 0.3f), new Color(1f, 0.82f, 0.2f), unlit: true)
+                .Transform.LocalRotation = Platform.Mathematics.Rotations.Euler(70f, a * 57.3f, 0f);
+        }
 
         PeaShooter = Plant("Pea Shooter", cost: 100, damage: 10, fireRate: 1f, range: 10f,
             leaf: new Color(0.3f, 0.7f, 0.25f), head: new Color(0.45f, 0.85f, 0.3f), shot: new Color(0.55f, 1f, 0.35f), shotSize: 0.32f, homing: false);
@@ -78,7 +85,7 @@ internal sealed class PlantFieldCatalog
     static SceneObject Effect(string name, Color color, float size, float lifetime)
     {
         var t = SceneObject.CreateTemplate(name);
-        t.AddComponent<Puff>(p => p.lifetime = lifetime);
+        t.AddComponent<Puff>(p => { p.lifetime = lifetime; p.rise = size; });
         Looks.Part(t, "Core", Shape.Sphere, Vector3.Zero, new Vector3(size), color, unlit: true);
         return t;
     }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Platform.Animation;
+using Platform.Characters;
+using Platform.Characters.Movement;
+using Platform.Input;
+using Platform.Mathematics;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace Platform.Tests.Characters;
+
+public class CharacterMoverTests
+{
+    const float Frame = 1f / 60f;
+
+    static void Step(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++) world.Step(Frame);
+    }
+
+    [Theory]
+    [InlineData("camera looks along +Z, W walks +Z", 0f, 0f, 1f)]
+    [InlineData("camera turned to +X, W walks +X", 90f, 1f, 0f)]
+    public void Forward_FollowsTheCameraHeading(string @case, float cameraYaw, float x, float z)
+    {
+        _ = @case;
+        using var world = new World { RethrowCallbackErrors = true };
+        var camera = new SceneObject("Camera");
+        camera.Transform.Rotation = Rotations.Euler(30f, cameraYaw, 0f);
+        camera.AddComponent<Camera>();
+        var body = new SceneObject("Body");
+        var mover = body.AddComponent<CharacterMover>(m => m.moveSpeed = 4f);
+        var input = world.GetModule<InputModule>();
+
+        input.SetKey(Key.W, true);
+        Step(world, 60);
+
+        var moved = body.Transform.Position;
+        Assert.Equal(4f * x, moved.X, 1);
+        Assert.Equal(4f * z, moved.Z, 1);
+        Assert.True(mover.IsMoving);
+        Assert.True(mover.IsGrounded);
+        Assert.True(Vector3.Dot(body.Transform.Forward, new Vector3(x, 0f, z)) > 0.99f);
+    }
+
+    [Fact]
+    public void Jump_OnlyFromTheGround_AndLandsAgain()
+    {
+        using var world = new World { RethrowCallbackErrors = true };
+        var body = new SceneObject("Body");
+        var mover = body.AddComponent<CharacterMover>(m => { m.jumpHeight = 1f; m.gravity = 20f; });
+        var input = world.GetModule<InputModule>();
+        Step(world, 2);
+
+        input.SetKey(Key.Space, true);
+        Step(world, 1);
+        input.SetKey(Key.Space, false);
+        float top = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            Step(world, 1);
+            top = MathF.Max(top, body.Transform.Position.Y);
+            if (i == 5)
+            {
+                // A second press in the air does nothing.
+                input.SetKey(Key.Space, true);
+            }
+        }
+        input.SetKey(Key.Space, false);
+        Assert.InRange(top, 0.85f, 1.1f);
+        Step(world, 60);
+        Assert.True(mover.IsGrounded);
+        Assert.Equal(0f, body.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void OnAController_WalksByIt_AndStopsAtAWall()
+    {
+        using var world = new World { RethrowCallbackErrors = true };
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<BoxCollider>(c => { c.Size = new Vector3(40f, 2f, 40f); c.Center = new Vector3(0f, -1f, 0f); });
+        var wall = new SceneObject("Wall", new Vector3(0f, 1f, 3f));
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(10f, 2f, 0.5f));
+        var body = new SceneObject("Body", new Vector3(0f, 0.1f, 0f));
+        body.AddComponent<CharacterController>(c => { c.Center = new Vector3(0f, 0.9f, 0f); c.Radius = 0.35f; c.Height = 1.8f; });
+        var mover = body.AddComponent<CharacterMover>(m => m.moveSpeed = 5f);
+        var input = world.GetModule<InputModule>();
+
+        input.SetKey(Key.W, true);
+        Step(world, 120);
+
+        Assert.InRange(body.Transform.Position.Z, 2f, 2.8f);
+        Assert.True(mover.IsGrounded);
+    }
+
+    [Fact]
+    public void Animator_HearsMoving_WhileTheStickIsPushed()
+    {
+        using var world = new World { RethrowCallbackErrors = true };
+        var player = CharacterFactory.CreatePlayer(world, Vector3.Zero);
+        player.AddComponent<CharacterMover>();
+        var input = world.GetModule<InputModule>();
+        var animator = player.GetComponent<Animator>()!;
+
+        input.SetVirtualAxis("Vertical", 1f);
+        Step(world, 3);
+        Assert.True(animator.GetBool(CharacterMover.MovingParameter));
+        input.SetVirtualAxis("Vertical", 0f);
+        Step(world, 3);
+        Assert.False(animator.GetBool(CharacterMover.MovingParameter));
+    }
+}
