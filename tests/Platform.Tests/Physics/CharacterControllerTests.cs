@@ -207,7 +207,6 @@ public class CharacterControllerTests : IDisposable
         cc.Center = new Vector3(0f, 0.5f, 0f);
         Walk(cc, 90);
         Assert.True(cc.Transform.Position.Z > 3.6f, $"a crouched capsule passes under: at {cc.Transform.Position}");
-        Assert.True(PhysicsLevel.Floor().SceneObject != null);
     }
 
     [Fact]
@@ -236,7 +235,7 @@ public class CharacterControllerTests : IDisposable
     {
         PhysicsLevel.Floor();
         var crate = PhysicsLevel.Box("Crate", new Vector3(0f, 0.5f, 2f), new Vector3(1f));
-        var rb = crate.SceneObject.AddComponent<Rigidbody>();
+        crate.SceneObject.AddComponent<Rigidbody>();
         var cc = PhysicsLevel.Character(new Vector3(0f, 0.02f, 0f));
         var touched = new List<string>();
         cc.Hit += hit => touched.Add(hit.Collider.Name);
@@ -252,7 +251,6 @@ public class CharacterControllerTests : IDisposable
         Assert.Contains("Crate", touched);
         Assert.Contains("Floor", touched);
         Assert.True(Vector3.Distance(crateStart, crate.Transform.Position) < 0.05f, $"crate moved to {crate.Transform.Position}");
-        _ = rb;
     }
 
     [Fact]
