@@ -7,16 +7,23 @@ namespace Bench;
 public readonly record struct FrameCost(double MeanMicroseconds, double P95Microseconds, double MaxMicroseconds, double BytesPerFrame)
 {
     /// <summary>Steps <paramref name="warmupFrames"/> unmeasured, then measures <paramref name="frames"/> frames.</summary>
-    public static FrameCost Measure(World world, int warmupFrames, int frames)
+    public static FrameCost Measure(World world, int warmupFrames, int frames) =>
+        Measure(() => world.Step(CoreScene.FrameSeconds), warmupFrames, frames);
+
+    /// <summary>
+    /// The same for a frame that does more than step the world (a bench that drives its agents between steps).
+    /// The delegate is made before the measured frames, so only what <paramref name="frame"/> allocates counts.
+    /// </summary>
+    public static FrameCost Measure(Action frame, int warmupFrames, int frames)
     {
-        for (int i = 0; i < warmupFrames; i++) world.Step(CoreScene.FrameSeconds);
+        for (int i = 0; i < warmupFrames; i++) frame();
 
         var ticks = new long[frames];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            world.Step(CoreScene.FrameSeconds);
+            frame();
             ticks[i] = Stopwatch.GetTimestamp() - start;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

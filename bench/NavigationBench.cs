@@ -77,24 +77,9 @@ public static class NavigationBench
         double pathMicroseconds = query.Elapsed.TotalMicroseconds / goals.Length;
 
         int frame = 0;
-        for (int i = 0; i < WarmupFrames; i++) Frame(world, agents, goals, ref frame);
-        var ticks = new long[MeasuredFrames];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            Frame(world, agents, goals, ref frame);
-            ticks[i] = Stopwatch.GetTimestamp() - start;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-        Array.Sort(ticks);
-        double toMicroseconds = 1e6 / Stopwatch.Frequency;
-        double sum = 0;
-        foreach (long t in ticks) sum += t;
-        double bytesPerFrame = (double)bytes / MeasuredFrames;
-        Console.WriteLine($"  {agentCount,7:N0} | {bakeMs,7:F1} | {pathMicroseconds,14:F1} | {sum / MeasuredFrames * toMicroseconds,13:F1} | {ticks[(int)(MeasuredFrames * 0.95)] * toMicroseconds,6:F0} | {ticks[^1] * toMicroseconds,6:F0} | {bytesPerFrame,11:F1}");
-        return bytes == 0;
+        var cost = FrameCost.Measure(() => Frame(world, agents, goals, ref frame), WarmupFrames, MeasuredFrames);
+        Console.WriteLine($"  {agentCount,7:N0} | {bakeMs,7:F1} | {pathMicroseconds,14:F1} | {cost.MeanMicroseconds,13:F1} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F1}");
+        return cost.BytesPerFrame == 0;
     }
 
     // Every agent re-plans once a second, each on its own frame of the second, so the work is spread evenly.

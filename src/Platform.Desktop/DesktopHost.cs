@@ -35,6 +35,8 @@ public sealed class DesktopHost
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not open (is there a display? try xvfb-run -a).");
+        // The shared fonts come first, so a layer may take them when it is created (nothing is rasterised yet).
+        ScreenText.Load();
         var layers = DesktopLayers.CreateAll();
         try
         {
@@ -42,7 +44,6 @@ public sealed class DesktopHost
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetTargetFPS(60);
             OpenAudio();
-            ScreenText.Load();
             Loop(world, limits, layers);
         }
         finally

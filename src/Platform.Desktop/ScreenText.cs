@@ -15,7 +15,11 @@ public static class ScreenText
 {
     static FontLibrary? _fonts;
 
-    /// <summary>The window's shared font set, or null before the window opens.</summary>
+    /// <summary>
+    /// The window's shared font set, or null before the window opens. The host loads it before it creates the
+    /// layers and frees it after it has disposed them, so a layer may keep it for its whole life; a layer that
+    /// adopts it must not dispose it.
+    /// </summary>
     public static FontLibrary? Fonts => _fonts;
 
     /// <summary>True when a TTF was found; false means raylib's small built-in font is in use.</summary>
@@ -56,6 +60,10 @@ public static class ScreenText
     public static Vector2 Measure(string text, float size, bool bold = false)
     {
         if (_fonts == null || string.IsNullOrEmpty(text) || size <= 0f) return Vector2.Zero;
+        // One line is one line height tall; the font set keeps its width per string, so centred text measured
+        // every frame allocates nothing. Raylib's own measure (which encodes the string anew) adds the line
+        // spacing of several lines.
+        if (!text.Contains('\n')) return new Vector2(_fonts.Measure(text, size, bold), size);
         float spacing = _fonts.UsingFallback ? size / 10f : 0f;
         return Raylib.MeasureTextEx(_fonts.Get(size, bold), text, size, spacing);
     }

@@ -349,7 +349,7 @@ public sealed class NavAreaBuilder
                 for (int dir = 4; dir < 8; dir++)
                 {
                     int sx = NavArea.DirX[dir], sz = NavArea.DirZ[dir];
-                    int xSide = sx > 0 ? 0 : 1, zSide = sz > 0 ? 2 : 3;
+                    int xSide = NavArea.Side(sx), zSide = NavArea.Front(sz);
                     if ((bits & (1 << xSide)) == 0 || (bits & (1 << zSide)) == 0) continue;
                     int a = i + sx, b = i + sz * w, n = i + sx + sz * w;
                     if ((links[a] & (1 << zSide)) == 0 || (links[b] & (1 << xSide)) == 0) continue;

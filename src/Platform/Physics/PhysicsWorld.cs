@@ -371,7 +371,7 @@ public sealed partial class PhysicsWorld : WorldModule
         jb.Tag = rb;
         rb.State = new PhysicsBody(jb, rb);
         _rigidbodies.Add(rb);
-        rb.OnRegistered(this);
+        rb.OnRegistered();
         // Colliders below now belong to this body, unless a nearer body sits between.
         _scratchColliders.Clear();
         rb.SceneObject.GetComponentsInChildren(true, _scratchColliders);

@@ -46,6 +46,12 @@ public sealed class Rigidbody : Component
     Quaternion? _moveRotation;
     PhysicsMaterial? _appliedMaterial;
     int _appliedMaterialVersion = -1;
+    Vector3 _kinematicTarget;
+    Quaternion _kinematicTargetRotation = Quaternion.Identity;
+
+    /// <summary>Velocities as the step began: collisions report the speed of impact, not what the solver left.</summary>
+    internal Vector3 PreStepVelocity;
+    internal Vector3 PreStepAngularVelocity;
 
     RigidBody? Body => State?.Body;
 
@@ -202,7 +208,7 @@ public sealed class Rigidbody : Component
         _module = null;
     }
 
-    internal void OnRegistered(PhysicsWorld module)
+    internal void OnRegistered()
     {
         var body = Body!;
         body.Position = Transform.Position;
@@ -219,7 +225,6 @@ public sealed class Rigidbody : Component
         SyncedVersion = Transform.Version;
         ResetPoses();
         _dampingStep = -1f;
-        _ = module;
     }
 
     // ---- Forces ----
@@ -395,12 +400,6 @@ public sealed class Rigidbody : Component
         _kinematicTargetRotation = targetRotation;
     }
 
-    Vector3 _kinematicTarget;
-    Quaternion _kinematicTargetRotation = Quaternion.Identity;
-
-    /// <summary>Velocities as the step began: collisions report the speed of impact, not what the solver left.</summary>
-    internal Vector3 PreStepVelocity;
-    internal Vector3 PreStepAngularVelocity;
 
     internal void AfterStep()
     {

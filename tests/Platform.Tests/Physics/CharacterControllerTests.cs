@@ -132,6 +132,37 @@ public class CharacterControllerTests : IDisposable
     }
 
     [Fact]
+    public void Move_AfterABoxWasPutIntoIt_PushesItselfOut()
+    {
+        PhysicsLevel.Floor();
+        var cc = PhysicsLevel.Character(new Vector3(0f, 0.02f, 0f));
+        Walk(cc, 5, speed: 0f);
+        // A crate dropped onto the character's front half.
+        PhysicsLevel.Box("Crate", new Vector3(0f, 1f, 0.8f), new Vector3(1f));
+
+        Walk(cc, 5, speed: 0f);
+
+        // Out of the crate: its back face is at z = 0.3, the capsule's radius 0.5.
+        Assert.True(cc.Transform.Position.Z < -0.19f, $"at {cc.Transform.Position}");
+        Assert.True(cc.IsGrounded);
+    }
+
+    [Fact]
+    public void Move_OffTheLedge_FallsAndIsNotGrounded()
+    {
+        PhysicsLevel.Ledge();
+        var cc = PhysicsLevel.Character(new Vector3(20f, 2.02f, 5f));
+        Walk(cc, 5, speed: 0f);
+        Assert.True(cc.IsGrounded);
+
+        // Walk back off the platform's face at z = 3.
+        for (int i = 0; i < 40; i++) cc.Move(new Vector3(0f, -0.05f, -0.1f));
+
+        Assert.False(cc.IsGrounded);
+        Assert.True(cc.Transform.Position.Y < 2f, $"at {cc.Transform.Position}");
+    }
+
+    [Fact]
     public void Move_UpIntoACeiling_ReportsAbove()
     {
         PhysicsLevel.Floor();
@@ -176,7 +207,6 @@ public class CharacterControllerTests : IDisposable
         cc.Center = new Vector3(0f, 0.5f, 0f);
         Walk(cc, 90);
         Assert.True(cc.Transform.Position.Z > 3.6f, $"a crouched capsule passes under: at {cc.Transform.Position}");
-        Assert.True(PhysicsLevel.Floor().SceneObject != null);
     }
 
     [Fact]
@@ -205,7 +235,7 @@ public class CharacterControllerTests : IDisposable
     {
         PhysicsLevel.Floor();
         var crate = PhysicsLevel.Box("Crate", new Vector3(0f, 0.5f, 2f), new Vector3(1f));
-        var rb = crate.SceneObject.AddComponent<Rigidbody>();
+        crate.SceneObject.AddComponent<Rigidbody>();
         var cc = PhysicsLevel.Character(new Vector3(0f, 0.02f, 0f));
         var touched = new List<string>();
         cc.Hit += hit => touched.Add(hit.Collider.Name);
@@ -221,7 +251,6 @@ public class CharacterControllerTests : IDisposable
         Assert.Contains("Crate", touched);
         Assert.Contains("Floor", touched);
         Assert.True(Vector3.Distance(crateStart, crate.Transform.Position) < 0.05f, $"crate moved to {crate.Transform.Position}");
-        _ = rb;
     }
 
     [Fact]

@@ -45,7 +45,6 @@ public class RigidbodyTests : IDisposable
     public void FallingBody_FollowsGravity_AndWritesItsTransform()
     {
         var rb = DropBox("Crate", new Vector3(0f, 10f, 0f));
-        float dt = _test.World.Clock.FixedDeltaTime;
 
         FixedSteps(50);
 
@@ -54,7 +53,6 @@ public class RigidbodyTests : IDisposable
         Assert.InRange(fallen, 4.8f, 5.2f);
         Assert.InRange(rb.Velocity.Y, -10f, -9.6f);
         Assert.Equal(rb.Position, rb.Transform.Position);
-        _ = dt;
     }
 
     [Fact]

@@ -169,7 +169,7 @@ public class TriggerTests : IDisposable
     [Fact]
     public void Trigger_ChildColliderOfARigidBody_ReportsToTheBodyObjectToo()
     {
-        var zone = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f));
+        PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f));
         var body = new SceneObject("Body", new Vector3(0f, 1f, -5f));
         body.AddComponent<Rigidbody>(r => { r.IsKinematic = true; });
         var bodyLog = body.AddComponent<ContactLog>();
@@ -184,7 +184,6 @@ public class TriggerTests : IDisposable
 
         Assert.Contains("Hand.TriggerEnter(Zone)", childLog.Lines);
         Assert.Contains("Body.TriggerEnter(Zone)", bodyLog.Lines);
-        _ = zone;
     }
 
     [Fact]
@@ -196,15 +195,13 @@ public class TriggerTests : IDisposable
             zone.SceneObject.AddComponent<ContactLog>();
             PhysicsLevel.Ball($"Ball{i}", new Vector3(i * 3f, 1f, 0f), 0.3f);
         }
-        var quiet = new List<SceneObject>();
         FixedSteps(5);
-        foreach (var log in _test.World.FindAll<ContactLog>()) { log.Enabled = false; }
+        foreach (var log in _test.World.FindAll<ContactLog>()) log.Enabled = false;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         FixedSteps(20);
         long after = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.Equal(0, after - before);
-        _ = quiet;
     }
 }

@@ -1,0 +1,26 @@
+using Game.Tests.Support;
+using Mopkins.Scenes;
+using Platform.UI;
+
+namespace Game.Tests.Scenes;
+
+public class PlaceholderSceneTests
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void PlaceholderScene_MenuButton_LeadsBackToTheMenu(int buildIndex)
+    {
+        using var game = new GameWorld();
+        GameScenes.RegisterAll(game.World);
+        game.World.LoadSceneNow(buildIndex);
+        game.Step();
+        var button = game.World.FindByName("MenuButton")!.GetComponent<RectTransform>()!;
+        Assert.True(game.World.GetModule<UiSystem>().Tap(button.ScreenRect.Center));
+        game.Step();
+        Assert.Equal(1, game.World.ActiveScene!.BuildIndex);
+    }
+}
