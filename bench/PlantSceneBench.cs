@@ -31,8 +31,9 @@ public static class PlantSceneBench
             foreach (int plants in new[] { 0, 50, 500 })
                 Measure(mopkins, plants);
         Console.WriteLine();
-        Console.WriteLine("Walking mopkins and idle plants allocate nothing per frame; what a frame allocates comes from the shots fired in it");
-        Console.WriteLine("(each shot is a fresh copy of its template, and each hit a fresh effect), so bytes grow with shots, not with mopkins.");
+        Console.WriteLine("Walking mopkins and idle plants allocate nothing per frame, and shots and sparks are reused from a pool. What a frame");
+        Console.WriteLine("still allocates grows with the shots fired in it: a pooled shot's trigger registering with physics as it switches on,");
+        Console.WriteLine("a sound voice per hit, and the UI laying out a health label whose text changed.");
         return 0;
     }
 
