@@ -51,7 +51,9 @@ public sealed class ScriptedMediation : IAdMediation
     }
 
     public void RaiseLoaded(string unit, int loadId = 1) => RewardedAdLoaded?.Invoke(unit, Info(unit, loadId));
+    public void RaiseLoadFailed(string unit) => RewardedAdLoadFailed?.Invoke(unit, new AdError(AdErrorCode.NoFill, "no fill"));
     public void RaiseDisplayed(string unit) => RewardedAdDisplayed?.Invoke(unit, Info(unit));
+    public void RaiseDisplayFailed(string unit) => RewardedAdDisplayFailed?.Invoke(unit, new AdError(AdErrorCode.DisplayFailed, "failed"), Info(unit));
     public void RaiseReward(string unit) => RewardedAdReceivedReward?.Invoke(unit, new AdReward("coins", 1), Info(unit));
     public void RaiseHidden(string unit) => RewardedAdHidden?.Invoke(unit, Info(unit));
     public void RaiseClicked(string unit) => RewardedAdClicked?.Invoke(unit, Info(unit));
