@@ -16,8 +16,8 @@ namespace Bench;
 public static class PlantSceneBench
 {
     const float FrameSeconds = 1f / 60f;
-    const int WarmupFrames = 240;
-    const int MeasuredFrames = 300;
+    const int WarmupFrames = 120;
+    const int MeasuredFrames = 240;
 
     public static int Run()
     {
@@ -31,8 +31,9 @@ public static class PlantSceneBench
             foreach (int plants in new[] { 0, 50, 500 })
                 Measure(mopkins, plants);
         Console.WriteLine();
-        Console.WriteLine("Walking mopkins and idle plants allocate nothing per frame; what a frame allocates comes from the shots fired in it");
-        Console.WriteLine("(each shot is a fresh copy of its template, and each hit a fresh effect), so bytes grow with shots, not with mopkins.");
+        Console.WriteLine("Walking mopkins and idle plants allocate nothing per frame, and shots and sparks are reused from a pool. What a frame");
+        Console.WriteLine("still allocates grows with the shots fired in it: a pooled shot's trigger registering with physics as it switches on,");
+        Console.WriteLine("a sound voice per hit, and the UI laying out a health label whose text changed.");
         return 0;
     }
 
@@ -58,10 +59,15 @@ public static class PlantSceneBench
 
         for (int i = 0; i < mopkinCount; i++) spawner.SpawnMopkin();
         world.Step(FrameSeconds);
+        // Spread along the far part of their lanes, still walking: none reaches its row's end while measured.
         foreach (var m in spawner.ActiveMopkins)
         {
             m.maxHealth = 1_000_000_000;
             m.currentHealth = m.maxHealth;
+            var end = EndOf(spawner, m.GetRowName());
+            var from = m.Transform.Position;
+            m.Agent!.Warp(new System.Numerics.Vector3(from.X, 0f, GameRandom.Range(20f, 32f)));
+            m.Agent.SetDestination(end);
         }
 
         var kinds = inventory.ownedSeeds;
@@ -79,6 +85,13 @@ public static class PlantSceneBench
         var cost = FrameCost.Measure(world, 0, MeasuredFrames);
         double damagePerSecond = (DamageTaken(spawner) - damageBefore) / (MeasuredFrames * FrameSeconds);
         Console.WriteLine($"  {spawner.ActiveMopkins.Count,7} | {plantCount,6} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0} | {damagePerSecond,8:F0}");
+    }
+
+    static System.Numerics.Vector3 EndOf(MopkinSpawner spawner, string rowName)
+    {
+        foreach (var row in spawner.rows)
+            if (row.rowName == rowName) return row.endPoint!.Position;
+        return System.Numerics.Vector3.Zero;
     }
 
     static long DamageTaken(MopkinSpawner spawner)

@@ -14,7 +14,7 @@ namespace Platform.Desktop.UI;
 public sealed class UiLayer : IDesktopLayer, IDisposable
 {
     FontLibrary? _fonts;
-    readonly UiTextures _textures = new();
+    readonly TextureUploads _textures = new();
     UiRect _scissor;
     bool _scissorOn;
     int _screenW, _screenH;
@@ -80,12 +80,21 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
         }
     }
 
+    // The window's shared font set when the host has loaded it (it owns and frees it); a font set of this
+    // layer's own only when the layer runs without the host (it then frees it itself).
     FontLibrary CreateFonts()
     {
-        var fonts = new FontLibrary();
+        var fonts = ScreenText.Fonts;
+        if (fonts == null)
+        {
+            fonts = new FontLibrary();
+            _ownsFonts = true;
+        }
         TextMetrics.Measure = fonts.Measure;
         return fonts;
     }
+
+    bool _ownsFonts;
 
     // ---- Images ----
 
@@ -249,7 +258,7 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     public void Dispose()
     {
         Platform.App.Application.UrlOpener = null!;
-        _fonts?.Dispose();
+        if (_ownsFonts) _fonts?.Dispose();
         _textures.Dispose();
     }
 }

@@ -217,7 +217,7 @@ public sealed class NavAgent : Component
         moved.Y = area.SurfaceHeight(newCell, moved.X, moved.Z);
         Turn(moved - feet, dt);
         _feet = moved;
-        Transform.Position = moved + new Vector3(0f, _baseOffset, 0f);
+        Transform.Position = PositionOf(moved);
     }
 
     protected override void OnDisabled()
@@ -275,7 +275,7 @@ public sealed class NavAgent : Component
         if (!TryPlace(_module.Area, FeetOf(position), out Vector3 landed, out _)) return false;
         Forget();
         _feet = landed;
-        Transform.Position = landed + new Vector3(0f, _baseOffset, 0f);
+        Transform.Position = PositionOf(landed);
         return true;
     }
 
@@ -387,6 +387,7 @@ public sealed class NavAgent : Component
             float distSq = dx * dx + dz * dz;
             if (distSq >= reach * reach) continue;
             float dist = MathF.Sqrt(distSq);
+            float overlap = reach - dist;
             if (dist < 1e-4f)
             {
                 // Two bodies on one spot: part them along a direction fixed by their slots, so the pair
@@ -396,7 +397,6 @@ public sealed class NavAgent : Component
                 dz = MathF.Sin(angle);
                 dist = 1f;
             }
-            float overlap = reach - MathF.Sqrt(distSq);
             push += new Vector3(dx / dist, 0f, dz / dist) * (overlap * 0.5f);
             if (_hasPath && !_settled && other.IsRestingAt(_destination)) _settled = true;
         }
@@ -455,6 +455,8 @@ public sealed class NavAgent : Component
     }
 
     Vector3 FeetOf(Vector3 position) => new(position.X, position.Y - _baseOffset, position.Z);
+
+    Vector3 PositionOf(Vector3 feet) => new(feet.X, feet.Y + _baseOffset, feet.Z);
 
     static Vector3 Heading(Vector3 from, Vector3 to, Vector3 fallback)
     {

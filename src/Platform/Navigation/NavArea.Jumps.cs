@@ -94,9 +94,6 @@ public sealed partial class NavArea
         return links & wanted;
     }
 
-    static int Side(int dx) => dx > 0 ? 0 : 1;
-    static int Front(int dz) => dz > 0 ? 2 : 3;
-
     bool Open(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && Regions[z * Width + x] >= 0;
 
     // From (x, z), just entered along (dx, dz), runs on to the next jump point: the goal, a cell beside which

@@ -104,13 +104,13 @@ public sealed partial class NavArea
             }
             else if (tMaxX < tMaxZ)
             {
-                dir = sx > 0 ? 0 : 1;
+                dir = Side(sx);
                 ix += sx;
                 tMaxX += tDeltaX;
             }
             else
             {
-                dir = sz > 0 ? 2 : 3;
+                dir = Front(sz);
                 iz += sz;
                 tMaxZ += tDeltaZ;
             }
@@ -118,8 +118,6 @@ public sealed partial class NavArea
         }
         return ix == ex && iz == ez;
     }
-
-    static int DirectionOf(int sx, int sz) => sz > 0 ? (sx > 0 ? 4 : 5) : (sx > 0 ? 6 : 7);
 
     // Plain A* from start to goal, both walkable and in one region, so the goal is always reached. Returns
     // the number of cells in _cellPath, start first.

@@ -27,6 +27,11 @@ public sealed partial class NavArea
     internal static readonly int[] DirX = [1, -1, 0, 0, 1, -1, 1, -1];
     internal static readonly int[] DirZ = [0, 0, 1, -1, 1, 1, -1, -1];
 
+    // The direction numbers of a step along X (Side), along Z (Front) and along both (a diagonal).
+    internal static int Side(int dx) => dx > 0 ? 0 : 1;
+    internal static int Front(int dz) => dz > 0 ? 2 : 3;
+    internal static int DirectionOf(int sx, int sz) => sz > 0 ? (sx > 0 ? 4 : 5) : (sx > 0 ? 6 : 7);
+
     internal float[] Heights = [];
     internal int[] Regions = [];
     internal byte[] Links = [];

@@ -253,7 +253,6 @@ public sealed class NavAreaBuilder
         int w = area.Width, d = area.Depth;
         float cs = area.CellSize;
         var regions = area.Regions;
-        var heights = area.Heights;
         int reach = (int)MathF.Ceiling(radius / cs) + 1;
         float rSq = radius * radius;
         for (int iz = 0; iz < d; iz++)
@@ -264,14 +263,7 @@ public sealed class NavAreaBuilder
                 if (regions[i] < 0) continue;
                 for (int dir = 0; dir < 4; dir++)
                 {
-                    int nx = ix + NavArea.DirX[dir], nz = iz + NavArea.DirZ[dir];
-                    bool edge = (uint)nx >= (uint)w || (uint)nz >= (uint)d;
-                    if (!edge)
-                    {
-                        int n = nz * w + nx;
-                        edge = regions[n] < 0 || MathF.Abs(heights[n] - heights[i]) > step;
-                    }
-                    if (!edge) continue;
+                    if (JoinsSide(area, ix, iz, dir, step)) continue;
                     // Edge midpoint, in cell units from the grid's corner.
                     float mx = ix + 0.5f + NavArea.DirX[dir] * 0.5f, mz = iz + 0.5f + NavArea.DirZ[dir] * 0.5f;
                     for (int sz = Math.Max(0, iz - reach); sz <= Math.Min(d - 1, iz + reach); sz++)
@@ -317,6 +309,17 @@ public sealed class NavAreaBuilder
         }
     }
 
+    // Whether the open cell (ix, iz) joins its side neighbour in direction dir (0 to 3): the neighbour lies
+    // in the grid, is open and differs in height by at most a step. Erosion takes every side that does not
+    // join as an edge and linking links every side that does, so the two always agree.
+    static bool JoinsSide(NavArea area, int ix, int iz, int dir, float step)
+    {
+        int nx = ix + NavArea.DirX[dir], nz = iz + NavArea.DirZ[dir];
+        if ((uint)nx >= (uint)area.Width || (uint)nz >= (uint)area.Depth) return false;
+        int n = nz * area.Width + nx;
+        return area.Regions[n] >= 0 && MathF.Abs(area.Heights[n] - area.Heights[iz * area.Width + ix]) <= step;
+    }
+
     // Side links join open cells whose heights differ by at most a step; a diagonal needs both sides open
     // and linked, so no path slips between two blocked cells touching at a corner.
     static void Link(NavArea area, float step)
@@ -333,10 +336,7 @@ public sealed class NavAreaBuilder
                 int bits = 0;
                 for (int dir = 0; dir < 4; dir++)
                 {
-                    int nx = ix + NavArea.DirX[dir], nz = iz + NavArea.DirZ[dir];
-                    if ((uint)nx >= (uint)w || (uint)nz >= (uint)d) continue;
-                    int n = nz * w + nx;
-                    if (regions[n] >= 0 && MathF.Abs(heights[n] - heights[i]) <= step) bits |= 1 << dir;
+                    if (JoinsSide(area, ix, iz, dir, step)) bits |= 1 << dir;
                 }
                 links[i] = (byte)bits;
             }
@@ -349,7 +349,7 @@ public sealed class NavAreaBuilder
                 for (int dir = 4; dir < 8; dir++)
                 {
                     int sx = NavArea.DirX[dir], sz = NavArea.DirZ[dir];
-                    int xSide = sx > 0 ? 0 : 1, zSide = sz > 0 ? 2 : 3;
+                    int xSide = NavArea.Side(sx), zSide = NavArea.Front(sz);
                     if ((bits & (1 << xSide)) == 0 || (bits & (1 << zSide)) == 0) continue;
                     int a = i + sx, b = i + sz * w, n = i + sx + sz * w;
                     if ((links[a] & (1 << zSide)) == 0 || (links[b] & (1 << xSide)) == 0) continue;

@@ -150,30 +150,70 @@ public sealed partial class World
     {
         bool now = obj.ActiveSelf && obj.ParentActiveInHierarchy;
         if (now == obj.ActiveInHierarchy) return;
-        var changed = new List<SceneObject>();
-        CollectActivationChanges(obj, now, changed);
-        if (now)
+        // Pooled objects switch on and off all game long: the lists come from the world's pool, so a switch
+        // allocates nothing. Callbacks may switch other objects, so each nested switch rents its own.
+        var changed = RentObjectList();
+        var components = RentComponentList();
+        try
         {
-            // Objects still being built wake when their batch ends.
-            foreach (var o in changed)
+            CollectActivationChanges(obj, now, changed);
+            if (now)
             {
-                if (o.InBatch) continue;
-                foreach (var c in o.Components.ToArray())
-                    if (!c.IsAwake && !c.IsDestroyed && o.ActiveInHierarchy) Wake(c);
+                // Objects still being built wake when their batch ends.
+                foreach (var o in changed)
+                {
+                    if (o.InBatch) continue;
+                    CopyComponents(o, components);
+                    foreach (var c in components)
+                        if (!c.IsAwake && !c.IsDestroyed && o.ActiveInHierarchy) Wake(c);
+                }
+                foreach (var o in changed)
+                {
+                    if (o.InBatch) continue;
+                    CopyComponents(o, components);
+                    foreach (var c in components)
+                        if (c.IsAwake && c.Enabled && o.ActiveInHierarchy) EnableComponent(c);
+                }
             }
-            foreach (var o in changed)
+            else
             {
-                if (o.InBatch) continue;
-                foreach (var c in o.Components.ToArray())
-                    if (c.IsAwake && c.Enabled && o.ActiveInHierarchy) EnableComponent(c);
+                foreach (var o in changed)
+                {
+                    CopyComponents(o, components);
+                    foreach (var c in components) DisableComponent(c);
+                }
             }
         }
-        else
+        finally
         {
-            foreach (var o in changed)
-                foreach (var c in o.Components.ToArray())
-                    DisableComponent(c);
+            ReturnList(changed);
+            ReturnList(components);
         }
+    }
+
+    readonly Stack<List<SceneObject>> _objectLists = new();
+    readonly Stack<List<Component>> _componentLists = new();
+
+    List<SceneObject> RentObjectList() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>();
+    List<Component> RentComponentList() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+
+    void ReturnList(List<SceneObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
+    }
+
+    void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
+    }
+
+    // A callback may add or remove components: the walk goes over a copy.
+    static void CopyComponents(SceneObject o, List<Component> into)
+    {
+        into.Clear();
+        foreach (var c in o.Components) into.Add(c);
     }
 
     static void CollectActivationChanges(SceneObject obj, bool active, List<SceneObject> changed)

@@ -213,6 +213,25 @@ public class PlantAndBaseSceneTests
     }
 
     [Fact]
+    public void KeyI_AndTheBagButton_OpenAndCloseTheBag()
+    {
+        using var g = Load(out var f);
+        var input = g.World.GetModule<Platform.Input.InputModule>();
+        var bag = f.Inventory.inventoryPanel!;
+        Assert.False(bag.ActiveSelf);
+        input.SetKey(Platform.Input.Key.I, true);
+        g.Step();
+        input.SetKey(Platform.Input.Key.I, false);
+        g.Step();
+        Assert.True(bag.ActiveSelf);
+        Assert.True(f.Inventory.seedInventoryPanel!.ChildCount >= 3);
+
+        var button = SceneObject.Find("BagButton")!.GetComponent<Platform.UI.Button>()!;
+        button.Click();
+        Assert.False(bag.ActiveSelf);
+    }
+
+    [Fact]
     public void HeadlessRun_ThirtySeconds_NoErrors()
     {
         using var g = Load(out _);

@@ -9,12 +9,8 @@ public class AdOverlayViewTests
     public void View_ShowsCountdownThenCloseButton_AndHidesWhenClosed()
     {
         using var w = new ServiceWorld();
-        var ads = w.Services.AdMediation;
         w.Services.Overlay.HasViewer = true;
-        ads.Initialize();
-        w.RunFor(0.5);
-        ads.RewardedAdLoaded += (u, _) => ads.ShowRewardedAd(u);
-        ads.LoadRewardedAd("unit");
+        ShowWhenLoaded(w);
         w.RunFor(0.6);
 
         var view = w.Services.OverlayView;
@@ -55,11 +51,7 @@ public class AdOverlayViewTests
         w.Step();
         Assert.Equal(1, gameClicks);
 
-        var ads = w.Services.AdMediation;
-        ads.Initialize();
-        w.RunFor(0.5);
-        ads.RewardedAdLoaded += (u, _) => ads.ShowRewardedAd(u);
-        ads.LoadRewardedAd("unit");
+        ShowWhenLoaded(w);
         w.RunFor(0.6);
         w.Step();
         ui.Tap(centre);
@@ -72,12 +64,8 @@ public class AdOverlayViewTests
     public void Frames_WithTheServicesIdleOrAnAdCountingDown_AllocateNothing()
     {
         using var w = new ServiceWorld();
-        var ads = w.Services.AdMediation;
         w.Services.Overlay.HasViewer = true;
-        ads.Initialize();
-        w.RunFor(0.5);
-        ads.RewardedAdLoaded += (u, _) => ads.ShowRewardedAd(u);
-        ads.LoadRewardedAd("unit");
+        ShowWhenLoaded(w);
         w.RunFor(0.6);
         Assert.True(w.Services.Overlay.IsShowing);
 
@@ -94,10 +82,7 @@ public class AdOverlayViewTests
         using var w = new ServiceWorld();
         w.World.Scenes.Register(1, "Next", _ => { });
         var ads = w.Services.AdMediation;
-        ads.Initialize();
-        w.RunFor(0.5);
-        ads.RewardedAdLoaded += (u, _) => ads.ShowRewardedAd(u);
-        ads.LoadRewardedAd("unit");
+        ShowWhenLoaded(w);
         w.RunFor(7.0);
         var view = w.Services.OverlayView;
         Assert.NotNull(view);
@@ -111,5 +96,15 @@ public class AdOverlayViewTests
         Assert.Same(view, w.Services.OverlayView);
         Assert.True(view.IsContentVisible);
         Assert.Equal(2, w.Services.Overlay.ShownCount);
+    }
+
+    // Starts the ad network and asks for a rewarded ad that shows the moment it loads (about half a second on).
+    static void ShowWhenLoaded(ServiceWorld w)
+    {
+        var ads = w.Services.AdMediation;
+        ads.Initialize();
+        w.RunFor(0.5);
+        ads.RewardedAdLoaded += (u, _) => ads.ShowRewardedAd(u);
+        ads.LoadRewardedAd("unit");
     }
 }

@@ -10,11 +10,28 @@ namespace Mopkins.Gameplay.Lanes;
 public sealed class LiveMopkins : WorldModule
 {
     readonly List<Mopkin> _mopkins = new();
+    readonly Dictionary<long, string> _healthTexts = new();
 
     /// <summary>The mopkins now active in the scene; valid until one switches on or off.</summary>
     public ReadOnlySpan<Mopkin> All => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_mopkins);
 
     public int Count => _mopkins.Count;
+
+    /// <summary>
+    /// "{current}/{max}" for a health label. Mopkins of a kind pass through the same few values, so each text is
+    /// built once and a hit allocates nothing.
+    /// </summary>
+    public string HealthText(int current, int max)
+    {
+        long key = ((long)current << 32) | (uint)max;
+        if (!_healthTexts.TryGetValue(key, out var text))
+        {
+            text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", current, max);
+            // A kind with a huge health range would grow the cache without end: past a bound it builds texts afresh.
+            if (_healthTexts.Count < 4096) _healthTexts[key] = text;
+        }
+        return text;
+    }
 
     internal void Add(Mopkin mopkin)
     {

@@ -282,7 +282,7 @@ public partial class Mopkin : Component
             _easeT = 0f;
             _isEasing = true;
         }
-        if (healthText != null) healthText.Text = FormatHealth(currentHealth, maxHealth);
+        if (healthText != null) healthText.Text = World!.GetModule<LiveMopkins>().HealthText(currentHealth, maxHealth);
     }
 
     void StepHealthEase()
@@ -292,8 +292,6 @@ public partial class Mopkin : Component
         HealthBarFill = _easeStart + t * (_easeTarget - _easeStart);
         if (_easeT >= 1f) _isEasing = false;
     }
-
-    static string FormatHealth(int current, int max) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", current, max);
 
     public void SetRowName(string name) => rowName = name;
     public string GetRowName() => rowName;
@@ -379,6 +377,6 @@ public partial class Mopkin : Component
 
     void SpawnEffect(SceneObject? effect)
     {
-        if (effect != null) World!.Instantiate(effect, Transform.Position, Quaternion.Identity);
+        if (effect != null) World!.GetModule<Plants.ShotPool>().Take(effect, Transform.Position, Quaternion.Identity);
     }
 }

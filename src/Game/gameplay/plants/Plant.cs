@@ -75,7 +75,7 @@ public class Plant : Component
     {
         if (projectilePrefab == null || target == null) return;
         var from = (shootPoint ?? Transform).Position;
-        var copy = World!.Instantiate(projectilePrefab, from, Quaternion.Identity);
+        var copy = World!.GetModule<ShotPool>().Take(projectilePrefab, from, Quaternion.Identity);
         copy.GetComponent<Projectile>()?.Init(target.Transform, plantData?.damage ?? 0);
     }
 }

@@ -23,14 +23,27 @@ public partial class Projectile : Component
 
     Transform? target;
     bool hasHit;
+    float _removeAt;
+    bool _hasTrail;
 
     public bool HasHit => hasHit;
     public Transform? Target => target;
 
+    // A shot may be a reused copy from the pool: every launch starts it afresh, with its lifetime from now.
+    protected override void OnEnabled()
+    {
+        hasHit = false;
+        target = null;
+        _removeAt = Time.Now + lifetime;
+    }
+
     protected override void Start()
     {
-        Destroy(SceneObject, lifetime);
-        if (trailEffect != null) World!.Instantiate(trailEffect, Transform.Position, Quaternion.Identity, Transform);
+        if (trailEffect != null && !_hasTrail)
+        {
+            World!.Instantiate(trailEffect, Transform.Position, Quaternion.Identity, Transform);
+            _hasTrail = true;
+        }
     }
 
     /// <summary>Aims at <paramref name="targetTransform"/> with <paramref name="shotDamage"/>.</summary>
@@ -44,6 +57,12 @@ public partial class Projectile : Component
     protected override void Update()
     {
         if (hasHit) return;
+        if (Time.Now >= _removeAt - 1e-6f)
+        {
+            hasHit = true;
+            Remove();
+            return;
+        }
         float step = speed * Time.DeltaTime;
         if (target != null && target.SceneObject.IsAlive())
         {
@@ -71,7 +90,7 @@ public partial class Projectile : Component
         else if (homing)
         {
             hasHit = true;
-            Destroy(SceneObject);
+            Remove();
         }
         else
         {
@@ -109,7 +128,7 @@ public partial class Projectile : Component
             Log.Info("Projectile hit, but target mopkin is already destroyed!");
         }
         PlayHitEffects();
-        Destroy(SceneObject);
+        Remove();
     }
 
     public void HitObstacle()
@@ -117,14 +136,17 @@ public partial class Projectile : Component
         if (hasHit) return;
         hasHit = true;
         PlayHitEffects();
-        Destroy(SceneObject);
+        Remove();
     }
 
     public void PlayHitEffects()
     {
-        if (hitEffect != null) World!.Instantiate(hitEffect, Transform.Position, Quaternion.Identity);
+        if (hitEffect != null) World!.GetModule<ShotPool>().Take(hitEffect, Transform.Position, Quaternion.Identity);
         PlayHitSound();
     }
+
+    // The shot goes back to the pool that made it (or is destroyed when no pool did).
+    void Remove() => World!.GetModule<ShotPool>().Release(SceneObject);
 
     void Face(Vector3 direction)
     {

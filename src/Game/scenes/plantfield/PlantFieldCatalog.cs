@@ -3,6 +3,7 @@ using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
 using Platform.Audio;
+using Platform.Characters;
 using Platform.Navigation;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -42,10 +43,14 @@ internal sealed class PlantFieldCatalog
         BoomBulb = Plant("Boom Bulb", cost: 250, damage: 30, fireRate: 2.5f, range: 14f,
             leaf: new Color(0.35f, 0.6f, 0.2f), head: new Color(1f, 0.45f, 0.15f), shot: new Color(1f, 0.6f, 0.1f), shotSize: 0.45f, homing: true);
 
-        Green = MopkinBody("Green", health: 30, reward: 10, speedLook: 1f, new Color(0.4f, 0.75f, 0.4f), Mossy, Berry);
-        Pink = MopkinBody("Pink", health: 50, reward: 20, speedLook: 1.15f, new Color(0.92f, 0.5f, 0.7f), Berry, Sunny);
-        SleepyA = MopkinBody("Sleepy Blue", health: 15, reward: 5, speedLook: 0.85f, new Color(0.55f, 0.65f, 0.85f), Mossy);
-        SleepyB = MopkinBody("Sleepy Lilac", health: 15, reward: 5, speedLook: 0.85f, new Color(0.72f, 0.62f, 0.88f), Mossy);
+        // The mopkins are the engine's rigged looks, walking by their animators; their templates wait, switched
+        // off, under a holder of the scene.
+        var holder = new SceneObject("Mopkin Templates", world);
+        holder.SetActive(false);
+        Green = RiggedMopkin(world, holder, "Green", MopkinKind.Blob, health: 30, reward: 10, Mossy, Berry);
+        Pink = RiggedMopkin(world, holder, "Pink", MopkinKind.Spiky, health: 50, reward: 20, Berry, Sunny);
+        SleepyA = RiggedMopkin(world, holder, "Sleepy Blue", MopkinKind.Fluffy, health: 15, reward: 5, Mossy);
+        SleepyB = RiggedMopkin(world, holder, "Sleepy Lilac", MopkinKind.Tall, health: 15, reward: 5, Mossy);
 
         Mossy.mopkinPrefab = Green;
         Berry.mopkinPrefab = Pink;
@@ -136,14 +141,17 @@ internal sealed class PlantFieldCatalog
         };
     }
 
-    // A round mopkin: body, belly, eyes, ears and feet; child 1 is its world-space health bar.
-    SceneObject MopkinBody(string name, int health, int reward, float speedLook, Color color, params MopkinItem[] drops)
+    // A mopkin of the engine's looks with the lane mopkin's parts; child 0 is its rig, child 1 its world-space health bar.
+    SceneObject RiggedMopkin(World world, SceneObject holder, string name, MopkinKind kind, int health, int reward, params MopkinItem[] drops)
     {
-        var t = SceneObject.CreateTemplate(name);
+        var t = CharacterFactory.CreateMopkin(world, kind, Vector3.Zero, name);
+        t.Transform.SetParent(holder.Transform, keepWorldPose: false);
+        // Bigger than life, so a mopkin down the lane reads from the player's camera.
+        t.Transform.LocalScale = new Vector3(1.5f);
         t.Tag = "Enemy";
         t.Layer = PlantFieldPhysics.MopkinLayer;
-        var body = Looks.Child(t, "Body", Vector3.Zero);
-        HealthBar(t, out var fill, out var text);
+        float height = t.GetComponent<HumanoidRig>()?.height ?? 1.2f;
+        HealthBar(t, out var fill, out var text, height + 0.25f);
         t.AddComponent<Mopkin>(m =>
         {
             m.maxHealth = health;
@@ -161,27 +169,14 @@ internal sealed class PlantFieldCatalog
             a.Radius = 0.45f;
             a.Enabled = false;
         });
-        t.AddComponent<MopkinWaddle>(w => { w.body = body.Transform; w.rate = 9f * speedLook; });
-        PlantFieldPhysics.Trigger(t, new Vector3(0f, 0.6f, 0f), 0.55f);
-
-        Looks.Part(body, "Fur", Shape.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(1.1f, 1f, 1f), color);
-        Looks.Part(body, "Belly", Shape.Sphere, new Vector3(0f, 0.5f, 0.32f), new Vector3(0.65f, 0.6f, 0.45f), Color.Lerp(color, Color.White, 0.55f));
-        Looks.Part(body, "EyeWhiteL", Shape.Sphere, new Vector3(-0.2f, 0.82f, 0.42f), new Vector3(0.26f), Color.White);
-        Looks.Part(body, "EyeWhiteR", Shape.Sphere, new Vector3(0.2f, 0.82f, 0.42f), new Vector3(0.26f), Color.White);
-        Looks.Part(body, "PupilL", Shape.Sphere, new Vector3(-0.2f, 0.82f, 0.54f), new Vector3(0.12f), new Color(0.05f, 0.05f, 0.08f));
-        Looks.Part(body, "PupilR", Shape.Sphere, new Vector3(0.2f, 0.82f, 0.54f), new Vector3(0.12f), new Color(0.05f, 0.05f, 0.08f));
-        Looks.Part(body, "EarL", Shape.Cone, new Vector3(-0.32f, 1.12f, 0f), new Vector3(0.25f, 0.4f, 0.25f), Widgets.Shade(color, 0.8f))
-            .Transform.LocalRotation = Platform.Mathematics.Rotations.Euler(0f, 0f, 20f);
-        Looks.Part(body, "EarR", Shape.Cone, new Vector3(0.32f, 1.12f, 0f), new Vector3(0.25f, 0.4f, 0.25f), Widgets.Shade(color, 0.8f))
-            .Transform.LocalRotation = Platform.Mathematics.Rotations.Euler(0f, 0f, -20f);
-        Looks.Part(body, "FootL", Shape.Sphere, new Vector3(-0.25f, 0.1f, 0.1f), new Vector3(0.32f, 0.18f, 0.42f), Widgets.Shade(color, 0.7f));
-        Looks.Part(body, "FootR", Shape.Sphere, new Vector3(0.25f, 0.1f, 0.1f), new Vector3(0.32f, 0.18f, 0.42f), Widgets.Shade(color, 0.7f));
+        t.AddComponent<MopkinWalkAnimator>();
+        PlantFieldPhysics.Trigger(t, new Vector3(0f, height * 0.45f, 0f), 0.5f);
         return t;
     }
 
-    static void HealthBar(SceneObject mopkin, out Image fill, out Label text)
+    static void HealthBar(SceneObject mopkin, out Image fill, out Label text, float height = 1.65f)
     {
-        var bar = Looks.Child(mopkin, "HealthBar", new Vector3(0f, 1.65f, 0f));
+        var bar = Looks.Child(mopkin, "HealthBar", new Vector3(0f, height, 0f));
         bar.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(110f, 30f));
         bar.AddComponent<Canvas>(c =>
         {

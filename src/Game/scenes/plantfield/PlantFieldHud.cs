@@ -161,25 +161,25 @@ internal sealed class PlantFieldHud
 
     void BuildSellShop(RectTransform templates)
     {
-        var window = Widgets.Panel(Canvas, "SellWindow", Anchor.Right, new Vector2(-20f, 0f), new Vector2(520f, 520f), PanelColor, 22f);
+        var window = Widgets.Panel(Canvas, "SellWindow", Anchor.Center, new Vector2(320f, 40f), new Vector2(440f, 500f), PanelColor, 22f);
         window.OutlineWidth = 3f;
         window.OutlineColor = new Color(1f, 0.85f, 0.3f, 0.5f);
         SellWindow = window.SceneObject;
         Widgets.Label(window, "Title", "Sell shop", Anchor.Top, new Vector2(0f, 12f), new Vector2(400f, 46f), 36f, Gold, bold: true);
         SellSummary = Widgets.Label(window, "Summary", "", Anchor.Top, new Vector2(0f, 60f), new Vector2(460f, 30f), 22f, new Color(0.85f, 0.9f, 1f));
         var grid = Widgets.Rect(window, "SellGrid", Anchor.StretchTop, new Vector2(0f, 100f), new Vector2(-36f, 400f));
-        grid.SceneObject.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 8f; g.ChildAlignment = Alignment.UpperCenter; });
+        grid.SceneObject.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 6f; g.ChildAlignment = Alignment.UpperCenter; });
         SellGrid = grid.Transform;
 
-        var slot = Widgets.Panel(templates, "SellSlot", Anchor.TopLeft, Vector2.Zero, new Vector2(480f, 72f), new Color(0.24f, 0.3f, 0.4f), 14f);
-        Widgets.Image(slot, "Icon", Anchor.Left, new Vector2(10f, 0f), new Vector2(52f, 52f), Color.White);
-        Widgets.Label(slot, "NameText", "", Anchor.Left, new Vector2(72f, -12f), new Vector2(200f, 30f), 22f, alignment: Alignment.MiddleLeft, bold: true);
-        Widgets.Label(slot, "QuantityText", "", Anchor.Left, new Vector2(72f, 16f), new Vector2(100f, 24f), 18f, new Color(0.8f, 0.85f, 1f), Alignment.MiddleLeft);
-        Widgets.Label(slot, "ValueText", "", Anchor.Left, new Vector2(230f, 0f), new Vector2(110f, 40f), 26f, Gold, Alignment.MiddleCenter, bold: true);
-        Widgets.Button(slot, "SellButton", "Sell", Anchor.Right, new Vector2(-10f, 0f), new Vector2(110f, 52f), Orange, fontSize: 24f);
+        var slot = Widgets.Panel(templates, "SellSlot", Anchor.TopLeft, Vector2.Zero, new Vector2(400f, 60f), new Color(0.24f, 0.3f, 0.4f), 12f);
+        Widgets.Image(slot, "Icon", Anchor.Left, new Vector2(8f, 0f), new Vector2(44f, 44f), Color.White);
+        Widgets.Label(slot, "NameText", "", Anchor.Left, new Vector2(60f, -10f), new Vector2(180f, 26f), 20f, alignment: Alignment.MiddleLeft, bold: true);
+        Widgets.Label(slot, "QuantityText", "", Anchor.Left, new Vector2(60f, 14f), new Vector2(100f, 22f), 16f, new Color(0.8f, 0.85f, 1f), Alignment.MiddleLeft);
+        Widgets.Label(slot, "ValueText", "", Anchor.Left, new Vector2(196f, 0f), new Vector2(90f, 36f), 24f, Gold, Alignment.MiddleCenter, bold: true);
+        Widgets.Button(slot, "SellButton", "Sell", Anchor.Right, new Vector2(-10f, 0f), new Vector2(100f, 46f), Orange, fontSize: 22f);
         SellSlot = slot.SceneObject;
 
-        var confirm = Widgets.Panel(Canvas, "SellConfirm", Anchor.Center, new Vector2(-120f, 0f), new Vector2(460f, 240f), new Color(0.1f, 0.12f, 0.17f, 0.97f), 22f);
+        var confirm = Widgets.Panel(Canvas, "SellConfirm", Anchor.Center, new Vector2(-300f, 0f), new Vector2(460f, 240f), new Color(0.1f, 0.12f, 0.17f, 0.97f), 22f);
         confirm.OutlineWidth = 3f;
         confirm.OutlineColor = Gold;
         ConfirmName = Widgets.Label(confirm, "ItemName", "", Anchor.Top, new Vector2(0f, 18f), new Vector2(420f, 44f), 32f, bold: true);
@@ -189,7 +189,7 @@ internal sealed class PlantFieldHud
         ConfirmPanel = confirm.SceneObject;
         ConfirmPanel.SetActive(false);
 
-        var message = Widgets.Panel(Canvas, "SellMessage", Anchor.Top, new Vector2(0f, 100f), new Vector2(520f, 64f), new Color(0.15f, 0.45f, 0.2f, 0.95f), 18f);
+        var message = Widgets.Panel(Canvas, "SellMessage", Anchor.Top, new Vector2(0f, 24f), new Vector2(520f, 64f), new Color(0.15f, 0.45f, 0.2f, 0.95f), 18f);
         MessageText = Widgets.Label(message, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20f, -8f), 28f, Color.White, bold: true);
         MessagePanel = message.SceneObject;
         MessagePanel.SetActive(false);

@@ -1,0 +1,95 @@
+using Game.Tests.Support;
+using Mopkins.Gameplay.Lanes;
+using Mopkins.Gameplay.Plants;
+using Mopkins.Scenes;
+
+namespace Game.Tests.Scenes;
+
+public class PlantSceneAllocationTests
+{
+    [Fact]
+    public void WalkingMopkins_WithNoShotsInTheAir_AllocateNothingPerFrame()
+    {
+        using var g = new GameWorld();
+        GameScenes.RegisterAll(g.World);
+        g.World.LoadSceneNow(3);
+        g.Step();
+        var spawner = g.World.FindFirst<MopkinSpawner>()!;
+        var row = g.World.FindAll<PlantRow>()[0];
+        var slot = row.GetComponentsInChildren<PlantSlot>()[0];
+        var inventory = g.World.FindFirst<Mopkins.Gameplay.Economy.PlayerInventory>()!;
+        slot.PlacePlant(inventory.ownedSeeds[0].seed);
+        g.Step();
+        spawner.StopAllRoutines();
+        for (int i = 0; i < 30; i++) spawner.SpawnMopkin();
+        // The plant goes: the mopkins keep walking, and nothing fires.
+        slot.RemovePlant(true);
+        g.RunFor(2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Step(60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(spawner.ActiveMopkins.Count >= 20);
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>
+    /// The plants' own loop (aim, shoot from the pool, fly, hit, spark back to the pool, health bar) allocates
+    /// nothing once warm. What the engine allocates on top is left out of this fixture and shows in the bench:
+    /// a shot's trigger collider registering with physics when a pooled shot switches on, a sound voice per hit,
+    /// and the UI re-laying a label whose text changed.
+    /// </summary>
+    [Fact]
+    public void FiringPlants_OnceTheirShotsAreWarm_TheGameAllocatesNothingPerFrame()
+    {
+        using var g = new GameWorld();
+        GameScenes.RegisterAll(g.World);
+        g.World.LoadSceneNow(3);
+        g.Step();
+        var spawner = g.World.FindFirst<MopkinSpawner>()!;
+        var row = g.World.FindAll<PlantRow>()[0];
+        var inventory = g.World.FindFirst<Mopkins.Gameplay.Economy.PlayerInventory>()!;
+        var pea = inventory.ownedSeeds[0].seed;
+        var shot = pea.prefab!.GetComponent<Plant>()!.projectilePrefab!;
+        Platform.Scenes.SceneObject.Destroy(shot.GetComponent<Platform.Physics.Collider>());
+        foreach (var slot in row.GetComponentsInChildren<PlantSlot>()) slot.PlacePlant(pea);
+        g.Step();
+        spawner.StopAllRoutines();
+        for (int i = 0; i < 10; i++) spawner.SpawnMopkin();
+        g.Step();
+        foreach (var m in spawner.ActiveMopkins)
+        {
+            m.maxHealth = 1_000_000;
+            m.currentHealth = m.maxHealth;
+            m.hitSound = null;
+            m.healthText = null;
+        }
+        // Walk them into range and let every shot and spark be copied once.
+        g.RunFor(20f);
+        Assert.True(g.World.GetModule<ShotPool>().FreeCount > 0);
+
+        // Healed after every frame, the mopkins show the same few health values over and over, as a lane does.
+        var mopkins = spawner.ActiveMopkins;
+        int hits = 0;
+        for (int frame = 0; frame < 60; frame++) Heal(g, mopkins, ref hits);
+        hits = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 120; frame++) Heal(g, mopkins, ref hits);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(hits >= 4);
+        Assert.Equal(0, bytes);
+    }
+
+    static void Heal(GameWorld g, IReadOnlyList<Mopkin> mopkins, ref int hits)
+    {
+        g.Step();
+        for (int i = 0; i < mopkins.Count; i++)
+        {
+            var m = mopkins[i];
+            if (m.currentHealth < m.maxHealth) hits++;
+            m.currentHealth = m.maxHealth;
+        }
+    }
+}
