@@ -209,6 +209,12 @@ public sealed partial class PhysicsWorld : WorldModule
             int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
             if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(box)) tree.Update(shape);
         }
+        // Bodies asleep on it would hang in the air where it was: wake them.
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
     }
 
     static bool SameScale(Vector3 a, Vector3 b) => Vector3.DistanceSquared(Vector3.Abs(a), b) < 1e-10f;

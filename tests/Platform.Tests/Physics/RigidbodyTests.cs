@@ -117,6 +117,23 @@ public class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void SleepingBody_OnAPlainColliderThatMovesAway_WakesAndFalls()
+    {
+        PhysicsLevel.Floor();
+        var shelf = PhysicsLevel.Box("Shelf", new Vector3(0f, 2f, 0f), new Vector3(3f, 0.2f, 3f));
+        // Moved once already, as a carried or animated collider is.
+        shelf.Transform.Position = new Vector3(0f, 2.01f, 0f);
+        var crate = DropBox("Crate", new Vector3(0f, 2.7f, 0f));
+        FixedSteps(300);
+        Assert.True(crate.IsSleeping);
+
+        shelf.Transform.Position = new Vector3(10f, 2f, 0f);
+        FixedSteps(100);
+
+        Assert.True(crate.Transform.Position.Y < 0.6f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
     public void SettingTheTransformOfADynamicBody_TeleportsIt()
     {
         var rb = DropBox("Crate", new Vector3(0f, 10f, 0f));
