@@ -13,7 +13,8 @@ namespace Platform.Physics;
 /// rigid body it belongs to (its own object's, else the nearest above it; none makes it a static collider
 /// that follows its transform), bounds, closest point and single-collider ray tests. Each shape fills in
 /// only <see cref="BuildShapes"/>. Changing a size or centre at run time rebuilds the shape at once.
-/// Main thread only.
+/// Disabling or destroying a collider (or its object) ends its trigger and collision pairs at once; both
+/// sides' still-enabled components hear the exit with the next fixed step's events. Main thread only.
 /// </summary>
 public abstract class Collider : Component
 {

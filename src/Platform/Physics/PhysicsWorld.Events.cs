@@ -58,6 +58,8 @@ public sealed partial class PhysicsWorld
                     if (other.IsTrigger && other.Id < trigger.Id) continue;
                     if (other.Body == trigger.Body && trigger.Body!.Owner != null) continue;
                     if (!LayerCollisions.Collides(trigger.SceneObject.Layer, other.SceneObject.Layer)) continue;
+                    // The tree answers with slack boxes: the shapes' own boxes rule most candidates out cheaply.
+                    if (JBoundingBox.Disjoint(box, otherShape.WorldBoundingBox)) continue;
                     var otherBody = otherShape.RigidBody;
                     if (!NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position)) continue;
                     _triggerPairs.Add(ColliderPair.Of(trigger, other));

@@ -180,17 +180,34 @@ public sealed partial class PhysicsWorld : WorldModule
             // A plain collider that moves becomes kinematic for good: the simulation moves kinematic bodies
             // cheaply and without garbage, static ones neither. It still pushes nothing by itself.
             if (body.Body.MotionType == MotionType.Static) body.Body.MotionType = MotionType.Kinematic;
-            // Each pose write refreshes the simulation's tree: write only what changed.
-            Vector3 position = t.Position;
-            Quaternion rotation = t.Rotation;
-            if ((Vector3)body.Body.Position != position) body.Body.Position = position;
-            if ((Quaternion)body.Body.Orientation != rotation) body.Body.Orientation = rotation;
+            Place(body.Body, t.Position, t.Rotation);
         }
         else if (body.Owner.SceneObject != c.SceneObject)
         {
             OffsetInBody(c, body, out var offset, out var rotation);
             if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) < 0.9999999f)
                 RebuildShapes(c);
+        }
+    }
+
+    /// <summary>
+    /// Puts a kinematic plain collider at a new pose at once, for queries. The body's own pose setters refresh
+    /// the simulation's tree on every write (several microseconds each, a crowd of walking creatures cost
+    /// milliseconds); here the pose is written directly and the tree is touched only when a shape has left
+    /// the slack box the tree keeps around it. The next step's tree update takes care of the rest.
+    /// </summary>
+    void Place(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        var tree = _world.DynamicTree;
+        foreach (var shape in body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(0f);
+            var box = shape.WorldBoundingBox;
+            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(box)) tree.Update(shape);
         }
     }
 

@@ -273,6 +273,26 @@ public class CharacterControllerTests : IDisposable
     }
 
     [Fact]
+    public void Move_ThroughAWallOnALayerTheMatrixKeepsApart_PassesThrough()
+    {
+        PhysicsLevel.Floor();
+        var wall = PhysicsLevel.Wall();
+        wall.SceneObject.Layer = 13;
+        var cc = PhysicsLevel.Character(new Vector3(0f, 0.02f, 2f));
+        cc.SceneObject.Layer = 12;
+        var physics = _test.World.GetModule<PhysicsWorld>();
+        physics.LayerCollisions.IgnoreLayerCollision(12, 13);
+
+        Walk(cc, 120);
+
+        Assert.True(cc.Transform.Position.Z > 6f, $"at {cc.Transform.Position}");
+        Assert.True(cc.IsGrounded, "the floor, on layer 0, still holds it up");
+        // The same row of the matrix as a query mask.
+        Assert.False(physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, 5f, physics.LayerCollisions.CollisionMaskOf(12)));
+        Assert.True(physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, 5f));
+    }
+
+    [Fact]
     public void TriggerZone_SeesTheControllerWalkIn()
     {
         PhysicsLevel.Floor();

@@ -114,6 +114,27 @@ public class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void Raycast_ColliderNudgedByCentimetres_IsSeenAtItsNewPlace()
+    {
+        // Small moves stay inside the slack the simulation's tree keeps around a shape: the exact test must
+        // still use the new pose.
+        var box = PhysicsLevel.Box("Nudged", new Vector3(0f, 1f, 3f), new Vector3(1f));
+        _test.Step(3);
+        var origin = new Vector3(0.535f, 1f, 0f);
+        Assert.False(Physics.Raycast(origin, Vector3.UnitZ, 10f));
+
+        for (int i = 1; i <= 4; i++)
+        {
+            box.Transform.Position = new Vector3(0.01f * i, 1f, 3f);
+            Assert.Equal(i == 4, Physics.Raycast(origin, Vector3.UnitZ, 10f));
+        }
+        box.Transform.Position = new Vector3(0f, 1f, 3f);
+        Assert.False(Physics.Raycast(origin, Vector3.UnitZ, 10f));
+        _test.Step();
+        Assert.False(Physics.Raycast(origin, Vector3.UnitZ, 10f));
+    }
+
+    [Fact]
     public void Raycast_ColliderUnderAMovedParent_FollowsTheParent()
     {
         var carrier = new SceneObject("Carrier", new Vector3(0f, 1f, 0f));
