@@ -19,9 +19,13 @@ public static class PlantSceneBench
     const int WarmupFrames = 120;
     const int MeasuredFrames = 240;
 
+    // A crowd of 5,000 costs most of a second a frame: fewer frames keep the run to minutes.
+    static int Warmup(int mopkins) => mopkins > 1000 ? 30 : WarmupFrames;
+    static int Measured(int mopkins) => mopkins > 1000 ? 60 : MeasuredFrames;
+
     public static int Run()
     {
-        Console.WriteLine($"Plant scene: live mopkins walking the three lanes, plants beside them; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
+        Console.WriteLine($"Plant scene: live mopkins walking the three lanes, plants beside them; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up ({Measured(5000)} after {Warmup(5000)} for 5,000 mopkins).");
         Console.WriteLine();
         Console.WriteLine("(\"plants\" counts the plants beside the lanes; one more plant in each row makes the three rows lanes.)");
         Console.WriteLine("  mopkins | plants | mean µs/frame | p95 µs | max µs | bytes/frame | damage/s");
@@ -80,10 +84,11 @@ public static class PlantSceneBench
             plant.GetComponent<Plant>()!.plantData = data;
         }
 
-        for (int i = 0; i < WarmupFrames; i++) world.Step(FrameSeconds);
+        for (int i = 0; i < Warmup(mopkinCount); i++) world.Step(FrameSeconds);
         long damageBefore = DamageTaken(spawner);
-        var cost = FrameCost.Measure(world, 0, MeasuredFrames);
-        double damagePerSecond = (DamageTaken(spawner) - damageBefore) / (MeasuredFrames * FrameSeconds);
+        int measured = Measured(mopkinCount);
+        var cost = FrameCost.Measure(world, 0, measured);
+        double damagePerSecond = (DamageTaken(spawner) - damageBefore) / (measured * FrameSeconds);
         Console.WriteLine($"  {spawner.ActiveMopkins.Count,7} | {plantCount,6} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0} | {damagePerSecond,8:F0}");
     }
 
