@@ -14,7 +14,10 @@ namespace Platform.Physics;
 /// Each fixed step, after every component's FixedUpdate: transforms are read into the simulation (a
 /// static collider or kinematic body follows its transform; a dynamic body that was moved by hand is
 /// teleported), the simulation advances, dynamic bodies write their pose back to their transforms; then
-/// trigger and collision events go out (see <see cref="DeliverEvents"/>). Queries read transforms first
+/// trigger and collision events go out (see <see cref="DeliverEvents"/>). In the animation stage (after late
+/// update, before drawing) a body with <see cref="RigidbodyInterpolation.Interpolate"/> has its transform set
+/// between its last two step poses, so the renderer, which reads transforms, draws smooth motion one step
+/// behind; <see cref="Rigidbody.Position"/> stays the simulated pose. Queries read transforms first
 /// (<see cref="SyncTransforms"/>, cheap when nothing moved), so they see a collider the frame it is
 /// created or moved. Main thread only.
 /// </summary>
