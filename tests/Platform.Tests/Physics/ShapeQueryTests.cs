@@ -161,15 +161,7 @@ public class ShapeQueryTests : IDisposable
         }
         RunAll();
 
-        // The fewest bytes over three rounds: a query that allocates does so in every round, while a one-off
-        // runtime allocation on this thread (seen about once in ten runs on a loaded machine) shows in one only.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++) RunAll();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long fewest = Allocations.Fewest(3, () => { for (int i = 0; i < 10; i++) RunAll(); });
 
         Assert.Equal(0, fewest);
     }
