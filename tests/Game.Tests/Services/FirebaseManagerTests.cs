@@ -101,7 +101,7 @@ public class FirebaseManagerTests
         Assert.Equal(expected, p.GetProperty("value").GetDouble(), 12);
         var report = f.LastAttribution();
         Assert.Equal(expected, report.GetProperty("revenue").GetDouble(), 12);
-        Assert.Equal("ApplovinMax", report.GetProperty("mediation_network").GetString());
+        Assert.Equal("FirstNetwork", report.GetProperty("mediation_network").GetString());
         Assert.Equal("unit-1", report.GetProperty("parameters").GetProperty("ad_unit").GetString());
         Assert.Equal(Math.Max(1f, doubleRevenue), f.Manager.Double_Revenue);
     }
@@ -128,7 +128,7 @@ public class FirebaseManagerTests
         var report = f.LastAttribution();
         Assert.Equal(0.0015, report.GetProperty("revenue").GetDouble(), 12);
         Assert.Equal("USD", report.GetProperty("currency").GetString());
-        Assert.Equal("GoogleAdMob", report.GetProperty("mediation_network").GetString());
+        Assert.Equal("SecondNetwork", report.GetProperty("mediation_network").GetString());
         Assert.Equal("Local Adapter", report.GetProperty("monetization_network").GetString());
         Assert.Equal("Rewarded", report.GetProperty("parameters").GetProperty("ad_type").GetString());
         Assert.Empty(f.Analytics.Log.RecentLines);

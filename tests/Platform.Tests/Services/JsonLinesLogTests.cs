@@ -64,11 +64,11 @@ public class JsonLinesLogTests
     public void Attribution_Report_WritesNetworkRevenueAndParameters()
     {
         var attribution = new LocalAttribution(new JsonLinesLog());
-        attribution.LogAdRevenue(new AdRevenueReport("Local", MediationNetworkType.GoogleAdMob, 0.0015, "USD",
+        attribution.LogAdRevenue(new AdRevenueReport("Local", MediationNetworkType.SecondNetwork, 0.0015, "USD",
             new Dictionary<string, string?> { ["ad_unit"] = "u", ["ad_type"] = "Rewarded" }));
 
         using var doc = JsonDocument.Parse(attribution.Log.RecentLines[0]);
-        Assert.Equal("GoogleAdMob", doc.RootElement.GetProperty("mediation_network").GetString());
+        Assert.Equal("SecondNetwork", doc.RootElement.GetProperty("mediation_network").GetString());
         Assert.Equal(0.0015, doc.RootElement.GetProperty("revenue").GetDouble());
         Assert.Equal("Rewarded", doc.RootElement.GetProperty("parameters").GetProperty("ad_type").GetString());
     }

@@ -111,7 +111,7 @@ public class FirebaseManager : Component
                 new("value", value),
             ];
             services.Analytics.LogEvent(AdImpressionEvent, parameters);
-            services.Attribution.LogAdRevenue(new AdRevenueReport(adInfo.NetworkName, MediationNetworkType.ApplovinMax, value, "USD",
+            services.Attribution.LogAdRevenue(new AdRevenueReport(adInfo.NetworkName, MediationNetworkType.FirstNetwork, value, "USD",
                 new Dictionary<string, string?> { ["ad_unit"] = adInfo.AdUnitIdentifier, ["ad_type"] = adInfo.AdFormat }));
         }
         catch (Exception e)
@@ -130,7 +130,7 @@ public class FirebaseManager : Component
         double value = adValue.ValueMicros / 1_000_000.0 * m;
         try
         {
-            AppServices.Of(World!).Attribution.LogAdRevenue(new AdRevenueReport(responseInfo?.LoadedAdSourceName, MediationNetworkType.GoogleAdMob, value, "USD",
+            AppServices.Of(World!).Attribution.LogAdRevenue(new AdRevenueReport(responseInfo?.LoadedAdSourceName, MediationNetworkType.SecondNetwork, value, "USD",
                 new Dictionary<string, string?> { ["ad_unit"] = adUnitId, ["ad_type"] = format }));
         }
         catch (Exception e)
