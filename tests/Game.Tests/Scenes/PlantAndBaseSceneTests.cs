@@ -107,6 +107,31 @@ public class PlantAndBaseSceneTests
     }
 
     [Fact]
+    public void LockedRows_ShowTheirPriceOnTheSign_UntilBought()
+    {
+        using var g = Load(out var f);
+        static Platform.UI.Label? Price(PlantRow row)
+        {
+            foreach (var l in row.GetComponentsInChildren<Platform.UI.Label>(includeInactive: true))
+                if (l.Name == "PriceText") return l;
+            return null;
+        }
+        Assert.Null(Price(f.Rows[0]));
+        var second = Price(f.Rows[1])!;
+        Assert.Equal("$500", second.Text);
+        Assert.Equal("$1500", Price(f.Rows[2])!.Text);
+        Assert.True(second.SceneObject.ActiveInHierarchy);
+
+        f.EnterZone(f.Rows[1], g);
+        f.Rows[1].buyButton!.Click();
+        g.Step();
+
+        Assert.True(f.Rows[1].isUnlocked);
+        Assert.False(second.SceneObject.ActiveInHierarchy);
+        Assert.True(Price(f.Rows[2])!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void SellShopZone_OpensWindow_ConfirmedSalePays_LeavingClosesIt()
     {
         using var g = Load(out var f);

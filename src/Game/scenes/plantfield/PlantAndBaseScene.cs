@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
@@ -173,6 +174,7 @@ public static class PlantAndBaseScene
             Looks.Part(cover, "Rail", Shape.Box, new Vector3(-2f, 0.8f, 5.6f), new Vector3(0.08f, 0.1f, 11.3f), new Color(0.6f, 0.42f, 0.25f));
             Looks.Part(cover, "Sign", Shape.Box, new Vector3(-0.6f, 1.2f, -0.6f), new Vector3(2f, 0.9f, 0.1f), new Color(0.95f, 0.75f, 0.25f));
             Looks.Part(cover, "SignPost", Shape.Box, new Vector3(-0.6f, 0.4f, -0.6f), new Vector3(0.12f, 0.8f, 0.12f), new Color(0.55f, 0.38f, 0.22f));
+            if (r > 0) PriceSign(cover, row.unlockCost);
 
             // The lane beside the slots, from the hedge to the row's end.
             var lane = Looks.Child(rowObj, "Lane", new Vector3(LaneOffsetX, 0f, 0f));
@@ -186,6 +188,17 @@ public static class PlantAndBaseScene
             rows[r] = row;
         }
         return rows;
+    }
+
+    /// <summary>
+    /// The row's price on its sign board, as a label that turns to the camera. It lives under the locked cover,
+    /// so it goes with the cover once the row is bought.
+    /// </summary>
+    static void PriceSign(SceneObject cover, int price)
+    {
+        var canvas = Widgets.WorldCanvas("PriceSign", cover.Transform, new Vector3(-0.6f, 1.2f, -0.7f), new Vector2(190f, 80f));
+        var label = Widgets.Label(canvas, "PriceText", "$" + price.ToString(CultureInfo.InvariantCulture), Anchor.Stretch, Vector2.Zero, Vector2.Zero, 64f, new Color(0.3f, 0.16f, 0.05f), bold: true);
+        label.RaycastTarget = false;
     }
 
     // ---- Mopkins ----
