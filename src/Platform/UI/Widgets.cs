@@ -122,7 +122,7 @@ public static class Widgets
         handle.Shape = ImageShape.Ellipse;
         handle.OutlineWidth = 3f;
         handle.OutlineColor = Shade(fillColor, 0.6f);
-        handle.RaycastTarget = false;
+        // The knob takes touches too: at either end of the range half of it hangs past the hit area.
         var handleRect = handle.RectTransform;
         handleRect.Pivot = new Vector2(0.5f, 0.5f);
         var slider = root.SceneObject.AddComponent<Slider>(s =>

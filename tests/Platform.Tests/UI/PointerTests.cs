@@ -191,6 +191,22 @@ public class PointerTests
         Assert.Equal(0f, slider.FillRect!.AnchorMax.X);
     }
 
+    [Theory]
+    [InlineData("full, knob past the right end", 1f, 510f, 0.5f)]
+    [InlineData("empty, knob past the left end", 0f, 90f, 0.5f)]
+    public void Slider_DragFromKnobOutsideTrack_MovesValue(string situation, float start, float pressX, float expected)
+    {
+        _ = situation;
+        using var f = new UiFixture();
+        var slider = Widgets.Slider(f.Canvas, "Sound", Anchor.TopLeft, new Vector2(100f, 100f), new Vector2(400f, 40f), Color.Green, value: start);
+
+        f.Ui.SetPointer(0, new Vector2(pressX, 120f), true);
+        f.Ui.SetPointer(0, new Vector2(300f, 120f), true);
+        f.Ui.SetPointer(0, new Vector2(300f, 120f), false);
+
+        Assert.Equal(expected, slider.Value, 4);
+    }
+
     [Fact]
     public void Slider_SetValueWithoutNotify_MovesFillButTellsNoOne()
     {
