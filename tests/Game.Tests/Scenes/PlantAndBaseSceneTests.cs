@@ -155,6 +155,45 @@ public class PlantAndBaseSceneTests
         Assert.False(f.Inventory.sellPopupPanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    public void SellWindow_WithItsConfirmation_CoversNoOnScreenControl(int width, int height)
+    {
+        using var g = Load(out var f);
+        for (int i = 0; i < 8; i++) f.Inventory.AddMopkin(new MopkinItem { name = "Kind" + i, itemName = "Kind" + i, price = 10 + i }, 1);
+        // The window's size as the host reports it; the screen canvas follows it.
+        g.World.GetModule<Platform.Input.InputModule>().SetScreenSize(width, height);
+        var shop = SceneObject.FindWithTag(PlayerInventory.SellShopTag)!;
+        f.EnterZone(shop.Transform.GetChild(0).SceneObject.GetComponent<Platform.Rendering.ShapeRenderer>()!, g);
+        f.Inventory.sellingGrid!.GetChild(0).Find("SellButton")!.SceneObject.GetComponent<Platform.UI.Button>()!.Click();
+        f.Inventory.sellConfirmPanel!.SetActive(true);
+        g.Step();
+        Assert.True(f.Inventory.sellPopupPanel!.ActiveInHierarchy);
+
+        var screen = new Platform.UI.UiRect(0f, 0f, width, height);
+        Platform.UI.UiRect On(string name)
+        {
+            foreach (var r in g.World.FindAll<Platform.UI.RectTransform>())
+                if (r.Name == name && r.SceneObject.ActiveInHierarchy) return r.ScreenRect;
+            throw new Xunit.Sdk.XunitException(name + " is not on screen");
+        }
+        string[] shown = { "SellWindow", "SellConfirm" };
+        string[] controls = { "CoinPanel", "BagButton", "PauseButton", "JumpButton", "Joystick", "Help" };
+        foreach (var name in shown)
+        {
+            var rect = On(name);
+            Assert.Equal(rect, rect.Intersect(screen));
+            foreach (var control in controls)
+            {
+                var overlap = rect.Intersect(On(control));
+                Assert.True(overlap.Width * overlap.Height == 0f, $"{name} covers {control} at {width}x{height}");
+            }
+        }
+        var both = On("SellWindow").Intersect(On("SellConfirm"));
+        Assert.Equal(0f, both.Width * both.Height);
+    }
+
     [Fact]
     public void CoinsSpent_AreStillThereAfterARestart()
     {

@@ -159,19 +159,21 @@ internal sealed class PlantFieldHud
         ReplacePopup = replace.SceneObject;
     }
 
+    // The sell window sits between the joystick and the right-hand buttons, its confirmation to its left above
+    // the joystick, and the sale message above both, so none of them covers a control that stays on screen.
     void BuildSellShop(RectTransform templates)
     {
-        var window = Widgets.Panel(Canvas, "SellWindow", Anchor.Center, new Vector2(320f, 40f), new Vector2(440f, 500f), PanelColor, 22f);
+        var window = Widgets.Panel(Canvas, "SellWindow", Anchor.Center, new Vector2(210f, -20f), new Vector2(440f, 460f), PanelColor, 22f);
         window.OutlineWidth = 3f;
         window.OutlineColor = new Color(1f, 0.85f, 0.3f, 0.5f);
         SellWindow = window.SceneObject;
-        Widgets.Label(window, "Title", "Sell shop", Anchor.Top, new Vector2(0f, 12f), new Vector2(400f, 46f), 36f, Gold, bold: true);
-        SellSummary = Widgets.Label(window, "Summary", "", Anchor.Top, new Vector2(0f, 60f), new Vector2(460f, 30f), 22f, new Color(0.85f, 0.9f, 1f));
-        var grid = Widgets.Rect(window, "SellGrid", Anchor.StretchTop, new Vector2(0f, 100f), new Vector2(-36f, 400f));
-        grid.SceneObject.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 6f; g.ChildAlignment = Alignment.UpperCenter; });
-        SellGrid = grid.Transform;
+        Widgets.Label(window, "Title", "Sell shop", Anchor.Top, new Vector2(0f, 10f), new Vector2(400f, 44f), 36f, Gold, bold: true);
+        SellSummary = Widgets.Label(window, "Summary", "", Anchor.Top, new Vector2(0f, 56f), new Vector2(400f, 28f), 22f, new Color(0.85f, 0.9f, 1f));
+        // More kinds than fit scroll inside the window rather than spilling past its edge.
+        var list = Widgets.ScrollView(window, "SellList", Anchor.StretchTop, new Vector2(0f, 92f), new Vector2(-24f, 356f), Color.Clear, spacing: 6f);
+        SellGrid = list.Content!.Transform;
 
-        var slot = Widgets.Panel(templates, "SellSlot", Anchor.TopLeft, Vector2.Zero, new Vector2(400f, 60f), new Color(0.24f, 0.3f, 0.4f), 12f);
+        var slot = Widgets.Panel(templates, "SellSlot", Anchor.TopLeft, Vector2.Zero, new Vector2(396f, 60f), new Color(0.24f, 0.3f, 0.4f), 12f);
         Widgets.Image(slot, "Icon", Anchor.Left, new Vector2(8f, 0f), new Vector2(44f, 44f), Color.White);
         Widgets.Label(slot, "NameText", "", Anchor.Left, new Vector2(60f, -10f), new Vector2(180f, 26f), 20f, alignment: Alignment.MiddleLeft, bold: true);
         Widgets.Label(slot, "QuantityText", "", Anchor.Left, new Vector2(60f, 14f), new Vector2(100f, 22f), 16f, new Color(0.8f, 0.85f, 1f), Alignment.MiddleLeft);
@@ -179,7 +181,7 @@ internal sealed class PlantFieldHud
         Widgets.Button(slot, "SellButton", "Sell", Anchor.Right, new Vector2(-10f, 0f), new Vector2(100f, 46f), Orange, fontSize: 22f);
         SellSlot = slot.SceneObject;
 
-        var confirm = Widgets.Panel(Canvas, "SellConfirm", Anchor.Center, new Vector2(-300f, 0f), new Vector2(460f, 240f), new Color(0.1f, 0.12f, 0.17f, 0.97f), 22f);
+        var confirm = Widgets.Panel(Canvas, "SellConfirm", Anchor.Center, new Vector2(-300f, -40f), new Vector2(460f, 240f), new Color(0.1f, 0.12f, 0.17f, 0.97f), 22f);
         confirm.OutlineWidth = 3f;
         confirm.OutlineColor = Gold;
         ConfirmName = Widgets.Label(confirm, "ItemName", "", Anchor.Top, new Vector2(0f, 18f), new Vector2(420f, 44f), 32f, bold: true);
