@@ -23,4 +23,21 @@ public class PlaceholderSceneTests
         game.Step();
         Assert.Equal(1, game.World.ActiveScene!.BuildIndex);
     }
+
+    [Fact]
+    public void DollScreenPlaceholder_PlayButton_LoadsThePlantGameBehindItsBar()
+    {
+        using var game = new GameWorld();
+        GameScenes.RegisterAll(game.World);
+        game.World.LoadSceneNow(PlaceholderScene.DollScreenBuildIndex);
+        game.Step();
+        var button = game.World.FindByName("PlayButton")!.GetComponent<RectTransform>()!;
+        Assert.True(game.World.GetModule<UiSystem>().Tap(button.ScreenRect.Center));
+        game.Step();
+        Assert.True(game.World.FindByName("loadinggame")!.ActiveInHierarchy);
+
+        for (int i = 0; i < 60 * 3 && game.World.ActiveScene!.BuildIndex != PlaceholderScene.PlantGameBuildIndex; i++) game.Step();
+
+        Assert.Equal(PlaceholderScene.PlantGameBuildIndex, game.World.ActiveScene!.BuildIndex);
+    }
 }
