@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     float _volume = 1f;
     float _pitch = 1f;
     Voice? _main;
+    int _mainGeneration;
 
     public AudioClip? Clip { get; set; }
 
@@ -41,10 +42,14 @@ public sealed class AudioSource : Component
     public float SpatialBlend { get; set; }
 
     /// <summary>True while the source's own clip plays (not paused, not finished). One-shots do not count.</summary>
-    public bool IsPlaying => _main != null && !_main.IsFinished && !_main.IsPaused;
+    public bool IsPlaying => Main is { IsPaused: false };
 
     /// <summary>Seconds into the source's own clip; 0 when it is not playing.</summary>
-    public float Time => _main != null && !_main.IsFinished ? _main.Position : 0f;
+    public float Time => Main?.Position ?? 0f;
+
+    // The voice of the source's own clip while that clip plays; null once it ended, even when the audio system
+    // has reused the voice for another sound since.
+    Voice? Main => _main != null && _main.Generation == _mainGeneration && !_main.IsFinished ? _main : null;
 
     AudioSystem System => World!.GetModule<AudioSystem>();
 
@@ -61,8 +66,9 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (Clip == null || !IsActiveAndEnabled) return;
-        if (_main != null) System.Stop(_main);
+        if (Main is { } playing) System.Stop(playing);
         _main = System.Start(Clip, this, 1f, Loop, isMain: true);
+        _mainGeneration = _main.Generation;
     }
 
     /// <summary>Stops the source's clip and its one-shots.</summary>
@@ -75,12 +81,12 @@ public sealed class AudioSource : Component
     /// <summary>Holds the source's clip where it is; <see cref="UnPause"/> or <see cref="Play"/> goes on.</summary>
     public void Pause()
     {
-        if (_main != null) _main.IsPaused = true;
+        if (Main is { } playing) playing.IsPaused = true;
     }
 
     public void UnPause()
     {
-        if (_main != null) _main.IsPaused = false;
+        if (Main is { } playing) playing.IsPaused = false;
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever the source plays, at <paramref name="volumeScale"/> of its volume. Null is ignored.</summary>

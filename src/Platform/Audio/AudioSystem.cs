@@ -8,6 +8,8 @@ namespace Platform.Audio;
 /// Every playing sound of the world. Moves voices on in real time after the frame's late update, loops or
 /// finishes them, and works out the volume each should play at. The desktop reads <see cref="Voices"/> and
 /// plays them on the device when there is one (<see cref="HasDevice"/>). Main thread only.
+/// Ended voices are kept and reused for later sounds, so a stream of hit and coin sounds allocates nothing.
+/// A voice is reused only from the frame after it ended, once the desktop has seen it end.
 /// </summary>
 public sealed class AudioSystem : WorldModule
 {
@@ -17,7 +19,11 @@ public sealed class AudioSystem : WorldModule
     /// <summary>Silent from this distance on.</summary>
     public const float FarDistance = 40f;
 
+    /// <summary>Ended voices kept for reuse at most; a burst past this many leaves the rest to the collector.</summary>
+    const int KeptVoices = 256;
+
     readonly List<Voice> _voices = new();
+    readonly Queue<Voice> _ended = new();
     float _master = 1f;
 
     /// <summary>The voices playing now, oldest first. Valid until the next frame.</summary>
@@ -36,7 +42,13 @@ public sealed class AudioSystem : WorldModule
 
     internal Voice Start(AudioClip clip, AudioSource? source, float volumeScale, bool loop, bool isMain)
     {
-        var v = new Voice(clip, source, volumeScale, loop, isMain);
+        Voice v;
+        if (_ended.Count > 0 && _ended.Peek().EndedFrame < World.Clock.FrameCount)
+        {
+            v = _ended.Dequeue();
+            v.Begin(clip, source, volumeScale, loop, isMain);
+        }
+        else v = new Voice(clip, source, volumeScale, loop, isMain);
         v.EffectiveVolume = VolumeOf(v, ListenerPosition());
         _voices.Add(v);
         return v;
@@ -44,17 +56,26 @@ public sealed class AudioSystem : WorldModule
 
     internal void Stop(Voice v)
     {
-        v.IsFinished = true;
+        if (v.IsFinished) return;
         _voices.Remove(v);
+        End(v);
+    }
+
+    void End(Voice v)
+    {
+        v.IsFinished = true;
+        v.EndedFrame = World.Clock.FrameCount;
+        if (_ended.Count < KeptVoices) _ended.Enqueue(v);
     }
 
     internal void StopAll(AudioSource source)
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
-            if (_voices[i].Source != source) continue;
-            _voices[i].IsFinished = true;
+            var v = _voices[i];
+            if (v.Source != source) continue;
             _voices.RemoveAt(i);
+            End(v);
         }
     }
 
@@ -67,7 +88,7 @@ public sealed class AudioSystem : WorldModule
             var v = _voices[i];
             if (v.Source != null)
             {
-                if (v.Source.IsDestroyed) { v.IsFinished = true; _voices.RemoveAt(i); continue; }
+                if (v.Source.IsDestroyed) { _voices.RemoveAt(i); End(v); continue; }
                 if (v.IsMain) v.Loop = v.Source.Loop;
             }
             v.EffectiveVolume = VolumeOf(v, listener);
@@ -80,8 +101,8 @@ public sealed class AudioSystem : WorldModule
                 v.Position %= length;
                 continue;
             }
-            v.IsFinished = true;
             _voices.RemoveAt(i);
+            End(v);
         }
     }
 
@@ -89,6 +110,7 @@ public sealed class AudioSystem : WorldModule
     {
         foreach (var v in _voices) v.IsFinished = true;
         _voices.Clear();
+        _ended.Clear();
     }
 
     float VolumeOf(Voice v, Vector3? listener)

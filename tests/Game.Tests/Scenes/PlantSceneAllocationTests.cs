@@ -2,6 +2,7 @@ using Game.Tests.Support;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
 using Mopkins.Scenes;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Scenes;
 
@@ -26,9 +27,7 @@ public class PlantSceneAllocationTests
         slot.RemovePlant(true);
         g.RunFor(2f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        g.Step(60);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocations.Fewest(3, () => g.Step(60));
 
         Assert.True(spawner.ActiveMopkins.Count >= 20);
         Assert.Equal(0, bytes);
@@ -36,9 +35,9 @@ public class PlantSceneAllocationTests
 
     /// <summary>
     /// The plants' own loop (aim, shoot from the pool, fly, hit, spark back to the pool, health bar) allocates
-    /// nothing once warm. What the engine allocates on top is left out of this fixture and shows in the bench:
-    /// a shot's trigger collider registering with physics when a pooled shot switches on, a sound voice per hit,
-    /// and the UI re-laying a label whose text changed.
+    /// nothing once warm, hit sounds included (ended voices are reused). What the engine allocates on top is left
+    /// out of this fixture and shows in the bench: a shot's trigger collider registering with physics when a
+    /// pooled shot switches on, and a new health text when a mopkin's health reaches a value not seen before.
     /// </summary>
     [Fact]
     public void FiringPlants_OnceTheirShotsAreWarm_TheGameAllocatesNothingPerFrame()
@@ -62,7 +61,6 @@ public class PlantSceneAllocationTests
         {
             m.maxHealth = 1_000_000;
             m.currentHealth = m.maxHealth;
-            m.hitSound = null;
             m.healthText = null;
         }
         // Walk them into range and let every shot and spark be copied once.
@@ -74,9 +72,7 @@ public class PlantSceneAllocationTests
         int hits = 0;
         for (int frame = 0; frame < 60; frame++) Heal(g, mopkins, ref hits);
         hits = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 120; frame++) Heal(g, mopkins, ref hits);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocations.Fewest(3, () => { for (int frame = 0; frame < 120; frame++) Heal(g, mopkins, ref hits); });
 
         Assert.True(hits >= 4);
         Assert.Equal(0, bytes);

@@ -90,4 +90,53 @@ public class AudioSourceTests
             Assert.True(clip.Length > 0.03f, clip.Name);
         }
     }
+
+    [Fact]
+    public void PlayClipAtPoint_OnceVoicesHaveEnded_ReusesThemAndAllocatesNothing()
+    {
+        using var w = NewWorld();
+        var blip = new AudioClip("blip", new float[441], 22050); // 0.02 s: over by the next frame
+        void Frame()
+        {
+            AudioSource.PlayClipAtPoint(blip, new Vector3(1f, 0f, 0f));
+            AudioSource.PlayClipAtPoint(blip, Vector3.Zero);
+            w.Step(1f / 60f);
+        }
+        for (int i = 0; i < 10; i++) Frame();
+
+        long bytes = Platform.Tests.Support.Allocations.Fewest(3, () => { for (int i = 0; i < 60; i++) Frame(); });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, w.GetModule<AudioSystem>().Voices.Length);
+    }
+
+    [Fact]
+    public void EndedVoice_IsNotReusedInTheFrameItEnded_AndItsOldSourceStaysQuiet()
+    {
+        using var w = NewWorld();
+        var audio = w.GetModule<AudioSystem>();
+        var src = new SceneObject("Once").AddComponent<AudioSource>(a => a.Clip = Second);
+        src.Play();
+        var first = audio.Voices[0];
+        src.Stop();
+
+        // Ended this frame: the desktop has not yet seen it end, so a new sound gets a new voice.
+        AudioSource.PlayClipAtPoint(Second, Vector3.Zero);
+        Assert.NotSame(first, audio.Voices[0]);
+        Assert.True(first.IsFinished);
+
+        w.Step(1f / 60f);
+        var other = new SceneObject("Other").AddComponent<AudioSource>(a => a.Clip = Second);
+        other.Play();
+        Assert.Contains(first, audio.Voices.ToArray());
+
+        // The reused voice plays the other source's clip; the first source neither plays nor reaches it.
+        Assert.False(src.IsPlaying);
+        Assert.Equal(0f, src.Time);
+        src.Pause();
+        Assert.True(other.IsPlaying);
+        src.Play();
+        Assert.True(other.IsPlaying);
+        Assert.True(src.IsPlaying);
+    }
 }
