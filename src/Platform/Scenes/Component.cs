@@ -16,7 +16,8 @@ namespace Platform.Scenes;
 /// <item><see cref="OnEnabled"/>: each time the component becomes active and enabled (after Awake, on
 /// <see cref="Enabled"/> = true, on activation of its object or an ancestor).</item>
 /// <item><see cref="Start"/>: once, before the component's first fixed step or frame update, after every
-/// enable of that frame. A component created during a frame's update starts in the next frame.</item>
+/// enable of that frame. A component created during a frame's update starts in the next frame; the
+/// components of a scene loaded at the end of a frame start at once, before that frame is drawn.</item>
 /// <item>Per frame, in this order (one method, <see cref="World.Step"/>): input; fixed steps, each running
 /// <see cref="FixedUpdate"/>, then the physics simulation, then trigger and collision callbacks;
 /// <see cref="Update"/>; routines, delayed calls and the main-thread queue; <see cref="LateUpdate"/>;

@@ -52,6 +52,9 @@ public sealed partial class World
         var scene = _pendingScene;
         _pendingScene = null;
         SwitchTo(scene);
+        // The window draws right after this frame: the new scene's components start now, so its first
+        // picture shows them started (a wallet's label shows the stored balance, not its placeholder).
+        RunPendingStarts();
     }
 
     void SwitchTo(SceneDefinition scene)

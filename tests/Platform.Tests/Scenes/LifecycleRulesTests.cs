@@ -60,6 +60,15 @@ public class LifecycleRulesTests
             f.World.World.LoadSceneNow(0);
         }, ["A.Awake", "B.Awake", "A.OnEnabled", "B.OnEnabled"]),
 
+        ["SceneLoadedAtEndOfFrame_StartsBeforeTheFrameIsDrawn"] = new(f =>
+        {
+            f.World.World.Scenes.Register(0, "S", w => f.Add(new SceneObject("A", w)));
+            f.World.World.LoadScene(0);
+            f.World.Step();
+            f.Mark("next frame");
+            f.World.Step();
+        }, ["A.Awake", "A.OnEnabled", "A.Start", "-- next frame", "A.Update", "A.LateUpdate"], KeepFrameCallbacks: true),
+
         ["InactiveObject_DoesNotWakeUntilActivated"] = new(f =>
         {
             var o = new SceneObject("A");
