@@ -34,7 +34,7 @@ internal sealed class PlantFieldHud
         CoinsText = Widgets.Label(coinPanel, "CoinsText", "$0", Anchor.Left, new Vector2(66f, 0f), new Vector2(150f, 50f), 34f, Gold, Alignment.MiddleLeft, bold: true);
 
         BagButton = Widgets.Button(Canvas, "BagButton", "Bag (I)", Anchor.TopRight, new Vector2(-24f, 124f), new Vector2(170f, 64f), Blue, fontSize: 28f);
-        Help = Widgets.Label(Canvas, "Help", "WASD / stick: walk   Space: jump   I: bag   right mouse: turn", Anchor.Bottom, new Vector2(0f, -8f), new Vector2(900f, 28f), 18f, new Color(1f, 1f, 1f, 0.8f));
+        Help = Widgets.Label(Canvas, "Help", "WASD / stick: walk   Space: jump   I: bag   right mouse: turn", Anchor.Bottom, new Vector2(0f, -6f), new Vector2(900f, 32f), 22f, new Color(1f, 1f, 1f, 0.9f), bold: true);
         Help.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
 
         // The touch controls: the stick walks (it feeds the "Horizontal" and "Vertical" axes), the disc jumps.
