@@ -35,9 +35,9 @@ public static class PlantSceneBench
             foreach (int plants in new[] { 0, 50, 500 })
                 Measure(mopkins, plants);
         Console.WriteLine();
-        Console.WriteLine("Walking mopkins and idle plants allocate nothing per frame; shots, sparks and sound voices are reused. What a frame");
-        Console.WriteLine("still allocates grows with the shots fired in it: a pooled shot's trigger registering with physics as it switches on,");
-        Console.WriteLine("and a health text per new health value (these mopkins never die, so nearly every hit shows a value not seen before).");
+        Console.WriteLine("Walking mopkins and idle plants allocate nothing per frame; shots (their triggers included), sparks and sound voices");
+        Console.WriteLine("are reused. What a frame still allocates grows with the hits in it: a health text per new health value (these");
+        Console.WriteLine("mopkins never die, so nearly every hit shows a value not seen before).");
         return 0;
     }
 

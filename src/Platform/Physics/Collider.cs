@@ -30,6 +30,14 @@ public abstract class Collider : Component
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal int TriggerIndex = -1;
 
+    // What a disabled collider keeps for its next enable, so pooled objects switched off and on allocate
+    // nothing: its shapes (out of every body, so no contact, trigger or query sees them) and, for a collider
+    // without a rigid body, its own simulation body, left in the simulation with no shapes. Destroying the
+    // collider frees both.
+    internal readonly List<RigidBodyShape> SpareShapes = new();
+    internal PhysicsBody? SpareBody;
+    internal PhysicsWorld? SpareModule;
+
     /// <summary>
     /// A trigger reports overlaps (trigger enter, stay, exit) instead of blocking. Settable at run time; the
     /// change counts from the next fixed step.
@@ -97,6 +105,8 @@ public abstract class Collider : Component
         OnColliderDisabled();
     }
 
+    protected sealed override void OnDestroyed() => SpareModule?.FreeSpare(this);
+
     /// <summary>For shapes that keep state of their own (the character controller); runs after registration.</summary>
     protected virtual void OnColliderEnabled() { }
 
@@ -111,7 +121,11 @@ public abstract class Collider : Component
     internal void Build(ShapeBuilder builder) => BuildShapes(builder);
 
     /// <summary>Shapes call this when a size or centre changes: the simulation shape is rebuilt at once.</summary>
-    protected void OnShapeChanged() => Module?.Rebuild(this);
+    protected void OnShapeChanged()
+    {
+        if (Module != null) Module.Rebuild(this);
+        else SpareShapes.Clear(); // built from the old sizes: the next enable builds afresh
+    }
 
     // ---- Geometry of this one collider ----
 

@@ -238,7 +238,8 @@ public sealed partial class PhysicsWorld : WorldModule
         if (c.Module != this) return;
         ForgetPairs(c);
         if (c.TriggerIndex >= 0) RemoveTrigger(c);
-        Detach(c);
+        // A collider on its way out keeps nothing for an enable that will not come.
+        Detach(c, keepSpare: !c.IsDestroyPending);
         _colliders.Remove(c);
         c.Module = null;
         c.SyncedVersion = int.MinValue;
@@ -305,6 +306,16 @@ public sealed partial class PhysicsWorld : WorldModule
         var rb = FindRigidbody(c);
         PhysicsBody body;
         if (rb != null) body = rb.State!;
+        else if (c.SpareModule == this && c.SpareBody != null)
+        {
+            // The body this collider parked when it was last disabled: back where the collider is now.
+            body = c.SpareBody;
+            c.SpareBody = null;
+            var jb = body.Body;
+            jb.Position = c.Transform.Position;
+            jb.Orientation = c.Transform.Rotation;
+            ApplyMaterial(jb, c.SharedMaterial);
+        }
         else
         {
             var jb = _world.CreateRigidBody();
@@ -322,15 +333,46 @@ public sealed partial class PhysicsWorld : WorldModule
         rb?.OnCollidersChanged();
     }
 
-    void Detach(Collider c)
+    /// <summary>
+    /// Takes a collider out of its body. With <paramref name="keepSpare"/> (the collider is being disabled) its
+    /// shapes, and a plain collider's own body, stay on the collider for the next enable instead of being
+    /// dropped; out of the body the shapes are in no contact, trigger or query either way.
+    /// </summary>
+    void Detach(Collider c, bool keepSpare = false)
     {
         var body = c.Body;
         if (body == null) return;
-        RemoveShapes(c, body);
+        RemoveShapes(c, body, keepSpare);
         body.Colliders.Remove(c);
         c.Body = null;
-        if (body.Owner == null) _world.Remove(body.Body);
+        if (body.Owner == null)
+        {
+            if (keepSpare)
+            {
+                FreeSpareBody(c);
+                c.SpareBody = body;
+                c.SpareModule = this;
+            }
+            else _world.Remove(body.Body);
+        }
         else body.Owner.OnCollidersChanged();
+        if (keepSpare && c.SpareShapes.Count > 0) c.SpareModule = this;
+    }
+
+    /// <summary>Drops what a disabled collider kept for its next enable; its destruction calls this.</summary>
+    internal void FreeSpare(Collider c)
+    {
+        FreeSpareBody(c);
+        c.SpareShapes.Clear();
+        c.SpareModule = null;
+    }
+
+    void FreeSpareBody(Collider c)
+    {
+        var spare = c.SpareBody;
+        if (spare == null) return;
+        c.SpareBody = null;
+        if (c.SpareModule == this && !_disposed && spare.Body.IsValid) _world.Remove(spare.Body);
     }
 
     void RebuildShapes(Collider c)
@@ -348,25 +390,39 @@ public sealed partial class PhysicsWorld : WorldModule
         Quaternion rotation = Quaternion.Identity;
         if (body.Owner != null && body.Owner.SceneObject != c.SceneObject) OffsetInBody(c, body, out offset, out rotation);
         var scale = c.Transform.LossyScale;
-        _builder.Begin(scale, offset, rotation);
-        c.Build(_builder);
-        foreach (var shape in _builder.Shapes)
+        List<RigidBodyShape> shapes;
+        if (c.SpareShapes.Count > 0 && c.SpareModule == this && SameScale(scale, c.BuiltScale)
+            && Vector3.DistanceSquared(offset, c.BuiltOffset) <= 1e-10f && MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) >= 0.9999999f)
+        {
+            // Shapes kept from the last enable still fit: no new simulation shapes.
+            shapes = c.SpareShapes;
+        }
+        else
+        {
+            _builder.Begin(scale, offset, rotation);
+            c.Build(_builder);
+            shapes = _builder.Shapes;
+        }
+        foreach (var shape in shapes)
         {
             body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _owners[shape.ShapeId] = c;
             c.Shapes.Add(shape);
         }
+        c.SpareShapes.Clear();
         c.BuiltScale = Vector3.Abs(scale);
         c.BuiltOffset = offset;
         c.BuiltRotation = rotation;
     }
 
-    void RemoveShapes(Collider c, PhysicsBody body)
+    void RemoveShapes(Collider c, PhysicsBody body, bool keepSpare = false)
     {
+        c.SpareShapes.Clear();
         foreach (var shape in c.Shapes)
         {
             _owners.Remove(shape.ShapeId);
             if (shape.RigidBody != null) body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (keepSpare) c.SpareShapes.Add(shape);
         }
         c.Shapes.Clear();
     }

@@ -200,4 +200,61 @@ public class TriggerTests : IDisposable
 
         Assert.Equal(0, Allocations.Fewest(3, () => FixedSteps(20)));
     }
+
+    [Fact]
+    public void Trigger_SwitchedOffAndOnAfterWarmUp_AllocatesNothingAndStillEntersAndExits()
+    {
+        // A pooled shot: a moving trigger switched off and back on at the muzzle, over and over.
+        var target = PhysicsLevel.Ball("Target", new Vector3(0f, 1f, 0f), 0.5f);
+        var targetCount = target.SceneObject.AddComponent<TriggerCounter>();
+        var shot = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f), "Shot");
+        var shotCount = shot.SceneObject.AddComponent<TriggerCounter>();
+        var muzzle = new Vector3(0f, 1f, -0.5f);
+        void Cycle()
+        {
+            shot.Enabled = false;
+            FixedSteps(1);
+            shot.Transform.Position = muzzle;
+            shot.Enabled = true;
+            FixedSteps(1);
+            shot.Transform.Position = new Vector3(0f, 1f, 0.25f);
+            FixedSteps(1);
+        }
+        for (int i = 0; i < 5; i++) Cycle();
+        int enters = targetCount.Enters, exits = targetCount.Exits;
+
+        Assert.Equal(0, Allocations.Fewest(3, () => { for (int i = 0; i < 20; i++) Cycle(); }));
+
+        // Every switch-off ended the pair (both sides heard the exit) and every switch-on began it afresh.
+        Assert.Equal(60, targetCount.Enters - enters);
+        Assert.Equal(60, targetCount.Exits - exits);
+        Assert.Equal(targetCount.Enters, shotCount.Enters);
+        Assert.Equal(targetCount.Exits, shotCount.Exits);
+    }
+
+    [Fact]
+    public void Trigger_ReEnabledElsewhere_QueriesSeeItOnlyWhereItIsNow()
+    {
+        var shot = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f), "Shot");
+        FixedSteps(1);
+        var physics = _test.World.GetModule<PhysicsWorld>();
+        int bodies = physics.Simulation.RigidBodies.Count;
+
+        shot.Enabled = false;
+        Assert.False(physics.Raycast(new Vector3(0f, 1f, -5f), Vector3.UnitZ, out _, 10f));
+        shot.Transform.Position = new Vector3(6f, 1f, 0f);
+        shot.Enabled = true;
+
+        Assert.False(physics.Raycast(new Vector3(0f, 1f, -5f), Vector3.UnitZ, out _, 10f));
+        Assert.True(physics.Raycast(new Vector3(6f, 1f, -5f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(shot, hit.Collider);
+        Assert.Equal(4f, hit.Distance, 3);
+        Assert.Equal(bodies, physics.Simulation.RigidBodies.Count);
+
+        // Destroyed while switched off: the body it kept for its next enable goes with it.
+        shot.Enabled = false;
+        SceneObject.Destroy(shot.SceneObject);
+        FixedSteps(1);
+        Assert.Equal(bodies - 1, physics.Simulation.RigidBodies.Count);
+    }
 }
