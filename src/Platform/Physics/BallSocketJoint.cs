@@ -24,8 +24,7 @@ public sealed class BallSocketJoint : Joint
         get => _twistAxis;
         set
         {
-            if (value.LengthSquared() < 1e-12f || !float.IsFinite(value.X + value.Y + value.Z)) throw new ArgumentOutOfRangeException(nameof(value), "A twist axis must be a finite, non-zero vector.");
-            _twistAxis = value;
+            _twistAxis = RequireAxis(value, "twist");
             Invalidate();
         }
     }

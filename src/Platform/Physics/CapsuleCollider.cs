@@ -26,8 +26,7 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A radius is a finite number of 0 or more.");
-            _radius = value;
+            _radius = RequireSize(value, "radius");
             OnShapeChanged();
         }
     }
@@ -37,8 +36,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A height is a finite number of 0 or more.");
-            _height = value;
+            _height = RequireSize(value, "height");
             OnShapeChanged();
         }
     }

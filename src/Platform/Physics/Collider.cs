@@ -118,6 +118,14 @@ public abstract class Collider : Component
     /// </summary>
     protected abstract void BuildShapes(ShapeBuilder builder);
 
+    /// <summary>A shape size setting (radius, height): finite and 0 or more, else <see cref="ArgumentOutOfRangeException"/>.</summary>
+    private protected static float RequireSize(float value, string what)
+    {
+        if (!(value >= 0f) || float.IsInfinity(value))
+            throw new ArgumentOutOfRangeException(nameof(value), $"A {what} is a finite number of 0 or more.");
+        return value;
+    }
+
     internal void Build(ShapeBuilder builder) => BuildShapes(builder);
 
     /// <summary>Shapes call this when a size or centre changes: the simulation shape is rebuilt at once.</summary>

@@ -22,8 +22,7 @@ public sealed class HingeJoint : Joint
         get => _axis;
         set
         {
-            if (value.LengthSquared() < 1e-12f || !float.IsFinite(value.X + value.Y + value.Z)) throw new ArgumentOutOfRangeException(nameof(value), "A hinge axis must be a finite, non-zero vector.");
-            _axis = value;
+            _axis = RequireAxis(value, "hinge");
             Invalidate();
         }
     }

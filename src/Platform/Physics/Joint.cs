@@ -70,6 +70,14 @@ public abstract class Joint : Component
     /// <summary>Subclasses call this when a setting changes: the joint is rebuilt at the next fixed step.</summary>
     private protected void Invalidate() => Remove();
 
+    /// <summary>The axis a joint setting takes: finite and non-zero, else <see cref="ArgumentOutOfRangeException"/>.</summary>
+    private protected static Vector3 RequireAxis(Vector3 value, string what)
+    {
+        if (value.LengthSquared() < 1e-12f || !float.IsFinite(value.X + value.Y + value.Z))
+            throw new ArgumentOutOfRangeException(nameof(value), $"A {what} axis must be a finite, non-zero vector.");
+        return value;
+    }
+
     /// <summary>Before each fixed step: build (or rebuild) when both bodies are ready.</summary>
     internal void Refresh(JWorld world)
     {

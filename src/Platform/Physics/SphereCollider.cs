@@ -22,8 +22,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A radius is a finite number of 0 or more.");
-            _radius = value;
+            _radius = RequireSize(value, "radius");
             OnShapeChanged();
         }
     }
