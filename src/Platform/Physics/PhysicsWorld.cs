@@ -32,12 +32,22 @@ public sealed partial class PhysicsWorld : WorldModule
     readonly Dictionary<ulong, Collider> _owners = new();
     readonly ShapeBuilder _builder = new();
     readonly List<Collider> _scratchColliders = new();
+    readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _pairFilter;
     int _syncedStamp = int.MinValue;
+    int _pairedMatrixVersion;
     bool _disposed;
 
     public PhysicsWorld()
     {
-        _world.BroadPhaseFilter = new ContactFilter(this);
+        var contacts = new ContactFilter(this);
+        _world.BroadPhaseFilter = contacts;
+        // The tree keeps the pairs of shapes whose boxes overlap, for the solver and the trigger pass. Layers the
+        // matrix keeps apart never become a pair, so a crowd on one layer that ignores itself (mopkins walking a
+        // lane) costs nothing per neighbour.
+        var treeFilter = _world.DynamicTree.Filter;
+        _pairFilter = (a, b) => treeFilter(a, b) && contacts.MayPair(a, b);
+        _world.DynamicTree.Filter = _pairFilter;
+        _pairedMatrixVersion = LayerCollisions.Version;
         _world.Gravity = new Vector3(0f, -9.81f, 0f);
         Debug = new PhysicsDebugView(this);
         InitQueries();
@@ -84,6 +94,7 @@ public sealed partial class PhysicsWorld : WorldModule
     protected internal override void OnFixedStep(float fixedDeltaSeconds)
     {
         if (_disposed) return;
+        RefreshPairsAfterMatrixChange();
         SyncTransforms();
         foreach (var rb in _rigidbodies) rb.BeforeStep(fixedDeltaSeconds);
         foreach (var joint in _joints) joint.Refresh(_world);
@@ -217,6 +228,26 @@ public sealed partial class PhysicsWorld : WorldModule
         {
             var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
             if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    /// <summary>A change to the layer matrix re-pairs everything: pairs it kept apart may meet now, and the reverse.</summary>
+    void RefreshPairsAfterMatrixChange()
+    {
+        if (LayerCollisions.Version == _pairedMatrixVersion) return;
+        _pairedMatrixVersion = LayerCollisions.Version;
+        _world.DynamicTree.Filter = _pairFilter;
+    }
+
+    /// <summary>An object changed layer: its colliders are paired afresh under the new one.</summary>
+    protected internal override void OnLayerChanged(SceneObject obj)
+    {
+        if (_disposed) return;
+        var tree = _world.DynamicTree;
+        foreach (var component in obj.Components)
+        {
+            if (component is not Collider c || c.Module != this) continue;
+            foreach (var shape in c.Shapes) tree.Update(shape);
         }
     }
 
@@ -405,8 +436,9 @@ public sealed partial class PhysicsWorld : WorldModule
         }
         foreach (var shape in shapes)
         {
-            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Owned before it joins the tree: the tree pairs it on joining, by its collider's layer.
             _owners[shape.ShapeId] = c;
+            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shapes.Add(shape);
         }
         c.SpareShapes.Clear();
