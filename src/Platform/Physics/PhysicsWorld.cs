@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Platform.Scenes;
@@ -204,15 +205,22 @@ public sealed partial class PhysicsWorld : WorldModule
         }
     }
 
+    /// <summary>How much room a moving plain collider's box in the tree leaves it, metres: all round, and more ahead.</summary>
+    const float SlackAround = 0.2f;
+    const float SlackAhead = 0.4f;
+
     /// <summary>
     /// Puts a kinematic plain collider at a new pose at once, for queries. The body's own pose setters refresh
     /// the simulation's tree on every write (several microseconds each, a crowd of walking creatures cost
     /// milliseconds); here the pose is written directly and the tree is touched only when a shape has left
-    /// the slack box the tree keeps around it. The next step's tree update takes care of the rest.
+    /// the slack box the tree keeps around it. Re-entering the tree walks the shape's neighbours, so the shape
+    /// re-enters with room to move (<see cref="ISlackShape"/>): a walker pays for it every dozen steps or so,
+    /// not every step.
     /// </summary>
     void Place(RigidBody body, Vector3 position, Quaternion rotation)
     {
         ref var data = ref body.Data;
+        Vector3 moved = position - (Vector3)data.Position;
         data.Position = position;
         data.Orientation = rotation;
         var tree = _world.DynamicTree;
@@ -220,8 +228,18 @@ public sealed partial class PhysicsWorld : WorldModule
         {
             shape.UpdateWorldBoundingBox(0f);
             var box = shape.WorldBoundingBox;
-            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
-            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(box)) tree.Update(shape);
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node >= 0 && tree.Nodes[node].ExpandedBox.Contains(box)) continue;
+            if (shape is ISlackShape slack)
+            {
+                float step = moved.Length();
+                slack.Slack = new TreeSlack(step > 1e-6f ? moved * (SlackAhead / step) : Vector3.Zero, SlackAround);
+                shape.UpdateWorldBoundingBox(0f);
+                tree.Update(shape, 0f);
+                slack.Slack = default;
+                shape.UpdateWorldBoundingBox(0f);
+            }
+            else tree.Update(shape, 0f);
         }
         // Bodies asleep on it would hang in the air where it was: wake them.
         foreach (var arbiter in body.Contacts)
