@@ -41,6 +41,12 @@ public static class Program
 
         InputScript? script = null;
         if (options.InputPath != null && !TryLoadScript(options.InputPath, stderr, out script)) return ExitUsage;
+        // Asked before anything is loaded, so a player without a screen learns it at once and in one line.
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is string noDisplay)
+        {
+            stderr.WriteLine($"Mopkins: {noDisplay}; {DisplayProbe.VirtualScreenHint}.");
+            return ExitError;
+        }
         if (options.Headless && options.ScreenshotPath != null)
             stderr.WriteLine("Mopkins: --screenshot needs the window; ignored with --headless.");
 
