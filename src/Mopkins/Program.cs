@@ -18,6 +18,9 @@ namespace Mopkins.App;
 /// </summary>
 public static class Program
 {
+    /// <summary>The game's name: the window's title and its folder in the user's data folder.</summary>
+    public const string AppName = "Mopkins";
+
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitUsage = 2;
@@ -57,7 +60,7 @@ public static class Program
         }
 
         if (options.Seed is int seed) GameRandom.Seed(seed);
-        var preferences = new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath);
+        var preferences = new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPathFor(AppName));
 
         using var world = new World(options.Headless ? null : new StopwatchClock(), preferences);
         GameScenes.RegisterAll(world);
@@ -121,6 +124,7 @@ public static class Program
     {
         var host = new DesktopHost
         {
+            Title = AppName,
             ScreenshotPath = options.ScreenshotPath,
             Width = options.Size?.Width ?? 1280,
             Height = options.Size?.Height ?? 720,

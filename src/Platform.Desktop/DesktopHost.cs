@@ -9,17 +9,18 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// Plays a world in a raylib window: resizable, 60 frames a second, titled "Mopkins". Each frame reads the
+/// Plays a world in a raylib window: resizable, 60 frames a second, titled by the game. Each frame reads the
 /// keyboard and mouse into the input module, steps the world by the real frame time, then runs every
 /// <see cref="IDesktopLayer"/>. The window starts under a virtual X screen and on machines without a sound card
 /// (silent then). Focus changes reach the world as focus callbacks, minimising as pause.
 /// </summary>
 public sealed class DesktopHost
 {
-    public const string Title = "Mopkins";
-
     bool _cursorLocked;
     bool _cursorHidden;
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Game";
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
