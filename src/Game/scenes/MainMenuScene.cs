@@ -2,6 +2,7 @@ using System.Numerics;
 using Mopkins.Frontend.Effects;
 using Mopkins.Frontend.Menu;
 using Mopkins.Gameplay.Economy;
+using Mopkins.Looks;
 using Platform.Audio;
 using Platform.Rendering;
 using Platform.Scenes;
