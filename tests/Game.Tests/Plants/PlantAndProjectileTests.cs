@@ -15,7 +15,7 @@ public class PlantAndProjectileTests
         return (g, field);
     }
 
-    static Plant Grow(GameWorld g, Mopkins.Gameplay.Economy.PlantData data, Vector3 at)
+    static Plant Grow(GameWorld g, PlantData data, Vector3 at)
     {
         var obj = g.World.Instantiate(data.prefab!, at, Quaternion.Identity);
         var plant = obj.GetComponent<Plant>()!;

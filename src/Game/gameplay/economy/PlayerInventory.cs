@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Mopkins.Frontend;
 using Mopkins.Gameplay.Plants;
 using Platform.Diagnostics;
 using Platform.Input;

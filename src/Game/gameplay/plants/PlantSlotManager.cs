@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mopkins.Gameplay.Economy;
+using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using Platform.UI;
@@ -11,7 +12,7 @@ namespace Mopkins.Gameplay.Plants;
 /// The field's one planting panel: the planting controls at an empty slot, the sale of a planted slot's plant at
 /// 75 % of its seed cost, and the confirmation of a plant replacement.
 /// </summary>
-public partial class PlantSlotManager : Component
+public class PlantSlotManager : Component
 {
     const float CoinPopupHeight = 1.5f;
     const float CoinPopupSeconds = 1.5f;
@@ -36,6 +37,7 @@ public partial class PlantSlotManager : Component
     public SceneObject? sellButtonUI;
     public Label? sellButtonText;
     public SceneObject? coinPopupPrefab;
+    public AudioClip? coinSound;
 
     PlantSlot? activeSellSlot;
 
@@ -192,7 +194,7 @@ public partial class PlantSlotManager : Component
 
     public void PlayCoinEffects(Vector3 position, int amount)
     {
-        PlayCoinSound(position);
+        AudioSource.PlayClipAtPoint(coinSound, position);
         if (coinPopupPrefab == null) return;
         coinPopupPrefab.SetActive(true);
         var popup = World!.Instantiate(coinPopupPrefab, position + Vector3.UnitY * CoinPopupHeight, Quaternion.Identity);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mopkins.Gameplay.Lanes;
+using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Mathematics;
 using Platform.Physics;
@@ -9,7 +10,7 @@ using Platform.Timing;
 namespace Mopkins.Gameplay.Plants;
 
 /// <summary>A plant's shot: flies at its target mopkin (straight or homing) and hurts the first live mopkin it reaches.</summary>
-public partial class Projectile : Component
+public class Projectile : Component
 {
     const float HitDistance = 0.3f;
 
@@ -20,6 +21,7 @@ public partial class Projectile : Component
     public float homingStrength = 2f;
     public SceneObject? hitEffect;
     public SceneObject? trailEffect;
+    public AudioClip? hitSound;
 
     Transform? target;
     Mopkin? _targetMopkin;
@@ -157,8 +159,11 @@ public partial class Projectile : Component
     public void PlayHitEffects()
     {
         if (hitEffect != null) World!.GetModule<ShotPool>().Take(hitEffect, Transform.Position, Quaternion.Identity);
-        PlayHitSound();
+        AudioSource.PlayClipAtPoint(hitSound, Transform.Position);
     }
+
+    // Looked up on each contact: a layer named after the scene was built is still found.
+    static int GroundLayer => Layers.NameToLayer("Ground");
 
     // The shot goes back to the pool that made it (or is destroyed when no pool did).
     void Remove() => World!.GetModule<ShotPool>().Release(SceneObject);

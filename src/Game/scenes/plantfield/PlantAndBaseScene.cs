@@ -47,8 +47,7 @@ public static class PlantAndBaseScene
         var hud = new PlantFieldHud();
 
         var manager = new SceneObject("GameManager", world);
-        var wallet = manager.AddComponent<PlayerWallet>(w => w.coinsText = hud.CoinsText);
-        _ = wallet;
+        manager.AddComponent<PlayerWallet>(w => w.coinsText = hud.CoinsText);
 
         var player = BuildPlayer(world, catalog, hud);
         var inventory = player.GetComponent<PlayerInventory>()!;
