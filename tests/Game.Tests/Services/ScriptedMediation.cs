@@ -40,6 +40,9 @@ public sealed class ScriptedMediation : IAdMediation
     public void HideBanner(string adUnitIdentifier) => Calls.Add("hide banner " + adUnitIdentifier);
     public void ShowMRec(string adUnitIdentifier) => Calls.Add("show mrec " + adUnitIdentifier);
     public void HideMRec(string adUnitIdentifier) => Calls.Add("hide mrec " + adUnitIdentifier);
+    public void DestroyBanner(string adUnitIdentifier) => Calls.Add("destroy banner " + adUnitIdentifier);
+    public void UpdateMRecPosition(string adUnitIdentifier, AdViewPosition position) => Calls.Add("move mrec " + adUnitIdentifier + " " + position);
+    public AdViewPosition GetMRecPosition(string adUnitIdentifier) => AdViewPosition.Centered;
     public bool IsBannerShowing(string adUnitIdentifier) => false;
 
     public static AdInfo Info(string unit, int loadId = 1) => new(unit, "REWARDED", "Scripted", 0.001, false, loadId);
