@@ -302,7 +302,7 @@ public partial class Ads_Manager : Component
     {
         double revenue = adInfo.Revenue * RevenueMultiplier();
         string network = Known(adInfo.NetworkName);
-        string unit = Known(string.IsNullOrEmpty(adInfo.AdUnitIdentifier) ? adUnitId : adInfo.AdUnitIdentifier);
+        string unit = Known(adInfo.AdUnitIdentifier);
         string format = Known(adInfo.AdFormat);
         var services = AppServices.Of(World!);
         ReadOnlySpan<AnalyticsParameter> parameters =

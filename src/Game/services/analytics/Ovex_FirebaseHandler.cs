@@ -34,7 +34,7 @@ public class Ovex_FirebaseHandler : Component
     volatile bool _isReady;
     bool _defaultsApplied;
     readonly object _workGate = new();
-    (Task Antecedent, Task Continuation)? _pendingWork;
+    (Task? MainThreadAntecedent, Task Continuation)? _pendingWork;
     readonly RemoteValueSource?[] _storedFrom = new RemoteValueSource?[OvexRemoteKey.All.Count];
     readonly string[] _recentDesignEvents = new string[RecentDesignEventCapacity];
 
@@ -51,16 +51,17 @@ public class Ovex_FirebaseHandler : Component
     public int DesignEventCount { get; private set; }
 
     /// <summary>
-    /// A continuation now running or due on a worker thread (its SDK task has finished), or null: tests wait for
-    /// it before the next frame. A fetch still waiting for its answer is not one.
+    /// A continuation that finishes without the main thread's help, or null: tests wait for it before the next
+    /// frame. A fetch still waiting for its answer (which comes at the start of a frame) is not one.
     /// </summary>
     internal Task? PendingWork
     {
         get
         {
-            (Task Antecedent, Task Continuation)? work;
+            (Task? MainThreadAntecedent, Task Continuation)? work;
             lock (_workGate) work = _pendingWork;
-            return work is { } w && w.Antecedent.IsCompleted && !w.Continuation.IsCompleted ? w.Continuation : null;
+            if (work is not { } w || w.Continuation.IsCompleted) return null;
+            return w.MainThreadAntecedent is { IsCompleted: false } ? null : w.Continuation;
         }
     }
 
@@ -99,7 +100,7 @@ public class Ovex_FirebaseHandler : Component
         {
             var world = World!;
             var check = Services.Analytics.CheckAndFixDependenciesAsync();
-            Track(check, check.ContinueWithOnMainThread(world, OnDependenciesChecked));
+            Track(null, check.ContinueWithOnMainThread(world, OnDependenciesChecked));
         }
         catch (Exception e)
         {
@@ -131,7 +132,7 @@ public class Ovex_FirebaseHandler : Component
         var defaults = new Dictionary<string, object>(OvexRemoteKey.All.Count, StringComparer.Ordinal);
         foreach (var key in OvexRemoteKey.All) defaults[key.Key] = key.RemoteDefault;
         var registration = Services.AnalyticsRemoteSettings.SetDefaultsAsync(defaults);
-        Track(registration, registration.ContinueWithOnMainThread(World!, _ =>
+        Track(null, registration.ContinueWithOnMainThread(World!, _ =>
         {
             if (!this.IsAlive()) return;
             Log.Info("Vonu >> RemoteConfig defaults applied.");
@@ -179,7 +180,7 @@ public class Ovex_FirebaseHandler : Component
             case LastFetchStatus.Success:
                 Log.Info("Vonu >> LastFetchStatus.Success (FetchTime: {0})", info.FetchTime);
                 var activation = remote.ActivateAsync();
-                Track(activation, activation.ContinueWithOnMainThread(world, OnActivated));
+                Track(null, activation.ContinueWithOnMainThread(world, OnActivated));
                 break;
             case LastFetchStatus.Failure:
                 Log.Info("Vonu >> LastFetchStatus.Failure: " + info.LastFetchFailureReason);
@@ -286,9 +287,10 @@ public class Ovex_FirebaseHandler : Component
 
     AppServices Services => AppServices.Of(World!);
 
-    void Track(Task antecedent, Task continuation)
+    // The fetch is answered on the main thread; every other SDK task here finishes on a worker of its own.
+    void Track(Task? mainThreadAntecedent, Task continuation)
     {
-        lock (_workGate) _pendingWork = (antecedent, continuation);
+        lock (_workGate) _pendingWork = (mainThreadAntecedent, continuation);
     }
 
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -47,6 +47,9 @@ public sealed class LocalAnalyticsRemoteSettings : IAnalyticsRemoteSettings
         set { lock (_gate) _outcome = value; }
     }
 
+    /// <summary>What the server answers, set in code (tests): when set, the file is not read.</summary>
+    public IReadOnlyDictionary<string, object>? ServerValues { get; set; }
+
     /// <summary>The reason a <see cref="RemoteFetchOutcome.Failure"/> reports.</summary>
     public FetchFailureReason FailureReason { get; set; } = FetchFailureReason.Error;
 
@@ -173,6 +176,12 @@ public sealed class LocalAnalyticsRemoteSettings : IAnalyticsRemoteSettings
     bool TryReadServer(out Dictionary<string, string> values)
     {
         values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var set = ServerValues;
+        if (set != null)
+        {
+            foreach (var (key, value) in set) values[key] = ToText(value);
+            return true;
+        }
         if (FilePath == null || !File.Exists(FilePath)) return true;
         try
         {
