@@ -30,7 +30,14 @@ public sealed class ScriptedMediation : IAdMediation
     public void SetSdkKey(string sdkKey) => Calls.Add("key " + sdkKey);
     public void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers) => Calls.Add("test devices " + string.Join(",", identifiers));
     public void Initialize() => Calls.Add("initialize");
-    public void LoadRewardedAd(string adUnitIdentifier) => Calls.Add("load " + adUnitIdentifier);
+    int _loads;
+
+    /// <summary>Each load gets the next id, from 1.</summary>
+    public int LoadRewardedAd(string adUnitIdentifier)
+    {
+        Calls.Add("load " + adUnitIdentifier);
+        return ++_loads;
+    }
     public bool IsRewardedAdReady(string adUnitIdentifier) => false;
     public void ShowRewardedAd(string adUnitIdentifier) => Calls.Add("show " + adUnitIdentifier);
     public void LoadInterstitial(string adUnitIdentifier) => Calls.Add("load interstitial " + adUnitIdentifier);
@@ -51,7 +58,7 @@ public sealed class ScriptedMediation : IAdMediation
     }
 
     public void RaiseLoaded(string unit, int loadId = 1) => RewardedAdLoaded?.Invoke(unit, Info(unit, loadId));
-    public void RaiseLoadFailed(string unit) => RewardedAdLoadFailed?.Invoke(unit, new AdError(AdErrorCode.NoFill, "no fill"));
+    public void RaiseLoadFailed(string unit, int loadId = 1) => RewardedAdLoadFailed?.Invoke(unit, new AdError(AdErrorCode.NoFill, "no fill") { LoadId = loadId });
     public void RaiseDisplayed(string unit) => RewardedAdDisplayed?.Invoke(unit, Info(unit));
     public void RaiseDisplayFailed(string unit) => RewardedAdDisplayFailed?.Invoke(unit, new AdError(AdErrorCode.DisplayFailed, "failed"), Info(unit));
     public void RaiseReward(string unit) => RewardedAdReceivedReward?.Invoke(unit, new AdReward("coins", 1), Info(unit));
