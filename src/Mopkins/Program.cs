@@ -18,6 +18,9 @@ namespace Mopkins.App;
 /// </summary>
 public static class Program
 {
+    /// <summary>The game's name: the window's title and its folder in the user's data folder.</summary>
+    public const string AppName = "Mopkins";
+
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitUsage = 2;
@@ -41,11 +44,23 @@ public static class Program
 
         InputScript? script = null;
         if (options.InputPath != null && !TryLoadScript(options.InputPath, stderr, out script)) return ExitUsage;
+        // The screenshot's file and the screen are checked before anything is loaded, so that the player learns
+        // of either at once, in one line, rather than after the run.
         if (options.Headless && options.ScreenshotPath != null)
             stderr.WriteLine("Mopkins: --screenshot needs the window; ignored with --headless.");
+        else if (options.ScreenshotPath != null && ScreenshotFile.Check(options.ScreenshotPath) is string badShot)
+        {
+            stderr.WriteLine($"Mopkins: cannot save the screenshot to '{options.ScreenshotPath}': {badShot}.");
+            return ExitError;
+        }
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is string noDisplay)
+        {
+            stderr.WriteLine($"Mopkins: {noDisplay}; {DisplayProbe.VirtualScreenHint}.");
+            return ExitError;
+        }
 
         if (options.Seed is int seed) GameRandom.Seed(seed);
-        var preferences = new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath);
+        var preferences = new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPathFor(AppName));
 
         using var world = new World(options.Headless ? null : new StopwatchClock(), preferences);
         GameScenes.RegisterAll(world);
@@ -72,9 +87,15 @@ public static class Program
         try
         {
             world.LoadSceneNow(scene.BuildIndex);
+            string? screenshotError = null;
             if (options.Headless) new HeadlessHost().Run(world, limits);
-            else RunWindowed(world, limits, options);
+            else screenshotError = RunWindowed(world, limits, options);
             world.Preferences.Save();
+            if (screenshotError != null)
+            {
+                stderr.WriteLine($"Mopkins: the screenshot could not be saved to '{options.ScreenshotPath}': {screenshotError}.");
+                return ExitError;
+            }
         }
         catch (Exception e)
         {
@@ -94,13 +115,19 @@ public static class Program
         return ExitOk;
     }
 
-    static void RunWindowed(World world, RunLimits limits, CommandLineOptions options) =>
-        new DesktopHost
+    // Returns why the screenshot asked for could not be saved, or null.
+    static string? RunWindowed(World world, RunLimits limits, CommandLineOptions options)
+    {
+        var host = new DesktopHost
         {
+            Title = AppName,
             ScreenshotPath = options.ScreenshotPath,
             Width = options.Size?.Width ?? 1280,
             Height = options.Size?.Height ?? 720,
-        }.Run(world, limits);
+        };
+        host.Run(world, limits);
+        return host.ScreenshotError;
+    }
 
     static bool TryLoadScript(string path, TextWriter stderr, out InputScript? script)
     {

@@ -21,9 +21,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "prefs.json";
 
-    /// <summary>The folder name inside the user's data folder.</summary>
-    public const string FolderName = "Mopkins";
-
     /// <summary>Opens (or starts) the store kept in <paramref name="path"/>; the folder is created on the first save.</summary>
     public FilePreferenceStore(string path)
     {
@@ -47,11 +44,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public bool LastSaveSucceeded { get; private set; } = true;
 
     /// <summary>
-    /// The store's default file: "Mopkins/prefs.json" in the user's data folder. On Linux that is
-    /// $XDG_DATA_HOME (when set to an absolute path), else ~/.local/share; on Windows %LOCALAPPDATA%; on macOS
-    /// ~/Library/Application Support. When no such folder can be found, the working directory.
+    /// The store's default file for an application: "&lt;appFolder&gt;/prefs.json" in the user's data folder. On Linux
+    /// that is $XDG_DATA_HOME (when set to an absolute path), else ~/.local/share; on Windows %LOCALAPPDATA%; on
+    /// macOS ~/Library/Application Support. When no such folder can be found, the working directory.
     /// </summary>
-    public static string DefaultPath => System.IO.Path.Combine(DataFolder(), FolderName, FileName);
+    public static string DefaultPathFor(string appFolder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolder);
+        return System.IO.Path.Combine(DataFolder(), appFolder, FileName);
+    }
 
     static string DataFolder()
     {

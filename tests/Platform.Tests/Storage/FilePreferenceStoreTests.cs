@@ -223,10 +223,10 @@ public class FilePreferenceStoreTests
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/data/home");
-            Assert.Equal("/data/home/Mopkins/prefs.json", FilePreferenceStore.DefaultPath);
+            Assert.Equal("/data/home/Mopkins/prefs.json", FilePreferenceStore.DefaultPathFor("Mopkins"));
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/is/ignored");
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".local", "share", "Mopkins", "prefs.json"), FilePreferenceStore.DefaultPath);
+            Assert.Equal(Path.Combine(home, ".local", "share", "Mopkins", "prefs.json"), FilePreferenceStore.DefaultPathFor("Mopkins"));
         }
         finally
         {

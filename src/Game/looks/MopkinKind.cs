@@ -1,4 +1,4 @@
-namespace Platform.Characters;
+namespace Mopkins.Looks;
 
 /// <summary>The kinds of mopkin, each told apart at a glance by its shape and colour.</summary>
 public enum MopkinKind

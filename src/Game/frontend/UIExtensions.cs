@@ -1,7 +1,7 @@
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Mopkins.Gameplay.Economy;
+namespace Mopkins.Frontend;
 
 /// <summary>Sets a picture or a text on a widget that a slot template may lack.</summary>
 public static class UIExtensions

@@ -2,7 +2,7 @@ using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
 
-namespace Mopkins.Gameplay.Economy;
+namespace Mopkins.Gameplay.Plants;
 
 /// <summary>What a seed is: its price, the plant grown from it and how that plant shoots. Shared, read-only scene data.</summary>
 public sealed class PlantData : DataAsset

@@ -1,10 +1,10 @@
 using Platform.Animation;
 
-namespace Platform.Characters;
+namespace Mopkins.Looks;
 
 /// <summary>
-/// Ready-made animator controllers over the <see cref="ClipLibrary"/> for the simple characters. Each call builds a
-/// new controller; build one per character kind and share it between its animators.
+/// The animator controllers of the game's characters over its <see cref="ClipLibrary"/>. Each call builds a new
+/// controller; <see cref="SharedControllers"/> keeps one per kind for a world.
 /// </summary>
 public static class CharacterControllers
 {
@@ -61,7 +61,7 @@ public static class CharacterControllers
         }
 
         var arms = c.AddLayer(armsLayerName, 0f);
-        arms.Mask = ArmBones;
+        arms.Mask = HumanBones.Arms;
         var am = arms.StateMachine;
         var empty = am.AddState("Empty");
         var carry = am.AddState("Carry", ClipLibrary.Carry());
@@ -114,11 +114,4 @@ public static class CharacterControllers
         walk.AddTransition(idle).When("Moving", AnimatorConditionMode.IfNot).Over(0.2f);
         return c;
     }
-
-    /// <summary>The arm bones from the shoulders down: the mask of arm overlay layers.</summary>
-    public static HumanBone[] ArmBones => new[]
-    {
-        HumanBone.LeftShoulder, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand,
-        HumanBone.RightShoulder, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand,
-    };
 }

@@ -1,18 +1,22 @@
 using System.Numerics;
+using Platform.Effects;
 using Platform.Rendering;
 using Platform.Scenes;
 
-namespace Platform.Effects;
+namespace Mopkins.Looks;
 
 /// <summary>
-/// Ready-made effects as templates (copy them with <see cref="Spawn"/>): a coin burst, hit sparks, a dust puff
-/// and confetti. Each copy plays once and removes itself when its last particle is gone.
+/// The game's effects as templates of one world (copy them with <see cref="Spawn"/>): a coin burst, hit sparks, a
+/// dust puff and confetti. Each template is made on first use and lives as long as the world, across scene loads;
+/// a new world makes its own. Each copy plays once and removes itself when its last particle is gone. Main thread only.
 /// </summary>
-public static class EffectTemplates
+public sealed class EffectTemplates : WorldModule
 {
-    static SceneObject? _coinBurst, _hitSparks, _dust, _confetti;
+    SceneObject? _coinBurst, _hitSparks, _dust, _confetti;
 
-    public static SceneObject CoinBurst => _coinBurst ??= Make("CoinBurst", p =>
+    public static EffectTemplates Of(World world) => world.GetModule<EffectTemplates>();
+
+    public SceneObject CoinBurst => _coinBurst ??= Make("CoinBurst", p =>
     {
         p.Bursts = new[] { new ParticleBurst(0f, 24) };
         p.StartSpeed = 4f;
@@ -25,7 +29,7 @@ public static class EffectTemplates
         p.StartLifetime = 0.9f;
     });
 
-    public static SceneObject HitSparks => _hitSparks ??= Make("HitSparks", p =>
+    public SceneObject HitSparks => _hitSparks ??= Make("HitSparks", p =>
     {
         p.Bursts = new[] { new ParticleBurst(0f, 16) };
         p.StartSpeed = 5f;
@@ -36,7 +40,7 @@ public static class EffectTemplates
         p.StartLifetime = 0.35f;
     });
 
-    public static SceneObject Dust => _dust ??= Make("Dust", p =>
+    public SceneObject Dust => _dust ??= Make("Dust", p =>
     {
         p.Bursts = new[] { new ParticleBurst(0f, 12) };
         p.StartSpeed = 1.2f;
@@ -50,7 +54,7 @@ public static class EffectTemplates
         p.StartLifetime = 0.8f;
     });
 
-    public static SceneObject Confetti => _confetti ??= Make("Confetti", p =>
+    public SceneObject Confetti => _confetti ??= Make("Confetti", p =>
     {
         p.Bursts = new[] { new ParticleBurst(0f, 60) };
         p.StartSpeed = 6f;
@@ -64,10 +68,10 @@ public static class EffectTemplates
         p.StartLifetime = 1.6f;
     });
 
-    /// <summary>Copies <paramref name="template"/> into the current world at <paramref name="position"/>; it plays at once.</summary>
-    public static ParticleSystem Spawn(SceneObject template, Vector3 position)
+    /// <summary>Copies <paramref name="template"/> into this module's world at <paramref name="position"/>; it plays at once.</summary>
+    public ParticleSystem Spawn(SceneObject template, Vector3 position)
     {
-        var copy = World.Current.Instantiate(template, position, Quaternion.Identity);
+        var copy = World.Instantiate(template, position, Quaternion.Identity);
         return copy.GetComponent<ParticleSystem>()!;
     }
 

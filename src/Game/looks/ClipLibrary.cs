@@ -1,10 +1,10 @@
 using System.Numerics;
 using Platform.Animation;
 
-namespace Platform.Characters;
+namespace Mopkins.Looks;
 
 /// <summary>
-/// The humanoid clips every character shares, made by hand in code. Each call returns a new clip, so a caller may
+/// The game's humanoid clips, posed by hand in code and shared by its characters. Each call returns a new clip, so a caller may
 /// add its own events without touching other characters. Angles are degrees on the bone's rest rotation (rest pose:
 /// standing, arms hanging): on legs and arms −X swings forward, +X on a knee bends the shin back, −X on an elbow
 /// lifts the forearm; +X on the spine leans forward; on the left arm −Z raises it sideways, on the right +Z.
@@ -74,7 +74,7 @@ public static class ClipLibrary
     public static AnimationClip Crouch()
     {
         var c = new AnimationClip("Crouch", 2f, true);
-        CrouchBase(c, 0f);
+        CrouchBase(c);
         c.Rotate(HumanBone.Chest, (0f, 0f, 0f, 0f), (1f, 3f, 0f, 0f));
         return c;
     }
@@ -366,7 +366,7 @@ public static class ClipLibrary
     public static AnimationClip Sleep(string name = "Sleep")
     {
         var c = new AnimationClip(name, 3f, true);
-        LyingPose(c, 0f);
+        LyingPose(c);
         c.Rotate(HumanBone.Chest, (0f, 0f, 0f, 0f), (1.5f, -5f, 0f, 0f));
         c.Rotate(HumanBone.Head, (0f, -5f, 25f, 0f), (1.5f, -2f, 25f, 0f));
         return c;
@@ -443,9 +443,8 @@ public static class ClipLibrary
         return c;
     }
 
-    static void CrouchBase(AnimationClip c, float t)
+    static void CrouchBase(AnimationClip c)
     {
-        _ = t;
         c.Hold(HumanBone.LeftUpperLeg, -75f, 0f, -8f);
         c.Hold(HumanBone.RightUpperLeg, -70f, 0f, 8f);
         c.Hold(HumanBone.LeftLowerLeg, 115f, 0f, 0f);
@@ -489,9 +488,8 @@ public static class ClipLibrary
         return c;
     }
 
-    static void LyingPose(AnimationClip c, float t)
+    static void LyingPose(AnimationClip c)
     {
-        _ = t;
         c.Hold(HumanBone.Hips, -90f, 0f, 0f);
         c.Move(HumanBone.Hips, (0f, 0f, -0.76f, 0f));
         c.Hold(HumanBone.LeftUpperArm, 0f, 0f, -12f);

@@ -1,43 +1,52 @@
 using System.Numerics;
 using Platform.Animation;
+using Platform.Characters;
 using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
+using static Platform.Characters.LookBuilder;
 
-namespace Platform.Characters;
+namespace Mopkins.Looks;
 
 /// <summary>
-/// Dresses a humanoid rig in primitives: the player, the mopkin kinds, the guard and townsfolk. Each look is made
-/// of <see cref="ShapeRenderer"/>s on child objects of the bones (so they follow every animation) using shared
-/// materials from <see cref="LookMaterials"/>, and a <see cref="CharacterLook"/> on the rig's object to swap them.
+/// The game's characters dressed in primitives: the player, the mopkin kinds, the guard and townsfolk. Pieces are
+/// made by the <see cref="LookBuilder"/> with the world's <see cref="SharedMaterials"/> (one material per name, so
+/// the doll screen's skin change reaches every look that wears it), and each look ends in a <see cref="CharacterLook"/>.
 /// </summary>
 public static class CharacterLooks
 {
+    /// <summary>The shared material of the player's shirt, which the doll screen's skins are written into.</summary>
+    public const string PlayerSkin = "Player Skin";
+
+    /// <summary>The shared material of the player's hands.</summary>
+    public const string PlayerHands = "Player Hands";
+
     // ---- The player ----
 
     /// <summary>
     /// The player: a kid in a shirt and jeans with a cap. The shirt uses the shared "Player Skin" material and the hands
-    /// "Player Hands", both white with a texture (the doll skin, <see cref="SkinTextures.DollSkin"/> 0 at first).
+    /// "Player Hands", both white with a texture (the doll skin, <see cref="DollSkins.Get"/> 0 at first).
     /// </summary>
     public static CharacterLook Player(HumanoidRig rig)
     {
-        var skin = LookMaterials.Get("Player Face", new Color(0.98f, 0.8f, 0.65f));
+        var materials = MaterialsOf(rig);
+        var skin = materials.Get("Player Face", new Color(0.98f, 0.8f, 0.65f));
         // The doll screen writes its textures into these two; white keeps the textures' own colours.
-        var shirt = LookMaterials.Get(LookMaterials.PlayerSkin, Color.White);
-        shirt.MainTexture ??= SkinTextures.DollSkin(0);
-        var hands = LookMaterials.Get(LookMaterials.PlayerHands, Color.White);
+        var shirt = materials.Get(PlayerSkin, Color.White);
+        shirt.MainTexture ??= DollSkins.Get(0);
+        var hands = materials.Get(PlayerHands, Color.White);
         hands.MainTexture ??= SkinTextures.Noise("Player Hands", new Color(0.96f, 0.78f, 0.63f), new Color(0.99f, 0.83f, 0.69f), seed: 3, cells: 4);
-        var jeans = LookMaterials.Get("Player Jeans", new Color(0.2f, 0.32f, 0.62f));
-        var shoes = LookMaterials.Get("Player Shoes", new Color(0.95f, 0.95f, 0.95f));
-        var hair = LookMaterials.Get("Player Hair", new Color(0.35f, 0.2f, 0.1f));
-        var cap = LookMaterials.Get("Player Cap", new Color(0.15f, 0.55f, 0.95f));
+        var jeans = materials.Get("Player Jeans", new Color(0.2f, 0.32f, 0.62f));
+        var shoes = materials.Get("Player Shoes", new Color(0.95f, 0.95f, 0.95f));
+        var hair = materials.Get("Player Hair", new Color(0.35f, 0.2f, 0.1f));
+        var cap = materials.Get("Player Cap", new Color(0.15f, 0.55f, 0.95f));
         Humanoid(rig, new HumanoidColours(skin, shirt, shirt, jeans, shoes, hands), build: 1f);
         var head = rig[HumanBone.Head];
         float hs = HeadSize(rig);
         Part(head, "Hair", "Hair", Shape.Sphere, new Vector3(hs * 1.04f, hs * 0.7f, hs * 1.04f), new Vector3(0f, hs * 0.62f, -hs * 0.05f), hair);
         Part(head, "Cap", "Cap", Shape.Cylinder, new Vector3(hs * 1.08f, hs * 0.14f, hs * 1.08f), new Vector3(0f, hs * 0.9f, 0f), cap);
         Part(head, "Cap Peak", "Cap", Shape.Box, new Vector3(hs * 0.8f, hs * 0.06f, hs * 0.45f), new Vector3(0f, hs * 0.78f, hs * 0.6f), cap);
-        Face(head, hs, eyeScale: 0.16f, forward: 0.47f);
+        Face(head, hs, eyeScale: 0.16f, forward: 0.47f, EyeWhite(materials), EyeDark(materials));
         Part(head, "Nose", "Skin", Shape.Sphere, new Vector3(hs * 0.14f), new Vector3(0f, hs * 0.42f, hs * 0.52f), skin);
         return Finish(rig, "Player");
     }
@@ -52,11 +61,12 @@ public static class CharacterLooks
         Color[] skins = { new(0.98f, 0.8f, 0.65f), new(0.8f, 0.6f, 0.45f), new(0.55f, 0.38f, 0.26f), new(0.95f, 0.72f, 0.55f) };
         Color[] hairs = { new(0.1f, 0.08f, 0.06f), new(0.8f, 0.65f, 0.3f), new(0.5f, 0.25f, 0.1f), new(0.75f, 0.75f, 0.75f) };
         int v = Math.Abs(variant);
-        var skin = LookMaterials.Get($"Npc Skin {v % skins.Length}", skins[v % skins.Length]);
-        var shirt = LookMaterials.Get($"Npc Shirt {v % shirts.Length}", shirts[v % shirts.Length]);
-        var legs = LookMaterials.Get($"Npc Trousers {v % trousers.Length}", trousers[v % trousers.Length]);
-        var shoes = LookMaterials.Get("Npc Shoes", new Color(0.25f, 0.15f, 0.1f));
-        var hair = LookMaterials.Get($"Npc Hair {v % hairs.Length}", hairs[v % hairs.Length]);
+        var materials = MaterialsOf(rig);
+        var skin = materials.Get($"Npc Skin {v % skins.Length}", skins[v % skins.Length]);
+        var shirt = materials.Get($"Npc Shirt {v % shirts.Length}", shirts[v % shirts.Length]);
+        var legs = materials.Get($"Npc Trousers {v % trousers.Length}", trousers[v % trousers.Length]);
+        var shoes = materials.Get("Npc Shoes", new Color(0.25f, 0.15f, 0.1f));
+        var hair = materials.Get($"Npc Hair {v % hairs.Length}", hairs[v % hairs.Length]);
         Humanoid(rig, new HumanoidColours(skin, shirt, v % 2 == 0 ? shirt : skin, legs, shoes, skin), build: 1f);
         var head = rig[HumanBone.Head];
         float hs = HeadSize(rig);
@@ -67,41 +77,43 @@ public static class CharacterLooks
             Part(head, "Hair Back", "Hair", Shape.Box, new Vector3(hs * 0.95f, hs * 0.9f, hs * 0.3f), new Vector3(0f, hs * 0.1f, -hs * 0.42f), hair);
         }
         else Part(head, "Hair", "Hair", Shape.Sphere, new Vector3(hs * 1.04f, hs * 0.62f, hs * 1.04f), new Vector3(0f, hs * 0.66f, -hs * 0.06f), hair);
-        Face(head, hs, eyeScale: 0.15f, forward: 0.47f);
+        Face(head, hs, eyeScale: 0.15f, forward: 0.47f, EyeWhite(materials), EyeDark(materials));
         return Finish(rig, "Npc");
     }
 
     /// <summary>A heavy street thug in a dark hoodie with a beanie: the ragdoll scenes' enemy walker.</summary>
     public static CharacterLook Thug(HumanoidRig rig)
     {
-        var skin = LookMaterials.Get("Thug Skin", new Color(0.75f, 0.55f, 0.42f));
-        var hoodie = LookMaterials.Get("Thug Hoodie", new Color(0.22f, 0.22f, 0.26f));
-        var trousers = LookMaterials.Get("Thug Trousers", new Color(0.15f, 0.15f, 0.15f));
-        var boots = LookMaterials.Get("Thug Boots", new Color(0.3f, 0.2f, 0.1f));
-        var beanie = LookMaterials.Get("Thug Beanie", new Color(0.7f, 0.1f, 0.1f));
+        var materials = MaterialsOf(rig);
+        var skin = materials.Get("Thug Skin", new Color(0.75f, 0.55f, 0.42f));
+        var hoodie = materials.Get("Thug Hoodie", new Color(0.22f, 0.22f, 0.26f));
+        var trousers = materials.Get("Thug Trousers", new Color(0.15f, 0.15f, 0.15f));
+        var boots = materials.Get("Thug Boots", new Color(0.3f, 0.2f, 0.1f));
+        var beanie = materials.Get("Thug Beanie", new Color(0.7f, 0.1f, 0.1f));
         Humanoid(rig, new HumanoidColours(skin, hoodie, hoodie, trousers, boots, skin), build: 1.3f);
         var head = rig[HumanBone.Head];
         float hs = HeadSize(rig);
         Part(head, "Beanie", "Hat", Shape.Sphere, new Vector3(hs * 1.08f, hs * 0.75f, hs * 1.08f), new Vector3(0f, hs * 0.7f, 0f), beanie);
-        Face(head, hs, eyeScale: 0.13f, forward: 0.47f);
-        Part(head, "Brow", "Skin", Shape.Box, new Vector3(hs * 0.6f, hs * 0.08f, hs * 0.1f), new Vector3(0f, hs * 0.62f, hs * 0.46f), EyeDark);
+        Face(head, hs, eyeScale: 0.13f, forward: 0.47f, EyeWhite(materials), EyeDark(materials));
+        Part(head, "Brow", "Skin", Shape.Box, new Vector3(hs * 0.6f, hs * 0.08f, hs * 0.1f), new Vector3(0f, hs * 0.62f, hs * 0.46f), EyeDark(materials));
         return Finish(rig, "Thug");
     }
 
     // ---- Mopkins ----
 
-    /// <summary>A mopkin of <paramref name="kind"/> on a rig built with <see cref="RigProportions.Mopkin"/>.</summary>
+    /// <summary>A mopkin of <paramref name="kind"/> on a rig built with <see cref="CharacterProportions.Mopkin"/>.</summary>
     public static CharacterLook Mopkin(HumanoidRig rig, MopkinKind kind)
     {
         var (main, belly, detail) = MopkinColours(kind);
         string k = kind.ToString();
-        var body = LookMaterials.Get($"Mopkin {k} Body", main);
-        var bellyMat = LookMaterials.Get($"Mopkin {k} Belly", belly);
-        var detailMat = LookMaterials.Get($"Mopkin {k} Detail", detail);
-        var eyeWhite = EyeWhite;
+        var materials = MaterialsOf(rig);
+        var body = materials.Get($"Mopkin {k} Body", main);
+        var bellyMat = materials.Get($"Mopkin {k} Belly", belly);
+        var detailMat = materials.Get($"Mopkin {k} Detail", detail);
+        var eyeWhite = EyeWhite(materials);
         var eyeDark = kind == MopkinKind.Brute
-            ? LookMaterials.Get("Brute Eye", new Color(1f, 0.1f, 0.05f))
-            : EyeDark;
+            ? materials.Get("Brute Eye", new Color(1f, 0.1f, 0.05f))
+            : EyeDark(materials);
 
         var hips = rig[HumanBone.Hips];
         var chest = rig[HumanBone.Chest];
@@ -129,7 +141,7 @@ public static class CharacterLooks
             Part(head, side < 0 ? "Eye L" : "Eye R", "Eyes", Shape.Sphere, new Vector3(eyeSize, eyeSize * 1.15f, eyeSize * 0.6f), eyePos, eyeWhite);
             Part(head, side < 0 ? "Pupil L" : "Pupil R", "Eyes", Shape.Sphere, new Vector3(eyeSize * 0.5f, eyeSize * 0.6f, eyeSize * 0.3f), eyePos + new Vector3(0f, 0f, eyeSize * 0.25f), eyeDark);
         }
-        Part(head, "Mouth", "Detail", Shape.Box, new Vector3(headSize * 0.3f, headSize * 0.06f, headSize * 0.05f), headCentre + new Vector3(0f, -headSize * 0.2f, headSize * 0.45f), LookMaterials.Get("Mouth", new Color(0.3f, 0.05f, 0.08f)));
+        Part(head, "Mouth", "Detail", Shape.Box, new Vector3(headSize * 0.3f, headSize * 0.06f, headSize * 0.05f), headCentre + new Vector3(0f, -headSize * 0.2f, headSize * 0.45f), materials.Get("Mouth", new Color(0.3f, 0.05f, 0.08f)));
 
         switch (kind)
         {
@@ -169,7 +181,7 @@ public static class CharacterLooks
                 Part(head, "Crest", "Detail", Shape.Box, new Vector3(headSize * 0.1f, headSize * 0.45f, headSize * 0.7f), headCentre + new Vector3(0f, headSize * 0.55f, -headSize * 0.1f), detailMat);
                 break;
             case MopkinKind.Golden:
-                var gold = LookMaterials.Get("Mopkin Crown", new Color(1f, 0.85f, 0.15f));
+                var gold = materials.Get("Mopkin Crown", new Color(1f, 0.85f, 0.15f));
                 Part(head, "Crown", "Detail", Shape.Cylinder, new Vector3(headSize * 0.5f, headSize * 0.12f, headSize * 0.5f), headCentre + new Vector3(0f, headSize * 0.55f, 0f), gold);
                 for (int i = 0; i < 4; i++)
                 {
@@ -210,103 +222,11 @@ public static class CharacterLooks
         _ => (new Color(0.22f, 0.16f, 0.28f), new Color(0.4f, 0.3f, 0.45f), new Color(0.85f, 0.82f, 0.7f)),
     };
 
-    // ---- Shared building ----
-
-    readonly record struct HumanoidColours(Material Skin, Material Shirt, Material Sleeves, Material Legs, Material Shoes, Material Hands);
-
-    static void Humanoid(HumanoidRig rig, HumanoidColours c, float build)
-    {
-        float shoulders = Distance(rig, HumanBone.LeftUpperArm, HumanBone.RightUpperArm);
-        float hips = Distance(rig, HumanBone.LeftUpperLeg, HumanBone.RightUpperLeg);
-        float chestH = Distance(rig, HumanBone.Chest, HumanBone.Neck);
-        float spineH = Distance(rig, HumanBone.Spine, HumanBone.Chest) + Distance(rig, HumanBone.Hips, HumanBone.Spine);
-        float hs = HeadSize(rig);
-        float limb = 0.11f * build;
-
-        Part(rig[HumanBone.Hips], "Pelvis", "Legs", Shape.Box, new Vector3(hips * 1.9f, 0.16f, 0.2f * build), new Vector3(0f, -0.02f, 0f), c.Legs);
-        Part(rig[HumanBone.Spine], "Belly", "Shirt", Shape.Box, new Vector3(hips * 1.75f, spineH * 1.1f, 0.19f * build), new Vector3(0f, spineH * 0.15f, 0f), c.Shirt);
-        Part(rig[HumanBone.Chest], "Torso", "Shirt", Shape.Box, new Vector3(shoulders * 0.92f, chestH * 1.25f, 0.23f * build), new Vector3(0f, chestH * 0.45f, 0f), c.Shirt);
-        Part(rig[HumanBone.LeftUpperArm], "Shoulder", "Shirt", Shape.Sphere, new Vector3(limb * 1.25f), Vector3.Zero, c.Sleeves);
-        Part(rig[HumanBone.RightUpperArm], "Shoulder", "Shirt", Shape.Sphere, new Vector3(limb * 1.25f), Vector3.Zero, c.Sleeves);
-        Part(rig[HumanBone.Neck], "Neck", "Skin", Shape.Cylinder, new Vector3(0.09f, Distance(rig, HumanBone.Neck, HumanBone.Head) * 0.6f, 0.09f), new Vector3(0f, Distance(rig, HumanBone.Neck, HumanBone.Head) * 0.5f, 0f), c.Skin);
-        Part(rig[HumanBone.Head], "Head Ball", "Skin", Shape.Sphere, new Vector3(hs * 0.92f, hs, hs * 0.95f), new Vector3(0f, hs * 0.45f, 0f), c.Skin);
-
-        Limb(rig, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, "Shirt", limb, c.Sleeves);
-        Limb(rig, HumanBone.RightUpperArm, HumanBone.RightLowerArm, "Shirt", limb, c.Sleeves);
-        Limb(rig, HumanBone.LeftLowerArm, HumanBone.LeftHand, "Skin", limb * 0.85f, c.Skin);
-        Limb(rig, HumanBone.RightLowerArm, HumanBone.RightHand, "Skin", limb * 0.85f, c.Skin);
-        Part(rig[HumanBone.LeftHand], "Hand", "Hands", Shape.Sphere, new Vector3(0.1f, 0.13f, 0.08f) * MathF.Sqrt(build), new Vector3(0f, -0.06f, 0f), c.Hands);
-        Part(rig[HumanBone.RightHand], "Hand", "Hands", Shape.Sphere, new Vector3(0.1f, 0.13f, 0.08f) * MathF.Sqrt(build), new Vector3(0f, -0.06f, 0f), c.Hands);
-
-        Limb(rig, HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, "Legs", limb * 1.35f, c.Legs);
-        Limb(rig, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, "Legs", limb * 1.35f, c.Legs);
-        Limb(rig, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, "Legs", limb * 1.1f, c.Legs);
-        Limb(rig, HumanBone.RightLowerLeg, HumanBone.RightFoot, "Legs", limb * 1.1f, c.Legs);
-        Foot(rig, HumanBone.LeftFoot, 0.12f * build, c.Shoes);
-        Foot(rig, HumanBone.RightFoot, 0.12f * build, c.Shoes);
-    }
+    // ---- Shared ----
 
     // Every look shares the two eye materials, so one colour change reaches every face.
-    static Material EyeWhite => LookMaterials.Get("Eye White", Color.White);
-    static Material EyeDark => LookMaterials.Get("Eye Dark", new Color(0.1f, 0.08f, 0.08f));
+    static Material EyeWhite(SharedMaterials m) => m.Get("Eye White", Color.White);
+    static Material EyeDark(SharedMaterials m) => m.Get("Eye Dark", new Color(0.1f, 0.08f, 0.08f));
 
-    static void Face(Transform head, float hs, float eyeScale, float forward)
-    {
-        var white = EyeWhite;
-        var dark = EyeDark;
-        foreach (float side in stackalloc[] { -1f, 1f })
-        {
-            var at = new Vector3(side * hs * 0.18f, hs * 0.52f, hs * forward * 0.95f);
-            Part(head, side < 0 ? "Eye L" : "Eye R", "Eyes", Shape.Sphere, new Vector3(hs * eyeScale, hs * eyeScale * 1.1f, hs * eyeScale * 0.5f), at, white);
-            Part(head, side < 0 ? "Pupil L" : "Pupil R", "Eyes", Shape.Sphere, new Vector3(hs * eyeScale * 0.55f, hs * eyeScale * 0.6f, hs * eyeScale * 0.3f), at + new Vector3(0f, 0f, hs * eyeScale * 0.22f), dark);
-        }
-        Part(head, "Mouth", "Eyes", Shape.Box, new Vector3(hs * 0.22f, hs * 0.04f, hs * 0.04f), new Vector3(0f, hs * 0.22f, hs * forward * 0.98f), dark);
-    }
-
-    /// <summary>A capsule from a bone to its child bone.</summary>
-    static void Limb(HumanoidRig rig, HumanBone from, HumanBone to, string slot, float thickness, Material material)
-    {
-        var a = rig[from];
-        var offset = rig[to].LocalPosition;
-        float length = offset.Length();
-        if (length < 1e-4f) return;
-        var part = Part(a, "Limb", slot, Shape.Capsule, new Vector3(thickness, MathF.Max(length * 0.5f, thickness * 0.5f), thickness), offset * 0.5f, material);
-        part.LocalRotation = Rotations.FromToRotation(Vector3.UnitY, offset);
-    }
-
-    /// <summary>A shoe whose sole rests on the ground under the ankle in the rest pose.</summary>
-    static void Foot(HumanoidRig rig, HumanBone foot, float width, Material material, bool rounded = false)
-    {
-        var bone = rig[foot];
-        float ankle = bone.Position.Y - rig.Transform.Position.Y;
-        float length = width * (rounded ? 1.5f : 2.1f), height = MathF.Max(width * 0.6f, ankle * 1.6f);
-        Part(bone, "Foot", "Shoes", rounded ? Shape.Sphere : Shape.Box, new Vector3(width, height, length), new Vector3(0f, height * 0.5f - ankle, length * 0.3f), material);
-    }
-
-    static Transform Part(Transform bone, string name, string slot, Shape shape, Vector3 size, Vector3 localPosition, Material material)
-    {
-        var obj = new SceneObject(name, bone.SceneObject.World);
-        obj.Layer = bone.SceneObject.Layer;
-        obj.Transform.SetParent(bone, keepWorldPose: false);
-        obj.Transform.LocalPosition = localPosition;
-        obj.AddComponent<LookPart>(p => p.slot = slot);
-        obj.AddComponent<ShapeRenderer>(r =>
-        {
-            r.shape = shape;
-            r.size = size;
-            r.material = material;
-        });
-        return obj.Transform;
-    }
-
-    static float Distance(HumanoidRig rig, HumanBone a, HumanBone b) => Vector3.Distance(rig[a].Position, rig[b].Position);
-
-    static float HeadSize(HumanoidRig rig) => MathF.Max(0.1f, rig.height - rig[HumanBone.Head].Position.Y + rig.Transform.Position.Y);
-
-    static CharacterLook Finish(HumanoidRig rig, string name)
-    {
-        var look = rig.GetComponent<CharacterLook>() ?? rig.SceneObject.AddComponent<CharacterLook>();
-        look.lookName = name;
-        return look;
-    }
+    static SharedMaterials MaterialsOf(HumanoidRig rig) => SharedMaterials.Of(rig.SceneObject.World ?? World.Current);
 }
