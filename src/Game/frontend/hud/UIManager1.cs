@@ -97,31 +97,38 @@ public class UIManager1 : Component
     /// <summary>Multiplies the whole balance by <paramref name="multiplier"/> clamped to 1..3.</summary>
     public void GetEnoughMoneyRewardedx(int multiplier)
     {
-        if (!BeginGrant(out var wallet)) return;
-        if (wallet != null) CoinMultiplier.Apply(wallet, multiplier);
+        if (!InStealScene(out var wallet)) return;
+        // The balance is multiplied before the coin display comes up, so it never shows the old amount.
+        if (wallet != null) CoinMultiplier.Multiply(wallet, multiplier);
+        ShowCoinEffects();
+        if (wallet != null) CoinMultiplier.Store(wallet, multiplier);
     }
 
     void Grant(int amount)
     {
-        if (!BeginGrant(out var wallet)) return;
+        if (!InStealScene(out var wallet)) return;
+        ShowCoinEffects();
         wallet?.Add(amount);
     }
 
     // A grant goes to a scene of the steal game: one with a steal-scene manager, live or still waiting for the
     // wallet to switch it on (the first seconds of the scene). Only the coin effects need it switched on.
-    bool BeginGrant(out PlayerWallet1? wallet)
+    bool InStealScene(out PlayerWallet1? wallet)
     {
         Time.TimeScale = 1f;
         wallet = FindFirst<PlayerWallet1>();
-        var manager = EnemyManager1.ins.IsAlive() ? EnemyManager1.ins : null;
-        if (manager == null && FindFirst<EnemyManager1>(includeInactive: true) == null) return false;
-        if (manager != null)
+        return EnemyManager1.ins.IsAlive() || FindFirst<EnemyManager1>(includeInactive: true) != null;
+    }
+
+    void ShowCoinEffects()
+    {
+        var manager = EnemyManager1.ins;
+        if (manager.IsAlive())
         {
-            Show(manager.Coins, true);
+            Show(manager!.Coins, true);
             Show(manager.CoinsAdder, true);
         }
         Show(notEnoughMoneyPanel, false);
-        return true;
     }
 
     // ---- Buttons ----

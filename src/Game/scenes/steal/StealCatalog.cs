@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mopkins.Gameplay.Steal;
+using Mopkins.Looks;
 using Mopkins.Scenes.PlantField;
 using Platform.Audio;
 using Platform.Characters;
@@ -73,7 +74,7 @@ internal sealed class StealCatalog
         t.AddComponent<Rigidbody>(b => b.IsKinematic = true);
         t.AddComponent<AudioSource>(a => a.Clip = SoundBank.Reward);
         t.AddComponent<StealableNPC>();
-        Looks.Part(t, "Ring", Shape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(1.1f, 0.02f, 1.1f), new Color(1f, 0.95f, 0.5f, 0.5f), unlit: true);
+        PlantField.Looks.Part(t, "Ring", Shape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(1.1f, 0.02f, 1.1f), new Color(1f, 0.95f, 0.5f, 0.5f), unlit: true);
         Dummies.Add(Dummy(CharacterFactory.CreateMopkin(_world, kind, Vector3.Zero, name), 1.4f, coinsPerSecond, 100));
         return t;
     }
