@@ -1,3 +1,6 @@
+using Mopkins.Frontend.Hud;
+using Mopkins.Frontend.Menu;
+using Mopkins.Gameplay.Economy;
 using Mopkins.Services;
 using Mopkins.Services.Ads;
 using Mopkins.Services.Rewards;
@@ -8,15 +11,14 @@ namespace Game.Tests.Services;
 
 /// <summary>
 /// The services as scene 0 installs them, the ad networks initialised, and fake reward targets registered
-/// under the game's type names. <see cref="PlayAd"/> runs the clock through a whole ad.
+/// under the names of every bridged target. The targets that are built (the menu, the plant HUD) are added as
+/// the real thing with <see cref="AddTyped"/>. <see cref="PlayAd"/> runs the clock through a whole ad.
 /// </summary>
 public sealed class RewardRoad : IDisposable
 {
-    public static readonly string[] TargetNames =
-    {
-        "AccessoryManager", "AccessoryManager1", "SpinWheelController", "MyWheelManager", "MyWheelManager1", "MenuManager",
-        "UIManager", "UIManager1", "SelectionManager", "SelectionManagerCust", "WeaponsManager", "PetsManager", "PlayerDoorToggle",
-    };
+    public const int StartCoins = 100;
+
+    public static readonly string[] TargetNames = RewardTargets.Table.Select(t => t.TypeName).ToArray();
 
     public readonly ServicesWorld W = new();
     public readonly AdsManager Manager;
@@ -44,6 +46,28 @@ public sealed class RewardRoad : IDisposable
         RewardTargets.Register(name, () => Targets.TryGetValue(name, out var t) ? t : null);
         return target;
     }
+
+    /// <summary>
+    /// A real menu ("MenuManager") or plant HUD ("UIManager") with its own hidden coin panel, over a wallet of
+    /// <see cref="StartCoins"/> (made once); returns the coin panel, which the target shows when it pays.
+    /// </summary>
+    public SceneObject AddTyped(string name)
+    {
+        if (Wallet == null)
+        {
+            W.Game.Store.SetInt(CoinWallet.CoinsKey, StartCoins);
+            Wallet = new SceneObject("Wallet", W.World).AddComponent<PlayerWallet>();
+        }
+        var coins = new SceneObject(name + " Coins", W.World);
+        coins.SetActive(false);
+        var obj = new SceneObject(name, W.World);
+        if (name == "MenuManager") obj.AddComponent<MenuManager>(m => m.coins = coins);
+        else if (name == "UIManager") obj.AddComponent<UIManager>(m => m.coins = coins);
+        else throw new ArgumentException($"'{name}' is no typed reward target.", nameof(name));
+        return coins;
+    }
+
+    public PlayerWallet? Wallet { get; private set; }
 
     public void Outcome(AdOutcome outcome) => W.Services.AdServer.Behaviour.Fixed = AdBehaviour.Default with { Outcome = outcome };
 

@@ -98,8 +98,8 @@ public class PlantSlot : Component
             }
         }
 
-        var guide = LaterPeer.Instance("PlayerController", "ins");
-        if (guide != null) LaterPeer.ClearField(guide, "target");
+        // The guide line stops pointing at this slot once it is planted.
+        LaterPeer.ClearField("PlayerController", "target");
 
         Log.Info("Planted " + plant.plantName + " in slot " + Name);
         return true;
