@@ -42,8 +42,8 @@ public static class Program
             return ExitOk;
         }
 
-        InputScript? script = null;
-        if (options.InputPath != null && !TryLoadScript(options.InputPath, stderr, out script)) return ExitUsage;
+        string? scriptText = null;
+        if (options.InputPath != null && !TryReadScript(options.InputPath, stderr, out scriptText)) return ExitUsage;
         // The screenshot's file and the screen are checked before anything is loaded, so that the player learns
         // of either at once, in one line, rather than after the run.
         if (options.Headless && options.ScreenshotPath != null)
@@ -71,9 +71,13 @@ public static class Program
             return ExitUsage;
         }
 
+        // The script's axis and button names are checked against the bindings the game has made by now.
+        var input = world.GetModule<InputModule>();
+        InputScript? script = null;
+        if (scriptText != null && !TryParseScript(scriptText, options.InputPath!, input.Bindings, stderr, out script)) return ExitUsage;
+
         // Analytics, ad settings and remote settings live beside the store; the host may restart itself.
         AppServices.Of(world).UseDataFolder(Path.GetDirectoryName(Path.GetFullPath(preferences.Path)) ?? Environment.CurrentDirectory, new SystemProcessLauncher());
-        var input = world.GetModule<InputModule>();
         if (options.Size is var (width, height)) input.SetScreenSize(width, height);
         if (script != null) input.AddSource(new InputScriptPlayer(script));
         var limits = new RunLimits(options.Frames, options.Seconds);
@@ -129,22 +133,38 @@ public static class Program
         return host.ScreenshotError;
     }
 
-    static bool TryLoadScript(string path, TextWriter stderr, out InputScript? script)
+    static bool TryReadScript(string path, TextWriter stderr, out string? text)
+    {
+        text = null;
+        string? why = null;
+        try
+        {
+            if (Directory.Exists(path)) why = "it is a folder, not a file";
+            else text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            why = "there is no such file";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            why = "permission denied";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            why = e.Message.TrimEnd('.');
+        }
+        if (why == null) return true;
+        stderr.WriteLine($"Mopkins: cannot read the input script '{path}': {why}.");
+        return false;
+    }
+
+    static bool TryParseScript(string text, string path, InputBindings bindings, TextWriter stderr, out InputScript? script)
     {
         script = null;
-        string text;
         try
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"Mopkins: cannot read the input script '{path}': {e.Message}");
-            return false;
-        }
-        try
-        {
-            script = InputScript.Parse(text, Path.GetFileName(path));
+            script = InputScript.Parse(text, Path.GetFileName(path), bindings);
             return true;
         }
         catch (FormatException e)

@@ -71,6 +71,26 @@ public class Mopkin : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>
+    /// The middle of the mopkin's body in world space (the centre of its collider), where plants aim: its
+    /// position is at its feet, and a shot aimed there meets the ground as it meets the mopkin.
+    /// </summary>
+    public Vector3 BodyCentre
+    {
+        get
+        {
+            var c = mopkinCollider ?? GetComponent<Collider>();
+            Vector3 local = c switch
+            {
+                SphereCollider sphere => sphere.Center,
+                BoxCollider box => box.Center,
+                CapsuleCollider capsule => capsule.Center,
+                _ => Vector3.Zero,
+            };
+            return local == Vector3.Zero ? Transform.Position : Transform.TransformPoint(local);
+        }
+    }
+
     /// <summary>The mopkin's navigation agent, looked up when it starts; null for a mopkin walked without one.</summary>
     public NavAgent? Agent => agent;
 

@@ -305,7 +305,10 @@ public class MopkinSpawner : Component
 
     public void SpawnLowEnergyMopkinContextMenu() => SpawnLowEnergyMopkin(-1);
 
-    /// <summary>One low-energy mopkin from its own template list (a negative index picks at random), sent down a random lane.</summary>
+    /// <summary>
+    /// One low-energy mopkin from its own template list (a negative index picks at random), sent down a random
+    /// lane from the first spawn point that serves that lane (the first spawn point when none does).
+    /// </summary>
     public void SpawnLowEnergyMopkin(int index)
     {
         Log.Info("[Spawner] SpawnLowEnergyMopkin called (index={0})", index);
@@ -322,9 +325,14 @@ public class MopkinSpawner : Component
             return;
         }
 
+        var lanes = GetActiveRows();
+        Row? row = lanes.Count > 0 ? lanes[GameRandom.Range(0, lanes.Count)] : FirstRowWithEndPoint();
+
+        // The mopkin starts where its row's lane starts: the lanes' walk areas do not join, so from another
+        // row's spawn point it would walk that lane and never reach its own row's end.
         Vector3 position;
         Quaternion rotation;
-        var point = FirstSpawnPointWithTransform();
+        var point = FirstSpawnPointServing(row) ?? FirstSpawnPointWithTransform();
         if (point != null)
         {
             position = point.spawnTransform!.Position;
@@ -337,8 +345,6 @@ public class MopkinSpawner : Component
             rotation = Quaternion.Identity;
         }
 
-        var lanes = GetActiveRows();
-        Row? row = lanes.Count > 0 ? lanes[GameRandom.Range(0, lanes.Count)] : FirstRowWithEndPoint();
         if (row == null) Log.Warning("[Spawner] No target row found. Spawning near spawner and not setting destination.");
 
         var copy = World!.Instantiate(template, position, rotation, Transform);
@@ -356,6 +362,14 @@ public class MopkinSpawner : Component
 
         activeMopkins.Add(mopkin);
         Log.Info("[Spawner] Spawned LOW mopkin '{0}' at {1} targeting row '{2}'.", template.Name, position, row != null ? row.rowName : "NONE");
+    }
+
+    SpawnPoint? FirstSpawnPointServing(Row? row)
+    {
+        if (row == null) return null;
+        foreach (var p in spawnPoints)
+            if (p.spawnTransform != null && p.targetRows.Contains(row.rowName)) return p;
+        return null;
     }
 
     SpawnPoint? FirstSpawnPointWithTransform()

@@ -95,14 +95,25 @@ public class PlantSlotManager : Component
         Log.Info("Plant button - HasSeed: {0}, SlotAvailable: {1}, RowAvailable: {2}", hasSeed, slotFree, rowFree);
     }
 
-    /// <summary>The seed chosen in the inventory; planted at once when the player stands at an empty slot.</summary>
+    /// <summary>
+    /// The seed chosen in the inventory: planted at once when the player stands at an empty slot; at a planted
+    /// slot it is offered as the slot's new plant, behind the replacement confirmation.
+    /// </summary>
     public void SetSelectedSeed(PlantData seed)
     {
         selectedSeed = seed;
         Log.Info("Selected seed for planting: " + seed.plantName);
         UpdatePlantButton();
         if (currentSlot != null) PlantCurrentSeed();
+        else if (activeSellSlot.IsAlive() && activeSellSlot!.HasPlant()) OfferReplacement(activeSellSlot, seed);
         else Log.Info("Selected " + seed.plantName + ". Approach a plant slot to plant.");
+    }
+
+    // The same plant again is no replacement: the slot says so ("Already has ...") and nothing opens.
+    static void OfferReplacement(PlantSlot slot, PlantData seed)
+    {
+        if (ReferenceEquals(slot.GetCurrentPlantData(), seed)) slot.PlacePlant(seed);
+        else slot.TryPlacePlant(seed);
     }
 
     /// <summary>Takes one seed and plants it in the current slot; a failed planting gives the seed back.</summary>

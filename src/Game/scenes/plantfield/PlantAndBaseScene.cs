@@ -212,6 +212,8 @@ public static class PlantAndBaseScene
             s.mopkinPrefabs.Add(catalog.Pink);
             s.mopkinPrefabsLow.Add(catalog.SleepyA);
             s.mopkinPrefabsLow.Add(catalog.SleepyB);
+            // Quicker waves than the spawner's own 15 s and 10 s: this field is short (a mopkin walks a lane in
+            // about 16 s) and a new player should see a few mopkins early; these two are chosen for this scene.
             s.spawnInterval = 6f;
             s.waveInterval = 8f;
             s.moveSpeed = 2f;
