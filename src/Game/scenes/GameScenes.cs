@@ -36,5 +36,6 @@ public static class GameScenes
         }
         world.Scenes.Register(CharacterGalleryScene.BuildIndex, CharacterGalleryScene.Name, CharacterGalleryScene.Build);
         world.Scenes.Register(PhysicsPlaygroundScene.BuildIndex, PhysicsPlaygroundScene.Name, PhysicsPlaygroundScene.Build);
+        world.Scenes.Register(SecondAdStackScene.BuildIndex, SecondAdStackScene.Name, SecondAdStackScene.Build);
     }
 }
