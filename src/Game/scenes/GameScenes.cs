@@ -31,6 +31,7 @@ public static class GameScenes
                 else if (index == 1) MainMenuScene.Build(w);
                 else if (index == ModeSplashScene.BuildIndex) ModeSplashScene.Build(w);
                 else if (index == PlantField.PlantAndBaseScene.BuildIndex) PlantField.PlantAndBaseScene.Build(w);
+                else if (index == Steal.StealScene.ModesBuildIndex || index == Steal.StealScene.MissionBuildIndex) Steal.StealScene.Build(w, index);
                 else PlaceholderScene.Build(w, index, Names[index]);
             });
         }

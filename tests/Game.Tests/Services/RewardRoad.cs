@@ -1,6 +1,7 @@
 using Mopkins.Frontend.Hud;
 using Mopkins.Frontend.Menu;
 using Mopkins.Gameplay.Economy;
+using Mopkins.Gameplay.Steal;
 using Mopkins.Services;
 using Mopkins.Services.Ads;
 using Mopkins.Services.Rewards;
@@ -11,8 +12,9 @@ namespace Game.Tests.Services;
 
 /// <summary>
 /// The services as scene 0 installs them, the ad networks initialised, and fake reward targets registered
-/// under the names of every bridged target. The targets that are built (the menu, the plant HUD) are added as
-/// the real thing with <see cref="AddTyped"/>. <see cref="PlayAd"/> runs the clock through a whole ad.
+/// under the names of every bridged target, with the real steal-scene HUD. The other built targets (the menu,
+/// the plant HUD) are added as the real thing with <see cref="AddTyped"/>. <see cref="PlayAd"/> runs the clock
+/// through a whole ad.
 /// </summary>
 public sealed class RewardRoad : IDisposable
 {
@@ -30,7 +32,10 @@ public sealed class RewardRoad : IDisposable
         Manager = ServicesBootstrap.Install(W.World);
         configure?.Invoke(Manager);
         if (withTargets)
+        {
             foreach (var name in TargetNames) AddTarget(name);
+            AddStealHud();
+        }
         // The mediation network initialises 2 s after the manager starts.
         W.RunFor(2.5f);
         Assert.True(Manager.isMaxAdsInitialized);
@@ -68,6 +73,18 @@ public sealed class RewardRoad : IDisposable
     }
 
     public PlayerWallet? Wallet { get; private set; }
+
+    /// <summary>The wallet of the real steal-scene HUD that the mode scenes' coin rewards pay into.</summary>
+    public PlayerWallet1? StealWallet { get; private set; }
+
+    /// <summary>A mode scene's HUD, wallet and (still switched off) manager: the coin rewards' real target.</summary>
+    public void AddStealHud()
+    {
+        new SceneObject("UIManager1", W.World).AddComponent<UIManager1>();
+        var player = new SceneObject("Player", W.World);
+        var manager = player.AddComponent<EnemyManager1>(m => m.Enabled = false);
+        StealWallet = player.AddComponent<PlayerWallet1>(w => w.enemyManager = manager);
+    }
 
     public void Outcome(AdOutcome outcome) => W.Services.AdServer.Behaviour.Fixed = AdBehaviour.Default with { Outcome = outcome };
 

@@ -4,8 +4,8 @@ using Platform.Scenes;
 namespace Mopkins.Gameplay.Economy;
 
 /// <summary>
-/// The plant field's peers that other parts of the game bring and this build does not have yet (the base slots,
-/// the guide line), reached by their names through a <see cref="NameBridge"/>; a call to one that is missing is
+/// The plant field's peers that other parts of the game bring and this build does not have yet (the base
+/// slots), reached by their names through a <see cref="NameBridge"/>; a call to one that is missing is
 /// skipped quietly. A row leaves the table when its type lands and its callers call it typed. Rare events only
 /// (a click, a planting), never per frame.
 /// </summary>
@@ -15,7 +15,6 @@ public static class LaterPeer
     public static readonly IReadOnlyList<BridgedTarget> Table = new BridgedTarget[]
     {
         new("BaseSlotManager", null),
-        new("PlayerController", "ins", "target"),
     };
 
     static readonly NameBridge Bridge = new(Table);

@@ -3,8 +3,8 @@ using Platform.Scenes;
 namespace Mopkins.Services.Rewards;
 
 /// <summary>
-/// The screens and managers a reward pays into that this build does not have yet (pets, weapons, doors, dolls,
-/// wheels, the mode HUD), reached by their names through a <see cref="NameBridge"/>. A target that is built is
+/// The screens and managers that rewards and the mode scenes call and this build does not have yet (pets,
+/// weapons, doors, dolls, accessories, wheels), reached by their names through a <see cref="NameBridge"/>. A target that is built is
 /// called typed, not from here; a row leaves the table when its type lands, and the bridge goes with the last
 /// row. A target that is not alive is not found, and a grant without a target does nothing. Main thread only.
 /// </summary>
@@ -14,16 +14,16 @@ public static class RewardTargets
     public static readonly IReadOnlyList<BridgedTarget> Table = new BridgedTarget[]
     {
         new("AccessoryManager", "ins", "GiveReward"),
-        new("AccessoryManager1", "ins", "GiveReward", "GiveRandomAccessory"),
+        new("AccessoryManager1", "ins", "GiveReward", "GiveRandomAccessory", "ApplySavedAccessories"),
+        new("PlayerAccessoryLoader1", "ins", "LoadAppliedAccessories"),
         new("SpinWheelController", "ins", "SpinFromRewarded"),
         new("MyWheelManager", null, "SpinFromRewarded"),
-        new("MyWheelManager1", null, "SpinFromRewarded"),
+        new("MyWheelManager1", "ins", "SpinFromRewarded", "SpinAgainButton"),
         new("SelectionManager", "instance", "WatchUnlock", "GetEnoughMoneyRewarded", "GetEnoughMoneyRewarded2x"),
         new("SelectionManagerCust", "instance", "WatchUnlock", "GetEnoughMoneyRewarded"),
-        new("WeaponsManager", "instance", "GiveReward", "doorObject"),
+        new("WeaponsManager", "instance", "GiveReward", "doorObject", "weapons"),
         new("PetsManager", "instance", "GiveReward"),
         new("PlayerDoorToggle", "ins", "UnlockDoors"),
-        new("UIManager1", "Instance", "GetEnoughMoneyRewarded", "GetEnoughMoneyRewardedx", "GetEnoughMoneyRewarded200"),
     };
 
     static readonly NameBridge Bridge = new(Table);

@@ -1,3 +1,4 @@
+using Mopkins.Frontend.Hud;
 using Mopkins.Frontend.Menu;
 using Platform.Diagnostics;
 using Platform.Scenes;
@@ -45,7 +46,10 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     }
 
     /// <summary>2000 coins through the steal-scene HUD.</summary>
-    public void moneyreward() => Grant("UIManager1", "GetEnoughMoneyRewarded");
+    public void moneyreward()
+    {
+        if (UIManager1.Instance.IsAlive()) UIManager1.Instance!.GetEnoughMoneyRewarded();
+    }
 
     /// <summary>The pet pick-up.</summary>
     public void GiveRewardPet()
@@ -54,9 +58,15 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
         Grant("PetsManager", "GiveReward");
     }
 
-    public void moneyreward2x() => Grant("UIManager1", "GetEnoughMoneyRewardedx", 2);
+    public void moneyreward2x()
+    {
+        if (UIManager1.Instance.IsAlive()) UIManager1.Instance!.GetEnoughMoneyRewardedx(2);
+    }
 
-    public void moneyreward3x() => Grant("UIManager1", "GetEnoughMoneyRewardedx", 3);
+    public void moneyreward3x()
+    {
+        if (UIManager1.Instance.IsAlive()) UIManager1.Instance!.GetEnoughMoneyRewardedx(3);
+    }
 
     /// <summary>Switches off the door whose zone asked for the ad.</summary>
     public void GiveRewardDoor()
@@ -70,10 +80,13 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void GiveWheelReward()
     {
         Log.Info("Reward: Spin Wheel");
-        Grant("MyWheelManager1", "SpinFromRewarded");
+        GrantInScene("MyWheelManager1", "SpinFromRewarded");
     }
 
-    public void moneyreward200(int amount) => Grant("UIManager1", "GetEnoughMoneyRewarded200", amount);
+    public void moneyreward200(int amount)
+    {
+        if (UIManager1.Instance.IsAlive()) UIManager1.Instance!.GetEnoughMoneyRewarded200(amount);
+    }
 
     public void GiveRandomAccReward()
     {
