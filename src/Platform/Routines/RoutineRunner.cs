@@ -21,7 +21,7 @@ public sealed class RoutineRunner
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (!owner.IsActiveAndEnabled)
+        if (!CanRun(owner))
         {
             Log.Warning("Routine couldn't be started because '{0}' on '{1}' is not active and enabled.", owner.GetType().Name, owner.SceneObject.Name);
             routine.IsFinished = true;
@@ -32,6 +32,13 @@ public sealed class RoutineRunner
         Advance(routine);
         return routine;
     }
+
+    // A component waking on an active object is about to be enabled in the same call (wake and enable never
+    // straddle a frame), so a routine it starts in Awake runs like one started in OnEnabled. Should the
+    // component end up not enabled after all (switched off by its own or another Awake), DisableComponent stops it.
+    static bool CanRun(Component owner) =>
+        owner.IsActiveAndEnabled
+        || (owner.IsAwake && owner.Enabled && !owner.IsDestroyed && !owner.IsDestroyPending && owner.SceneObject.ActiveInHierarchy);
 
     internal void Stop(Routine? routine)
     {

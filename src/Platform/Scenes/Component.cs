@@ -12,7 +12,8 @@ namespace Platform.Scenes;
 /// hierarchy (at once when added to an active object; when the object is first activated otherwise).
 /// Runs even when the component itself is disabled. An object created active, a template copy or a scene
 /// being built wakes all its components first, and only then enables them, so every <see cref="OnEnabled"/>
-/// may rely on every <see cref="Awake"/> of that batch. Inactive objects do not wake.</item>
+/// may rely on every <see cref="Awake"/> of that batch. Inactive objects do not wake. A routine started in
+/// Awake of an enabled component runs to its first wait at once, as one started in OnEnabled does.</item>
 /// <item><see cref="OnEnabled"/>: each time the component becomes active and enabled (after Awake, on
 /// <see cref="Enabled"/> = true, on activation of its object or an ancestor).</item>
 /// <item><see cref="Start"/>: once, before the component's first fixed step or frame update, after every
@@ -140,8 +141,11 @@ public abstract class Component
     // ---- Routines ----
 
     /// <summary>
-    /// Starts a routine owned by this component and runs it at once up to its first wait. On a component that
-    /// is not active and enabled it logs a warning and returns a routine that is already finished.
+    /// Starts a routine owned by this component and runs it at once up to its first wait. It may be started in
+    /// <see cref="Awake"/> of an enabled component on an active object (it runs just as one started in
+    /// <see cref="OnEnabled"/> or <see cref="Start"/>, and stops if the component is switched off before its
+    /// enable). On a component that is not active and enabled otherwise it logs a warning and returns a routine
+    /// that is already finished.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => RequireWorld().Routines.Start(this, routine);
 

@@ -122,7 +122,12 @@ public sealed partial class World
 
     internal void DisableComponent(Component c)
     {
-        if (!c.IsEnabledInWorld) return;
+        if (!c.IsEnabledInWorld)
+        {
+            // Awake may start routines before the enable; a component switched off in between keeps none.
+            Routines.StopAll(c);
+            return;
+        }
         c.IsEnabledInWorld = false;
         var info = c.TypeInfo;
         if (info.HasFixedUpdate) _fixedUpdates.Remove(c);

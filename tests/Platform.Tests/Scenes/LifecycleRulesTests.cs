@@ -69,6 +69,37 @@ public class LifecycleRulesTests
             f.World.Step();
         }, ["A.Awake", "A.OnEnabled", "A.Start", "-- next frame", "A.Update", "A.LateUpdate"], KeepFrameCallbacks: true),
 
+        ["RoutineStartedInAwake_RunsToFirstWaitAtOnce_ThenResumesNextFrame"] = new(f =>
+        {
+            f.Add(new SceneObject("A"), hook: StartRoutineOnAwake(f));
+            f.Mark("step");
+            f.World.Step(2);
+        }, ["A.Awake", "A.routine 1", "A.OnEnabled", "-- step", "A.Start", "A.routine 2"]),
+
+        ["RoutineStartedInAwakeDuringSceneBuild_RunsBeforeAnyEnable"] = new(f =>
+        {
+            f.World.World.Scenes.Register(0, "S", w => { f.Add(new SceneObject("A", w), hook: StartRoutineOnAwake(f)); f.Add(new SceneObject("B", w)); });
+            f.World.World.LoadSceneNow(0);
+            f.World.Step();
+        }, ["A.Awake", "A.routine 1", "B.Awake", "A.OnEnabled", "B.OnEnabled", "A.Start", "B.Start", "A.routine 2"]),
+
+        ["RoutineStartedInAwakeOfDisabledComponent_IsRefused"] = new(f =>
+        {
+            f.Add(new SceneObject("A"), enabled: false, hook: StartRoutineOnAwake(f));
+            f.World.Step(2);
+        }, ["A.Awake"]),
+
+        ["RoutineStartedInAwake_StopsWhenTheObjectIsSwitchedOffBeforeItsEnable"] = new(f =>
+        {
+            var o = new SceneObject("A");
+            var start = StartRoutineOnAwake(f);
+            f.Add(o, hook: (r, cb) => { start(r, cb); if (cb == "Awake") o.SetActive(false); });
+            f.World.Step(2);
+            f.Mark("activate");
+            o.SetActive(true);
+            f.World.Step(2);
+        }, ["A.Awake", "A.routine 1", "-- activate", "A.OnEnabled", "A.Start"]),
+
         ["InactiveObject_DoesNotWakeUntilActivated"] = new(f =>
         {
             var o = new SceneObject("A");
@@ -192,6 +223,20 @@ public class LifecycleRulesTests
         }, ["First.Awake", "First.OnEnabled", "Second.Awake", "Second.OnEnabled", "First.Start", "Second.Start",
             "First.Update", "Second.Update", "First.LateUpdate", "Second.LateUpdate"], KeepFrameCallbacks: true),
     };
+
+    // A hook that starts, in Awake, a routine journalling its first step and the step after its first wait.
+    static Action<Recorder, string> StartRoutineOnAwake(Fixture f) => (r, cb) =>
+    {
+        if (cb == "Awake") r.StartRoutine(TwoSteps(f.Journal, r.Name));
+    };
+
+    static System.Collections.IEnumerator TwoSteps(Journal journal, string name)
+    {
+        journal.Add(name + ".routine 1");
+        yield return null;
+        journal.Add(name + ".routine 2");
+        yield return new WaitUntil(() => false);
+    }
 
     public static IEnumerable<object[]> CaseNames => Cases.Keys.Select(k => new object[] { k });
 
