@@ -1,8 +1,8 @@
 using System.Numerics;
-using Mopkins.Character.Look;
 using Mopkins.Gameplay.Modes;
 using Platform.Animation;
 using Platform.Audio;
+using Mopkins.Looks;
 using Platform.Characters;
 using Platform.Effects;
 using Platform.Physics;
@@ -37,7 +37,7 @@ public static class ClimbCharacter
     /// <summary>A climber at <paramref name="position"/> playing <paramref name="controller"/> (one <see cref="ClimberAnimator.Build"/> serves a whole scene).</summary>
     public static SceneObject Build(World world, Vector3 position, AnimatorController controller, Transform? camera, string name = ObjectName)
     {
-        var obj = CharacterFactory.Create(world, name, position, RigProportions.Adult, rig => CharacterLooks.Player(rig), controller);
+        var obj = CharacterBuilder.Create(world, name, position, RigProportions.Adult, rig => CharacterLooks.Player(rig), controller);
         obj.Tag = "Player";
         int layer = Layer;
         SetLayer(obj.Transform, layer);

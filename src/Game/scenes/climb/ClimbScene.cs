@@ -1,6 +1,6 @@
 using System.Numerics;
-using Mopkins.Character.Look;
 using Mopkins.Gameplay.Modes;
+using Mopkins.Looks;
 using Platform.Audio;
 using Platform.Cameras;
 using Platform.Mathematics;

@@ -1,6 +1,6 @@
 using Platform.Audio;
 
-namespace Mopkins.Character.Look;
+namespace Mopkins.Looks;
 
 /// <summary>The climbing character's sounds, made in code: a grunt when hurt, a cry at death, and the two chimes of a scored drop.</summary>
 public static class ClimberSounds

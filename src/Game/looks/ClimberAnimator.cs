@@ -1,7 +1,7 @@
 using Platform.Animation;
 using Platform.Characters;
 
-namespace Mopkins.Character.Look;
+namespace Mopkins.Looks;
 
 /// <summary>
 /// The climbing character's animator controller, the contract with its abilities: the states they cross-fade to by

@@ -1,7 +1,7 @@
 using Platform.Animation;
 using Platform.Characters;
 
-namespace Mopkins.Character.Look;
+namespace Mopkins.Looks;
 
 /// <summary>
 /// The climbing character's own clips, where the shared humanoid clips do not fit its abilities: a jump in place that
