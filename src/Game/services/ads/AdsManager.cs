@@ -205,6 +205,8 @@ public partial class AdsManager : Component
 
     void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
+        // Another stack's ads (the developer scene's second stack) share the network; they pay nothing here.
+        if (adUnitId != Maxmediation.ApplovinRewarded) return;
         Time.TimeScale = 1f;
         // The reward may come after the hidden event; it still belongs to this request until the next one.
         if (_rewardedState != RewardedState.Showing && !_rewardPending) return;
@@ -230,6 +232,7 @@ public partial class AdsManager : Component
 
     void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)
     {
+        if (adUnitId != Maxmediation.ApplovinRewarded) return;
         if (FirebaseManager.instance.IsAlive()) FirebaseManager.instance!.FireBaseTrackMaxAdImpression(adInfo);
     }
 
