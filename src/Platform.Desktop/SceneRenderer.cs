@@ -18,6 +18,8 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     LitShader? _shader;
     Raylib_cs.Material _material;
     Texture2D _white;
+    Shader _plainShader;
+    bool _cheapest;
     (float Distance, ShapeRenderer Renderer)[] _transparent = new (float, ShapeRenderer)[64];
     int _transparentCount;
 
@@ -32,7 +34,10 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         if (scene == null || !DesktopView.HasCamera) return;
         EnsureLoaded();
 
-        SetSun(scene);
+        // Quality 0 is the cheapest picture: raylib's plain shader, no lighting.
+        _cheapest = scene.QualityLevel == 0 || !_shader!.IsValid;
+        _material.Shader = _cheapest ? _plainShader : _shader!.Shader;
+        if (!_cheapest) SetSun(scene);
         Vector3 eye = DesktopView.Camera.Position;
         _transparentCount = 0;
         foreach (var r in scene.Renderers)
@@ -79,7 +84,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     unsafe void Draw(ShapeRenderer r)
     {
         var m = r.material ?? DefaultMaterial;
-        _shader!.SetSurface(new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), r.unlit);
+        if (!_cheapest) _shader!.SetSurface(new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), r.unlit);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = RaylibColor.From(m.Color);
         map->Texture = m.MainTexture != null ? _textures.Get(m.MainTexture) : _white;
@@ -100,6 +105,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _meshes = new ShapeMeshes();
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
+        _plainShader = _material.Shader;
         if (_shader.IsValid) _material.Shader = _shader.Shader;
         else Platform.Diagnostics.Log.Warning("The lighting shader did not compile; shapes are drawn flat.");
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -16,15 +16,22 @@ public interface IAdMediation
     /// <summary>Devices that always get test ads; a non-empty list makes every ad a test ad.</summary>
     void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers);
 
-    /// <summary>Starts initialising; <see cref="Initialized"/> follows once. Later calls do nothing.</summary>
+    /// <summary>
+    /// Starts initialising; <see cref="Initialized"/> follows once. A call while it initialises does nothing; a
+    /// call once it is up raises <see cref="Initialized"/> again at the next frame, for a caller that came late.
+    /// </summary>
     void Initialize();
 
     event Action<AdSdkConfiguration>? Initialized;
 
     // ---- Rewarded ads ----
 
-    /// <summary>Loads one rewarded ad of the unit: <see cref="RewardedAdLoaded"/> or <see cref="RewardedAdLoadFailed"/> follows.</summary>
-    void LoadRewardedAd(string adUnitIdentifier);
+    /// <summary>
+    /// Loads one rewarded ad of the unit and returns the load's id: <see cref="RewardedAdLoaded"/> (its
+    /// <see cref="AdInfo.LoadId"/>) or <see cref="RewardedAdLoadFailed"/> (its <see cref="AdError.LoadId"/>)
+    /// follows with that id, so a caller with several loads on their way knows which one answered.
+    /// </summary>
+    int LoadRewardedAd(string adUnitIdentifier);
 
     bool IsRewardedAdReady(string adUnitIdentifier);
 
@@ -57,7 +64,18 @@ public interface IAdMediation
 
     void ShowBanner(string adUnitIdentifier);
     void HideBanner(string adUnitIdentifier);
+
+    /// <summary>Hides the unit's banner and frees what the network held for it.</summary>
+    void DestroyBanner(string adUnitIdentifier);
+
     void ShowMRec(string adUnitIdentifier);
     void HideMRec(string adUnitIdentifier);
+
+    /// <summary>Moves the medium rectangle of the unit to <paramref name="position"/>; a hidden one stays hidden.</summary>
+    void UpdateMRecPosition(string adUnitIdentifier, AdViewPosition position);
+
+    /// <summary>Where the unit's medium rectangle sits: <see cref="AdViewPosition.Centered"/> until it is moved.</summary>
+    AdViewPosition GetMRecPosition(string adUnitIdentifier);
+
     bool IsBannerShowing(string adUnitIdentifier);
 }

@@ -13,6 +13,7 @@ public sealed class LocalAdMediation : IAdMediation
     readonly Dictionary<string, LoadedAd> _readyRewarded = new(StringComparer.Ordinal);
     readonly Dictionary<string, LoadedAd> _readyInterstitials = new(StringComparer.Ordinal);
     readonly HashSet<string> _visibleBanners = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AdViewPosition> _mrecPositions = new(StringComparer.Ordinal);
     bool _initializing;
 
     public LocalAdMediation(LocalAdServer server) => _server = server;
@@ -49,6 +50,12 @@ public sealed class LocalAdMediation : IAdMediation
 
     public void Initialize()
     {
+        // Two ad stacks may share the network: one that asks after it is up hears Initialized again.
+        if (IsInitialized)
+        {
+            _server.Later(() => Initialized?.Invoke(new AdSdkConfiguration(HasUserConsent, IsTestMode)));
+            return;
+        }
         if (_initializing) return;
         _initializing = true;
         _server.Scheduler.After(InitializeSeconds, () =>
@@ -60,7 +67,7 @@ public sealed class LocalAdMediation : IAdMediation
 
     // ---- Rewarded ----
 
-    public void LoadRewardedAd(string adUnitIdentifier) => Load(adUnitIdentifier, RewardedFormat, _readyRewarded,
+    public int LoadRewardedAd(string adUnitIdentifier) => Load(adUnitIdentifier, RewardedFormat, _readyRewarded,
         (u, i) => RewardedAdLoaded?.Invoke(u, i), (u, e) => RewardedAdLoadFailed?.Invoke(u, e));
 
     public bool IsRewardedAdReady(string adUnitIdentifier) => _readyRewarded.ContainsKey(adUnitIdentifier);
@@ -91,7 +98,7 @@ public sealed class LocalAdMediation : IAdMediation
 
     // ---- Interstitials ----
 
-    public void LoadInterstitial(string adUnitIdentifier) => Load(adUnitIdentifier, InterstitialFormat, _readyInterstitials,
+    public void LoadInterstitial(string adUnitIdentifier) => _ = Load(adUnitIdentifier, InterstitialFormat, _readyInterstitials,
         (u, i) => InterstitialLoaded?.Invoke(u, i), (u, e) => InterstitialLoadFailed?.Invoke(u, e));
 
     public bool IsInterstitialReady(string adUnitIdentifier) => _readyInterstitials.ContainsKey(adUnitIdentifier);
@@ -124,18 +131,22 @@ public sealed class LocalAdMediation : IAdMediation
     public void HideBanner(string adUnitIdentifier) => _visibleBanners.Remove(adUnitIdentifier);
     public void ShowMRec(string adUnitIdentifier) => _visibleBanners.Add(adUnitIdentifier);
     public void HideMRec(string adUnitIdentifier) => _visibleBanners.Remove(adUnitIdentifier);
+    public void DestroyBanner(string adUnitIdentifier) => _visibleBanners.Remove(adUnitIdentifier);
+    public void UpdateMRecPosition(string adUnitIdentifier, AdViewPosition position) => _mrecPositions[adUnitIdentifier] = position;
+    public AdViewPosition GetMRecPosition(string adUnitIdentifier) => _mrecPositions.GetValueOrDefault(adUnitIdentifier, AdViewPosition.Centered);
     public bool IsBannerShowing(string adUnitIdentifier) => _visibleBanners.Contains(adUnitIdentifier);
 
     // ---- Shared by the full-screen formats ----
 
-    void Load(string adUnit, string format, Dictionary<string, LoadedAd> ready, Action<string, AdInfo> loaded, Action<string, AdError> failed)
+    int Load(string adUnit, string format, Dictionary<string, LoadedAd> ready, Action<string, AdInfo> loaded, Action<string, AdError> failed)
     {
         if (!IsInitialized)
         {
-            _server.Later(() => failed(adUnit, new AdError(AdErrorCode.NotInitialized, "The ad network is not initialised.")));
-            return;
+            int refused = _server.NewLoadId();
+            _server.Later(() => failed(adUnit, new AdError(AdErrorCode.NotInitialized, "The ad network is not initialised.") { LoadId = refused }));
+            return refused;
         }
-        _server.Load(adUnit, format, IsTestMode,
+        return _server.Load(adUnit, format, IsTestMode,
             ad =>
             {
                 ready[adUnit] = ad;

@@ -242,7 +242,8 @@ public sealed class WalletTests : IDisposable
         while (_world.Clock.UnscaledNow < unscaledSeconds - 1e-4) _world.Step(Frame);
     }
 
-    sealed class EnableCounter : Component
+    // A manager that only counts its enables (the real one's enable switches the mode scene on).
+    sealed class EnableCounter : Mopkins.Gameplay.Steal.EnemyManager1
     {
         public int Enables;
 
