@@ -16,7 +16,16 @@ public static class DisplayProbe
 
     const string X11Library = "libX11.so.6";
 
-    /// <summary>Null when a window can open here; otherwise why not, as one short clause.</summary>
+    // The probe's own connection, held until the window has its own: an X server resets itself when its last
+    // client leaves, and a window opening during that reset is refused (and crashes like no display at all).
+    static IntPtr _library;
+    static IntPtr _close;
+    static IntPtr _connection;
+
+    /// <summary>
+    /// Null when a window can open here; otherwise why not, as one short clause. On success the look's connection
+    /// stays open until <see cref="Release"/>, which the host calls once its window is open.
+    /// </summary>
     public static string? WhyNoDisplay() => WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>The look for a given DISPLAY value (null: unset).</summary>
@@ -24,29 +33,41 @@ public static class DisplayProbe
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         if (string.IsNullOrWhiteSpace(display)) return "no display found (DISPLAY is not set)";
+        if (_connection != IntPtr.Zero) return null;
         if (!NativeLibrary.TryLoad(X11Library, out var x11)) return $"no display can be opened: the X library ({X11Library}) is not installed";
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return null; // An X library without its entry points: leave the verdict to the window library.
-            return CanOpen(open, close, display) ? null : $"no display found (cannot open DISPLAY={display})";
-        }
-        finally
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
         {
             NativeLibrary.Free(x11);
+            return null; // An X library without its entry points: leave the verdict to the window library.
         }
+        IntPtr connection = Open(open, display);
+        if (connection == IntPtr.Zero)
+        {
+            NativeLibrary.Free(x11);
+            return $"no display found (cannot open DISPLAY={display})";
+        }
+        _library = x11;
+        _close = close;
+        _connection = connection;
+        return null;
     }
 
-    static unsafe bool CanOpen(IntPtr open, IntPtr close, string display)
+    /// <summary>Closes the connection a successful look kept open; harmless when there is none.</summary>
+    public static unsafe void Release()
+    {
+        if (_connection == IntPtr.Zero) return;
+        ((delegate* unmanaged<IntPtr, int>)_close)(_connection);
+        NativeLibrary.Free(_library);
+        _connection = _library = _close = IntPtr.Zero;
+    }
+
+    static unsafe IntPtr Open(IntPtr open, string display)
     {
         // The name is passed explicitly, so the answer is about the very value given.
         IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
-            IntPtr connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-            if (connection == IntPtr.Zero) return false;
-            ((delegate* unmanaged<IntPtr, int>)close)(connection);
-            return true;
+            return ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
         }
         finally
         {

@@ -125,6 +125,26 @@ public class LocalAdNetworksTests
         Assert.Equal(new[] { "loaded", "loaded", "displayed", "revenue 0.0005", "display failed AlreadyShowing" }, m.Events);
     }
 
+    [Theory]
+    [InlineData("fill", AdOutcome.Fill, true)]
+    [InlineData("no fill", AdOutcome.NoFill, true)]
+    [InlineData("not initialised yet", AdOutcome.Fill, false)]
+    public void RewardedLoad_EachAnswer_CarriesTheIdItsLoadReturned(string @case, AdOutcome outcome, bool initialize)
+    {
+        using var m = new Mediation(initialize);
+        m.W.Services.AdServer.Behaviour.Fixed = AdBehaviour.Default with { Outcome = outcome };
+        var answered = new List<int>();
+        m.Ads.RewardedAdLoaded += (u, i) => answered.Add(i.LoadId);
+        m.Ads.RewardedAdLoadFailed += (u, e) => answered.Add(e.LoadId);
+
+        int first = m.Ads.LoadRewardedAd("unit");
+        int second = m.Ads.LoadRewardedAd("unit");
+        m.W.RunFor(AdBehaviour.Default.LoadSeconds + 0.1);
+
+        Assert.True(first != 0 && second != 0 && first != second, @case);
+        Assert.Equal(new[] { first, second }, answered);
+    }
+
     [Fact]
     public void Events_NeverArriveInsideTheCallThatCausedThem()
     {

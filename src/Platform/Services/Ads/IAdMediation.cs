@@ -23,8 +23,12 @@ public interface IAdMediation
 
     // ---- Rewarded ads ----
 
-    /// <summary>Loads one rewarded ad of the unit: <see cref="RewardedAdLoaded"/> or <see cref="RewardedAdLoadFailed"/> follows.</summary>
-    void LoadRewardedAd(string adUnitIdentifier);
+    /// <summary>
+    /// Loads one rewarded ad of the unit and returns the load's id: <see cref="RewardedAdLoaded"/> (its
+    /// <see cref="AdInfo.LoadId"/>) or <see cref="RewardedAdLoadFailed"/> (its <see cref="AdError.LoadId"/>)
+    /// follows with that id, so a caller with several loads on their way knows which one answered.
+    /// </summary>
+    int LoadRewardedAd(string adUnitIdentifier);
 
     bool IsRewardedAdReady(string adUnitIdentifier);
 
