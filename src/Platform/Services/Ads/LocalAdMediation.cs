@@ -50,6 +50,12 @@ public sealed class LocalAdMediation : IAdMediation
 
     public void Initialize()
     {
+        // Two ad stacks may share the network: one that asks after it is up hears Initialized again.
+        if (IsInitialized)
+        {
+            _server.Later(() => Initialized?.Invoke(new AdSdkConfiguration(HasUserConsent, IsTestMode)));
+            return;
+        }
         if (_initializing) return;
         _initializing = true;
         _server.Scheduler.After(InitializeSeconds, () =>
