@@ -68,7 +68,7 @@ public static class SecondAdStackScene
         var readoutCanvas = Widgets.Canvas("SecondAdStackReadout", ReadoutSortOrder);
         var panel = Widgets.Panel(readoutCanvas, "StackPanel", Anchor.TopLeft, new Vector2(16f, 78f), new Vector2(304f, 626f), PanelColor, cornerRadius: 12f);
         panel.RaycastTarget = false;
-        var stackText = Widgets.Label(panel, "Stack", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20f, -20f), 15f, Ink, Alignment.UpperLeft);
+        var stackText = Widgets.Label(panel, "Stack", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20f, -20f), 17f, Ink, Alignment.UpperLeft);
         stackText.RichText = true;
         stackText.Wrap = true;
         readoutCanvas.SceneObject.AddComponent<SecondAdStackReadout>(r =>
