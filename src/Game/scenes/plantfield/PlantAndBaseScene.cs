@@ -37,7 +37,6 @@ public static class PlantAndBaseScene
 
     static readonly Vector3 PlayerStart = new(0f, 0.1f, -5f);
     static readonly Vector3 SellShopAt = new(-12f, 0f, -4f);
-    public static readonly Vector3 ClimbPortalAt = new(12f, 0f, -4f);
 
     public static void Build(World world)
     {
@@ -89,8 +88,6 @@ public static class PlantAndBaseScene
         var rows = BuildRows(world, hud);
         BuildSpawner(world, catalog, rows);
         BuildSellShop(world);
-        // The way to the climb course, across from the sell shop and clear of the lanes.
-        Climb.ClimbPortal.Build(world, ClimbPortalAt);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.fieldOfView = 55f);

@@ -35,6 +35,7 @@ public static class StealScene
     public static readonly Vector3 PlayerStart = new(0f, 0.05f, -4f);
     public static readonly Vector3 CrowdCentre = new(-13f, 0f, 6f);
     public static readonly Vector3 GarageAt = new(15f, 0f, 4f);
+    public static readonly Vector3 ClimbPortalAt = new(8f, 0f, -20f);
     const float RoadZ = -13f;
 
     public static void Build(World world, int buildIndex)
@@ -58,6 +59,8 @@ public static class StealScene
             f.lookHeight = 1.5f;
         });
         hud.Manager.MainCamera = camera;
+        // The way to the climb course, behind the sale road and clear of the crowd and the garage.
+        if (buildIndex == ModesBuildIndex) Climb.ClimbPortal.Build(world, ClimbPortalAt);
         hud.Manager.playerAnimator = player.GetComponent<Platform.Animation.Animator>();
         _ = garage;
     }
