@@ -197,7 +197,7 @@ public class PlantAndBaseSceneTests
         using var g = Load(out var f);
         for (int i = 0; i < 8; i++) f.Inventory.AddMopkin(new MopkinItem { name = "Kind" + i, itemName = "Kind" + i, price = 10 + i }, 1);
         // The window's size as the host reports it; the screen canvas follows it.
-        g.World.GetModule<Platform.Input.InputModule>().SetScreenSize(width, height);
+        g.World.GetModule<Platform.Hosting.ScreenModule>().SetSize(width, height);
         var shop = SceneObject.FindWithTag(PlayerInventory.SellShopTag)!;
         f.EnterZone(shop.Transform.GetChild(0).SceneObject.GetComponent<Platform.Rendering.ShapeRenderer>()!, g);
         f.Inventory.sellingGrid!.GetChild(0).Find("SellButton")!.SceneObject.GetComponent<Platform.UI.Button>()!.Click();
