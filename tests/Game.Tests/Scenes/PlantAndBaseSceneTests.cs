@@ -337,6 +337,25 @@ public class PlantAndBaseSceneTests
         Assert.Equal(0, g.World.CallbackErrorCount);
     }
 
+    [Fact]
+    public void GuideLine_OnThePlayer_PlantingASeedClearsItsTarget()
+    {
+        using var g = Load(out var f);
+        var line = Mopkins.Gameplay.Modes.PlayerController.ins!;
+        Assert.Same(f.Player, line.SceneObject);
+        var slot = Field.Slots(f.Rows[0])[0];
+        line.target = slot.Transform;
+        g.Step();
+        Assert.True(line.worldLine!.PositionCount >= 2);
+
+        f.EnterZone(slot, g);
+        f.Inventory.SelectSeed(f.Inventory.ownedSeeds[0].seed);
+        Assert.True(slot.HasPlant());
+        Assert.Null(line.target);
+        g.Step();
+        Assert.Equal(0, line.worldLine!.PositionCount);
+    }
+
     /// <summary>Handles on the loaded scene's pieces.</summary>
     sealed class PlantField
     {
