@@ -1,5 +1,6 @@
 using Game.Tests.Support;
 using Mopkins.Scenes;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Game.Tests.Scenes;
@@ -12,7 +13,7 @@ public class PlaceholderSceneTests
     [InlineData(8)]
     public void PlaceholderScene_MenuButton_LeadsBackToTheMenu(int buildIndex)
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         GameScenes.RegisterAll(game.World);
         game.World.LoadSceneNow(buildIndex);
         game.Step();
@@ -25,7 +26,7 @@ public class PlaceholderSceneTests
     [Fact]
     public void DollScreenPlaceholder_PlayButton_LoadsThePlantGameBehindItsBar()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         GameScenes.RegisterAll(game.World);
         game.World.LoadSceneNow(PlaceholderScene.DollScreenBuildIndex);
         game.Step();

@@ -11,7 +11,7 @@ public class PlantSceneAllocationTests
     [Fact]
     public void WalkingMopkins_WithNoShotsInTheAir_AllocateNothingPerFrame()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         GameScenes.RegisterAll(g.World);
         g.World.LoadSceneNow(3);
         g.Step();
@@ -40,7 +40,7 @@ public class PlantSceneAllocationTests
     [Fact]
     public void FiringPlants_OnceTheirShotsAreWarm_AllocateNothingPerFrame()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         GameScenes.RegisterAll(g.World);
         g.World.LoadSceneNow(3);
         g.Step();
@@ -75,7 +75,7 @@ public class PlantSceneAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    static void Heal(GameWorld g, IReadOnlyList<Mopkin> mopkins, ref int hits)
+    static void Heal(HeadlessWorld g, IReadOnlyList<Mopkin> mopkins, ref int hits)
     {
         g.Step();
         for (int i = 0; i < mopkins.Count; i++)
