@@ -27,14 +27,22 @@ public sealed class DesktopHost
     /// <summary>Where the last frame is saved as a PNG, or null.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The frame rate the window holds; 0 draws as fast as it can (for measuring a frame's cost).</summary>
+    public int TargetFps { get; init; } = 60;
+
     /// <summary>Runs until the window closes, the game asks to quit, or <paramref name="limits"/> are reached. Main thread.</summary>
     public void Run(World world, RunLimits limits)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        bool multisampling = Multisampling.Choose();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampling ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not open (is there a display? try xvfb-run -a).");
+        // raylib keeps window flags across windows: the driver probe's hidden window must not hide this one.
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        DesktopView.Multisampling = multisampling;
+        DesktopView.GraphicsRenderer = GraphicsDriver.Renderer() ?? "unknown";
         // The shared fonts come first, so a layer may take them when it is created (nothing is rasterised yet).
         ScreenText.Load();
         var layers = DesktopLayers.CreateAll();
@@ -42,7 +50,7 @@ public sealed class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it frees the cursor).
             Raylib.SetWindowMinSize(320, 180);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(TargetFps);
             OpenAudio();
             Loop(world, limits, layers);
         }
