@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mopkins.Looks;
 using Platform.Animation;
 using Platform.Characters;
 using Platform.Scenes;
@@ -72,7 +73,7 @@ public static class AnimationBench
             .AddChild(ClipLibrary.Run(), 3.6f));
         c.AddBool("Carry");
         var arms = c.AddLayer("Arms", 0f);
-        arms.Mask = CharacterControllers.ArmBones;
+        arms.Mask = HumanBones.Arms;
         var empty = arms.StateMachine.AddState("Empty");
         var carry = arms.StateMachine.AddState("Carry", ClipLibrary.Carry());
         empty.AddTransition(carry).When("Carry", AnimatorConditionMode.If).Over(0.2f);

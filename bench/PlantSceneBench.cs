@@ -23,16 +23,24 @@ public static class PlantSceneBench
     static int Warmup(int mopkins) => mopkins > 1000 ? 30 : WarmupFrames;
     static int Measured(int mopkins) => mopkins > 1000 ? 60 : MeasuredFrames;
 
-    public static int Run()
+    /// <summary>Every mix of 100 to 5,000 mopkins and 0 to 500 plants; <c>-- plants M P</c> measures the one mix of M mopkins and P plants.</summary>
+    public static int Run(string[] args)
     {
+        int[] mopkinCounts = [100, 1000, 5000];
+        int[] plantCounts = [0, 50, 500];
+        if (args.Length >= 3 && int.TryParse(args[1], out int m) && int.TryParse(args[2], out int p) && m > 0 && p >= 0)
+        {
+            mopkinCounts = [m];
+            plantCounts = [p];
+        }
         Console.WriteLine($"Plant scene: live mopkins walking the three lanes, plants beside them; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up ({Measured(5000)} after {Warmup(5000)} for 5,000 mopkins).");
         Console.WriteLine();
         Console.WriteLine("(\"plants\" counts the plants beside the lanes; one more plant in each row makes the three rows lanes.)");
         Console.WriteLine("  mopkins | plants | mean µs/frame | p95 µs | max µs | bytes/frame | damage/s");
         Console.WriteLine("  --------+--------+---------------+--------+--------+-------------+---------");
         Log.Sink = static (_, _) => { };
-        foreach (int mopkins in new[] { 100, 1000, 5000 })
-            foreach (int plants in new[] { 0, 50, 500 })
+        foreach (int mopkins in mopkinCounts)
+            foreach (int plants in plantCounts)
                 Measure(mopkins, plants);
         Console.WriteLine();
         Console.WriteLine("Walking mopkins and idle plants allocate nothing per frame; shots (their triggers included), sparks and sound voices");

@@ -13,7 +13,7 @@ public static class Program
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Length > 0 && args[0] == "animation") return AnimationBench.Run();
-        if (args.Length > 0 && args[0] == "plants") return PlantSceneBench.Run();
+        if (args.Length > 0 && args[0] == "plants") return PlantSceneBench.Run(args);
         if (args.Length > 0 && args[0] == "physics") return PhysicsBench.Run();
         if (args.Length > 0 && args[0] == "ui") return UiBench.Run();
         if (args.Length > 0 && args[0] == "render") return RenderBench.Run();

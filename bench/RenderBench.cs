@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Mopkins.Scenes;
-using Platform.Characters;
+using Mopkins.Looks;
 using Platform.Desktop;
 using Platform.Diagnostics;
 using Platform.Hosting;

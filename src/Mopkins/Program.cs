@@ -18,6 +18,9 @@ namespace Mopkins.App;
 /// </summary>
 public static class Program
 {
+    /// <summary>The game's name: the window's title and its folder in the user's data folder.</summary>
+    public const string AppName = "Mopkins";
+
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitUsage = 2;
@@ -39,13 +42,25 @@ public static class Program
             return ExitOk;
         }
 
-        InputScript? script = null;
-        if (options.InputPath != null && !TryLoadScript(options.InputPath, stderr, out script)) return ExitUsage;
+        string? scriptText = null;
+        if (options.InputPath != null && !TryReadScript(options.InputPath, stderr, out scriptText)) return ExitUsage;
+        // The screenshot's file and the screen are checked before anything is loaded, so that the player learns
+        // of either at once, in one line, rather than after the run.
         if (options.Headless && options.ScreenshotPath != null)
             stderr.WriteLine("Mopkins: --screenshot needs the window; ignored with --headless.");
+        else if (options.ScreenshotPath != null && ScreenshotFile.Check(options.ScreenshotPath) is string badShot)
+        {
+            stderr.WriteLine($"Mopkins: cannot save the screenshot to '{options.ScreenshotPath}': {badShot}.");
+            return ExitError;
+        }
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is string noDisplay)
+        {
+            stderr.WriteLine($"Mopkins: {noDisplay}; {DisplayProbe.VirtualScreenHint}.");
+            return ExitError;
+        }
 
         if (options.Seed is int seed) GameRandom.Seed(seed);
-        var preferences = new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath);
+        var preferences = new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPathFor(AppName));
 
         using var world = new World(options.Headless ? null : new StopwatchClock(), preferences);
         GameScenes.RegisterAll(world);
@@ -56,9 +71,13 @@ public static class Program
             return ExitUsage;
         }
 
+        // The script's axis and button names are checked against the bindings the game has made by now.
+        var input = world.GetModule<InputModule>();
+        InputScript? script = null;
+        if (scriptText != null && !TryParseScript(scriptText, options.InputPath!, input.Bindings, stderr, out script)) return ExitUsage;
+
         // Analytics, ad settings and remote settings live beside the store; the host may restart itself.
         AppServices.Of(world).UseDataFolder(Path.GetDirectoryName(Path.GetFullPath(preferences.Path)) ?? Environment.CurrentDirectory, new SystemProcessLauncher());
-        var input = world.GetModule<InputModule>();
         if (options.Size is var (width, height)) input.SetScreenSize(width, height);
         if (script != null) input.AddSource(new InputScriptPlayer(script));
         var limits = new RunLimits(options.Frames, options.Seconds);
@@ -72,9 +91,15 @@ public static class Program
         try
         {
             world.LoadSceneNow(scene.BuildIndex);
+            string? screenshotError = null;
             if (options.Headless) new HeadlessHost().Run(world, limits);
-            else RunWindowed(world, limits, options);
+            else screenshotError = RunWindowed(world, limits, options);
             world.Preferences.Save();
+            if (screenshotError != null)
+            {
+                stderr.WriteLine($"Mopkins: the screenshot could not be saved to '{options.ScreenshotPath}': {screenshotError}.");
+                return ExitError;
+            }
         }
         catch (Exception e)
         {
@@ -94,30 +119,52 @@ public static class Program
         return ExitOk;
     }
 
-    static void RunWindowed(World world, RunLimits limits, CommandLineOptions options) =>
-        new DesktopHost
+    // Returns why the screenshot asked for could not be saved, or null.
+    static string? RunWindowed(World world, RunLimits limits, CommandLineOptions options)
+    {
+        var host = new DesktopHost
         {
+            Title = AppName,
             ScreenshotPath = options.ScreenshotPath,
             Width = options.Size?.Width ?? 1280,
             Height = options.Size?.Height ?? 720,
-        }.Run(world, limits);
+        };
+        host.Run(world, limits);
+        return host.ScreenshotError;
+    }
 
-    static bool TryLoadScript(string path, TextWriter stderr, out InputScript? script)
+    static bool TryReadScript(string path, TextWriter stderr, out string? text)
+    {
+        text = null;
+        string? why = null;
+        try
+        {
+            if (Directory.Exists(path)) why = "it is a folder, not a file";
+            else text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            why = "there is no such file";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            why = "permission denied";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            why = e.Message.TrimEnd('.');
+        }
+        if (why == null) return true;
+        stderr.WriteLine($"Mopkins: cannot read the input script '{path}': {why}.");
+        return false;
+    }
+
+    static bool TryParseScript(string text, string path, InputBindings bindings, TextWriter stderr, out InputScript? script)
     {
         script = null;
-        string text;
         try
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"Mopkins: cannot read the input script '{path}': {e.Message}");
-            return false;
-        }
-        try
-        {
-            script = InputScript.Parse(text, Path.GetFileName(path));
+            script = InputScript.Parse(text, Path.GetFileName(path), bindings);
             return true;
         }
         catch (FormatException e)

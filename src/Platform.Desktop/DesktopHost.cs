@@ -9,17 +9,18 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// Plays a world in a raylib window: resizable, 60 frames a second, titled "Mopkins". Each frame reads the
+/// Plays a world in a raylib window: resizable, 60 frames a second, titled by the game. Each frame reads the
 /// keyboard and mouse into the input module, steps the world by the real frame time, then runs every
 /// <see cref="IDesktopLayer"/>. The window starts under a virtual X screen and on machines without a sound card
 /// (silent then). Focus changes reach the world as focus callbacks, minimising as pause.
 /// </summary>
 public sealed class DesktopHost
 {
-    public const string Title = "Mopkins";
-
     bool _cursorLocked;
     bool _cursorHidden;
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Game";
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -27,16 +28,23 @@ public sealed class DesktopHost
     /// <summary>Where the last frame is saved as a PNG, or null.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>After a run, why the screenshot could not be saved; null when it was saved or none was asked for.</summary>
+    public string? ScreenshotError { get; private set; }
+
     /// <summary>The frame rate the window holds; 0 draws as fast as it can (for measuring a frame's cost).</summary>
     public int TargetFps { get; init; } = 60;
 
     /// <summary>Runs until the window closes, the game asks to quit, or <paramref name="limits"/> are reached. Main thread.</summary>
     public void Run(World world, RunLimits limits)
     {
+        // Without a screen the window library would crash the process rather than fail.
+        if (DisplayProbe.WhyNoDisplay() is string noDisplay)
+            throw new InvalidOperationException($"The window cannot open: {noDisplay}; {DisplayProbe.VirtualScreenHint}.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool multisampling = Multisampling.Choose();
+        bool multisampling = Multisampling.Choose(Title);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampling ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Width, Height, Title);
+        DisplayProbe.Release(); // the window holds its own connection now
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not open (is there a display? try xvfb-run -a).");
         // raylib keeps window flags across windows: the driver probe's hidden window must not hide this one.
@@ -110,7 +118,7 @@ public sealed class DesktopHost
         }
     }
 
-    static void DrawFrame(World world, List<IDesktopLayer> layers, string? screenshotPath)
+    void DrawFrame(World world, List<IDesktopLayer> layers, string? screenshotPath)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var camera = world.FindModule<RenderScene>()?.MainCamera;
@@ -163,21 +171,46 @@ public sealed class DesktopHost
         Rlgl.SetCullFace(1); // back, as raylib's 2D drawing expects
     }
 
-    static void SaveScreenshot(string path)
+    void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
             string full = Path.GetFullPath(path);
-            string? folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (!Raylib.ExportImage(image, full)) Log.Error("Could not save the screenshot to '{0}'.", full);
-            else Log.Info("Screenshot saved to '{0}'.", full);
+            if (ScreenshotFile.MakeFolder(full) is string folderError) ScreenshotError = folderError;
+            else
+            {
+                WritePng(image, full);
+                Log.Info("Screenshot saved to '{0}'.", full);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            ScreenshotError = ScreenshotFile.Reason(e, path);
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    // raylib's own export reports success even when the disk refuses the bytes, so the picture is encoded in
+    // memory and written here, where every failed write throws.
+    static unsafe void WritePng(Image image, string path)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* extension = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)extension, &size);
+        if (png == null || size <= 0) throw new IOException("the picture could not be encoded");
+        try
+        {
+            using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            file.Write(new ReadOnlySpan<byte>(png, size));
+        }
+        finally
+        {
+            Raylib.MemFree(png);
         }
     }
 

@@ -14,10 +14,10 @@ internal static class Multisampling
     public const string Variable = "MOPKINS_MSAA";
 
     /// <summary>Decides before the game's window opens. Main thread, no window open.</summary>
-    public static bool Choose()
+    public static bool Choose(string title)
     {
         if (Forced(Environment.GetEnvironmentVariable(Variable)) is bool forced) return forced;
-        string? renderer = ProbeRenderer();
+        string? renderer = ProbeRenderer(title);
         // A driver that does not say what it is is taken for a real GPU: smooth edges are the better guess there.
         return renderer == null || !GraphicsDriver.IsSoftware(renderer);
     }
@@ -36,10 +36,10 @@ internal static class Multisampling
         }
     }
 
-    static string? ProbeRenderer()
+    static string? ProbeRenderer(string title)
     {
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(16, 16, DesktopHost.Title);
+        Raylib.InitWindow(16, 16, title);
         if (!Raylib.IsWindowReady()) return null;
         try
         {

@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     LitShader? _shader;
     Raylib_cs.Material _material;
     Texture2D _white;
+    Shader _plainShader;
     Transparent[] _transparent = new Transparent[64];
     int _transparentCount;
     int _drawCalls;
@@ -48,7 +49,10 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         EnsureLoaded();
         _drawCalls = 0;
         _triangles = 0;
-        SetSun(scene);
+        // Quality 0 is the cheapest picture: raylib's plain shader, no lighting, one draw per shape.
+        _instanced = scene.QualityLevel != 0 && _shader!.IsValid;
+        _material.Shader = _instanced ? _shader!.Shader : _plainShader;
+        if (_instanced) SetSun(scene);
 
         var view = DesktopView.Camera;
         float pixelsPerUnit = PixelsPerUnitAtOneMetre(view);
@@ -119,7 +123,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     unsafe void Draw(Mesh mesh, in ShapeBatchKey key, Texture2D texture, Matrix4x4[] instances, int count)
     {
         // The colour travels with each instance; the material's own stays white.
-        _shader!.SetSurface(key.Emission, key.Unlit);
+        if (_instanced) _shader!.SetSurface(key.Emission, key.Unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         if (_instanced) Raylib.DrawMeshInstanced(mesh, _material, instances, count);
         else DrawOneByOne(mesh, instances, count);
@@ -127,7 +131,8 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _triangles += (long)mesh.TriangleCount * count;
     }
 
-    // Without the lighting shader raylib's own draws each shape flat, in its colour.
+    // Without the lighting shader (quality 0, or a driver that refused it) raylib's own draws each shape flat, in
+    // its colour.
     unsafe void DrawOneByOne(Mesh mesh, Matrix4x4[] instances, int count)
     {
         for (int i = 0; i < count; i++)
@@ -138,6 +143,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
             m.M44 = 1f;
             Raylib.DrawMesh(mesh, _material, m);
         }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
     }
 
     void QueueTransparent(float distance, ShapeRenderer r)
@@ -174,9 +180,8 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White; }
-        _instanced = _shader.IsValid;
-        if (_instanced) _material.Shader = _shader.Shader;
-        else Platform.Diagnostics.Log.Warning("The lighting shader did not compile; shapes are drawn flat.");
+        _plainShader = _material.Shader;
+        if (!_shader.IsValid) Platform.Diagnostics.Log.Warning("The lighting shader did not compile; shapes are drawn flat.");
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 

@@ -49,7 +49,7 @@ internal sealed class SceneTitleLayer : IDesktopLayer
         ScreenText.DrawCentered(_subtitle, new Vector2(screenWidth * 0.5f, band * 0.82f), MathF.Max(15f, size * 0.38f), new Color(0.85f, 0.9f, 1f));
     }
 
-    /// <summary>"MainMenu" and "Mine_a_Mopkin" as a player reads them: "Main Menu", "Mine a Mopkin".</summary>
+    /// <summary>"MainMenu" and "Stealth_Pickup_Missions" as a player reads them: "Main Menu", "Stealth Pickup Missions".</summary>
     internal static string Readable(string sceneName)
     {
         var text = new System.Text.StringBuilder(sceneName.Length + 8);

@@ -66,12 +66,28 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("bad.txt:3: unknown command 'jump'", err);
     }
 
-    [Fact]
-    public void Run_MissingInputScript_ExitsTwo()
+    [Theory]
+    [InlineData("missing file", "none.txt", "there is no such file.")]
+    [InlineData("a folder", ".", "it is a folder, not a file.")]
+    public void Run_UnreadableInputScript_ExitsTwoSayingWhyInOneLine(string _, string name, string why)
     {
-        var (code, _, err) = Run("--headless", "--frames", "1", "--input", Path.Combine(_folder, "none.txt"));
+        string path = Path.Combine(_folder, name);
+        var (code, _, err) = Run("--headless", "--frames", "1", "--input", path);
         Assert.Equal(Program.ExitUsage, code);
-        Assert.Contains("cannot read the input script", err);
+        Assert.Equal($"Mopkins: cannot read the input script '{path}': {why}", err.Trim());
+    }
+
+    [Theory]
+    [InlineData("unknown axis", "1 axis Nope 1", "walk.txt:2: unknown axis 'Nope'")]
+    [InlineData("unknown button", "1 button press Nope", "walk.txt:2: unknown button 'Nope'")]
+    [InlineData("axis past the stick", "1 axis Vertical 2", "walk.txt:2: axis value 2 is out of range")]
+    public void Run_ScriptWithANameOrValueTheGameDoesNotHave_ExitsTwoNamingTheLine(string _, string line, string expected)
+    {
+        string script = Path.Combine(_folder, "walk.txt");
+        File.WriteAllText(script, "0.5 axis Horizontal 1\n" + line + "\n");
+        var (code, _, err) = Run("--headless", "--frames", "1", "--input", script);
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.StartsWith("Mopkins: bad input script: " + expected, err);
     }
 
     [Fact]

@@ -38,8 +38,13 @@ public static class WindowRunner
         // xvfb-run -a picks a free display number but can lose the race to another virtual screen starting at
         // the same moment; that says nothing about the game, so such a start is tried once more.
         if (result.Code != 0 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)) result = RunOnce(dll, args);
+        // Now and then xvfb-run cannot remove its own temporary folder after the program ended and replaces the
+        // program's exit code with its own 5; the program's code is lost, so the run is tried again.
+        for (int retry = 0; retry < 2 && result.Output.Contains(XvfbCleanupError, StringComparison.Ordinal); retry++) result = RunOnce(dll, args);
         return result;
     }
+
+    const string XvfbCleanupError = "xvfb-run: error: problem while cleaning up temporary directory";
 
     static (int Code, string Output) RunOnce(string dll, string[] args)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mopkins.Looks;
 using Platform.Animation;
 using Platform.Characters;
 using Platform.Mathematics;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mopkins.Frontend.Effects;
 using Mopkins.Frontend.Menu;
 using Mopkins.Gameplay.Economy;
+using Mopkins.Looks;
 using Platform.Audio;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -31,8 +32,7 @@ public static class MainMenuScene
 
     public static void Build(World world)
     {
-        _ = world;
-        var camera = new SceneObject("Main Camera");
+        var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.backgroundColor = FrontendLook.SkyTop);
 
         var audio = new SceneObject("Audio");
@@ -69,7 +69,7 @@ public static class MainMenuScene
         MenuButton(column, "CustomizeButton", "CUSTOMIZE", FrontendLook.Purple, 78f, 32f, Key("ModeSelect"));
         MenuButton(column, "SettingsButton", "SETTINGS", FrontendLook.Blue, 78f, 32f, Key("setting"));
         MenuButton(column, "ShopButton", "SHOP", FrontendLook.Green, 78f, 32f, () => { });
-        var quit = Widgets.Button(main, "ExitButton", "QUIT", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(130f, 60f), FrontendLook.Red, Key("exitpanel"), 26f);
+        Widgets.Button(main, "ExitButton", "QUIT", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(130f, 60f), FrontendLook.Red, Key("exitpanel"), 26f);
 
         // ---- coin balance ----
         var pill = Widgets.Panel(canvas, "Coins", Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(250f, 64f), new Color(0.1f, 0.12f, 0.25f, 0.75f), 32f);
@@ -160,7 +160,7 @@ public static class MainMenuScene
             float a = i * MathF.Tau / CoinsAdder.CoinsPerReward;
             FrontendLook.CoinIcon(flock, "Coin" + i, Anchor.Center, new Vector2(MathF.Cos(a) * 120f, MathF.Sin(a) * 90f), 54f);
         }
-        var adder = effect.SceneObject.AddComponent<CoinsAdder>(c =>
+        effect.SceneObject.AddComponent<CoinsAdder>(c =>
         {
             c.coinsAnim = flock.SceneObject;
             c.coinTarget = coinIcon.Transform;
@@ -182,8 +182,6 @@ public static class MainMenuScene
         foreach (var hidden in new Component[] { settings, modes, shop, exit, loading, adsLoading, effect })
             hidden.SceneObject.SetActive(false);
         if (Prefs.GetInt(MenuManager.FirstTimeKey, 0) != 0) welcome.SceneObject.SetActive(false);
-        _ = quit;
-        _ = adder;
     }
 
     static void MenuButton(RectTransform column, string name, string caption, Color color, float height, float fontSize, Action onClick)

@@ -19,8 +19,7 @@ public static class ModeSplashScene
 
     public static void Build(World world)
     {
-        _ = world;
-        new SceneObject("Main Camera").AddComponent<Camera>(c => c.backgroundColor = new Color(0.16f, 0.2f, 0.42f));
+        new SceneObject("Main Camera", world).AddComponent<Camera>(c => c.backgroundColor = new Color(0.16f, 0.2f, 0.42f));
         var canvas = Widgets.Canvas("SplashCanvas");
         var view = FrontendLook.LoadingView(canvas, "Loading", out var bar, out var percent);
         int mode = Prefs.GetInt(Splash1.ModeKey, 0);

@@ -37,10 +37,9 @@ public static class PlaceholderScene
         var card = FrontendLook.CardPanel(canvas, "ComingSoon", "COMING SOON", new Vector2(640f, 300f));
         Widgets.Label(card, "SceneName", Readable(name), Anchor.Center, new Vector2(0f, -20f), new Vector2(560f, 60f), 34f, FrontendLook.Ink, bold: true);
         bool dollScreen = buildIndex == DollScreenBuildIndex;
-        var menu = Widgets.Button(card, "MenuButton", "MENU", Anchor.Bottom, new Vector2(dollScreen ? -140f : 0f, -40f), new Vector2(260f, 70f), FrontendLook.Green,
+        Widgets.Button(card, "MenuButton", "MENU", Anchor.Bottom, new Vector2(dollScreen ? -140f : 0f, -40f), new Vector2(260f, 70f), FrontendLook.Green,
             static () => SceneLoader.Load(MenuBuildIndex), fontSize: 32f, textColor: Color.White);
         if (dollScreen) PlayLoader(canvas, card);
-        _ = menu;
     }
 
     // The doll screen is the road into the plant game ("Plant Defence" and the HUD's "customize" lead here),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mopkins.Frontend.Hud;
+using Mopkins.Looks;
 using Platform.Audio;
 using Platform.Rendering;
 using Platform.Scenes;

@@ -14,8 +14,7 @@ public static class StartUpScene
 {
     public static void Build(World world)
     {
-        _ = world;
-        var camera = new SceneObject("Main Camera");
+        var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.backgroundColor = FrontendLook.SkyTop);
 
         var canvas = Widgets.Canvas("StartUpCanvas");

@@ -5,6 +5,7 @@ using Mopkins.Services.Rewards;
 using Mopkins.Services.Settings;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Services;
 using Platform.UI;
 
 namespace Mopkins.Services;
@@ -20,9 +21,13 @@ public static class ServicesBootstrap
     public const string ObjectName = "AdsManager";
     public const string LoadingOverlayName = "Ads Loading";
 
+    /// <summary>The copy on the local ad stand-in's card: the game advertising itself.</summary>
+    public const string AdPitch = "Mopkins everywhere!\nSteal them, grow them, climb with them.";
+
     /// <summary>Builds the services into <paramref name="world"/>; when a live ad manager exists already, returns it and builds nothing.</summary>
     public static AdsManager Install(World world)
     {
+        AppServices.Of(world).Overlay.Pitch = AdPitch;
         if (AdsManager.instance.IsAlive()) return AdsManager.instance!;
         world.MakeCurrent();
         var overlay = BuildLoadingOverlay();

@@ -30,6 +30,13 @@ public static class HumanBones
     /// <summary>How many roles there are.</summary>
     public const int Count = (int)HumanBone.RightFoot + 1;
 
+    /// <summary>The arm bones from the shoulders down, a new array each call: the usual mask of an arms-only overlay layer.</summary>
+    public static HumanBone[] Arms => new[]
+    {
+        HumanBone.LeftShoulder, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand,
+        HumanBone.RightShoulder, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand,
+    };
+
     /// <summary>The same role on the other side (left for right and back); middle bones map to themselves.</summary>
     public static HumanBone Mirror(HumanBone bone) => bone switch
     {

@@ -14,7 +14,7 @@ public interface IHumanoidSkeleton
 
     /// <summary>
     /// The rig's size against the reference adult (hips 0.9 m above the ground): humanoid clips' bone position
-    /// offsets and root motion are multiplied by it, so one walk strides right on a tall guard and on a small mopkin.
+    /// offsets and root motion are multiplied by it, so one walk strides right on a tall adult and on a small child.
     /// </summary>
     float HumanScale { get; }
 

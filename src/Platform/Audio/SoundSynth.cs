@@ -1,64 +1,18 @@
 namespace Platform.Audio;
 
 /// <summary>
-/// The game's sounds, synthesised: there are no sound files. Each call builds a new clip; callers keep the
-/// clips they use (see <see cref="SoundBank"/>).
+/// Builds sounds in code, sample by sample: a clip from a function of time, and the waves and envelope such
+/// functions are made of. A game writes its own recipes with these (there are no sound files).
 /// </summary>
 public static class SoundSynth
 {
     public const int Rate = 22050;
 
-    /// <summary>A short, soft button click.</summary>
-    public static AudioClip Click() => Build("click", 0.06f, (t, _) =>
-        (Sine(1800f, t) * 0.6f + Sine(900f, t) * 0.4f) * Envelope(t, 0.002f, 0.06f) * 0.5f);
-
-    /// <summary>A bright two-note coin chime.</summary>
-    public static AudioClip Coin() => Build("coin", 0.32f, (t, _) =>
-    {
-        float f = t < 0.07f ? 987.8f : 1318.5f;
-        return (Square(f, t) * 0.25f + Sine(f, t) * 0.5f) * Envelope(t, 0.003f, 0.32f) * 0.45f;
-    });
-
-    /// <summary>A dull thud with a burst of noise.</summary>
-    public static AudioClip Hit() => Build("hit", 0.2f, (t, i) =>
-        (Sine(110f * (1f - t * 2f), t) * 0.7f + Noise(i) * 0.35f * MathF.Exp(-t * 40f)) * Envelope(t, 0.001f, 0.2f) * 0.7f);
-
-    /// <summary>A rising sweep for rewards and unlocks.</summary>
-    public static AudioClip Reward() => Build("reward", 0.6f, (t, _) =>
-    {
-        float f = 523.25f * MathF.Pow(2f, MathF.Floor(t / 0.15f) * 4f / 12f);
-        return (Sine(f, t) * 0.6f + Sine(f * 2f, t) * 0.2f) * Envelope(t % 0.15f, 0.005f, 0.15f) * 0.45f;
-    });
-
     /// <summary>
-    /// A cheerful loop of <paramref name="bars"/> bars at <paramref name="tempo"/> beats a minute: a bass line, a
-    /// plucked chord and a little melody over C - A minor - F - G. It ends where it begins, so it loops cleanly.
+    /// A clip of <paramref name="seconds"/> at <see cref="Rate"/>: <paramref name="sample"/> gets the time in seconds and
+    /// the sample index and returns a value, clamped to -1..1. Both ends fade over a few milliseconds. Allocates the clip.
     /// </summary>
-    public static AudioClip MusicLoop(string name = "menu music", float tempo = 112f, int bars = 8)
-    {
-        float beat = 60f / tempo;
-        float length = bars * 4 * beat;
-        int[][] chords = { new[] { 0, 4, 7 }, new[] { -3, 0, 4 }, new[] { -7, -3, 0 }, new[] { -5, -1, 2 } };
-        int[] melody = { 7, 9, 7, 4, 5, 4, 2, 0, 4, 7, 9, 12, 11, 7, 9, 7 };
-        return Build(name, length, (t, _) =>
-        {
-            int beatIndex = (int)(t / beat);
-            float inBeat = t - beatIndex * beat;
-            int bar = beatIndex / 4 % chords.Length;
-            int[] chord = chords[bar];
-            float root = Note(chord[0] - 12);
-            float bass = Triangle(root / 2f, t) * Envelope(inBeat, 0.005f, beat) * 0.35f;
-            float pad = 0f;
-            foreach (int n in chord) pad += Sine(Note(n), t) * 0.08f;
-            pad *= 0.6f + 0.4f * Envelope(inBeat, 0.01f, beat);
-            int step = (int)(t / (beat / 2f));
-            float inStep = t - step * (beat / 2f);
-            float lead = step % 4 == 3 ? 0f : Square(Note(melody[step % melody.Length] + 12), t) * 0.07f * Envelope(inStep, 0.004f, beat * 0.45f);
-            return (bass + pad + lead) * 0.8f;
-        });
-    }
-
-    static AudioClip Build(string name, float seconds, Func<float, int, float> sample)
+    public static AudioClip Build(string name, float seconds, Func<float, int, float> sample)
     {
         int n = Math.Max(1, (int)(seconds * Rate));
         var data = new float[n];
@@ -74,12 +28,14 @@ public static class SoundSynth
         return new AudioClip(name, data, Rate);
     }
 
-    static float Note(int semitonesFromMiddleC) => 261.63f * MathF.Pow(2f, semitonesFromMiddleC / 12f);
-    static float Sine(float f, float t) => MathF.Sin(2f * MathF.PI * f * t);
-    static float Square(float f, float t) => Sine(f, t) >= 0f ? 1f : -1f;
-    static float Triangle(float f, float t) => 2f * MathF.Abs(2f * (t * f - MathF.Floor(t * f + 0.5f))) - 1f;
+    /// <summary>The frequency in Hz of the note <paramref name="semitonesFromMiddleC"/> semitones from middle C.</summary>
+    public static float Note(int semitonesFromMiddleC) => 261.63f * MathF.Pow(2f, semitonesFromMiddleC / 12f);
+    public static float Sine(float f, float t) => MathF.Sin(2f * MathF.PI * f * t);
+    public static float Square(float f, float t) => Sine(f, t) >= 0f ? 1f : -1f;
+    public static float Triangle(float f, float t) => 2f * MathF.Abs(2f * (t * f - MathF.Floor(t * f + 0.5f))) - 1f;
 
-    static float Noise(int i)
+    /// <summary>White noise, -1 to 1, the same for the same sample index.</summary>
+    public static float Noise(int i)
     {
         uint x = (uint)i * 747796405u + 2891336453u;
         x = ((x >> (int)((x >> 28) + 4u)) ^ x) * 277803737u;
@@ -87,7 +43,7 @@ public static class SoundSynth
     }
 
     /// <summary>Attack, then an exponential-looking fall to silence at <paramref name="length"/>.</summary>
-    static float Envelope(float t, float attack, float length)
+    public static float Envelope(float t, float attack, float length)
     {
         if (t < 0f || t >= length) return 0f;
         if (t < attack) return t / attack;

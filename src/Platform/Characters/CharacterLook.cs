@@ -10,7 +10,7 @@ namespace Platform.Characters;
 /// </summary>
 public sealed class CharacterLook : Component
 {
-    /// <summary>What the look is ("Player", "Mopkin Blob", "Guard").</summary>
+    /// <summary>What the look is, as its builder named it ("Player", "Guard").</summary>
     public string lookName = "";
 
     /// <summary>Gives every piece in <paramref name="slot"/> the material <paramref name="material"/>; returns how many changed.</summary>

@@ -30,11 +30,4 @@ public sealed record RigProportions
     {
         LegLength = 0.95f, HipWidth = 0.26f, ChestLength = 0.36f, ShoulderWidth = 0.5f, ArmLength = 0.68f, HeadSize = 0.26f, Build = 1.45f,
     };
-
-    /// <summary>A mopkin: short legs, round body, big head, stubby arms (about 0.9 m).</summary>
-    public static readonly RigProportions Mopkin = new()
-    {
-        LegLength = 0.32f, HipWidth = 0.16f, SpineLength = 0.1f, ChestLength = 0.2f, NeckLength = 0.03f, HeadSize = 0.3f,
-        ShoulderWidth = 0.34f, ArmLength = 0.3f, FootLength = 0.16f, Build = 1.6f,
-    };
 }

@@ -67,25 +67,4 @@ public static class SkinTextures
         });
         return t;
     }
-
-    /// <summary>
-    /// The doll skins of the player's shirt, one look per index (any int; they repeat after
-    /// <see cref="DollSkinCount"/>): plain, stripes, checks, dots, camouflage and a starry night.
-    /// </summary>
-    public static Texture DollSkin(int index)
-    {
-        int i = ((index % DollSkinCount) + DollSkinCount) % DollSkinCount;
-        string name = $"Doll Skin {i}";
-        return i switch
-        {
-            0 => Noise(name, new Color(0.88f, 0.24f, 0.2f), new Color(0.95f, 0.32f, 0.26f), seed: 1, cells: 4),
-            1 => Stripes(name, new Color(0.15f, 0.35f, 0.85f), Color.White, bands: 4),
-            2 => Checker(name, new Color(0.1f, 0.1f, 0.12f), new Color(0.95f, 0.8f, 0.15f), cells: 6),
-            3 => Dots(name, new Color(0.95f, 0.45f, 0.7f), Color.White, perRow: 4),
-            4 => Noise(name, new Color(0.25f, 0.35f, 0.15f), new Color(0.55f, 0.5f, 0.3f), seed: 7, cells: 6),
-            _ => Dots(name, new Color(0.08f, 0.1f, 0.3f), new Color(1f, 0.95f, 0.6f), perRow: 8),
-        };
-    }
-
-    public const int DollSkinCount = 6;
 }

@@ -60,6 +60,22 @@ public sealed class InputBindings
 
     internal IEnumerable<KeyValuePair<string, Key[]>> Buttons => _buttons;
 
+    /// <summary>Every bound button name, in binding order: what an on-screen button or an input script may press.</summary>
+    public IEnumerable<string> ButtonNames => _buttons.Keys;
+
+    /// <summary>Every axis name an on-screen stick or an input script may set: the key axes, then the pointer axes.</summary>
+    public IEnumerable<string> AxisNames
+    {
+        get
+        {
+            foreach (string name in _keyAxes.Keys) yield return name;
+            foreach (string name in PointerAxes)
+                if (!_keyAxes.ContainsKey(name)) yield return name;
+        }
+    }
+
+    static readonly string[] PointerAxes = [MouseX, MouseY, MouseScrollWheel];
+
     internal bool TryGetButtonKeys(string name, out Key[] keys) => _buttons.TryGetValue(name, out keys!);
 
     internal bool TryGetAxisKeys(string name, out Key[] positive, out Key[] negative)

@@ -15,7 +15,8 @@ namespace Platform.Input;
 /// 9.0  quit
 /// </code>
 /// Key names are the <see cref="Key"/> names (any case) plus Up, Down, Left, Right, Return, Esc and the
-/// digits 0-9. Lines run in time order (lines with the same time in file order).
+/// digits 0-9. Axis and button names are those the game has bound (any case); an axis value lies in -1..1, as
+/// a stick's does. Lines run in time order (lines with the same time in file order).
 /// </summary>
 public sealed class InputScript
 {
@@ -25,10 +26,15 @@ public sealed class InputScript
 
     public ReadOnlySpan<InputScriptEvent> Events => _events;
 
-    /// <summary>Reads a script; throws <see cref="FormatException"/> naming the first bad line ("name:line: why").</summary>
-    public static InputScript Parse(string text, string sourceName = "input")
+    /// <summary>
+    /// Reads a script; throws <see cref="FormatException"/> naming the first bad line ("name:line: why"). Axis
+    /// and button names are checked against <paramref name="bindings"/>, the world's bindings with whatever the
+    /// game bound (the engine's defaults when null), so a misspelt name is caught before the run, not ignored in it.
+    /// </summary>
+    public static InputScript Parse(string text, string sourceName = "input", InputBindings? bindings = null)
     {
         ArgumentNullException.ThrowIfNull(text);
+        bindings ??= new InputBindings();
         var events = new List<InputScriptEvent>();
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -40,7 +46,7 @@ public sealed class InputScript
             if (words.Length == 0) continue;
             try
             {
-                events.Add(ParseLine(words, i + 1));
+                events.Add(ParseLine(words, i + 1, bindings));
             }
             catch (FormatException e)
             {
@@ -52,7 +58,7 @@ public sealed class InputScript
         return new InputScript(ordered);
     }
 
-    static InputScriptEvent ParseLine(string[] w, int line)
+    static InputScriptEvent ParseLine(string[] w, int line, InputBindings bindings)
     {
         if (!double.TryParse(w[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t))
             throw new FormatException($"expected a time in seconds first, not '{w[0]}'");
@@ -83,21 +89,23 @@ public sealed class InputScript
                     "press" => InputScriptAction.ButtonPress,
                     _ => throw new FormatException($"expected down, up or press after 'button', not '{w[2]}'"),
                 };
-                return new InputScriptEvent(t, action, line, Name: string.Join(' ', w, 3, w.Length - 3));
+                string button = KnownName(string.Join(' ', w, 3, w.Length - 3), bindings.ButtonNames, "button");
+                return new InputScriptEvent(t, action, line, Name: button);
             }
             case "tap":
                 Expect(w, 4, "tap X Y");
                 return new InputScriptEvent(t, InputScriptAction.Tap, line, Position: ParsePoint(w, 2));
             case "mouse":
-                if (w.Length == 4) return new InputScriptEvent(t, InputScriptAction.MouseMove, line, Position: ParsePoint(w, 2));
-                if (w.Length is 3 or 5 && w[2].ToLowerInvariant() is "down" or "up")
+                if (w.Length >= 3 && w[2].ToLowerInvariant() is "down" or "up")
                 {
+                    if (w.Length is not (3 or 5)) throw new FormatException($"expected 'mouse {w[2].ToLowerInvariant()}' or 'mouse {w[2].ToLowerInvariant()} X Y'");
                     var action = w[2].Equals("down", StringComparison.OrdinalIgnoreCase) ? InputScriptAction.MouseDown : InputScriptAction.MouseUp;
                     // Without a point the button changes where the mouse already is.
                     return w.Length == 5
                         ? new InputScriptEvent(t, action, line, Position: ParsePoint(w, 3), Value: 1f)
                         : new InputScriptEvent(t, action, line);
                 }
+                if (w.Length == 4) return new InputScriptEvent(t, InputScriptAction.MouseMove, line, Position: ParsePoint(w, 2));
                 throw new FormatException("expected 'mouse X Y' or 'mouse down|up [X Y]'");
             case "touch":
             {
@@ -121,9 +129,10 @@ public sealed class InputScript
             case "axis":
             {
                 if (w.Length < 4) throw new FormatException("expected 'axis NAME VALUE'");
+                string axis = KnownName(string.Join(' ', w, 2, w.Length - 3), bindings.AxisNames, "axis");
                 float value = ParseFloat(w[^1], "an axis value");
-                if (value is < -10f or > 10f) throw new FormatException($"axis value {w[^1]} is out of range (-10 to 10)");
-                return new InputScriptEvent(t, InputScriptAction.Axis, line, Name: string.Join(' ', w, 2, w.Length - 3), Value: value);
+                if (value is < -1f or > 1f) throw new FormatException($"axis value {w[^1]} is out of range (-1 to 1, as a stick's)");
+                return new InputScriptEvent(t, InputScriptAction.Axis, line, Name: axis, Value: value);
             }
             case "quit":
                 Expect(w, 2, "quit");
@@ -131,6 +140,18 @@ public sealed class InputScript
             default:
                 throw new FormatException($"unknown command '{w[1]}' (expected key, button, tap, mouse, touch, axis or quit)");
         }
+    }
+
+    // A bound name as the game spells it; any case is accepted, as for keys.
+    static string KnownName(string name, IEnumerable<string> known, string what)
+    {
+        string? loose = null;
+        foreach (string k in known)
+        {
+            if (k == name) return k;
+            if (loose == null && string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) loose = k;
+        }
+        return loose ?? throw new FormatException($"unknown {what} '{name}' (known: {string.Join(", ", known)})");
     }
 
     static void Expect(string[] w, int count, string shape)

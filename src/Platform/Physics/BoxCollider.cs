@@ -31,6 +31,6 @@ public sealed class BoxCollider : Collider
     protected override void BuildShapes(ShapeBuilder builder)
     {
         Vector3 size = Vector3.Max(Vector3.Abs(_size) * builder.Scale, new Vector3(0.001f));
-        builder.Add(new BoxShape(size), _center * builder.Scale, Quaternion.Identity);
+        builder.Add(new SlackBoxShape(size), _center * builder.Scale, Quaternion.Identity);
     }
 }

@@ -53,6 +53,6 @@ public sealed class CapsuleCollider : Collider
     {
         var geometry = Geometry;
         var (radius, length) = geometry.Scaled(builder.Scale);
-        builder.Add(new CapsuleShape(radius, length), _center * builder.Scale, geometry.AxisRotation);
+        builder.Add(new SlackCapsuleShape(radius, length), _center * builder.Scale, geometry.AxisRotation);
     }
 }

@@ -136,7 +136,7 @@ public sealed class CharacterController : Collider
     protected override void BuildShapes(ShapeBuilder builder)
     {
         var (radius, length) = Geometry.Scaled(builder.Scale);
-        builder.Add(new CapsuleShape(radius, length), _center * builder.Scale, Quaternion.Identity);
+        builder.Add(new SlackCapsuleShape(radius, length), _center * builder.Scale, Quaternion.Identity);
     }
 
     protected override void OnColliderDisabled()

@@ -36,37 +36,38 @@ public sealed partial class PhysicsWorld
 
     void ForgetCollisionPairs(Collider c) => _collisionPairs.Forget(c);
 
+    Action<IDynamicTreeProxy, IDynamicTreeProxy>? _triggerPairVisitor;
+
+    /// <summary>
+    /// Walks the tree's pairs (shapes whose slack boxes overlap, kept up as shapes move, never made for layers
+    /// the matrix keeps apart) instead of asking the tree around every trigger: a crowd of triggers costs its
+    /// pairs, not its neighbours.
+    /// </summary>
     void DetectTriggers()
     {
         _triggerPairs.BeginStep();
-        var tree = _world.DynamicTree;
-        foreach (var trigger in _triggers)
+        if (_triggers.Count > 0)
         {
-            foreach (var shape in trigger.Shapes)
-            {
-                _candidates.Clear();
-                var sink = new ProxySink(_candidates);
-                var box = shape.WorldBoundingBox;
-                tree.Query(ref sink, box);
-                var body = shape.RigidBody;
-                foreach (var proxy in _candidates)
-                {
-                    if (proxy is not RigidBodyShape otherShape || otherShape == shape) continue;
-                    var other = OwnerOf(otherShape);
-                    if (other == null || other == trigger) continue;
-                    // Two triggers find each other from both sides: the older one does the test.
-                    if (other.IsTrigger && other.Id < trigger.Id) continue;
-                    if (other.Body == trigger.Body && trigger.Body!.Owner != null) continue;
-                    if (!LayerCollisions.Collides(trigger.SceneObject.Layer, other.SceneObject.Layer)) continue;
-                    // The tree answers with slack boxes: the shapes' own boxes rule most candidates out cheaply.
-                    if (JBoundingBox.Disjoint(box, otherShape.WorldBoundingBox)) continue;
-                    var otherBody = otherShape.RigidBody;
-                    if (!NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position)) continue;
-                    _triggerPairs.Add(ColliderPair.Of(trigger, other));
-                }
-            }
+            _triggerPairVisitor ??= VisitTriggerPair;
+            _world.DynamicTree.EnumerateOverlaps(_triggerPairVisitor, false);
         }
         _triggerPairs.EndStep();
+    }
+
+    void VisitTriggerPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return;
+        var ca = OwnerOf(a);
+        var cb = OwnerOf(b);
+        if (ca == null || cb == null || ca == cb || (!ca.IsTrigger && !cb.IsTrigger)) return;
+        if (ca.Body == cb.Body && ca.Body!.Owner != null) return;
+        if (!LayerCollisions.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer)) return;
+        // Pairs come from slack boxes: the shapes' own boxes rule most of them out cheaply.
+        if (JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) return;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (!NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
+        _triggerPairs.Add(ColliderPair.Of(ca, cb));
     }
 
     void DetectCollisions()

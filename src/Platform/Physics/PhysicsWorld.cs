@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Platform.Scenes;
@@ -32,12 +33,22 @@ public sealed partial class PhysicsWorld : WorldModule
     readonly Dictionary<ulong, Collider> _owners = new();
     readonly ShapeBuilder _builder = new();
     readonly List<Collider> _scratchColliders = new();
+    readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _pairFilter;
     int _syncedStamp = int.MinValue;
+    int _pairedMatrixVersion;
     bool _disposed;
 
     public PhysicsWorld()
     {
-        _world.BroadPhaseFilter = new ContactFilter(this);
+        var contacts = new ContactFilter(this);
+        _world.BroadPhaseFilter = contacts;
+        // The tree keeps the pairs of shapes whose boxes overlap, for the solver and the trigger pass. Layers the
+        // matrix keeps apart never become a pair, so a crowd on one layer that ignores itself (mopkins walking a
+        // lane) costs nothing per neighbour.
+        var treeFilter = _world.DynamicTree.Filter;
+        _pairFilter = (a, b) => treeFilter(a, b) && contacts.MayPair(a, b);
+        _world.DynamicTree.Filter = _pairFilter;
+        _pairedMatrixVersion = LayerCollisions.Version;
         _world.Gravity = new Vector3(0f, -9.81f, 0f);
         Debug = new PhysicsDebugView(this);
         InitQueries();
@@ -84,6 +95,7 @@ public sealed partial class PhysicsWorld : WorldModule
     protected internal override void OnFixedStep(float fixedDeltaSeconds)
     {
         if (_disposed) return;
+        RefreshPairsAfterMatrixChange();
         SyncTransforms();
         foreach (var rb in _rigidbodies) rb.BeforeStep(fixedDeltaSeconds);
         foreach (var joint in _joints) joint.Refresh(_world);
@@ -193,15 +205,22 @@ public sealed partial class PhysicsWorld : WorldModule
         }
     }
 
+    /// <summary>How much room a moving plain collider's box in the tree leaves it, metres: all round, and more ahead.</summary>
+    const float SlackAround = 0.2f;
+    const float SlackAhead = 0.4f;
+
     /// <summary>
     /// Puts a kinematic plain collider at a new pose at once, for queries. The body's own pose setters refresh
     /// the simulation's tree on every write (several microseconds each, a crowd of walking creatures cost
     /// milliseconds); here the pose is written directly and the tree is touched only when a shape has left
-    /// the slack box the tree keeps around it. The next step's tree update takes care of the rest.
+    /// the slack box the tree keeps around it. Re-entering the tree walks the shape's neighbours, so the shape
+    /// re-enters with room to move (<see cref="ISlackShape"/>): a walker pays for it every dozen steps or so,
+    /// not every step.
     /// </summary>
     void Place(RigidBody body, Vector3 position, Quaternion rotation)
     {
         ref var data = ref body.Data;
+        Vector3 moved = position - (Vector3)data.Position;
         data.Position = position;
         data.Orientation = rotation;
         var tree = _world.DynamicTree;
@@ -209,14 +228,44 @@ public sealed partial class PhysicsWorld : WorldModule
         {
             shape.UpdateWorldBoundingBox(0f);
             var box = shape.WorldBoundingBox;
-            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
-            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(box)) tree.Update(shape);
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node >= 0 && tree.Nodes[node].ExpandedBox.Contains(box)) continue;
+            if (shape is ISlackShape slack)
+            {
+                float step = moved.Length();
+                slack.Slack = new TreeSlack(step > 1e-6f ? moved * (SlackAhead / step) : Vector3.Zero, SlackAround);
+                shape.UpdateWorldBoundingBox(0f);
+                tree.Update(shape, 0f);
+                slack.Slack = default;
+                shape.UpdateWorldBoundingBox(0f);
+            }
+            else tree.Update(shape, 0f);
         }
         // Bodies asleep on it would hang in the air where it was: wake them.
         foreach (var arbiter in body.Contacts)
         {
             var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
             if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    /// <summary>A change to the layer matrix re-pairs everything: pairs it kept apart may meet now, and the reverse.</summary>
+    void RefreshPairsAfterMatrixChange()
+    {
+        if (LayerCollisions.Version == _pairedMatrixVersion) return;
+        _pairedMatrixVersion = LayerCollisions.Version;
+        _world.DynamicTree.Filter = _pairFilter;
+    }
+
+    /// <summary>An object changed layer: its colliders are paired afresh under the new one.</summary>
+    protected internal override void OnLayerChanged(SceneObject obj)
+    {
+        if (_disposed) return;
+        var tree = _world.DynamicTree;
+        foreach (var component in obj.Components)
+        {
+            if (component is not Collider c || c.Module != this) continue;
+            foreach (var shape in c.Shapes) tree.Update(shape);
         }
     }
 
@@ -405,8 +454,9 @@ public sealed partial class PhysicsWorld : WorldModule
         }
         foreach (var shape in shapes)
         {
-            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Owned before it joins the tree: the tree pairs it on joining, by its collider's layer.
             _owners[shape.ShapeId] = c;
+            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shapes.Add(shape);
         }
         c.SpareShapes.Clear();

@@ -43,7 +43,7 @@ public sealed class ShapeBuilder
         }
         JMatrix m = turned ? JMatrix.CreateFromQuaternion(rotation) : JMatrix.Identity;
         JVector t = translation;
-        _shapes.Add(new TransformedShape(shape, t, m));
+        _shapes.Add(new SlackTransformedShape(shape, t, m));
     }
 
     /// <summary>Adds a triangle mesh given in the collider's local, unscaled space (three indices per triangle).</summary>

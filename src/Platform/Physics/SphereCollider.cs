@@ -31,6 +31,6 @@ public sealed class SphereCollider : Collider
     {
         var s = builder.Scale;
         float radius = MathF.Max(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 0.001f);
-        builder.Add(new SphereShape(radius), _center * s, Quaternion.Identity);
+        builder.Add(new SlackSphereShape(radius), _center * s, Quaternion.Identity);
     }
 }

@@ -9,6 +9,9 @@ public sealed class RenderScene : WorldModule
     readonly List<Camera> _cameras = new();
     readonly List<DirectionalLight> _lights = new();
 
+    /// <summary>The drawing quality, 0 (cheapest) to <see cref="QualitySettings.HighestLevel"/>; see <see cref="QualitySettings"/>.</summary>
+    public int QualityLevel { get; internal set; } = QualitySettings.HighestLevel;
+
     public ReadOnlySpan<ShapeRenderer> Renderers => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
     public ReadOnlySpan<DirectionalLight> Lights => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lights);
 

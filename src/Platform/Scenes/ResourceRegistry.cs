@@ -1,7 +1,7 @@
 namespace Platform.Scenes;
 
 /// <summary>
-/// Things loadable by path ("Mopkins/Green"): templates, data assets, clips. Paths use '/' and are
+/// Things loadable by path ("Enemies/Green"): templates, data assets, clips. Paths use '/' and are
 /// case-sensitive. The game registers them at start; scenes and components load them.
 /// </summary>
 public sealed class ResourceRegistry

@@ -51,7 +51,9 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers are numbered 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            World?.OnLayerChanged(this);
         }
     }
 
@@ -228,40 +230,58 @@ public sealed class SceneObject
     /// </summary>
     public void SendMessage(string methodName, object? argument = null, MessageOptions options = MessageOptions.RequireReceiver)
     {
-        bool received = false;
-        if (ActiveInHierarchy)
-        {
-            // Walk a copy of the count: a receiver may add components to this object.
-            int count = _components.Count;
-            for (int i = 0; i < count && i < _components.Count; i++)
-            {
-                var c = _components[i];
-                if (c.IsDestroyed) continue;
-                var method = c.TypeInfo.FindMethod(methodName);
-                if (method == null) continue;
-                received = true;
-                InvokeMessage(c, method, argument);
-            }
-        }
-        if (!received && options == MessageOptions.RequireReceiver)
+        if (!Deliver(methodName, argument) && options == MessageOptions.RequireReceiver)
             Log.Error("SendMessage {0} has no receiver on '{1}'!", methodName, Name);
     }
 
-    /// <summary><see cref="SendMessage"/> to this object and every descendant.</summary>
+    /// <summary>
+    /// <see cref="SendMessage"/> to this object and every descendant; with <see cref="MessageOptions.RequireReceiver"/>
+    /// one error is logged when none of them takes it.
+    /// </summary>
     public void BroadcastMessage(string methodName, object? argument = null, MessageOptions options = MessageOptions.RequireReceiver)
     {
-        SendMessage(methodName, argument, MessageOptions.DontRequireReceiver);
-        foreach (var child in Transform.Children.ToArray())
-            child.SceneObject.BroadcastMessage(methodName, argument, MessageOptions.DontRequireReceiver);
-        _ = options;
+        if (!DeliverDown(methodName, argument) && options == MessageOptions.RequireReceiver)
+            Log.Error("BroadcastMessage {0} has no receiver under '{1}'!", methodName, Name);
     }
 
-    /// <summary><see cref="SendMessage"/> to this object and every ancestor.</summary>
+    /// <summary>
+    /// <see cref="SendMessage"/> to this object and every ancestor; with <see cref="MessageOptions.RequireReceiver"/>
+    /// one error is logged when none of them takes it.
+    /// </summary>
     public void SendMessageUpwards(string methodName, object? argument = null, MessageOptions options = MessageOptions.RequireReceiver)
     {
+        bool received = false;
         for (Transform? t = Transform; t != null; t = t.Parent)
-            t.SceneObject.SendMessage(methodName, argument, MessageOptions.DontRequireReceiver);
-        _ = options;
+            received |= t.SceneObject.Deliver(methodName, argument);
+        if (!received && options == MessageOptions.RequireReceiver)
+            Log.Error("SendMessageUpwards {0} has no receiver on '{1}' or above!", methodName, Name);
+    }
+
+    bool DeliverDown(string methodName, object? argument)
+    {
+        bool received = Deliver(methodName, argument);
+        foreach (var child in Transform.Children.ToArray())
+            received |= child.SceneObject.DeliverDown(methodName, argument);
+        return received;
+    }
+
+    // Calls the method on each live component that has it; true when at least one did.
+    bool Deliver(string methodName, object? argument)
+    {
+        bool received = false;
+        if (!ActiveInHierarchy) return false;
+        // Walk a copy of the count: a receiver may add components to this object.
+        int count = _components.Count;
+        for (int i = 0; i < count && i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.IsDestroyed) continue;
+            var method = c.TypeInfo.FindMethod(methodName);
+            if (method == null) continue;
+            received = true;
+            InvokeMessage(c, method, argument);
+        }
+        return received;
     }
 
     internal static void InvokeMessage(Component c, MethodInfo method, object? argument)

@@ -96,6 +96,11 @@ public sealed partial class World : IDisposable
         return null;
     }
 
+    internal void OnLayerChanged(SceneObject obj)
+    {
+        foreach (var m in _modules) m.OnLayerChanged(obj);
+    }
+
     /// <summary>Queues work for the main thread's next frame. Any thread may call this.</summary>
     public void Post(Action action) => Queue.Enqueue(action);
 

@@ -30,6 +30,9 @@ public abstract class WorldModule
     /// <summary>After the objects of the old scene are destroyed and before the new one is built.</summary>
     protected internal virtual void OnSceneUnloaded() { }
 
+    /// <summary>An object of the world moved to another physics layer.</summary>
+    protected internal virtual void OnLayerChanged(SceneObject obj) { }
+
     /// <summary>After a scene has been built and its objects woken.</summary>
     protected internal virtual void OnSceneLoaded() { }
 

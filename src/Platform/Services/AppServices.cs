@@ -8,7 +8,7 @@ namespace Platform.Services;
 
 /// <summary>
 /// The stand-ins for the phone SDKs, one set per world: the ad-mediation network and the second ad network
-/// (sharing one full-screen <see cref="Overlay"/>), analytics, attribution, remote settings and the
+/// (sharing one full-screen <see cref="Overlay"/>), analytics with its own remote settings, attribution, remote settings and the
 /// operating-system bridge. Each is an interface a test may replace. Until <see cref="UseDataFolder"/> is
 /// called they touch no file and never restart anything: analytics lines stay in memory, remote settings are
 /// the built-in defaults, ads behave as <see cref="AdBehaviour.Default"/> (fill and pay). The game's hosts call
@@ -20,6 +20,7 @@ public sealed class AppServices : WorldModule
     public const string AttributionFileName = "attribution.jsonl";
     public const string RemoteSettingsFileName = "remote-settings.json";
     public const string AdSettingsFileName = "ads.json";
+    public const string AnalyticsRemoteSettingsFileName = "analytics-remote-settings.json";
 
     /// <summary>Set to "1" or "true" to make the operating-system bridge report no network.</summary>
     public const string OfflineVariable = "MOPKINS_OFFLINE";
@@ -33,6 +34,9 @@ public sealed class AppServices : WorldModule
     public IAnalyticsSdk Analytics { get; set; } = null!;
     public IAttributionSdk Attribution { get; set; } = null!;
     public IRemoteSettingsService RemoteSettings { get; set; } = null!;
+
+    /// <summary>The analytics SDK's own remote settings (a second settings service, read by the second ad stack).</summary>
+    public IAnalyticsRemoteSettings AnalyticsRemoteSettings { get; set; } = null!;
     public IOperatingSystemBridge OperatingSystem { get; set; } = null!;
 
     /// <summary>The folder the services write to and read their settings from, or null (memory only).</summary>
@@ -52,7 +56,8 @@ public sealed class AppServices : WorldModule
 
     /// <summary>
     /// Points the services at <paramref name="folder"/>: analytics and attribution append to
-    /// "analytics.jsonl" and "attribution.jsonl" there, remote settings read "remote-settings.json", ads read
+    /// "analytics.jsonl" and "attribution.jsonl" there, remote settings read "remote-settings.json", the analytics SDK's remote settings
+    /// "analytics-remote-settings.json", ads read
     /// "ads.json" (see <see cref="AdBehaviour"/>), and with <paramref name="launcher"/> the bridge may restart
     /// the application. Call it once, before the first scene; it replaces every service.
     /// </summary>
@@ -88,6 +93,7 @@ public sealed class AppServices : WorldModule
         Analytics = new LocalAnalytics(new JsonLinesLog(File(AnalyticsFileName)));
         Attribution = new LocalAttribution(new JsonLinesLog(File(AttributionFileName)));
         RemoteSettings = new LocalRemoteSettings(Scheduler, File(RemoteSettingsFileName));
+        AnalyticsRemoteSettings = new LocalAnalyticsRemoteSettings(Scheduler, File(AnalyticsRemoteSettingsFileName), () => World.Clock.RealTime);
     }
 
     static bool IsSet(string? value) => value is "1" || string.Equals(value, "true", StringComparison.OrdinalIgnoreCase);

@@ -14,15 +14,14 @@ namespace Platform.Storage;
 ///
 /// Opening never fails: a missing file is an empty store; a damaged or unreadable one logs one warning, is
 /// moved aside as "&lt;file&gt;.damaged-&lt;UTC time&gt;" so nothing the player had is lost, and the store starts
-/// empty. A "&lt;file&gt;.tmp" left by a save that was cut short is removed. Main thread only.
+/// empty. A sound file with some bad entries keeps every entry that reads: the bad ones are dropped with one
+/// warning, the file as it was is copied aside the same way, and the entries kept are saved back at once.
+/// A "&lt;file&gt;.tmp" left by a save that was cut short is removed. Main thread only.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "prefs.json";
-
-    /// <summary>The folder name inside the user's data folder.</summary>
-    public const string FolderName = "Mopkins";
 
     /// <summary>Opens (or starts) the store kept in <paramref name="path"/>; the folder is created on the first save.</summary>
     public FilePreferenceStore(string path)
@@ -47,11 +46,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public bool LastSaveSucceeded { get; private set; } = true;
 
     /// <summary>
-    /// The store's default file: "Mopkins/prefs.json" in the user's data folder. On Linux that is
-    /// $XDG_DATA_HOME (when set to an absolute path), else ~/.local/share; on Windows %LOCALAPPDATA%; on macOS
-    /// ~/Library/Application Support. When no such folder can be found, the working directory.
+    /// The store's default file for an application: "&lt;appFolder&gt;/prefs.json" in the user's data folder. On Linux
+    /// that is $XDG_DATA_HOME (when set to an absolute path), else ~/.local/share; on Windows %LOCALAPPDATA%; on
+    /// macOS ~/Library/Application Support. When no such folder can be found, the working directory.
     /// </summary>
-    public static string DefaultPath => System.IO.Path.Combine(DataFolder(), FolderName, FileName);
+    public static string DefaultPathFor(string appFolder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolder);
+        return System.IO.Path.Combine(DataFolder(), appFolder, FileName);
+    }
 
     static string DataFolder()
     {
@@ -104,12 +107,36 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             SetAsideDamaged("it could not be read: " + e.Message);
             return;
         }
-        if (!PreferenceFileFormat.TryRead(bytes, out var loaded, out string reason))
+        if (!PreferenceFileFormat.TryRead(bytes, out var loaded, out var badEntries, out string reason))
         {
             SetAsideDamaged(reason);
             return;
         }
         foreach (var (key, value) in loaded) Values[key] = value;
+        if (badEntries.Count > 0) SalvageDamaged(badEntries);
+    }
+
+    // A sound store with some bad entries: the file is kept aside as it was, and the entries that read are
+    // written back at once, so the player's file holds them even if the game stops before its next save, and
+    // the next start does not warn again.
+    void SalvageDamaged(List<string> badEntries)
+    {
+        string dropped = string.Join(", ", badEntries.Select(k => "\"" + k + "\""));
+        string copy = FreeDamagedName();
+        try
+        {
+            File.Copy(Path, copy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The preferences in '{0}' have {1} damaged entr{2} ({3}), dropped; the file could not be kept aside ({4}) and is left as it is until the next save.",
+                Path, badEntries.Count, badEntries.Count == 1 ? "y" : "ies", dropped, e.Message);
+            return;
+        }
+        DamagedCopyPath = copy;
+        Log.Warning("The preferences in '{0}' have {1} damaged entr{2} ({3}), dropped; every other entry is kept. The file as it was is kept as '{4}'.",
+            Path, badEntries.Count, badEntries.Count == 1 ? "y" : "ies", dropped, copy);
+        Persist();
     }
 
     void SetAsideDamaged(string reason)

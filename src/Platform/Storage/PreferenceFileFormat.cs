@@ -66,12 +66,15 @@ internal static class PreferenceFileFormat
     }
 
     /// <summary>
-    /// Reads a whole file. Anything short of a complete, well-formed store (cut short, not JSON, another
-    /// shape, an unknown kind, a value of the wrong type) fails with a reason and no values.
+    /// Reads a whole file. A file that is not a store at all (cut short, not JSON, another shape or version)
+    /// fails with a reason and no values. In a sound store, an entry that is not a known kind with a matching
+    /// value (text where an int belongs, say) is left out and named in <paramref name="badEntries"/>: one bad
+    /// entry costs the player that entry, not the whole save.
     /// </summary>
-    public static bool TryRead(ReadOnlySpan<byte> bytes, out Dictionary<string, PreferenceValue> values, out string reason)
+    public static bool TryRead(ReadOnlySpan<byte> bytes, out Dictionary<string, PreferenceValue> values, out List<string> badEntries, out string reason)
     {
         values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        badEntries = new List<string>();
         JsonDocument document;
         try
         {
@@ -96,9 +99,16 @@ internal static class PreferenceFileFormat
 
             foreach (var entry in entries.EnumerateObject())
             {
-                if (!TryReadValue(entry.Value, out var value))
-                    return Fail(values, "the entry \"" + entry.Name + "\" is not a kind and a matching value", out reason);
-                values[entry.Name] = value;
+                if (TryReadValue(entry.Value, out var value))
+                {
+                    values[entry.Name] = value;
+                }
+                else
+                {
+                    // A later sound entry of the same name would not make up for it: the bad one is what was written last.
+                    values.Remove(entry.Name);
+                    if (!badEntries.Contains(entry.Name)) badEntries.Add(entry.Name);
+                }
             }
         }
         reason = "";

@@ -26,6 +26,36 @@ public class PlayerInventoryTests
         Assert.Equal(1, inv.GetSeedQuantity(otherPea));
     }
 
+    [Theory]
+    [InlineData("zero", 0)]
+    [InlineData("negative", -2)]
+    [InlineData("the most negative", int.MinValue)]
+    public void AddSeedAndAddMopkin_QuantityZeroOrLess_ChangeNothing(string @case, int quantity)
+    {
+        using var g = new GameWorld();
+        var field = new Field(g.World).WithInventory();
+        var pea = Field.PlantKind("Pea");
+        var corn = Field.PlantKind("Corn");
+        var blue = Field.Item("Blue");
+        var red = Field.Item("Red");
+        g.Step();
+        var inv = field.Inventory!;
+        inv.AddSeed(pea, 2);
+        inv.AddMopkin(blue, 3);
+
+        // Onto an existing stack and as a new one: neither may leave an empty or negative stack behind.
+        inv.AddSeed(pea, quantity);
+        inv.AddSeed(corn, quantity);
+        inv.AddMopkin(blue, quantity);
+        inv.AddMopkin(red, quantity);
+
+        Assert.True(inv.ownedSeeds.Count == 1, @case);
+        Assert.Equal(2, inv.GetSeedQuantity(pea));
+        Assert.Single(inv.collectedMopkins);
+        Assert.Equal(3, inv.GetMopkinQuantity(blue));
+        Assert.Equal(0, inv.GetMopkinQuantity(red));
+    }
+
     [Fact]
     public void UseSeed_LastOne_LeavesEmptyStackInPlace_RebuyKeepsOrder()
     {

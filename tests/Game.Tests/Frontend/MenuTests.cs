@@ -45,6 +45,26 @@ public class MenuTests
         Assert.InRange(1f + t, 3.95f, 4.1f);
     }
 
+    [Theory]
+    [InlineData("modefish", "stealpickmission", 0, 4)]
+    [InlineData("Mine_a_Mopkin", "sleepMopkin", 5, 8)]
+    [InlineData("ModeSelect", "modecar", 9, 2)]
+    public void PanelOns_SecondKeyWhileTheBarRuns_IsIgnored_AndWritesNoMode(string first, string second, int mode, int buildIndex)
+    {
+        using var game = new GameWorld();
+        var menu = OpenMenu(game);
+        game.Store.SetInt("Mode", 9);
+
+        menu.PanelOns(first);
+        game.Step(30);
+        menu.PanelOns(second);
+
+        Assert.Equal(mode, game.Store.GetInt("Mode"));
+        FrontendScenes.RunUntilScene(game, buildIndex, 6f);
+        Assert.Equal(buildIndex, game.World.ActiveScene!.BuildIndex);
+        Assert.Equal(mode, game.Store.GetInt("Mode"));
+    }
+
     [Fact]
     public void PanelOns_PanelKeys_SwitchTheFourPanelsAsTheTableSays()
     {
@@ -137,6 +157,7 @@ public class MenuTests
     [InlineData("x1 keeps", 1500, 1, 1500)]
     [InlineData("x0 keeps", 1500, 0, 1500)]
     [InlineData("a rich balance stops at the largest int instead of wrapping", 1_000_000_000, 3, int.MaxValue)]
+    [InlineData("a deep debt stops at the smallest int instead of wrapping", -1_000_000_000, 3, int.MinValue)]
     public void GetEnoughMoneyRewarded2x_MultipliesStoresSavesAndLogs(string name, int start, int multiplier, int expected)
     {
         using var game = new GameWorld();
@@ -153,5 +174,47 @@ public class MenuTests
         Assert.True(game.Logged($" Coins multiplied x{multiplier}, new balance: {expected}"), name);
         Assert.Equal(1f, Platform.Timing.Time.TimeScale);
         Assert.True(menu.coinsAdder!.ActiveSelf);
+    }
+
+    [Fact]
+    public void GetEnoughMoneyRewarded2x_MultipliesBeforeTheCoinDisplayComesUp()
+    {
+        using var game = new GameWorld();
+        var menu = OpenMenu(game);
+        var wallet = game.World.FindFirst<PlayerWallet>()!;
+        wallet.coins = 1500;
+        menu.coins!.SetActive(false);
+        // Added to the hidden display, the probe first wakes when the reward shows it.
+        var probe = menu.coins.AddComponent<BalanceProbe>();
+
+        menu.GetEnoughMoneyRewarded2x(2);
+
+        Assert.Equal(3000, probe.SeenWhenShown);
+    }
+
+    [Fact]
+    public void GetEnoughMoneyRewarded2x_EveryRewardFliesItsCoins()
+    {
+        using var game = new GameWorld();
+        var menu = OpenMenu(game);
+        var adder = menu.coinsAdder!.GetComponent<Mopkins.Frontend.Effects.CoinsAdder>()!;
+
+        for (int reward = 1; reward <= 3; reward++)
+        {
+            menu.GetEnoughMoneyRewarded2x(2);
+            game.Step();
+            Assert.True(adder.isAddingCoins, $"reward {reward} flies no coins");
+            Assert.True(adder.coinsAnim!.ActiveSelf);
+            game.RunFor(1f);
+            Assert.False(adder.isAddingCoins);
+        }
+    }
+
+    /// <summary>Records the wallet's balance at the moment its object is shown.</summary>
+    sealed class BalanceProbe : Component
+    {
+        public int SeenWhenShown = -1;
+
+        protected override void OnEnabled() => SeenWhenShown = FindFirst<PlayerWallet>()!.coins;
     }
 }

@@ -198,6 +198,29 @@ public class MopkinSpawnerTests
     }
 
     [Fact]
+    public void LowEnergyPair_FirstPlantingInAnotherRow_StartsAtThatRowsSpawnPoint_AndWalksToItsEnd()
+    {
+        // SpawnA (the first spawn point) serves Row1 only; Row2's lane starts at SpawnB.
+        var (g, field, rows) = Setup(new[] { "Row1", "Row2" }, new[] { "Row1" }, s => { s.mopkinsPerWave = 0; s.moveSpeed = 10f; }, endZ: 0f);
+        using var _ = g;
+        var spawner = field.Spawner!;
+        var b = new SceneObject("SpawnB", g.World).Transform;
+        b.Position = new Vector3(30f, 0f, 20f);
+        spawner.spawnPoints.Add(new MopkinSpawner.SpawnPoint { spawnTransform = b, targetRows = { "Row2" } });
+        spawner.rows[1].endPoint!.Position = new Vector3(30f, 0f, 0f);
+        MakeLane(rows["Row2"]);
+
+        spawner.SpawnLowEnergyMopkins();
+        g.RunFor(0.15f);
+
+        var low = Assert.Single(spawner.ActiveMopkins);
+        Assert.Equal("Row2", low.GetRowName());
+        Assert.True(Vector3.Distance(new Vector3(30f, 0f, 20f), low.Transform.Position) < 1f, $"starts at {low.Transform.Position}");
+        g.RunFor(2.5f);
+        Assert.True(low.HasReachedEndpoint(), $"stands at {low.Transform.Position}");
+    }
+
+    [Fact]
     public void Cleanup_ReturnsEveryMopkinOut()
     {
         var (g, field, rows) = Setup(new[] { "Row1" }, new[] { "Row1" });

@@ -15,7 +15,7 @@ public class PlantAndProjectileTests
         return (g, field);
     }
 
-    static Plant Grow(GameWorld g, Mopkins.Gameplay.Economy.PlantData data, Vector3 at)
+    static Plant Grow(GameWorld g, PlantData data, Vector3 at)
     {
         var obj = g.World.Instantiate(data.prefab!, at, Quaternion.Identity);
         var plant = obj.GetComponent<Plant>()!;
@@ -233,9 +233,61 @@ public class PlantAndProjectileTests
         g.Step();
 
         Contact.Enter(p, Contact.ColliderOn(thing));
+        // The stop is made once the step's other contacts are in, at the shot's next update.
+        g.Step();
 
         Assert.Equal(30, aimed.currentHealth);
         Assert.True(p.HasHit);
+    }
+
+    [Fact]
+    public void ShotTouchingGroundAndALiveMopkinInOneStep_HurtsTheMopkin()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        int groundLayer = Platform.Physics.Layers.NameToLayer("Ground");
+        if (groundLayer < 0) Platform.Physics.Layers.SetName(groundLayer = 8, "Ground");
+        // The ground is made first, so the step reports the shot's ground contact before its mopkin contact.
+        var ground = new SceneObject("Ground", g.World) { Layer = groundLayer };
+        ground.AddComponent<Platform.Physics.BoxCollider>(c => { c.Center = new Vector3(0f, -1f, 0f); c.Size = new Vector3(40f, 2f, 40f); });
+        var inTheWay = field.PlaceMopkin(new Vector3(0f, 0f, 5f));
+        inTheWay.SceneObject.AddComponent<Platform.Physics.SphereCollider>(c => { c.Center = new Vector3(0f, 0.5f, 0f); c.Radius = 0.5f; c.IsTrigger = true; });
+        var aimed = field.PlaceMopkin(new Vector3(0f, 0f, 20f));
+        // A shot that stands still low over the ground, touching both: only a contact can hurt the near mopkin.
+        var p = g.World.Instantiate(Field.ProjectileTemplate(speed: 0f), new Vector3(0f, 0.1f, 5f), Quaternion.Identity).GetComponent<Projectile>()!;
+        p.SceneObject.AddComponent<Platform.Physics.SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
+        p.Init(aimed.Transform, 10);
+
+        g.Step(4);
+
+        Assert.True(p.HasHit);
+        Assert.Equal(20, inTheWay.currentHealth);
+        Assert.Equal(30, aimed.currentHealth);
+    }
+
+    [Fact]
+    public void Shot_AimsAtTheMopkinsBody_NotItsFeet()
+    {
+        var (g, field) = Setup();
+        using var _g = g;
+        var m = field.PlaceMopkin(new Vector3(0f, 0f, 10f));
+        m.SceneObject.AddComponent<Platform.Physics.SphereCollider>(c => { c.Center = new Vector3(0f, 0.8f, 0f); c.Radius = 0.5f; c.IsTrigger = true; });
+        g.Step();
+        var start = new Vector3(0f, 1.25f, 0f);
+        var p = g.World.Instantiate(Field.ProjectileTemplate(speed: 8f), start, Quaternion.Identity).GetComponent<Projectile>()!;
+
+        p.Init(m.Transform, 10);
+
+        var toBody = Vector3.Normalize(new Vector3(0f, 0.8f, 10f) - start);
+        Assert.True(Vector3.Distance(toBody, p.Transform.Forward) < 1e-3f, $"faces {p.Transform.Forward}, the body is {toBody}");
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 120 && !p.HasHit; i++)
+        {
+            g.Step();
+            if (!p.HasHit) lowest = MathF.Min(lowest, p.Transform.Position.Y);
+        }
+        Assert.Equal(20, m.currentHealth);
+        Assert.True(lowest > 0.6f, $"dipped to {lowest}");
     }
 
     [Fact]

@@ -8,9 +8,7 @@ public class PlaceholderSceneTests
 {
     [Theory]
     [InlineData(2)]
-    [InlineData(5)]
     [InlineData(6)]
-    [InlineData(7)]
     [InlineData(8)]
     public void PlaceholderScene_MenuButton_LeadsBackToTheMenu(int buildIndex)
     {

@@ -95,6 +95,40 @@ public class PlantAndBaseSceneTests
     }
 
     [Fact]
+    public void ChoosingASeedAtAPlantedSlot_OpensTheReplacePopup_YesSwapsThePlants()
+    {
+        using var g = Load(out var f);
+        var pea = f.Inventory.ownedSeeds[0].seed;
+        var thorn = f.Inventory.ownedSeeds[1].seed;
+        var slot = Field.Slots(f.Rows[0])[1];
+        f.EnterZone(slot, g);
+        f.Inventory.SelectSeed(pea);
+        Assert.True(slot.HasPlant());
+        int peas = f.Inventory.GetSeedQuantity(pea), thorns = f.Inventory.GetSeedQuantity(thorn);
+
+        // Out of the zone and back in: a planted slot offers its plant for sale, and a seed chosen now replaces it.
+        f.Player.Transform.Position = new Vector3(0f, 0.05f, -5f);
+        g.Step(3);
+        f.EnterZone(slot, g);
+        Assert.Same(slot, f.Panel.ActiveSellSlot);
+        var popup = f.Panel.replacePopupPanel!;
+        f.Inventory.SelectSeed(pea);
+        Assert.False(popup.ActiveSelf);
+        Assert.True(g.Logged("Already has " + pea.plantName + ", skipping replant."));
+
+        f.Inventory.SelectSeed(thorn);
+        Assert.True(popup.ActiveInHierarchy);
+        Assert.Same(pea, slot.GetCurrentPlantData());
+        f.Panel.yesButton!.Click();
+
+        Assert.False(popup.ActiveSelf);
+        Assert.Same(thorn, slot.GetCurrentPlantData());
+        Assert.Equal(peas + 1, f.Inventory.GetSeedQuantity(pea));
+        Assert.Equal(thorns - 1, f.Inventory.GetSeedQuantity(thorn));
+        Assert.Equal(1, f.Rows[0].PlantCount);
+    }
+
+    [Fact]
     public void BuyingTheSecondRow_WithStartingCoins_OpensIt()
     {
         using var g = Load(out var f);

@@ -36,4 +36,36 @@ public class MenuRewardTests
         Assert.Equal(3000, w.Game.Store.GetInt("PlayerCoins"));
         Assert.Equal(15, w.Game.Store.GetInt("Reward"));
     }
+
+    [Fact]
+    public void MenuDoubleCoins_EachReward_FliesItsCoinsOnceItsAdHasClosed()
+    {
+        using var w = new ServicesWorld();
+        w.Game.Store.SetInt("PlayerCoins", 1500);
+        GameScenes.RegisterAll(w.World);
+        w.World.LoadSceneNow(0);
+        for (int i = 0; i < 60 * 30 && w.World.ActiveScene!.BuildIndex != 1; i++) w.Step();
+        w.Step();
+        // A window shows the ad: it stays on screen after its reward until the player closes it.
+        w.Services.Overlay.HasViewer = true;
+        var button = w.World.FindByName("Coins2xButton")!.GetComponent<Button>()!;
+        var adder = w.World.FindFirst<Mopkins.Frontend.Effects.CoinsAdder>(includeInactive: true)!;
+        bool CoinsShown() => adder.coinsAnim!.ActiveInHierarchy && adder.coinImages.Exists(c => c.SceneObject.ActiveSelf);
+
+        for (int reward = 1; reward <= 2; reward++)
+        {
+            Assert.True(button.Click());
+            w.RunFor((float)(AdBehaviour.Default.LoadSeconds + AdBehaviour.Default.CountdownSeconds) + 1f);
+            Assert.Equal(1500 << reward, w.Game.Store.GetInt("PlayerCoins"));
+            Assert.True(w.Services.Overlay.IsShowing);
+            Assert.False(CoinsShown(), $"reward {reward}: the coins fly under the ad");
+
+            Assert.True(w.Services.Overlay.Current!.TryClose());
+            w.Step(3);
+            Assert.False(w.Services.Overlay.IsShowing);
+            Assert.True(CoinsShown(), $"reward {reward}: no coins fly after the ad");
+            w.RunFor(1f);
+            Assert.False(adder.isAddingCoins);
+        }
+    }
 }

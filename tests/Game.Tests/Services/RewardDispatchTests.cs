@@ -44,8 +44,26 @@ public class RewardDispatchTests
 
         road.PlayAd();
 
-        Assert.Equal(new[] { expected }, road.Calls);
+        if (expected.StartsWith("UIManager1.", StringComparison.Ordinal))
+        {
+            // The mode scenes' coin rewards reach the real steal-scene HUD, which pays its wallet.
+            Assert.Empty(road.Calls);
+            Assert.Equal(CoinsAfter(expected, 5000), road.StealWallet!.coins);
+        }
+        else
+        {
+            Assert.Equal(new[] { expected }, road.Calls);
+        }
         Assert.Equal(1, road.Overlay.ShownCount);
+    }
+
+    static int CoinsAfter(string grant, int start)
+    {
+        if (grant == "UIManager1.GetEnoughMoneyRewarded()") return start + 2000;
+        if (grant == "UIManager1.GetEnoughMoneyRewardedx(2)") return start * 2;
+        if (grant == "UIManager1.GetEnoughMoneyRewardedx(3)") return start * 3;
+        const string prefix = "UIManager1.GetEnoughMoneyRewarded200(";
+        return start + int.Parse(grant[prefix.Length..^1], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public static TheoryData<int, string> FirstSetGrants => new()
@@ -237,7 +255,7 @@ public class RewardDispatchTests
         road.PlayAd();
 
         Assert.Equal(1, road.Overlay.ShownCount);
-        Assert.Equal(new[] { "UIManager1.GetEnoughMoneyRewarded200(1000)" }, road.Calls);
+        Assert.Equal(6000, road.StealWallet!.coins);
     }
 
     [Fact]
@@ -252,7 +270,7 @@ public class RewardDispatchTests
         road.PlayAd();
 
         Assert.Equal(1, road.Overlay.ShownCount);
-        Assert.Equal(new[] { "UIManager1.GetEnoughMoneyRewarded200(1000)" }, road.Calls);
+        Assert.Equal(6000, road.StealWallet!.coins);
     }
 
     [Fact]
@@ -265,6 +283,6 @@ public class RewardDispatchTests
         road.PlayAd();
 
         Assert.Equal(2, road.Overlay.ShownCount);
-        Assert.Equal(new[] { "UIManager1.GetEnoughMoneyRewarded200(1000)", "UIManager1.GetEnoughMoneyRewarded200(1500)" }, road.Calls);
+        Assert.Equal(7500, road.StealWallet!.coins);
     }
 }

@@ -1,3 +1,6 @@
+using Mopkins.Frontend.Hud;
+using Mopkins.Gameplay.Economy;
+using Mopkins.Gameplay.Steal;
 using Mopkins.Services;
 using Mopkins.Services.Ads;
 using Mopkins.Services.Rewards;
@@ -15,7 +18,7 @@ public sealed class RewardRoad : IDisposable
     public static readonly string[] TargetNames =
     {
         "AccessoryManager", "AccessoryManager1", "SpinWheelController", "MyWheelManager", "MyWheelManager1", "MenuManager",
-        "UIManager", "UIManager1", "SelectionManager", "SelectionManagerCust", "WeaponsManager", "PetsManager", "PlayerDoorToggle",
+        "UIManager", "SelectionManager", "SelectionManagerCust", "WeaponsManager", "PetsManager", "PlayerDoorToggle",
     };
 
     public readonly ServicesWorld W = new();
@@ -28,7 +31,10 @@ public sealed class RewardRoad : IDisposable
         Manager = ServicesBootstrap.Install(W.World);
         configure?.Invoke(Manager);
         if (withTargets)
+        {
             foreach (var name in TargetNames) AddTarget(name);
+            AddStealHud();
+        }
         // The mediation network initialises 2 s after the manager starts.
         W.RunFor(2.5f);
         Assert.True(Manager.isMaxAdsInitialized);
@@ -43,6 +49,18 @@ public sealed class RewardRoad : IDisposable
         Targets[name] = target;
         RewardTargets.Register(name, () => Targets.TryGetValue(name, out var t) ? t : null);
         return target;
+    }
+
+    /// <summary>The wallet of the real steal-scene HUD that the mode scenes' coin rewards pay into.</summary>
+    public PlayerWallet1? StealWallet { get; private set; }
+
+    /// <summary>A mode scene's HUD, wallet and (still switched off) manager: the coin rewards' real target.</summary>
+    public void AddStealHud()
+    {
+        new SceneObject("UIManager1", W.World).AddComponent<UIManager1>();
+        var player = new SceneObject("Player", W.World);
+        var manager = player.AddComponent<EnemyManager1>(m => m.Enabled = false);
+        StealWallet = player.AddComponent<PlayerWallet1>(w => w.enemyManager = manager);
     }
 
     public void Outcome(AdOutcome outcome) => W.Services.AdServer.Behaviour.Fixed = AdBehaviour.Default with { Outcome = outcome };

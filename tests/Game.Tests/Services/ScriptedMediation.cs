@@ -7,6 +7,9 @@ public sealed class ScriptedMediation : IAdMediation
 {
     public readonly List<string> Calls = new();
 
+    /// <summary>Units with a loaded rewarded ad: a loaded event adds its unit, a show takes it.</summary>
+    public readonly HashSet<string> Ready = new();
+
     public bool HasUserConsent { get; private set; }
     public bool IsInitialized { get; private set; }
 
@@ -31,8 +34,13 @@ public sealed class ScriptedMediation : IAdMediation
     public void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers) => Calls.Add("test devices " + string.Join(",", identifiers));
     public void Initialize() => Calls.Add("initialize");
     public void LoadRewardedAd(string adUnitIdentifier) => Calls.Add("load " + adUnitIdentifier);
-    public bool IsRewardedAdReady(string adUnitIdentifier) => false;
-    public void ShowRewardedAd(string adUnitIdentifier) => Calls.Add("show " + adUnitIdentifier);
+    public bool IsRewardedAdReady(string adUnitIdentifier) => Ready.Contains(adUnitIdentifier);
+
+    public void ShowRewardedAd(string adUnitIdentifier)
+    {
+        Ready.Remove(adUnitIdentifier);
+        Calls.Add("show " + adUnitIdentifier);
+    }
     public void LoadInterstitial(string adUnitIdentifier) => Calls.Add("load interstitial " + adUnitIdentifier);
     public bool IsInterstitialReady(string adUnitIdentifier) => false;
     public void ShowInterstitial(string adUnitIdentifier) => Calls.Add("show interstitial " + adUnitIdentifier);
@@ -40,6 +48,9 @@ public sealed class ScriptedMediation : IAdMediation
     public void HideBanner(string adUnitIdentifier) => Calls.Add("hide banner " + adUnitIdentifier);
     public void ShowMRec(string adUnitIdentifier) => Calls.Add("show mrec " + adUnitIdentifier);
     public void HideMRec(string adUnitIdentifier) => Calls.Add("hide mrec " + adUnitIdentifier);
+    public void DestroyBanner(string adUnitIdentifier) => Calls.Add("destroy banner " + adUnitIdentifier);
+    public void UpdateMRecPosition(string adUnitIdentifier, AdViewPosition position) => Calls.Add("move mrec " + adUnitIdentifier + " " + position);
+    public AdViewPosition GetMRecPosition(string adUnitIdentifier) => AdViewPosition.Centered;
     public bool IsBannerShowing(string adUnitIdentifier) => false;
 
     public static AdInfo Info(string unit, int loadId = 1) => new(unit, "REWARDED", "Scripted", 0.001, false, loadId);
@@ -50,7 +61,11 @@ public sealed class ScriptedMediation : IAdMediation
         Initialized?.Invoke(new AdSdkConfiguration(HasUserConsent, false));
     }
 
-    public void RaiseLoaded(string unit, int loadId = 1) => RewardedAdLoaded?.Invoke(unit, Info(unit, loadId));
+    public void RaiseLoaded(string unit, int loadId = 1)
+    {
+        Ready.Add(unit);
+        RewardedAdLoaded?.Invoke(unit, Info(unit, loadId));
+    }
     public void RaiseLoadFailed(string unit) => RewardedAdLoadFailed?.Invoke(unit, new AdError(AdErrorCode.NoFill, "no fill"));
     public void RaiseDisplayed(string unit) => RewardedAdDisplayed?.Invoke(unit, Info(unit));
     public void RaiseDisplayFailed(string unit) => RewardedAdDisplayFailed?.Invoke(unit, new AdError(AdErrorCode.DisplayFailed, "failed"), Info(unit));
@@ -58,6 +73,7 @@ public sealed class ScriptedMediation : IAdMediation
     public void RaiseHidden(string unit) => RewardedAdHidden?.Invoke(unit, Info(unit));
     public void RaiseClicked(string unit) => RewardedAdClicked?.Invoke(unit, Info(unit));
     public void RaiseRevenue(string unit) => RewardedAdRevenuePaid?.Invoke(unit, Info(unit));
+    public void RaiseRevenue(string unit, AdInfo info) => RewardedAdRevenuePaid?.Invoke(unit, info);
     public void RaiseInterstitialEvents()
     {
         InterstitialLoaded?.Invoke("", Info(""));

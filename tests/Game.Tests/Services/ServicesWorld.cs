@@ -52,6 +52,9 @@ public sealed class ServicesWorld : IDisposable
         RemoteConfigurationSetting.ResetStatics();
         FirebaseManager.ResetStatics();
         AdsManager.ResetStatics();
+        Ads_Manager.ResetStatics();
+        Ovex_FirebaseHandler.ResetStatics();
+        Ovex_AdIDs.ResetStatics();
         RewardKindDispatcher<RewardedLoadingAds>.ResetStatics();
         RewardKindDispatcher<RewardedLoadingAds1>.ResetStatics();
         RewardEntries<RewardedVideoAdz>.ResetStatics();

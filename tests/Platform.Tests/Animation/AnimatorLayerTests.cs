@@ -24,7 +24,7 @@ public class AnimatorLayerTests
         var legs = new AnimationClip("legs", 1f, true).Hold(HumanBone.LeftUpperLeg, -40f, 0f, 0f);
         c.AddLayer("Base Layer").StateMachine.AddState("Legs", legs);
         var arms = c.AddLayer("Arms", 0.5f);
-        arms.Mask = CharacterControllers.ArmBones;
+        arms.Mask = HumanBones.Arms;
         // The arm clip also keys a leg: the mask keeps it off.
         var reach = new AnimationClip("reach", 1f, true).Hold(HumanBone.LeftUpperArm, -90f, 0f, 0f).Hold(HumanBone.LeftUpperLeg, 30f, 0f, 0f);
         arms.StateMachine.AddState("Reach", reach);
@@ -162,23 +162,6 @@ public class AnimatorLayerTests
     }
 
     [Fact]
-    public void MatchTarget_OfAFoot_PutsTheFootOnThePoint()
-    {
-        using var t = new TestWorld();
-        var (obj, rig) = Person(t);
-        var c = new AnimatorController("Step");
-        c.AddLayer("Base Layer").StateMachine.AddState("Step", ClipLibrary.ClimbUp());
-        var animator = obj.AddComponent<Animator>(a => { a.Controller = c; a.applyRootMotion = true; });
-        t.Step();
-        var goal = new Vector3(0.3f, 2.2f, 0.9f);
-        animator.MatchTarget(goal, Quaternion.Identity, AvatarTarget.RightFoot, new MatchTargetWeightMask(Vector3.One, 0f), 0.4f, 0.9f);
-        t.Step(120);
-        Assert.False(animator.IsMatchingTarget);
-        // The match closes at 0.9; the clip's last tenth moves the body a little further.
-        Assert.True(Vector3.Distance(rig[HumanBone.RightFoot].Position, goal) < 0.2f, $"foot at {rig[HumanBone.RightFoot].Position}");
-    }
-
-    [Fact]
     public void EditingABoundController_RebindsOnNextUse()
     {
         using var t = new TestWorld();
@@ -190,27 +173,5 @@ public class AnimatorLayerTests
         animator.SetFloat("Late", 3f);
         Assert.Equal(3f, animator.GetFloat("Late"));
         Assert.True(animator.HasState(0, "Late"));
-    }
-
-    [Fact]
-    public void SteadyFrames_OfRiggedCharacters_AllocateNothing()
-    {
-        using var t = new TestWorld();
-        for (int i = 0; i < 6; i++)
-        {
-            var obj = CharacterFactory.CreateMopkin(t.World, (MopkinKind)i, new Vector3(i, 0f, 0f));
-            var a = obj.GetComponent<Animator>()!;
-            a.applyRootMotion = true;
-            a.SetBool("Moving", i % 2 == 0);
-        }
-        var player = CharacterFactory.CreatePlayer(t.World, Vector3.Zero).GetComponent<Animator>()!;
-        player.SetBool("Moving", true);
-        player.SetFloat("Speed", 2.5f);
-        player.SetBool("picked", true);
-        player.SetLayerWeight(1, 1f);
-        t.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -80,15 +80,18 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void SoundSynth_Clips_AreAudibleAndInRange()
+    public void SoundSynth_Build_ClampsEverySample_AndFadesBothEnds()
     {
-        foreach (var clip in new[] { SoundSynth.Click(), SoundSynth.Coin(), SoundSynth.Hit(), SoundSynth.Reward(), SoundSynth.MusicLoop(bars: 2) })
-        {
-            float peak = 0f;
-            foreach (float s in clip.Samples) peak = MathF.Max(peak, MathF.Abs(s));
-            Assert.InRange(peak, 0.05f, 1f);
-            Assert.True(clip.Length > 0.03f, clip.Name);
-        }
+        // A square wave at twice full scale: every sample is clamped, and the first and last ones fade to silence.
+        var clip = SoundSynth.Build("loud", 0.1f, (t, _) => 2f * SoundSynth.Square(440f, t));
+        Assert.Equal((int)(0.1f * SoundSynth.Rate), clip.SampleCount);
+        float peak = 0f;
+        foreach (float s in clip.Samples) peak = MathF.Max(peak, MathF.Abs(s));
+        Assert.Equal(1f, peak);
+        Assert.Equal(0f, clip.Samples[0]);
+        Assert.True(MathF.Abs(clip.Samples[^1]) < 0.05f);
+        Assert.Equal(261.63f * 2f, SoundSynth.Note(12), 2);
+        Assert.Equal(0f, SoundSynth.Envelope(0.5f, 0.01f, 0.5f));
     }
 
     [Fact]

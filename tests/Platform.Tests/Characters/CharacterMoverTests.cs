@@ -7,6 +7,7 @@ using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Characters;
 
@@ -98,7 +99,12 @@ public class CharacterMoverTests
     public void Animator_HearsMoving_WhileTheStickIsPushed()
     {
         using var world = new World { RethrowCallbackErrors = true };
-        var player = CharacterFactory.CreatePlayer(world, Vector3.Zero);
+        var player = new SceneObject("Player", world);
+        HumanoidRig.Build(player, RigProportions.Adult);
+        var controller = new AnimatorController("Mover");
+        controller.AddBool(CharacterMover.MovingParameter);
+        controller.AddLayer("Base Layer").StateMachine.AddState("Idle", FixtureClips.Breathing());
+        player.AddComponent<Animator>(a => a.Controller = controller);
         player.AddComponent<CharacterMover>();
         var input = world.GetModule<InputModule>();
         var animator = player.GetComponent<Animator>()!;

@@ -39,7 +39,7 @@ public class HumanoidRigTests
         var c = new AnimatorController("IK");
         var layer = c.AddLayer("Base Layer");
         layer.IKPass = true;
-        layer.StateMachine.AddState("Idle", ClipLibrary.Idle());
+        layer.StateMachine.AddState("Idle", FixtureClips.Breathing());
         return c;
     }
 
@@ -114,47 +114,6 @@ public class HumanoidRigTests
         rig.Attach(bat, HumanBone.RightHand, new Vector3(0f, -0.1f, 0f), Quaternion.Identity);
         rig[HumanBone.RightUpperArm].LocalRotation = Platform.Mathematics.Rotations.Euler(-90f, 0f, 0f);
         Assert.Equal(rig[HumanBone.RightHand].TransformPoint(new Vector3(0f, -0.1f, 0f)), bat.Transform.Position);
-    }
-
-    [Fact]
-    public void HumanScale_ShrinksRootMotionOnASmallRig()
-    {
-        using var t = new TestWorld();
-        var big = CharacterFactory.CreateNpc(t.World, 0, Vector3.Zero);
-        var small = CharacterFactory.CreateMopkin(t.World, MopkinKind.Blob, new Vector3(3f, 0f, 0f));
-        foreach (var o in new[] { big, small })
-        {
-            var a = o.GetComponent<Animator>()!;
-            a.applyRootMotion = true;
-            a.SetBool("Moving", true);
-            a.Play("Walk", 0, 0f);
-        }
-        t.Step(60);
-        float bigWalk = big.Transform.Position.Z, smallWalk = small.Transform.Position.Z;
-        Assert.InRange(bigWalk, 1.3f, 1.45f);
-        Assert.Equal(bigWalk * RigProportions.Mopkin.LegLength / RigProportions.Adult.LegLength, smallWalk, 2);
-    }
-
-    [Fact]
-    public void CopiesOfACharacter_KeepTheController_AndStartFromTheRestPose()
-    {
-        using var t = new TestWorld();
-        var original = CharacterFactory.CreateMopkin(t.World, MopkinKind.Spiky, Vector3.Zero);
-        var rig = original.GetComponent<HumanoidRig>()!;
-        var restThigh = rig[HumanBone.LeftUpperLeg].LocalRotation;
-        original.GetComponent<Animator>()!.SetBool("Moving", true);
-        t.Step(40);
-        Assert.NotEqual(restThigh, rig[HumanBone.LeftUpperLeg].LocalRotation);
-
-        var copy = t.World.Instantiate(original, new Vector3(2f, 0f, 0f), Quaternion.Identity, null);
-        var copyAnimator = copy.GetComponent<Animator>()!;
-        Assert.Same(CharacterFactory.MopkinController, copyAnimator.Controller);
-        Assert.True(copyAnimator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
-        copyAnimator.Advance(0f);
-        var copyRig = copy.GetComponent<HumanoidRig>()!;
-        // Idle barely moves the legs: the copy's thigh sits near the rest pose, not mid-stride.
-        Assert.True(Platform.Mathematics.Rotations.Angle(restThigh, copyRig[HumanBone.LeftUpperLeg].LocalRotation) < 3f);
-        Assert.NotSame(rig[HumanBone.LeftUpperLeg], copyAnimator.GetBoneTransform(HumanBone.LeftUpperLeg));
     }
 
     [Fact]

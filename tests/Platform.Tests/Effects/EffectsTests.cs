@@ -93,18 +93,6 @@ public class EffectsTests
     }
 
     [Fact]
-    public void Template_SpawnedCopyPlaysWithTheTemplatesSettingsAndRemovesItself()
-    {
-        using var w = NewWorld();
-        var ps = EffectTemplates.Spawn(EffectTemplates.CoinBurst, new Vector3(1f, 2f, 3f));
-
-        Assert.Equal(24, ps.ParticleCount);
-        Assert.Equal("CoinBurst(Clone)", ps.Name);
-        Run(w, 2f);
-        Assert.False(ps.IsAlive());
-    }
-
-    [Fact]
     public void LineRenderer_LocalPointsFollowTheObject()
     {
         using var w = NewWorld();

@@ -15,6 +15,9 @@ public class InputScriptTests
         { "axis", "2.5 axis Horizontal 1", new(2.5, InputScriptAction.Axis, 1, Name: "Horizontal", Value: 1f) },
         { "axis name with a space", "3 axis Mouse X -0.5", new(3, InputScriptAction.Axis, 1, Name: "Mouse X", Value: -0.5f) },
         { "button", "3 button down Jump", new(3, InputScriptAction.ButtonDown, 1, Name: "Jump") },
+        { "button in another case, spelt as bound", "3 button press fire1", new(3, InputScriptAction.ButtonPress, 1, Name: "Fire1") },
+        { "axis at the stick's end", "1 axis Vertical -1", new(1, InputScriptAction.Axis, 1, Name: "Vertical", Value: -1f) },
+        { "mouse down at a point", "1 mouse down 10 20", new(1, InputScriptAction.MouseDown, 1, Position: new Vector2(10, 20), Value: 1f) },
         { "mouse move", "1 mouse 10 20", new(1, InputScriptAction.MouseMove, 1, Position: new Vector2(10, 20)) },
         { "mouse up in place", "1 mouse up", new(1, InputScriptAction.MouseUp, 1) },
         { "touch down", "4 touch down 2 5 6", new(4, InputScriptAction.TouchDown, 1, Position: new Vector2(5, 6), Finger: 2) },
@@ -44,7 +47,12 @@ public class InputScriptTests
         { "tap not a number", "1 tap 5 y", "s:1: expected a y position, not 'y'" },
         { "tap off screen", "1 tap -5 5", "s:1: a position is in window pixels and cannot be negative (-5 5)" },
         { "axis without value", "1 axis Horizontal", "s:1: expected 'axis NAME VALUE'" },
-        { "axis huge", "1 axis Horizontal 50", "s:1: axis value 50 is out of range (-10 to 10)" },
+        { "axis past the stick", "1 axis Horizontal 1.5", "s:1: axis value 1.5 is out of range (-1 to 1, as a stick's)" },
+        { "axis far below", "1 axis Mouse X -50", "s:1: axis value -50 is out of range (-1 to 1, as a stick's)" },
+        { "unknown axis", "1 axis Nope 1", "s:1: unknown axis 'Nope' (known: Horizontal, Vertical, Mouse X, Mouse Y, Mouse ScrollWheel)" },
+        { "unknown button", "1 button press Nope", "s:1: unknown button 'Nope' (known: " },
+        { "mouse down with one number", "1.0 mouse down 10", "s:1: expected 'mouse down' or 'mouse down X Y'" },
+        { "mouse up with three numbers", "1 mouse up 1 2 3", "s:1: expected 'mouse up' or 'mouse up X Y'" },
         { "finger zero", "1 touch down 0 1 1", "s:1: expected a finger id of 1 or more (0 is the mouse), not '0'" },
         { "quit with words", "1 quit now", "s:1: expected 'quit'" },
     };
@@ -54,7 +62,22 @@ public class InputScriptTests
     public void Parse_BadScript_NamesLineAndReason(string name, string text, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "s"));
-        Assert.True(expected == e.Message, $"{name}: {e.Message}");
+        // A row ending in "(known: " names the start; the list that follows is the bindings' own.
+        bool matches = expected.EndsWith("(known: ") ? e.Message.StartsWith(expected) : expected == e.Message;
+        Assert.True(matches, $"{name}: {e.Message}");
+    }
+
+    [Fact]
+    public void Parse_NamesTheGameBinds_AreKnownOnlyToThoseBindings()
+    {
+        var bindings = new InputBindings();
+        bindings.BindButton("Bag", Key.I);
+        bindings.BindAxis("Turn", [Key.E], [Key.Q]);
+        var script = InputScript.Parse("1 button press Bag\n2 axis Turn 0.5", "s", bindings);
+        Assert.Equal(["Bag", "Turn"], script.Events.ToArray().Select(e => e.Name));
+
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("1 button press Bag", "s"));
+        Assert.StartsWith("s:1: unknown button 'Bag' (known: Jump, Fire1", e.Message);
     }
 
     [Fact]

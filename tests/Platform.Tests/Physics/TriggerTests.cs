@@ -166,6 +166,47 @@ public class TriggerTests : IDisposable
         Assert.Empty(zoneLog.Lines);
     }
 
+    // Pairs are made when shapes join or move: two still colliders that a layer or matrix change lets meet (or
+    // keeps apart) must hear it at the next step all the same.
+    [Theory]
+    [InlineData("ball moves to a layer that touches the zone's")]
+    [InlineData("the matrix lets the two layers touch again")]
+    public void Trigger_StillOverlapAllowedLater_EntersAtTheNextStep(string change)
+    {
+        var matrix = _test.World.GetModule<PhysicsWorld>().LayerCollisions;
+        matrix.IgnoreLayerCollision(0, 8);
+        var zone = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        // On its layer before its collider joins, so the two never made a pair.
+        var ballObject = new SceneObject("Ball", new Vector3(0f, 1f, 0f)) { Layer = 8 };
+        ballObject.AddComponent<SphereCollider>(s => s.Radius = 0.25f);
+        FixedSteps(2);
+        Assert.Empty(zoneLog.Lines);
+
+        if (change.StartsWith("ball")) ballObject.Layer = 9;
+        else matrix.IgnoreLayerCollision(0, 8, ignore: false);
+        FixedSteps(1);
+
+        Assert.Equal(new[] { "Zone.TriggerEnter(Ball)", "Zone.TriggerStay(Ball)" }, zoneLog.Lines);
+    }
+
+    [Theory]
+    [InlineData("ball moves to a layer the zone's ignores")]
+    [InlineData("the matrix keeps the two layers apart")]
+    public void Trigger_StillOverlapKeptApartLater_ExitsAtTheNextStep(string change)
+    {
+        var (_, zoneLog, ball, _) = ZoneAndBall(new Vector3(0f, 1f, 0f));
+        var matrix = _test.World.GetModule<PhysicsWorld>().LayerCollisions;
+        matrix.IgnoreLayerCollision(0, 8);
+        FixedSteps(1);
+
+        if (change.StartsWith("ball")) ball.SceneObject.Layer = 8;
+        else matrix.IgnoreLayerCollision(0, 0);
+        FixedSteps(1);
+
+        Assert.Equal("Zone.TriggerExit(Ball)", zoneLog.Lines[^1]);
+    }
+
     [Fact]
     public void Trigger_ChildColliderOfARigidBody_ReportsToTheBodyObjectToo()
     {

@@ -145,6 +145,30 @@ public class SceneModelTests
     }
 
     [Fact]
+    public void BroadcastAndUpwards_ReachEveryLevel_AndLogOnceWhenNoLevelTakesIt()
+    {
+        using var w = new TestWorld();
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(root.Transform, keepWorldPose: false);
+        var leaf = new SceneObject("Leaf");
+        leaf.Transform.SetParent(child.Transform, keepWorldPose: false);
+        var top = root.AddComponent<Holder>();
+        var bottom = leaf.AddComponent<Holder>();
+
+        Assert.Empty(CaptureLog(() => root.BroadcastMessage("Ping")));
+        Assert.Equal((1, 1), (top.Messages, bottom.Messages));
+        Assert.Empty(CaptureLog(() => leaf.SendMessageUpwards("Ping")));
+        Assert.Equal((2, 2), (top.Messages, bottom.Messages));
+
+        // A receiver on any level is enough; none anywhere is one error, unless the caller says none is needed.
+        Assert.Single(CaptureLog(() => root.BroadcastMessage("Nobody")));
+        Assert.Single(CaptureLog(() => leaf.SendMessageUpwards("Nobody")));
+        Assert.Empty(CaptureLog(() => root.BroadcastMessage("Nobody", null, MessageOptions.DontRequireReceiver)));
+        Assert.Empty(CaptureLog(() => leaf.SendMessageUpwards("Nobody", null, MessageOptions.DontRequireReceiver)));
+    }
+
+    [Fact]
     public void LoadScene_DestroysAllButKeptObjects_AtEndOfFrame()
     {
         using var w = new TestWorld();

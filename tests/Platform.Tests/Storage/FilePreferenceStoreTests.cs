@@ -95,13 +95,56 @@ public class FilePreferenceStoreTests
             { "a json object of another program", Encoding.UTF8.GetBytes("{\"PlayerCoins\": 1000}") },
             { "a newer version", Replace(sound, "\"version\": 1", "\"version\": 2") },
             { "values is not an object", Encoding.UTF8.GetBytes("{\"format\":\"mopkins-preferences\",\"version\":1,\"values\":[]}") },
-            { "an unknown kind", Replace(sound, "\"kind\": \"int\"", "\"kind\": \"long\"") },
-            { "an int kind holding text", Replace(sound, "\"value\": 1250", "\"value\": \"1250\"") },
-            { "an int past the int range", Replace(sound, "\"value\": 1250", "\"value\": 3000000000") },
-            { "an int with a fraction", Replace(sound, "\"value\": 1250", "\"value\": 12.5") },
-            { "an entry without a value", Replace(sound, "\"value\": 1250", "\"amount\": 1250") },
         };
         return rows;
+    }
+
+    // Sound stores in which PlayerCoins (or, in the last row, Music too) is not a kind with a matching value.
+    public static TheoryData<string, byte[], string[]> FilesWithBadEntries()
+    {
+        byte[] sound = SoundFileBytes();
+        return new TheoryData<string, byte[], string[]>
+        {
+            { "an unknown kind", Replace(sound, "\"kind\": \"int\"", "\"kind\": \"long\""), ["PlayerCoins"] },
+            { "an int kind holding text", Replace(sound, "\"value\": 1250", "\"value\": \"1250\""), ["PlayerCoins"] },
+            { "an int past the int range", Replace(sound, "\"value\": 1250", "\"value\": 3000000000"), ["PlayerCoins"] },
+            { "an int with a fraction", Replace(sound, "\"value\": 1250", "\"value\": 12.5"), ["PlayerCoins"] },
+            { "an entry without a value", Replace(sound, "\"value\": 1250", "\"amount\": 1250"), ["PlayerCoins"] },
+            { "two bad entries", Replace(Replace(sound, "\"value\": 1250", "\"value\": \"lots\""), "\"value\": 0.75", "\"value\": \"loud\""), ["PlayerCoins", "Music"] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(FilesWithBadEntries))]
+    public void Open_FileWithBadEntries_KeepsEveryOtherEntry_OneWarning_KeepsTheFileAside_AndSavesWhatIsKept(string situation, byte[] contents, string[] bad)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.json");
+        File.WriteAllBytes(path, contents);
+
+        FilePreferenceStore store;
+        using (var log = new LogCapture())
+        {
+            store = new FilePreferenceStore(path);
+            var warning = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            foreach (string key in bad) Assert.Contains($"\"{key}\"", warning.Text);
+            Assert.Contains(store.DamagedCopyPath!, warning.Text);
+        }
+        foreach (string key in bad) Assert.False(store.HasKey(key), $"{situation}: {key} was bad");
+        Assert.Equal("bought", store.GetString("Doll0"));
+        if (!bad.Contains("Music")) Assert.Equal(0.75f, store.GetFloat("Music"));
+        Assert.StartsWith(path + ".damaged-", store.DamagedCopyPath);
+        Assert.Equal(contents, File.ReadAllBytes(store.DamagedCopyPath!));
+
+        // The kept entries are in the file at once, without waiting for the game's next save.
+        using (var log = new LogCapture())
+        {
+            var reopened = new FilePreferenceStore(path);
+            Assert.Empty(log.Lines);
+            Assert.Equal("bought", reopened.GetString("Doll0"));
+            Assert.False(reopened.HasKey("PlayerCoins"));
+        }
     }
 
     [Theory]
@@ -223,10 +266,10 @@ public class FilePreferenceStoreTests
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/data/home");
-            Assert.Equal("/data/home/Mopkins/prefs.json", FilePreferenceStore.DefaultPath);
+            Assert.Equal("/data/home/Mopkins/prefs.json", FilePreferenceStore.DefaultPathFor("Mopkins"));
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/is/ignored");
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".local", "share", "Mopkins", "prefs.json"), FilePreferenceStore.DefaultPath);
+            Assert.Equal(Path.Combine(home, ".local", "share", "Mopkins", "prefs.json"), FilePreferenceStore.DefaultPathFor("Mopkins"));
         }
         finally
         {

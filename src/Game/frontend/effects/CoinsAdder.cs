@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Platform.Routines;
 using Platform.Scenes;
+using Platform.Services;
 using Platform.Timing;
 using Platform.UI;
 
@@ -10,7 +11,8 @@ namespace Mopkins.Frontend.Effects;
 /// <summary>
 /// The coin-fly effect: each time its object is switched on (a reward shows it), up to ten coins under
 /// <see cref="coinsAnim"/> fly from where they sit to <see cref="coinTarget"/> over
-/// <see cref="animationDuration"/> seconds of game time, all at once, then hide. On a canvas the coins move in
+/// <see cref="animationDuration"/> seconds of game time, all at once, then hide; a flight asked for while a
+/// full-screen ad is on screen waits for the ad to close. On a canvas the coins move in
 /// canvas space; elsewhere in the world. Switching the object off mid-flight puts every coin back and frees
 /// the effect for the next reward.
 /// </summary>
@@ -82,6 +84,21 @@ public class CoinsAdder : Component
         }
     }
 
+    /// <summary>
+    /// Plays the flight of the coin object <paramref name="adderObject"/> for a reward: switches it on, which
+    /// plays it, or, when it is still on from an earlier reward, plays it again. Nothing without an object.
+    /// </summary>
+    public static void Play(SceneObject? adderObject)
+    {
+        if (!adderObject.IsAlive()) return;
+        if (!adderObject!.ActiveSelf)
+        {
+            adderObject.SetActive(true);
+            return;
+        }
+        adderObject.GetComponent<CoinsAdder>()?.StartCoinAnimationOnly(CoinsPerReward);
+    }
+
     /// <summary>Flies <paramref name="amount"/> coins (at most as many as there are); ignored for 0 or less, or while coins fly.</summary>
     public void StartCoinAnimationOnly(int amount)
     {
@@ -93,6 +110,9 @@ public class CoinsAdder : Component
     IEnumerator AnimateCoins()
     {
         isAddingCoins = true;
+        // A reward is paid while its ad is still on screen: the coins wait for the ad to go, so the player
+        // sees them fly.
+        while (IsAdOnScreen()) yield return null;
         if (coinsAnim.IsAlive()) coinsAnim!.SetActive(true);
         int count = Math.Min(addCoins, coinImages.Count);
         for (int i = 0; i < coinImages.Count; i++) coinImages[i].SceneObject.SetActive(i < count);
@@ -124,6 +144,8 @@ public class CoinsAdder : Component
         coin.SceneObject.SetActive(false);
         MoveTo(coin, start);
     }
+
+    bool IsAdOnScreen() => World?.FindModule<AppServices>()?.Overlay.IsShowing == true;
 
     // A coin on a canvas is placed by its rectangle, so "its position" is its centre in canvas units.
     static Vector3 PositionOf(Transform t)

@@ -99,8 +99,9 @@ public class UIManager : Component
         Time.TimeScale = 1f;
         var wallet = FindFirst<PlayerWallet>();
         if (wallet == null) return;
+        CoinMultiplier.Multiply(wallet, multiplier);
         Panels.Show(coins, true);
-        CoinMultiplier.Apply(wallet, multiplier);
+        CoinMultiplier.Store(wallet, multiplier);
     }
 
     void LoadBehindBar(int buildIndex)

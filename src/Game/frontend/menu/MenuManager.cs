@@ -1,3 +1,4 @@
+using Mopkins.Frontend.Effects;
 using Mopkins.Frontend.Startup;
 using Mopkins.Gameplay.Economy;
 using Platform.App;
@@ -146,13 +147,17 @@ public class MenuManager : Component
         Time.TimeScale = 1f;
         var wallet = FindFirst<PlayerWallet>();
         if (wallet == null) return;
+        CoinMultiplier.Multiply(wallet, multiplier);
         Panels.Show(coins, true);
-        Panels.Show(coinsAdder, true);
-        CoinMultiplier.Apply(wallet, multiplier);
+        CoinsAdder.Play(coinsAdder);
+        CoinMultiplier.Store(wallet, multiplier);
     }
 
     void LoadMode(int mode, int buildIndex)
     {
+        // A key ignored because a bar already runs changes nothing: writing its mode would send the running
+        // load's splash to the second key's scene.
+        if (IsLoading) return;
         Prefs.SetInt(Splash1.ModeKey, mode);
         LoadBehindBar(buildIndex);
     }
@@ -160,7 +165,9 @@ public class MenuManager : Component
     void LoadBehindBar(int buildIndex)
     {
         // One load at a time: a second key while the bar runs would only restart it.
-        if (_loading != null && !_loading.IsFinished) return;
+        if (IsLoading) return;
         _loading = StartRoutine(LoadingBar.ShowThenLoad(World!, Loading, FillBar, percentageText, timeToLoad, buildIndex));
     }
+
+    bool IsLoading => _loading != null && !_loading.IsFinished;
 }

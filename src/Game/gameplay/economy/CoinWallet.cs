@@ -31,8 +31,11 @@ public abstract class CoinWallet : Component
         UpdateUI();
     }
 
-    /// <summary>Whether the balance is at least <paramref name="amount"/>.</summary>
-    public bool Has(int amount) => coins >= amount;
+    /// <summary>
+    /// Whether the balance is at least <paramref name="amount"/>, so that <see cref="Spend"/> of it would pay. A
+    /// negative amount is never had, as <see cref="Spend"/> refuses it: the two always agree.
+    /// </summary>
+    public bool Has(int amount) => amount >= 0 && coins >= amount;
 
     /// <summary>
     /// Adds a positive <paramref name="amount"/>; zero or less adds nothing. Stores and refreshes either way.
@@ -51,7 +54,7 @@ public abstract class CoinWallet : Component
     /// </summary>
     public bool Spend(int amount)
     {
-        if (amount < 0 || coins < amount) return false;
+        if (!Has(amount)) return false;
         coins -= amount;
         Save();
         UpdateUI();

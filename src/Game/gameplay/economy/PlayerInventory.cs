@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Mopkins.Frontend;
 using Mopkins.Gameplay.Plants;
 using Platform.Diagnostics;
 using Platform.Input;
@@ -78,8 +79,11 @@ public class PlayerInventory : Component
 
     // ---- Seed stacks ----
 
+    /// <summary>Adds seeds to the seed's stack, or a new stack at the end; a quantity of 0 or less changes nothing.</summary>
     public void AddSeed(PlantData seed, int quantity)
     {
+        // An empty or negative stack would show nowhere yet count against the seed total and the sell window.
+        if (quantity <= 0) return;
         var stack = FindSeedStack(seed);
         if (stack != null) stack.quantity += quantity;
         else ownedSeeds.Add(new SeedInventoryItem(seed, quantity));
@@ -104,8 +108,10 @@ public class PlayerInventory : Component
 
     // ---- Mopkin stacks ----
 
+    /// <summary>Adds units to the item's stack, or a new stack at the end; a quantity of 0 or less changes nothing.</summary>
     public void AddMopkin(MopkinItem item, int quantity)
     {
+        if (quantity <= 0) return;
         var stack = FindMopkinStack(item);
         if (stack != null) stack.quantity += quantity;
         else collectedMopkins.Add(new MopkinInventoryItem(item, quantity));

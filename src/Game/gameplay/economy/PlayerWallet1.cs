@@ -1,3 +1,4 @@
+using Mopkins.Gameplay.Steal;
 using Platform.Scenes;
 
 namespace Mopkins.Gameplay.Economy;
@@ -10,8 +11,8 @@ public sealed class PlayerWallet1 : CoinWallet
 {
     const float ManagerDelaySeconds = 5f;
 
-    /// <summary>The steal-scene manager (an EnemyManager1 once it exists), switched on by <see cref="inactive"/>; optional.</summary>
-    public Component? enemyManager;
+    /// <summary>The steal-scene manager, switched on by <see cref="inactive"/>; optional.</summary>
+    public EnemyManager1? enemyManager;
 
     public PlayerWallet1() : base(5000) { }
 

@@ -1,3 +1,4 @@
+using Mopkins.Gameplay.Plants;
 namespace Mopkins.Gameplay.Economy;
 
 /// <summary>A stack of seeds of one plant kind, matched by the asset's identity.</summary>

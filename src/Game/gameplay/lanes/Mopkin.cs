@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Mopkins.Gameplay.Economy;
+using Platform.Audio;
 using Platform.Diagnostics;
+using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Routines;
@@ -16,7 +18,7 @@ namespace Mopkins.Gameplay.Lanes;
 /// and goes back to the spawner's pool. The same component, switched to a display copy, stands in base slots and
 /// in the player's hand.
 /// </summary>
-public partial class Mopkin : Component
+public class Mopkin : Component
 {
     static readonly Color FlashColor = new(1f, 0f, 0f, 1f);
     const float FlashSeconds = 0.1f;
@@ -33,12 +35,17 @@ public partial class Mopkin : Component
     public SceneObject? deathEffect;
     public SceneObject? hitEffect;
     public SceneObject? endpointReachEffect;
+    public AudioClip? hitSound;
+    public AudioClip? deathSound;
+    public AudioClip? endpointReachSound;
+    public Image? healthBarFill;
+    public Label? healthText;
 
     MopkinSpawner? spawner;
     List<ShapeRenderer>? renderers;
     Collider? mopkinCollider;
-
-    public Label? healthText;
+    Canvas? healthCanvas;
+    NavAgent? agent;
 
     string rowName = "";
     bool isFlashing;
@@ -63,6 +70,29 @@ public partial class Mopkin : Component
     bool _started;
 
     internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>
+    /// The middle of the mopkin's body in world space (the centre of its collider), where plants aim: its
+    /// position is at its feet, and a shot aimed there meets the ground as it meets the mopkin.
+    /// </summary>
+    public Vector3 BodyCentre
+    {
+        get
+        {
+            var c = mopkinCollider ?? GetComponent<Collider>();
+            Vector3 local = c switch
+            {
+                SphereCollider sphere => sphere.Center,
+                BoxCollider box => box.Center,
+                CapsuleCollider capsule => capsule.Center,
+                _ => Vector3.Zero,
+            };
+            return local == Vector3.Zero ? Transform.Position : Transform.TransformPoint(local);
+        }
+    }
+
+    /// <summary>The mopkin's navigation agent, looked up when it starts; null for a mopkin walked without one.</summary>
+    public NavAgent? Agent => agent;
 
     public bool IsFlashing => isFlashing;
     public bool IsDisplayOnly => isDisplayOnly;
@@ -268,10 +298,15 @@ public partial class Mopkin : Component
         var c = mopkinCollider ?? GetComponent<Collider>();
         if (c != null) c.Enabled = false;
         SetHealthUIVisible(false);
-        MakeBodyKinematic();
     }
 
     // ---- Health display ----
+
+    /// <summary>Shows or hides the world-space health display, when the mopkin has one.</summary>
+    public void SetHealthUIVisible(bool visible)
+    {
+        if (healthCanvas != null) healthCanvas.Enabled = visible;
+    }
 
     public void UpdateHealthUI()
     {
@@ -283,6 +318,21 @@ public partial class Mopkin : Component
             _isEasing = true;
         }
         if (healthText != null) healthText.Text = World!.GetModule<LiveMopkins>().HealthText(currentHealth, maxHealth);
+    }
+
+    bool HasHealthBar => healthBarFill != null;
+
+    float HealthBarFill
+    {
+        get => healthBarFill?.FillAmount ?? 0f;
+        set { if (healthBarFill != null) healthBarFill.FillAmount = value; }
+    }
+
+    void FindHealthDisplay()
+    {
+        if (Transform.ChildCount > 1) healthCanvas = Transform.GetChild(1).SceneObject.GetComponent<Canvas>();
+        healthCanvas ??= GetComponentInChildren<Canvas>(includeInactive: true);
+        if (healthCanvas == null) Log.Warning(Name + " has no Canvas found — health UI will not be shown.");
     }
 
     void StepHealthEase()
@@ -373,7 +423,43 @@ public partial class Mopkin : Component
 
     readonly record struct SlowEffect(float Factor, float EndsAt);
 
+    // ---- Agent ----
+
+    bool HasAgent => agent != null;
+
+    float AgentSpeed
+    {
+        get => agent?.Speed ?? 0f;
+        set { if (agent != null) agent.Speed = value; }
+    }
+
+    void LookUpAgent() => agent = GetComponent<NavAgent>();
+
+    void ResumeAgent()
+    {
+        if (agent == null) return;
+        agent.IsStopped = false;
+        agent.ResetPath();
+    }
+
+    void StopAgent()
+    {
+        if (agent == null) return;
+        agent.IsStopped = true;
+        agent.ResetPath();
+    }
+
+    void DisableAgentForDisplay()
+    {
+        var a = agent ?? GetComponent<NavAgent>();
+        if (a == null) return;
+        a.IsStopped = true;
+        a.Enabled = false;
+    }
+
     // ---- Helpers ----
+
+    void PlaySound(AudioClip? clip) => AudioSource.PlayClipAtPoint(clip, Transform.Position);
 
     void SpawnEffect(SceneObject? effect)
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mopkins.Gameplay.Plants;
 using Platform.Diagnostics;
+using Platform.Navigation;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Timing;
@@ -13,7 +14,7 @@ namespace Mopkins.Gameplay.Lanes;
 /// points down the rows that are lanes (unlocked, with at least one plant). The first planting of a run asks it
 /// for the low-energy pair.
 /// </summary>
-public partial class MopkinSpawner : Component
+public class MopkinSpawner : Component
 {
     const float ArrivalDistance = 0.1f;
 
@@ -304,7 +305,10 @@ public partial class MopkinSpawner : Component
 
     public void SpawnLowEnergyMopkinContextMenu() => SpawnLowEnergyMopkin(-1);
 
-    /// <summary>One low-energy mopkin from its own template list (a negative index picks at random), sent down a random lane.</summary>
+    /// <summary>
+    /// One low-energy mopkin from its own template list (a negative index picks at random), sent down a random
+    /// lane from the first spawn point that serves that lane (the first spawn point when none does).
+    /// </summary>
     public void SpawnLowEnergyMopkin(int index)
     {
         Log.Info("[Spawner] SpawnLowEnergyMopkin called (index={0})", index);
@@ -321,9 +325,14 @@ public partial class MopkinSpawner : Component
             return;
         }
 
+        var lanes = GetActiveRows();
+        Row? row = lanes.Count > 0 ? lanes[GameRandom.Range(0, lanes.Count)] : FirstRowWithEndPoint();
+
+        // The mopkin starts where its row's lane starts: the lanes' walk areas do not join, so from another
+        // row's spawn point it would walk that lane and never reach its own row's end.
         Vector3 position;
         Quaternion rotation;
-        var point = FirstSpawnPointWithTransform();
+        var point = FirstSpawnPointServing(row) ?? FirstSpawnPointWithTransform();
         if (point != null)
         {
             position = point.spawnTransform!.Position;
@@ -336,8 +345,6 @@ public partial class MopkinSpawner : Component
             rotation = Quaternion.Identity;
         }
 
-        var lanes = GetActiveRows();
-        Row? row = lanes.Count > 0 ? lanes[GameRandom.Range(0, lanes.Count)] : FirstRowWithEndPoint();
         if (row == null) Log.Warning("[Spawner] No target row found. Spawning near spawner and not setting destination.");
 
         var copy = World!.Instantiate(template, position, rotation, Transform);
@@ -357,6 +364,14 @@ public partial class MopkinSpawner : Component
         Log.Info("[Spawner] Spawned LOW mopkin '{0}' at {1} targeting row '{2}'.", template.Name, position, row != null ? row.rowName : "NONE");
     }
 
+    SpawnPoint? FirstSpawnPointServing(Row? row)
+    {
+        if (row == null) return null;
+        foreach (var p in spawnPoints)
+            if (p.spawnTransform != null && p.targetRows.Contains(row.rowName)) return p;
+        return null;
+    }
+
     SpawnPoint? FirstSpawnPointWithTransform()
     {
         foreach (var p in spawnPoints)
@@ -369,5 +384,46 @@ public partial class MopkinSpawner : Component
         foreach (var r in rows)
             if (r.endPoint != null) return r;
         return null;
+    }
+
+    // ---- Agents ----
+
+    // Sends a wave mopkin by its agent; false when it has none, so the caller walks it without one.
+    bool SendByAgent(Mopkin mopkin, Vector3 spawnPosition, Vector3 destination)
+    {
+        var agent = mopkin.GetComponent<NavAgent>();
+        if (agent == null) return false;
+        agent.Speed = moveSpeed;
+        agent.Acceleration = 8f;
+        agent.AngularSpeed = 120f;
+        agent.StoppingDistance = 0.1f;
+        agent.Enabled = true;
+        agent.IsStopped = false;
+        if (!agent.IsOnArea)
+        {
+            Log.Warning("Mopkin '{0}' is not on the walk area; warping it to its spawn point.", mopkin.Name);
+            agent.Warp(spawnPosition);
+        }
+        agent.SetDestination(destination);
+        return true;
+    }
+
+    // Sends a low-energy mopkin by its agent (its template keeps its other agent settings); false without one.
+    bool SendLowEnergyByAgent(Mopkin mopkin, Vector3 spawnPosition, Transform? endPoint)
+    {
+        var agent = mopkin.GetComponent<NavAgent>();
+        if (agent == null) return false;
+        agent.Enabled = true;
+        agent.Speed = moveSpeed;
+        if (!agent.IsOnArea && !agent.Warp(spawnPosition))
+            Log.Warning("[Spawner] Warp failed: low-energy mopkin '{0}' is not on the walk area.", mopkin.Name);
+        if (endPoint != null) agent.SetDestination(endPoint.Position);
+        return true;
+    }
+
+    static void DisableAgent(Mopkin mopkin)
+    {
+        var agent = mopkin.GetComponent<NavAgent>();
+        if (agent != null) agent.Enabled = false;
     }
 }

@@ -1,3 +1,4 @@
+using Mopkins.Gameplay.Modes;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
 using Platform.Diagnostics;
@@ -98,8 +99,7 @@ public class PlantSlot : Component
             }
         }
 
-        var guide = LaterPeer.Instance("PlayerController", "ins");
-        if (guide != null) LaterPeer.ClearField(guide, "target");
+        if (PlayerController.ins.IsAlive()) PlayerController.ins!.target = null;
 
         Log.Info("Planted " + plant.plantName + " in slot " + Name);
         return true;

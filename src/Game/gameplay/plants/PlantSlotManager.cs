@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mopkins.Gameplay.Economy;
+using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using Platform.UI;
@@ -11,7 +12,7 @@ namespace Mopkins.Gameplay.Plants;
 /// The field's one planting panel: the planting controls at an empty slot, the sale of a planted slot's plant at
 /// 75 % of its seed cost, and the confirmation of a plant replacement.
 /// </summary>
-public partial class PlantSlotManager : Component
+public class PlantSlotManager : Component
 {
     const float CoinPopupHeight = 1.5f;
     const float CoinPopupSeconds = 1.5f;
@@ -36,6 +37,7 @@ public partial class PlantSlotManager : Component
     public SceneObject? sellButtonUI;
     public Label? sellButtonText;
     public SceneObject? coinPopupPrefab;
+    public AudioClip? coinSound;
 
     PlantSlot? activeSellSlot;
 
@@ -93,14 +95,25 @@ public partial class PlantSlotManager : Component
         Log.Info("Plant button - HasSeed: {0}, SlotAvailable: {1}, RowAvailable: {2}", hasSeed, slotFree, rowFree);
     }
 
-    /// <summary>The seed chosen in the inventory; planted at once when the player stands at an empty slot.</summary>
+    /// <summary>
+    /// The seed chosen in the inventory: planted at once when the player stands at an empty slot; at a planted
+    /// slot it is offered as the slot's new plant, behind the replacement confirmation.
+    /// </summary>
     public void SetSelectedSeed(PlantData seed)
     {
         selectedSeed = seed;
         Log.Info("Selected seed for planting: " + seed.plantName);
         UpdatePlantButton();
         if (currentSlot != null) PlantCurrentSeed();
+        else if (activeSellSlot.IsAlive() && activeSellSlot!.HasPlant()) OfferReplacement(activeSellSlot, seed);
         else Log.Info("Selected " + seed.plantName + ". Approach a plant slot to plant.");
+    }
+
+    // The same plant again is no replacement: the slot says so ("Already has ...") and nothing opens.
+    static void OfferReplacement(PlantSlot slot, PlantData seed)
+    {
+        if (ReferenceEquals(slot.GetCurrentPlantData(), seed)) slot.PlacePlant(seed);
+        else slot.TryPlacePlant(seed);
     }
 
     /// <summary>Takes one seed and plants it in the current slot; a failed planting gives the seed back.</summary>
@@ -181,7 +194,7 @@ public partial class PlantSlotManager : Component
 
     public void PlayCoinEffects(Vector3 position, int amount)
     {
-        PlayCoinSound(position);
+        AudioSource.PlayClipAtPoint(coinSound, position);
         if (coinPopupPrefab == null) return;
         coinPopupPrefab.SetActive(true);
         var popup = World!.Instantiate(coinPopupPrefab, position + Vector3.UnitY * CoinPopupHeight, Quaternion.Identity);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mopkins.Gameplay.Lanes;
+using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Mathematics;
 using Platform.Physics;
@@ -9,7 +10,7 @@ using Platform.Timing;
 namespace Mopkins.Gameplay.Plants;
 
 /// <summary>A plant's shot: flies at its target mopkin (straight or homing) and hurts the first live mopkin it reaches.</summary>
-public partial class Projectile : Component
+public class Projectile : Component
 {
     const float HitDistance = 0.3f;
 
@@ -20,9 +21,12 @@ public partial class Projectile : Component
     public float homingStrength = 2f;
     public SceneObject? hitEffect;
     public SceneObject? trailEffect;
+    public AudioClip? hitSound;
 
     Transform? target;
+    Mopkin? _targetMopkin;
     bool hasHit;
+    bool _stoppedThisStep;
     float _removeAt;
     bool _hasTrail;
 
@@ -34,6 +38,8 @@ public partial class Projectile : Component
     {
         hasHit = false;
         target = null;
+        _targetMopkin = null;
+        _stoppedThisStep = false;
         _removeAt = Time.Now + lifetime;
     }
 
@@ -46,17 +52,26 @@ public partial class Projectile : Component
         }
     }
 
-    /// <summary>Aims at <paramref name="targetTransform"/> with <paramref name="shotDamage"/>.</summary>
+    /// <summary>Aims at <paramref name="targetTransform"/> with <paramref name="shotDamage"/>; at a mopkin's body when it is one.</summary>
     public void Init(Transform? targetTransform, int shotDamage)
     {
         target = targetTransform;
+        _targetMopkin = target?.SceneObject.GetComponent<Mopkin>();
         damage = shotDamage;
-        if (target != null) Face(target.Position - Transform.Position);
+        if (target != null) Face(AimPoint - Transform.Position);
     }
+
+    // A mopkin's position is at its feet: a shot flying there would skim the ground the whole way down.
+    Vector3 AimPoint => _targetMopkin != null ? _targetMopkin.BodyCentre : target!.Position;
 
     protected override void Update()
     {
         if (hasHit) return;
+        if (_stoppedThisStep)
+        {
+            HitObstacle();
+            return;
+        }
         if (Time.Now >= _removeAt - 1e-6f)
         {
             hasHit = true;
@@ -67,7 +82,7 @@ public partial class Projectile : Component
         if (target != null && target.SceneObject.IsAlive())
         {
             var position = Transform.Position;
-            var aim = target.Position;
+            var aim = AimPoint;
             if (homing)
             {
                 var to = aim - position;
@@ -85,7 +100,7 @@ public partial class Projectile : Component
                 Transform.Position = next;
                 if (aim != next) Face(aim - next);
             }
-            if (Vector3.Distance(Transform.Position, target.Position) < HitDistance) HitTarget(null);
+            if (Vector3.Distance(Transform.Position, aim) < HitDistance) HitTarget(null);
         }
         else if (homing)
         {
@@ -109,8 +124,10 @@ public partial class Projectile : Component
             return;
         }
         // Something tagged "Enemy" that is no mopkin stops the shot like an obstacle: taking it for a miss of
-        // the aimed mopkin would hurt that mopkin from across the field.
-        if (obj.CompareTag("Enemy") || (obj.Layer == GroundLayer && GroundLayer >= 0) || obj.CompareTag("Obstacle")) HitObstacle();
+        // the aimed mopkin would hurt that mopkin from across the field. The stop waits for the shot's next
+        // update, after every contact of the step: a shot that touches the ground and a live mopkin at once
+        // hurts the mopkin, whichever contact the step reports first.
+        if (obj.CompareTag("Enemy") || (obj.Layer == GroundLayer && GroundLayer >= 0) || obj.CompareTag("Obstacle")) _stoppedThisStep = true;
     }
 
     /// <summary>Ends the shot on <paramref name="mopkin"/>, or on the aimed mopkin when none is given; a dead one takes nothing.</summary>
@@ -142,8 +159,11 @@ public partial class Projectile : Component
     public void PlayHitEffects()
     {
         if (hitEffect != null) World!.GetModule<ShotPool>().Take(hitEffect, Transform.Position, Quaternion.Identity);
-        PlayHitSound();
+        AudioSource.PlayClipAtPoint(hitSound, Transform.Position);
     }
+
+    // Looked up on each contact: a layer named after the scene was built is still found.
+    static int GroundLayer => Layers.NameToLayer("Ground");
 
     // The shot goes back to the pool that made it (or is destroyed when no pool did).
     void Remove() => World!.GetModule<ShotPool>().Release(SceneObject);

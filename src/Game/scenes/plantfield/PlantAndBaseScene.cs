@@ -3,10 +3,11 @@ using System.Numerics;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
+using Mopkins.Looks;
 using Platform.Audio;
 using Platform.Cameras;
-using Platform.Characters;
 using Platform.Characters.Movement;
+using Platform.Characters;
 using Platform.Mathematics;
 using Platform.Navigation;
 using Platform.Rendering;
@@ -46,8 +47,7 @@ public static class PlantAndBaseScene
         var hud = new PlantFieldHud();
 
         var manager = new SceneObject("GameManager", world);
-        var wallet = manager.AddComponent<PlayerWallet>(w => w.coinsText = hud.CoinsText);
-        _ = wallet;
+        manager.AddComponent<PlayerWallet>(w => w.coinsText = hud.CoinsText);
 
         var player = BuildPlayer(world, catalog, hud);
         var inventory = player.GetComponent<PlayerInventory>()!;
@@ -212,6 +212,8 @@ public static class PlantAndBaseScene
             s.mopkinPrefabs.Add(catalog.Pink);
             s.mopkinPrefabsLow.Add(catalog.SleepyA);
             s.mopkinPrefabsLow.Add(catalog.SleepyB);
+            // Quicker waves than the spawner's own 15 s and 10 s: this field is short (a mopkin walks a lane in
+            // about 16 s) and a new player should see a few mopkins early; these two are chosen for this scene.
             s.spawnInterval = 6f;
             s.waveInterval = 8f;
             s.moveSpeed = 2f;

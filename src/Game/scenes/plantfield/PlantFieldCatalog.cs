@@ -2,6 +2,7 @@ using System.Numerics;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
+using Mopkins.Looks;
 using Platform.Audio;
 using Platform.Characters;
 using Platform.Navigation;

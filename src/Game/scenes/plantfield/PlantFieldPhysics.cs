@@ -40,7 +40,7 @@ internal static class PlantFieldPhysics
         Physics.IgnoreLayerCollision(ShotLayer, ShotLayer);
     }
 
-    static int NamedLayer(string name, int preferred)
+    internal static int NamedLayer(string name, int preferred)
     {
         int layer = Layers.NameToLayer(name);
         if (layer >= 0) return layer;

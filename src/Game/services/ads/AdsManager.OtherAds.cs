@@ -4,13 +4,10 @@ using Platform.Services.Device;
 
 namespace Mopkins.Services.Ads;
 
-// What the rest of the game sees of the manager besides rewarded ads: the connectivity test and the requests
-// for banners, medium rectangles, interstitials and app-open ads, none of which this game shows.
+// The ad formats besides rewarded ads, which this game asks for but never shows: banners, medium rectangles,
+// interstitials and app-open ads; and the connectivity test its callers make first.
 public partial class AdsManager
 {
-    /// <summary>True when the manager has started; the start-up screen clears it after its own requests.</summary>
-    public static bool firstOpen = true;
-
     /// <summary>True unless the device reports no network; sends nothing.</summary>
     public bool InternetStatus() => AppServices.Of(World!).OperatingSystem.Reachability != NetworkReachability.NotReachable;
 

@@ -13,17 +13,19 @@ namespace Mopkins.Services.Ads;
 /// has loaded and, when the network reports the reward, sets the game speed back to normal and pays the
 /// request's callback once. One request is on its way at a time; the freeze watchdog is paused from the
 /// request until the ad has closed or failed. Every paid impression goes to the analytics manager.
+/// This file holds the manager's life and its mediation network's rewarded ads; the second network and the
+/// other formats have a file each.
 /// </summary>
 public partial class AdsManager : Component
 {
-    /// <summary>The parameterless callback that grants a reward; invoked once when the reward is due.</summary>
-    public delegate void RewardUserDelegate();
-
     /// <summary>Requests that wait longer than this for their ad to load are given up when a new one comes.</summary>
     const double AbandonLoadSeconds = 30.0;
 
     /// <summary>The registered manager.</summary>
     public static AdsManager? instance;
+
+    /// <summary>True when the manager has started; the start-up screen clears it after its own requests.</summary>
+    public static bool firstOpen = true;
 
     /// <summary>The pending reward callback of the current rewarded request.</summary>
     public static RewardUserDelegate? NotifyReward;
@@ -90,6 +92,22 @@ public partial class AdsManager : Component
         if (hasFocus && !firstOpen) ShowAppOpenAdAds();
     }
 
+    protected override void OnDestroyed()
+    {
+        if (_isCopy || World == null) return;
+        var mediation = Mediation;
+        mediation.Initialized -= OnMaxInitialized;
+        if (!_rewardedHandlersSubscribed) return;
+        mediation.RewardedAdLoaded -= OnRewardedAdLoadedEvent;
+        mediation.RewardedAdLoadFailed -= OnRewardedAdFailedEvent;
+        mediation.RewardedAdDisplayFailed -= OnRewardedAdFailedToDisplayEvent;
+        mediation.RewardedAdHidden -= OnRewardedAdDismissedEvent;
+        mediation.RewardedAdReceivedReward -= OnRewardedAdReceivedRewardEvent;
+        mediation.RewardedAdClicked -= OnRewardedAdClickedEvent;
+        mediation.RewardedAdRevenuePaid -= OnRewardedAdRevenuePaidEvent;
+        _rewardedHandlersSubscribed = false;
+    }
+
     // ---- The mediation network ----
 
     /// <summary>
@@ -128,22 +146,6 @@ public partial class AdsManager : Component
             _rewardedHandlersSubscribed = true;
         }
         isMaxAdsInitialized = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_isCopy || World == null) return;
-        var mediation = Mediation;
-        mediation.Initialized -= OnMaxInitialized;
-        if (!_rewardedHandlersSubscribed) return;
-        mediation.RewardedAdLoaded -= OnRewardedAdLoadedEvent;
-        mediation.RewardedAdLoadFailed -= OnRewardedAdFailedEvent;
-        mediation.RewardedAdDisplayFailed -= OnRewardedAdFailedToDisplayEvent;
-        mediation.RewardedAdHidden -= OnRewardedAdDismissedEvent;
-        mediation.RewardedAdReceivedReward -= OnRewardedAdReceivedRewardEvent;
-        mediation.RewardedAdClicked -= OnRewardedAdClickedEvent;
-        mediation.RewardedAdRevenuePaid -= OnRewardedAdRevenuePaidEvent;
-        _rewardedHandlersSubscribed = false;
     }
 
     /// <summary>
@@ -203,6 +205,8 @@ public partial class AdsManager : Component
 
     void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
+        // Another stack's ads (the developer scene's second stack) share the network; they pay nothing here.
+        if (adUnitId != Maxmediation.ApplovinRewarded) return;
         Time.TimeScale = 1f;
         // The reward may come after the hidden event; it still belongs to this request until the next one.
         if (_rewardedState != RewardedState.Showing && !_rewardPending) return;
@@ -228,6 +232,7 @@ public partial class AdsManager : Component
 
     void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)
     {
+        if (adUnitId != Maxmediation.ApplovinRewarded) return;
         if (FirebaseManager.instance.IsAlive()) FirebaseManager.instance!.FireBaseTrackMaxAdImpression(adInfo);
     }
 

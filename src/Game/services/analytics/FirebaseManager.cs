@@ -79,6 +79,12 @@ public class FirebaseManager : Component
         }, TaskScheduler.Default);
     }
 
+    /// <summary>Sends <paramref name="eventName"/> through the live manager; without one the event is skipped.</summary>
+    public static void Send(string eventName)
+    {
+        if (instance.IsAlive()) instance!.LogEvent(eventName);
+    }
+
     /// <summary>Sends the named event without parameters, once the SDK is available; before that it is dropped.</summary>
     public void LogEvent(string eventName)
     {

@@ -16,7 +16,7 @@ public abstract class RewardEntries<TSelf> : Component where TSelf : RewardEntri
         if (!ins.IsAlive()) ins = (TSelf)this;
     }
 
-    protected static void Request(AdsManager.RewardUserDelegate grant)
+    protected static void Request(RewardUserDelegate grant)
     {
         var manager = AdsManager.instance;
         if (manager.IsAlive()) manager!.ShowRewardedVideo(grant);

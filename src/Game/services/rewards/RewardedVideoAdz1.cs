@@ -1,3 +1,4 @@
+using Mopkins.Frontend.Hud;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using static Mopkins.Services.Rewards.RewardTargets;
@@ -44,7 +45,10 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     }
 
     /// <summary>2000 coins through the steal-scene HUD.</summary>
-    public void moneyreward() => Call(Instance("UIManager1", "Instance"), "GetEnoughMoneyRewarded");
+    public void moneyreward()
+    {
+        if (UIManager1.Instance.IsAlive()) UIManager1.Instance!.GetEnoughMoneyRewarded();
+    }
 
     /// <summary>The pet pick-up.</summary>
     public void GiveRewardPet()
@@ -53,9 +57,15 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
         Call(Instance("PetsManager", "instance"), "GiveReward");
     }
 
-    public void moneyreward2x() => Call(Instance("UIManager1", "Instance"), "GetEnoughMoneyRewardedx", 2);
+    public void moneyreward2x()
+    {
+        if (UIManager1.Instance.IsAlive()) UIManager1.Instance!.GetEnoughMoneyRewardedx(2);
+    }
 
-    public void moneyreward3x() => Call(Instance("UIManager1", "Instance"), "GetEnoughMoneyRewardedx", 3);
+    public void moneyreward3x()
+    {
+        if (UIManager1.Instance.IsAlive()) UIManager1.Instance!.GetEnoughMoneyRewardedx(3);
+    }
 
     /// <summary>Switches off the door whose zone asked for the ad.</summary>
     public void GiveRewardDoor()
@@ -73,7 +83,10 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
         Call(FindInScene("MyWheelManager1"), "SpinFromRewarded");
     }
 
-    public void moneyreward200(int amount) => Call(Instance("UIManager1", "Instance"), "GetEnoughMoneyRewarded200", amount);
+    public void moneyreward200(int amount)
+    {
+        if (UIManager1.Instance.IsAlive()) UIManager1.Instance!.GetEnoughMoneyRewarded200(amount);
+    }
 
     public void GiveRandomAccReward()
     {

@@ -12,6 +12,8 @@ namespace Platform.Characters.Movement;
 /// WASD/arrows) move it relative to the main camera's heading, the "Jump" button jumps while grounded, and the
 /// character turns to face where it walks. Gravity pulls it down to the ground. Its animator hears whether it is
 /// walking through the bool parameter "Moving". Speeds are in metres and degrees per second of game time.
+/// It drives an enabled <see cref="Platform.Physics.CharacterController"/> when there is one, else a dynamic
+/// <see cref="Platform.Physics.Rigidbody"/> (its velocity; freeze its X and Z rotation), else the bare transform.
 /// Main thread only.
 /// </summary>
 public partial class CharacterMover : Component
@@ -63,13 +65,12 @@ public partial class CharacterMover : Component
         if (IsGrounded && TouchInput.GetButtonDown(jumpButton)) _verticalSpeed = MathF.Sqrt(2f * gravity * jumpHeight);
         _verticalSpeed -= gravity * dt;
 
-        IsGrounded = MoveBody((Velocity + Vector3.UnitY * _verticalSpeed) * dt);
+        IsGrounded = MoveBody((Velocity + Vector3.UnitY * _verticalSpeed) * dt, dt);
 
         if (moving && direction.LengthSquared() > 1e-6f)
-        {
-            var facing = Rotations.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
-            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, facing, turnSpeed * dt);
-        }
+            TurnBody(Rotations.LookRotation(Vector3.Normalize(direction), Vector3.UnitY), dt);
+        else
+            StopTurning();
 
         SetSpeedParameter(Velocity.Length());
         if (moving != IsMoving || !_movingSent)

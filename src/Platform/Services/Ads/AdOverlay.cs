@@ -15,6 +15,9 @@ public sealed class AdOverlay
     /// <summary>True while a window draws the overlay and a player can press its close button.</summary>
     public bool HasViewer { get; set; }
 
+    /// <summary>The copy printed on every ad's card under its title; the game writes its own (empty: none).</summary>
+    public string Pitch { get; set; } = "";
+
     /// <summary>How many ads have been shown so far.</summary>
     public int ShownCount { get; private set; }
 

@@ -22,6 +22,7 @@ public sealed class AdOverlayView : Component
     Label _title = null!;
     Label _badge = null!;
     Label _source = null!;
+    Label _pitch = null!;
     Label _countdown = null!;
     SceneObject _closeButton = null!;
     int _shownSecond = -1;
@@ -73,7 +74,7 @@ public sealed class AdOverlayView : Component
         card.OutlineWidth = 4f;
         card.OutlineColor = new Color(1f, 1f, 1f, 0.8f);
         _title = Widgets.Label(card, "Title", "", Anchor.Top, new Vector2(0f, 36f), new Vector2(600f, 80f), 56f, Color.White, bold: true);
-        Widgets.Label(card, "Pitch", "Mopkins everywhere!\nSteal them, grow them, climb with them.", Anchor.Center, new Vector2(0f, 20f), new Vector2(580f, 120f), 30f, Color.White);
+        _pitch = Widgets.Label(card, "Pitch", "", Anchor.Center, new Vector2(0f, 20f), new Vector2(580f, 120f), 30f, Color.White);
         _source = Widgets.Label(card, "Source", "", Anchor.Bottom, new Vector2(0f, -24f), new Vector2(600f, 40f), 22f, new Color(1f, 1f, 1f, 0.85f));
 
         _countdown = Widgets.Label(content, "Countdown", "", Anchor.Bottom, new Vector2(0f, -70f), new Vector2(900f, 60f), 36f, Color.White, bold: true);
@@ -106,6 +107,7 @@ public sealed class AdOverlayView : Component
             _title.Text = current.Title;
             _badge.Text = current.IsTest ? "Test ad" : "Ad";
             _source.Text = "from " + current.NetworkName;
+            _pitch.Text = _overlay!.Pitch;
             if (!_content.ActiveSelf) _content.SetActive(true);
         }
         int second = (int)MathF.Ceiling(current.SecondsLeft);

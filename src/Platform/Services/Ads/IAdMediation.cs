@@ -57,7 +57,18 @@ public interface IAdMediation
 
     void ShowBanner(string adUnitIdentifier);
     void HideBanner(string adUnitIdentifier);
+
+    /// <summary>Hides the unit's banner and frees what the network held for it.</summary>
+    void DestroyBanner(string adUnitIdentifier);
+
     void ShowMRec(string adUnitIdentifier);
     void HideMRec(string adUnitIdentifier);
+
+    /// <summary>Moves the medium rectangle of the unit to <paramref name="position"/>; a hidden one stays hidden.</summary>
+    void UpdateMRecPosition(string adUnitIdentifier, AdViewPosition position);
+
+    /// <summary>Where the unit's medium rectangle sits: <see cref="AdViewPosition.Centered"/> until it is moved.</summary>
+    AdViewPosition GetMRecPosition(string adUnitIdentifier);
+
     bool IsBannerShowing(string adUnitIdentifier);
 }

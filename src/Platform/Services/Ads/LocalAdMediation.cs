@@ -13,6 +13,7 @@ public sealed class LocalAdMediation : IAdMediation
     readonly Dictionary<string, LoadedAd> _readyRewarded = new(StringComparer.Ordinal);
     readonly Dictionary<string, LoadedAd> _readyInterstitials = new(StringComparer.Ordinal);
     readonly HashSet<string> _visibleBanners = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AdViewPosition> _mrecPositions = new(StringComparer.Ordinal);
     bool _initializing;
 
     public LocalAdMediation(LocalAdServer server) => _server = server;
@@ -124,6 +125,9 @@ public sealed class LocalAdMediation : IAdMediation
     public void HideBanner(string adUnitIdentifier) => _visibleBanners.Remove(adUnitIdentifier);
     public void ShowMRec(string adUnitIdentifier) => _visibleBanners.Add(adUnitIdentifier);
     public void HideMRec(string adUnitIdentifier) => _visibleBanners.Remove(adUnitIdentifier);
+    public void DestroyBanner(string adUnitIdentifier) => _visibleBanners.Remove(adUnitIdentifier);
+    public void UpdateMRecPosition(string adUnitIdentifier, AdViewPosition position) => _mrecPositions[adUnitIdentifier] = position;
+    public AdViewPosition GetMRecPosition(string adUnitIdentifier) => _mrecPositions.GetValueOrDefault(adUnitIdentifier, AdViewPosition.Centered);
     public bool IsBannerShowing(string adUnitIdentifier) => _visibleBanners.Contains(adUnitIdentifier);
 
     // ---- Shared by the full-screen formats ----

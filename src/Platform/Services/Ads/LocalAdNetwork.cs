@@ -5,7 +5,8 @@ public sealed class LocalAdNetwork : IAdNetwork
 {
     public const string RewardedFormat = "Rewarded";
     public const string RewardedInterstitialFormat = "RewardedInterstitial";
-    public const string AdapterName = "LocalAdapter";
+    /// <summary>The network's own SDK, reported as its main adapter as a phone SDK does.</summary>
+    public const string AdapterName = "Local.MobileAds";
 
     readonly LocalAdServer _server;
     bool _initializing;

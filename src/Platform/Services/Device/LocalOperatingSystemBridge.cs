@@ -51,7 +51,14 @@ public sealed class LocalOperatingSystemBridge : IOperatingSystemBridge
         set => Volatile.Write(ref _reachability, (int)value);
     }
 
-    public long SystemMemoryMegabytes => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+    /// <summary>The memory the runtime sees, unless set (a test playing a small device).</summary>
+    public long SystemMemoryMegabytes
+    {
+        get => _memoryMegabytes ?? GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+        set => _memoryMegabytes = value;
+    }
+
+    long? _memoryMegabytes;
 
     public int ScreenSleepTimeout { get; set; } = -1;
 }

@@ -92,7 +92,7 @@ public sealed class WalletTests : IDisposable
     public void Spend_SucceedsExactlyWhenHasIsTrue()
     {
         var (w, _) = CreateStarted(nameof(PlayerWallet1));
-        foreach (int amount in new[] { 0, 1, 4999, 5000, 5001, int.MaxValue })
+        foreach (int amount in new[] { int.MinValue, -1, 0, 1, 4999, 5000, 5001, int.MaxValue })
         {
             w.coins = 5000;
             bool has = w.Has(amount);
@@ -242,7 +242,8 @@ public sealed class WalletTests : IDisposable
         while (_world.Clock.UnscaledNow < unscaledSeconds - 1e-4) _world.Step(Frame);
     }
 
-    sealed class EnableCounter : Component
+    // A manager that only counts its enables (the real one's enable switches the mode scene on).
+    sealed class EnableCounter : Mopkins.Gameplay.Steal.EnemyManager1
     {
         public int Enables;
 

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+using Mopkins.Gameplay.Economy;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Mopkins.Gameplay.Steal;
+
+/// <summary>
+/// The player's buy controller: offers the nearest NPC for sale in reach on the shared buy button, with its
+/// price, and buys it on the buy key.
+/// </summary>
+public class PointPurchaseInteractor : Component
+{
+    public Key purchaseKey = Key.G;
+    public float interactRadius = 3f;
+    public int npcLayer;
+    public SceneObject? purchaseButtonUI;
+
+    public PlayerWallet1? wallet;
+    public AgentForSale? nearestNPC;
+
+    readonly Collider[] _near = new Collider[64];
+    int _shownPrice = int.MinValue;
+    string? _shownText;
+
+    protected override void Start()
+    {
+        wallet = GetComponent<PlayerWallet1>();
+        if (purchaseButtonUI.IsAlive()) purchaseButtonUI!.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        nearestNPC = FindNearest();
+        if (nearestNPC != null) ShowPrice(nearestNPC.price);
+        bool offer = nearestNPC != null;
+        if (purchaseButtonUI.IsAlive() && purchaseButtonUI!.ActiveSelf != offer) purchaseButtonUI.SetActive(offer);
+        if (nearestNPC != null && wallet != null && TouchInput.GetKeyDown(purchaseKey)) nearestNPC.TryPurchase(wallet);
+    }
+
+    // The label is rebuilt only when the price on it changes.
+    void ShowPrice(int price)
+    {
+        var manager = EnemyManager1.ins;
+        if (!manager.IsAlive() || !manager!.purchaseButtonText.IsAlive()) return;
+        var label = manager.purchaseButtonText!;
+        if (price == _shownPrice && ReferenceEquals(label.Text, _shownText)) return;
+        _shownPrice = price;
+        _shownText = "Buy $" + price.ToString(CultureInfo.InvariantCulture);
+        label.Text = _shownText;
+    }
+
+    // NPCs already bought are skipped: the button offers only what can still be bought.
+    AgentForSale? FindNearest()
+    {
+        var from = Transform.Position;
+        int count = Physics.OverlapSphere(from, interactRadius, _near, npcLayer);
+        AgentForSale? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _near[i];
+            _near[i] = null!;
+            var agent = c.GetComponentInParent<AgentForSale>();
+            if (agent == null || agent.IsOwnedByPlayer || agent.GetComponent<DummyEarner>() != null) continue;
+            float d = Vector3.Distance(from, agent.Transform.Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = agent;
+            }
+        }
+        return best;
+    }
+}

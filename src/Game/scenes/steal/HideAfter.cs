@@ -1,0 +1,19 @@
+using Platform.Scenes;
+using Platform.Timing;
+
+namespace Mopkins.Scenes.Steal;
+
+/// <summary>Switches its object off a moment after each time it is switched on (coin pop-ups, notices).</summary>
+public sealed class HideAfter : Component
+{
+    public float seconds = 1.2f;
+    float _left;
+
+    protected override void OnEnabled() => _left = seconds;
+
+    protected override void Update()
+    {
+        _left -= Time.UnscaledDeltaTime;
+        if (_left <= 0f) SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Looks for a screen before the window library is asked to open one. On Linux the window library speaks to an
+/// X server only (a Wayland desktop provides one through XWayland); without one it prints two warnings and then
+/// crashes the process, so the host asks the X library itself first, exactly as the window library would.
+/// Other systems always have a screen for a desktop program.
+/// </summary>
+public static class DisplayProbe
+{
+    /// <summary>How to run the window without a screen, for the message that follows a failed look.</summary>
+    public const string VirtualScreenHint =
+        "run it under a virtual screen, e.g. xvfb-run -a dotnet run --project src/Mopkins (or use --headless for no window)";
+
+    const string X11Library = "libX11.so.6";
+
+    // The probe's own connection, held until the window has its own: an X server resets itself when its last
+    // client leaves, and a window opening during that reset is refused (and crashes like no display at all).
+    static IntPtr _library;
+    static IntPtr _close;
+    static IntPtr _connection;
+
+    /// <summary>
+    /// Null when a window can open here; otherwise why not, as one short clause. On success the look's connection
+    /// stays open until <see cref="Release"/>, which the host calls once its window is open.
+    /// </summary>
+    public static string? WhyNoDisplay() => WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>The look for a given DISPLAY value (null: unset).</summary>
+    public static string? WhyNoDisplay(string? display)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (string.IsNullOrWhiteSpace(display)) return "no display found (DISPLAY is not set)";
+        if (_connection != IntPtr.Zero) return null;
+        if (!NativeLibrary.TryLoad(X11Library, out var x11)) return $"no display can be opened: the X library ({X11Library}) is not installed";
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+        {
+            NativeLibrary.Free(x11);
+            return null; // An X library without its entry points: leave the verdict to the window library.
+        }
+        IntPtr connection = Open(open, display);
+        if (connection == IntPtr.Zero)
+        {
+            NativeLibrary.Free(x11);
+            return $"no display found (cannot open DISPLAY={display})";
+        }
+        _library = x11;
+        _close = close;
+        _connection = connection;
+        return null;
+    }
+
+    /// <summary>Closes the connection a successful look kept open; harmless when there is none.</summary>
+    public static unsafe void Release()
+    {
+        if (_connection == IntPtr.Zero) return;
+        ((delegate* unmanaged<IntPtr, int>)_close)(_connection);
+        NativeLibrary.Free(_library);
+        _connection = _library = _close = IntPtr.Zero;
+    }
+
+    static unsafe IntPtr Open(IntPtr open, string display)
+    {
+        // The name is passed explicitly, so the answer is about the very value given.
+        IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            return ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+}
