@@ -16,7 +16,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "plants") return PlantSceneBench.Run(args);
         if (args.Length > 0 && args[0] == "physics") return PhysicsBench.Run();
         if (args.Length > 0 && args[0] == "ui") return UiBench.Run();
-        if (args.Length > 0 && args[0] == "render") return RenderBench.Run();
+        if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
         return args.Length > 0 && args[0] == "navigation" ? NavigationBench.Run() : CoreBench.Run();
     }
 }

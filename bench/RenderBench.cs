@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Mopkins.Scenes;
+using Mopkins.Gameplay.Economy;
+using Mopkins.Gameplay.Plants;
 using Mopkins.Looks;
 using Platform.Desktop;
 using Platform.Diagnostics;
@@ -21,14 +23,14 @@ namespace Bench;
 /// the main menu, each drawn first by the game (its host and renderer, world step and UI included), then its last
 /// frame's meshes, transforms and colours drawn again by a bare raylib loop written here, one draw call per mesh,
 /// with raylib's own shader. Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
-/// --project bench -- render</c>.
+/// --project bench -- render</c>; add <c>plants</c>, <c>crowd</c> or <c>menu</c> for one scene only.
 /// </summary>
 public static class RenderBench
 {
     const int Width = 1280;
     const int Height = 720;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
         Log.Sink = static (level, message) =>
         {
@@ -42,9 +44,10 @@ public static class RenderBench
             "  scene                | renderers | draw calls | triangles | game ms p50 (mean) | bare ms p50 | ratio | game bytes/frame",
             "  ---------------------+-----------+------------+-----------+--------------------+-------------+-------+-----------------",
         };
-        rows.Add(Measure("plant field (session)", BuildPlantField, seconds: 20, measureFrom: 3));
-        rows.Add(Measure("100-mopkin crowd", BuildCrowd, seconds: 8, measureFrom: 2));
-        rows.Add(Measure("main menu", static w => w.LoadSceneNow(1), seconds: 6, measureFrom: 2));
+        string only = args.Length > 0 ? args[0] : "";
+        if (only is "" or "plants") rows.Add(Measure("plant field (session)", BuildPlantField, seconds: 20, measureFrom: 3));
+        if (only is "" or "crowd") rows.Add(Measure("100-mopkin crowd", BuildCrowd, seconds: 8, measureFrom: 2));
+        if (only is "" or "menu") rows.Add(Measure("main menu", static w => w.LoadSceneNow(1), seconds: 6, measureFrom: 2));
         Console.WriteLine($"GL renderer: {DesktopView.GraphicsRenderer}; multisampling {(DesktopView.Multisampling ? "on" : "off")} (MOPKINS_MSAA=on|off forces it)");
         Console.WriteLine();
         foreach (var row in rows) Console.WriteLine(row);
@@ -77,6 +80,28 @@ public static class RenderBench
         string path = RepoFile("tests/Game.Tests/Scenes/plant-session.input");
         var script = InputScript.Parse(File.ReadAllText(path), Path.GetFileName(path));
         world.GetModule<InputModule>().AddSource(new InputScriptPlayer(script));
+        new SceneObject("Planting Backstop", world).AddComponent<PlantingBackstop>();
+    }
+
+    /// <summary>
+    /// The session's taps follow the bag's layout of the day; should they miss, the first slot is planted as the
+    /// session would have, so the field is measured with its lane, mopkins and shots.
+    /// </summary>
+    sealed class PlantingBackstop : Component
+    {
+        bool _done;
+
+        protected override void Update()
+        {
+            if (_done || Time.UnscaledNow < 4f) return;
+            _done = true;
+            var slots = World!.FindAll<PlantSlot>();
+            foreach (var slot in slots)
+                if (slot.HasPlant()) return;
+            var seed = World.FindFirst<PlayerInventory>()?.ownedSeeds[0].seed;
+            foreach (var slot in slots)
+                if (slot.isUnlocked && slot.parentRow != null && slot.parentRow.isUnlocked && slot.PlacePlant(seed)) return;
+        }
     }
 
     /// <summary>Ten rows of ten mopkins of every kind, idling in front of the camera on a lawn.</summary>
