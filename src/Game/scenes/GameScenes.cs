@@ -2,7 +2,7 @@ using Platform.Scenes;
 
 namespace Mopkins.Scenes;
 
-/// <summary>Every scene of the game by build index. Scenes not built yet are titled placeholders.</summary>
+/// <summary>Every scene of the game by build index (0 to 8 in the menu's flow, 9 the climb course). Scenes not built yet are titled placeholders.</summary>
 public static class GameScenes
 {
     public static readonly string[] Names =
@@ -35,6 +35,7 @@ public static class GameScenes
                 else PlaceholderScene.Build(w, index, Names[index]);
             });
         }
+        world.Scenes.Register(Climb.ClimbScene.BuildIndex, Climb.ClimbScene.Name, Climb.ClimbScene.Build);
         world.Scenes.Register(CharacterGalleryScene.BuildIndex, CharacterGalleryScene.Name, CharacterGalleryScene.Build);
         world.Scenes.Register(PhysicsPlaygroundScene.BuildIndex, PhysicsPlaygroundScene.Name, PhysicsPlaygroundScene.Build);
         world.Scenes.Register(SecondAdStackScene.BuildIndex, SecondAdStackScene.Name, SecondAdStackScene.Build);

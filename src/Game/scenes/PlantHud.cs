@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mopkins.Frontend.Hud;
+using Mopkins.Services.Rewards;
 using Mopkins.Looks;
 using Platform.Audio;
 using Platform.Rendering;
@@ -18,8 +19,13 @@ public static class PlantHud
     public static UIManager Build(SceneObject? coinsDisplay = null, AudioSource?[]? soundSources = null, AudioSource? music = null, Canvas? canvas = null)
     {
         canvas ??= Widgets.Canvas("HudCanvas", sortOrder: 10);
+        // The rewarded buttons, under the coins: 2000 coins (reward kind 19) and the double-coins button.
+        // Their "AD" markers are the labels the remote ad-text switch shows or hides.
+        var coinReward = RewardedAdButton.Create(canvas, "Coins2000Button", "+$2000", Anchor.TopLeft, new Vector2(20f, 100f), new Vector2(170f, 60f), FrontendLook.Gold, rewardKind: 19, fontSize: 28f);
+        var doubleReward = RewardedAdButton.Create(canvas, "Coins2xButton", "x2 COINS", Anchor.TopLeft, new Vector2(206f, 100f), new Vector2(170f, 60f), FrontendLook.Orange, RequestDoubleCoins, fontSize: 26f);
         var hud = new SceneObject("UIManager").AddComponent<UIManager>(u =>
         {
+            u.AdText = new SceneObject?[] { RewardedAdButton.AdText(coinReward), RewardedAdButton.AdText(doubleReward) };
             u.coins = coinsDisplay;
             u.soundSources = soundSources ?? Array.Empty<AudioSource?>();
             u.musicSource = music;
@@ -32,6 +38,7 @@ public static class PlantHud
         };
 
         Widgets.Button(canvas, "PauseButton", "II", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(84f, 84f), FrontendLook.Blue, Do(hud.Pause), 38f);
+
 
         var panel = FrontendLook.Dimmer(canvas, "PausePanel");
         var card = FrontendLook.CardPanel(panel, "Card", "PAUSED", new Vector2(560f, 560f));
@@ -50,6 +57,13 @@ public static class PlantHud
         panel.SceneObject.SetActive(false);
         loading.SceneObject.SetActive(false);
         return hud;
+    }
+
+    // The double-coins button of the plant HUD is bound to its rewarded entry itself, not to a reward kind.
+    static void RequestDoubleCoins()
+    {
+        var entries = RewardedVideoAdz.ins;
+        if (entries.IsAlive()) entries!.Reward2x();
     }
 
     static void Row(RectTransform column, string name, string caption, Color color, Action onClick)

@@ -29,6 +29,26 @@ public class StartUpTests
     }
 
     [Fact]
+    public void StartUpScene_OkButton_HidesTheLoadingView_AndTheMenuStillComesOnTime()
+    {
+        using var game = new GameWorld();
+        FrontendScenes.Register(game);
+        game.World.LoadSceneNow(0);
+        game.Step();
+        var controller = game.World.FindFirst<AdsConsentFirstController>()!;
+        Assert.True(controller.Loading!.ActiveSelf);
+
+        var ok = game.World.FindByName("ConsentButton")!.GetComponent<Button>()!;
+        var ui = game.World.GetModule<UiSystem>();
+        Assert.True(ui.Tap(ok.RectTransform.ScreenRect.Center));
+
+        Assert.False(controller.Loading.ActiveSelf);
+        float t = FrontendScenes.RunUntilScene(game, 1, 15f);
+        Assert.Equal(1, game.World.ActiveScene!.BuildIndex);
+        Assert.InRange(t, 11.0f, 11.3f);
+    }
+
+    [Fact]
     public void StartUp_FillLoop_TakesNinetyOneStepsAndNeverReachesOne()
     {
         using var game = new GameWorld();

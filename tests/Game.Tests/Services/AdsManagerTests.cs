@@ -130,6 +130,55 @@ public class AdsManagerTests
     }
 
     [Theory]
+    [InlineData("the old load fails late, then the new one loads", true)]
+    [InlineData("the new load fills first, then the old one fails", false)]
+    public void AbandonedLoad_LateFailure_BelongsToItsOwnRequest_TheNewerOnePlays(string @case, bool oldFailsFirst)
+    {
+        using var s = new Scripted();
+        s.Request();
+        s.W.RunFor(31f);
+        int newer = 0;
+        s.Manager.ShowRewardedVideo(() => newer++);
+        Assert.Equal(2, s.Network.Calls.Count(c => c.StartsWith("load ", StringComparison.Ordinal)));
+
+        if (oldFailsFirst)
+        {
+            s.Network.RaiseLoadFailed(s.Unit, loadId: 1);
+            Assert.True(s.Manager.IsRewardedAdInProgress, @case);
+            Assert.True(s.Manager.AdsLoading == null || s.Manager.AdsLoading.ActiveSelf, @case);
+            s.Network.RaiseLoaded(s.Unit, loadId: 2);
+        }
+        else
+        {
+            s.Network.RaiseLoaded(s.Unit, loadId: 2);
+            s.Network.RaiseLoadFailed(s.Unit, loadId: 1);
+        }
+        s.Network.RaiseDisplayed(s.Unit);
+        s.Network.RaiseReward(s.Unit);
+        s.Network.RaiseHidden(s.Unit);
+
+        Assert.Single(s.Network.Calls, c => c.StartsWith("show ", StringComparison.Ordinal));
+        Assert.True(newer == 1, @case);
+        Assert.Equal(0, s.Grants);
+        Assert.False(MainThreadDispatcher.PauseANRMonitor);
+    }
+
+    [Fact]
+    public void AbandonedLoad_LateFill_ShowsNoAdForTheNewerRequest()
+    {
+        using var s = new Scripted();
+        s.Request();
+        s.W.RunFor(31f);
+        s.Request();
+
+        s.Network.RaiseLoaded(s.Unit, loadId: 1);
+
+        Assert.DoesNotContain(s.Network.Calls, c => c.StartsWith("show ", StringComparison.Ordinal));
+        s.Network.RaiseLoaded(s.Unit, loadId: 2);
+        Assert.Single(s.Network.Calls, c => c.StartsWith("show ", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
     [InlineData(true, true, false)]
@@ -193,6 +242,27 @@ public class AdsManagerTests
         Assert.True(manager.IsAlive());
         Assert.Null(w.World.FindByName("Stray AdsManager"));
         Assert.Same(manager, ServicesBootstrap.Install(w.World));
+    }
+
+    [Fact]
+    public void AnotherStacksUnit_NeitherPaysThePendingCallbackNorReportsRevenue()
+    {
+        using var s = new Scripted();
+        new SceneObject("Analytics", s.W.World).AddComponent<FirebaseManager>();
+        s.W.Step();
+        s.Request();
+        s.Network.RaiseLoaded(s.Unit);
+        // Closed before its reward: the callback stays due for this ad's late reward only.
+        s.Network.RaiseHidden(s.Unit);
+
+        const string second = "local-second-rewarded";
+        s.Network.RaiseReward(second);
+        s.Network.RaiseRevenue(second);
+        Assert.Equal(0, s.Grants);
+        Assert.Empty(((LocalAnalytics)s.W.Services.Analytics).RecentEventNames());
+
+        s.Network.RaiseReward(s.Unit);
+        Assert.Equal(1, s.Grants);
     }
 
     [Fact]

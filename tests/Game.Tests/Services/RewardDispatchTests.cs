@@ -26,7 +26,6 @@ public class RewardDispatchTests
         { 12, "UIManager1.GetEnoughMoneyRewarded200(1000)" },
         { 13, "UIManager1.GetEnoughMoneyRewarded200(1500)" },
         { 14, "AccessoryManager1.GiveRandomAccessory()" },
-        { 15, "MenuManager.GetEnoughMoneyRewarded2x(2)" },
         { 16, "SpinWheelController.SpinFromRewarded()" },
         { 17, "SelectionManagerCust.WatchUnlock()" },
         { 18, "SelectionManagerCust.GetEnoughMoneyRewarded()" },
@@ -71,10 +70,8 @@ public class RewardDispatchTests
         { 0, "AccessoryManager.GiveReward()" },
         { 7, "SpinWheelController.SpinFromRewarded()" },
         { 8, "MyWheelManager.SpinFromRewarded()" },
-        { 15, "MenuManager.GetEnoughMoneyRewarded2x(2)" },
         { 17, "SelectionManager.WatchUnlock()" },
         { 18, "SelectionManager.GetEnoughMoneyRewarded()" },
-        { 19, "UIManager.GetEnoughMoneyRewarded(2000)" },
     };
 
     [Theory]
@@ -103,30 +100,53 @@ public class RewardDispatchTests
         Assert.True(road.W.Game.Logged("adcallllReward"));
     }
 
+    // The menu and the plant HUD are built: grants call them typed, so these rows use the real screens over a
+    // wallet of 100 coins and read what they paid (the balance, and whose coin panel came up).
+    public static TheoryData<string, int, int, string, string, int> TypedGrants => new()
+    {
+        { "first set x2 pays the menu", 1, 15, "MenuManager", "MenuManager", 200 },
+        { "first set 2000 coins pay through the plant HUD", 1, 19, "UIManager", "", 2100 },
+        { "second set x2 pays the menu", 2, 15, "MenuManager", "MenuManager", 200 },
+        { "x2 goes to the menu before the HUD", 1, 15, "MenuManager,UIManager", "MenuManager", 200 },
+        { "x2 goes to the HUD without the menu", 1, 15, "UIManager", "UIManager", 200 },
+        { "second set x2 without the menu pays nothing", 2, 15, "UIManager", "", 100 },
+    };
+
     [Theory]
-    [InlineData("MenuManager,UIManager,SelectionManager", "MenuManager")]
-    [InlineData("UIManager,SelectionManager", "UIManager")]
-    [InlineData("SelectionManager", "SelectionManager")]
-    public void FirstSet_DoubleCoins_GoesToTheFirstAliveOfMenuHudAndDollScreen(string alive, string expected)
+    [MemberData(nameof(TypedGrants))]
+    public void Grant_ToABuiltScreen_PaysItTyped(string @case, int set, int kind, string alive, string shownPanel, int coins)
     {
         using var road = new RewardRoad(withTargets: false);
-        foreach (var name in alive.Split(',')) road.AddTarget(name);
-        road.FirstSet.setvalue(15);
+        var panels = alive.Split(',').ToDictionary(name => name, road.AddTyped);
+        road.W.Step();
+        if (set == 1) road.FirstSet.setvalue(kind);
+        else road.SecondSet.setvalue(kind);
         road.PlayAd();
 
-        Assert.Equal(new[] { expected + ".GetEnoughMoneyRewarded2x(2)" }, road.Calls);
+        Assert.True(road.Overlay.ShownCount == 1, @case);
+        Assert.Equal(coins, road.Wallet!.coins);
+        foreach (var (name, panel) in panels) Assert.True(panel.ActiveSelf == (name == shownPanel), $"{@case}: {name}'s coin panel");
+        Assert.Empty(road.Calls);
     }
 
-    [Fact]
-    public void SecondSet_DoubleCoinsWithoutTheMenu_GrantsNothing()
+    [Theory]
+    [InlineData("MenuManager")]
+    [InlineData("UIManager")]
+    public void FirstSet_DoubleCoinsWithOnlyTheDollScreen_GoesToTheDollScreen_AndABuiltScreenComesFirst(string builtScreen)
     {
         using var road = new RewardRoad(withTargets: false);
-        road.AddTarget("UIManager");
-        road.SecondSet.setvalue(15);
+        road.AddTarget("SelectionManager");
+        road.FirstSet.setvalue(15);
         road.PlayAd();
+        Assert.Equal(new[] { "SelectionManager.GetEnoughMoneyRewarded2x(2)" }, road.Calls);
 
-        Assert.Equal(1, road.Overlay.ShownCount);
-        Assert.Empty(road.Calls);
+        // With a built screen alive, the doll screen hears nothing more.
+        road.AddTyped(builtScreen);
+        road.W.Step();
+        road.FirstSet.setvalue(15);
+        road.PlayAd();
+        Assert.Single(road.Calls);
+        Assert.Equal(RewardRoad.StartCoins * 2, road.Wallet!.coins);
     }
 
     [Fact]

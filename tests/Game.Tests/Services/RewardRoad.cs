@@ -1,4 +1,5 @@
 using Mopkins.Frontend.Hud;
+using Mopkins.Frontend.Menu;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Steal;
 using Mopkins.Services;
@@ -11,15 +12,15 @@ namespace Game.Tests.Services;
 
 /// <summary>
 /// The services as scene 0 installs them, the ad networks initialised, and fake reward targets registered
-/// under the game's type names. <see cref="PlayAd"/> runs the clock through a whole ad.
+/// under the names of every bridged target, with the real steal-scene HUD. The other built targets (the menu,
+/// the plant HUD) are added as the real thing with <see cref="AddTyped"/>. <see cref="PlayAd"/> runs the clock
+/// through a whole ad.
 /// </summary>
 public sealed class RewardRoad : IDisposable
 {
-    public static readonly string[] TargetNames =
-    {
-        "AccessoryManager", "AccessoryManager1", "SpinWheelController", "MyWheelManager", "MyWheelManager1", "MenuManager",
-        "UIManager", "SelectionManager", "SelectionManagerCust", "WeaponsManager", "PetsManager", "PlayerDoorToggle",
-    };
+    public const int StartCoins = 100;
+
+    public static readonly string[] TargetNames = RewardTargets.Table.Select(t => t.TypeName).ToArray();
 
     public readonly ServicesWorld W = new();
     public readonly AdsManager Manager;
@@ -50,6 +51,28 @@ public sealed class RewardRoad : IDisposable
         RewardTargets.Register(name, () => Targets.TryGetValue(name, out var t) ? t : null);
         return target;
     }
+
+    /// <summary>
+    /// A real menu ("MenuManager") or plant HUD ("UIManager") with its own hidden coin panel, over a wallet of
+    /// <see cref="StartCoins"/> (made once); returns the coin panel, which the target shows when it pays.
+    /// </summary>
+    public SceneObject AddTyped(string name)
+    {
+        if (Wallet == null)
+        {
+            W.Game.Store.SetInt(CoinWallet.CoinsKey, StartCoins);
+            Wallet = new SceneObject("Wallet", W.World).AddComponent<PlayerWallet>();
+        }
+        var coins = new SceneObject(name + " Coins", W.World);
+        coins.SetActive(false);
+        var obj = new SceneObject(name, W.World);
+        if (name == "MenuManager") obj.AddComponent<MenuManager>(m => m.coins = coins);
+        else if (name == "UIManager") obj.AddComponent<UIManager>(m => m.coins = coins);
+        else throw new ArgumentException($"'{name}' is no typed reward target.", nameof(name));
+        return coins;
+    }
+
+    public PlayerWallet? Wallet { get; private set; }
 
     /// <summary>The wallet of the real steal-scene HUD that the mode scenes' coin rewards pay into.</summary>
     public PlayerWallet1? StealWallet { get; private set; }

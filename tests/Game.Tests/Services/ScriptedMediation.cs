@@ -33,7 +33,15 @@ public sealed class ScriptedMediation : IAdMediation
     public void SetSdkKey(string sdkKey) => Calls.Add("key " + sdkKey);
     public void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers) => Calls.Add("test devices " + string.Join(",", identifiers));
     public void Initialize() => Calls.Add("initialize");
-    public void LoadRewardedAd(string adUnitIdentifier) => Calls.Add("load " + adUnitIdentifier);
+    int _loads;
+
+    /// <summary>Each load gets the next id, from 1.</summary>
+    public int LoadRewardedAd(string adUnitIdentifier)
+    {
+        Calls.Add("load " + adUnitIdentifier);
+        return ++_loads;
+    }
+
     public bool IsRewardedAdReady(string adUnitIdentifier) => Ready.Contains(adUnitIdentifier);
 
     public void ShowRewardedAd(string adUnitIdentifier)
@@ -61,12 +69,15 @@ public sealed class ScriptedMediation : IAdMediation
         Initialized?.Invoke(new AdSdkConfiguration(HasUserConsent, false));
     }
 
-    public void RaiseLoaded(string unit, int loadId = 1)
+    /// <summary>Answers a rewarded load: the one with <paramref name="loadId"/>, or the latest one issued.</summary>
+    public void RaiseLoaded(string unit, int? loadId = null)
     {
         Ready.Add(unit);
-        RewardedAdLoaded?.Invoke(unit, Info(unit, loadId));
+        RewardedAdLoaded?.Invoke(unit, Info(unit, loadId ?? Math.Max(_loads, 1)));
     }
-    public void RaiseLoadFailed(string unit) => RewardedAdLoadFailed?.Invoke(unit, new AdError(AdErrorCode.NoFill, "no fill"));
+
+    public void RaiseLoadFailed(string unit, int? loadId = null)
+        => RewardedAdLoadFailed?.Invoke(unit, new AdError(AdErrorCode.NoFill, "no fill") { LoadId = loadId ?? Math.Max(_loads, 1) });
     public void RaiseDisplayed(string unit) => RewardedAdDisplayed?.Invoke(unit, Info(unit));
     public void RaiseDisplayFailed(string unit) => RewardedAdDisplayFailed?.Invoke(unit, new AdError(AdErrorCode.DisplayFailed, "failed"), Info(unit));
     public void RaiseReward(string unit) => RewardedAdReceivedReward?.Invoke(unit, new AdReward("coins", 1), Info(unit));

@@ -125,12 +125,60 @@ public class LocalAdNetworksTests
         Assert.Equal(new[] { "loaded", "loaded", "displayed", "revenue 0.0005", "display failed AlreadyShowing" }, m.Events);
     }
 
+    [Theory]
+    [InlineData("fill", AdOutcome.Fill, true)]
+    [InlineData("no fill", AdOutcome.NoFill, true)]
+    [InlineData("not initialised yet", AdOutcome.Fill, false)]
+    public void RewardedLoad_EachAnswer_CarriesTheIdItsLoadReturned(string @case, AdOutcome outcome, bool initialize)
+    {
+        using var m = new Mediation(initialize);
+        m.W.Services.AdServer.Behaviour.Fixed = AdBehaviour.Default with { Outcome = outcome };
+        var answered = new List<int>();
+        m.Ads.RewardedAdLoaded += (u, i) => answered.Add(i.LoadId);
+        m.Ads.RewardedAdLoadFailed += (u, e) => answered.Add(e.LoadId);
+
+        int first = m.Ads.LoadRewardedAd("unit");
+        int second = m.Ads.LoadRewardedAd("unit");
+        m.W.RunFor(AdBehaviour.Default.LoadSeconds + 0.1);
+
+        Assert.True(first != 0 && second != 0 && first != second, @case);
+        Assert.Equal(new[] { first, second }, answered);
+    }
+
     [Fact]
     public void Events_NeverArriveInsideTheCallThatCausedThem()
     {
         using var m = new Mediation();
         m.Ads.ShowRewardedAd("unit");
         Assert.Empty(m.Events);
+    }
+
+    [Fact]
+    public void Initialize_OnceUp_RaisesInitializedAgainForALateCaller()
+    {
+        using var m = new Mediation();
+        int heard = 0;
+        m.Ads.Initialized += _ => heard++;
+        m.Ads.Initialize();
+        Assert.Equal(0, heard);
+        m.W.Step();
+        Assert.Equal(1, heard);
+    }
+
+    [Fact]
+    public void Banners_DestroyHidesThem_MRecKeepsTheLastPositionItWasMovedTo()
+    {
+        using var m = new Mediation();
+        m.Ads.ShowBanner("banner");
+        m.Ads.DestroyBanner("banner");
+        Assert.False(m.Ads.IsBannerShowing("banner"));
+
+        Assert.Equal(AdViewPosition.Centered, m.Ads.GetMRecPosition("mrec"));
+        m.Ads.UpdateMRecPosition("mrec", AdViewPosition.BottomLeft);
+        Assert.False(m.Ads.IsBannerShowing("mrec"));
+        m.Ads.UpdateMRecPosition("mrec", AdViewPosition.TopRight);
+        Assert.Equal(AdViewPosition.TopRight, m.Ads.GetMRecPosition("mrec"));
+        Assert.Equal(AdViewPosition.Centered, m.Ads.GetMRecPosition("other"));
     }
 
     [Fact]
@@ -142,6 +190,7 @@ public class LocalAdNetworksTests
         network.Initialize(a => adapters = a);
         w.RunFor(0.5);
         Assert.Equal(new[] { new AdapterStatus(LocalAdNetwork.AdapterName, 1) }, adapters);
+        Assert.Equal("Ready", adapters![0].Description);
 
         IFullScreenAd? loaded = null;
         network.LoadRewardedInterstitialAd("unit", new AdRequest(), (ad, error) => loaded = ad);

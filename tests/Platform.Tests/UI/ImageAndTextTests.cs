@@ -44,6 +44,49 @@ public class ImageAndTextTests
         Assert.True(string.Concat(runs.Select(r => r.Text)) == shown, name);
     }
 
+    [Theory]
+    [InlineData("zero", 0)]
+    [InlineData("one digit", 7)]
+    [InlineData("a group that needs its zeros", 1_000_042)]
+    [InlineData("negative", -5_300)]
+    [InlineData("the largest", int.MaxValue)]
+    [InlineData("the smallest", int.MinValue)]
+    public void NumberText_Pieces_JoinToTheNumber(string name, int value)
+    {
+        var pieces = new string[NumberText.MaxPieces];
+        int count = NumberText.Pieces(value, pieces);
+        Assert.True(value.ToString(System.Globalization.CultureInfo.InvariantCulture) == string.Concat(pieces.Take(count)), name);
+    }
+
+    [Fact]
+    public void Label_TextFromPieces_ReadsJoinedAndChangesWithoutAllocating()
+    {
+        var label = new Label { Text = "<b>old</b>" };
+        var pieces = new string[2 * NumberText.MaxPieces + 1];
+        void Show(int current)
+        {
+            int n = NumberText.Pieces(current, pieces);
+            pieces[n++] = "/";
+            n += NumberText.Pieces(2_000_000, pieces.AsSpan(n));
+            label.SetText(pieces.AsSpan(0, n));
+            _ = label.Runs;
+        }
+
+        Show(1_999_999);
+        Assert.Equal("1999999/2000000", label.Text);
+        Assert.Equal("1999999/2000000", string.Concat(label.Runs.Select(r => r.Text)));
+
+        // Every value new, as for a mopkin that never dies: the digit groups are kept, nothing else is made.
+        for (int v = 1000; v < 2000; v++) Show(v);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 1_000_000; v < 1_001_000; v++) Show(v);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        label.Text = "plain again";
+        Assert.Equal("plain again", label.Text);
+        Assert.Equal(new[] { "plain again" }, label.Runs.Select(r => r.Text));
+    }
+
     [Fact]
     public void Label_Wrap_BreaksBetweenWordsInsideTheWidth()
     {

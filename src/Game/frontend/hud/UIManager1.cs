@@ -228,7 +228,7 @@ public class UIManager1 : Component
         if (_customizing && playerAnimator.IsAlive()) playerAnimator!.UpdateMode = _updateModeBeforeCustomization;
         _customizing = false;
         // The accessory screens come with a later part of the game; until then these calls find no target.
-        RewardTargets.Call(RewardTargets.Instance("AccessoryManager1", "ins"), "ApplySavedAccessories");
+        RewardTargets.Grant("AccessoryManager1", "ApplySavedAccessories");
         Show(Customization, false);
         Show(MainCamera, true);
         Show(MainController, true);
@@ -239,7 +239,7 @@ public class UIManager1 : Component
     }
 
     public void PlayerAccesLoader()
-        => RewardTargets.Call(RewardTargets.Instance("PlayerAccessoryLoader1", "ins"), "LoadAppliedAccessories");
+        => RewardTargets.Grant("PlayerAccessoryLoader1", "LoadAppliedAccessories");
 
     static void Show(SceneObject? obj, bool on)
     {

@@ -212,7 +212,7 @@ public class EnemyManager1 : Component
     // The weapon models belong to the weapons pick-up of a later part of the game; until it is in the scene,
     // and for a stored index outside its list, the models are skipped and the buttons still switch.
     static List<SceneObject>? WeaponModels()
-        => RewardTargets.GetField(RewardTargets.Instance("WeaponsManager", "instance"), "weapons") as List<SceneObject>;
+        => RewardTargets.GetField("WeaponsManager", "weapons") as List<SceneObject>;
 
     static void ShowWeapon(List<SceneObject> weapons, int index, bool on)
     {
@@ -290,7 +290,7 @@ public class EnemyManager1 : Component
         {
             Show(hud?.SpinWheelPanel, false);
             // The world wheel comes with a later part of the game.
-            RewardTargets.Call(RewardTargets.Instance("MyWheelManager1", "ins"), "SpinAgainButton");
+            RewardTargets.Grant("MyWheelManager1", "SpinAgainButton");
         }
         else if (other.CompareTag("Shop")) Show(hud?.ShopPanel, false);
     }

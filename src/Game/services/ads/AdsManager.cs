@@ -43,6 +43,7 @@ public partial class AdsManager : Component
     bool _rewardedHandlersSubscribed;
     RewardedState _rewardedState;
     double _requestedAt;
+    int _loadId;
     bool _rewardPending;
 
     enum RewardedState
@@ -175,7 +176,7 @@ public partial class AdsManager : Component
         _rewardedState = RewardedState.Loading;
         _requestedAt = now;
         _rewardPending = false;
-        Mediation.LoadRewardedAd(Maxmediation.ApplovinRewarded);
+        _loadId = Mediation.LoadRewardedAd(Maxmediation.ApplovinRewarded);
         NotifyReward = callback;
         ShowOverlay();
     }
@@ -183,7 +184,7 @@ public partial class AdsManager : Component
     void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
         // Only the request's own load shows an ad: a stray or late load must not put a second ad on screen.
-        if (_rewardedState != RewardedState.Loading || adUnitId != Maxmediation.ApplovinRewarded) return;
+        if (_rewardedState != RewardedState.Loading || adUnitId != Maxmediation.ApplovinRewarded || !IsOwnLoad(adInfo.LoadId)) return;
         _rewardedState = RewardedState.Showing;
         Mediation.ShowRewardedAd(Maxmediation.ApplovinRewarded);
         HideOverlay();
@@ -191,6 +192,9 @@ public partial class AdsManager : Component
 
     void OnRewardedAdFailedEvent(string adUnitId, AdError error)
     {
+        // The late failure of a load given up by a newer request belongs to the old request: it must neither
+        // hide the newer request's overlay nor end it.
+        if (!IsOwnLoad(error.LoadId)) return;
         HideOverlay();
         DebugLog("Rewarded ad failed to load with error code: " + error.Code);
         if (_rewardedState == RewardedState.Loading) EndRequestWithoutReward();
@@ -235,6 +239,9 @@ public partial class AdsManager : Component
         if (adUnitId != Maxmediation.ApplovinRewarded) return;
         if (FirebaseManager.instance.IsAlive()) FirebaseManager.instance!.FireBaseTrackMaxAdImpression(adInfo);
     }
+
+    // A network that tells no load id (0) answers the one load there is.
+    bool IsOwnLoad(int loadId) => loadId == 0 || loadId == _loadId;
 
     // A failed ad grants nothing and must not leave the watchdog paused.
     void EndRequestWithoutReward()

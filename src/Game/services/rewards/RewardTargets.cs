@@ -1,105 +1,50 @@
-using System.Reflection;
-using System.Runtime.ExceptionServices;
 using Platform.Scenes;
 
 namespace Mopkins.Services.Rewards;
 
 /// <summary>
-/// Finds the screen or manager a reward is paid into by its type name, so that a grant can name a target
-/// that another area of the game provides (pets, weapons, doors, dolls, wheels, the HUDs) without this area
-/// depending on it. A lookup registered with <see cref="Register"/> wins; otherwise the game type of that
-/// name is used, through its static instance field or a search of the open scene. A target that is not alive
-/// is not found, and a grant without a target does nothing. Main thread only.
+/// The screens and managers that rewards and the mode scenes call and this build does not have yet (pets,
+/// weapons, doors, dolls, accessories, wheels), reached by their names through a <see cref="NameBridge"/>. A target that is built is
+/// called typed, not from here; a row leaves the table when its type lands, and the bridge goes with the last
+/// row. A target that is not alive is not found, and a grant without a target does nothing. Main thread only.
 /// </summary>
 public static class RewardTargets
 {
-    static readonly Dictionary<string, Func<Component?>> Registered = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Type?> GameTypes = new(StringComparer.Ordinal);
-
-    /// <summary>Makes <paramref name="lookup"/> the way to find the target named <paramref name="typeName"/>.</summary>
-    public static void Register(string typeName, Func<Component?> lookup)
+    /// <summary>Every bridged target: its type, the static member holding its live instance, and the members grants use.</summary>
+    public static readonly IReadOnlyList<BridgedTarget> Table = new BridgedTarget[]
     {
-        ArgumentException.ThrowIfNullOrEmpty(typeName);
-        Registered[typeName] = lookup ?? throw new ArgumentNullException(nameof(lookup));
-    }
+        new("AccessoryManager", "ins", "GiveReward"),
+        new("AccessoryManager1", "ins", "GiveReward", "GiveRandomAccessory", "ApplySavedAccessories"),
+        new("PlayerAccessoryLoader1", "ins", "LoadAppliedAccessories"),
+        new("SpinWheelController", "ins", "SpinFromRewarded"),
+        new("MyWheelManager", null, "SpinFromRewarded"),
+        new("MyWheelManager1", "ins", "SpinFromRewarded", "SpinAgainButton"),
+        new("SelectionManager", "instance", "WatchUnlock", "GetEnoughMoneyRewarded", "GetEnoughMoneyRewarded2x"),
+        new("SelectionManagerCust", "instance", "WatchUnlock", "GetEnoughMoneyRewarded"),
+        new("WeaponsManager", "instance", "GiveReward", "doorObject", "weapons"),
+        new("PetsManager", "instance", "GiveReward"),
+        new("PlayerDoorToggle", "ins", "UnlockDoors"),
+    };
 
-    public static void Unregister(string typeName) => Registered.Remove(typeName);
+    static readonly NameBridge Bridge = new(Table);
 
-    internal static void ClearRegistrations() => Registered.Clear();
+    /// <summary>Makes <paramref name="lookup"/> the way to find the target named <paramref name="typeName"/> (a test's stand-in).</summary>
+    public static void Register(string typeName, Func<Component?> lookup) => Bridge.Register(typeName, lookup);
 
-    /// <summary>The live component held by the public static member <paramref name="instanceMember"/> of the game type <paramref name="typeName"/>, or null.</summary>
-    public static Component? Instance(string typeName, string instanceMember)
-    {
-        if (Registered.TryGetValue(typeName, out var lookup)) return Alive(lookup());
-        var type = GameType(typeName);
-        if (type == null) return null;
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy;
-        object? value = type.GetField(instanceMember, flags)?.GetValue(null) ?? type.GetProperty(instanceMember, flags)?.GetValue(null);
-        return Alive(value as Component);
-    }
+    public static void Unregister(string typeName) => Bridge.Unregister(typeName);
 
-    /// <summary>The first live component of the game type <paramref name="typeName"/> on an active object of the open scene, or null.</summary>
-    public static Component? FindInScene(string typeName)
-    {
-        if (Registered.TryGetValue(typeName, out var lookup)) return Alive(lookup());
-        var type = GameType(typeName);
-        var world = World.CurrentOrNull;
-        if (type == null || world == null) return null;
-        foreach (var obj in world.AllObjects())
-        {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
-            var found = obj.GetComponent(type);
-            if (found.IsAlive()) return found;
-        }
-        return null;
-    }
+    internal static void ClearRegistrations() => Bridge.ClearRegistrations();
 
-    /// <summary>
-    /// Calls the public method <paramref name="method"/> of <paramref name="target"/> with <paramref name="arguments"/>
-    /// (matched by name and count). Returns false, doing nothing, when the target is not alive or has no such
-    /// method. An exception of the method itself reaches the caller.
-    /// </summary>
-    public static bool Call(Component? target, string method, params object?[] arguments)
-    {
-        if (!target.IsAlive()) return false;
-        MethodInfo? found = null;
-        foreach (var m in target!.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
-            if (m.Name == method && m.GetParameters().Length == arguments.Length) { found = m; break; }
-        if (found == null) return false;
-        try
-        {
-            found.Invoke(target, arguments);
-        }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
-        return true;
-    }
+    /// <summary>Calls <paramref name="method"/> on the live target <paramref name="typeName"/>; false, doing nothing, when it is missing.</summary>
+    public static bool Grant(string typeName, string method, params object?[] arguments) => Bridge.Call(typeName, method, arguments);
 
-    /// <summary>Reads the public field <paramref name="field"/> of a live <paramref name="target"/>; null when absent.</summary>
-    public static object? GetField(Component? target, string field)
-        => target.IsAlive() ? target!.GetType().GetField(field, BindingFlags.Public | BindingFlags.Instance)?.GetValue(target) : null;
+    /// <summary>The same, with the target looked for in the open scene rather than through its instance member.</summary>
+    public static bool GrantInScene(string typeName, string method, params object?[] arguments)
+        => Bridge.Call(typeName, Bridge.FindInScene(typeName), method, arguments);
 
-    /// <summary>Writes the public field <paramref name="field"/> of a live <paramref name="target"/>; false when absent.</summary>
-    public static bool SetField(Component? target, string field, object? value)
-    {
-        var info = target.IsAlive() ? target!.GetType().GetField(field, BindingFlags.Public | BindingFlags.Instance) : null;
-        if (info == null) return false;
-        info.SetValue(target, value);
-        return true;
-    }
+    /// <summary>The field <paramref name="field"/> of the live target <paramref name="typeName"/>; null when it is missing.</summary>
+    public static object? GetField(string typeName, string field) => Bridge.GetField(typeName, Bridge.Find(typeName), field);
 
-    static Component? Alive(Component? c) => c.IsAlive() ? c : null;
-
-    static Type? GameType(string typeName)
-    {
-        if (GameTypes.TryGetValue(typeName, out var cached)) return cached;
-        Type? found = null;
-        foreach (var t in typeof(RewardTargets).Assembly.GetTypes())
-            if (t.Name == typeName && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract) { found = t; break; }
-        // Only hits are kept: a type that lands later in development is found on the next look.
-        if (found != null) GameTypes[typeName] = found;
-        return found;
-    }
+    /// <summary>Writes the field <paramref name="field"/> of the live target <paramref name="typeName"/>; false when it is missing.</summary>
+    public static bool SetField(string typeName, string field, object? value) => Bridge.SetField(typeName, Bridge.Find(typeName), field, value);
 }

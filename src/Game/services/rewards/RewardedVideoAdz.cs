@@ -1,4 +1,7 @@
+using Mopkins.Frontend.Hud;
+using Mopkins.Frontend.Menu;
 using Platform.Diagnostics;
+using Platform.Scenes;
 using static Mopkins.Services.Rewards.RewardTargets;
 
 namespace Mopkins.Services.Rewards;
@@ -25,45 +28,49 @@ public class RewardedVideoAdz : RewardEntries<RewardedVideoAdz>
     // ---- Grants ----
 
     /// <summary>Unlocks and wears the accessory on show.</summary>
-    public void GiveRewardCustomsteal() => Call(Instance("AccessoryManager", "ins"), "GiveReward");
+    public void GiveRewardCustomsteal() => Grant("AccessoryManager", "GiveReward");
 
     public void GiveWheelReward()
     {
         Log.Info("Reward: Spin Wheel");
-        Call(FindInScene("SpinWheelController"), "SpinFromRewarded");
+        GrantInScene("SpinWheelController", "SpinFromRewarded");
     }
 
     public void RealWheelReward()
     {
         Log.Info("Reward: Spin Wheel");
-        Call(FindInScene("MyWheelManager"), "SpinFromRewarded");
+        Grant("MyWheelManager", "SpinFromRewarded");
     }
 
     /// <summary>Multiplies the coins through the menu, else the plant-scene HUD, else the doll screen.</summary>
     public void MoneyRewarded2x(int factor)
     {
-        var target = Instance("MenuManager", "instance") ?? Instance("UIManager", "Instance") ?? Instance("SelectionManager", "instance");
-        Call(target, "GetEnoughMoneyRewarded2x", factor);
+        if (MenuManager.instance.IsAlive()) MenuManager.instance!.GetEnoughMoneyRewarded2x(factor);
+        else if (UIManager.Instance.IsAlive()) UIManager.Instance!.GetEnoughMoneyRewarded2x(factor);
+        else Grant("SelectionManager", "GetEnoughMoneyRewarded2x", factor);
     }
 
     /// <summary>The doll on show becomes usable for this visit, on whichever doll screen is open.</summary>
     public void CharacterReward()
     {
         Log.Warning("Reward Game1");
-        Call(Instance("SelectionManager", "instance") ?? Instance("SelectionManagerCust", "instance"), "WatchUnlock");
+        if (!Grant("SelectionManager", "WatchUnlock")) Grant("SelectionManagerCust", "WatchUnlock");
     }
 
     public void GetMoneyRewarded2k()
     {
         Log.Warning("Reward Game1");
-        Call(Instance("SelectionManager", "instance"), "GetEnoughMoneyRewarded");
+        Grant("SelectionManager", "GetEnoughMoneyRewarded");
     }
 
-    public void GetMoneyRewarded(int amount) => Call(Instance("UIManager", "Instance"), "GetEnoughMoneyRewarded", amount);
+    public void GetMoneyRewarded(int amount)
+    {
+        if (UIManager.Instance.IsAlive()) UIManager.Instance!.GetEnoughMoneyRewarded(amount);
+    }
 
     public void GiveReward2x()
     {
         Log.Warning("Reward Game1");
-        Call(Instance("UIManager", "Instance"), "GetEnoughMoneyRewarded2x", 2);
+        if (UIManager.Instance.IsAlive()) UIManager.Instance!.GetEnoughMoneyRewarded2x(2);
     }
 }

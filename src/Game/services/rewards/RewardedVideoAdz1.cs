@@ -1,4 +1,5 @@
 using Mopkins.Frontend.Hud;
+using Mopkins.Frontend.Menu;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using static Mopkins.Services.Rewards.RewardTargets;
@@ -34,14 +35,14 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void GiveRewardCustom()
     {
         Log.Error("Reward Game2");
-        Call(Instance("AccessoryManager1", "ins"), "GiveReward");
+        Grant("AccessoryManager1", "GiveReward");
     }
 
     /// <summary>The weapon pick-up.</summary>
     public void GiveRewardPickup()
     {
         Log.Warning("Reward Game1");
-        Call(Instance("WeaponsManager", "instance"), "GiveReward");
+        Grant("WeaponsManager", "GiveReward");
     }
 
     /// <summary>2000 coins through the steal-scene HUD.</summary>
@@ -54,7 +55,7 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void GiveRewardPet()
     {
         Log.Warning("Reward Game1");
-        Call(Instance("PetsManager", "instance"), "GiveReward");
+        Grant("PetsManager", "GiveReward");
     }
 
     public void moneyreward2x()
@@ -70,17 +71,16 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     /// <summary>Switches off the door whose zone asked for the ad.</summary>
     public void GiveRewardDoor()
     {
-        var weapons = Instance("WeaponsManager", "instance");
-        if (GetField(weapons, "doorObject") is not SceneObject door) return;
+        if (GetField("WeaponsManager", "doorObject") is not SceneObject door) return;
         if (door.IsAlive()) door.SetActive(false);
-        SetField(weapons, "doorObject", null);
+        SetField("WeaponsManager", "doorObject", null);
         Log.Info("Door disabled after rewarded ad!");
     }
 
     public void GiveWheelReward()
     {
         Log.Info("Reward: Spin Wheel");
-        Call(FindInScene("MyWheelManager1"), "SpinFromRewarded");
+        GrantInScene("MyWheelManager1", "SpinFromRewarded");
     }
 
     public void moneyreward200(int amount)
@@ -91,22 +91,25 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void GiveRandomAccReward()
     {
         Log.Error("Reward Game2");
-        Call(Instance("AccessoryManager1", "ins"), "GiveRandomAccessory");
+        Grant("AccessoryManager1", "GiveRandomAccessory");
     }
 
     /// <summary>Multiplies the coins through the menu only.</summary>
-    public void MoneyRewarded2x(int factor) => Call(Instance("MenuManager", "instance"), "GetEnoughMoneyRewarded2x", factor);
+    public void MoneyRewarded2x(int factor)
+    {
+        if (MenuManager.instance.IsAlive()) MenuManager.instance!.GetEnoughMoneyRewarded2x(factor);
+    }
 
-    public void GiveWheelRewardMM() => Call(Instance("SpinWheelController", "ins"), "SpinFromRewarded");
+    public void GiveWheelRewardMM() => Grant("SpinWheelController", "SpinFromRewarded");
 
-    public void GivePlayerReward() => Call(Instance("SelectionManagerCust", "instance"), "WatchUnlock");
+    public void GivePlayerReward() => Grant("SelectionManagerCust", "WatchUnlock");
 
-    public void GivePlayerRewardCoins() => Call(Instance("SelectionManagerCust", "instance"), "GetEnoughMoneyRewarded");
+    public void GivePlayerRewardCoins() => Grant("SelectionManagerCust", "GetEnoughMoneyRewarded");
 
     /// <summary>Opens the doors for 120 s.</summary>
     public void PlayerDoorReward120()
     {
         Log.Warning("Reward Game1");
-        Call(Instance("PlayerDoorToggle", "ins"), "UnlockDoors", 120f);
+        Grant("PlayerDoorToggle", "UnlockDoors", 120f);
     }
 }

@@ -16,15 +16,22 @@ public interface IAdMediation
     /// <summary>Devices that always get test ads; a non-empty list makes every ad a test ad.</summary>
     void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers);
 
-    /// <summary>Starts initialising; <see cref="Initialized"/> follows once. Later calls do nothing.</summary>
+    /// <summary>
+    /// Starts initialising; <see cref="Initialized"/> follows once. A call while it initialises does nothing; a
+    /// call once it is up raises <see cref="Initialized"/> again at the next frame, for a caller that came late.
+    /// </summary>
     void Initialize();
 
     event Action<AdSdkConfiguration>? Initialized;
 
     // ---- Rewarded ads ----
 
-    /// <summary>Loads one rewarded ad of the unit: <see cref="RewardedAdLoaded"/> or <see cref="RewardedAdLoadFailed"/> follows.</summary>
-    void LoadRewardedAd(string adUnitIdentifier);
+    /// <summary>
+    /// Loads one rewarded ad of the unit and returns the load's id: <see cref="RewardedAdLoaded"/> (its
+    /// <see cref="AdInfo.LoadId"/>) or <see cref="RewardedAdLoadFailed"/> (its <see cref="AdError.LoadId"/>)
+    /// follows with that id, so a caller with several loads on their way knows which one answered.
+    /// </summary>
+    int LoadRewardedAd(string adUnitIdentifier);
 
     bool IsRewardedAdReady(string adUnitIdentifier);
 

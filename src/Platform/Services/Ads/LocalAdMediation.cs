@@ -50,6 +50,12 @@ public sealed class LocalAdMediation : IAdMediation
 
     public void Initialize()
     {
+        // Two ad stacks may share the network: one that asks after it is up hears Initialized again.
+        if (IsInitialized)
+        {
+            _server.Later(() => Initialized?.Invoke(new AdSdkConfiguration(HasUserConsent, IsTestMode)));
+            return;
+        }
         if (_initializing) return;
         _initializing = true;
         _server.Scheduler.After(InitializeSeconds, () =>
@@ -61,7 +67,7 @@ public sealed class LocalAdMediation : IAdMediation
 
     // ---- Rewarded ----
 
-    public void LoadRewardedAd(string adUnitIdentifier) => Load(adUnitIdentifier, RewardedFormat, _readyRewarded,
+    public int LoadRewardedAd(string adUnitIdentifier) => Load(adUnitIdentifier, RewardedFormat, _readyRewarded,
         (u, i) => RewardedAdLoaded?.Invoke(u, i), (u, e) => RewardedAdLoadFailed?.Invoke(u, e));
 
     public bool IsRewardedAdReady(string adUnitIdentifier) => _readyRewarded.ContainsKey(adUnitIdentifier);
@@ -92,7 +98,7 @@ public sealed class LocalAdMediation : IAdMediation
 
     // ---- Interstitials ----
 
-    public void LoadInterstitial(string adUnitIdentifier) => Load(adUnitIdentifier, InterstitialFormat, _readyInterstitials,
+    public void LoadInterstitial(string adUnitIdentifier) => _ = Load(adUnitIdentifier, InterstitialFormat, _readyInterstitials,
         (u, i) => InterstitialLoaded?.Invoke(u, i), (u, e) => InterstitialLoadFailed?.Invoke(u, e));
 
     public bool IsInterstitialReady(string adUnitIdentifier) => _readyInterstitials.ContainsKey(adUnitIdentifier);
@@ -132,14 +138,15 @@ public sealed class LocalAdMediation : IAdMediation
 
     // ---- Shared by the full-screen formats ----
 
-    void Load(string adUnit, string format, Dictionary<string, LoadedAd> ready, Action<string, AdInfo> loaded, Action<string, AdError> failed)
+    int Load(string adUnit, string format, Dictionary<string, LoadedAd> ready, Action<string, AdInfo> loaded, Action<string, AdError> failed)
     {
         if (!IsInitialized)
         {
-            _server.Later(() => failed(adUnit, new AdError(AdErrorCode.NotInitialized, "The ad network is not initialised.")));
-            return;
+            int refused = _server.NewLoadId();
+            _server.Later(() => failed(adUnit, new AdError(AdErrorCode.NotInitialized, "The ad network is not initialised.") { LoadId = refused }));
+            return refused;
         }
-        _server.Load(adUnit, format, IsTestMode,
+        return _server.Load(adUnit, format, IsTestMode,
             ad =>
             {
                 ready[adUnit] = ad;

@@ -30,20 +30,27 @@ public sealed class LocalAdServer
 
     internal ServiceScheduler Scheduler => _scheduler;
 
-    /// <summary>Loads one ad: after the load time, <paramref name="loaded"/> or <paramref name="failed"/> runs on the main thread.</summary>
-    internal void Load(string adUnit, string format, bool isTest, Action<LoadedAd> loaded, Action<AdError> failed)
+    /// <summary>A new load id, never 0.</summary>
+    internal int NewLoadId() => ++_nextLoadId;
+
+    /// <summary>
+    /// Loads one ad and returns its load id: after the load time, <paramref name="loaded"/> or
+    /// <paramref name="failed"/> runs on the main thread, both carrying that id.
+    /// </summary>
+    internal int Load(string adUnit, string format, bool isTest, Action<LoadedAd> loaded, Action<AdError> failed)
     {
         var behaviour = Behaviour.Current();
-        int loadId = ++_nextLoadId;
+        int loadId = NewLoadId();
         _scheduler.After(behaviour.LoadSeconds, () =>
         {
             if (!_isReachable())
-                failed(new AdError(AdErrorCode.NoNetwork, "No network connection."));
+                failed(new AdError(AdErrorCode.NoNetwork, "No network connection.") { LoadId = loadId });
             else if (behaviour.Outcome == AdOutcome.NoFill)
-                failed(new AdError(AdErrorCode.NoFill, "No fill."));
+                failed(new AdError(AdErrorCode.NoFill, "No fill.") { LoadId = loadId });
             else
                 loaded(new LoadedAd(new AdInfo(adUnit, format, SourceName, behaviour.RevenueUsd, isTest, loadId), behaviour));
         });
+        return loadId;
     }
 
     /// <summary>

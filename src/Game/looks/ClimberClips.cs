@@ -1,0 +1,66 @@
+using Platform.Animation;
+using Platform.Characters;
+
+namespace Mopkins.Looks;
+
+/// <summary>
+/// The climbing character's own clips, where the shared humanoid clips do not fit its abilities: a jump in place that
+/// lifts the body by root motion, a hard landing with a long recovery, and a crawl that holds still without input.
+/// </summary>
+public static class ClimberClips
+{
+    /// <summary>"Jump In Place": crouch, spring 0.55 m straight up on root motion, land; 0.8 s.</summary>
+    public static AnimationClip JumpInPlace()
+    {
+        var c = new AnimationClip("Jump In Place", 0.8f);
+        foreach (var (thigh, knee, foot) in new[] { (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot), (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot) })
+        {
+            c.Rotate(thigh, (0f, -10f, 0f, 0f), (0.15f, -55f, 0f, 0f), (0.28f, 0f, 0f, 0f), (0.45f, -60f, 0f, 0f), (0.62f, -20f, 0f, 0f), (0.7f, -50f, 0f, 0f), (0.8f, -5f, 0f, 0f));
+            c.Rotate(knee, (0f, 15f, 0f, 0f), (0.15f, 95f, 0f, 0f), (0.28f, 5f, 0f, 0f), (0.45f, 100f, 0f, 0f), (0.62f, 30f, 0f, 0f), (0.7f, 80f, 0f, 0f), (0.8f, 10f, 0f, 0f));
+            c.Rotate(foot, (0f, 0f, 0f, 0f), (0.15f, -35f, 0f, 0f), (0.28f, 40f, 0f, 0f), (0.45f, 10f, 0f, 0f), (0.7f, -25f, 0f, 0f), (0.8f, 0f, 0f, 0f));
+        }
+        c.Rotate(HumanBone.Spine, (0f, 5f, 0f, 0f), (0.15f, 30f, 0f, 0f), (0.28f, -5f, 0f, 0f), (0.45f, 15f, 0f, 0f), (0.7f, 25f, 0f, 0f), (0.8f, 3f, 0f, 0f));
+        c.Rotate(HumanBone.LeftUpperArm, (0f, 10f, 0f, -10f), (0.15f, 45f, 0f, -15f), (0.28f, -160f, 0f, -20f), (0.5f, -120f, 0f, -40f), (0.7f, -40f, 0f, -20f), (0.8f, 0f, 0f, -6f));
+        c.Rotate(HumanBone.RightUpperArm, (0f, 10f, 0f, 10f), (0.15f, 45f, 0f, 15f), (0.28f, -160f, 0f, 20f), (0.5f, -120f, 0f, 40f), (0.7f, -40f, 0f, 20f), (0.8f, 0f, 0f, 6f));
+        c.Move(HumanBone.Hips, (0f, 0f, -0.05f, 0f), (0.15f, 0f, -0.3f, 0f), (0.28f, 0f, 0f, 0f), (0.62f, 0f, 0f, 0f), (0.7f, 0f, -0.25f, 0f), (0.8f, 0f, 0f, 0f));
+        // The body leaves the ground at 0.2 s, tops out at 0.42 s and is back down at 0.64 s.
+        c.SetRootMotion(null, AnimationCurve.Smooth((0f, 0f), (0.2f, 0f), (0.42f, 0.55f), (0.64f, 0f), (0.8f, 0f)), null);
+        return c;
+    }
+
+    /// <summary>"Hard Landing": the knees give deep on impact, a hand on the ground, and a slow rise; 1.1 s.</summary>
+    public static AnimationClip HardLanding()
+    {
+        var c = new AnimationClip("Hard Landing", 1.1f);
+        foreach (var (thigh, knee, foot, side) in new[] { (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, -1f), (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, 1f) })
+        {
+            c.Rotate(thigh, (0f, -40f, 0f, 8f * side), (0.12f, -100f, 0f, 14f * side), (0.6f, -95f, 0f, 12f * side), (1.1f, 0f, 0f, 0f));
+            c.Rotate(knee, (0f, 50f, 0f, 0f), (0.12f, 140f, 0f, 0f), (0.6f, 130f, 0f, 0f), (1.1f, 0f, 0f, 0f));
+            c.Rotate(foot, (0f, -10f, 0f, 0f), (0.12f, -45f, 0f, 0f), (0.6f, -40f, 0f, 0f), (1.1f, 0f, 0f, 0f));
+        }
+        c.Rotate(HumanBone.Spine, (0f, 15f, 0f, 0f), (0.12f, 55f, 0f, 0f), (0.6f, 45f, 0f, 0f), (1.1f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.Head, (0f, 0f, 0f, 0f), (0.12f, -30f, 0f, 0f), (0.6f, -25f, 0f, 0f), (1.1f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.RightUpperArm, (0f, -60f, 0f, 30f), (0.12f, -45f, 0f, 10f), (0.6f, -45f, 0f, 10f), (1.1f, 0f, 0f, 6f));
+        c.Rotate(HumanBone.LeftUpperArm, (0f, -60f, 0f, -30f), (0.12f, -20f, 0f, -60f), (0.6f, -20f, 0f, -55f), (1.1f, 0f, 0f, -6f));
+        c.Move(HumanBone.Hips, (0f, 0f, -0.15f, 0f), (0.12f, 0f, -0.52f, 0.05f), (0.6f, 0f, -0.48f, 0.05f), (1.1f, 0f, 0f, 0f));
+        return c;
+    }
+
+    /// <summary>"Crawl Still": lying prone, breathing, arms ready; 1.2 s loop without root motion.</summary>
+    public static AnimationClip CrawlStill()
+    {
+        var c = new AnimationClip("Crawl Still", 1.2f, true);
+        c.Hold(HumanBone.Hips, 85f, 0f, 0f);
+        c.Move(HumanBone.Hips, (0f, 0f, -0.68f, 0f), (0.6f, 0f, -0.67f, 0f));
+        c.Hold(HumanBone.Head, -55f, 0f, 0f);
+        c.Hold(HumanBone.LeftUpperArm, -150f, 0f, -30f);
+        c.Hold(HumanBone.RightUpperArm, -150f, 0f, 30f);
+        c.Hold(HumanBone.LeftLowerArm, -50f, 0f, 0f);
+        c.Hold(HumanBone.RightLowerArm, -50f, 0f, 0f);
+        c.Hold(HumanBone.LeftUpperLeg, -10f, 0f, -12f);
+        c.Hold(HumanBone.RightUpperLeg, -10f, 0f, 12f);
+        c.Hold(HumanBone.LeftLowerLeg, 25f, 0f, 0f);
+        c.Hold(HumanBone.RightLowerLeg, 25f, 0f, 0f);
+        return c;
+    }
+}

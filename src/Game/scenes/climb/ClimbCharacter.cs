@@ -1,0 +1,142 @@
+using System.Numerics;
+using Mopkins.Gameplay.Modes;
+using Platform.Animation;
+using Platform.Audio;
+using Mopkins.Looks;
+using Platform.Characters;
+using Platform.Effects;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scenes;
+using Talvik.ThirdPersonSystem;
+
+namespace Mopkins.Scenes.Climb;
+
+/// <summary>
+/// Puts the climbing character together: body, animator, input, facade, hub, the abilities in the order they poll
+/// and with the interrupts that chain them (walk, strafe, crouch, crawl, jump, fall, roll), health, voice and the
+/// climb score counter.
+/// </summary>
+public static class ClimbCharacter
+{
+    public const string ObjectName = "ThirdPersonController";
+    public const string LayerName = "Climber";
+
+    /// <summary>The climbing character's layer (11 unless named elsewhere); not in its own ground or obstacle masks.</summary>
+    public static int Layer
+    {
+        get
+        {
+            int layer = Layers.NameToLayer(LayerName);
+            if (layer >= 0) return layer;
+            Layers.SetName(11, LayerName);
+            return 11;
+        }
+    }
+
+    /// <summary>A climber at <paramref name="position"/> playing <paramref name="controller"/> (one <see cref="ClimberAnimator.Build"/> serves a whole scene).</summary>
+    public static SceneObject Build(World world, Vector3 position, AnimatorController controller, Transform? camera, string name = ObjectName)
+    {
+        var obj = CharacterBuilder.Create(world, name, position, RigProportions.Adult, rig => CharacterLooks.Player(rig), controller);
+        obj.Tag = "Player";
+        int layer = Layer;
+        SetLayer(obj.Transform, layer);
+
+        var still = new PhysicsMaterial("Climber Idle", 1.2f, 0f);
+        var moving = new PhysicsMaterial("Climber Moving", 0f, 0f);
+        obj.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = 70f;
+            r.Constraints = RigidbodyConstraints.FreezeRotation;
+        });
+        obj.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Height = 1.8f;
+            c.Radius = 0.3f;
+            c.Center = new Vector3(0f, 0.9f, 0f);
+            c.SharedMaterial = moving;
+        });
+        obj.AddComponent<AudioSource>();
+        var voice = obj.AddComponent<AudioSource>();
+        var effects = obj.AddComponent<AudioSource>();
+
+        // The mouse is the finger here, so the cursor stays free. The camera is given: cameras join the scene only
+        // after every component of it has woken.
+        obj.AddComponent<InputManager>(i =>
+        {
+            i.m_CursorVisible = true;
+            i.m_Camera = camera;
+        });
+        obj.AddComponent<AnimatorManager>();
+        obj.AddComponent<ThirdPersonSystem>();
+
+        var locomotion = obj.AddComponent<FreeLocomotion>(a =>
+        {
+            a.RestoreDefaults();
+            a.m_IdlePhysicMaterial = still;
+            a.m_AbilityPhysicMaterial = moving;
+        });
+        var strafe = obj.AddComponent<Strafe>(a =>
+        {
+            a.RestoreDefaults();
+            a.m_Camera = camera;
+            a.m_IdleFriction = still;
+            a.m_AbilityPhysicMaterial = moving;
+        });
+        // Crawl polls before crouch: under a roof too low to crouch beneath, crawling is forced first.
+        var crawl = obj.AddComponent<CrawlAbility>(a => a.RestoreDefaults());
+        var crouch = obj.AddComponent<CrouchAbility>(a => a.RestoreDefaults());
+        var jump = obj.AddComponent<JumpAbility>(a => a.RestoreDefaults());
+        var fall = obj.AddComponent<FallAbility>(a => a.RestoreDefaults());
+        var roll = obj.AddComponent<RollAbility>(a => a.RestoreDefaults());
+
+        strafe.IgnoreAbilities.Add(locomotion);
+        crouch.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
+        crawl.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe, crouch });
+        jump.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
+        roll.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
+        fall.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe, crouch, crawl, roll });
+
+        obj.AddComponent<CharacterAudioManager>(a =>
+        {
+            a.m_VoiceSource = voice;
+            a.m_EffectSource = effects;
+        });
+        var health = obj.AddComponent<Talvik.ThirdPersonSystem.Health>(h =>
+        {
+            h.m_HurtClip = ClimberSounds.Hurt();
+            h.m_DeathClip = ClimberSounds.Death();
+        });
+        obj.AddComponent<ModifierManager>(m => m.m_Modifiers.Add(health));
+        return obj;
+    }
+
+    /// <summary>The dust puff the fall ability moves to a scored landing and switches on.</summary>
+    public static ParticleSystem LandingDust(World world)
+    {
+        var obj = new SceneObject("Landing Dust", world);
+        var dust = obj.AddComponent<ParticleSystem>(p =>
+        {
+            p.Duration = 0.6f;
+            p.StartLifetime = 0.7f;
+            p.StartSpeed = 2.2f;
+            p.StartSize = 0.25f;
+            p.EndSizeFactor = 2.2f;
+            p.StartColor = new Color(0.85f, 0.78f, 0.62f, 0.9f);
+            p.EndColor = new Color(0.85f, 0.78f, 0.62f, 0f);
+            p.GravityModifier = 0.2f;
+            p.Drag = 2f;
+            p.Bursts = new[] { new ParticleBurst(0f, 24) };
+            p.EmissionRate = 0f;
+            p.MaxParticles = 48;
+        });
+        obj.SetActive(false);
+        return dust;
+    }
+
+    static void SetLayer(Transform t, int layer)
+    {
+        t.SceneObject.Layer = layer;
+        foreach (var child in t.Children) SetLayer(child, layer);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Game.Tests.Support;
+using Mopkins.Scenes;
+using Mopkins.Scenes.Climb;
+using Mopkins.Scenes.Steal;
+using Platform.Input;
+using Platform.Scenes;
+using Talvik.ThirdPersonSystem;
+
+namespace Game.Tests.Character;
+
+public class ClimbSceneTests
+{
+    [Fact]
+    public void Climb_IsBuildIndexNine_ByName()
+    {
+        using var world = new World();
+        GameScenes.RegisterAll(world);
+        Assert.True(world.Scenes.TryGet("Climb", out var scene));
+        Assert.Equal(9, scene.BuildIndex);
+    }
+
+    [Fact]
+    public void Walk_ForwardOnTheStick_RunsUpTheStepsAndTheSlopeOntoThePlatform()
+    {
+        using var run = new ClimbRun("0.3 axis Vertical 1\n");
+        Assert.True(run.RunUntil(() => run.Active == "FreeLocomotion", 0.2f));
+        Assert.True(run.RunUntil(() => run.Position.Z > 4f, 3f), $"still at {run.Position}");
+        Assert.Equal("FreeLocomotion", run.Active);
+        // Up the steps onto the deck, then up the slope to the first high platform.
+        Assert.True(run.RunUntil(() => run.Position.Y > 0.85f, 3f), $"not up the steps: {run.Position}");
+        Assert.True(run.RunUntil(() => run.Position.Y > ClimbCourse.PlatformTop - 0.05f, 8f), $"not up the slope: {run.Position}");
+        Assert.Equal(0, run.World.CallbackErrorCount);
+    }
+
+    [Fact]
+    public void LevelChangeProp_InTheModeScene_ShowsItsButtonOnThePad_AndTheButtonOpensTheClimbCourse()
+    {
+        using var g = new GameWorld(seed: 7);
+        GameScenes.RegisterAll(g.World);
+        g.World.LoadSceneNow(StealScene.ModesBuildIndex);
+        g.Step();
+        var button = g.World.FindByName(ClimbPortal.ButtonName, includeInactive: true)!;
+        Assert.False(button.ActiveSelf);
+
+        var player = g.World.FindWithTag("Player")!;
+        player.Transform.Position = StealScene.ClimbPortalAt + new Vector3(0f, 0.1f, 0f);
+        g.Step(5);
+        Assert.True(button.ActiveSelf);
+
+        // Standing off the pad again hides it.
+        player.Transform.Position = StealScene.ClimbPortalAt + new Vector3(0f, 0.1f, -6f);
+        g.Step(5);
+        Assert.False(button.ActiveSelf);
+
+        player.Transform.Position = StealScene.ClimbPortalAt + new Vector3(0f, 0.1f, 0f);
+        g.Step(5);
+        Assert.True(button.GetComponent<Platform.UI.Button>()!.Click());
+        g.Step(2);
+        Assert.Equal(ClimbScene.Name, g.World.ActiveScene!.Name);
+        Assert.NotNull(g.World.FindByName(ClimbCharacter.ObjectName));
+    }
+}
