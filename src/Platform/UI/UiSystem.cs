@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -31,19 +32,13 @@ public sealed class UiSystem : WorldModule
     /// <summary>The immediate-mode pass for test panels; its widgets sit over every canvas.</summary>
     public ImmediateGui Gui { get; } = new();
 
-    public int ScreenWidth { get; private set; } = 1280;
-    public int ScreenHeight { get; private set; } = 720;
+    /// <summary>The window's size in pixels this frame, from the world's <see cref="ScreenModule"/>.</summary>
+    public int ScreenWidth => Screen.Width;
+    public int ScreenHeight => Screen.Height;
 
-    /// <summary>The window's size in pixels; the host calls this whenever it changes. Sizes below 1 become 1.</summary>
-    public void SetScreenSize(int width, int height)
-    {
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        if (width == ScreenWidth && height == ScreenHeight) return;
-        ScreenWidth = width;
-        ScreenHeight = height;
-        _dirty = true;
-    }
+    ScreenModule Screen => _screen ??= World.GetModule<ScreenModule>();
+    ScreenModule? _screen;
+    int _builtScreenVersion = -1;
 
     /// <summary>Canvases in draw order.</summary>
     public ReadOnlySpan<Canvas> Canvases
@@ -76,7 +71,7 @@ public sealed class UiSystem : WorldModule
     {
         get
         {
-            if (_dirty || _builtFrame != World.Clock.FrameCount) Rebuild();
+            if (_dirty || _builtFrame != World.Clock.FrameCount || _builtScreenVersion != Screen.Version) Rebuild();
             return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList);
         }
     }
@@ -122,7 +117,6 @@ public sealed class UiSystem : WorldModule
     {
         var input = _input;
         if (input == null) return;
-        SetScreenSize(input.ScreenWidth, input.ScreenHeight);
         foreach (var t in input.Touches)
         {
             switch (t.Phase)
@@ -300,7 +294,7 @@ public sealed class UiSystem : WorldModule
     }
 
     /// <summary>The immediate-mode pass, after everything else of the frame.</summary>
-    protected internal override void OnEndOfFrame() => Gui.RunPass(World, ScreenWidth, ScreenHeight);
+    protected internal override void OnGui() => Gui.RunPass(World, ScreenWidth, ScreenHeight);
 
     protected internal override void OnSceneUnloaded()
     {
@@ -321,6 +315,7 @@ public sealed class UiSystem : WorldModule
     void Rebuild()
     {
         _builtFrame = World.Clock.FrameCount;
+        _builtScreenVersion = Screen.Version;
         _dirty = false;
         _drawList.Clear();
         _camera = World.FindModule<RenderScene>()?.MainCamera;

@@ -197,7 +197,7 @@ public class PlantAndBaseSceneTests
         using var g = Load(out var f);
         for (int i = 0; i < 8; i++) f.Inventory.AddMopkin(new MopkinItem { name = "Kind" + i, itemName = "Kind" + i, price = 10 + i }, 1);
         // The window's size as the host reports it; the screen canvas follows it.
-        g.World.GetModule<Platform.Input.InputModule>().SetScreenSize(width, height);
+        g.World.GetModule<Platform.Hosting.ScreenModule>().SetSize(width, height);
         var shop = SceneObject.FindWithTag(PlayerInventory.SellShopTag)!;
         f.EnterZone(shop.Transform.GetChild(0).SceneObject.GetComponent<Platform.Rendering.ShapeRenderer>()!, g);
         f.Inventory.sellingGrid!.GetChild(0).Find("SellButton")!.SceneObject.GetComponent<Platform.UI.Button>()!.Click();
@@ -335,6 +335,25 @@ public class PlantAndBaseSceneTests
         using var g = Load(out _);
         g.RunFor(30f);
         Assert.Equal(0, g.World.CallbackErrorCount);
+    }
+
+    [Fact]
+    public void GuideLine_OnThePlayer_PlantingASeedClearsItsTarget()
+    {
+        using var g = Load(out var f);
+        var line = Mopkins.Gameplay.Modes.PlayerController.ins!;
+        Assert.Same(f.Player, line.SceneObject);
+        var slot = Field.Slots(f.Rows[0])[0];
+        line.target = slot.Transform;
+        g.Step();
+        Assert.True(line.worldLine!.PositionCount >= 2);
+
+        f.EnterZone(slot, g);
+        f.Inventory.SelectSeed(f.Inventory.ownedSeeds[0].seed);
+        Assert.True(slot.HasPlant());
+        Assert.Null(line.target);
+        g.Step();
+        Assert.Equal(0, line.worldLine!.PositionCount);
     }
 
     /// <summary>Handles on the loaded scene's pieces.</summary>

@@ -424,4 +424,26 @@ public class SecondAdStackTests
         Assert.DoesNotContain(calls, c => c.StartsWith("show banner", StringComparison.Ordinal) || c.StartsWith("load interstitial", StringComparison.Ordinal));
         Assert.False(s.W.World.FindFirst<ShowMediumBanner>(includeInactive: true)!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Scene_SteadyFrames_WithTheReadoutUp_AllocateNothing()
+    {
+        using var s = new SecondStackFixture(scripted: false);
+        var ui = s.W.World.GetModule<Platform.UI.UiSystem>();
+        s.RunFor(5f);
+        for (int i = 0; i < 30; i++)
+        {
+            s.W.Step();
+            _ = ui.DrawList;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            s.W.Step();
+            _ = ui.DrawList;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -116,4 +116,63 @@ public class CharacterMoverTests
         Step(world, 3);
         Assert.False(animator.GetBool(CharacterMover.MovingParameter));
     }
+
+    // The rigid-body form: a dynamic capsule on a ground box, as the mode scenes' player.
+    static (World World, SceneObject Body, CharacterMover Mover, Rigidbody Rb) OnARigidBody()
+    {
+        var world = new World { RethrowCallbackErrors = true };
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, -1f, 0f); c.Size = new Vector3(40f, 2f, 40f); });
+        var body = new SceneObject("Body");
+        body.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        body.AddComponent<CapsuleCollider>(c => { c.Center = new Vector3(0f, 0.9f, 0f); c.Radius = 0.35f; c.Height = 1.8f; });
+        var rb = body.AddComponent<Rigidbody>(b => { b.Mass = 70f; b.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ; });
+        var mover = body.AddComponent<CharacterMover>(m => { m.moveSpeed = 4f; m.cameraRelative = false; });
+        return (world, body, mover, rb);
+    }
+
+    [Fact]
+    public void OnARigidBody_FallsToTheGround_WalksByItsVelocity_AndTurnsToFaceTheWay()
+    {
+        var (world, body, mover, rb) = OnARigidBody();
+        using var _ = world;
+        Step(world, 60);
+        Assert.True(mover.IsRigidBodyForm);
+        Assert.True(mover.IsGrounded);
+        Assert.InRange(body.Transform.Position.Y, -0.05f, 0.05f);
+
+        world.GetModule<InputModule>().SetKey(Key.D, true);
+        Step(world, 60);
+        Assert.InRange(body.Transform.Position.X, 3.5f, 4.2f);
+        Assert.InRange(body.Transform.Position.Y, -0.05f, 0.05f);
+        Assert.True(Vector3.Dot(body.Transform.Forward, Vector3.UnitX) > 0.95f);
+
+        world.GetModule<InputModule>().SetKey(Key.D, false);
+        Step(world, 10);
+        Assert.False(mover.IsMoving);
+        Assert.True(MathF.Abs(rb.Velocity.X) < 0.01f);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+    }
+
+    [Fact]
+    public void OnARigidBody_JumpsFromTheGroundOnly()
+    {
+        var (world, body, mover, _) = OnARigidBody();
+        using var __ = world;
+        Step(world, 60);
+        var input = world.GetModule<InputModule>();
+        input.SetKey(Key.Space, true);
+        Step(world, 1);
+        input.SetKey(Key.Space, false);
+        float top = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            Step(world, 1);
+            top = MathF.Max(top, body.Transform.Position.Y);
+        }
+        Assert.InRange(top, 1.0f, 1.4f);
+        Step(world, 60);
+        Assert.True(mover.IsGrounded);
+        Assert.InRange(body.Transform.Position.Y, -0.05f, 0.05f);
+    }
 }

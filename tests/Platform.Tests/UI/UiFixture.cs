@@ -12,7 +12,7 @@ public sealed class UiFixture : IDisposable
     {
         World = new World { RethrowCallbackErrors = true };
         Ui = World.GetModule<UiSystem>();
-        Ui.SetScreenSize(screenWidth, screenHeight);
+        World.GetModule<Platform.Hosting.ScreenModule>().SetSize(screenWidth, screenHeight);
         Canvas = Widgets.Canvas("Canvas");
     }
 

@@ -239,6 +239,13 @@ public static class PlantAndBaseScene
         player.Tag = "Player";
         PlantFieldPhysics.PlayerBody(player);
         player.AddComponent<CharacterMover>(m => m.moveSpeed = 6f);
+        // The guide line: the slots, the base and the shops point it where the player should go next.
+        player.AddComponent<Platform.Effects.LineRenderer>(l =>
+        {
+            l.StartColor = new Color(1f, 0.9f, 0.2f, 0.95f);
+            l.EndColor = new Color(1f, 0.55f, 0.1f, 0.95f);
+        });
+        player.AddComponent<Mopkins.Gameplay.Modes.PlayerController>(g => g.worldLineWidth = 0.3f);
         player.AddComponent<PlayerInventory>(inv =>
         {
             // Until the seed shops open, a run starts with a few seeds of each kind.
