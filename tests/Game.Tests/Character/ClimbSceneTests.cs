@@ -37,10 +37,7 @@ public class ClimbSceneTests
     [Fact]
     public void LevelChangeProp_InTheModeScene_ShowsItsButtonOnThePad_AndTheButtonOpensTheClimbCourse()
     {
-        using var g = new HeadlessWorld(seed: 7);
-        GameScenes.RegisterAll(g.World);
-        g.World.LoadSceneNow(StealScene.ModesBuildIndex);
-        g.Step();
+        using var g = HeadlessWorld.InScene(StealScene.ModesBuildIndex, seed: 7);
         var button = g.World.FindByName(ClimbPortal.ButtonName, includeInactive: true)!;
         Assert.False(button.ActiveSelf);
 

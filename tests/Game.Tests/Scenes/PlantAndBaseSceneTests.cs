@@ -13,10 +13,7 @@ public class PlantAndBaseSceneTests
 {
     static HeadlessWorld Load(out PlantField field)
     {
-        var g = new HeadlessWorld(seed: 7);
-        GameScenes.RegisterAll(g.World);
-        g.World.LoadSceneNow(3);
-        g.Step();
+        var g = HeadlessWorld.InScene(3, seed: 7);
         field = new PlantField(g.World);
         return g;
     }

@@ -11,10 +11,7 @@ public class PlantSceneAllocationTests
     [Fact]
     public void WalkingMopkins_WithNoShotsInTheAir_AllocateNothingPerFrame()
     {
-        using var g = new HeadlessWorld();
-        GameScenes.RegisterAll(g.World);
-        g.World.LoadSceneNow(3);
-        g.Step();
+        using var g = HeadlessWorld.InScene(3);
         var spawner = g.World.FindFirst<MopkinSpawner>()!;
         var row = g.World.FindAll<PlantRow>()[0];
         var slot = row.GetComponentsInChildren<PlantSlot>()[0];
@@ -40,10 +37,7 @@ public class PlantSceneAllocationTests
     [Fact]
     public void FiringPlants_OnceTheirShotsAreWarm_AllocateNothingPerFrame()
     {
-        using var g = new HeadlessWorld();
-        GameScenes.RegisterAll(g.World);
-        g.World.LoadSceneNow(3);
-        g.Step();
+        using var g = HeadlessWorld.InScene(3);
         var spawner = g.World.FindFirst<MopkinSpawner>()!;
         var row = g.World.FindAll<PlantRow>()[0];
         var inventory = g.World.FindFirst<Mopkins.Gameplay.Economy.PlayerInventory>()!;
