@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld : WorldModule
 
     // ---- Frame stages ----
 
-    protected internal override void OnInput() => Debug.BeginFrame();
+    protected internal override void OnFrameStart() => Debug.BeginFrame();
 
     protected internal override void OnFixedStep(float fixedDeltaSeconds)
     {
@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld : WorldModule
         foreach (var rb in _rigidbodies) rb.SyncedVersion = rb.Transform.Version;
     }
 
-    protected internal override void AfterFixedStep()
+    protected internal override void OnTriggersAndContacts()
     {
         if (_disposed) return;
         DetectTriggers();
@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld : WorldModule
         DeliverEvents();
     }
 
-    protected internal override void OnAnimate(float deltaSeconds)
+    protected internal override void OnInterpolate()
     {
         if (_disposed || _rigidbodies.Count == 0) return;
         var clock = World.Clock;

@@ -73,7 +73,8 @@ public sealed class AppServices : WorldModule
 
     AdOverlayView? _overlayView;
 
-    protected internal override void OnInput()
+    // Due callbacks and ad events reach the game at the start of the frame, on the main thread.
+    protected internal override void OnFrameStart()
     {
         Scheduler.RunDue();
         AdServer.Tick();

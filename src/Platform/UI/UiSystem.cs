@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -30,6 +31,7 @@ public sealed class UiSystem : WorldModule
     long _builtFrame = -1;
     bool _hitDirty = true;
     long _hitBuiltFrame = -1;
+    int _hitScreenVersion = -1;
     Camera? _camera;
     InputModule? _input;
     Selectable? _hovered;
@@ -37,19 +39,13 @@ public sealed class UiSystem : WorldModule
     /// <summary>The immediate-mode pass for test panels; its widgets sit over every canvas.</summary>
     public ImmediateGui Gui { get; } = new();
 
-    public int ScreenWidth { get; private set; } = 1280;
-    public int ScreenHeight { get; private set; } = 720;
+    /// <summary>The window's size in pixels this frame, from the world's <see cref="ScreenModule"/>.</summary>
+    public int ScreenWidth => Screen.Width;
+    public int ScreenHeight => Screen.Height;
 
-    /// <summary>The window's size in pixels; the host calls this whenever it changes. Sizes below 1 become 1.</summary>
-    public void SetScreenSize(int width, int height)
-    {
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        if (width == ScreenWidth && height == ScreenHeight) return;
-        ScreenWidth = width;
-        ScreenHeight = height;
-        MarkDirty();
-    }
+    ScreenModule Screen => _screen ??= World.GetModule<ScreenModule>();
+    ScreenModule? _screen;
+    int _builtScreenVersion = -1;
 
     /// <summary>Canvases in draw order.</summary>
     public ReadOnlySpan<Canvas> Canvases
@@ -82,7 +78,7 @@ public sealed class UiSystem : WorldModule
     {
         get
         {
-            if (_dirty || _builtFrame != World.Clock.FrameCount) Rebuild();
+            if (_dirty || _builtFrame != World.Clock.FrameCount || _builtScreenVersion != Screen.Version) Rebuild();
             return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList);
         }
     }
@@ -90,9 +86,10 @@ public sealed class UiSystem : WorldModule
     /// <summary>The topmost graphic that takes touches at <paramref name="screenPoint"/>, or null.</summary>
     public Graphic? HitTest(Vector2 screenPoint)
     {
-        if (_hitDirty || _hitBuiltFrame != World.Clock.FrameCount)
+        if (_hitDirty || _hitBuiltFrame != World.Clock.FrameCount || _hitScreenVersion != Screen.Version)
         {
             _hitBuiltFrame = World.Clock.FrameCount;
+            _hitScreenVersion = Screen.Version;
             _hitDirty = false;
             Build(_hitList, inputOnly: true);
         }
@@ -134,7 +131,6 @@ public sealed class UiSystem : WorldModule
     {
         var input = _input;
         if (input == null) return;
-        SetScreenSize(input.ScreenWidth, input.ScreenHeight);
         foreach (var t in input.Touches)
         {
             switch (t.Phase)
@@ -312,7 +308,7 @@ public sealed class UiSystem : WorldModule
     }
 
     /// <summary>The immediate-mode pass, after everything else of the frame.</summary>
-    protected internal override void OnEndOfFrame() => Gui.RunPass(World, ScreenWidth, ScreenHeight);
+    protected internal override void OnGui() => Gui.RunPass(World, ScreenWidth, ScreenHeight);
 
     protected internal override void OnSceneUnloaded()
     {
@@ -339,6 +335,7 @@ public sealed class UiSystem : WorldModule
     void Rebuild()
     {
         _builtFrame = World.Clock.FrameCount;
+        _builtScreenVersion = Screen.Version;
         _dirty = false;
         Build(_drawList, inputOnly: false);
     }

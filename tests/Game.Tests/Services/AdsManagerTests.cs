@@ -245,6 +245,27 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void AnotherStacksUnit_NeitherPaysThePendingCallbackNorReportsRevenue()
+    {
+        using var s = new Scripted();
+        new SceneObject("Analytics", s.W.World).AddComponent<FirebaseManager>();
+        s.W.Step();
+        s.Request();
+        s.Network.RaiseLoaded(s.Unit);
+        // Closed before its reward: the callback stays due for this ad's late reward only.
+        s.Network.RaiseHidden(s.Unit);
+
+        const string second = "local-second-rewarded";
+        s.Network.RaiseReward(second);
+        s.Network.RaiseRevenue(second);
+        Assert.Equal(0, s.Grants);
+        Assert.Empty(((LocalAnalytics)s.W.Services.Analytics).RecentEventNames());
+
+        s.Network.RaiseReward(s.Unit);
+        Assert.Equal(1, s.Grants);
+    }
+
+    [Fact]
     public void RevenuePaid_GoesToTheAnalyticsManager()
     {
         using var s = new Scripted();

@@ -399,4 +399,51 @@ public class SecondAdStackTests
         Assert.Equal(1, s.Manager.currentOccurrance - 1);
         Assert.Equal(2, s.W.Services.Overlay.ShownCount);
     }
+
+    [Fact]
+    public void BannerButtons_AndTheMediumBannerToggle_ReachTheStacksOperations_AndShowNothing()
+    {
+        using var s = new SecondStackFixture();
+        foreach (var name in new[] { "HideBanner", "HideBanner2", "HideMRec", "MoveBanner", "MoveBanner2", "MoveMRec", "MediumBannerToggle" })
+        {
+            s.Tap(name);
+            s.Step();
+        }
+        s.Tap("MediumBannerToggle");
+        s.Step();
+
+        var calls = s.Network.Calls;
+        Assert.Contains("hide banner local-second-banner", calls);
+        Assert.Contains("hide banner local-second-banner-2", calls);
+        Assert.Contains("destroy banner local-second-banner", calls);
+        Assert.Contains("destroy banner local-second-banner-2", calls);
+        Assert.Contains("move mrec local-second-mrec " + s.Controls.LastMRecPosition, calls);
+        Assert.Equal(3, calls.Count(c => c == "hide mrec local-second-mrec"));
+        Assert.True(s.W.Game.Logged("Show MRec on New Position"));
+        Assert.True(s.W.Game.Logged("Show Banner2 on New Position"));
+        Assert.DoesNotContain(calls, c => c.StartsWith("show banner", StringComparison.Ordinal) || c.StartsWith("load interstitial", StringComparison.Ordinal));
+        Assert.False(s.W.World.FindFirst<ShowMediumBanner>(includeInactive: true)!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Scene_SteadyFrames_WithTheReadoutUp_AllocateNothing()
+    {
+        using var s = new SecondStackFixture(scripted: false);
+        var ui = s.W.World.GetModule<Platform.UI.UiSystem>();
+        s.RunFor(5f);
+        for (int i = 0; i < 30; i++)
+        {
+            s.W.Step();
+            _ = ui.DrawList;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            s.W.Step();
+            _ = ui.DrawList;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
