@@ -341,7 +341,7 @@ public sealed class UiSystem : WorldModule
     {
         UiRect screenRect = rect.Scaled(scale).Offset(origin);
         foreach (var c in obj.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled) _drawList.Add(new UiDrawItem(g, screenRect, clip, scale, canvas));
+            if (c is Graphic g && g.IsActiveAndEnabled && !IsTooSmallToRead(g, scale)) _drawList.Add(new UiDrawItem(g, screenRect, clip, scale, canvas));
 
         if (obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true }) clip = clip.Intersect(screenRect);
         if (obj.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) group.Apply(rect);
@@ -354,6 +354,10 @@ public sealed class UiSystem : WorldModule
             Visit(o, rt != null ? rt.Resolve(rect) : rect, canvas, origin, scale, clip);
         }
     }
+
+    // A label that would come out smaller than its readable size (far off on a world canvas, or in a small
+    // window) is left out, so it makes way instead of showing as a smudge.
+    static bool IsTooSmallToRead(Graphic g, float scale) => g is Label label && label.FontSize * scale < label.MinScreenFontSize;
 
     void SortCanvases()
     {
