@@ -225,19 +225,21 @@ public class PlantAndBaseSceneTests
         Assert.False(f.Panel.seedHint.ActiveSelf);
 
         // At an empty slot the planting window comes up with the bag still open, the chosen seed in both.
-        f.EnterZone(Field.Slots(f.Rows[0])[2], g, OffCentre);
+        var slot = Field.Slots(f.Rows[0])[2];
+        f.StandBeside(slot, g);
+        f.Panel.ShowPlantingOptions(slot);
         Assert.True(g.World.FindByName("PlantingButton")!.GetComponent<Platform.UI.Button>()!.Click());
         f.SettleCamera(g);
         Assert.True(f.Panel.plantingPanel!.ActiveInHierarchy, "the planting window does not open");
         Assert.True(f.Inventory.inventoryPanel!.ActiveInHierarchy);
         Assert.Equal(thorn.plantName + "  x2", f.Panel.selectedSeedText!.Text);
         int marked = 0;
-        foreach (var slot in f.Inventory.seedInventoryPanel!.Children)
+        foreach (var seedSlot in f.Inventory.seedInventoryPanel!.Children)
         {
-            var marker = slot.Find(PlayerInventory.SelectedMarker)!.SceneObject;
+            var marker = seedSlot.Find(PlayerInventory.SelectedMarker)!.SceneObject;
             if (!marker.ActiveSelf) continue;
             marked++;
-            Assert.Equal(thorn.plantName, slot.Find("NameText")!.SceneObject.GetComponent<Platform.UI.Label>()!.Text);
+            Assert.Equal(thorn.plantName, seedSlot.Find("NameText")!.SceneObject.GetComponent<Platform.UI.Label>()!.Text);
         }
         Assert.Equal(1, marked);
 
@@ -257,11 +259,9 @@ public class PlantAndBaseSceneTests
         using var g = Load(out var f);
         g.World.GetModule<Platform.Input.InputModule>().SetScreenSize(width, height);
         var slot = Field.Slots(f.Rows[0])[0];
-        f.EnterZone(slot, g, OffCentre);
-        f.Inventory.SelectSeed(f.Inventory.ownedSeeds[0].seed);
-        f.Player.Transform.Position = new Vector3(0f, 0.05f, -5f);
-        g.Step(3);
-        f.EnterZone(slot, g, OffCentre);
+        Assert.True(slot.PlacePlant(f.Inventory.ownedSeeds[0].seed));
+        f.StandBeside(slot, g);
+        f.Panel.ShowSellButtonForPlant(slot);
         f.Inventory.ToggleInventory();
         f.Inventory.SelectSeed(f.Inventory.ownedSeeds[2].seed);
         f.SettleCamera(g);
@@ -269,10 +269,6 @@ public class PlantAndBaseSceneTests
 
         new ScreenLayout(g, f, width, height).AssertApart("ReplacePopup", "InventoryPanel", "SellPlantButton");
     }
-
-    // Where a player stops on a slot, a little off its centre. (A capsule standing exactly on the centre of a
-    // box zone is now and then missed by the trigger test for a step, which reads as leaving the zone.)
-    static readonly Vector3 OffCentre = new(0.3f, 0f, -0.25f);
 
     /// <summary>
     /// Where the screen's pieces are: windows must lie on screen, clear of every control that stays on screen,
@@ -471,9 +467,19 @@ public class PlantAndBaseSceneTests
         }
 
         /// <summary>The player stepping into a zone: the physics world reports it at the next fixed steps.</summary>
-        public void EnterZone(Component zone, GameWorld g, Vector3 offset = default)
+        public void EnterZone(Component zone, GameWorld g)
         {
-            Player.Transform.Position = zone.Transform.Position + new Vector3(0f, 0.05f, 0f) + offset;
+            Player.Transform.Position = zone.Transform.Position + new Vector3(0f, 0.05f, 0f);
+            g.Step(3);
+        }
+
+        /// <summary>
+        /// The player on the lane beside <paramref name="slot"/>, outside its zone: a layout test opens the slot's
+        /// controls itself, so the screen is checked with the player where the camera shows it.
+        /// </summary>
+        public void StandBeside(Component slot, GameWorld g)
+        {
+            Player.Transform.Position = slot.Transform.Position + new Vector3(1.6f, 0.05f, 0f);
             g.Step(3);
         }
     }
