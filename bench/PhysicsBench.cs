@@ -34,6 +34,12 @@ public static class PhysicsBench
         bool clean = true;
         foreach (int count in new[] { 200, 1000, 2000, 20000 }) clean &= MeasureQueries(count);
         Console.WriteLine();
+        Console.WriteLine("Sweeps through the game's queries beside the same sweeps asked of Jitter2's tree directly, on the same world");
+        Console.WriteLine($"(first hit, {QueriesPerFrame} a frame from the same places; the raw sweep skips shapes it starts in, as ours do):");
+        Console.WriteLine("  colliders | sphere µs | raw µs | ratio | capsule µs | raw µs | ratio");
+        Console.WriteLine("  ----------+-----------+--------+-------+------------+--------+------");
+        foreach (int count in new[] { 2000, 20000 }) clean &= MeasureSweeps(count);
+        Console.WriteLine();
         clean &= MeasureBodies(500);
         Console.WriteLine();
         Console.WriteLine(clean ? "Steady-state frames allocated nothing." : "STEADY-STATE FRAMES ALLOCATED: per-frame physics code is creating garbage.");
@@ -42,29 +48,7 @@ public static class PhysicsBench
 
     static bool MeasureQueries(int colliderCount)
     {
-        using var world = new World();
-        GameRandom.Seed(7);
-        float side = MathF.Sqrt(colliderCount / CollidersPerSquareMetre);
-        float half = side * 0.5f;
-        for (int i = 0; i < colliderCount; i++)
-        {
-            var obj = new SceneObject("Static", new Vector3(GameRandom.Range(-half, half), GameRandom.Range(0f, 3f), GameRandom.Range(-half, half)),
-                Platform.Mathematics.Rotations.Euler(0f, GameRandom.Range(0f, 90f), 0f));
-            switch (i % 3)
-            {
-                case 0: obj.AddComponent<BoxCollider>(b => b.Size = new Vector3(GameRandom.Range(0.5f, 2f), GameRandom.Range(0.5f, 2f), GameRandom.Range(0.5f, 2f))); break;
-                case 1: obj.AddComponent<SphereCollider>(s => s.Radius = GameRandom.Range(0.3f, 1f)); break;
-                default: obj.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = GameRandom.Range(1f, 2.5f); }); break;
-            }
-        }
-        for (int i = 0; i < WanderingTriggers; i++)
-        {
-            var obj = new SceneObject("Zone");
-            obj.AddComponent<SphereCollider>(s => { s.Radius = 1f; s.IsTrigger = true; });
-            var centre = new Vector3(GameRandom.Range(-half, half), 1f, GameRandom.Range(-half, half));
-            obj.AddComponent<Wanderer>(w => { w.Centre = centre; w.Speed = GameRandom.Range(0.5f, 2f); });
-        }
-
+        using var world = BuildLevel(colliderCount, out float half);
         var physics = world.GetModule<PhysicsWorld>();
         var points = new Vector3[QueriesPerFrame];
         var directions = new Vector3[QueriesPerFrame];
@@ -116,6 +100,98 @@ public static class PhysicsBench
         double queriesPerSecond = 3.0 * perQuery / ((overlapTicks + castTicks + rayTicks) / (double)Stopwatch.Frequency);
         double bytesPerFrame = (double)bytes / MeasuredFrames;
         Console.WriteLine($"  {colliderCount,9} | {overlapUs,10:F2} | {castUs,15:F2} | {rayUs,6:F2} | {queriesPerSecond,21:N0} | {stepTicks * us / MeasuredFrames,20:F0} | {bytesPerFrame,10:F0}");
+        return bytes == 0;
+    }
+
+    /// <summary>The level of static shapes at a fixed density, with its wandering triggers.</summary>
+    static World BuildLevel(int colliderCount, out float half)
+    {
+        var world = new World();
+        GameRandom.Seed(7);
+        float side = MathF.Sqrt(colliderCount / CollidersPerSquareMetre);
+        half = side * 0.5f;
+        for (int i = 0; i < colliderCount; i++)
+        {
+            var obj = new SceneObject("Static", new Vector3(GameRandom.Range(-half, half), GameRandom.Range(0f, 3f), GameRandom.Range(-half, half)),
+                Platform.Mathematics.Rotations.Euler(0f, GameRandom.Range(0f, 90f), 0f));
+            switch (i % 3)
+            {
+                case 0: obj.AddComponent<BoxCollider>(b => b.Size = new Vector3(GameRandom.Range(0.5f, 2f), GameRandom.Range(0.5f, 2f), GameRandom.Range(0.5f, 2f))); break;
+                case 1: obj.AddComponent<SphereCollider>(s => s.Radius = GameRandom.Range(0.3f, 1f)); break;
+                default: obj.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = GameRandom.Range(1f, 2.5f); }); break;
+            }
+        }
+        for (int i = 0; i < WanderingTriggers; i++)
+        {
+            var obj = new SceneObject("Zone");
+            obj.AddComponent<SphereCollider>(s => { s.Radius = 1f; s.IsTrigger = true; });
+            var centre = new Vector3(GameRandom.Range(-half, half), 1f, GameRandom.Range(-half, half));
+            obj.AddComponent<Wanderer>(w => { w.Centre = centre; w.Speed = GameRandom.Range(0.5f, 2f); });
+        }
+
+        return world;
+    }
+
+    static bool MeasureSweeps(int colliderCount)
+    {
+        using var world = BuildLevel(colliderCount, out float half);
+        var physics = world.GetModule<PhysicsWorld>();
+        var tree = physics.Simulation.DynamicTree;
+        var points = new Vector3[QueriesPerFrame];
+        var directions = new Vector3[QueriesPerFrame];
+        for (int i = 0; i < QueriesPerFrame; i++)
+        {
+            points[i] = new Vector3(GameRandom.Range(-half, half), GameRandom.Range(0.5f, 2.5f), GameRandom.Range(-half, half));
+            float a = GameRandom.Range(0f, MathF.PI * 2f);
+            directions[i] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+        }
+        const float Radius = 0.3f, Reach = 5f;
+        var sphere = Jitter2.Collision.SupportPrimitives.CreateSphere(Radius);
+        var capsule = Jitter2.Collision.SupportPrimitives.CreateCapsule(Radius, 0.25f);
+        Jitter2.Collision.DynamicTree.SweepCastFilterPost notInside = static r => r.Lambda > 0f;
+        var up = Jitter2.LinearMath.JQuaternion.Identity;
+        for (int frame = 0; frame < CircleFrames; frame++) world.Step(FrameSeconds);
+
+        long sphereTicks = 0, rawSphereTicks = 0, capsuleTicks = 0, rawCapsuleTicks = 0;
+        long bytesBefore = 0;
+        int hitsOurs = 0, hitsRaw = 0;
+        for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
+        {
+            if (frame == WarmupFrames)
+            {
+                sphereTicks = rawSphereTicks = capsuleTicks = rawCapsuleTicks = 0;
+                hitsOurs = hitsRaw = 0;
+                bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
+            world.Step(FrameSeconds);
+            // Read moved transforms first, as any query of the frame does once: the raw sweeps need it too.
+            physics.SyncTransforms();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < QueriesPerFrame; i++)
+                if (physics.SphereCast(points[i], Radius, directions[i], out _, Reach)) hitsOurs++;
+            long t1 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < QueriesPerFrame; i++)
+                if (tree.SweepCast(sphere, up, points[i], directions[i], Reach, null, notInside, out _, out _, out _, out _, out _)) hitsRaw++;
+            long t2 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < QueriesPerFrame; i++)
+            {
+                Vector3 p = points[i];
+                physics.CapsuleCast(p - new Vector3(0f, 0.25f, 0f), p + new Vector3(0f, 0.25f, 0f), Radius, directions[i], out _, Reach);
+            }
+            long t3 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < QueriesPerFrame; i++)
+                tree.SweepCast(capsule, up, points[i], directions[i], Reach, null, notInside, out _, out _, out _, out _, out _);
+            long t4 = Stopwatch.GetTimestamp();
+            sphereTicks += t1 - t0;
+            rawSphereTicks += t2 - t1;
+            capsuleTicks += t3 - t2;
+            rawCapsuleTicks += t4 - t3;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        double us = 1e6 / Stopwatch.Frequency / ((double)QueriesPerFrame * MeasuredFrames);
+        Console.WriteLine($"  {colliderCount,9} | {sphereTicks * us,9:F2} | {rawSphereTicks * us,6:F2} | {(double)sphereTicks / rawSphereTicks,5:F2} | {capsuleTicks * us,10:F2} | {rawCapsuleTicks * us,6:F2} | {(double)capsuleTicks / rawCapsuleTicks,5:F2}");
+        // The two must agree on what they hit (the raw sweep also reports triggers, which ours report by default too).
+        if (hitsOurs != hitsRaw) Console.WriteLine($"  (hits differ: ours {hitsOurs}, raw {hitsRaw})");
         return bytes == 0;
     }
 

@@ -16,12 +16,13 @@ namespace Bench;
 public static class PlantSceneBench
 {
     const float FrameSeconds = 1f / 60f;
-    const int WarmupFrames = 120;
+    // Ten seconds of play: the shot and spark pools and the physics pair lists grow to what the mix needs.
+    const int WarmupFrames = 600;
     const int MeasuredFrames = 240;
 
-    // A crowd of 5,000 costs most of a second a frame: fewer frames keep the run to minutes.
-    static int Warmup(int mopkins) => mopkins > 1000 ? 30 : WarmupFrames;
-    static int Measured(int mopkins) => mopkins > 1000 ? 60 : MeasuredFrames;
+    // A crowd of 5,000 costs several times the others a frame: fewer frames keep the run to minutes.
+    static int Warmup(int mopkins) => mopkins > 1000 ? 300 : WarmupFrames;
+    static int Measured(int mopkins) => mopkins > 1000 ? 120 : MeasuredFrames;
 
     /// <summary>Every mix of 100 to 5,000 mopkins and 0 to 500 plants; <c>-- plants M P</c> measures the one mix of M mopkins and P plants.</summary>
     public static int Run(string[] args)
@@ -44,8 +45,8 @@ public static class PlantSceneBench
                 Measure(mopkins, plants);
         Console.WriteLine();
         Console.WriteLine("Walking mopkins and idle plants allocate nothing per frame; shots (their triggers included), sparks and sound voices");
-        Console.WriteLine("are reused. What a frame still allocates grows with the hits in it: a health text per new health value (these");
-        Console.WriteLine("mopkins never die, so nearly every hit shows a value not seen before).");
+        Console.WriteLine("are reused, and a health label shows each new value from kept digit groups (these mopkins never die, so nearly");
+        Console.WriteLine("every hit shows a value not seen before).");
         return 0;
     }
 

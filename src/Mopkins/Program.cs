@@ -78,7 +78,7 @@ public static class Program
 
         // Analytics, ad settings and remote settings live beside the store; the host may restart itself.
         AppServices.Of(world).UseDataFolder(Path.GetDirectoryName(Path.GetFullPath(preferences.Path)) ?? Environment.CurrentDirectory, new SystemProcessLauncher());
-        if (options.Size is var (width, height)) input.SetScreenSize(width, height);
+        if (options.Size is var (width, height)) ScreenModule.Of(world).SetSize(width, height);
         if (script != null) input.AddSource(new InputScriptPlayer(script));
         var limits = new RunLimits(options.Frames, options.Seconds);
         // Ctrl+C ends the run like the game's own quit, after the frame, so the store is still saved.

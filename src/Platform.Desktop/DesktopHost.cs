@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.App;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
@@ -9,9 +10,10 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// Plays a world in a raylib window: resizable, 60 frames a second, titled by the game. Each frame reads the
-/// keyboard and mouse into the input module, steps the world by the real frame time, then runs every
-/// <see cref="IDesktopLayer"/>. The window starts under a virtual X screen and on machines without a sound card
+/// Plays a world in a raylib window: resizable, 60 frames a second, titled by the game. Each frame reports the
+/// window's size to the world's <see cref="ScreenModule"/> (the one size input, UI and layers read that frame),
+/// reads the keyboard and mouse into the input module, steps the world by the real frame time, then runs every
+/// <see cref="IDesktopLayer"/>. While it runs, web pages open in the desktop's browser. The window starts under a virtual X screen and on machines without a sound card
 /// (silent then). Focus changes reach the world as focus callbacks, minimising as pause.
 /// </summary>
 public sealed class DesktopHost
@@ -25,11 +27,17 @@ public sealed class DesktopHost
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
+    /// <summary>Where web pages go while the window is open (restored to the logging opener afterwards).</summary>
+    public IUrlOpener UrlOpener { get; init; } = new DesktopUrlOpener();
+
     /// <summary>Where the last frame is saved as a PNG, or null.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>After a run, why the screenshot could not be saved; null when it was saved or none was asked for.</summary>
     public string? ScreenshotError { get; private set; }
+
+    /// <summary>The frame rate the window holds; 0 draws as fast as it can (for measuring a frame's cost).</summary>
+    public int TargetFps { get; init; } = 60;
 
     /// <summary>Runs until the window closes, the game asks to quit, or <paramref name="limits"/> are reached. Main thread.</summary>
     public void Run(World world, RunLimits limits)
@@ -38,19 +46,25 @@ public sealed class DesktopHost
         if (DisplayProbe.WhyNoDisplay() is string noDisplay)
             throw new InvalidOperationException($"The window cannot open: {noDisplay}; {DisplayProbe.VirtualScreenHint}.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        bool multisampling = Multisampling.Choose(Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampling ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Width, Height, Title);
         DisplayProbe.Release(); // the window holds its own connection now
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not open (is there a display? try xvfb-run -a).");
+        // raylib keeps window flags across windows: the driver probe's hidden window must not hide this one.
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        DesktopView.Multisampling = multisampling;
+        DesktopView.GraphicsRenderer = GraphicsDriver.Renderer() ?? "unknown";
         // The shared fonts come first, so a layer may take them when it is created (nothing is rasterised yet).
         ScreenText.Load();
         var layers = DesktopLayers.CreateAll();
+        Application.UrlOpener = UrlOpener;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it frees the cursor).
             Raylib.SetWindowMinSize(320, 180);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(TargetFps);
             OpenAudio();
             Loop(world, limits, layers);
         }
@@ -58,6 +72,7 @@ public sealed class DesktopHost
         {
             foreach (var layer in layers)
                 if (layer is IDisposable disposable) disposable.Dispose();
+            Application.UrlOpener = null!;
             ScreenText.Unload();
             if (DesktopAudioDevice.IsAvailable) Raylib.CloseAudioDevice();
             DesktopAudioDevice.IsAvailable = false;
@@ -84,6 +99,7 @@ public sealed class DesktopHost
     void Loop(World world, RunLimits limits, List<IDesktopLayer> layers)
     {
         var input = world.GetModule<InputModule>();
+        var screen = world.GetModule<ScreenModule>();
         var devices = new RaylibInputSource();
         input.AddSource(devices);
         var presence = new WindowPresence();
@@ -94,6 +110,7 @@ public sealed class DesktopHost
             while (!Raylib.WindowShouldClose() && !world.IsQuitRequested && !limits.IsReached(frames, seconds))
             {
                 float dt = Raylib.GetFrameTime();
+                screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 presence.Update(world, input, devices);
                 world.Step(dt);
                 frames++;
@@ -101,7 +118,7 @@ public sealed class DesktopHost
                 ApplyCursor(input);
 
                 bool isLastFrame = world.IsQuitRequested || limits.IsReached(frames, seconds);
-                DrawFrame(world, layers, isLastFrame ? ScreenshotPath : null);
+                DrawFrame(world, layers, screen.Width, screen.Height, isLastFrame ? ScreenshotPath : null);
             }
         }
         finally
@@ -110,9 +127,8 @@ public sealed class DesktopHost
         }
     }
 
-    void DrawFrame(World world, List<IDesktopLayer> layers, string? screenshotPath)
+    void DrawFrame(World world, List<IDesktopLayer> layers, int w, int h, string? screenshotPath)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var camera = world.FindModule<RenderScene>()?.MainCamera;
         DesktopView.ScreenWidth = w;
         DesktopView.ScreenHeight = h;

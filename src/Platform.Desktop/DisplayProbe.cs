@@ -65,13 +65,55 @@ public static class DisplayProbe
     {
         // The name is passed explicitly, so the answer is about the very value given.
         IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
+        // A server that refuses the connection (no authorisation) makes the X library print its own line;
+        // the game's one line says it all, so the library's error output is muted for the call.
+        int savedError = MuteErrorOutput();
         try
         {
             return ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
         }
         finally
         {
+            RestoreErrorOutput(savedError);
             Marshal.FreeCoTaskMem(name);
         }
+    }
+
+    const int ErrorOutput = 2;
+    const int WriteOnly = 1;
+
+    [DllImport("libc", EntryPoint = "dup")] static extern int Dup(int fd);
+    [DllImport("libc", EntryPoint = "dup2")] static extern int Dup2(int fd, int onto);
+    [DllImport("libc", EntryPoint = "close")] static extern int Close(int fd);
+    [DllImport("libc", EntryPoint = "open")] static extern int OpenFile([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    // Points the process's error output at /dev/null; returns the saved original, or -1 when it was left alone.
+    static int MuteErrorOutput()
+    {
+        try
+        {
+            int saved = Dup(ErrorOutput);
+            if (saved < 0) return -1;
+            int sink = OpenFile("/dev/null", WriteOnly);
+            if (sink < 0 || Dup2(sink, ErrorOutput) < 0)
+            {
+                if (sink >= 0) Close(sink);
+                Close(saved);
+                return -1;
+            }
+            Close(sink);
+            return saved;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return -1; // No C library to ask: the X library's own line may show, nothing worse.
+        }
+    }
+
+    static void RestoreErrorOutput(int saved)
+    {
+        if (saved < 0) return;
+        Dup2(saved, ErrorOutput);
+        Close(saved);
     }
 }

@@ -17,8 +17,6 @@ internal sealed class RaylibInputSource : IInputSource
 
     public void Poll(InputModule input)
     {
-        input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
         var keys = KeyMap.ToRaylib;
         for (int i = 1; i < keys.Length; i++)
         {

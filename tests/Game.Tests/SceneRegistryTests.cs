@@ -15,5 +15,7 @@ public class SceneRegistryTests
         Assert.Equal(7, s7.BuildIndex);
         Assert.True(world.Scenes.TryGet("Mine_a_Mopkin", out var s8));
         Assert.Equal(8, s8.BuildIndex);
+        Assert.True(world.Scenes.TryGet("SecondAdStack", out var stack));
+        Assert.Equal(23, stack.BuildIndex);
     }
 }

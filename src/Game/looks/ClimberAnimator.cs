@@ -50,9 +50,12 @@ public static class ClimberAnimator
             .AddChild(ClipLibrary.Crouch(), 0f)
             .AddChild(ClipLibrary.CrouchWalk(), 1f)).Tag = "Locomotion";
         m.AddState(StandToCrawl, ClipLibrary.StandToCrawl()).Tag = "Crawl";
-        m.AddState(Crawl, new BlendTree("Crawl", BlendTreeType.Simple1D, "Forward")
+        // The shared crawl paddles at 0.6 m/s; the climber crawls at twice the pace so a tunnel does not drag.
+        var crawl = m.AddState(Crawl, new BlendTree("Crawl", BlendTreeType.Simple1D, "Forward")
             .AddChild(ClimberClips.CrawlStill(), 0f)
-            .AddChild(ClipLibrary.Crawl(), 1f)).Tag = "Crawl";
+            .AddChild(ClipLibrary.Crawl(), 1f));
+        crawl.Tag = "Crawl";
+        crawl.Speed = 2f;
         m.AddState(CrawlToStand, ClipLibrary.CrawlToStand(CrawlToStand)).Tag = "Crawl";
         m.AddState(Roll, ClipLibrary.Roll());
 

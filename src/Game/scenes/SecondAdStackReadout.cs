@@ -107,7 +107,7 @@ public sealed class SecondAdStackReadout : Component
         }
         var stored = Ads_Manager.NotifyReward;
         t.Append("  stored callback: ").Append(stored == null ? "none" : stored.Method.Name).Append('\n');
-        t.Append("  callback paid: ").Append(Controls?.RewardsPaid ?? 0).Append(" times\n");
+        t.Append("  rewards paid to it: ").Append(Controls?.RewardsPaid ?? 0).Append('\n');
         var result = Controls?.LastShowResult;
         t.Append("  no-callback request said: ").Append(result == null ? "-" : result.Value ? "true" : "false").Append("\n\n");
 

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Mopkins.Services;
 using Mopkins.Services.Ads;
 using Mopkins.Services.Analytics;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Services;
 using Platform.UI;
 
 namespace Mopkins.Scenes;
@@ -30,6 +32,8 @@ public static class SecondAdStackScene
     public static void Build(World world)
     {
         world.MakeCurrent();
+        // Its ads play on the live stack's overlay, with the same card.
+        AppServices.Of(world).Overlay.Pitch = ServicesBootstrap.AdPitch;
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.backgroundColor = new Color(0.16f, 0.18f, 0.26f));
 
@@ -66,9 +70,10 @@ public static class SecondAdStackScene
 
         // The stack's read-out draws above a playing ad and takes no touches, so the ad's own buttons still work.
         var readoutCanvas = Widgets.Canvas("SecondAdStackReadout", ReadoutSortOrder);
-        var panel = Widgets.Panel(readoutCanvas, "StackPanel", Anchor.TopLeft, new Vector2(16f, 78f), new Vector2(304f, 626f), PanelColor, cornerRadius: 12f);
+        // It ends above the line where a playing ad counts down.
+        var panel = Widgets.Panel(readoutCanvas, "StackPanel", Anchor.TopLeft, new Vector2(16f, 78f), new Vector2(304f, 532f), PanelColor, cornerRadius: 12f);
         panel.RaycastTarget = false;
-        var stackText = Widgets.Label(panel, "Stack", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20f, -20f), 15f, Ink, Alignment.UpperLeft);
+        var stackText = Widgets.Label(panel, "Stack", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20f, -20f), 16f, Ink, Alignment.UpperLeft);
         stackText.RichText = true;
         stackText.Wrap = true;
         readoutCanvas.SceneObject.AddComponent<SecondAdStackReadout>(r =>

@@ -8,8 +8,8 @@ using UiImage = Platform.UI.Image;
 namespace Platform.Desktop.UI;
 
 /// <summary>
-/// Draws the world's canvases over the 3D view, in the UI system's draw order, with the game font, and
-/// tells the UI system the window's size. Touches reach the UI through the input module.
+/// Draws the world's canvases over the 3D view, in the UI system's draw order, with the game font. The window's
+/// size reaches the UI through the world's screen module, touches through the input module.
 /// </summary>
 public sealed class UiLayer : IDesktopLayer, IDisposable
 {
@@ -19,20 +19,12 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     bool _scissorOn;
     int _screenW, _screenH;
 
-    public UiLayer()
-    {
-        // With a desktop to show them on, web pages open in the player's browser.
-        Platform.App.Application.UrlOpener = new Platform.App.DesktopUrlOpener();
-    }
-
     public int Order => 200;
 
     public FontLibrary Fonts => _fonts ??= CreateFonts();
 
     public void OnFrame(World world)
     {
-        var ui = world.GetModule<UiSystem>();
-        ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     public void Draw2D(World world, int screenWidth, int screenHeight)
@@ -41,7 +33,6 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
         _screenW = screenWidth;
         _screenH = screenHeight;
         var ui = world.GetModule<UiSystem>();
-        ui.SetScreenSize(screenWidth, screenHeight);
         var full = new UiRect(0f, 0f, screenWidth, screenHeight);
         foreach (ref readonly var item in ui.DrawList)
         {
@@ -257,7 +248,6 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
 
     public void Dispose()
     {
-        Platform.App.Application.UrlOpener = null!;
         if (_ownsFonts) _fonts?.Dispose();
         _textures.Dispose();
     }

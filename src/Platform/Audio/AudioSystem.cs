@@ -79,9 +79,9 @@ public sealed class AudioSystem : WorldModule
         }
     }
 
-    protected internal override void OnAnimate(float deltaSeconds)
+    protected internal override void OnAudio(float unscaledDeltaSeconds)
     {
-        float dt = World.Clock.UnscaledDeltaTime;
+        float dt = unscaledDeltaSeconds;
         Vector3? listener = ListenerPosition();
         for (int i = _voices.Count - 1; i >= 0; i--)
         {

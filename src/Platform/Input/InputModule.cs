@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Diagnostics;
+using Platform.Hosting;
 using Platform.Scenes;
 
 namespace Platform.Input;
@@ -43,9 +44,12 @@ public sealed class InputModule : WorldModule
     /// <summary>The key tables behind named buttons and axes.</summary>
     public InputBindings Bindings { get; } = new();
 
-    /// <summary>The window's size in pixels as the host last reported it (1280x720 until then).</summary>
-    public int ScreenWidth { get; private set; } = 1280;
-    public int ScreenHeight { get; private set; } = 720;
+    /// <summary>The window's size in pixels this frame, from the world's <see cref="ScreenModule"/>.</summary>
+    public int ScreenWidth => Screen.Width;
+    public int ScreenHeight => Screen.Height;
+
+    ScreenModule Screen => _screen ??= World.GetModule<ScreenModule>();
+    ScreenModule? _screen;
 
     /// <summary>The mouse position in window pixels (top-left origin, +Y down).</summary>
     public Vector2 MousePosition { get; private set; }
@@ -193,13 +197,6 @@ public sealed class InputModule : WorldModule
         if (!down || free < 0) return;
         _pointers[free] = new PointerTrack { FingerId = fingerId, InUse = true };
         _pointers[free].Feed(position, true);
-    }
-
-    /// <summary>The window's size in pixels, reported by the host.</summary>
-    public void SetScreenSize(int width, int height)
-    {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
     }
 
     /// <summary>

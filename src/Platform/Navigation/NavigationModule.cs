@@ -73,7 +73,8 @@ public sealed class NavigationModule : WorldModule
 
     // ---- Frame hooks ----
 
-    protected internal override void OnInput()
+    // Before the frame's agents move: the grid their separation reads is rebuilt from where they stand.
+    protected internal override void OnFrameStart()
     {
         for (int i = 0; i < _sources.Count && !_dirty; i++)
             if (_sources[i].Transform.Version != _sourceVersions[i]) _dirty = true;

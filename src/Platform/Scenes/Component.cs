@@ -19,10 +19,11 @@ namespace Platform.Scenes;
 /// <item><see cref="Start"/>: once, before the component's first fixed step or frame update, after every
 /// enable of that frame. A component created during a frame's update starts in the next frame; the
 /// components of a scene loaded at the end of a frame start at once, before that frame is drawn.</item>
-/// <item>Per frame, in this order (one method, <see cref="World.Step"/>): input; fixed steps, each running
-/// <see cref="FixedUpdate"/>, then the physics simulation, then trigger and collision callbacks;
-/// <see cref="Update"/>; routines, delayed calls and the main-thread queue; <see cref="LateUpdate"/>;
-/// animation; then end of frame: deferred destroys and scene loads.</item>
+/// <item>Per frame, in this order (one method, <see cref="World.Step"/>): the modules' frame start and input;
+/// fixed steps, each running <see cref="FixedUpdate"/>, then the physics simulation, then trigger and collision
+/// callbacks; <see cref="Update"/>; the main-thread queue, routines and delayed calls; <see cref="LateUpdate"/>;
+/// animation, audio and body interpolation; then end of frame: deferred destroys and scene loads; last the
+/// immediate-mode GUI pass. The module stages are pinned in tests/Platform.Tests/Scenes/ModuleStageTests.cs.</item>
 /// <item><see cref="OnDisabled"/>: each time it stops being active and enabled. Disabling stops every routine the
 /// component started; delayed calls survive it and die only with the component.</item>
 /// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which it (or its object) was destroyed,

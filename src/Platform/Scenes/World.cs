@@ -106,8 +106,10 @@ public sealed partial class World : IDisposable
 
     /// <summary>
     /// One frame of <paramref name="unscaledDeltaSeconds"/> real seconds (clamped to 0..<see cref="MaxFrameDeltaSeconds"/>):
-    /// input; fixed steps (component fixed updates, simulation, triggers); start pass and frame update;
-    /// main-thread queue, routines and delayed calls; late update; animation; end of frame.
+    /// the modules' frame start; input; a start pass; fixed steps (component fixed updates, simulation, triggers
+    /// and contacts, a start pass each); a start pass and the frame update; main-thread queue, routines and
+    /// delayed calls; late update; animation; audio; body interpolation; end of frame (deferred destroys, a
+    /// pending scene load, the modules' end of frame); the immediate-mode GUI pass.
     /// </summary>
     public void Step(float unscaledDeltaSeconds)
     {
@@ -121,6 +123,7 @@ public sealed partial class World : IDisposable
         try
         {
             Clock.BeginFrame(dt);
+            RunFrameStart();
             RunInput();
             RunPendingStarts();
             RunFixedSteps();
@@ -129,12 +132,20 @@ public sealed partial class World : IDisposable
             RunQueuedWork();
             _lateUpdates.Walk(this, new LateUpdateCall());
             RunAnimation(Clock.FrameDeltaTime);
+            RunAudio(Clock.UnscaledDeltaTime);
+            RunInterpolation();
             RunEndOfFrame();
+            RunGui();
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
+    }
+
+    void RunFrameStart()
+    {
+        foreach (var m in ModulesSnapshot()) m.OnFrameStart();
     }
 
     void RunInput()
@@ -157,7 +168,7 @@ public sealed partial class World : IDisposable
             {
                 _fixedUpdates.Walk(this, new FixedUpdateCall());
                 foreach (var m in ModulesSnapshot()) m.OnFixedStep(step);
-                foreach (var m in ModulesSnapshot()) m.AfterFixedStep();
+                foreach (var m in ModulesSnapshot()) m.OnTriggersAndContacts();
             }
             finally
             {
@@ -182,12 +193,27 @@ public sealed partial class World : IDisposable
         foreach (var m in ModulesSnapshot()) m.OnAnimate(dt);
     }
 
+    void RunAudio(float unscaledDt)
+    {
+        foreach (var m in ModulesSnapshot()) m.OnAudio(unscaledDt);
+    }
+
+    void RunInterpolation()
+    {
+        foreach (var m in ModulesSnapshot()) m.OnInterpolate();
+    }
+
     void RunEndOfFrame()
     {
         RunDestroyQueue();
         RunPendingSceneLoad();
         CompactObjects();
         foreach (var m in ModulesSnapshot()) m.OnEndOfFrame();
+    }
+
+    void RunGui()
+    {
+        foreach (var m in ModulesSnapshot()) m.OnGui();
     }
 
     /// <summary>The window gained or lost focus: every active and enabled component hears it.</summary>

@@ -73,11 +73,12 @@ public sealed class AppServices : WorldModule
 
     AdOverlayView? _overlayView;
 
-    protected internal override void OnInput()
+    // Due callbacks and ad events reach the game at the start of the frame, on the main thread.
+    protected internal override void OnFrameStart()
     {
         Scheduler.RunDue();
         AdServer.Tick();
-        if (Overlay.IsShowing && !_overlayView.IsAlive()) _overlayView = AdOverlayView.Create(World, Overlay);
+        if ((Overlay.IsShowing || Overlay.Banners.Count > 0) && !_overlayView.IsAlive()) _overlayView = AdOverlayView.Create(World, Overlay);
     }
 
     void Build(string? folder, IProcessLauncher? launcher)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Platform.Diagnostics;
@@ -20,6 +21,8 @@ public sealed class JsonLinesLog
 
     readonly object _gate = new();
     readonly Queue<string> _recent = new();
+    readonly ArrayBufferWriter<byte> _buffer = new(256);
+    Utf8JsonWriter? _writer;
     bool _reportedFailure;
 
     public JsonLinesLog(string? filePath = null) => FilePath = filePath;
@@ -37,18 +40,19 @@ public sealed class JsonLinesLog
     public void Write(Action<Utf8JsonWriter> writeFields)
     {
         ArgumentNullException.ThrowIfNull(writeFields);
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("time", DateTime.UtcNow.ToString("O"));
-            writer.WriteString("session", Session);
-            writeFields(writer);
-            writer.WriteEndObject();
-        }
-        string line = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
         lock (_gate)
         {
+            // One buffer and writer for every line: a line costs its own text and nothing more.
+            _buffer.ResetWrittenCount();
+            if (_writer == null) _writer = new Utf8JsonWriter(_buffer);
+            else _writer.Reset(_buffer);
+            _writer.WriteStartObject();
+            _writer.WriteString("time", DateTime.UtcNow);
+            _writer.WriteString("session", Session);
+            writeFields(_writer);
+            _writer.WriteEndObject();
+            _writer.Flush();
+            string line = Encoding.UTF8.GetString(_buffer.WrittenSpan);
             _recent.Enqueue(line);
             if (_recent.Count > RecentCapacity) _recent.Dequeue();
             if (FilePath == null) return;

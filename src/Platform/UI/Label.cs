@@ -14,10 +14,14 @@ public class Label : Graphic
 {
     readonly List<TextRun> _runs = new();
     readonly List<PlacedRun> _placed = new();
+    // Set by SetText(pieces): the text as kept strings side by side; _text is joined from them only when read.
+    readonly List<string> _pieces = new();
+    bool _usesPieces;
+    bool _joined;
     [Setting] string _text = "";
     bool _runsDirty = true;
     // What the placed runs were built for.
-    float _builtWidth = -1f, _builtHeight = -1f;
+    float _builtWidth = float.NaN, _builtHeight = float.NaN;
     Vector2 _usedSize;
     int _builtMetrics;
     [Setting] float _fontSize = 24f;
@@ -35,14 +39,47 @@ public class Label : Graphic
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_usesPieces && !_joined)
+            {
+                _text = string.Concat(_pieces);
+                _joined = true;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (value == _text) return;
+            if (!_usesPieces && value == _text) return;
+            _usesPieces = false;
+            _pieces.Clear();
             _text = value;
             _runsDirty = true;
         }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="pieces"/> side by side as plain text (no tags), taking the strings as they are: a
+    /// counter built of kept strings (<see cref="NumberText"/>) changes its text every frame without allocating.
+    /// Reading <see cref="Text"/> afterwards joins them once.
+    /// </summary>
+    public void SetText(ReadOnlySpan<string> pieces)
+    {
+        if (_usesPieces && SamePieces(pieces)) return;
+        _pieces.Clear();
+        foreach (var piece in pieces) _pieces.Add(piece ?? "");
+        _usesPieces = true;
+        _joined = false;
+        _runsDirty = true;
+    }
+
+    bool SamePieces(ReadOnlySpan<string> pieces)
+    {
+        if (_pieces.Count != pieces.Length) return false;
+        for (int i = 0; i < pieces.Length; i++)
+            if (!string.Equals(_pieces[i], pieces[i] ?? "", StringComparison.Ordinal)) return false;
+        return true;
     }
 
     public float FontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = value; _runsDirty = true; } } }
@@ -90,7 +127,9 @@ public class Label : Graphic
     public List<PlacedRun> Arrange(float width, float height)
     {
         RefreshRuns();
-        if (width != _builtWidth || height != _builtHeight || _builtMetrics != TextMetrics.Version)
+        // A box on a world canvas comes back from the screen a hair different each frame; a hundredth of a unit
+        // is no change, and keeps the text from being laid out anew every frame.
+        if (!Same(width, _builtWidth) || !Same(height, _builtHeight) || _builtMetrics != TextMetrics.Version)
         {
             _builtMetrics = TextMetrics.Version;
             _usedSize = TextLayout.Arrange(_runs, width, height, _alignment, _wrap, _shrinkToFit, _placed);
@@ -99,6 +138,8 @@ public class Label : Graphic
         }
         return _placed;
     }
+
+    static bool Same(float a, float b) => MathF.Abs(a - b) <= 0.01f;
 
     /// <summary>The size the text took at its last arrangement.</summary>
     public Vector2 UsedSize => _usedSize;
@@ -109,8 +150,18 @@ public class Label : Graphic
         RichText_Parse();
         _runsDirty = false;
         _builtColor = Color;
-        _builtWidth = -1f;
+        _builtWidth = float.NaN;
     }
 
-    void RichText_Parse() => UI.RichText.Parse(_text, _fontSize, _bold, Color, _richText, _runs);
+    void RichText_Parse()
+    {
+        if (!_usesPieces)
+        {
+            UI.RichText.Parse(_text, _fontSize, _bold, Color, _richText, _runs);
+            return;
+        }
+        _runs.Clear();
+        foreach (var piece in _pieces)
+            if (piece.Length > 0) _runs.Add(new TextRun(piece, _fontSize, _bold, Color));
+    }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Game.Tests.Support;
-using Mopkins.Scenes;
 using Mopkins.Scenes.Climb;
-using Mopkins.Scenes.PlantField;
+using Mopkins.Scenes.Steal;
+using Mopkins.Scenes;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Talvik.ThirdPersonSystem;
 
 namespace Game.Tests.Character;
@@ -34,26 +35,23 @@ public class ClimbSceneTests
     }
 
     [Fact]
-    public void LevelChangeProp_InThePlantField_ShowsItsButtonOnThePad_AndTheButtonOpensTheClimbCourse()
+    public void LevelChangeProp_InTheModeScene_ShowsItsButtonOnThePad_AndTheButtonOpensTheClimbCourse()
     {
-        using var g = new GameWorld(seed: 7);
-        GameScenes.RegisterAll(g.World);
-        g.World.LoadSceneNow(PlantAndBaseScene.BuildIndex);
-        g.Step();
+        using var g = HeadlessWorld.InScene(StealScene.ModesBuildIndex, seed: 7);
         var button = g.World.FindByName(ClimbPortal.ButtonName, includeInactive: true)!;
         Assert.False(button.ActiveSelf);
 
         var player = g.World.FindWithTag("Player")!;
-        player.Transform.Position = PlantAndBaseScene.ClimbPortalAt + new Vector3(0f, 0.1f, 0f);
+        player.Transform.Position = StealScene.ClimbPortalAt + new Vector3(0f, 0.1f, 0f);
         g.Step(5);
         Assert.True(button.ActiveSelf);
 
         // Standing off the pad again hides it.
-        player.Transform.Position = PlantAndBaseScene.ClimbPortalAt + new Vector3(0f, 0.1f, -6f);
+        player.Transform.Position = StealScene.ClimbPortalAt + new Vector3(0f, 0.1f, -6f);
         g.Step(5);
         Assert.False(button.ActiveSelf);
 
-        player.Transform.Position = PlantAndBaseScene.ClimbPortalAt + new Vector3(0f, 0.1f, 0f);
+        player.Transform.Position = StealScene.ClimbPortalAt + new Vector3(0f, 0.1f, 0f);
         g.Step(5);
         Assert.True(button.GetComponent<Platform.UI.Button>()!.Click());
         g.Step(2);

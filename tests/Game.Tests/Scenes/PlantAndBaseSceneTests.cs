@@ -5,17 +5,15 @@ using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
 using Mopkins.Scenes;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Scenes;
 
 public class PlantAndBaseSceneTests
 {
-    static GameWorld Load(out PlantField field)
+    static HeadlessWorld Load(out PlantField field)
     {
-        var g = new GameWorld(seed: 7);
-        GameScenes.RegisterAll(g.World);
-        g.World.LoadSceneNow(3);
-        g.Step();
+        var g = HeadlessWorld.InScene(3, seed: 7);
         field = new PlantField(g.World);
         return g;
     }
@@ -197,7 +195,7 @@ public class PlantAndBaseSceneTests
         using var g = Load(out var f);
         for (int i = 0; i < 8; i++) f.Inventory.AddMopkin(new MopkinItem { name = "Kind" + i, itemName = "Kind" + i, price = 10 + i }, 1);
         // The window's size as the host reports it; the screen canvas follows it.
-        g.World.GetModule<Platform.Input.InputModule>().SetScreenSize(width, height);
+        g.World.GetModule<Platform.Hosting.ScreenModule>().SetSize(width, height);
         var shop = SceneObject.FindWithTag(PlayerInventory.SellShopTag)!;
         f.EnterZone(shop.Transform.GetChild(0).SceneObject.GetComponent<Platform.Rendering.ShapeRenderer>()!, g);
         f.Inventory.sellingGrid!.GetChild(0).Find("SellButton")!.SceneObject.GetComponent<Platform.UI.Button>()!.Click();
@@ -214,7 +212,7 @@ public class PlantAndBaseSceneTests
     public void PlantingWindow_WithTheBagOpen_CoversNothing_AndBothShowTheChosenSeed(int width, int height)
     {
         using var g = Load(out var f);
-        g.World.GetModule<Platform.Input.InputModule>().SetScreenSize(width, height);
+        g.World.GetModule<Platform.Hosting.ScreenModule>().SetSize(width, height);
         var thorn = f.Inventory.ownedSeeds[1].seed;
         // Chosen away from any slot: the bag marks it and a note on screen says what to do.
         f.Inventory.ToggleInventory();
@@ -257,7 +255,7 @@ public class PlantAndBaseSceneTests
     public void ReplacePopup_WithTheBagOpen_CoversNothing(int width, int height)
     {
         using var g = Load(out var f);
-        g.World.GetModule<Platform.Input.InputModule>().SetScreenSize(width, height);
+        g.World.GetModule<Platform.Hosting.ScreenModule>().SetSize(width, height);
         var slot = Field.Slots(f.Rows[0])[0];
         Assert.True(slot.PlacePlant(f.Inventory.ownedSeeds[0].seed));
         f.StandBeside(slot, g);
@@ -363,7 +361,7 @@ public class PlantAndBaseSceneTests
     [Fact]
     public void LongFirstFrames_InTheWindow_DoNotDropThePlayerThroughTheGround()
     {
-        var g = new GameWorld();
+        var g = new HeadlessWorld();
         using var _ = g;
         GameScenes.RegisterAll(g.World);
         g.World.LoadSceneNow(3);
@@ -436,6 +434,25 @@ public class PlantAndBaseSceneTests
         Assert.Equal(0, g.World.CallbackErrorCount);
     }
 
+    [Fact]
+    public void GuideLine_OnThePlayer_PlantingASeedClearsItsTarget()
+    {
+        using var g = Load(out var f);
+        var line = Mopkins.Gameplay.Modes.PlayerController.ins!;
+        Assert.Same(f.Player, line.SceneObject);
+        var slot = Field.Slots(f.Rows[0])[0];
+        line.target = slot.Transform;
+        g.Step();
+        Assert.True(line.worldLine!.PositionCount >= 2);
+
+        f.EnterZone(slot, g);
+        f.Inventory.SelectSeed(f.Inventory.ownedSeeds[0].seed);
+        Assert.True(slot.HasPlant());
+        Assert.Null(line.target);
+        g.Step();
+        Assert.Equal(0, line.worldLine!.PositionCount);
+    }
+
     /// <summary>Handles on the loaded scene's pieces.</summary>
     sealed class PlantField
     {
@@ -467,7 +484,7 @@ public class PlantAndBaseSceneTests
         }
 
         /// <summary>The player stepping into a zone: the physics world reports it at the next fixed steps.</summary>
-        public void EnterZone(Component zone, GameWorld g)
+        public void EnterZone(Component zone, HeadlessWorld g)
         {
             Player.Transform.Position = zone.Transform.Position + new Vector3(0f, 0.05f, 0f);
             g.Step(3);

@@ -351,4 +351,99 @@ public class SecondAdStackTests
         Assert.Equal(occurrences, stack.currentOccurrance);
         Assert.Equal(reports + 1, s.Attribution.Log.RecentLines.Count);
     }
+
+    [Fact]
+    public void Readout_ShowsTheStoredCallback_AndWhereEachValueCameFrom()
+    {
+        using var s = new SecondStackFixture(f => f.Remote.ServerValues = new Dictionary<string, object> { ["App_open_percent"] = 55 });
+        var readout = s.W.World.FindFirst<Mopkins.Scenes.SecondAdStackReadout>()!;
+        Assert.Contains("App_open_percent = 40   built-in", readout.ValuesText!.Text);
+
+        s.RunFor(2f);
+        s.Network.RaiseLoaded(s.Unit);
+        s.Tap("RewardedWithCallback");
+        s.Step();
+
+        Assert.Contains("App_open_percent = 55   server", readout.ValuesText.Text);
+        Assert.Contains("IntersitialCount = 3   remote default", readout.ValuesText.Text);
+        Assert.Contains("stored callback: PayReward", readout.StackText!.Text);
+        s.Network.RaiseReward(s.Unit);
+        s.Step();
+        Assert.Contains("stored callback: none", readout.StackText.Text);
+        Assert.Contains("rewards paid to it: 1", readout.StackText.Text);
+        Assert.Contains("rewarded_video_completed_dw", readout.StackText.Text);
+    }
+
+    [Fact]
+    public void OnTheLocalNetworks_TheLiveStackStartsAfterBack_AndBothStacksPayOnlyTheirOwnAds()
+    {
+        using var s = new SecondStackFixture(scripted: false);
+        s.RunFor(1f);
+        s.Manager.LoadRewardedVideo();
+        s.RunFor(1f);
+        s.Tap("RewardedWithCallback");
+        s.RunFor(6f);
+        var controls = s.Controls;
+        Assert.Equal(1, controls.RewardsPaid);
+        Assert.Equal(1, s.Manager.currentOccurrance - 1);
+
+        s.Tap("Back");
+        s.RunFor(3f);
+        Assert.True(AdsManager.instance.IsAlive() && AdsManager.instance!.isMaxAdsInitialized, "the live stack's network never came up");
+        int liveGrants = 0;
+        AdsManager.instance.ShowRewardedVideo(() => liveGrants++);
+        s.RunFor(7f);
+
+        Assert.Equal(1, liveGrants);
+        Assert.Equal(1, controls.RewardsPaid);
+        Assert.Equal(1, s.Manager.currentOccurrance - 1);
+        Assert.Equal(2, s.W.Services.Overlay.ShownCount);
+    }
+
+    [Fact]
+    public void BannerButtons_AndTheMediumBannerToggle_ReachTheStacksOperations_AndShowNothing()
+    {
+        using var s = new SecondStackFixture();
+        foreach (var name in new[] { "HideBanner", "HideBanner2", "HideMRec", "MoveBanner", "MoveBanner2", "MoveMRec", "MediumBannerToggle" })
+        {
+            s.Tap(name);
+            s.Step();
+        }
+        s.Tap("MediumBannerToggle");
+        s.Step();
+
+        var calls = s.Network.Calls;
+        Assert.Contains("hide banner local-second-banner", calls);
+        Assert.Contains("hide banner local-second-banner-2", calls);
+        Assert.Contains("destroy banner local-second-banner", calls);
+        Assert.Contains("destroy banner local-second-banner-2", calls);
+        Assert.Contains("move mrec local-second-mrec " + s.Controls.LastMRecPosition, calls);
+        Assert.Equal(3, calls.Count(c => c == "hide mrec local-second-mrec"));
+        Assert.True(s.W.Game.Logged("Show MRec on New Position"));
+        Assert.True(s.W.Game.Logged("Show Banner2 on New Position"));
+        Assert.DoesNotContain(calls, c => c.StartsWith("show banner", StringComparison.Ordinal) || c.StartsWith("load interstitial", StringComparison.Ordinal));
+        Assert.False(s.W.World.FindFirst<ShowMediumBanner>(includeInactive: true)!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Scene_SteadyFrames_WithTheReadoutUp_AllocateNothing()
+    {
+        using var s = new SecondStackFixture(scripted: false);
+        var ui = s.W.World.GetModule<Platform.UI.UiSystem>();
+        s.RunFor(5f);
+        for (int i = 0; i < 30; i++)
+        {
+            s.W.Step();
+            _ = ui.DrawList;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            s.W.Step();
+            _ = ui.DrawList;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -17,9 +17,11 @@ public sealed class SecondStackFixture : IDisposable
     public readonly ServicesWorld W = new();
     public readonly ScriptedMediation Network = new();
 
-    public SecondStackFixture(Action<SecondStackFixture>? before = null, bool initializeNetwork = true)
+    /// <summary>With <paramref name="scripted"/> false the scene runs on the local networks, ads on the overlay included.</summary>
+    public SecondStackFixture(Action<SecondStackFixture>? before = null, bool initializeNetwork = true, bool scripted = true)
     {
-        W.Services.AdMediation = Network;
+        if (scripted) W.Services.AdMediation = Network;
+        else initializeNetwork = false;
         before?.Invoke(this);
         GameScenes.RegisterAll(W.World);
         W.World.LoadSceneNow(Mopkins.Scenes.SecondAdStackScene.BuildIndex);

@@ -154,6 +154,34 @@ public class LocalAdNetworksTests
     }
 
     [Fact]
+    public void Initialize_OnceUp_RaisesInitializedAgainForALateCaller()
+    {
+        using var m = new Mediation();
+        int heard = 0;
+        m.Ads.Initialized += _ => heard++;
+        m.Ads.Initialize();
+        Assert.Equal(0, heard);
+        m.W.Step();
+        Assert.Equal(1, heard);
+    }
+
+    [Fact]
+    public void Banners_DestroyHidesThem_MRecKeepsTheLastPositionItWasMovedTo()
+    {
+        using var m = new Mediation();
+        m.Ads.ShowBanner("banner");
+        m.Ads.DestroyBanner("banner");
+        Assert.False(m.Ads.IsBannerShowing("banner"));
+
+        Assert.Equal(AdViewPosition.Centered, m.Ads.GetMRecPosition("mrec"));
+        m.Ads.UpdateMRecPosition("mrec", AdViewPosition.BottomLeft);
+        Assert.False(m.Ads.IsBannerShowing("mrec"));
+        m.Ads.UpdateMRecPosition("mrec", AdViewPosition.TopRight);
+        Assert.Equal(AdViewPosition.TopRight, m.Ads.GetMRecPosition("mrec"));
+        Assert.Equal(AdViewPosition.Centered, m.Ads.GetMRecPosition("other"));
+    }
+
+    [Fact]
     public void SecondNetwork_InitialiseLoadShow_RewardsOnceAndReportsPaidMicros()
     {
         using var w = new ServiceWorld();
@@ -162,6 +190,7 @@ public class LocalAdNetworksTests
         network.Initialize(a => adapters = a);
         w.RunFor(0.5);
         Assert.Equal(new[] { new AdapterStatus(LocalAdNetwork.AdapterName, 1) }, adapters);
+        Assert.Equal("Ready", adapters![0].Description);
 
         IFullScreenAd? loaded = null;
         network.LoadRewardedInterstitialAd("unit", new AdRequest(), (ad, error) => loaded = ad);

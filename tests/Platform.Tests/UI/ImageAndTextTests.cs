@@ -44,6 +44,49 @@ public class ImageAndTextTests
         Assert.True(string.Concat(runs.Select(r => r.Text)) == shown, name);
     }
 
+    [Theory]
+    [InlineData("zero", 0)]
+    [InlineData("one digit", 7)]
+    [InlineData("a group that needs its zeros", 1_000_042)]
+    [InlineData("negative", -5_300)]
+    [InlineData("the largest", int.MaxValue)]
+    [InlineData("the smallest", int.MinValue)]
+    public void NumberText_Pieces_JoinToTheNumber(string name, int value)
+    {
+        var pieces = new string[NumberText.MaxPieces];
+        int count = NumberText.Pieces(value, pieces);
+        Assert.True(value.ToString(System.Globalization.CultureInfo.InvariantCulture) == string.Concat(pieces.Take(count)), name);
+    }
+
+    [Fact]
+    public void Label_TextFromPieces_ReadsJoinedAndChangesWithoutAllocating()
+    {
+        var label = new Label { Text = "<b>old</b>" };
+        var pieces = new string[2 * NumberText.MaxPieces + 1];
+        void Show(int current)
+        {
+            int n = NumberText.Pieces(current, pieces);
+            pieces[n++] = "/";
+            n += NumberText.Pieces(2_000_000, pieces.AsSpan(n));
+            label.SetText(pieces.AsSpan(0, n));
+            _ = label.Runs;
+        }
+
+        Show(1_999_999);
+        Assert.Equal("1999999/2000000", label.Text);
+        Assert.Equal("1999999/2000000", string.Concat(label.Runs.Select(r => r.Text)));
+
+        // Every value new, as for a mopkin that never dies: the digit groups are kept, nothing else is made.
+        for (int v = 1000; v < 2000; v++) Show(v);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 1_000_000; v < 1_001_000; v++) Show(v);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        label.Text = "plain again";
+        Assert.Equal("plain again", label.Text);
+        Assert.Equal(new[] { "plain again" }, label.Runs.Select(r => r.Text));
+    }
+
     [Fact]
     public void Label_Wrap_BreaksBetweenWordsInsideTheWidth()
     {
@@ -56,6 +99,44 @@ public class ImageAndTextTests
 
         Assert.True(placed.Select(p => p.Y).Distinct().Count() > 1);
         foreach (var p in placed) Assert.True(p.X + TextMetrics.Measure(p.Text.TrimEnd(), p.Size, p.Bold) <= 100.01f, p.Text);
+    }
+
+    [Fact]
+    public void Label_ArrangedAgainAHairWiderAsAWorldCanvasGivesIt_KeepsItsLayoutAndAllocatesNothing()
+    {
+        using var f = new UiFixture();
+        var label = Widgets.Label(f.Canvas, "L", "30/30", Anchor.TopLeft, Vector2.Zero, new Vector2(240f, 90f), 26f);
+        var first = label.Arrange(240f, 90f);
+        float x = first[0].X;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) label.Arrange(240f + i * 0.0004f, 90f - i * 0.0003f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(x, label.Arrange(240.001f, 90f)[0].X);
+        Assert.NotEqual(x, label.Arrange(300f, 90f)[0].X);
+    }
+
+    [Theory]
+    [InlineData("one line", "Coins: 1000", false)]
+    [InlineData("two lines", "Wave 3\nfight!", false)]
+    [InlineData("wrapped words", "plant seeds and stop the waves", true)]
+    public void TextLayout_LaidOutAgain_GivesTheSameRunsAndAllocatesNoListsForOneLine(string name, string text, bool wrap)
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse(text, 20f, false, Color.White, true, runs);
+        var placed = new List<PlacedRun>();
+        TextLayout.Arrange(runs, 120f, 80f, Alignment.MiddleCenter, wrap, false, placed);
+        var first = placed.ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TextLayout.Arrange(runs, 120f, 80f, Alignment.MiddleCenter, wrap, false, placed);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(first.SequenceEqual(placed), name);
+        // Cutting a text into lines or words makes new strings; a single line is laid out as it stands.
+        if (!text.Contains('\n') && !wrap) Assert.True(allocated == 0, $"{name}: {allocated} bytes");
     }
 
     [Fact]

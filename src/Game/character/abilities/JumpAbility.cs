@@ -59,11 +59,15 @@ public sealed class JumpAbility : ThirdPersonAbility
 
     public override void FixedUpdateAbility() => AddVelocityToJump();
 
-    /// <summary>Holds the forward speed in the air, unless a steep obstacle is in the way (then the launch speed stays).</summary>
+    /// <summary>
+    /// Holds a running jump's forward speed in the air, unless a steep obstacle is in the way (then the launch speed
+    /// stays). A jump in place moves by its animation alone: physics steps run before the animation here, so a forced
+    /// speed would carry the standing jump forward at full running-jump speed.
+    /// </summary>
     public void AddVelocityToJump()
     {
         var rb = m_System?.m_Rigidbody;
-        if (rb == null) return;
+        if (rb == null || m_UseRootMotion) return;
         var forward = Transform.Forward * m_MaxHorSpeed;
         var v = new Vector3(forward.X, rb.Velocity.Y, forward.Z);
         if (FreeOnMove(v)) rb.Velocity = v;

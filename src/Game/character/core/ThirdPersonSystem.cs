@@ -176,7 +176,10 @@ public sealed class ThirdPersonSystem : Component, IRootMotionReceiver
     void HandleGrounded()
     {
         UpdatePositionOnMovableObject(m_GroundHit.Transform);
-        if (m_Rigidbody != null && m_Rigidbody.UseGravity)
+        // While the animation moves the body up and down (a jump in place), its vertical speed is the animation's: the
+        // physics step runs after the root motion was handed over, so pinning it here would keep the feet on the floor.
+        bool animationLifts = m_ActiveAbility != null && m_ActiveAbility.m_UseRootMotion && m_ActiveAbility.m_UseVerticalRootMotion;
+        if (m_Rigidbody != null && m_Rigidbody.UseGravity && !animationLifts)
         {
             var v = m_Rigidbody.Velocity;
             float y = Maths.Clamp(v.Y, -50f, 0f);
@@ -345,21 +348,25 @@ public sealed class ThirdPersonSystem : Component, IRootMotionReceiver
             ref readonly var h = ref hits[i];
             if (h.Collider == null || h.Collider.SceneObject == SceneObject) continue;
             bool steep = strictBelow ? h.Normal.Y < blockAtOrBelowY : h.Normal.Y <= blockAtOrBelowY;
-            // An all-hits cast reports what it starts inside at distance 0 with no normal; that is not a wall ahead.
-            if (h.Distance <= 0f && h.Normal == Vector3.Zero) continue;
+            // An all-hits cast reports what it starts inside at distance 0 (a crawling body grazes the floor it lies
+            // on): that is not a wall ahead.
+            if (h.Distance <= 0f) continue;
             if (steep && !h.Collider.CompareTag("Player")) return false;
         }
         return true;
     }
 
     /// <summary>
-    /// The ground under the character: a small sphere cast down from a capsule's height above it. With nothing
-    /// below (in the air over a drop) it is the character's own position, never the world's origin.
+    /// The ground under the character: a small sphere cast down from the top of its capsule. It starts at the capsule's
+    /// current top, not its standing height, so a crouching or crawling character under a low bar finds the floor it is
+    /// on rather than the top of the bar. With nothing below (in the air over a drop) it is the character's own
+    /// position, never the world's origin.
     /// </summary>
     public Vector3 GroundPoint()
     {
         var pos = Transform.Position;
-        var from = pos + Vector3.UnitY * _capsuleOriginHeight;
+        float top = m_Capsule?.Height ?? _capsuleOriginHeight;
+        var from = pos + Vector3.UnitY * top;
         if (Physics.SphereCast(from, 0.1f, Vectors.Down, out var hit, 1.5f * _capsuleOriginHeight, m_GroundMask, QueryTriggerInteraction.Ignore))
             return hit.Point;
         return pos;

@@ -1,4 +1,5 @@
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Mopkins.Gameplay.Lanes;
 
@@ -10,7 +11,7 @@ namespace Mopkins.Gameplay.Lanes;
 public sealed class LiveMopkins : WorldModule
 {
     readonly List<Mopkin> _mopkins = new();
-    readonly Dictionary<long, string> _healthTexts = new();
+    readonly string[] _healthPieces = new string[2 * NumberText.MaxPieces + 1];
 
     /// <summary>The mopkins now active in the scene; valid until one switches on or off.</summary>
     public ReadOnlySpan<Mopkin> All => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_mopkins);
@@ -18,19 +19,16 @@ public sealed class LiveMopkins : WorldModule
     public int Count => _mopkins.Count;
 
     /// <summary>
-    /// "{current}/{max}" for a health label. Mopkins of a kind pass through the same few values, so each text is
-    /// built once and a hit allocates nothing.
+    /// Shows "{current}/{max}" on a health label. The label is given kept pieces of text (digit groups and the
+    /// slash), so a hit, and every new health value, allocates nothing.
     /// </summary>
-    public string HealthText(int current, int max)
+    public void ShowHealth(Label label, int current, int max)
     {
-        long key = ((long)current << 32) | (uint)max;
-        if (!_healthTexts.TryGetValue(key, out var text))
-        {
-            text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", current, max);
-            // A kind with a huge health range would grow the cache without end: past a bound it builds texts afresh.
-            if (_healthTexts.Count < 4096) _healthTexts[key] = text;
-        }
-        return text;
+        var pieces = _healthPieces.AsSpan();
+        int count = NumberText.Pieces(current, pieces);
+        pieces[count++] = "/";
+        count += NumberText.Pieces(max, pieces[count..]);
+        label.SetText(pieces[..count]);
     }
 
     internal void Add(Mopkin mopkin)

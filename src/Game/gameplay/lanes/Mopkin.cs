@@ -317,7 +317,7 @@ public class Mopkin : Component
             _easeT = 0f;
             _isEasing = true;
         }
-        if (healthText != null) healthText.Text = World!.GetModule<LiveMopkins>().HealthText(currentHealth, maxHealth);
+        if (healthText != null) World!.GetModule<LiveMopkins>().ShowHealth(healthText, currentHealth, maxHealth);
     }
 
     bool HasHealthBar => healthBarFill != null;

@@ -15,6 +15,15 @@ public sealed class ClimbKeyboardFeed : Component
 {
     public InputManager? input;
 
+    // Buttons an on-screen disc rewrites every frame take the keys on top; the others are the keys' alone.
+    readonly HashSet<InputButton> _onScreen = new();
+
+    protected override void Start()
+    {
+        if (input == null) return;
+        foreach (var disc in World!.FindAll<MobileButton>(includeInactive: true)) _onScreen.Add(input.GetInputReference(disc.m_InputReference));
+    }
+
     protected override void Update()
     {
         if (input == null || !input.manualUpdate) return;
@@ -33,11 +42,17 @@ public sealed class ClimbKeyboardFeed : Component
         Merge(input.zoomButton, input.m_ZoomInputName);
     }
 
-    static void Merge(InputButton button, string name)
+    void Merge(InputButton button, string name)
     {
         if (name.Length == 0) return;
-        if (TouchInput.GetButton(name)) button.IsPressed = true;
-        if (TouchInput.GetButtonDown(name)) button.WasPressed = true;
-        if (TouchInput.GetButtonUp(name)) button.WasReleased = true;
+        bool held = TouchInput.GetButton(name), down = TouchInput.GetButtonDown(name), up = TouchInput.GetButtonUp(name);
+        if (!_onScreen.Contains(button))
+        {
+            button.SetButtonState(down, up, held);
+            return;
+        }
+        if (held) button.IsPressed = true;
+        if (down) button.WasPressed = true;
+        if (up) button.WasReleased = true;
     }
 }

@@ -37,7 +37,6 @@ public static class PlantAndBaseScene
 
     static readonly Vector3 PlayerStart = new(0f, 0.1f, -5f);
     static readonly Vector3 SellShopAt = new(-12f, 0f, -4f);
-    public static readonly Vector3 ClimbPortalAt = new(12f, 0f, -4f);
 
     public static void Build(World world)
     {
@@ -88,13 +87,16 @@ public static class PlantAndBaseScene
             m.Loop = true;
             m.PlayOnAwake = true;
         });
-        PlantHud.Build(hud.CoinsText.Transform.Parent!.SceneObject, new AudioSource?[] { effects }, music, hud.Canvas);
+        var plantHud = PlantHud.Build(hud.CoinsText.Transform.Parent!.SceneObject, new AudioSource?[] { effects }, music, hud.Canvas);
+        // The ad break waits while the player shops, plants, sells or has paused; pausing also asks for an interstitial.
+        AdBreakNotice.Build(hud.Canvas, modeScenes: false, plantHud.PausePanel, plantHud.LoadingPanel, hud.InventoryPanel, hud.PlantingPanel,
+            hud.ReplacePopup, hud.SellWindow, hud.ConfirmPanel);
+        plantHud.PausePanel?.AddComponent<Mopkins.Services.Ads.Placements.ShowInterstitialAdsScipt>(s => s.IsPauesAds = true);
+        Mopkins.Services.Connectivity.OfflinePanel.AddNetCheck(world);
 
         var rows = BuildRows(world, hud);
         BuildSpawner(world, catalog, rows);
         BuildSellShop(world);
-        // The way to the climb course, across from the sell shop and clear of the lanes.
-        Climb.ClimbPortal.Build(world, ClimbPortalAt);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.fieldOfView = 55f);
@@ -246,6 +248,13 @@ public static class PlantAndBaseScene
         player.Tag = "Player";
         PlantFieldPhysics.PlayerBody(player);
         player.AddComponent<CharacterMover>(m => m.moveSpeed = 6f);
+        // The guide line: the slots, the base and the shops point it where the player should go next.
+        player.AddComponent<Platform.Effects.LineRenderer>(l =>
+        {
+            l.StartColor = new Color(1f, 0.9f, 0.2f, 0.95f);
+            l.EndColor = new Color(1f, 0.55f, 0.1f, 0.95f);
+        });
+        player.AddComponent<Mopkins.Gameplay.Modes.PlayerController>(g => g.worldLineWidth = 0.3f);
         player.AddComponent<PlayerInventory>(inv =>
         {
             // Until the seed shops open, a run starts with a few seeds of each kind.

@@ -100,7 +100,7 @@ internal sealed class StealCatalog
         t.Transform.LocalScale = new Vector3(scale);
         PlantFieldPhysics.Zone(t, new Vector3(0f, 1f, 0f), new Vector3(2.2f / scale, 2f / scale, 2.2f / scale));
         t.AddComponent<AudioSource>(a => a.Clip = SoundBank.Coin);
-        var tag = Tag(t, "MoneyTag", 1.95f, new Color(0.12f, 0.14f, 0.2f, 0.9f));
+        var tag = Tag(t, "MoneyTag", 1.6f, new Color(0.12f, 0.14f, 0.2f, 0.9f));
         tag.Label.Text = "$ +0";
         tag.Label.Color = new Color(1f, 0.84f, 0.3f);
         t.AddComponent<DummyEarner>(d => { d.coinsPerSecond = coinsPerSecond; d.baseSellPrice = sellPrice; d.moneyText = tag.Label; });

@@ -18,6 +18,8 @@ using Platform.Storage;
 
 namespace Mopkins.Scenes.Steal;
 
+using Looks = Mopkins.Scenes.PlantField.Looks;
+
 /// <summary>
 /// The steal game's scenes: build index 5 (the fish, quorb and car modes, 0 to 2) and 7
 /// ("Stealth_Pickup_Missions", mode 4). A crowd of stealable mopkins on the left, the garage with its slots on the
@@ -33,6 +35,7 @@ public static class StealScene
     public static readonly Vector3 PlayerStart = new(0f, 0.05f, -4f);
     public static readonly Vector3 CrowdCentre = new(-13f, 0f, 6f);
     public static readonly Vector3 GarageAt = new(15f, 0f, 4f);
+    public static readonly Vector3 ClimbPortalAt = new(8f, 0f, -20f);
     const float RoadZ = -13f;
 
     public static void Build(World world, int buildIndex)
@@ -56,6 +59,8 @@ public static class StealScene
             f.lookHeight = 1.5f;
         });
         hud.Manager.MainCamera = camera;
+        // The way to the climb course, behind the sale road and clear of the crowd and the garage.
+        if (buildIndex == ModesBuildIndex) Climb.ClimbPortal.Build(world, ClimbPortalAt);
         hud.Manager.playerAnimator = player.GetComponent<Platform.Animation.Animator>();
         _ = garage;
     }
@@ -68,7 +73,7 @@ public static class StealScene
         sun.Transform.Rotation = Rotations.Euler(55f, -35f, 0f);
         sun.AddComponent<DirectionalLight>(l => l.ambient = 0.45f);
 
-        var ground = PlantField.Looks.Root(world, "Ground", Vector3.Zero);
+        var ground = Looks.Root(world, "Ground", Vector3.Zero);
         ground.AddComponent<ShapeRenderer>(r =>
         {
             r.shape = Shape.Plane;
@@ -83,9 +88,9 @@ public static class StealScene
             s.Size = new Vector3(60f, 0.1f, 50f);
         });
         // The sale road.
-        PlantField.Looks.Part(ground, "Road", Shape.Box, new Vector3(0f, 0.02f, RoadZ), new Vector3(58f, 0.04f, 3.2f), new Color(0.42f, 0.42f, 0.46f));
+        Looks.Part(ground, "Road", Shape.Box, new Vector3(0f, 0.02f, RoadZ), new Vector3(58f, 0.04f, 3.2f), new Color(0.42f, 0.42f, 0.46f));
         for (int i = -6; i <= 6; i++)
-            PlantField.Looks.Part(ground, "Stripe", Shape.Box, new Vector3(i * 4.4f, 0.045f, RoadZ), new Vector3(1.6f, 0.01f, 0.18f), Color.White, unlit: true);
+            Looks.Part(ground, "Stripe", Shape.Box, new Vector3(i * 4.4f, 0.045f, RoadZ), new Vector3(1.6f, 0.01f, 0.18f), Color.White, unlit: true);
     }
 
     // ---- Player ----
@@ -107,7 +112,7 @@ public static class StealScene
             m.groundMask = 1 << PlantFieldPhysics.GroundLayer;
         });
         var audio = player.AddComponent<AudioSource>();
-        var carry = PlantField.Looks.Child(player, "CarryPoint", new Vector3(0f, 2.05f, 0.1f));
+        var carry = Looks.Child(player, "CarryPoint", new Vector3(0f, 2.05f, 0.1f));
 
         var manager = player.AddComponent<EnemyManager1>(m =>
         {
@@ -160,17 +165,19 @@ public static class StealScene
 
     static GarageManager BuildGarage(World world, StealCatalog catalog, EnemyManager1 manager, SceneObject? taskComplete)
     {
-        var root = PlantField.Looks.Root(world, "Garage", GarageAt);
+        var root = Looks.Root(world, "Garage", GarageAt);
         var wall = new Color(0.85f, 0.78f, 0.66f);
-        PlantField.Looks.Part(root, "Floor", Shape.Box, new Vector3(1f, 0.03f, 0f), new Vector3(8f, 0.06f, 9f), new Color(0.55f, 0.55f, 0.6f));
-        Wall(root, "BackWall", new Vector3(5.1f, 1.5f, 0f), new Vector3(0.3f, 3f, 9.2f), wall);
-        Wall(root, "LeftWall", new Vector3(1f, 1.5f, 4.6f), new Vector3(8.4f, 3f, 0.3f), wall);
-        Wall(root, "RightWall", new Vector3(1f, 1.5f, -4.6f), new Vector3(8.4f, 3f, 0.3f), wall);
-        PlantField.Looks.Part(root, "Roof", Shape.Box, new Vector3(1f, 3.1f, 0f), new Vector3(8.6f, 0.2f, 9.6f), new Color(0.75f, 0.3f, 0.25f));
-        PlantField.Looks.Part(root, "Sign", Shape.Box, new Vector3(-3.1f, 3.5f, 0f), new Vector3(0.1f, 0.8f, 3.4f), new Color(1f, 0.84f, 0.3f));
-        var sign = Platform.UI.Widgets.WorldCanvas("GarageSign", root.Transform, new Vector3(-3.2f, 3.5f, 0f), new System.Numerics.Vector2(330f, 80f), 0.01f);
+        Looks.Part(root, "Floor", Shape.Box, new Vector3(1f, 0.03f, 0f), new Vector3(8f, 0.06f, 9f), new Color(0.55f, 0.55f, 0.6f));
+        // Low walls and no roof, so the follow camera sees into the bays and the earnings over each dummy.
+        Wall(root, "BackWall", new Vector3(5.1f, 0.5f, 0f), new Vector3(0.3f, 1f, 9.2f), wall);
+        Wall(root, "LeftWall", new Vector3(1f, 0.5f, 4.6f), new Vector3(8.4f, 1f, 0.3f), wall);
+        Wall(root, "RightWall", new Vector3(1f, 0.5f, -4.6f), new Vector3(8.4f, 1f, 0.3f), wall);
+        Looks.Part(root, "SignPostL", Shape.Box, new Vector3(5.1f, 1.6f, -1.8f), new Vector3(0.2f, 2.4f, 0.2f), new Color(0.5f, 0.32f, 0.18f));
+        Looks.Part(root, "SignPostR", Shape.Box, new Vector3(5.1f, 1.6f, 1.8f), new Vector3(0.2f, 2.4f, 0.2f), new Color(0.5f, 0.32f, 0.18f));
+        Looks.Part(root, "Sign", Shape.Box, new Vector3(5.15f, 2.6f, 0f), new Vector3(0.1f, 0.9f, 4f), new Color(1f, 0.84f, 0.3f));
+        var sign = Platform.UI.Widgets.WorldCanvas("GarageSign", root.Transform, new Vector3(5.05f, 2.6f, 0f), new System.Numerics.Vector2(380f, 86f), 0.01f);
         sign.Transform.LocalRotation = Rotations.Euler(0f, -90f, 0f);
-        Platform.UI.Widgets.Label(sign, "Text", "GARAGE", Platform.UI.Anchor.Stretch, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, 60f, new Color(0.35f, 0.18f, 0.05f), bold: true);
+        Platform.UI.Widgets.Label(sign, "Text", "GARAGE", Platform.UI.Anchor.Stretch, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, 64f, new Color(0.35f, 0.18f, 0.05f), bold: true);
 
         // Two rows of three slots, each a painted bay.
         var garage = root.AddComponent<GarageManager>(g => g.dummyPrefabs.AddRange(catalog.Dummies));
@@ -178,30 +185,30 @@ public static class StealScene
         {
             for (int i = 0; i < 3; i++)
             {
-                var slot = PlantField.Looks.Child(root, $"Slot{row * 3 + i + 1}", new Vector3(row == 0 ? 3.6f : 1.2f, 0f, -3f + i * 3f));
+                var slot = Looks.Child(root, $"Slot{row * 3 + i + 1}", new Vector3(row == 0 ? 3.6f : 1.2f, 0f, -3f + i * 3f));
                 slot.Transform.Rotation = Rotations.Euler(0f, -90f, 0f);
-                PlantField.Looks.Part(slot, "Bay", Shape.Box, new Vector3(0f, 0.065f, 0f), new Vector3(2f, 0.01f, 2f), new Color(1f, 1f, 1f, 0.6f), unlit: true);
+                Looks.Part(slot, "Bay", Shape.Box, new Vector3(0f, 0.065f, 0f), new Vector3(2f, 0.01f, 2f), new Color(1f, 1f, 1f, 0.6f), unlit: true);
                 garage.garageSlots.Add(slot.Transform);
             }
         }
 
         // The delivery trigger across the garage's mouth, its glowing marker, and the point the guide line leads to.
-        var mouth = PlantField.Looks.Child(root, "DeliveryTrigger", new Vector3(-2.4f, 0f, 0f));
+        var mouth = Looks.Child(root, "DeliveryTrigger", new Vector3(-2.4f, 0f, 0f));
         PlantFieldPhysics.Zone(mouth, new Vector3(0f, 1.2f, 0f), new Vector3(1.6f, 2.4f, 8.6f));
         mouth.AddComponent<GarageTrigger1>(t => { t.garage = garage; t.TaskCompletePanel = taskComplete; });
-        var marker = PlantField.Looks.Child(root, "TriggerObject", new Vector3(-2.4f, 0f, 0f));
-        PlantField.Looks.Part(marker, "Glow", Shape.Box, new Vector3(0f, 0.05f, 0f), new Vector3(1.4f, 0.02f, 8.4f), new Color(1f, 0.85f, 0.2f, 0.55f), unlit: true);
-        var point = PlantField.Looks.Root(world, "TriggerPoint", GarageAt + new Vector3(-4.5f, 0.05f, 0f));
+        var marker = Looks.Child(root, "TriggerObject", new Vector3(-2.4f, 0f, 0f));
+        Looks.Part(marker, "Glow", Shape.Box, new Vector3(0f, 0.05f, 0f), new Vector3(1.4f, 0.02f, 8.4f), new Color(1f, 0.85f, 0.2f, 0.55f), unlit: true);
+        var point = Looks.Root(world, "TriggerPoint", GarageAt + new Vector3(-4.5f, 0.05f, 0f));
         point.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
         manager.triggerObject = marker;
         manager.triggerPoint = point;
 
-        var redirect = PlantField.Looks.Root(world, "RedirectTarget", GarageAt);
-        var inside = PlantField.Looks.Child(redirect, "RedirectPoint", new Vector3(-1.2f, 0f, 0f));
+        var redirect = Looks.Root(world, "RedirectTarget", GarageAt);
+        var inside = Looks.Child(redirect, "RedirectPoint", new Vector3(-1.2f, 0f, 0f));
         redirect.AddComponent<RedirectTarget>(r => r.redirectPoint = inside.Transform);
 
         // The guide line starts out leading to the crowd: steal one first.
-        var crowdMark = PlantField.Looks.Root(world, "CrowdPoint", CrowdCentre + new Vector3(4f, 0f, -2f));
+        var crowdMark = Looks.Root(world, "CrowdPoint", CrowdCentre + new Vector3(4f, 0f, -2f));
         var guide = manager.GetComponent<playercontroller1>();
         if (guide != null && !Prefs.HasKey(EnemyManager1.HasReceivedTargetKey)) guide.target = crowdMark.Transform;
         return garage;
@@ -209,7 +216,7 @@ public static class StealScene
 
     static void Wall(SceneObject root, string name, Vector3 centre, Vector3 size, Color color)
     {
-        var w = PlantField.Looks.Part(root, name, Shape.Box, centre, size, color);
+        var w = Looks.Part(root, name, Shape.Box, centre, size, color);
         w.Layer = StealCatalog.ObstacleLayer;
         PlantFieldPhysics.Solid(w, Vector3.Zero, size);
         w.AddComponent<NavObstacle>(o => { o.Shape = NavObstacleShape.Box; o.Size = size; });
@@ -219,10 +226,10 @@ public static class StealScene
 
     static void BuildSaleRoad(World world, StealCatalog catalog)
     {
-        var spawn = PlantField.Looks.Root(world, "NpcSpawn", new Vector3(-27f, 0f, RoadZ));
+        var spawn = Looks.Root(world, "NpcSpawn", new Vector3(-27f, 0f, RoadZ));
         var route = new List<Transform>();
         foreach (float x in new[] { -16f, -4f, 8f, 20f, 27f })
-            route.Add(PlantField.Looks.Root(world, "RoutePoint", new Vector3(x, 0f, RoadZ)).Transform);
+            route.Add(Looks.Root(world, "RoutePoint", new Vector3(x, 0f, RoadZ)).Transform);
         var spawner = new SceneObject("GameManager1", world).AddComponent<GameManager1>(g =>
         {
             g.npcPrefabs.AddRange(catalog.Npcs);
@@ -244,7 +251,7 @@ public static class StealScene
         var colors = new[] { new Color(0.3f, 0.6f, 0.95f), new Color(0.75f, 0.45f, 0.95f), new Color(0.95f, 0.45f, 0.2f), new Color(0.5f, 0.5f, 0.8f), new Color(0.85f, 0.7f, 0.3f) };
         for (int m = 0; m < ModeCount; m++)
         {
-            var root = PlantField.Looks.Root(world, "Mode" + m, CrowdCentre);
+            var root = Looks.Root(world, "Mode" + m, CrowdCentre);
             switch (m)
             {
                 case 0: FishLook(root); break;
@@ -253,10 +260,10 @@ public static class StealScene
                 default: MissionLook(root); break;
             }
             Crowd(world, root, catalog.Crowds[m], m);
-            var carpet = PlantField.Looks.Root(world, "WayCarpet" + m, Vector3.Zero);
+            var carpet = Looks.Root(world, "WayCarpet" + m, Vector3.Zero);
             var from = CrowdCentre + new Vector3(5f, 0f, -2f);
             var to = GarageAt + new Vector3(-4f, 0f, 0f);
-            PlantField.Looks.Part(carpet, "Carpet", Shape.Box, (from + to) * 0.5f + new Vector3(0f, 0.03f, 0f), new Vector3((to - from).Length(), 0.02f, 1.4f), colors[m].WithAlpha(0.8f))
+            Looks.Part(carpet, "Carpet", Shape.Box, (from + to) * 0.5f + new Vector3(0f, 0.03f, 0f), new Vector3((to - from).Length(), 0.02f, 1.4f), colors[m].WithAlpha(0.8f))
                 .Transform.LocalRotation = Rotations.Euler(0f, -MathF.Atan2(to.Z - from.Z, to.X - from.X) * 180f / MathF.PI, 0f);
             root.SetActive(m == shown);
             carpet.SetActive(m == shown);
@@ -267,13 +274,13 @@ public static class StealScene
 
     static void Crowd(World world, SceneObject root, SceneObject[] kinds, int mode)
     {
-        var spawner = PlantField.Looks.Child(root, "StealablePrefabs", Vector3.Zero);
+        var spawner = Looks.Child(root, "StealablePrefabs", Vector3.Zero);
         var points = new List<Transform>();
         for (int i = 0; i < 10; i++)
         {
             float a = i * MathF.Tau / 10f;
             float r = mode == 0 ? 5.2f : 2.2f + (i % 3) * 1.3f;
-            var p = PlantField.Looks.Child(root, "SpawnPoint" + i, new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r));
+            var p = Looks.Child(root, "SpawnPoint" + i, new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r));
             p.Transform.Rotation = Rotations.Euler(0f, a * 57.3f + 90f, 0f);
             points.Add(p.Transform);
         }
@@ -290,45 +297,45 @@ public static class StealScene
 
     static void FishLook(SceneObject root)
     {
-        PlantField.Looks.Part(root, "Pond", Shape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(8f, 0.04f, 8f), new Color(0.25f, 0.55f, 0.9f, 0.9f));
-        PlantField.Looks.Part(root, "Shore", Shape.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(13f, 0.02f, 13f), new Color(0.85f, 0.78f, 0.5f));
+        Looks.Part(root, "Pond", Shape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(8f, 0.04f, 8f), new Color(0.25f, 0.55f, 0.9f, 0.9f));
+        Looks.Part(root, "Shore", Shape.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(13f, 0.02f, 13f), new Color(0.85f, 0.78f, 0.5f));
         for (int i = 0; i < 5; i++)
         {
-            var fish = PlantField.Looks.Child(root, "Fish" + i, Vector3.Zero);
-            PlantField.Looks.Part(fish, "Body", Shape.Sphere, new Vector3(0f, 0.25f, 0f), new Vector3(0.45f, 0.3f, 0.9f), new Color(1f, 0.55f, 0.15f));
-            PlantField.Looks.Part(fish, "Tail", Shape.Box, new Vector3(0f, 0.25f, -0.5f), new Vector3(0.05f, 0.35f, 0.3f), new Color(1f, 0.4f, 0.1f));
+            var fish = Looks.Child(root, "Fish" + i, Vector3.Zero);
+            Looks.Part(fish, "Body", Shape.Sphere, new Vector3(0f, 0.25f, 0f), new Vector3(0.45f, 0.3f, 0.9f), new Color(1f, 0.55f, 0.15f));
+            Looks.Part(fish, "Tail", Shape.Box, new Vector3(0f, 0.25f, -0.5f), new Vector3(0.05f, 0.35f, 0.3f), new Color(1f, 0.4f, 0.1f));
             fish.AddComponent<Circler>(c => { c.centre = root.Transform.Position; c.radius = 1.2f + i * 0.6f; c.degreesPerSecond = i % 2 == 0 ? 50f : -40f; c.angle = i * 70f; c.bob = 0.12f; });
         }
     }
 
     static void QuorbLook(SceneObject root)
     {
-        PlantField.Looks.Part(root, "Plaza", Shape.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(11f, 0.02f, 11f), new Color(0.35f, 0.25f, 0.5f));
+        Looks.Part(root, "Plaza", Shape.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(11f, 0.02f, 11f), new Color(0.35f, 0.25f, 0.5f));
         for (int i = 0; i < 6; i++)
         {
-            var orb = PlantField.Looks.Child(root, "Quorb" + i, Vector3.Zero);
-            PlantField.Looks.Part(orb, "Glow", Shape.Sphere, new Vector3(0f, 2.2f, 0f), new Vector3(0.7f), new Color(0.85f, 0.5f, 1f, 0.85f), unlit: true);
-            PlantField.Looks.Part(orb, "Core", Shape.Sphere, new Vector3(0f, 2.2f, 0f), new Vector3(0.35f), Color.White, unlit: true);
+            var orb = Looks.Child(root, "Quorb" + i, Vector3.Zero);
+            Looks.Part(orb, "Glow", Shape.Sphere, new Vector3(0f, 2.2f, 0f), new Vector3(0.7f), new Color(0.85f, 0.5f, 1f, 0.85f), unlit: true);
+            Looks.Part(orb, "Core", Shape.Sphere, new Vector3(0f, 2.2f, 0f), new Vector3(0.35f), Color.White, unlit: true);
             orb.AddComponent<Circler>(c => { c.centre = root.Transform.Position; c.radius = 4.8f; c.degreesPerSecond = 25f; c.angle = i * 60f; c.bob = 0.4f; });
         }
         for (int i = 0; i < 4; i++)
-            PlantField.Looks.Part(root, "Crystal", Shape.Box, new Vector3(i < 2 ? -5.6f : 5.6f, 0.8f, i % 2 == 0 ? -3f : 3f), new Vector3(0.5f, 1.6f, 0.5f), new Color(0.6f, 0.3f, 0.9f));
+            Looks.Part(root, "Crystal", Shape.Box, new Vector3(i < 2 ? -5.6f : 5.6f, 0.8f, i % 2 == 0 ? -3f : 3f), new Vector3(0.5f, 1.6f, 0.5f), new Color(0.6f, 0.3f, 0.9f));
     }
 
     // Cars drive a loop round the crowd: they block the way and the line of sight to a mopkin behind them.
     static void CarLook(SceneObject root)
     {
-        PlantField.Looks.Part(root, "Track", Shape.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(15f, 0.02f, 15f), new Color(0.3f, 0.3f, 0.33f));
-        PlantField.Looks.Part(root, "Infield", Shape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(11f, 0.02f, 11f), new Color(0.45f, 0.7f, 0.35f));
+        Looks.Part(root, "Track", Shape.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(15f, 0.02f, 15f), new Color(0.3f, 0.3f, 0.33f));
+        Looks.Part(root, "Infield", Shape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(11f, 0.02f, 11f), new Color(0.45f, 0.7f, 0.35f));
         var paints = new[] { new Color(0.9f, 0.2f, 0.2f), new Color(0.2f, 0.45f, 0.95f), new Color(0.95f, 0.8f, 0.2f) };
         for (int i = 0; i < 3; i++)
         {
-            var car = PlantField.Looks.Child(root, "Car" + i, Vector3.Zero);
+            var car = Looks.Child(root, "Car" + i, Vector3.Zero);
             car.Layer = StealCatalog.ObstacleLayer;
-            PlantField.Looks.Part(car, "Body", Shape.Box, new Vector3(0f, 0.45f, 0f), new Vector3(1.5f, 0.6f, 2.8f), paints[i]);
-            PlantField.Looks.Part(car, "Cabin", Shape.Box, new Vector3(0f, 0.95f, -0.2f), new Vector3(1.3f, 0.5f, 1.4f), new Color(0.75f, 0.9f, 1f));
+            Looks.Part(car, "Body", Shape.Box, new Vector3(0f, 0.45f, 0f), new Vector3(1.5f, 0.6f, 2.8f), paints[i]);
+            Looks.Part(car, "Cabin", Shape.Box, new Vector3(0f, 0.95f, -0.2f), new Vector3(1.3f, 0.5f, 1.4f), new Color(0.75f, 0.9f, 1f));
             for (int w = 0; w < 4; w++)
-                PlantField.Looks.Part(car, "Wheel", Shape.Cylinder, new Vector3(w < 2 ? -0.75f : 0.75f, 0.25f, w % 2 == 0 ? -0.9f : 0.9f), new Vector3(0.5f, 0.12f, 0.5f), new Color(0.1f, 0.1f, 0.1f))
+                Looks.Part(car, "Wheel", Shape.Cylinder, new Vector3(w < 2 ? -0.75f : 0.75f, 0.25f, w % 2 == 0 ? -0.9f : 0.9f), new Vector3(0.5f, 0.12f, 0.5f), new Color(0.1f, 0.1f, 0.1f))
                     .Transform.LocalRotation = Rotations.Euler(0f, 0f, 90f);
             car.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 0.6f, 0f); c.Size = new Vector3(1.5f, 1.2f, 2.8f); });
             car.AddComponent<Rigidbody>(b => b.IsKinematic = true);
@@ -338,11 +345,11 @@ public static class StealScene
 
     static void MissionLook(SceneObject root)
     {
-        PlantField.Looks.Part(root, "Yard", Shape.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(12f, 0.02f, 12f), new Color(0.6f, 0.5f, 0.35f));
+        Looks.Part(root, "Yard", Shape.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(12f, 0.02f, 12f), new Color(0.6f, 0.5f, 0.35f));
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f + 0.5f;
-            var crate = PlantField.Looks.Part(root, "Crate", Shape.Box, new Vector3(MathF.Cos(a) * 5.4f, 0.5f, MathF.Sin(a) * 5.4f), new Vector3(1f, 1f, 1f), new Color(0.65f, 0.45f, 0.25f));
+            var crate = Looks.Part(root, "Crate", Shape.Box, new Vector3(MathF.Cos(a) * 5.4f, 0.5f, MathF.Sin(a) * 5.4f), new Vector3(1f, 1f, 1f), new Color(0.65f, 0.45f, 0.25f));
             crate.Layer = StealCatalog.ObstacleLayer;
             PlantFieldPhysics.Solid(crate, Vector3.Zero, Vector3.One);
         }

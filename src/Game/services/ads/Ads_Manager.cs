@@ -135,8 +135,6 @@ public partial class Ads_Manager : Component
         Log.Info("Initial Max AppLovin");
         mediation.SetSdkKey(MaxSdkKey);
         mediation.Initialize();
-        // The network initialises once per process: a stack that comes after the live one finds it ready.
-        if (mediation.IsInitialized) OnMaxInitialized(new AdSdkConfiguration(mediation.HasUserConsent, false));
     }
 
     void InitializeAdmob()

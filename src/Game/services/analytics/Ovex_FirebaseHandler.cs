@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text;
 using Mopkins.Services.Settings;
 using Platform.Diagnostics;
 using Platform.Routines;
@@ -209,17 +208,16 @@ public class Ovex_FirebaseHandler : Component
             return;
         }
         var remote = Services.AnalyticsRemoteSettings;
-        var lines = new StringBuilder("Vonu >> RemoteConfig Values Loaded:");
         for (int i = 0; i < OvexRemoteKey.All.Count; i++)
         {
             var key = OvexRemoteKey.All[i];
             var value = remote.GetValue(key.Key);
             key.Store(value);
             _storedFrom[i] = value.Source;
-            lines.Append('\n').Append("  ").Append(key.Key.PadRight(30)).Append(" = ").Append(key.CurrentText);
         }
         StoreCount++;
-        Log.Info(lines.ToString());
+        Log.Info("Vonu >> RemoteConfig Values Loaded:");
+        foreach (var key in OvexRemoteKey.All) Log.Info("  " + key.Key.PadRight(30) + " = " + key.CurrentText);
     }
 
     /// <summary>

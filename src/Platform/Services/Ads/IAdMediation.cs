@@ -16,7 +16,10 @@ public interface IAdMediation
     /// <summary>Devices that always get test ads; a non-empty list makes every ad a test ad.</summary>
     void SetTestDeviceAdvertisingIdentifiers(IReadOnlyList<string> identifiers);
 
-    /// <summary>Starts initialising; <see cref="Initialized"/> follows once. Later calls do nothing.</summary>
+    /// <summary>
+    /// Starts initialising; <see cref="Initialized"/> follows once. A call while it initialises does nothing; a
+    /// call once it is up raises <see cref="Initialized"/> again at the next frame, for a caller that came late.
+    /// </summary>
     void Initialize();
 
     event Action<AdSdkConfiguration>? Initialized;
