@@ -5,17 +5,15 @@ using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
 using Mopkins.Scenes;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Scenes;
 
 public class PlantAndBaseSceneTests
 {
-    static GameWorld Load(out PlantField field)
+    static HeadlessWorld Load(out PlantField field)
     {
-        var g = new GameWorld(seed: 7);
-        GameScenes.RegisterAll(g.World);
-        g.World.LoadSceneNow(3);
-        g.Step();
+        var g = HeadlessWorld.InScene(3, seed: 7);
         field = new PlantField(g.World);
         return g;
     }
@@ -264,7 +262,7 @@ public class PlantAndBaseSceneTests
     [Fact]
     public void LongFirstFrames_InTheWindow_DoNotDropThePlayerThroughTheGround()
     {
-        var g = new GameWorld();
+        var g = new HeadlessWorld();
         using var _ = g;
         GameScenes.RegisterAll(g.World);
         g.World.LoadSceneNow(3);
@@ -337,6 +335,25 @@ public class PlantAndBaseSceneTests
         Assert.Equal(0, g.World.CallbackErrorCount);
     }
 
+    [Fact]
+    public void GuideLine_OnThePlayer_PlantingASeedClearsItsTarget()
+    {
+        using var g = Load(out var f);
+        var line = Mopkins.Gameplay.Modes.PlayerController.ins!;
+        Assert.Same(f.Player, line.SceneObject);
+        var slot = Field.Slots(f.Rows[0])[0];
+        line.target = slot.Transform;
+        g.Step();
+        Assert.True(line.worldLine!.PositionCount >= 2);
+
+        f.EnterZone(slot, g);
+        f.Inventory.SelectSeed(f.Inventory.ownedSeeds[0].seed);
+        Assert.True(slot.HasPlant());
+        Assert.Null(line.target);
+        g.Step();
+        Assert.Equal(0, line.worldLine!.PositionCount);
+    }
+
     /// <summary>Handles on the loaded scene's pieces.</summary>
     sealed class PlantField
     {
@@ -361,7 +378,7 @@ public class PlantAndBaseSceneTests
         public SceneObject Player { get; }
 
         /// <summary>The player stepping into a zone: the physics world reports it at the next fixed steps.</summary>
-        public void EnterZone(Component zone, GameWorld g)
+        public void EnterZone(Component zone, HeadlessWorld g)
         {
             Player.Transform.Position = zone.Transform.Position + new Vector3(0f, 0.05f, 0f);
             g.Step(3);

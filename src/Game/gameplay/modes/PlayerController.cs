@@ -96,7 +96,8 @@ public class PlayerController : GuideLine
     bool IsClear(Vector3 from, Vector3 to)
     {
         var up = new Vector3(0f, pathfindingHeight, 0f);
-        return !Physics.Linecast(from + up, to + up, obstacleLayer);
+        // Zones are triggers the player walks through, not obstacles.
+        return !Physics.Linecast(from + up, to + up, obstacleLayer, QueryTriggerInteraction.Ignore);
     }
 
     Vector3 AvoidancePoint(Vector3 current, Vector3 dir)

@@ -83,7 +83,12 @@ public static class PlantAndBaseScene
             m.Loop = true;
             m.PlayOnAwake = true;
         });
-        PlantHud.Build(hud.CoinsText.Transform.Parent!.SceneObject, new AudioSource?[] { effects }, music, hud.Canvas);
+        var plantHud = PlantHud.Build(hud.CoinsText.Transform.Parent!.SceneObject, new AudioSource?[] { effects }, music, hud.Canvas);
+        // The ad break waits while the player shops, plants, sells or has paused; pausing also asks for an interstitial.
+        AdBreakNotice.Build(hud.Canvas, modeScenes: false, plantHud.PausePanel, plantHud.LoadingPanel, hud.InventoryPanel, hud.PlantingPanel,
+            hud.ReplacePopup, hud.SellWindow, hud.ConfirmPanel);
+        plantHud.PausePanel?.AddComponent<Mopkins.Services.Ads.Placements.ShowInterstitialAdsScipt>(s => s.IsPauesAds = true);
+        Mopkins.Services.Connectivity.OfflinePanel.AddNetCheck(world);
 
         var rows = BuildRows(world, hud);
         BuildSpawner(world, catalog, rows);
@@ -239,6 +244,13 @@ public static class PlantAndBaseScene
         player.Tag = "Player";
         PlantFieldPhysics.PlayerBody(player);
         player.AddComponent<CharacterMover>(m => m.moveSpeed = 6f);
+        // The guide line: the slots, the base and the shops point it where the player should go next.
+        player.AddComponent<Platform.Effects.LineRenderer>(l =>
+        {
+            l.StartColor = new Color(1f, 0.9f, 0.2f, 0.95f);
+            l.EndColor = new Color(1f, 0.55f, 0.1f, 0.95f);
+        });
+        player.AddComponent<Mopkins.Gameplay.Modes.PlayerController>(g => g.worldLineWidth = 0.3f);
         player.AddComponent<PlayerInventory>(inv =>
         {
             // Until the seed shops open, a run starts with a few seeds of each kind.

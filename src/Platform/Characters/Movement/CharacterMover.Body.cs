@@ -38,14 +38,14 @@ public partial class CharacterMover
     }
 
     // Moves by a world-space step and returns whether the character stands on the ground afterwards.
-    bool MoveBody(Vector3 step, float dt)
+    bool MoveBody(Vector3 step, float dt, bool jump)
     {
         if (_controller.IsAlive() && _controller!.Enabled)
         {
             _controller.Move(step);
             return _controller.IsGrounded;
         }
-        if (IsRigidBodyForm) return DriveRigidBody(step, dt);
+        if (IsRigidBodyForm) return DriveRigidBody(step, dt, jump);
         var p = Transform.Position + step;
         bool grounded = p.Y <= groundHeight;
         if (grounded) p.Y = groundHeight;
@@ -53,15 +53,20 @@ public partial class CharacterMover
         return grounded;
     }
 
-    // The walk sets the horizontal speed outright; the vertical speed is the simulation's (gravity, landings)
-    // unless a jump starts this frame. A short ray down from just above the feet says whether it stands.
-    bool DriveRigidBody(Vector3 step, float dt)
+    // The walk sets the horizontal speed outright; the vertical speed is the simulation's (its gravity, landings)
+    // unless a jump starts this frame, which leaves at the speed that reaches jumpHeight under that gravity. A
+    // short ray down from just above the feet says whether it stands.
+    bool DriveRigidBody(Vector3 step, float dt, bool jump)
     {
         var body = _body!;
         var v = body.Velocity;
         bool grounded = Platform.Physics.Physics.Raycast(body.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out _, 0.1f + groundProbe, groundMask, QueryTriggerInteraction.Ignore);
-        float wantedUp = step.Y / dt;
-        float up = wantedUp > 0f && grounded ? wantedUp : v.Y;
+        float up = v.Y;
+        if (jump && grounded)
+        {
+            up = MathF.Sqrt(2f * MathF.Abs(Platform.Physics.Physics.Gravity.Y) * jumpHeight);
+            grounded = false;
+        }
         body.Velocity = new Vector3(step.X / dt, up, step.Z / dt);
         return grounded;
     }

@@ -62,10 +62,11 @@ public partial class CharacterMover : Component
         Velocity = direction * moveSpeed;
 
         if (IsGrounded && _verticalSpeed < 0f) _verticalSpeed = -1f;
-        if (IsGrounded && TouchInput.GetButtonDown(jumpButton)) _verticalSpeed = MathF.Sqrt(2f * gravity * jumpHeight);
+        bool jump = IsGrounded && TouchInput.GetButtonDown(jumpButton);
+        if (jump) _verticalSpeed = MathF.Sqrt(2f * gravity * jumpHeight);
         _verticalSpeed -= gravity * dt;
 
-        IsGrounded = MoveBody((Velocity + Vector3.UnitY * _verticalSpeed) * dt, dt);
+        IsGrounded = MoveBody((Velocity + Vector3.UnitY * _verticalSpeed) * dt, dt, jump);
 
         if (moving && direction.LengthSquared() > 1e-6f)
             TurnBody(Rotations.LookRotation(Vector3.Normalize(direction), Vector3.UnitY), dt);
