@@ -36,6 +36,9 @@ public sealed class DesktopHost
     /// <summary>After a run, why the screenshot could not be saved; null when it was saved or none was asked for.</summary>
     public string? ScreenshotError { get; private set; }
 
+    /// <summary>The frame rate the window holds; 0 draws as fast as it can (for measuring a frame's cost).</summary>
+    public int TargetFps { get; init; } = 60;
+
     /// <summary>Runs until the window closes, the game asks to quit, or <paramref name="limits"/> are reached. Main thread.</summary>
     public void Run(World world, RunLimits limits)
     {
@@ -43,11 +46,16 @@ public sealed class DesktopHost
         if (DisplayProbe.WhyNoDisplay() is string noDisplay)
             throw new InvalidOperationException($"The window cannot open: {noDisplay}; {DisplayProbe.VirtualScreenHint}.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        bool multisampling = Multisampling.Choose(Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampling ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Width, Height, Title);
         DisplayProbe.Release(); // the window holds its own connection now
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not open (is there a display? try xvfb-run -a).");
+        // raylib keeps window flags across windows: the driver probe's hidden window must not hide this one.
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        DesktopView.Multisampling = multisampling;
+        DesktopView.GraphicsRenderer = GraphicsDriver.Renderer() ?? "unknown";
         // The shared fonts come first, so a layer may take them when it is created (nothing is rasterised yet).
         ScreenText.Load();
         var layers = DesktopLayers.CreateAll();
@@ -56,7 +64,7 @@ public sealed class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it frees the cursor).
             Raylib.SetWindowMinSize(320, 180);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(TargetFps);
             OpenAudio();
             Loop(world, limits, layers);
         }

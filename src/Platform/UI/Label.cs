@@ -21,7 +21,7 @@ public class Label : Graphic
     [Setting] string _text = "";
     bool _runsDirty = true;
     // What the placed runs were built for.
-    float _builtWidth = -1f, _builtHeight = -1f;
+    float _builtWidth = float.NaN, _builtHeight = float.NaN;
     Vector2 _usedSize;
     int _builtMetrics;
     [Setting] float _fontSize = 24f;
@@ -120,7 +120,9 @@ public class Label : Graphic
     public List<PlacedRun> Arrange(float width, float height)
     {
         RefreshRuns();
-        if (width != _builtWidth || height != _builtHeight || _builtMetrics != TextMetrics.Version)
+        // A box on a world canvas comes back from the screen a hair different each frame; a hundredth of a unit
+        // is no change, and keeps the text from being laid out anew every frame.
+        if (!Same(width, _builtWidth) || !Same(height, _builtHeight) || _builtMetrics != TextMetrics.Version)
         {
             _builtMetrics = TextMetrics.Version;
             _usedSize = TextLayout.Arrange(_runs, width, height, _alignment, _wrap, _shrinkToFit, _placed);
@@ -129,6 +131,8 @@ public class Label : Graphic
         }
         return _placed;
     }
+
+    static bool Same(float a, float b) => MathF.Abs(a - b) <= 0.01f;
 
     /// <summary>The size the text took at its last arrangement.</summary>
     public Vector2 UsedSize => _usedSize;
@@ -139,7 +143,7 @@ public class Label : Graphic
         RichText_Parse();
         _runsDirty = false;
         _builtColor = Color;
-        _builtWidth = -1f;
+        _builtWidth = float.NaN;
     }
 
     void RichText_Parse()

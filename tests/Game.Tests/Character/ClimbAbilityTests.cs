@@ -135,6 +135,45 @@ public class ClimbAbilityTests
         Assert.True(run.Counter.m_LandingParticles!.SceneObject.ActiveSelf);
     }
 
+    // Straight drops from rest onto open ground. The drop the fall ability measures runs from where the fall began to
+    // where the ground check first finds ground, up to 0.35 m above the floor, so a 7 m drop measures a little less
+    // and deals a little less than 50.
+    [Theory]
+    [InlineData("from 2.9 m, soft", 2.9f, false, 100f, 100f)]
+    [InlineData("from 3.6 m, hard without damage", 3.6f, true, 100f, 100f)]
+    [InlineData("from 7 m, about half health", 7f, true, 48f, 56f)]
+    [InlineData("from 10.4 m, dead", 10.4f, true, 0f, 0f)]
+    public void Fall_FromRest_LandingAndDamageByHeight(string name, float height, bool hard, float minHealth, float maxHealth)
+    {
+        _ = name;
+        using var run = new ClimbRun();
+        run.Game.Step(3);
+        run.Place(new Vector3(-8f, height, 10f), Vector3.UnitZ);
+        var fall = run.Ability<FallAbility>();
+        Assert.True(run.RunUntil(() => run.Active == nameof(FallAbility), 0.5f));
+        Assert.InRange(fall.initialHeight, height - 0.05f, height);
+        bool sawHard = false;
+        run.RunUntil(() =>
+        {
+            sawHard |= fall.isHardLand;
+            return run.Hub.IsGrounded && run.Active != nameof(FallAbility);
+        }, 4f);
+        Assert.Equal(hard, sawHard);
+        Assert.InRange(run.Health.HealthValue, minHealth, maxHealth);
+        Assert.Equal(maxHealth == 0f, run.Health.IsDead);
+    }
+
+    [Fact]
+    public void Fall_ThatBeganAtHeightTwoOrLower_ScoresNothing()
+    {
+        using var run = new ClimbRun();
+        run.Game.Step(3);
+        run.Place(new Vector3(-8f, 1.9f, 10f), Vector3.UnitZ);
+        Assert.True(run.RunUntil(() => run.Active == nameof(FreeLocomotion) && run.Hub.IsGrounded, 2f));
+        Assert.Equal(0, run.Counter.HighScore);
+        Assert.False(run.Counter.m_LandingParticles!.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void Drop_FromTheTop_Kills_ThenTheClimbSceneReloadsWithAFreshCharacter_KeepingTheHighScore()
     {

@@ -5,17 +5,15 @@ using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
 using Mopkins.Scenes;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Scenes;
 
 public class PlantAndBaseSceneTests
 {
-    static GameWorld Load(out PlantField field)
+    static HeadlessWorld Load(out PlantField field)
     {
-        var g = new GameWorld(seed: 7);
-        GameScenes.RegisterAll(g.World);
-        g.World.LoadSceneNow(3);
-        g.Step();
+        var g = HeadlessWorld.InScene(3, seed: 7);
         field = new PlantField(g.World);
         return g;
     }
@@ -264,7 +262,7 @@ public class PlantAndBaseSceneTests
     [Fact]
     public void LongFirstFrames_InTheWindow_DoNotDropThePlayerThroughTheGround()
     {
-        var g = new GameWorld();
+        var g = new HeadlessWorld();
         using var _ = g;
         GameScenes.RegisterAll(g.World);
         g.World.LoadSceneNow(3);
@@ -380,7 +378,7 @@ public class PlantAndBaseSceneTests
         public SceneObject Player { get; }
 
         /// <summary>The player stepping into a zone: the physics world reports it at the next fixed steps.</summary>
-        public void EnterZone(Component zone, GameWorld g)
+        public void EnterZone(Component zone, HeadlessWorld g)
         {
             Player.Transform.Position = zone.Transform.Position + new Vector3(0f, 0.05f, 0f);
             g.Step(3);

@@ -131,7 +131,7 @@ public class StealSceneTests
     [InlineData("stealpickmission", 4, 7)]
     public void MenuModeKey_LeadsThroughItsLoaderIntoThePlayableModeScene(string key, int mode, int scene)
     {
-        using var g = new Game.Tests.Support.GameWorld(seed: 4);
+        using var g = new GameWorld(seed: 4);
         GameScenes.RegisterAll(g.World);
         g.World.LoadSceneNow(1);
         g.Step();
