@@ -44,6 +44,7 @@ public static class RenderBench
             "  scene                 | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bare ms p50 | ratio | bytes/frame",
             "  ----------------------+-----------+------------+-----------+--------------------+--------------------------+-------------+-------+------------",
         };
+        using var display = new DisplayHold();
         string only = args.Length > 0 ? args[0] : "";
         if (only is "" or "plants") rows.Add(Measure("plant field (session)", BuildPlantField, seconds: 20, measureFrom: 3));
         if (only is "" or "crowd") rows.Add(Measure("100-mopkin crowd", BuildCrowd, seconds: 8, measureFrom: 2));
