@@ -27,8 +27,11 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches (physics, renderers) see motion cheaply.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Bumped on every change of any transform: lets the physics skip its scan when nothing moved since its last look.</summary>
-    internal static int ChangeStamp { get; private set; }
+    /// <summary>
+    /// Told of every change of this transform or an ancestor (each time <see cref="Version"/> is bumped): the
+    /// physics listens to the transforms its colliders and bodies sit on, so it reads only what moved.
+    /// </summary>
+    internal ITransformListener? Listener { get; set; }
 
     public Transform Root
     {
@@ -294,7 +297,7 @@ public sealed class Transform
     void MarkDirty()
     {
         Version++;
-        ChangeStamp++;
+        Listener?.OnTransformChanged();
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();

@@ -114,6 +114,8 @@ internal sealed class StealHud
         Manager.LoadingPanelRetry = retry;
         Manager.AddLoadingPanel = adLoading;
         Manager.MessagePanel = Message;
+        // The ad break waits while a shop, wheel, pause or fail screen is open.
+        Manager.AdBreak = AdBreakNotice.Build(Canvas, modeScenes: true, money, customization, pause, fail, shop, wheel, home, retry);
         foreach (var hidden in new[] { money, customization, pause, fail, shop, wheel, home, retry, adLoading, Message, TaskComplete, Coins, CoinsAdderObject })
             hidden.SetActive(false);
     }
