@@ -642,7 +642,8 @@ public sealed partial class Animator
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var method = c.TypeInfo.FindMethod(e.FunctionName);
+            // An object argument picks its own overload (PlayVoice(clip) and PlayVoice(clips) are two methods).
+            var method = c.TypeInfo.FindMethod(e.FunctionName, e.ObjectParameter?.GetType());
             if (method == null) continue;
             received = true;
             object?[]? args = null;
