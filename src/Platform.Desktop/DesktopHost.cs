@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.App;
 using Platform.Diagnostics;
@@ -20,6 +21,7 @@ public sealed class DesktopHost
 {
     bool _cursorLocked;
     bool _cursorHidden;
+    double _stepMs;
 
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Game";
@@ -36,6 +38,9 @@ public sealed class DesktopHost
     /// <summary>After a run, why the screenshot could not be saved; null when it was saved or none was asked for.</summary>
     public string? ScreenshotError { get; private set; }
 
+    /// <summary>The frame rate the window holds; 0 draws as fast as it can (for measuring a frame's cost).</summary>
+    public int TargetFps { get; init; } = 60;
+
     /// <summary>Runs until the window closes, the game asks to quit, or <paramref name="limits"/> are reached. Main thread.</summary>
     public void Run(World world, RunLimits limits)
     {
@@ -43,11 +48,16 @@ public sealed class DesktopHost
         if (DisplayProbe.WhyNoDisplay() is string noDisplay)
             throw new InvalidOperationException($"The window cannot open: {noDisplay}; {DisplayProbe.VirtualScreenHint}.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        bool multisampling = Multisampling.Choose(Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampling ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Width, Height, Title);
         DisplayProbe.Release(); // the window holds its own connection now
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not open (is there a display? try xvfb-run -a).");
+        // raylib keeps window flags across windows: the driver probe's hidden window must not hide this one.
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        DesktopView.Multisampling = multisampling;
+        DesktopView.GraphicsRenderer = GraphicsDriver.Renderer() ?? "unknown";
         // The shared fonts come first, so a layer may take them when it is created (nothing is rasterised yet).
         ScreenText.Load();
         var layers = DesktopLayers.CreateAll();
@@ -56,7 +66,7 @@ public sealed class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it frees the cursor).
             Raylib.SetWindowMinSize(320, 180);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(TargetFps);
             OpenAudio();
             Loop(world, limits, layers);
         }
@@ -104,7 +114,9 @@ public sealed class DesktopHost
                 float dt = Raylib.GetFrameTime();
                 screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 presence.Update(world, input, devices);
+                long stepStart = Stopwatch.GetTimestamp();
                 world.Step(dt);
+                _stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
                 frames++;
                 seconds += dt;
                 ApplyCursor(input);
@@ -129,6 +141,7 @@ public sealed class DesktopHost
 
         foreach (var layer in layers) layer.OnFrame(world);
 
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(camera.IsAlive() ? RaylibColor.From(camera!.backgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
         if (DesktopView.HasCamera)
@@ -137,9 +150,14 @@ public sealed class DesktopHost
             foreach (var layer in layers) layer.Draw3D(world);
             End3D();
         }
+        long scene3D = Stopwatch.GetTimestamp();
         foreach (var layer in layers) layer.Draw2D(world, w, h);
+        Rlgl.DrawRenderBatchActive();
+        long overlay2D = Stopwatch.GetTimestamp();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        DesktopView.FrameTimes = new DesktopFrameTimes(_stepMs, Stopwatch.GetElapsedTime(start, scene3D).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(scene3D, overlay2D).TotalMilliseconds, Stopwatch.GetElapsedTime(overlay2D).TotalMilliseconds);
     }
 
     /// <summary>

@@ -14,6 +14,21 @@ public static class DesktopView
 
     public static bool HasCamera { get; internal set; }
 
+    /// <summary>Whether the window was opened with 4x multisampling (see MOPKINS_MSAA in the README).</summary>
+    public static bool Multisampling { get; internal set; }
+
+    /// <summary>The OpenGL renderer the window draws with, as its driver names it.</summary>
+    public static string GraphicsRenderer { get; internal set; } = "";
+
+    /// <summary>Draw calls the last 3D scene pass made (one per batch of shapes sharing a mesh and surface).</summary>
+    public static int DrawCalls { get; internal set; }
+
+    /// <summary>Triangles the last 3D scene pass drew.</summary>
+    public static long Triangles { get; internal set; }
+
+    /// <summary>Where the last whole frame's time went.</summary>
+    public static DesktopFrameTimes FrameTimes { get; internal set; }
+
     /// <summary>The main camera's view (meaningless while <see cref="HasCamera"/> is false).</summary>
     public static ViewProjection Camera { get; internal set; }
 

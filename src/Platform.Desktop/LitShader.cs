@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// The scene's one lighting shader: a directional sun with a sky/ground ambient, per-object colour, an
-/// optional texture, emission, and an unlit switch for markers. Lighting is done in world space, so the sun's
-/// direction goes in unchanged.
+/// The scene's one lighting shader: a directional sun with a sky/ground ambient, an optional texture, emission,
+/// and an unlit switch for markers. It draws instanced: each instance brings its transform and, in the transform's
+/// last row, its colour (see <see cref="ShapeBatch"/>). Lighting is done in world space, so the sun's direction
+/// goes in unchanged.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -15,15 +16,28 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            // The last row carries the instance's colour; the transform itself is affine.
+            fragColor = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+            vec3 x = instanceTransform[0].xyz;
+            vec3 y = instanceTransform[1].xyz;
+            vec3 z = instanceTransform[2].xyz;
+            vec3 world = x * vertexPosition.x + y * vertexPosition.y + z * vertexPosition.z + instanceTransform[3].xyz;
+            // Normals go through the cofactor matrix (the inverse transpose, up to scale), so squashed shapes keep
+            // them square to the surface; the determinant's sign turns them back out on mirrored transforms.
+            vec3 cx = cross(y, z);
+            vec3 cy = cross(z, x);
+            vec3 cz = cross(x, y);
+            float side = dot(x, cx) < 0.0 ? -1.0 : 1.0;
+            fragNormal = side * (cx * vertexNormal.x + cy * vertexNormal.y + cz * vertexNormal.z);
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
@@ -31,6 +45,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -38,10 +53,14 @@ internal sealed class LitShader : IDisposable
         uniform float ambient;
         uniform vec3 emission;
         uniform float unlit;
+        uniform int textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            // Most surfaces are plain colours: on a software renderer a texture read is a large share of a
+            // pixel's cost, so the white stand-in texture is not read at all.
+            vec4 albedo = colDiffuse * fragColor;
+            if (textured != 0) albedo *= texture(texture0, fragTexCoord);
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, -lightDirection), 0.0);
             // Faces turned to the sky get a little more ambient than those turned to the ground.
@@ -56,23 +75,29 @@ internal sealed class LitShader : IDisposable
     readonly int _ambient;
     readonly int _emission;
     readonly int _unlit;
+    readonly int _textured;
     Vector3 _lastEmission = new(float.NaN);
     float _lastUnlit = float.NaN;
+    int _lastTextured = -1;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        // raylib's instanced draw feeds the per-instance transforms to the attribute in the model matrix's slot.
+        unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform"); }
+        Shader = shader;
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _textured = Raylib.GetShaderLocation(Shader, "textured");
     }
 
     public Shader Shader { get; }
 
     /// <summary>False when the driver refused the shader (raylib then falls back to its default one).</summary>
-    public bool IsValid => Raylib.IsShaderValid(Shader) && _lightDirection >= 0;
+    public unsafe bool IsValid => Raylib.IsShaderValid(Shader) && _lightDirection >= 0 && Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
 
     public void SetLight(Vector3 direction, Vector3 color, float ambient)
     {
@@ -82,8 +107,14 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Per-object values; unchanged values are not sent again.</summary>
-    public void SetSurface(Vector3 emission, bool unlit)
+    public void SetSurface(Vector3 emission, bool unlit, bool textured)
     {
+        int t = textured ? 1 : 0;
+        if (t != _lastTextured)
+        {
+            Raylib.SetShaderValue(Shader, _textured, t, ShaderUniformDataType.Int);
+            _lastTextured = t;
+        }
         if (emission != _lastEmission)
         {
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);

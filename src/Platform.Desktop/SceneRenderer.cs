@@ -6,64 +6,150 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// Draws every enabled <see cref="ShapeRenderer"/> through the main camera with the scene's sun: opaque shapes
-/// first, then see-through ones from far to near so they blend over what is behind them.
+/// Draws every enabled <see cref="ShapeRenderer"/> through the main camera with the scene's sun. Opaque shapes
+/// are gathered into batches of one mesh and one surface (texture, emission, lit or not), each drawn with one
+/// instanced call whatever the shapes' colours, in an order that changes texture and surface values once per
+/// batch; then see-through ones from far to near, one by one, so they blend over what is behind them. Each round
+/// shape is drawn with as many sides as its size on screen needs (<see cref="ShapeMeshes"/>).
 /// </summary>
 internal sealed class SceneRenderer : IDesktopLayer, IDisposable
 {
     static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+    static readonly Platform.Rendering.Material DefaultMaterial = new("Default", Platform.Rendering.Color.White);
 
     readonly TextureUploads _textures = new();
+    readonly Dictionary<ShapeBatchKey, ShapeBatch> _batches = new();
+    readonly List<ShapeBatch> _drawn = new();
+    readonly Matrix4x4[] _single = new Matrix4x4[1];
     ShapeMeshes? _meshes;
     LitShader? _shader;
     Raylib_cs.Material _material;
     Texture2D _white;
     Shader _plainShader;
-    bool _cheapest;
-    (float Distance, ShapeRenderer Renderer)[] _transparent = new (float, ShapeRenderer)[64];
+    Transparent[] _transparent = new Transparent[64];
     int _transparentCount;
+    int _drawCalls;
+    bool _instanced;
+    long _triangles;
 
-    static readonly IComparer<(float Distance, ShapeRenderer Renderer)> FarToNear =
-        Comparer<(float Distance, ShapeRenderer Renderer)>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
+    readonly record struct Transparent(float Distance, ShapeRenderer Renderer);
 
     public int Order => 0;
+
+    public void OnFrame(World world)
+    {
+        DesktopView.DrawCalls = 0;
+        DesktopView.Triangles = 0;
+    }
 
     public void Draw3D(World world)
     {
         var scene = world.FindModule<RenderScene>();
         if (scene == null || !DesktopView.HasCamera) return;
         EnsureLoaded();
+        _drawCalls = 0;
+        _triangles = 0;
+        // Quality 0 is the cheapest picture: raylib's plain shader, no lighting, one draw per shape.
+        _instanced = scene.QualityLevel != 0 && _shader!.IsValid;
+        _material.Shader = _instanced ? _shader!.Shader : _plainShader;
+        if (_instanced) SetSun(scene);
 
-        // Quality 0 is the cheapest picture: raylib's plain shader, no lighting.
-        _cheapest = scene.QualityLevel == 0 || !_shader!.IsValid;
-        _material.Shader = _cheapest ? _plainShader : _shader!.Shader;
-        if (!_cheapest) SetSun(scene);
-        Vector3 eye = DesktopView.Camera.Position;
+        var view = DesktopView.Camera;
+        float pixelsPerUnit = PixelsPerUnitAtOneMetre(view);
         _transparentCount = 0;
         foreach (var r in scene.Renderers)
         {
             if (!r.IsAlive()) continue;
-            var material = r.material;
-            if (material != null && material.Color.A < 0.999f)
+            var material = r.material ?? DefaultMaterial;
+            if (material.Color.A < 0.999f)
             {
                 if (material.Color.A <= 0.001f) continue;
-                QueueTransparent(Vector3.DistanceSquared(eye, r.Transform.Position), r);
+                QueueTransparent(Vector3.DistanceSquared(view.Position, r.Transform.Position), r);
                 continue;
             }
-            Draw(r);
+            var model = r.DrawMatrix;
+            var mesh = _meshes!.MeshFor(r.shape, model, view, pixelsPerUnit, out int meshId);
+            BatchOf(new ShapeBatchKey(meshId, material.MainTexture, Emission(material), r.unlit), mesh).Add(model, material.Color);
         }
-        if (_transparentCount > 0)
+        DrawBatches();
+        DrawTransparent(view, pixelsPerUnit);
+        DesktopView.DrawCalls = _drawCalls;
+        DesktopView.Triangles = _triangles;
+    }
+
+    ShapeBatch BatchOf(in ShapeBatchKey key, Mesh mesh)
+    {
+        if (!_batches.TryGetValue(key, out var batch))
         {
-            Array.Sort(_transparent, 0, _transparentCount, FarToNear);
-            for (int i = 0; i < _transparentCount; i++) Draw(_transparent[i].Renderer);
-            Array.Clear(_transparent, 0, _transparentCount);
+            batch = new ShapeBatch(key, mesh);
+            _batches.Add(key, batch);
         }
+        if (batch.Count == 0) _drawn.Add(batch);
+        return batch;
+    }
+
+    void DrawBatches()
+    {
+        foreach (var batch in _drawn)
+            batch.Gpu = GpuTexture(batch.Key.Texture);
+        InsertionSort.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn), new BySurface());
+        foreach (var batch in _drawn)
+        {
+            Draw(batch.Mesh, batch.Key, batch.Gpu, batch.Instances, batch.Count);
+            batch.Clear();
+        }
+        _drawn.Clear();
+    }
+
+    void DrawTransparent(in ViewProjection view, float pixelsPerUnit)
+    {
+        if (_transparentCount == 0) return;
+        InsertionSort.Sort(_transparent.AsSpan(0, _transparentCount), new FarToNear());
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            var r = _transparent[i].Renderer;
+            var material = r.material ?? DefaultMaterial;
+            var model = r.DrawMatrix;
+            var mesh = _meshes!.MeshFor(r.shape, model, view, pixelsPerUnit, out int meshId);
+            var key = new ShapeBatchKey(meshId, material.MainTexture, Emission(material), r.unlit);
+            _single[0] = ShapeBatch.Pack(model, material.Color);
+            Draw(mesh, key, GpuTexture(material.MainTexture), _single, 1);
+        }
+        Array.Clear(_transparent, 0, _transparentCount);
+    }
+
+    Texture2D GpuTexture(Platform.Rendering.Texture? texture) => texture != null ? _textures.Get(texture) : _white;
+
+    unsafe void Draw(Mesh mesh, in ShapeBatchKey key, Texture2D texture, Matrix4x4[] instances, int count)
+    {
+        // The colour travels with each instance; the material's own stays white.
+        if (_instanced) _shader!.SetSurface(key.Emission, key.Unlit, key.Texture != null);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        if (_instanced) Raylib.DrawMeshInstanced(mesh, _material, instances, count);
+        else DrawOneByOne(mesh, instances, count);
+        _drawCalls++;
+        _triangles += (long)mesh.TriangleCount * count;
+    }
+
+    // Without the lighting shader (quality 0, or a driver that refused it) raylib's own draws each shape flat, in
+    // its colour.
+    unsafe void DrawOneByOne(Mesh mesh, Matrix4x4[] instances, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var m = instances[i];
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(new Platform.Rendering.Color(m.M41, m.M42, m.M43, m.M44));
+            m.M41 = m.M42 = m.M43 = 0f;
+            m.M44 = 1f;
+            Raylib.DrawMesh(mesh, _material, m);
+        }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
     }
 
     void QueueTransparent(float distance, ShapeRenderer r)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = (distance, r);
+        _transparent[_transparentCount++] = new Transparent(distance, r);
     }
 
     void SetSun(RenderScene scene)
@@ -81,23 +167,11 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         shader.SetLight(sun.Transform.Forward, new Vector3(c.R, c.G, c.B) * sun.intensity, sun.ambient);
     }
 
-    unsafe void Draw(ShapeRenderer r)
-    {
-        var m = r.material ?? DefaultMaterial;
-        if (!_cheapest) _shader!.SetSurface(new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), r.unlit);
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = RaylibColor.From(m.Color);
-        map->Texture = m.MainTexture != null ? _textures.Get(m.MainTexture) : _white;
+    static Vector3 Emission(Platform.Rendering.Material m) => new(m.Emission.R, m.Emission.G, m.Emission.B);
 
-        var model = r.DrawMatrix;
-        foreach (var part in _meshes!.PartsOf(r.shape))
-        {
-            // raylib's matrices are the transpose of System.Numerics' row-vector ones.
-            Raylib.DrawMesh(part.Mesh, _material, Matrix4x4.Transpose(part.Offset * model));
-        }
-    }
-
-    static readonly Platform.Rendering.Material DefaultMaterial = new("Default", Platform.Rendering.Color.White);
+    // How many window pixels one world unit spans at one metre in front of the camera.
+    internal static float PixelsPerUnitAtOneMetre(in ViewProjection view) =>
+        view.ScreenHeight * 0.5f / MathF.Tan(view.VerticalFovDegrees * (MathF.PI / 360f));
 
     void EnsureLoaded()
     {
@@ -105,9 +179,9 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _meshes = new ShapeMeshes();
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
+        unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White; }
         _plainShader = _material.Shader;
-        if (_shader.IsValid) _material.Shader = _shader.Shader;
-        else Platform.Diagnostics.Log.Warning("The lighting shader did not compile; shapes are drawn flat.");
+        if (!_shader.IsValid) Platform.Diagnostics.Log.Warning("The lighting shader did not compile; shapes are drawn flat.");
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -118,5 +192,28 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _shader?.Dispose();
         _meshes = null;
         _shader = null;
+        _batches.Clear();
+    }
+
+    readonly struct FarToNear : IComparer<Transparent>
+    {        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    /// <summary>Texture first, then the surface values, then the mesh: each changes as seldom as it can.</summary>
+    readonly struct BySurface : IComparer<ShapeBatch>
+    {
+        public int Compare(ShapeBatch? a, ShapeBatch? b)
+        {
+            int c = a!.Gpu.Id.CompareTo(b!.Gpu.Id);
+            if (c != 0) return c;
+            c = a.Key.Unlit.CompareTo(b.Key.Unlit);
+            if (c != 0) return c;
+            c = a.Key.Emission.X.CompareTo(b.Key.Emission.X);
+            if (c != 0) return c;
+            c = a.Key.Emission.Y.CompareTo(b.Key.Emission.Y);
+            if (c != 0) return c;
+            c = a.Key.Emission.Z.CompareTo(b.Key.Emission.Z);
+            return c != 0 ? c : a.Key.MeshId.CompareTo(b.Key.MeshId);
+        }
     }
 }

@@ -5,36 +5,112 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// One GPU mesh set per <see cref="Shape"/>, sized to the shape's unit (see <see cref="Shape"/>) around its
-/// centre. A shape is one or more parts, each a mesh with a fixed offset.
+/// The GPU meshes of every <see cref="Shape"/>, sized to the shape's unit (see <see cref="Shape"/>) around its
+/// centre. Round shapes come in several levels of detail, and <see cref="MeshFor"/> picks the fewest sides whose
+/// outline stays within half a pixel of a true circle at the size the shape shows on screen, up to the finest
+/// level (28 sides) for shapes close to the camera. Lighting uses smooth normals, so the inside of a coarse
+/// shape reads as round as a fine one; only the outline shows the sides.
 /// </summary>
 internal sealed class ShapeMeshes : IDisposable
 {
-    public readonly record struct Part(Mesh Mesh, Matrix4x4 Offset);
+    /// <summary>Sides around for each level of detail, coarse to fine.</summary>
+    internal static readonly int[] Segments = [6, 8, 12, 16, 20, 28];
 
-    readonly Part[][] _parts;
+    /// <summary>How far, in pixels, a level's outline may stray from the circle it stands for.</summary>
+    const float OutlineTolerancePixels = 0.5f;
+
+    /// <summary>The largest on-screen radius, in pixels, each level draws.</summary>
+    static readonly float[] MaxRadiusPixels = MaxRadii();
+
+    readonly Mesh[][] _levels;
+    readonly int[][] _ids;
     readonly List<Mesh> _owned = new();
 
     public ShapeMeshes()
     {
-        var cube = Own(Raylib.GenMeshCube(1f, 1f, 1f));
-        var sphere = Own(Raylib.GenMeshSphere(0.5f, 20, 28));
-        var capsule = Own(CapsuleMesh.Generate());
-        var cylinder = Own(Raylib.GenMeshCylinder(0.5f, 2f, 28));
-        var cone = Own(Raylib.GenMeshCone(0.5f, 1f, 28));
-        var plane = Own(Raylib.GenMeshPlane(10f, 10f, 1, 1));
-
-        _parts = new Part[Enum.GetValues<Shape>().Length][];
-        _parts[(int)Shape.Box] = [new(cube, Matrix4x4.Identity)];
-        _parts[(int)Shape.Sphere] = [new(sphere, Matrix4x4.Identity)];
-        // raylib builds tubes and cones upward from y = 0; ours stand on their centre.
-        _parts[(int)Shape.Capsule] = [new(capsule, Matrix4x4.Identity)];
-        _parts[(int)Shape.Cylinder] = [new(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f))];
-        _parts[(int)Shape.Cone] = [new(cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f))];
-        _parts[(int)Shape.Plane] = [new(plane, Matrix4x4.Identity)];
+        int shapes = Enum.GetValues<Shape>().Length;
+        _levels = new Mesh[shapes][];
+        _levels[(int)Shape.Box] = [Own(Raylib.GenMeshCube(1f, 1f, 1f))];
+        _levels[(int)Shape.Plane] = [Own(Raylib.GenMeshPlane(10f, 10f, 1, 1))];
+        _levels[(int)Shape.Sphere] = Levels(RoundMesh.Sphere);
+        _levels[(int)Shape.Capsule] = Levels(RoundMesh.Capsule);
+        _levels[(int)Shape.Cylinder] = Levels(RoundMesh.Cylinder);
+        _levels[(int)Shape.Cone] = Levels(RoundMesh.Cone);
+        // Every mesh gets a small number of its own, for sorting and batching.
+        _ids = new int[shapes][];
+        int next = 0;
+        for (int s = 0; s < shapes; s++)
+        {
+            _ids[s] = new int[_levels[s].Length];
+            for (int l = 0; l < _levels[s].Length; l++) _ids[s][l] = next++;
+        }
     }
 
-    public ReadOnlySpan<Part> PartsOf(Shape shape) => (uint)shape < (uint)_parts.Length ? _parts[(int)shape] : default;
+    /// <summary>The finest mesh of <paramref name="shape"/>.</summary>
+    public Mesh Finest(Shape shape, out int id)
+    {
+        var levels = _levels[(int)shape];
+        id = _ids[(int)shape][levels.Length - 1];
+        return levels[^1];
+    }
+
+    /// <summary>
+    /// The mesh for a unit shape drawn with <paramref name="model"/> (unit shape to world) as seen through
+    /// <paramref name="view"/>; <paramref name="id"/> names the mesh. Shapes at or behind the near plane get
+    /// the finest level.
+    /// </summary>
+    public Mesh MeshFor(Shape shape, in Matrix4x4 model, in ViewProjection view, float pixelsPerUnitAtOneMetre, out int id)
+    {
+        var levels = _levels[(int)shape];
+        if (levels.Length == 1)
+        {
+            id = _ids[(int)shape][0];
+            return levels[0];
+        }
+        int level = LevelFor(ScreenRadius(shape, model, view, pixelsPerUnitAtOneMetre));
+        id = _ids[(int)shape][level];
+        return levels[level];
+    }
+
+    /// <summary>
+    /// The radius in pixels of a round unit shape's outline drawn with <paramref name="model"/>, or infinity at
+    /// or behind the near plane (where it may fill the view).
+    /// </summary>
+    internal static float ScreenRadius(Shape shape, in Matrix4x4 model, in ViewProjection view, float pixelsPerUnitAtOneMetre)
+    {
+        float depth = Vector3.Dot(model.Translation - view.Position, view.Forward);
+        if (depth <= view.NearClip) return float.PositiveInfinity;
+        // The round cross-section lies in the shape's X and Z axes; a sphere is round in Y too.
+        float x = new Vector3(model.M11, model.M12, model.M13).Length();
+        float z = new Vector3(model.M31, model.M32, model.M33).Length();
+        float radius = 0.5f * MathF.Max(x, z);
+        if (shape == Shape.Sphere) radius = MathF.Max(radius, 0.5f * new Vector3(model.M21, model.M22, model.M23).Length());
+        return radius * pixelsPerUnitAtOneMetre / depth;
+    }
+
+    /// <summary>The coarsest level (an index into <see cref="Segments"/>) fine enough for an outline of <paramref name="radiusPixels"/>.</summary>
+    internal static int LevelFor(float radiusPixels)
+    {
+        int level = 0;
+        while (level < Segments.Length - 1 && !(radiusPixels <= MaxRadiusPixels[level])) level++;
+        return level;
+    }
+
+    // raylib builds planes facing +Y and boxes around their centre, as ours are; the round shapes are our own.
+    Mesh[] Levels(Func<int, Mesh> generate)
+    {
+        var levels = new Mesh[Segments.Length];
+        for (int i = 0; i < levels.Length; i++) levels[i] = Own(generate(Segments[i]));
+        return levels;
+    }
+
+    // A polygon of n sides inside a circle of radius r strays from it by r (1 - cos(pi / n)) at the middle of each side.
+    static float[] MaxRadii()
+    {
+        var radii = new float[Segments.Length];
+        for (int i = 0; i < radii.Length; i++) radii[i] = OutlineTolerancePixels / (1f - MathF.Cos(MathF.PI / Segments[i]));
+        return radii;
+    }
 
     Mesh Own(Mesh mesh)
     {

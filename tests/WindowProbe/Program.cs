@@ -3,14 +3,16 @@ using Platform.Desktop;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace WindowProbe;
 
 /// <summary>
 /// Usage: WindowProbe FILE.png. A camera at the origin looks along +Z at a red box to the right (+X), a blue
-/// box to the left, a yellow ball above and a see-through capsule below, then saves the picture. It also
-/// prints the bytes the main thread allocated over 60 steady frames (drawing included), as
-/// "steady-frame-bytes: N".
+/// box to the left, a yellow ball above and a see-through capsule below, under grey UI (an outlined caption, a
+/// part-filled bar and a button in the top-left corner, a tag over the floor on a world canvas), then saves the
+/// picture. It also prints the bytes the main thread allocated over 60 steady frames (drawing, 3D and 2D,
+/// included), as "steady-frame-bytes: N".
 /// </summary>
 public static class Program
 {
@@ -46,10 +48,28 @@ public static class Program
             r.material = new Material("Floor", Color.White) { MainTexture = checker };
         });
 
+        AddUi(world, floor);
+
         var meter = new SceneObject("Meter", world).AddComponent<AllocationMeter>();
         new DesktopHost { ScreenshotPath = args[0] }.Run(world, new RunLimits(AllocationMeter.LastFrame + 1, null));
         Console.WriteLine($"steady-frame-bytes: {meter.SteadyBytes}");
         return world.CallbackErrorCount == 0 ? 0 : 1;
+    }
+
+    // Grey and white only, so the picture's red, blue and yellow are the shapes'.
+    static void AddUi(World world, SceneObject floor)
+    {
+        var grey = new Color(0.45f, 0.45f, 0.45f);
+        var canvas = Widgets.Canvas("Probe UI");
+        var caption = Widgets.Label(canvas, "Caption", "Probe 123", Anchor.TopLeft, new Vector2(20f, 20f), new Vector2(260f, 50f), 30f, Color.White, bold: true);
+        caption.OutlineWidth = 2f;
+        caption.OutlineColor = new Color(0.1f, 0.1f, 0.1f);
+        caption.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        Widgets.ProgressBar(canvas, "Bar", Anchor.TopLeft, new Vector2(20f, 80f), new Vector2(260f, 24f), grey, fill: 0.6f);
+        Widgets.Button(canvas, "Button", "Go", Anchor.TopLeft, new Vector2(20f, 120f), new Vector2(160f, 60f), grey, fontSize: 26f);
+        var tag = Widgets.WorldCanvas("Floor Tag", floor.Transform, new Vector3(0f, 0.5f, 0f), new Vector2(240f, 90f));
+        var text = Widgets.Label(tag, "Tag", "30/30", Anchor.Center, Vector2.Zero, new Vector2(240f, 90f), 40f, Color.White, bold: true);
+        text.OutlineWidth = 2f;
     }
 
     static void Add(World world, string name, Shape shape, Vector3 position, Color color)

@@ -21,7 +21,7 @@ public class Label : Graphic
     [Setting] string _text = "";
     bool _runsDirty = true;
     // What the placed runs were built for.
-    float _builtWidth = -1f, _builtHeight = -1f;
+    float _builtWidth = float.NaN, _builtHeight = float.NaN;
     Vector2 _usedSize;
     int _builtMetrics;
     [Setting] float _fontSize = 24f;
@@ -89,6 +89,13 @@ public class Label : Graphic
     public bool Wrap { get => _wrap; set { if (value != _wrap) { _wrap = value; _runsDirty = true; } } }
     public bool ShrinkToFit { get => _shrinkToFit; set { if (value != _shrinkToFit) { _shrinkToFit = value; _runsDirty = true; } } }
 
+    /// <summary>
+    /// The smallest size, in screen pixels, at which the label is drawn: when its font would come out smaller
+    /// (a world canvas far from the camera, a small window) the label is not drawn and takes no touch. 0, the
+    /// default, draws it at any size.
+    /// </summary>
+    public float MinScreenFontSize { get; set; }
+
     /// <summary>Drawn one unit down-right of the text; clear for none.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
 
@@ -120,7 +127,9 @@ public class Label : Graphic
     public List<PlacedRun> Arrange(float width, float height)
     {
         RefreshRuns();
-        if (width != _builtWidth || height != _builtHeight || _builtMetrics != TextMetrics.Version)
+        // A box on a world canvas comes back from the screen a hair different each frame; a hundredth of a unit
+        // is no change, and keeps the text from being laid out anew every frame.
+        if (!Same(width, _builtWidth) || !Same(height, _builtHeight) || _builtMetrics != TextMetrics.Version)
         {
             _builtMetrics = TextMetrics.Version;
             _usedSize = TextLayout.Arrange(_runs, width, height, _alignment, _wrap, _shrinkToFit, _placed);
@@ -129,6 +138,8 @@ public class Label : Graphic
         }
         return _placed;
     }
+
+    static bool Same(float a, float b) => MathF.Abs(a - b) <= 0.01f;
 
     /// <summary>The size the text took at its last arrangement.</summary>
     public Vector2 UsedSize => _usedSize;
@@ -139,7 +150,7 @@ public class Label : Graphic
         RichText_Parse();
         _runsDirty = false;
         _builtColor = Color;
-        _builtWidth = -1f;
+        _builtWidth = float.NaN;
     }
 
     void RichText_Parse()

@@ -16,103 +16,148 @@ public static class TextLayout
         public TextRun Run;
     }
 
+    /// <summary>
+    /// The lines being built. Layout runs on the main thread and never inside itself, so one set of lists per
+    /// thread serves every label, and laying text out again allocates nothing but the words it must cut.
+    /// </summary>
+    [ThreadStatic] static LineBuffer? t_lines;
+
     /// <summary>Fills <paramref name="placed"/> and returns the size the text takes (after any shrink).</summary>
     public static System.Numerics.Vector2 Arrange(List<TextRun> runs, float width, float height, Alignment alignment, bool wrap, bool shrinkToFit, List<PlacedRun> placed)
     {
         placed.Clear();
-        var lines = BreakLines(runs, wrap ? width : float.PositiveInfinity, 1f);
-        float scale = 1f;
-        if (shrinkToFit)
+        var lines = t_lines ??= new LineBuffer();
+        try
         {
-            Measure(lines, out float w0, out float h0);
-            float sx = w0 > width && width > 0f ? width / w0 : 1f;
-            float sy = h0 > height && height > 0f ? height / h0 : 1f;
-            scale = MathF.Max(0.25f, MathF.Min(sx, sy));
-            if (scale < 1f && wrap) lines = BreakLines(runs, width, scale);
-        }
-
-        Measure(lines, out float totalW, out float totalH);
-        totalW *= scale;
-        totalH *= scale;
-        float y = (height - totalH) * alignment.Vertical();
-        foreach (var line in lines)
-        {
-            float lineW = 0f, lineSize = 0f;
-            foreach (var p in line) { lineW += p.Width; lineSize = MathF.Max(lineSize, p.Run.Size); }
-            if (line.Count == 0) lineSize = runs.Count > 0 ? runs[0].Size : 0f;
-            lineW *= scale;
-            float lineH = lineSize * TextMetrics.LineSpacing * scale;
-            float x = (width - lineW) * alignment.Horizontal();
-            float baseline = y + (lineH - lineSize * scale) * 0.5f + lineSize * scale * BaselineRatio;
-            foreach (var p in line)
+            BreakLines(runs, wrap ? width : float.PositiveInfinity, 1f, lines);
+            float scale = 1f;
+            if (shrinkToFit)
             {
-                float s = p.Run.Size * scale;
-                placed.Add(new PlacedRun(p.Text, x, baseline - s * BaselineRatio, s, p.Run.Bold, p.Run.Color));
-                x += p.Width * scale;
+                Measure(lines, out float w0, out float h0);
+                float sx = w0 > width && width > 0f ? width / w0 : 1f;
+                float sy = h0 > height && height > 0f ? height / h0 : 1f;
+                scale = MathF.Max(0.25f, MathF.Min(sx, sy));
+                if (scale < 1f && wrap) BreakLines(runs, width, scale, lines);
             }
-            y += lineH;
+
+            Measure(lines, out float totalW, out float totalH);
+            totalW *= scale;
+            totalH *= scale;
+            float y = (height - totalH) * alignment.Vertical();
+            for (int li = 0; li < lines.Count; li++)
+            {
+                var line = lines[li];
+                float lineW = 0f, lineSize = 0f;
+                foreach (var p in line) { lineW += p.Width; lineSize = MathF.Max(lineSize, p.Run.Size); }
+                if (line.Count == 0) lineSize = runs.Count > 0 ? runs[0].Size : 0f;
+                lineW *= scale;
+                float lineH = lineSize * TextMetrics.LineSpacing * scale;
+                float x = (width - lineW) * alignment.Horizontal();
+                float baseline = y + (lineH - lineSize * scale) * 0.5f + lineSize * scale * BaselineRatio;
+                foreach (var p in line)
+                {
+                    float s = p.Run.Size * scale;
+                    placed.Add(new PlacedRun(p.Text, x, baseline - s * BaselineRatio, s, p.Run.Bold, p.Run.Color));
+                    x += p.Width * scale;
+                }
+                y += lineH;
+            }
+            return new System.Numerics.Vector2(totalW, totalH);
         }
-        return new System.Numerics.Vector2(totalW, totalH);
+        finally
+        {
+            lines.Reset();
+        }
     }
 
     /// <summary>The unwrapped size of the runs: the widest line and the sum of line heights.</summary>
     public static System.Numerics.Vector2 PreferredSize(List<TextRun> runs)
     {
-        var lines = BreakLines(runs, float.PositiveInfinity, 1f);
-        Measure(lines, out float w, out float h);
-        return new System.Numerics.Vector2(w, h);
+        var lines = t_lines ??= new LineBuffer();
+        try
+        {
+            BreakLines(runs, float.PositiveInfinity, 1f, lines);
+            Measure(lines, out float w, out float h);
+            return new System.Numerics.Vector2(w, h);
+        }
+        finally
+        {
+            lines.Reset();
+        }
     }
 
-    static void Measure(List<List<Piece>> lines, out float width, out float height)
+    static void Measure(LineBuffer lines, out float width, out float height)
     {
         width = 0f;
         height = 0f;
-        foreach (var line in lines)
+        for (int li = 0; li < lines.Count; li++)
         {
             float w = 0f, s = 0f;
-            foreach (var p in line) { w += p.Width; s = MathF.Max(s, p.Run.Size); }
+            foreach (var p in lines[li]) { w += p.Width; s = MathF.Max(s, p.Run.Size); }
             width = MathF.Max(width, w);
             height += s * TextMetrics.LineSpacing;
         }
     }
 
-    static List<List<Piece>> BreakLines(List<TextRun> runs, float maxWidth, float scale)
+    static void BreakLines(List<TextRun> runs, float maxWidth, float scale, LineBuffer lines)
     {
-        var lines = new List<List<Piece>> { new() };
+        lines.Reset();
+        lines.NewLine();
         float x = 0f;
         float limit = maxWidth / scale;
         foreach (var run in runs)
         {
-            string[] parts = run.Text.Split('\n');
-            for (int pi = 0; pi < parts.Length; pi++)
+            string text = run.Text;
+            int start = 0;
+            for (int pi = 0; start <= text.Length; pi++)
             {
-                if (pi > 0) { lines.Add(new List<Piece>()); x = 0f; }
-                string part = parts[pi];
-                if (part.Length == 0) continue;
-                if (float.IsPositiveInfinity(limit))
+                int end = text.IndexOf('\n', start);
+                if (end < 0) end = text.Length;
+                if (pi > 0) { lines.NewLine(); x = 0f; }
+                int length = end - start;
+                if (length > 0)
                 {
-                    float w = TextMetrics.Measure(part, run.Size, run.Bold);
-                    lines[^1].Add(new Piece { Text = part, Width = w, Run = run });
-                    x += w;
-                    continue;
-                }
-                foreach (var word in SplitWords(part))
-                {
-                    float w = TextMetrics.Measure(word, run.Size, run.Bold);
-                    float visible = TextMetrics.Measure(word.TrimEnd(), run.Size, run.Bold);
-                    if (x > 0f && x + visible > limit)
+                    // A run without line breaks is laid out as the string it is: no copy.
+                    string part = length == text.Length ? text : text.Substring(start, length);
+                    if (float.IsPositiveInfinity(limit))
                     {
-                        TrimLineEnd(lines[^1]);
-                        lines.Add(new List<Piece>());
-                        x = 0f;
-                        if (word.Trim().Length == 0) continue;
+                        float w = TextMetrics.Measure(part, run.Size, run.Bold);
+                        lines.Last.Add(new Piece { Text = part, Width = w, Run = run });
+                        x += w;
                     }
-                    lines[^1].Add(new Piece { Text = word, Width = w, Run = run });
-                    x += w;
+                    else x = AddWords(part, run, limit, x, lines);
                 }
+                start = end + 1;
             }
         }
-        return lines;
+    }
+
+    // A word keeps the spaces after it, so joining the words gives back the text.
+    static float AddWords(string part, TextRun run, float limit, float x, LineBuffer lines)
+    {
+        int start = 0;
+        while (start < part.Length)
+        {
+            int end = part.IndexOf(' ', start);
+            if (end < 0) end = part.Length;
+            else
+                while (end < part.Length && part[end] == ' ') end++;
+            string word = start == 0 && end == part.Length ? part : part.Substring(start, end - start);
+            start = end;
+            float w = TextMetrics.Measure(word, run.Size, run.Bold);
+            string visibleWord = word.TrimEnd();
+            float visible = visibleWord.Length == word.Length ? w : TextMetrics.Measure(visibleWord, run.Size, run.Bold);
+            if (x > 0f && x + visible > limit)
+            {
+                TrimLineEnd(lines.Last);
+                lines.NewLine();
+                x = 0f;
+                if (visibleWord.Length == 0) continue;
+            }
+            lines.Last.Add(new Piece { Text = word, Width = w, Run = run });
+            x += w;
+        }
+        return x;
     }
 
     static void TrimLineEnd(List<Piece> line)
@@ -126,19 +171,26 @@ public static class TextLayout
         line[^1] = last;
     }
 
-    static IEnumerable<string> SplitWords(string text)
+    /// <summary>Lines of pieces whose lists are kept from one layout to the next.</summary>
+    sealed class LineBuffer
     {
-        int start = 0;
-        for (int i = 0; i < text.Length; i++)
+        readonly List<List<Piece>> _lines = new();
+
+        public int Count { get; private set; }
+        public List<Piece> this[int index] => _lines[index];
+        public List<Piece> Last => _lines[Count - 1];
+
+        public void NewLine()
         {
-            if (text[i] != ' ') continue;
-            // A word keeps the spaces after it, so joining the words gives back the text.
-            int end = i;
-            while (end + 1 < text.Length && text[end + 1] == ' ') end++;
-            yield return text.Substring(start, end - start + 1);
-            start = end + 1;
-            i = end;
+            if (Count == _lines.Count) _lines.Add(new List<Piece>());
+            Count++;
         }
-        if (start < text.Length) yield return text[start..];
+
+        /// <summary>Empties the lines (letting go of their strings) but keeps the lists.</summary>
+        public void Reset()
+        {
+            for (int i = 0; i < Count; i++) _lines[i].Clear();
+            Count = 0;
+        }
     }
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Game.Tests.Support;
 using Mopkins.Gameplay.Modes;
-using Mopkins.Scenes;
 using Mopkins.Scenes.Climb;
+using Mopkins.Scenes;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Talvik.ThirdPersonSystem;
 
 namespace Game.Tests.Character;
@@ -15,7 +16,7 @@ public sealed class ClimbRun : IDisposable
 {
     public ClimbRun(string? script = null, int seed = 3)
     {
-        Game = new GameWorld(seed);
+        Game = new HeadlessWorld(seed);
         GameScenes.RegisterAll(World);
         if (script != null) World.GetModule<InputModule>().AddSource(new InputScriptPlayer(InputScript.Parse(script, "climb.input")));
         World.LoadSceneNow(ClimbScene.BuildIndex);
@@ -23,7 +24,7 @@ public sealed class ClimbRun : IDisposable
         Refresh();
     }
 
-    public GameWorld Game { get; }
+    public HeadlessWorld Game { get; }
     public World World => Game.World;
     public SceneObject Player { get; private set; } = null!;
     public ThirdPersonSystem Hub { get; private set; } = null!;

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Game.Tests.Support;
-using Mopkins.Scenes;
 using Mopkins.Scenes.Climb;
 using Mopkins.Scenes.Steal;
+using Mopkins.Scenes;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Talvik.ThirdPersonSystem;
 
 namespace Game.Tests.Character;
@@ -36,10 +37,7 @@ public class ClimbSceneTests
     [Fact]
     public void LevelChangeProp_InTheModeScene_ShowsItsButtonOnThePad_AndTheButtonOpensTheClimbCourse()
     {
-        using var g = new GameWorld(seed: 7);
-        GameScenes.RegisterAll(g.World);
-        g.World.LoadSceneNow(StealScene.ModesBuildIndex);
-        g.Step();
+        using var g = HeadlessWorld.InScene(StealScene.ModesBuildIndex, seed: 7);
         var button = g.World.FindByName(ClimbPortal.ButtonName, includeInactive: true)!;
         Assert.False(button.ActiveSelf);
 

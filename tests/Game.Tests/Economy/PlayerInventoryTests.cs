@@ -1,6 +1,7 @@
 using Game.Tests.Support;
 using Mopkins.Gameplay.Economy;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Game.Tests.Economy;
@@ -10,7 +11,7 @@ public class PlayerInventoryTests
     [Fact]
     public void AddSeed_SameAssetTwice_OneStackOfTwo_SameNameDifferentAsset_TwoStacks()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World).WithInventory();
         var pea = Field.PlantKind("Pea");
         var otherPea = Field.PlantKind("Pea");
@@ -32,7 +33,7 @@ public class PlayerInventoryTests
     [InlineData("the most negative", int.MinValue)]
     public void AddSeedAndAddMopkin_QuantityZeroOrLess_ChangeNothing(string @case, int quantity)
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World).WithInventory();
         var pea = Field.PlantKind("Pea");
         var corn = Field.PlantKind("Corn");
@@ -59,7 +60,7 @@ public class PlayerInventoryTests
     [Fact]
     public void UseSeed_LastOne_LeavesEmptyStackInPlace_RebuyKeepsOrder()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World).WithInventory();
         var pea = Field.PlantKind("Pea");
         var corn = Field.PlantKind("Corn");
@@ -84,7 +85,7 @@ public class PlayerInventoryTests
     public void UseSeed_BadQuantity_ReturnsFalse_ChangesNothing(string @case, int quantity)
     {
         _ = @case;
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World).WithInventory();
         var pea = Field.PlantKind();
         g.Step();
@@ -101,7 +102,7 @@ public class PlayerInventoryTests
     public void UseMopkin_RemovesStackAtZero_IgnoresBadQuantities(string @case, int quantity, int left)
     {
         _ = @case;
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World).WithInventory();
         var blue = Field.Item();
         g.Step();
@@ -116,7 +117,7 @@ public class PlayerInventoryTests
     [Fact]
     public void UpdateInventoryUI_ShowsOnlyStacksAboveZero_AndTotals()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var ui = new InventoryUi(g.World);
         var field = new Field(g.World).WithInventory();
         ui.Wire(field.Inventory!);
@@ -144,7 +145,7 @@ public class PlayerInventoryTests
     public void UpdateSellingUI_SummaryCountsSlots(string @case, int mopkinStacks, int seedStacks, string expected)
     {
         _ = @case;
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var ui = new InventoryUi(g.World);
         var field = new Field(g.World).WithWallet().WithInventory();
         ui.Wire(field.Inventory!);
@@ -161,7 +162,7 @@ public class PlayerInventoryTests
     [Fact]
     public void SellLastUnit_PaysPrice_RemovesSlotEverywhere_ShowsMessage()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var ui = new InventoryUi(g.World);
         var field = new Field(g.World).WithWallet(100).WithInventory();
         ui.Wire(field.Inventory!);
@@ -190,7 +191,7 @@ public class PlayerInventoryTests
     [Fact]
     public void SellSeed_CostZero_TakesUnit_NoCoinsNoMessage()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var ui = new InventoryUi(g.World);
         var field = new Field(g.World).WithWallet(100).WithInventory();
         ui.Wire(field.Inventory!);
@@ -208,7 +209,7 @@ public class PlayerInventoryTests
     [Fact]
     public void SellSingleItem_NegativeQuantity_SellsNothing()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World).WithWallet(100).WithInventory();
         var blue = Field.Item();
         g.Step();
@@ -223,7 +224,7 @@ public class PlayerInventoryTests
     [Fact]
     public void LeavingShop_WithConfirmOpen_ConfirmStaysAndStillSells()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var ui = new InventoryUi(g.World);
         var field = new Field(g.World).WithWallet(0).WithInventory();
         ui.Wire(field.Inventory!);
@@ -245,7 +246,7 @@ public class PlayerInventoryTests
     [Fact]
     public void TwoSalesWithinTwoSeconds_MessageShowsSecond_HidesTwoSecondsAfterIt()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var ui = new InventoryUi(g.World);
         var field = new Field(g.World).WithWallet(0).WithInventory();
         ui.Wire(field.Inventory!);
@@ -268,7 +269,7 @@ public class PlayerInventoryTests
     [Fact]
     public void SellSingleItem_NoWallet_ChangesNothing()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World).WithInventory();
         var blue = Field.Item();
         g.Step();
@@ -282,7 +283,7 @@ public class PlayerInventoryTests
     [Fact]
     public void SelectSeed_WithQuantity_PassesToPanel_WithoutQuantity_Ignored()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World).WithInventory().WithPanel();
         var pea = Field.PlantKind("Pea");
         var corn = Field.PlantKind("Corn");
@@ -301,7 +302,7 @@ public class PlayerInventoryTests
     [Fact]
     public void SelectMopkin_NoBaseSlots_RecordsChoice_WindowStaysOpen()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var ui = new InventoryUi(g.World);
         var field = new Field(g.World).WithInventory();
         ui.Wire(field.Inventory!);

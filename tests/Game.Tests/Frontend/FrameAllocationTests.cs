@@ -1,4 +1,5 @@
 using Game.Tests.Support;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Game.Tests.Frontend;
@@ -8,7 +9,7 @@ public class FrameAllocationTests
     [Fact]
     public void MenuScene_SteadyFrames_LayOutAndHitTestWithoutAllocating()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         FrontendScenes.Register(game);
         game.World.LoadSceneNow(1);
         var ui = game.World.GetModule<UiSystem>();

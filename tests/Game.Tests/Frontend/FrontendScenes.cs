@@ -3,6 +3,7 @@ using Mopkins.Frontend.Hud;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Scenes;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Game.Tests.Frontend;
@@ -10,7 +11,7 @@ namespace Game.Tests.Frontend;
 /// <summary>The game's real scene registry with the plant scene replaced by a small one: a wallet and the HUD.</summary>
 public static class FrontendScenes
 {
-    public static void Register(GameWorld game, int startCoins = 1500)
+    public static void Register(HeadlessWorld game, int startCoins = 1500)
     {
         GameScenes.RegisterAll(game.World);
         game.World.Scenes.Register(3, GameScenes.Names[3], _ =>
@@ -24,13 +25,13 @@ public static class FrontendScenes
     public static UIManager Hud => UIManager.Instance!;
 
     /// <summary>Steps frames until the active scene has <paramref name="buildIndex"/> or the time runs out; returns the seconds it took.</summary>
-    public static float RunUntilScene(GameWorld game, int buildIndex, float maxSeconds)
+    public static float RunUntilScene(HeadlessWorld game, int buildIndex, float maxSeconds)
     {
         float t = 0f;
         while (game.World.ActiveScene?.BuildIndex != buildIndex && t < maxSeconds)
         {
             game.Step();
-            t += GameWorld.FrameSeconds;
+            t += HeadlessWorld.FrameSeconds;
         }
         return t;
     }

@@ -5,13 +5,14 @@ using Mopkins.Scenes;
 using Mopkins.Services.Settings;
 using Platform.Audio;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Platform.Timing;
 
 namespace Game.Tests.Frontend;
 
 public class HudTests
 {
-    static UIManager OpenPlantScene(GameWorld game, int coins = 1500)
+    static UIManager OpenPlantScene(HeadlessWorld game, int coins = 1500)
     {
         FrontendScenes.Register(game, coins);
         game.World.LoadSceneNow(3);
@@ -24,7 +25,7 @@ public class HudTests
     [InlineData("customization", 2)]
     public void SceneButton_FromThePausePanel_SetsTimeBackAndLoadsBehindTheBar(string button, int buildIndex)
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var hud = OpenPlantScene(game);
         hud.Pause();
         Assert.Equal(0f, Time.TimeScale);
@@ -42,7 +43,7 @@ public class HudTests
     [Fact]
     public void Retry_ReloadsThePlantScene_TheNewHudTakesOverInsteadOfRemovingItself()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var old = OpenPlantScene(game);
 
         old.Pause();
@@ -51,7 +52,7 @@ public class HudTests
         while (old.IsAlive() && t < 5f)
         {
             game.Step();
-            t += GameWorld.FrameSeconds;
+            t += HeadlessWorld.FrameSeconds;
         }
         game.Step();
 
@@ -67,7 +68,7 @@ public class HudTests
     [Fact]
     public void SecondHudInTheSameScene_RemovesItsOwnObject()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var first = OpenPlantScene(game);
 
         var second = PlantHud.Build();
@@ -81,7 +82,7 @@ public class HudTests
     [Fact]
     public void PauseAndResume_StopAndRestartGameTime()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var hud = OpenPlantScene(game);
 
         hud.Pause();
@@ -100,7 +101,7 @@ public class HudTests
     [InlineData("below zero adds nothing", -50, 1500)]
     public void GetEnoughMoneyRewarded_AddsThenSavesAndRefreshes(string name, int amount, int expected)
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var hud = OpenPlantScene(game);
         Time.TimeScale = 0f;
 
@@ -115,7 +116,7 @@ public class HudTests
     [Fact]
     public void GetEnoughMoneyRewarded2x_ShowsCoinsAndMultipliesTheBalance()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var hud = OpenPlantScene(game);
         hud.coins!.SetActive(false);
 
@@ -129,7 +130,7 @@ public class HudTests
     [Fact]
     public void Rewards_WithoutAWallet_OnlySetTimeBack()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var hud = new SceneObject("HUD").AddComponent<UIManager>();
         Time.TimeScale = 0f;
 
@@ -143,7 +144,7 @@ public class HudTests
     [Fact]
     public void PlantHud_Volumes_ComeFromTheStoreWithDefaultZero_AndAdLabelsFollowTheRemoteSwitch()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var effects = new SceneObject("Fx").AddComponent<AudioSource>(a => a.Volume = 1f);
         var music = new SceneObject("Music").AddComponent<AudioSource>(a => a.Volume = 1f);
         var adLabel = new SceneObject("AdText");

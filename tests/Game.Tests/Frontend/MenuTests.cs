@@ -5,13 +5,14 @@ using Mopkins.Gameplay.Economy;
 using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Game.Tests.Frontend;
 
 public class MenuTests
 {
-    static MenuManager OpenMenu(GameWorld game)
+    static MenuManager OpenMenu(HeadlessWorld game)
     {
         FrontendScenes.Register(game);
         game.World.LoadSceneNow(1);
@@ -29,7 +30,7 @@ public class MenuTests
     [InlineData("ModeSelect", -1, 2)]
     public void PanelOns_ModeKey_WritesModeThenLoadsItsSceneBehindAFourSecondBar(string key, int mode, int buildIndex)
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var menu = OpenMenu(game);
         game.Store.SetInt("Mode", 9);
 
@@ -51,7 +52,7 @@ public class MenuTests
     [InlineData("ModeSelect", "modecar", 9, 2)]
     public void PanelOns_SecondKeyWhileTheBarRuns_IsIgnored_AndWritesNoMode(string first, string second, int mode, int buildIndex)
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var menu = OpenMenu(game);
         game.Store.SetInt("Mode", 9);
 
@@ -68,7 +69,7 @@ public class MenuTests
     [Fact]
     public void PanelOns_PanelKeys_SwitchTheFourPanelsAsTheTableSays()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var menu = OpenMenu(game);
         string State() => string.Concat(
             menu.MainMenuPanel!.ActiveSelf ? "M" : "-", menu.Settingpanel!.ActiveSelf ? "S" : "-",
@@ -94,7 +95,7 @@ public class MenuTests
     [Fact]
     public void PanelOns_WebKeys_OpenTheirAddressesThroughTheDesktopHandler()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         using var opener = new RecordingUrlOpener();
         var menu = OpenMenu(game);
 
@@ -108,7 +109,7 @@ public class MenuTests
     [Fact]
     public void Menu_FirstRun_ResetsVolumesEachStartUntilTheCloseButtonIsPressed()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var menu = OpenMenu(game);
         Assert.Equal(1f, game.Store.GetFloat("Sound"));
         Assert.Equal(0.4f, game.Store.GetFloat("Music"));
@@ -136,7 +137,7 @@ public class MenuTests
     [Fact]
     public void Menu_ScriptedTaps_OpenSettingsAndDragTheMusicSlider()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var menu = OpenMenu(game);
         var ui = game.World.GetModule<UiSystem>();
         Vector2 Center(string path) => game.World.FindByName(path)!.GetComponent<RectTransform>()!.ScreenRect.Center;
@@ -160,7 +161,7 @@ public class MenuTests
     [InlineData("a deep debt stops at the smallest int instead of wrapping", -1_000_000_000, 3, int.MinValue)]
     public void GetEnoughMoneyRewarded2x_MultipliesStoresSavesAndLogs(string name, int start, int multiplier, int expected)
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var menu = OpenMenu(game);
         var wallet = game.World.FindFirst<PlayerWallet>()!;
         wallet.coins = start;
@@ -179,7 +180,7 @@ public class MenuTests
     [Fact]
     public void GetEnoughMoneyRewarded2x_MultipliesBeforeTheCoinDisplayComesUp()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var menu = OpenMenu(game);
         var wallet = game.World.FindFirst<PlayerWallet>()!;
         wallet.coins = 1500;
@@ -195,7 +196,7 @@ public class MenuTests
     [Fact]
     public void GetEnoughMoneyRewarded2x_EveryRewardFliesItsCoins()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var menu = OpenMenu(game);
         var adder = menu.coinsAdder!.GetComponent<Mopkins.Frontend.Effects.CoinsAdder>()!;
 

@@ -2,6 +2,7 @@ using Game.Tests.Support;
 using Mopkins.Frontend.Startup;
 using Mopkins.Services.Ads;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Game.Tests.Frontend;
@@ -11,7 +12,7 @@ public class StartUpTests
     [Fact]
     public void StartUpScene_FillsToAboutPointNineOneInNinePointOneSecondsThenLoadsMenuTwoSecondsLater()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         FrontendScenes.Register(game);
         game.World.LoadSceneNow(0);
         var controller = game.World.FindFirst<AdsConsentFirstController>()!;
@@ -31,7 +32,7 @@ public class StartUpTests
     [Fact]
     public void StartUpScene_OkButton_HidesTheLoadingView_AndTheMenuStillComesOnTime()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         FrontendScenes.Register(game);
         game.World.LoadSceneNow(0);
         game.Step();
@@ -51,7 +52,7 @@ public class StartUpTests
     [Fact]
     public void StartUp_FillLoop_TakesNinetyOneStepsAndNeverReachesOne()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var bar = new SceneObject("Bar").AddComponent<Image>();
         int steps = 0;
         float last = -1f;
@@ -69,7 +70,7 @@ public class StartUpTests
     [Fact]
     public void StartUp_WithAliveAdManager_AsksForTheAppOpenAdAndClearsFirstOpen()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         AdsManager.firstOpen = true;
         AdsManager.instance = new SceneObject("Ads").AddComponent<AdsManager>();
         new SceneObject("StartUp").AddComponent<AdsConsentFirstController>();
@@ -91,7 +92,7 @@ public class StartUpTests
     [InlineData("a mode never written reads 0", -1, 5)]
     public void Splash1_Customi_PicksTheSceneFromMode(string name, int mode, int expected)
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         if (mode >= 0) game.Store.SetInt("Mode", mode);
         var splash = new SceneObject("Loader").AddComponent<Splash1>(s => { s.customi = true; s.str = 2; });
         Assert.True(splash.str == expected, name);
@@ -100,7 +101,7 @@ public class StartUpTests
     [Fact]
     public void Splash1_TwoSecondBar_LoadsItsSceneAboutTwoAndAQuarterSecondsAfterEnable()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         game.World.Scenes.Register(0, "Here", static _ => { });
         game.World.Scenes.Register(2, "There", static _ => { });
         game.World.LoadSceneNow(0);
@@ -117,7 +118,7 @@ public class StartUpTests
     [Fact]
     public void FillTheProgress_SwitchedOffAndOn_StartsAgainFromEmptyAndHidesItsTargetWhenFull()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var shovel = new SceneObject("Shovel");
         var bar = new SceneObject("Bar").AddComponent<Image>();
         var label = new SceneObject("Percent").AddComponent<Label>();
@@ -144,7 +145,7 @@ public class StartUpTests
     [Fact]
     public void LoadingBar_LabelShowsZeroPercentFirstThenTheFillBeforeEachStep()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var bar = new SceneObject("Bar").AddComponent<Image>();
         var label = new SceneObject("Percent").AddComponent<Label>();
         var seen = new List<string>();
@@ -163,7 +164,7 @@ public class StartUpTests
     [Fact]
     public void LoadingBar_StartedWhileTimeScaleIsZero_NeverFills()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         Platform.Timing.Time.TimeScale = 0f;
         var bar = new SceneObject("Bar").AddComponent<Image>();
         var host = new SceneObject("Host").AddComponent<LabelWatcher>();
@@ -203,7 +204,7 @@ public class ModeSplashTests
     [InlineData("sleepMopkin", 6)]
     public void MenuModeKey_GoesThroughTheModeSplashIntoTheModesGameScene(string key, int gameScene)
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         FrontendScenes.Register(game);
         game.World.LoadSceneNow(1);
         game.Step();

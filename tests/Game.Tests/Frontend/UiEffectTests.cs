@@ -3,13 +3,14 @@ using Game.Tests.Support;
 using Mopkins.Frontend.Effects;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Game.Tests.Frontend;
 
 public class UiEffectTests
 {
-    static (CoinsAdder Adder, SceneObject Anim, List<SceneObject> Coins) CoinFly(GameWorld game, int coinCount)
+    static (CoinsAdder Adder, SceneObject Anim, List<SceneObject> Coins) CoinFly(HeadlessWorld game, int coinCount)
     {
         var anim = new SceneObject("CoinsAnim");
         var coins = new List<SceneObject>();
@@ -31,7 +32,7 @@ public class UiEffectTests
     [Fact]
     public void CoinsAdder_FourCoinImages_FliesFourAndEndsAfterHalfASecond()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var (adder, anim, coins) = CoinFly(game, 4);
 
         adder.SceneObject.SetActive(true);
@@ -51,7 +52,7 @@ public class UiEffectTests
     [Fact]
     public void CoinsAdder_NoCoinImages_ShowsAndHidesTheParentAtOnce()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var (adder, anim, _) = CoinFly(game, 0);
 
         adder.SceneObject.SetActive(true);
@@ -63,7 +64,7 @@ public class UiEffectTests
     [Fact]
     public void CoinsAdder_SwitchedOffMidFlight_IsNotLeftBusyAndFliesAgainNextTime()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var (adder, _, coins) = CoinFly(game, 3);
         adder.SceneObject.SetActive(true);
         game.RunFor(0.2f);
@@ -81,7 +82,7 @@ public class UiEffectTests
     [Fact]
     public void CoinsAdder_OnACanvas_CoinsFlyInCanvasSpaceToTheTarget()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var canvas = Widgets.Canvas("Canvas");
         var target = Widgets.Image(canvas, "Target", Anchor.TopLeft, new Vector2(100f, 100f), new Vector2(20f, 20f), Color.Yellow);
         var anim = Widgets.Fill(canvas, "Anim");
@@ -102,7 +103,7 @@ public class UiEffectTests
     [Fact]
     public void CoinsAdder_Instance_MakesOneWhenNoneIsAliveAndADuplicateRemovesItself()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         CoinsAdder.instance = null;
         var made = CoinsAdder.Instance;
         Assert.Equal("CoinsAdder", made.Name);
@@ -118,7 +119,7 @@ public class UiEffectTests
     [Fact]
     public void RandomTimeDisplay_StartsBetweenOneAndTwentyFiveHoursAndEndsAtZero()
     {
-        using var game = new GameWorld(seed: 7);
+        using var game = new HeadlessWorld(seed: 7);
         var label = new SceneObject("Timer").AddComponent<Label>();
         var holder = new SceneObject("Offer");
         holder.SetActive(false);
@@ -144,7 +145,7 @@ public class UiEffectTests
     [Fact]
     public void RandomTimeDisplay_FormatsHoursMinutesSeconds()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var label = new SceneObject("Timer").AddComponent<Label>();
         var timer = new SceneObject("Offer").AddComponent<RandomTimeDisplay>(t => t.timeText = label);
         timer.remainingTime = 3 * 3600 + 25 * 60 + 7.5f;
@@ -157,7 +158,7 @@ public class UiEffectTests
     [Fact]
     public void CrossDelay_HidesTheCloseButtonWhileOnAndShowsItWhenOff()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var cross = new SceneObject("Cross");
         var panel = new SceneObject("Panel");
         panel.AddComponent<crossDelay>(c => c.cross = cross);
@@ -172,7 +173,7 @@ public class UiEffectTests
     [InlineData("never stored", -1, true)]
     public void CheckUnlock_HidesTheLockWhenThePreferenceNamedLikeTheObjectIsOne(string name, int stored, bool lockShown)
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         if (stored >= 0) game.Store.SetInt("Hat_3", stored);
         var locked = new SceneObject("Lock");
         new SceneObject("Hat_3").AddComponent<checkUnlock>(c => c.locked = locked);
@@ -182,7 +183,7 @@ public class UiEffectTests
     [Fact]
     public void BillboardAndRotateX_FaceTheCameraAndSpinInGameTime()
     {
-        using var game = new GameWorld();
+        using var game = new HeadlessWorld();
         var cam = new SceneObject("Main Camera");
         cam.AddComponent<Camera>();
         cam.Transform.Rotation = Platform.Mathematics.Rotations.Euler(30f, 45f, 0f);

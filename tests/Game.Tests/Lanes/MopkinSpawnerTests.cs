@@ -3,15 +3,16 @@ using Game.Tests.Support;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Lanes;
 
 public class MopkinSpawnerTests
 {
     /// <summary>A spawner with one spawn point serving <paramref name="served"/>, and a lane per name in <paramref name="rows"/>.</summary>
-    static (GameWorld g, Field field, Dictionary<string, PlantRow> rowsByName) Setup(string[] rows, string[] served, Action<MopkinSpawner>? configure = null, float endZ = -500f)
+    static (HeadlessWorld g, Field field, Dictionary<string, PlantRow> rowsByName) Setup(string[] rows, string[] served, Action<MopkinSpawner>? configure = null, float endZ = -500f)
     {
-        var g = new GameWorld();
+        var g = new HeadlessWorld();
         var field = new Field(g.World);
         var byName = new Dictionary<string, PlantRow>();
         // The field's first row opens for free; a spare first row keeps the rows under test locked until a test buys them.

@@ -4,15 +4,16 @@ using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Game.Tests.Lanes;
 
 public class MopkinTests
 {
-    static (GameWorld g, Field field, Mopkin mopkin) Setup(int health = 30, params MopkinItem[] drops)
+    static (HeadlessWorld g, Field field, Mopkin mopkin) Setup(int health = 30, params MopkinItem[] drops)
     {
-        var g = new GameWorld();
+        var g = new HeadlessWorld();
         var field = new Field(g.World).WithWallet(0).WithInventory().WithSpawner();
         var template = Field.MopkinTemplate("Mopkin", health, drops);
         var label = SceneObject.CreateTemplate("HealthText");
@@ -118,7 +119,7 @@ public class MopkinTests
     [Fact]
     public void Flash_ReddensOnlyTheHitMopkin_NotOthersOfTheSameTemplate()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World).WithSpawner();
         var template = Field.MopkinTemplate();
         var a = field.PlaceMopkin(Vector3.Zero, template);
@@ -195,7 +196,7 @@ public class MopkinTests
     [Fact]
     public void NoSpawner_ReturnToPool_OnlySwitchesOff()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World);
         var mopkin = field.PlaceMopkin(Vector3.One);
         g.Step();
@@ -204,7 +205,7 @@ public class MopkinTests
         Assert.Equal(Vector3.One, mopkin.Transform.Position);
     }
 
-    static Mopkin WithAgent(GameWorld g, float speed)
+    static Mopkin WithAgent(HeadlessWorld g, float speed)
     {
         var template = Field.MopkinTemplate();
         template.AddComponent<Platform.Navigation.NavAgent>(a => a.Speed = speed);
@@ -216,7 +217,7 @@ public class MopkinTests
     [Fact]
     public void OverlappingSlows_EndBackAtTheSpeedBeforeTheFirst()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var m = WithAgent(g, 2f);
         var agent = m.Agent!;
 
@@ -234,7 +235,7 @@ public class MopkinTests
     [Fact]
     public void SwitchedOffMidSlow_ComesBackAtFullSpeed()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var m = WithAgent(g, 2f);
         m.ApplySlow(0.75f, 5f);
         m.SceneObject.SetActive(false);
@@ -245,7 +246,7 @@ public class MopkinTests
     [Fact]
     public void ApplySlow_WithoutAgentOrWhenDead_DoesNothing()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var m = WithAgent(g, 2f);
         m.isAlive = false;
         m.ApplySlow(0.5f, 1f);

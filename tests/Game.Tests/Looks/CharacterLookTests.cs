@@ -14,7 +14,7 @@ public class CharacterLookTests
     [Fact]
     public void SharedSkinMaterial_ChangesEveryLookThatUsesIt_AndSlotsSwap()
     {
-        using var t = new GameWorld();
+        using var t = new HeadlessWorld();
         var a = CharacterFactory.CreatePlayer(t.World, Vector3.Zero, "A").GetComponent<CharacterLook>()!;
         var b = CharacterFactory.CreatePlayer(t.World, Vector3.One, "B").GetComponent<CharacterLook>()!;
         var skin = SharedMaterials.Of(t.World).Find(CharacterLooks.PlayerSkin)!;
@@ -33,7 +33,7 @@ public class CharacterLookTests
     [Fact]
     public void EveryMopkinKind_HasItsOwnBodyColour_AndIsDrawnFromSeveralPieces()
     {
-        using var t = new GameWorld();
+        using var t = new HeadlessWorld();
         var colours = new HashSet<Color>();
         foreach (var kind in Enum.GetValues<MopkinKind>())
         {
@@ -47,7 +47,7 @@ public class CharacterLookTests
     [Fact]
     public void ClipLibrary_EveryClipPlaysOnARig_WithoutError()
     {
-        using var t = new GameWorld();
+        using var t = new HeadlessWorld();
         var c = new AnimatorController("All");
         var m = c.AddLayer("Base Layer").StateMachine;
         var names = new List<string>();
@@ -73,7 +73,7 @@ public class CharacterLookTests
     [Fact]
     public void HumanScale_ShrinksRootMotionOnASmallRig()
     {
-        using var t = new GameWorld();
+        using var t = new HeadlessWorld();
         var big = CharacterFactory.CreateNpc(t.World, 0, Vector3.Zero);
         var small = CharacterFactory.CreateMopkin(t.World, MopkinKind.Blob, new Vector3(3f, 0f, 0f));
         foreach (var o in new[] { big, small })
@@ -92,7 +92,7 @@ public class CharacterLookTests
     [Fact]
     public void CopiesOfACharacter_KeepTheController_AndStartFromTheRestPose()
     {
-        using var t = new GameWorld();
+        using var t = new HeadlessWorld();
         var original = CharacterFactory.CreateMopkin(t.World, MopkinKind.Spiky, Vector3.Zero);
         var rig = original.GetComponent<HumanoidRig>()!;
         var restThigh = rig[HumanBone.LeftUpperLeg].LocalRotation;
@@ -114,7 +114,7 @@ public class CharacterLookTests
     [Fact]
     public void MatchTarget_OfAFoot_PutsTheFootOnThePoint()
     {
-        using var t = new GameWorld();
+        using var t = new HeadlessWorld();
         var obj = new SceneObject("Person", t.World);
         var rig = HumanoidRig.Build(obj, RigProportions.Adult);
         var c = new AnimatorController("Step");
@@ -132,7 +132,7 @@ public class CharacterLookTests
     [Fact]
     public void SteadyFrames_OfRiggedCharacters_AllocateNothing()
     {
-        using var t = new GameWorld();
+        using var t = new HeadlessWorld();
         for (int i = 0; i < 6; i++)
         {
             var obj = CharacterFactory.CreateMopkin(t.World, (MopkinKind)i, new Vector3(i, 0f, 0f));
@@ -154,7 +154,7 @@ public class CharacterLookTests
     {
         AnimatorController firstController;
         Material firstSkin;
-        using (var first = new GameWorld())
+        using (var first = new HeadlessWorld())
         {
             first.World.Scenes.Register(0, "A", w => CharacterFactory.CreatePlayer(w, Vector3.Zero));
             first.World.Scenes.Register(1, "B", w => CharacterFactory.CreatePlayer(w, Vector3.Zero));
@@ -175,7 +175,7 @@ public class CharacterLookTests
         }
 
         // A new world starts fresh: nothing of the old world's skin or controllers is left over.
-        using var second = new GameWorld();
+        using var second = new HeadlessWorld();
         var player = CharacterFactory.CreatePlayer(second.World, Vector3.Zero);
         var skin = player.GetComponent<CharacterLook>()!.GetMaterial("Shirt")!;
         Assert.NotSame(firstSkin, skin);

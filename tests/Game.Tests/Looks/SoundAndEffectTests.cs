@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.Support;
 using Mopkins.Looks;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Looks;
 
@@ -22,7 +23,7 @@ public class SoundAndEffectTests
     [Fact]
     public void Template_SpawnedCopyPlaysWithTheTemplatesSettingsAndRemovesItself()
     {
-        using var w = new GameWorld();
+        using var w = new HeadlessWorld();
         var effects = EffectTemplates.Of(w.World);
         var ps = effects.Spawn(effects.CoinBurst, new Vector3(1f, 2f, 3f));
 
@@ -36,14 +37,14 @@ public class SoundAndEffectTests
     public void EffectTemplates_AreTheWorlds_AndANewWorldMakesItsOwn()
     {
         SceneObject first;
-        using (var a = new GameWorld())
+        using (var a = new HeadlessWorld())
         {
             var effects = EffectTemplates.Of(a.World);
             first = effects.Confetti;
             Assert.Same(first, effects.Confetti);
             Assert.True(first.IsTemplate);
         }
-        using var b = new GameWorld();
+        using var b = new HeadlessWorld();
         Assert.NotSame(first, EffectTemplates.Of(b.World).Confetti);
     }
 }

@@ -3,19 +3,20 @@ using Game.Tests.Support;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Plants;
 
 public class PlantAndProjectileTests
 {
-    static (GameWorld g, Field field) Setup()
+    static (HeadlessWorld g, Field field) Setup()
     {
-        var g = new GameWorld();
+        var g = new HeadlessWorld();
         var field = new Field(g.World).WithWallet(0).WithInventory().WithSpawner();
         return (g, field);
     }
 
-    static Plant Grow(GameWorld g, PlantData data, Vector3 at)
+    static Plant Grow(HeadlessWorld g, PlantData data, Vector3 at)
     {
         var obj = g.World.Instantiate(data.prefab!, at, Quaternion.Identity);
         var plant = obj.GetComponent<Plant>()!;
@@ -59,7 +60,7 @@ public class PlantAndProjectileTests
     [Fact]
     public void FindClosestMopkin_NoSpawner_FindsNothing()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World);
         var plant = Grow(g, Field.PlantKind(), Vector3.Zero);
         field.PlaceMopkin(Vector3.One);

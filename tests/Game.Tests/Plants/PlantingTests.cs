@@ -4,15 +4,16 @@ using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Game.Tests.Plants;
 
 public class PlantingTests
 {
-    static (GameWorld g, Field field, PlantRow first, PlantRow second) Setup(int coins = 1000)
+    static (HeadlessWorld g, Field field, PlantRow first, PlantRow second) Setup(int coins = 1000)
     {
-        var g = new GameWorld();
+        var g = new HeadlessWorld();
         var field = new Field(g.World).WithWallet(coins).WithInventory().WithPanel();
         var first = field.AddRow("Row1");
         var second = field.AddRow("Row2", cost: 500);
@@ -39,7 +40,7 @@ public class PlantingTests
     public void TryUnlockRow_PaysAllOrNothing(string @case, int coins, bool unlocked, int left)
     {
         _ = @case;
-        var g = new GameWorld();
+        var g = new HeadlessWorld();
         using var _g = g;
         var field = new Field(g.World).WithWallet(coins).WithInventory().WithPanel();
         field.AddRow("Row1");
@@ -62,7 +63,7 @@ public class PlantingTests
     [Fact]
     public void TryUnlockRow_NegativePrice_MintsNoCoins()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var field = new Field(g.World).WithWallet(100).WithInventory().WithPanel();
         field.AddRow("Row1");
         var row = field.AddRow("Row2", cost: -50);
@@ -261,7 +262,7 @@ public class PlantingTests
     [Fact]
     public void FlagLeftAtOneByACrash_NextRunStillBringsThePair()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         g.Store.SetInt("HasSpawnedInitialMopkins", 1);
         var field = new Field(g.World).WithWallet().WithInventory().WithPanel().WithSpawner(s => s.mopkinsPerWave = 0);
         var row = field.AddRow("Row1");

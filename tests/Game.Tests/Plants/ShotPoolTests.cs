@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.Support;
 using Mopkins.Gameplay.Plants;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Plants;
 
@@ -10,7 +11,7 @@ public class ShotPoolTests
     [Fact]
     public void Release_ThenTake_ReusesTheSameCopy_AtTheNewPlace_StartedAfresh()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var pool = g.World.GetModule<ShotPool>();
         var template = Field.ProjectileTemplate();
         var first = pool.Take(template, Vector3.One, Quaternion.Identity);
@@ -32,7 +33,7 @@ public class ShotPoolTests
     [Fact]
     public void Release_OfACopyThePoolDidNotMake_DestroysIt()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var pool = g.World.GetModule<ShotPool>();
         var loose = g.World.Instantiate(Field.ProjectileTemplate());
         pool.Release(loose);
@@ -44,7 +45,7 @@ public class ShotPoolTests
     [Fact]
     public void PooledShot_LivesItsLifetimeAgainOnEachLaunch()
     {
-        using var g = new GameWorld();
+        using var g = new HeadlessWorld();
         var pool = g.World.GetModule<ShotPool>();
         var template = Field.ProjectileTemplate(speed: 0f);
         var obj = pool.Take(template, Vector3.Zero, Quaternion.Identity);

@@ -1,5 +1,6 @@
 using Game.Tests.Support;
 using Mopkins.Scenes;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Game.Tests.Scenes;
@@ -12,10 +13,7 @@ public class PlaceholderSceneTests
     [InlineData(8)]
     public void PlaceholderScene_MenuButton_LeadsBackToTheMenu(int buildIndex)
     {
-        using var game = new GameWorld();
-        GameScenes.RegisterAll(game.World);
-        game.World.LoadSceneNow(buildIndex);
-        game.Step();
+        using var game = HeadlessWorld.InScene(buildIndex);
         var button = game.World.FindByName("MenuButton")!.GetComponent<RectTransform>()!;
         Assert.True(game.World.GetModule<UiSystem>().Tap(button.ScreenRect.Center));
         game.Step();
@@ -25,10 +23,7 @@ public class PlaceholderSceneTests
     [Fact]
     public void DollScreenPlaceholder_PlayButton_LoadsThePlantGameBehindItsBar()
     {
-        using var game = new GameWorld();
-        GameScenes.RegisterAll(game.World);
-        game.World.LoadSceneNow(PlaceholderScene.DollScreenBuildIndex);
-        game.Step();
+        using var game = HeadlessWorld.InScene(PlaceholderScene.DollScreenBuildIndex);
         var button = game.World.FindByName("PlayButton")!.GetComponent<RectTransform>()!;
         Assert.True(game.World.GetModule<UiSystem>().Tap(button.ScreenRect.Center));
         game.Step();

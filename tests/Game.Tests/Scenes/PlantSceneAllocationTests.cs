@@ -11,10 +11,7 @@ public class PlantSceneAllocationTests
     [Fact]
     public void WalkingMopkins_WithNoShotsInTheAir_AllocateNothingPerFrame()
     {
-        using var g = new GameWorld();
-        GameScenes.RegisterAll(g.World);
-        g.World.LoadSceneNow(3);
-        g.Step();
+        using var g = HeadlessWorld.InScene(3);
         var spawner = g.World.FindFirst<MopkinSpawner>()!;
         var row = g.World.FindAll<PlantRow>()[0];
         var slot = row.GetComponentsInChildren<PlantSlot>()[0];
@@ -34,24 +31,19 @@ public class PlantSceneAllocationTests
     }
 
     /// <summary>
-    /// The plants' own loop (aim, shoot from the pool, fly, hit, spark back to the pool, health bar) allocates
-    /// nothing once warm, hit sounds included (ended voices are reused). What the engine allocates on top is left
-    /// out of this fixture and shows in the bench: a shot's trigger collider registering with physics when a
-    /// pooled shot switches on, and a new health text when a mopkin's health reaches a value not seen before.
+    /// The plants' whole loop (aim, shoot from the pool with the shot's trigger collider switching back on, fly, hit,
+    /// spark back to the pool, health bar and health text, hit sounds on reused voices) allocates nothing once warm.
     /// </summary>
     [Fact]
-    public void FiringPlants_OnceTheirShotsAreWarm_TheGameAllocatesNothingPerFrame()
+    public void FiringPlants_OnceTheirShotsAreWarm_AllocateNothingPerFrame()
     {
-        using var g = new GameWorld();
-        GameScenes.RegisterAll(g.World);
-        g.World.LoadSceneNow(3);
-        g.Step();
+        using var g = HeadlessWorld.InScene(3);
         var spawner = g.World.FindFirst<MopkinSpawner>()!;
         var row = g.World.FindAll<PlantRow>()[0];
         var inventory = g.World.FindFirst<Mopkins.Gameplay.Economy.PlayerInventory>()!;
         var pea = inventory.ownedSeeds[0].seed;
-        var shot = pea.prefab!.GetComponent<Plant>()!.projectilePrefab!;
-        Platform.Scenes.SceneObject.Destroy(shot.GetComponent<Platform.Physics.Collider>());
+        // The shots keep their trigger colliders: a pooled shot switching its collider back on is on the path measured.
+        Assert.NotNull(pea.prefab!.GetComponent<Plant>()!.projectilePrefab!.GetComponent<Platform.Physics.Collider>());
         foreach (var slot in row.GetComponentsInChildren<PlantSlot>()) slot.PlacePlant(pea);
         g.Step();
         spawner.StopAllRoutines();
@@ -61,7 +53,6 @@ public class PlantSceneAllocationTests
         {
             m.maxHealth = 1_000_000;
             m.currentHealth = m.maxHealth;
-            m.healthText = null;
         }
         // Walk them into range and let every shot and spark be copied once.
         g.RunFor(20f);
@@ -78,7 +69,7 @@ public class PlantSceneAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    static void Heal(GameWorld g, IReadOnlyList<Mopkin> mopkins, ref int hits)
+    static void Heal(HeadlessWorld g, IReadOnlyList<Mopkin> mopkins, ref int hits)
     {
         g.Step();
         for (int i = 0; i < mopkins.Count; i++)

@@ -18,8 +18,7 @@ public class MenuRewardTests
         var manager = AdsManager.instance;
         Assert.True(manager.IsAlive());
         // The start-up screen fills its bar and moves on to the menu; the ad manager comes along.
-        for (int i = 0; i < 60 * 30 && w.World.ActiveScene!.BuildIndex != 1; i++) w.Step();
-        Assert.Equal(1, w.World.ActiveScene!.BuildIndex);
+        w.Game.ThroughStartUpToTheMenu();
         Assert.Same(manager, AdsManager.instance);
         Assert.False(AdsManager.firstOpen);
         w.Step();
@@ -42,9 +41,7 @@ public class MenuRewardTests
     {
         using var w = new ServicesWorld();
         w.Game.Store.SetInt("PlayerCoins", 1500);
-        GameScenes.RegisterAll(w.World);
-        w.World.LoadSceneNow(0);
-        for (int i = 0; i < 60 * 30 && w.World.ActiveScene!.BuildIndex != 1; i++) w.Step();
+        w.Game.ThroughStartUpToTheMenu();
         w.Step();
         // A window shows the ad: it stays on screen after its reward until the player closes it.
         w.Services.Overlay.HasViewer = true;

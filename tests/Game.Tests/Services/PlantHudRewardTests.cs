@@ -14,9 +14,7 @@ public class PlantHudRewardTests
     {
         var w = new ServicesWorld();
         w.Game.Store.SetInt("PlayerCoins", coins);
-        GameScenes.RegisterAll(w.World);
-        w.World.LoadSceneNow(0);
-        for (int i = 0; i < 60 * 30 && w.World.ActiveScene!.BuildIndex != 1; i++) w.Step();
+        w.Game.ThroughStartUpToTheMenu();
         w.World.LoadSceneNow(3);
         w.Step(2);
         return w;

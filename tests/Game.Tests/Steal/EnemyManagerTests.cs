@@ -5,12 +5,13 @@ using Mopkins.Services.Rewards;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Steal;
 
 public class EnemyManagerTests : IDisposable
 {
-    readonly GameWorld _g = new(seed: 5);
+    readonly HeadlessWorld _g = new(seed: 5);
     readonly SceneObject _player = new(EnemyManager1.PlayerName);
 
     public void Dispose()

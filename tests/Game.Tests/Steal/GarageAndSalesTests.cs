@@ -8,6 +8,7 @@ using Platform.Input;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Platform.Timing;
 using Platform.UI;
 
@@ -16,7 +17,7 @@ namespace Game.Tests.Steal;
 /// <summary>The garage, its dummies and the NPCs for sale: a player with a wallet, a manager, a HUD and a garage of a few slots.</summary>
 public class GarageAndSalesTests : IDisposable
 {
-    readonly GameWorld _g = new(seed: 2);
+    readonly HeadlessWorld _g = new(seed: 2);
     readonly SceneObject _player;
     readonly PlayerWallet1 _wallet;
     readonly EnemyManager1 _manager;

@@ -5,12 +5,13 @@ using Platform.Effects;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Steal;
 
 public class GuideLineTests : IDisposable
 {
-    readonly GameWorld _g = new();
+    readonly HeadlessWorld _g = new();
 
     public void Dispose() => _g.Dispose();
 

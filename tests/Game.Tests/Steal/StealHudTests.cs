@@ -8,13 +8,14 @@ using Mopkins.Looks;
 using Mopkins.Scenes.Steal;
 using Platform.Animation;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using Platform.Timing;
 
 namespace Game.Tests.Steal;
 
 public class StealHudTests : IDisposable
 {
-    readonly GameWorld _g = new();
+    readonly HeadlessWorld _g = new();
 
     public void Dispose()
     {

@@ -5,15 +5,16 @@ using Mopkins.Gameplay.Steal;
 using Mopkins.Scenes;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Steal;
 
 /// <summary>The recorded sessions of tests/Game.Tests/Steal, replayed on scene 5 as the window would play them.</summary>
 public class StealReplayTests
 {
-    static GameWorld Replay(string script)
+    static HeadlessWorld Replay(string script)
     {
-        var g = new GameWorld(seed: 7);
+        var g = new HeadlessWorld(seed: 7);
         GameScenes.RegisterAll(g.World);
         g.World.GetModule<InputModule>().AddSource(new InputScriptPlayer(InputScript.Parse(File.ReadAllText(ScriptPath(script)), script)));
         g.World.LoadSceneNow(5);

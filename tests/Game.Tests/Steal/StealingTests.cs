@@ -8,13 +8,14 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Scenes;
 using Platform.Storage;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Steal;
 
 /// <summary>Picking mopkins up, carrying and dropping them: a player, a HUD and a few mopkins on a bare ground.</summary>
 public class StealingTests : IDisposable
 {
-    readonly GameWorld _g = new();
+    readonly HeadlessWorld _g = new();
     readonly SceneObject _player;
     readonly StealInteractor _hands;
     readonly SceneObject _adPanel;

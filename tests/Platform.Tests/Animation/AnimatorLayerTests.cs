@@ -9,7 +9,7 @@ namespace Platform.Tests.Animation;
 
 public class AnimatorLayerTests
 {
-    static (SceneObject Obj, HumanoidRig Rig) Person(TestWorld t)
+    static (SceneObject Obj, HumanoidRig Rig) Person(HeadlessWorld t)
     {
         var obj = new SceneObject("Person", t.World);
         return (obj, HumanoidRig.Build(obj, RigProportions.Adult));
@@ -18,7 +18,7 @@ public class AnimatorLayerTests
     [Fact]
     public void MaskedOverrideLayer_MovesOnlyItsBones_ByItsWeight()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var (obj, rig) = Person(t);
         var c = new AnimatorController("Layers");
         var legs = new AnimationClip("legs", 1f, true).Hold(HumanBone.LeftUpperLeg, -40f, 0f, 0f);
@@ -42,7 +42,7 @@ public class AnimatorLayerTests
     [Fact]
     public void AdditiveLayer_AddsItsOffsetOnTopOfTheBase()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var (obj, rig) = Person(t);
         var c = new AnimatorController("Additive");
         c.AddLayer("Base Layer").StateMachine.AddState("Lean", new AnimationClip("lean", 1f, true).Hold(HumanBone.Spine, 20f, 0f, 0f));
@@ -63,7 +63,7 @@ public class AnimatorLayerTests
     [Fact]
     public void MirroredState_SwapsSides_AndReversesSidewaysMotion()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var (obj, rig) = Person(t);
         var c = new AnimatorController("Mirror");
         c.AddBool("Mirror");
@@ -86,7 +86,7 @@ public class AnimatorLayerTests
     [Fact]
     public void SpeedParameter_ScalesPlayback_AndNegativePlaysRootMotionBackward()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var c = new AnimatorController("Ladder");
         c.AddFloat("Animation Multiplier", 1f);
         var climb = new AnimationClip("ladder", 1f, true).SetRootVelocity(new Vector3(0f, 1f, 0f));
@@ -108,7 +108,7 @@ public class AnimatorLayerTests
     [Fact]
     public void AnimatePhysicsMode_AdvancesPerFixedStep()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _));
         animator.updateMode = AnimatorUpdateMode.AnimatePhysics;
         t.World.Clock.FixedDeltaTime = 0.05f;
@@ -121,7 +121,7 @@ public class AnimatorLayerTests
     [Fact]
     public void AnyStateTransition_DoesNotRestartItsDestination_AndExitGoesToTheDefault()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var c = AnimatorFixture.TwoStates(out var a, out var b);
         var m = c.Layers[0].StateMachine;
         m.AddAnyStateTransition(b).When("Go", AnimatorConditionMode.If).Over(0f);
@@ -143,7 +143,7 @@ public class AnimatorLayerTests
     [Fact]
     public void CrossFade_InterruptingAFade_StartsFromTheHeavierState()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var c = AnimatorFixture.TwoStates(out _, out _);
         c.Layers[0].StateMachine.AddState("C", new AnimationClip("c", 1f, true));
         var animator = AnimatorFixture.Add(t.World, c);
@@ -164,7 +164,7 @@ public class AnimatorLayerTests
     [Fact]
     public void EditingABoundController_RebindsOnNextUse()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var c = AnimatorFixture.TwoStates(out _, out _);
         var animator = AnimatorFixture.Add(t.World, c);
         t.Step();

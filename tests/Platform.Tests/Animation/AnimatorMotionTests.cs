@@ -19,7 +19,7 @@ public class AnimatorMotionTests
     [Fact]
     public void RootMotion_MovesTheTransformAlongItsForward_OverSeveralLoops()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, Walker(out _));
         animator.applyRootMotion = true;
         animator.Transform.Rotation = Rotations.Euler(0f, 90f, 0f); // facing +X
@@ -32,7 +32,7 @@ public class AnimatorMotionTests
     [Fact]
     public void RootMotion_WithAReceiver_IsHandedOver_AndTheTransformStays()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, Walker(out _));
         animator.applyRootMotion = true;
         var catcher = animator.SceneObject.AddComponent<MotionCatcher>();
@@ -45,7 +45,7 @@ public class AnimatorMotionTests
     [Fact]
     public void RootMotion_OfAClipThatDoesNotLoop_StopsAtItsEnd_AndRotates()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var c = new AnimatorController("Turn");
         var clip = new AnimationClip("turn", 0.5f)
             .SetRootMotion(null, null, AnimationCurve.Linear(0f, 0f, 0.5f, 1f))
@@ -61,7 +61,7 @@ public class AnimatorMotionTests
     [Fact]
     public void Events_FireOncePerLoop_WithTheClipsWeight()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var c = Walker(out var walk);
         walk.AddEvent(0.5f, "Step");
         walk.AddEvent(0f, "Bare");
@@ -79,7 +79,7 @@ public class AnimatorMotionTests
     [Fact]
     public void Events_DuringACrossFade_ReportTheirShare()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var c = new AnimatorController("Fade");
         var m = c.AddLayer("Base Layer").StateMachine;
         m.AddState("Idle", new AnimationClip("idle", 1f, true));
@@ -98,7 +98,7 @@ public class AnimatorMotionTests
     [Fact]
     public void FloatCurve_WritesTheParameterOfTheSameName()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var c = new AnimatorController("Curves");
         c.AddFloat("LeftFoot");
         var clip = new AnimationClip("walk", 1f, true).SetFloatCurve("LeftFoot", AnimationCurve.Linear(0f, 0f, 1f, 1f));
@@ -122,7 +122,7 @@ public class AnimatorMotionTests
         Assert.Equal(0f, w[0]);
         Assert.Equal(1f, w[1]);
 
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var c = new AnimatorController("Tree");
         c.AddFloat("Speed", 2.5f);
         c.AddLayer("Base Layer").StateMachine.AddState("Move", tree);
@@ -152,7 +152,7 @@ public class AnimatorMotionTests
     [Fact]
     public void PoseTracks_WriteOffsetsOnTheRestPose_AndOverrideLayersBlendByWeight()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var obj = new SceneObject("Door", t.World);
         var leaf = new SceneObject("Leaf", t.World);
         leaf.Transform.SetParent(obj.Transform, false);
@@ -182,7 +182,7 @@ public class AnimatorMotionTests
     [Fact]
     public void MatchTarget_BringsTheRootToThePoint_ByTheTargetTime()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, Walker(out _));
         animator.applyRootMotion = true;
         var goal = new Vector3(0.5f, 1f, 0.4f);

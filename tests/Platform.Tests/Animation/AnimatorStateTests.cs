@@ -9,7 +9,7 @@ public class AnimatorStateTests
     [Fact]
     public void CrossFadeInFixedTime_FadesForTheDuration_ThenDestinationIsCurrent()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _));
         t.Step();
 
@@ -35,7 +35,7 @@ public class AnimatorStateTests
     [Fact]
     public void NormalizedTime_OnALoop_KeepsGrowingPastOne()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _));
         t.Step(150); // 2.5 s of a 1 s loop
         var info = animator.GetCurrentAnimatorStateInfo(0);
@@ -47,7 +47,7 @@ public class AnimatorStateTests
     [Fact]
     public void NormalizedTime_OfAClipThatDoesNotLoop_AlsoGrowsPastOne()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _));
         animator.Play("B", 0, 0f);
         t.Step(300); // 5 s of a 2 s clip
@@ -57,7 +57,7 @@ public class AnimatorStateTests
     [Fact]
     public void Play_TheStateAlreadyPlaying_KeepsItsTime_UnlessATimeIsGiven()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _));
         t.Step(30);
         animator.Play("A");
@@ -72,7 +72,7 @@ public class AnimatorStateTests
     [Fact]
     public void CrossFadeInFixedTime_ToTheStatePlaying_FadesIntoAFreshStart_AndRepeatedCallsLetTheFadeRun()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _));
         animator.Play("B", 0, 0.96f);
         t.Step();
@@ -96,7 +96,7 @@ public class AnimatorStateTests
     [Fact]
     public void Trigger_IsConsumedByTheTransitionThatUsesIt()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var controller = AnimatorFixture.TwoStates(out var a, out var b);
         a.AddTransition(b).When("Hit", AnimatorConditionMode.If).Over(0f);
         b.AddTransition(a).When("Hit", AnimatorConditionMode.If).Over(0f);
@@ -124,7 +124,7 @@ public class AnimatorStateTests
     public void ExitTimeTransition_FiresWhenNormalizedTimePassesIt(string name, bool loop, float exitTime, float expected)
     {
         _ = name;
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var c = new AnimatorController("Exit");
         var m = c.AddLayer("Base Layer").StateMachine;
         var from = m.AddState("From", new AnimationClip("from", 1f, loop));
@@ -136,15 +136,15 @@ public class AnimatorStateTests
         for (int i = 1; i <= 240 && switchedAt < 0f; i++)
         {
             t.Step();
-            if (animator.GetCurrentAnimatorStateInfo(0).IsName("To")) switchedAt = i * TestWorld.FrameSeconds;
+            if (animator.GetCurrentAnimatorStateInfo(0).IsName("To")) switchedAt = i * HeadlessWorld.FrameSeconds;
         }
-        Assert.InRange(switchedAt, expected, expected + TestWorld.FrameSeconds + 1e-4f);
+        Assert.InRange(switchedAt, expected, expected + HeadlessWorld.FrameSeconds + 1e-4f);
     }
 
     [Fact]
     public void ConditionTransition_FollowsParameters_ByNameAndByHash()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var controller = AnimatorFixture.TwoStates(out var a, out var b);
         a.AddTransition(b).When("Go", AnimatorConditionMode.If).When("Mode", AnimatorConditionMode.Equals, 2).Over(0.1f);
         var animator = AnimatorFixture.Add(t.World, controller);
@@ -173,7 +173,7 @@ public class AnimatorStateTests
     [Fact]
     public void StateNames_AcceptShortName_PathAndFullPath_AndTags()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var c = new AnimatorController("Paths");
         var root = c.AddLayer("Base Layer").StateMachine;
         root.AddState("Idle");
@@ -196,7 +196,7 @@ public class AnimatorStateTests
     [Fact]
     public void UnscaledAnimator_AdvancesAtTimeScaleZero_NormalOneStops()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var normal = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _), "Normal");
         var unscaled = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _), "Unscaled");
         unscaled.updateMode = AnimatorUpdateMode.UnscaledTime;
@@ -212,7 +212,7 @@ public class AnimatorStateTests
     [Fact]
     public void DampedFloat_ApproachesTarget_AndZeroDampSetsAtOnce()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _));
         animator.SetFloat("Speed", 1f, 0.1f, 0.02f);
         float first = animator.GetFloat("Speed");
@@ -226,7 +226,7 @@ public class AnimatorStateTests
     [Fact]
     public void ControllerSwap_StartsTheNewControllersDefaults()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _));
         animator.SetBool("Go", true);
         t.Step(10);
@@ -244,7 +244,7 @@ public class AnimatorStateTests
     [Fact]
     public void DisabledAnimator_DoesNotAdvance()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var animator = AnimatorFixture.Add(t.World, AnimatorFixture.TwoStates(out _, out _));
         t.Step(6);
         animator.Enabled = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Audio;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Audio;
 
@@ -9,17 +10,11 @@ public class AudioSourceTests
 {
     static readonly AudioClip Second = new("beep", new float[22050], 22050);
 
-    static World NewWorld() => new() { RethrowCallbackErrors = true };
-
-    static void Run(World w, float seconds)
-    {
-        for (float t = 0f; t < seconds - 1e-4f; t += 1f / 60f) w.Step(1f / 60f);
-    }
-
     [Fact]
     public void Play_OnceEndsAfterTheClip_LoopKeepsGoing_OneShotsDoNotCount()
     {
-        using var w = NewWorld();
+        using var f = new HeadlessWorld();
+        var w = f.World;
         var once = new SceneObject("Once").AddComponent<AudioSource>(a => a.Clip = Second);
         var loop = new SceneObject("Loop").AddComponent<AudioSource>(a => { a.Clip = Second; a.Loop = true; });
         var shots = new SceneObject("Shots").AddComponent<AudioSource>();
@@ -27,11 +22,11 @@ public class AudioSourceTests
         loop.Play();
         shots.PlayOneShot(Second);
 
-        Run(w, 0.5f);
+        f.RunFor(0.5f);
         Assert.True(once.IsPlaying);
         Assert.False(shots.IsPlaying);
         Assert.Equal(3, w.GetModule<AudioSystem>().Voices.Length);
-        Run(w, 0.6f);
+        f.RunFor(0.6f);
 
         Assert.False(once.IsPlaying);
         Assert.True(loop.IsPlaying);
@@ -42,15 +37,16 @@ public class AudioSourceTests
     [Fact]
     public void Sounds_RunInRealTime_HoldWhileTheListenerIsPaused_AndStopWhenTheSourceGoesOff()
     {
-        using var w = NewWorld();
+        using var f = new HeadlessWorld();
+        var w = f.World;
         var src = new SceneObject("Music").AddComponent<AudioSource>(a => { a.Clip = Second; a.Loop = true; });
         src.Play();
         Platform.Timing.Time.TimeScale = 0f;
-        Run(w, 0.5f);
+        f.RunFor(0.5f);
         Assert.InRange(src.Time, 0.45f, 0.55f);
 
         AudioListener.Pause = true;
-        Run(w, 0.3f);
+        f.RunFor(0.3f);
         Assert.InRange(src.Time, 0.45f, 0.55f);
         AudioListener.Pause = false;
 
@@ -62,7 +58,8 @@ public class AudioSourceTests
     [Fact]
     public void PlayClipAtPoint_FadesWithDistanceFromTheCamera_AndVolumeChangesReachPlayingSounds()
     {
-        using var w = NewWorld();
+        using var f = new HeadlessWorld();
+        var w = f.World;
         new SceneObject("Main Camera").AddComponent<Camera>();
         AudioSource.PlayClipAtPoint(Second, new Vector3(0f, 0f, 1f));
         AudioSource.PlayClipAtPoint(Second, new Vector3(0f, 0f, 21f));
@@ -97,7 +94,8 @@ public class AudioSourceTests
     [Fact]
     public void PlayClipAtPoint_OnceVoicesHaveEnded_ReusesThemAndAllocatesNothing()
     {
-        using var w = NewWorld();
+        using var f = new HeadlessWorld();
+        var w = f.World;
         var blip = new AudioClip("blip", new float[441], 22050); // 0.02 s: over by the next frame
         void Frame()
         {
@@ -116,7 +114,8 @@ public class AudioSourceTests
     [Fact]
     public void EndedVoice_IsNotReusedInTheFrameItEnded_AndItsOldSourceStaysQuiet()
     {
-        using var w = NewWorld();
+        using var f = new HeadlessWorld();
+        var w = f.World;
         var audio = w.GetModule<AudioSystem>();
         var src = new SceneObject("Once").AddComponent<AudioSource>(a => a.Clip = Second);
         src.Play();

@@ -2,21 +2,22 @@ using System.Numerics;
 using Platform.Cameras;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Cameras;
 
 public class FollowCameraTests
 {
-    const float Frame = 1f / 60f;
 
     [Fact]
     public void FirstFrame_StandsBehindAndAbove_LookingAtTheTarget()
     {
-        using var world = new World { RethrowCallbackErrors = true };
+        using var fixture = new HeadlessWorld();
+        var world = fixture.World;
         var target = new SceneObject("Target", new Vector3(3f, 0f, 5f));
         var cam = new SceneObject("Camera").AddComponent<FollowCamera>(f => { f.target = target.Transform; f.height = 6f; f.distance = 8f; f.lookHeight = 0f; });
 
-        world.Step(Frame);
+        fixture.Step();
 
         Assert.Equal(new Vector3(3f, 6f, -3f), cam.Transform.Position);
         var toTarget = Vector3.Normalize(target.Transform.Position - cam.Transform.Position);
@@ -26,15 +27,16 @@ public class FollowCameraTests
     [Fact]
     public void Follows_TheMovingTarget_Smoothly()
     {
-        using var world = new World { RethrowCallbackErrors = true };
+        using var fixture = new HeadlessWorld();
+        var world = fixture.World;
         var target = new SceneObject("Target");
         var cam = new SceneObject("Camera").AddComponent<FollowCamera>(f => { f.target = target.Transform; f.followSpeed = 8f; });
-        world.Step(Frame);
+        fixture.Step();
 
         target.Transform.Position = new Vector3(0f, 0f, 10f);
-        world.Step(Frame);
+        fixture.Step();
         float afterOne = cam.Transform.Position.Z;
-        for (int i = 0; i < 120; i++) world.Step(Frame);
+        for (int i = 0; i < 120; i++) fixture.Step();
 
         Assert.InRange(afterOne, -8f + 0.5f, -8f + 5f);
         Assert.Equal(2f, cam.Transform.Position.Z, 1);
@@ -43,16 +45,17 @@ public class FollowCameraTests
     [Fact]
     public void RightMouseDrag_TurnsTheViewAboutTheTarget()
     {
-        using var world = new World { RethrowCallbackErrors = true };
+        using var fixture = new HeadlessWorld();
+        var world = fixture.World;
         var target = new SceneObject("Target");
         var cam = new SceneObject("Camera").AddComponent<FollowCamera>(f => { f.target = target.Transform; f.dragDegreesPerPixel = 0.5f; });
         var input = world.GetModule<InputModule>();
         input.SetMousePosition(new Vector2(100f, 100f));
-        world.Step(Frame);
+        fixture.Step();
 
         input.SetMouseButton(1, true);
         input.SetMousePosition(new Vector2(160f, 100f));
-        world.Step(Frame);
+        fixture.Step();
 
         Assert.Equal(30f, cam.yaw, 1);
     }

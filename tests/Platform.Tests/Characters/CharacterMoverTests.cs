@@ -13,20 +13,14 @@ namespace Platform.Tests.Characters;
 
 public class CharacterMoverTests
 {
-    const float Frame = 1f / 60f;
-
-    static void Step(World world, int frames)
-    {
-        for (int i = 0; i < frames; i++) world.Step(Frame);
-    }
-
     [Theory]
     [InlineData("camera looks along +Z, W walks +Z", 0f, 0f, 1f)]
     [InlineData("camera turned to +X, W walks +X", 90f, 1f, 0f)]
     public void Forward_FollowsTheCameraHeading(string @case, float cameraYaw, float x, float z)
     {
         _ = @case;
-        using var world = new World { RethrowCallbackErrors = true };
+        using var f = new HeadlessWorld();
+        var world = f.World;
         var camera = new SceneObject("Camera");
         camera.Transform.Rotation = Rotations.Euler(30f, cameraYaw, 0f);
         camera.AddComponent<Camera>();
@@ -35,7 +29,7 @@ public class CharacterMoverTests
         var input = world.GetModule<InputModule>();
 
         input.SetKey(Key.W, true);
-        Step(world, 60);
+        f.Step(60);
 
         var moved = body.Transform.Position;
         Assert.Equal(4f * x, moved.X, 1);
@@ -48,19 +42,20 @@ public class CharacterMoverTests
     [Fact]
     public void Jump_OnlyFromTheGround_AndLandsAgain()
     {
-        using var world = new World { RethrowCallbackErrors = true };
+        using var f = new HeadlessWorld();
+        var world = f.World;
         var body = new SceneObject("Body");
         var mover = body.AddComponent<CharacterMover>(m => { m.jumpHeight = 1f; m.gravity = 20f; });
         var input = world.GetModule<InputModule>();
-        Step(world, 2);
+        f.Step(2);
 
         input.SetKey(Key.Space, true);
-        Step(world, 1);
+        f.Step(1);
         input.SetKey(Key.Space, false);
         float top = 0f;
         for (int i = 0; i < 20; i++)
         {
-            Step(world, 1);
+            f.Step(1);
             top = MathF.Max(top, body.Transform.Position.Y);
             if (i == 5)
             {
@@ -70,7 +65,7 @@ public class CharacterMoverTests
         }
         input.SetKey(Key.Space, false);
         Assert.InRange(top, 0.85f, 1.1f);
-        Step(world, 60);
+        f.Step(60);
         Assert.True(mover.IsGrounded);
         Assert.Equal(0f, body.Transform.Position.Y, 3);
     }
@@ -78,7 +73,8 @@ public class CharacterMoverTests
     [Fact]
     public void OnAController_WalksByIt_AndStopsAtAWall()
     {
-        using var world = new World { RethrowCallbackErrors = true };
+        using var f = new HeadlessWorld();
+        var world = f.World;
         var ground = new SceneObject("Ground");
         ground.AddComponent<BoxCollider>(c => { c.Size = new Vector3(40f, 2f, 40f); c.Center = new Vector3(0f, -1f, 0f); });
         var wall = new SceneObject("Wall", new Vector3(0f, 1f, 3f));
@@ -89,7 +85,7 @@ public class CharacterMoverTests
         var input = world.GetModule<InputModule>();
 
         input.SetKey(Key.W, true);
-        Step(world, 120);
+        f.Step(120);
 
         Assert.InRange(body.Transform.Position.Z, 2f, 2.8f);
         Assert.True(mover.IsGrounded);
@@ -98,7 +94,8 @@ public class CharacterMoverTests
     [Fact]
     public void Animator_HearsMoving_WhileTheStickIsPushed()
     {
-        using var world = new World { RethrowCallbackErrors = true };
+        using var f = new HeadlessWorld();
+        var world = f.World;
         var player = new SceneObject("Player", world);
         HumanoidRig.Build(player, RigProportions.Adult);
         var controller = new AnimatorController("Mover");
@@ -110,17 +107,17 @@ public class CharacterMoverTests
         var animator = player.GetComponent<Animator>()!;
 
         input.SetVirtualAxis("Vertical", 1f);
-        Step(world, 3);
+        f.Step(3);
         Assert.True(animator.GetBool(CharacterMover.MovingParameter));
         input.SetVirtualAxis("Vertical", 0f);
-        Step(world, 3);
+        f.Step(3);
         Assert.False(animator.GetBool(CharacterMover.MovingParameter));
     }
 
     // The rigid-body form: a dynamic capsule on a ground box, as the mode scenes' player.
-    static (World World, SceneObject Body, CharacterMover Mover, Rigidbody Rb) OnARigidBody()
+    static (HeadlessWorld World, SceneObject Body, CharacterMover Mover, Rigidbody Rb) OnARigidBody()
     {
-        var world = new World { RethrowCallbackErrors = true };
+        var world = new HeadlessWorld();
         var ground = new SceneObject("Ground");
         ground.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, -1f, 0f); c.Size = new Vector3(40f, 2f, 40f); });
         var body = new SceneObject("Body");
@@ -134,21 +131,22 @@ public class CharacterMoverTests
     [Fact]
     public void OnARigidBody_FallsToTheGround_WalksByItsVelocity_AndTurnsToFaceTheWay()
     {
-        var (world, body, mover, rb) = OnARigidBody();
-        using var _ = world;
-        Step(world, 60);
+        var (f, body, mover, rb) = OnARigidBody();
+        using var _ = f;
+        var world = f.World;
+        f.Step(60);
         Assert.True(mover.IsRigidBodyForm);
         Assert.True(mover.IsGrounded);
         Assert.InRange(body.Transform.Position.Y, -0.05f, 0.05f);
 
         world.GetModule<InputModule>().SetKey(Key.D, true);
-        Step(world, 60);
+        f.Step(60);
         Assert.InRange(body.Transform.Position.X, 3.5f, 4.2f);
         Assert.InRange(body.Transform.Position.Y, -0.05f, 0.05f);
         Assert.True(Vector3.Dot(body.Transform.Forward, Vector3.UnitX) > 0.95f);
 
         world.GetModule<InputModule>().SetKey(Key.D, false);
-        Step(world, 10);
+        f.Step(10);
         Assert.False(mover.IsMoving);
         Assert.True(MathF.Abs(rb.Velocity.X) < 0.01f);
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
@@ -157,21 +155,22 @@ public class CharacterMoverTests
     [Fact]
     public void OnARigidBody_JumpsFromTheGroundOnly()
     {
-        var (world, body, mover, _) = OnARigidBody();
-        using var __ = world;
-        Step(world, 60);
+        var (f, body, mover, _) = OnARigidBody();
+        using var __ = f;
+        var world = f.World;
+        f.Step(60);
         var input = world.GetModule<InputModule>();
         input.SetKey(Key.Space, true);
-        Step(world, 1);
+        f.Step(1);
         input.SetKey(Key.Space, false);
         float top = 0f;
         for (int i = 0; i < 40; i++)
         {
-            Step(world, 1);
+            f.Step(1);
             top = MathF.Max(top, body.Transform.Position.Y);
         }
         Assert.InRange(top, 1.0f, 1.4f);
-        Step(world, 60);
+        f.Step(60);
         Assert.True(mover.IsGrounded);
         Assert.InRange(body.Transform.Position.Y, -0.05f, 0.05f);
     }

@@ -51,7 +51,7 @@ public class HumanoidRigTests
     public void IKPass_PutsTheLimbEndOnATargetWithinReach(string name, AvatarIKGoal goal, float x, float y, float z)
     {
         _ = name;
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var obj = new SceneObject("Person", t.World);
         var rig = HumanoidRig.Build(obj, RigProportions.Adult);
         var reach = obj.AddComponent<ReachForTarget>(r => { r.Target = new Vector3(x, y, z); r.Goal = goal; });
@@ -70,7 +70,7 @@ public class HumanoidRigTests
     [Fact]
     public void IKPass_TargetOutOfReach_StretchesTheLimbTowardIt()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var obj = new SceneObject("Person", t.World);
         var rig = HumanoidRig.Build(obj, RigProportions.Adult);
         var target = new Vector3(3f, 1.4f, 0f);
@@ -86,7 +86,7 @@ public class HumanoidRigTests
     [Fact]
     public void LookAt_TurnsTheHeadTowardThePoint()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var obj = new SceneObject("Person", t.World);
         var rig = HumanoidRig.Build(obj, RigProportions.Adult);
         var head = rig[HumanBone.Head];
@@ -102,7 +102,7 @@ public class HumanoidRigTests
     [Fact]
     public void Bones_AreFoundByRole_AlsoOnATemplateCopy_AndAttachmentsFollow()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var template = SceneObject.CreateTemplate("Person");
         HumanoidRig.Build(template, RigProportions.Adult);
         var copy = t.World.Instantiate(template, new Vector3(5f, 0f, 0f), Quaternion.Identity, null);
@@ -119,7 +119,7 @@ public class HumanoidRigTests
     [Fact]
     public void IKPass_RotationWeight_TurnsTheHandToTheGoalRotation()
     {
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var obj = new SceneObject("Person", t.World);
         var rig = HumanoidRig.Build(obj, RigProportions.Adult);
         var goal = Platform.Mathematics.Rotations.Euler(-90f, 30f, 0f);

@@ -1,22 +1,17 @@
 using System.Numerics;
 using Platform.Effects;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Effects;
 
 public class EffectsTests
 {
-    static World NewWorld() => new() { RethrowCallbackErrors = true };
-
-    static void Run(World w, float seconds)
-    {
-        for (float t = 0f; t < seconds - 1e-4f; t += 1f / 60f) w.Step(1f / 60f);
-    }
-
     [Fact]
     public void Burst_EmitsAtOnceAndTheSystemEndsWhenTheLastParticleDies()
     {
-        using var w = NewWorld();
+        using var f = new HeadlessWorld();
+        var w = f.World;
         var ps = new SceneObject("Sparks").AddComponent<ParticleSystem>(p =>
         {
             p.Bursts = new[] { new ParticleBurst(0f, 20), new ParticleBurst(0.05f, 5) };
@@ -25,12 +20,12 @@ public class EffectsTests
             p.LifetimeVariation = 0f;
         });
         Assert.Equal(20, ps.ParticleCount);
-        Run(w, 0.1f);
+        f.RunFor(0.1f);
         Assert.Equal(25, ps.ParticleCount);
         Assert.True(ps.IsPlaying);
         Assert.False(ps.IsEmitting);
 
-        Run(w, 0.6f);
+        f.RunFor(0.6f);
 
         Assert.Equal(0, ps.ParticleCount);
         Assert.False(ps.IsPlaying);
@@ -39,7 +34,8 @@ public class EffectsTests
     [Fact]
     public void Continuous_LoopKeepsEmittingAtItsRateUntilStopped()
     {
-        using var w = NewWorld();
+        using var f = new HeadlessWorld();
+        var w = f.World;
         var ps = new SceneObject("Smoke").AddComponent<ParticleSystem>(p =>
         {
             p.EmissionRate = 30f;
@@ -48,11 +44,11 @@ public class EffectsTests
             p.LifetimeVariation = 0f;
             p.MaxParticles = 1000;
         });
-        Run(w, 2f);
+        f.RunFor(2f);
         Assert.InRange(ps.ParticleCount, 58, 61);
 
         ps.Stop();
-        Run(w, 1f);
+        f.RunFor(1f);
         Assert.InRange(ps.ParticleCount, 58, 61);
         Assert.True(ps.IsPlaying);
         ps.Stop(clear: true);
@@ -62,7 +58,8 @@ public class EffectsTests
     [Fact]
     public void SimulationSpace_WorldParticlesStayBehind_LocalOnesMoveWithTheObject()
     {
-        using var w = NewWorld();
+        using var f = new HeadlessWorld();
+        var w = f.World;
         ParticleSystem Make(SimulationSpace space) => new SceneObject(space.ToString()).AddComponent<ParticleSystem>(p =>
         {
             p.Bursts = new[] { new ParticleBurst(0f, 1) };
@@ -85,17 +82,19 @@ public class EffectsTests
     [Fact]
     public void TimeScaleZero_HoldsParticlesWhereTheyAre()
     {
-        using var w = NewWorld();
+        using var f = new HeadlessWorld();
+        var w = f.World;
         var ps = new SceneObject("Coins").AddComponent<ParticleSystem>(p => { p.Bursts = new[] { new ParticleBurst(0f, 3) }; p.StartLifetime = 1f; });
         w.Clock.TimeScale = 0f;
-        Run(w, 5f);
+        f.RunFor(5f);
         Assert.Equal(3, ps.ParticleCount);
     }
 
     [Fact]
     public void LineRenderer_LocalPointsFollowTheObject()
     {
-        using var w = NewWorld();
+        using var f = new HeadlessWorld();
+        var w = f.World;
         var line = new SceneObject("Guide").AddComponent<LineRenderer>(l => l.UseWorldSpace = false);
         line.SetPositions(new[] { Vector3.Zero, new Vector3(0f, 0f, 2f) });
         line.Transform.Position = new Vector3(1f, 0f, 0f);
@@ -108,7 +107,8 @@ public class EffectsTests
     [Fact]
     public void TrailRenderer_AddsPointsAsItMovesAndForgetsOldOnes()
     {
-        using var w = NewWorld();
+        using var f = new HeadlessWorld();
+        var w = f.World;
         var trail = new SceneObject("Trail").AddComponent<TrailRenderer>(t => { t.TrailTime = 0.5f; t.MinVertexDistance = 0.5f; });
         for (int i = 0; i < 30; i++)
         {
@@ -118,7 +118,7 @@ public class EffectsTests
         Assert.InRange(trail.PointCount, 5, 7);
         Assert.True(trail.AgeAt(0) > trail.AgeAt(trail.PointCount - 1));
 
-        Run(w, 0.6f);
+        f.RunFor(0.6f);
         Assert.Equal(1, trail.PointCount);
     }
 }

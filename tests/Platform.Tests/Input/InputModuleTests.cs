@@ -1,17 +1,16 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Input;
 
 public class InputModuleTests
 {
-    const float Frame = 1f / 60f;
-
-    static (World World, InputModule Input) NewWorld()
+    static (HeadlessWorld World, InputModule Input) NewWorld()
     {
-        var world = new World { RethrowCallbackErrors = true };
-        return (world, world.GetModule<InputModule>());
+        var world = new HeadlessWorld();
+        return (world, world.World.GetModule<InputModule>());
     }
 
     [Fact]
@@ -21,25 +20,25 @@ public class InputModuleTests
         using var owner = world;
 
         input.SetKey(Key.Space, true);
-        world.Step(Frame);
+        world.Step();
         Assert.True(input.GetKeyDown(Key.Space));
         Assert.True(input.GetKey(Key.Space));
         Assert.True(TouchInput.GetButtonDown("Jump"));
 
         input.SetKey(Key.Space, true); // a device repeats its held state every frame
-        world.Step(Frame);
+        world.Step();
         Assert.False(input.GetKeyDown(Key.Space));
         Assert.True(input.GetKey(Key.Space));
         Assert.True(TouchInput.GetButton("Jump"));
         Assert.False(TouchInput.GetButtonDown("Jump"));
 
         input.SetKey(Key.Space, false);
-        world.Step(Frame);
+        world.Step();
         Assert.True(input.GetKeyUp(Key.Space));
         Assert.False(input.GetKey(Key.Space));
         Assert.True(TouchInput.GetButtonUp("Jump"));
 
-        world.Step(Frame);
+        world.Step();
         Assert.False(input.GetKeyUp(Key.Space));
         Assert.False(TouchInput.GetButtonUp("Jump"));
     }
@@ -52,7 +51,7 @@ public class InputModuleTests
 
         input.SetKey(Key.E, true);
         input.SetKey(Key.E, false);
-        world.Step(Frame);
+        world.Step();
 
         Assert.True(input.GetKeyDown(Key.E));
         Assert.True(input.GetKeyUp(Key.E));
@@ -69,16 +68,16 @@ public class InputModuleTests
         using var owner = world;
 
         TouchInput.PressVirtualButton("Jump");
-        world.Step(Frame);
+        world.Step();
         Assert.True(TouchInput.GetButtonDown("Jump"));
         Assert.True(TouchInput.GetButton("Jump"));
 
-        world.Step(Frame);
+        world.Step();
         Assert.False(TouchInput.GetButtonDown("Jump"));
         Assert.True(TouchInput.GetButton("Jump"));
 
         TouchInput.ReleaseVirtualButton("Jump");
-        world.Step(Frame);
+        world.Step();
         Assert.True(TouchInput.GetButtonUp("Jump"));
         Assert.False(TouchInput.GetButton("Jump"));
         Assert.False(input.GetKey(Key.Space));
@@ -92,7 +91,7 @@ public class InputModuleTests
 
         TouchInput.PressVirtualButton("Boost");
         TouchInput.ReleaseVirtualButton("Boost");
-        world.Step(Frame);
+        world.Step();
 
         Assert.True(TouchInput.GetButtonDown("Boost"));
         Assert.True(TouchInput.GetButtonUp("Boost"));
@@ -106,20 +105,20 @@ public class InputModuleTests
         using var owner = world;
 
         input.SetKey(Key.Space, true);
-        world.Step(Frame);
+        world.Step();
         Assert.True(input.GetButtonDown("Jump"));
 
         input.PressVirtualButton("Jump");
-        world.Step(Frame);
+        world.Step();
         Assert.False(input.GetButtonDown("Jump"));
 
         input.SetKey(Key.Space, false);
-        world.Step(Frame);
+        world.Step();
         Assert.False(input.GetButtonUp("Jump"));
         Assert.True(input.GetButton("Jump"));
 
         input.ReleaseVirtualButton("Jump");
-        world.Step(Frame);
+        world.Step();
         Assert.True(input.GetButtonUp("Jump"));
         Assert.False(input.GetButton("Jump"));
     }
@@ -142,7 +141,7 @@ public class InputModuleTests
         var (world, input) = NewWorld();
         using var owner = world;
         foreach (var key in held) input.SetKey(key, true);
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(expected, input.GetAxis("Horizontal"));
     }
 
@@ -152,11 +151,11 @@ public class InputModuleTests
         var (world, input) = NewWorld();
         using var owner = world;
         input.SetKey(Key.W, true);
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(1f, TouchInput.GetAxis("Vertical"));
         input.SetKey(Key.W, false);
         input.SetKey(Key.DownArrow, true);
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(-1f, TouchInput.GetAxis("Vertical"));
     }
 
@@ -167,16 +166,16 @@ public class InputModuleTests
         using var owner = world;
 
         TouchInput.SetVirtualAxis("Horizontal", -0.5f);
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(-0.5f, TouchInput.GetAxis("Horizontal"));
 
         input.SetKey(Key.D, true);
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(1f, TouchInput.GetAxis("Horizontal"));
 
         input.SetKey(Key.D, false);
         TouchInput.SetVirtualAxis("Horizontal", 0f);
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(0f, TouchInput.GetAxis("Horizontal"));
     }
 
@@ -186,15 +185,15 @@ public class InputModuleTests
         var (world, input) = NewWorld();
         using var owner = world;
         input.SetMousePosition(new Vector2(100, 100));
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(0f, input.GetAxis("Mouse X"));
 
         input.SetMousePosition(new Vector2(110, 80));
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(1f, input.GetAxis("Mouse X"), 4);
         Assert.Equal(2f, input.GetAxis("Mouse Y"), 4);
 
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(0f, input.GetAxis("Mouse X"));
     }
 
@@ -203,7 +202,7 @@ public class InputModuleTests
     {
         var (world, input) = NewWorld();
         using var owner = world;
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(0f, input.GetAxis("Nope"));
         Assert.False(input.GetButton("Nope"));
         Assert.False(input.GetButtonDown("Nope"));
@@ -217,26 +216,26 @@ public class InputModuleTests
 
         input.SetMousePosition(new Vector2(10, 20));
         input.SetMouseButton(0, true);
-        world.Step(Frame);
+        world.Step();
         Assert.True(TouchInput.GetMouseButtonDown(0));
         Assert.True(TouchInput.WasTapped);
         Assert.Equal(1, TouchInput.TouchCount);
         Assert.Equal(new Touch(0, TouchPhase.Began, new Vector2(10, 20)), TouchInput.GetTouch(0));
 
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(TouchPhase.Stationary, TouchInput.GetTouch(0).Phase);
         Assert.False(TouchInput.WasTapped);
 
         input.SetMousePosition(new Vector2(15, 20));
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(new Touch(0, TouchPhase.Moved, new Vector2(15, 20), new Vector2(5, 0)), TouchInput.GetTouch(0));
 
         input.SetMouseButton(0, false);
-        world.Step(Frame);
+        world.Step();
         Assert.True(TouchInput.GetMouseButtonUp(0));
         Assert.Equal(TouchPhase.Ended, TouchInput.GetTouch(0).Phase);
 
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(0, TouchInput.TouchCount);
     }
 
@@ -248,14 +247,14 @@ public class InputModuleTests
 
         input.SetPointer(3, new Vector2(50, 60), true);
         input.SetPointer(3, new Vector2(50, 60), false);
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(TouchPhase.Began, TouchInput.GetTouch(0).Phase);
         Assert.Equal(3, TouchInput.GetTouch(0).FingerId);
 
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(TouchPhase.Ended, TouchInput.GetTouch(0).Phase);
 
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(0, TouchInput.TouchCount);
     }
 
@@ -267,17 +266,17 @@ public class InputModuleTests
 
         input.SetPointer(1, new Vector2(1, 1), true);
         input.SetPointer(2, new Vector2(2, 2), true);
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(2, TouchInput.TouchCount);
 
         input.SetPointer(1, new Vector2(1, 1), false);
         input.SetPointer(2, new Vector2(4, 2), true);
-        world.Step(Frame);
+        world.Step();
         var touches = TouchInput.Touches.ToArray();
         Assert.Contains(touches, t => t.FingerId == 1 && t.Phase == TouchPhase.Ended);
         Assert.Contains(touches, t => t.FingerId == 2 && t.Phase == TouchPhase.Moved);
 
-        world.Step(Frame);
+        world.Step();
         Assert.Equal(2, TouchInput.GetTouch(0).FingerId);
         Assert.Equal(1, TouchInput.TouchCount);
     }
@@ -291,7 +290,7 @@ public class InputModuleTests
         input.BlockPointer(overlay);
 
         input.SetMouseButton(0, true);
-        world.Step(Frame);
+        world.Step();
         Assert.True(TouchInput.IsPointerBlocked);
         Assert.Equal(0, TouchInput.TouchCount);
         Assert.False(TouchInput.GetMouseButtonDown(0));
@@ -309,11 +308,11 @@ public class InputModuleTests
         using var owner = world;
 
         input.SetMouseButton(0, true);
-        world.Step(Frame);
+        world.Step();
         input.ConsumePointer();
         Assert.False(TouchInput.WasTapped);
 
-        world.Step(Frame);
+        world.Step();
         Assert.False(TouchInput.IsPointerBlocked);
         Assert.Equal(1, TouchInput.TouchCount);
     }
@@ -324,9 +323,9 @@ public class InputModuleTests
         var (world, input) = NewWorld();
         using var owner = world;
         input.SetKey(Key.W, true);
-        world.Step(Frame);
+        world.Step();
         input.ReleaseAll();
-        world.Step(Frame);
+        world.Step();
         Assert.True(input.GetKeyUp(Key.W));
         Assert.Equal(0f, input.GetAxis("Vertical"));
     }
@@ -349,11 +348,11 @@ public class InputModuleTests
         var source = new ScriptedSource();
         input.AddSource(source);
 
-        world.Step(Frame);
+        world.Step();
         Assert.False(input.GetKey(Key.Space));
-        world.Step(Frame);
+        world.Step();
         Assert.True(input.GetKeyDown(Key.Space));
-        world.Step(Frame);
+        world.Step();
         Assert.True(input.GetKeyUp(Key.Space));
         Assert.Equal(3, source.Polls);
     }
@@ -367,7 +366,7 @@ public class InputModuleTests
         {
             input.SetKey(Key.D, true);
             input.SetMouseButton(0, true);
-            world.Step(Frame);
+            world.Step();
             _ = input.GetAxis("Horizontal") + input.GetAxis("Mouse X");
             _ = input.GetButton("Jump");
         }
@@ -377,7 +376,7 @@ public class InputModuleTests
             input.SetKey(Key.D, (i & 1) == 0);
             input.SetMouseButton(0, (i & 2) == 0);
             input.SetMousePosition(new Vector2(i, i));
-            world.Step(Frame);
+            world.Step();
             _ = input.GetAxis("Horizontal") + input.GetAxis("Mouse X");
             _ = input.GetButton("Jump");
             _ = TouchInput.TouchCount;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Diagnostics;
 using Platform.Navigation;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using static Platform.Tests.Navigation.NavFixtures;
 
 namespace Platform.Tests.Navigation;
@@ -20,7 +21,7 @@ public class NavAgentTests
         var goal = new Vector3(8f, 0f, 0f);
 
         Assert.True(agent.SetDestination(goal));
-        Run(world, 10f);
+        world.RunFor(10f);
 
         float distance = Vector3.Distance(agent.Transform.Position, goal);
         Assert.InRange(distance, stoppingDistance - 0.05f, stoppingDistance + 0.05f);
@@ -54,7 +55,7 @@ public class NavAgentTests
         float closest = float.PositiveInfinity;
         for (int i = 0; i < 60 * 12; i++)
         {
-            world.Step(1f / 60f);
+            world.Step();
             var p = agent.Transform.Position;
             float outside = MathF.Sqrt(MathF.Pow(MathF.Max(0f, MathF.Abs(p.X) - 1f), 2) + MathF.Pow(MathF.Max(0f, MathF.Abs(p.Z) - 4f), 2));
             closest = MathF.Min(closest, outside);
@@ -71,13 +72,13 @@ public class NavAgentTests
         var agent = Agent(new Vector3(-8f, 0f, 0f));
         var goal = new Vector3(8f, 0f, 0f);
         Assert.True(agent.SetDestination(goal));
-        Run(world, 1f);
+        world.RunFor(1f);
 
         Obstacle(new Vector3(2f, 0f, 0f), new Vector3(2f, 2f, 4f));
         float closest = float.PositiveInfinity;
         for (int i = 0; i < 60 * 10; i++)
         {
-            world.Step(1f / 60f);
+            world.Step();
             var p = agent.Transform.Position;
             float outside = MathF.Sqrt(MathF.Pow(MathF.Max(0f, MathF.Abs(p.X - 2f) - 1f), 2) + MathF.Pow(MathF.Max(0f, MathF.Abs(p.Z) - 2f), 2));
             closest = MathF.Min(closest, outside);
@@ -101,7 +102,7 @@ public class NavAgentTests
         using var world = GroundWorld();
         Obstacle(new Vector3(10f, 0f, 10f), new Vector3(6f, 2f, 6f));
         var agent = Agent(new Vector3(-3f, 0f, 2f));
-        world.Step(1f / 60f);
+        world.Step();
 
         Assert.False(agent.Warp(new Vector3(x, y, z)), place);
 
@@ -130,7 +131,7 @@ public class NavAgentTests
         var disabled = Agent(new Vector3(0f, 0f, 0f));
         disabled.Enabled = false;
         var stranded = Agent(new Vector3(100f, 0f, 0f));
-        world.Step(1f / 60f);
+        world.Step();
 
         Assert.False(disabled.SetDestination(Vector3.One));
         Assert.False(disabled.Warp(Vector3.One));
@@ -142,9 +143,9 @@ public class NavAgentTests
 
         Assert.False(stranded.IsOnArea);
         Assert.False(stranded.SetDestination(Vector3.One));
-        Run(world, 1f);
+        world.RunFor(1f);
         Assert.Equal(new Vector3(100f, 0f, 0f), stranded.Transform.Position);
-        Assert.Equal(0, world.CallbackErrorCount);
+        Assert.Equal(0, world.World.CallbackErrorCount);
     }
 
     [Fact]
@@ -154,11 +155,11 @@ public class NavAgentTests
         Obstacle(Vector3.Zero, new Vector3(2f, 2f, 2f));
         // 0.2 m from the wall: inside the 0.5 m carved margin.
         var agent = Agent(new Vector3(1.2f, 0f, 0f));
-        world.Step(1f / 60f);
+        world.Step();
 
         Assert.True(agent.IsOnArea);
         Assert.True(agent.SetDestination(new Vector3(6f, 0f, 0f)));
-        Run(world, 4f);
+        world.RunFor(4f);
 
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(6f, 0f, 0f)) < 0.05f);
     }
@@ -169,17 +170,17 @@ public class NavAgentTests
         using var world = GroundWorld();
         var agent = Agent(new Vector3(-10f, 0f, 0f));
         agent.SetDestination(new Vector3(10f, 0f, 0f));
-        Run(world, 1f);
+        world.RunFor(1f);
 
         agent.IsStopped = true;
-        Run(world, 1f);
+        world.RunFor(1f);
         var held = agent.Transform.Position;
-        Run(world, 1f);
+        world.RunFor(1f);
         Assert.Equal(held, agent.Transform.Position);
         Assert.True(agent.HasPath);
 
         agent.IsStopped = false;
-        Run(world, 8f);
+        world.RunFor(8f);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(10f, 0f, 0f)) < 0.05f);
     }
 
@@ -197,7 +198,7 @@ public class NavAgentTests
         var goal = new Vector3(2f, 0f, 1f);
         foreach (var a in agents) Assert.True(a.SetDestination(goal));
 
-        Run(world, 30f);
+        world.RunFor(30f);
 
         float closestPair = float.PositiveInfinity;
         for (int i = 0; i < agents.Count; i++)
@@ -218,7 +219,7 @@ public class NavAgentTests
     {
         using var world = GroundWorld();
         var spawner = new SceneObject("Spawner").AddComponent<SpawnsAgentOnFirstUpdate>();
-        Run(world, 8f);
+        world.RunFor(8f);
 
         Assert.NotNull(spawner.Spawned);
         Assert.True(Vector3.Distance(spawner.Spawned!.Transform.Position, new Vector3(6f, 0f, 0f)) < 0.05f);
@@ -227,15 +228,15 @@ public class NavAgentTests
     [Fact]
     public void SceneLoad_BuildsTheAreaFromTheSceneSurfaces()
     {
-        using var world = new World { RethrowCallbackErrors = true };
+        using var world = new HeadlessWorld();
         NavAgent? agent = null;
-        world.Scenes.Register(0, "Field", w =>
+        world.World.Scenes.Register(0, "Field", w =>
         {
             new SceneObject("Ground").AddComponent<NavSurface>(s => s.Size = new Vector3(20f, 1f, 20f));
             agent = new SceneObject("Walker", new Vector3(0f, 0.5f, 0f)).AddComponent<NavAgent>();
         });
 
-        world.LoadSceneNow(0);
+        world.World.LoadSceneNow(0);
 
         Assert.True(agent!.IsOnArea);
         Assert.True(agent.SetDestination(new Vector3(5f, 0.5f, 5f)));
@@ -257,7 +258,7 @@ public class NavAgentTests
             // Each agent re-plans once a second, on its own frame of the second.
             for (int i = 0; i < agents.Count; i++)
                 if ((frame + i * 3) % 60 == 0) agents[i].SetDestination(goals[(frame / 60 + i) % goals.Length]);
-            world.Step(1f / 60f);
+            world.Step();
             frame++;
         }
         for (int i = 0; i < 240; i++) Frame();

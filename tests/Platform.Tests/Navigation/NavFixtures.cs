@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Navigation;
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Navigation;
 
@@ -19,17 +20,17 @@ internal static class NavFixtures
 
     public static void Wall(NavAreaBuilder b, Vector3 centre, Vector3 size) => b.AddObstacleBox(Matrix4x4.CreateTranslation(centre), Vector3.Zero, size);
 
-    /// <summary>A world with a ground plane and the navigation module, stepped once so everything has started.</summary>
-    public static World GroundWorld(float size = 40f)
+    /// <summary>A headless world with a ground plane and the navigation module, stepped once so everything has started.</summary>
+    public static HeadlessWorld GroundWorld(float size = 40f)
     {
-        var world = new World { RethrowCallbackErrors = true };
+        var world = new HeadlessWorld();
         var ground = new SceneObject("Ground");
         ground.AddComponent<NavSurface>(s =>
         {
             s.Shape = NavSurfaceShape.Plane;
             s.Size = new Vector3(size, 0f, size);
         });
-        world.Step(1f / 60f);
+        world.Step();
         return world;
     }
 
@@ -44,12 +45,6 @@ internal static class NavFixtures
     {
         var obj = new SceneObject("Agent", position);
         return obj.AddComponent(configure);
-    }
-
-    public static void Run(World world, float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) world.Step(1f / 60f);
     }
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

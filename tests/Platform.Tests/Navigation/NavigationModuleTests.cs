@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Navigation;
 using Platform.Scenes;
+using Platform.Tests.Support;
 using static Platform.Tests.Navigation.NavFixtures;
 
 namespace Platform.Tests.Navigation;
@@ -11,7 +12,7 @@ public class NavigationModuleTests
     public void Area_ObstacleAddedMovedOrDisabled_IsBakedAgainBeforeTheNextQuery()
     {
         using var world = GroundWorld();
-        var module = world.GetModule<NavigationModule>();
+        var module = world.World.GetModule<NavigationModule>();
         var spot = new Vector3(3f, 0f, 3f);
         Assert.True(module.Area.IsOnArea(spot));
 
@@ -19,7 +20,7 @@ public class NavigationModuleTests
         Assert.False(module.Area.IsOnArea(spot));
 
         box.Transform.Position = new Vector3(-3f, 0f, -3f);
-        world.Step(1f / 60f);
+        world.Step();
         Assert.True(module.Area.IsOnArea(spot));
         Assert.False(module.Area.IsOnArea(new Vector3(-3f, 0f, -3f)));
 
@@ -31,7 +32,7 @@ public class NavigationModuleTests
     public void Area_SettingsChanged_IsBakedWithTheNewRadius()
     {
         using var world = GroundWorld(20f);
-        var module = world.GetModule<NavigationModule>();
+        var module = world.World.GetModule<NavigationModule>();
         var nearEdge = new Vector3(9.2f, 0f, 0f);
         Assert.True(module.Area.IsOnArea(nearEdge));
 
@@ -55,13 +56,13 @@ public class NavigationModuleTests
             a.AutoBraking = false;
         });
 
-        var copy = world.Instantiate(template, new Vector3(-5f, 0f, 0f), Quaternion.Identity).GetComponent<NavAgent>()!;
+        var copy = world.World.Instantiate(template, new Vector3(-5f, 0f, 0f), Quaternion.Identity).GetComponent<NavAgent>()!;
 
         Assert.Equal(2f, copy.Speed);
         Assert.Equal(0.1f, copy.StoppingDistance);
         Assert.False(copy.AutoBraking);
         Assert.True(copy.SetDestination(new Vector3(5f, 0f, 0f)));
-        Run(world, 2f);
+        world.RunFor(2f);
         // 2 s at up to 2 m/s after speeding up at 8 m/s²: about 3.75 m.
         Assert.InRange(copy.Transform.Position.X, -5f + 3.5f, -5f + 4f);
     }
@@ -73,7 +74,7 @@ public class NavigationModuleTests
         var agent = Agent(Vector3.Zero, a => a.AngularSpeed = 360f);
 
         agent.SetDestination(new Vector3(10f, 0f, 0f));
-        Run(world, 1f);
+        world.RunFor(1f);
 
         // +X is a quarter turn to the right of +Z.
         Assert.Equal(90f, agent.Transform.EulerAngles.Y, 1f);

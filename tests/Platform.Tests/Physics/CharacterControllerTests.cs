@@ -7,7 +7,7 @@ namespace Platform.Tests.Physics;
 
 public class CharacterControllerTests : IDisposable
 {
-    readonly TestWorld _test = new();
+    readonly HeadlessWorld _test = new();
 
     public void Dispose() => _test.Dispose();
 

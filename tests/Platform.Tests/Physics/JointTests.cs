@@ -8,7 +8,7 @@ namespace Platform.Tests.Physics;
 
 public class JointTests : IDisposable
 {
-    readonly TestWorld _test = new();
+    readonly HeadlessWorld _test = new();
 
     public void Dispose() => _test.Dispose();
 

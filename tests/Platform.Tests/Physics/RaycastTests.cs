@@ -7,7 +7,7 @@ namespace Platform.Tests.Physics;
 
 public class RaycastTests : IDisposable
 {
-    readonly TestWorld _test = new();
+    readonly HeadlessWorld _test = new();
     PhysicsWorld Physics => _test.World.GetModule<PhysicsWorld>();
 
     public void Dispose() => _test.Dispose();

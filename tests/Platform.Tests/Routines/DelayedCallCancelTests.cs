@@ -28,7 +28,7 @@ public class DelayedCallCancelTests
     [Fact]
     public void CancelInvoke_InsideItsOwnRepeatingCall_StopsTheRepeat()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var c = new SceneObject("C").AddComponent<Caller>(x => x.StopAfterTwo = true);
         c.InvokeRepeating(nameof(Caller.Tick), 0.1f, 0.1f);
 
@@ -42,7 +42,7 @@ public class DelayedCallCancelTests
     [Fact]
     public void IsInvoking_InsideTheCall_FalseForAOneShot_TrueForARepeat()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var c = new SceneObject("C").AddComponent<Caller>();
         c.Invoke(nameof(Caller.Once), 0.1f);
         c.InvokeRepeating(nameof(Caller.Tick), 0.1f, 1f);
@@ -56,7 +56,7 @@ public class DelayedCallCancelTests
     [Fact]
     public void Cancel_MostOfManyPendingCalls_TheRestRunInDueOrder()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var journal = new List<string>();
         var callers = new List<(int Slot, Caller Caller)>();
         // Scheduled in a scrambled order, so due order differs from scheduling order.

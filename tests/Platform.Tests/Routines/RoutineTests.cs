@@ -15,9 +15,9 @@ public class RoutineTests
         public void Other() => Log.Add("Other");
     }
 
-    static (TestWorld, Host) Setup()
+    static (HeadlessWorld, Host) Setup()
     {
-        var w = new TestWorld();
+        var w = new HeadlessWorld();
         var h = new SceneObject("H").AddComponent<Host>();
         return (w, h);
     }

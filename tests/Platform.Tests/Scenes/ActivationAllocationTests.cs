@@ -1,4 +1,5 @@
 using Platform.Scenes;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Scenes;
 
@@ -15,21 +16,22 @@ public class ActivationAllocationTests
     [Fact]
     public void SwitchingAPooledTreeOffAndOn_AllocatesNothing_AndStillCallsBack()
     {
-        using var world = new World { RethrowCallbackErrors = true };
+        using var fixture = new HeadlessWorld();
+        var world = fixture.World;
         var root = new SceneObject("Shot");
         var child = new SceneObject("Glow");
         child.Transform.SetParent(root.Transform, false);
         var a = root.AddComponent<Listener>();
         var b = child.AddComponent<Listener>();
-        world.Step(1f / 60f);
-        for (int i = 0; i < 4; i++) { root.SetActive(false); root.SetActive(true); world.Step(1f / 60f); }
+        fixture.Step();
+        for (int i = 0; i < 4; i++) { root.SetActive(false); root.SetActive(true); fixture.Step(); }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++)
         {
             root.SetActive(false);
             root.SetActive(true);
-            world.Step(1f / 60f);
+            fixture.Step();
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -48,7 +50,8 @@ public class ActivationAllocationTests
     [Fact]
     public void ASwitchInsideASwitchCallback_KeepsBothWalksIntact()
     {
-        using var world = new World { RethrowCallbackErrors = true };
+        using var fixture = new HeadlessWorld();
+        var world = fixture.World;
         var second = new SceneObject("Second");
         var listener = second.AddComponent<Listener>();
         second.SetActive(false);

@@ -27,7 +27,7 @@ public class CallbackListTests
     [InlineData("during another component's update, three times", true, 3)]
     public void Update_ComponentSwitchedOffAndOnAgain_StillUpdatesOncePerFrameInCreationOrder(string situation, bool duringUpdate, int toggles)
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var journal = new Journal();
         var toggler = new SceneObject("T").AddComponent<Toggler>();
         var a = new SceneObject("A").AddComponent<Recorder>(r => r.Journal = journal);
@@ -54,7 +54,7 @@ public class CallbackListTests
         _ = c;
     }
 
-    static string[] UpdatesOfOneFrame(TestWorld w, Journal journal)
+    static string[] UpdatesOfOneFrame(HeadlessWorld w, Journal journal)
     {
         journal.Lines.Clear();
         w.Step();
@@ -64,7 +64,7 @@ public class CallbackListTests
     [Fact]
     public void Roots_AfterDestroyingSomeRoots_ListsOnlyTheLiveOnes_InCreationOrder()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var objects = Enumerable.Range(0, 6).Select(i => new SceneObject("R" + i)).ToArray();
         SceneObject.Destroy(objects[0]);
         SceneObject.Destroy(objects[3]);

@@ -13,10 +13,10 @@ public class LifecycleRulesTests
 {
     sealed record Case(Action<Fixture> Act, string[] Expected, bool KeepFrameCallbacks = false);
 
-    sealed class Fixture(TestWorld world)
+    sealed class Fixture(HeadlessWorld world)
     {
         public readonly Journal Journal = new();
-        public TestWorld World = world;
+        public HeadlessWorld World = world;
 
         public Recorder Add(SceneObject obj, bool enabled = true, Action<Recorder, string>? hook = null)
             => obj.AddComponent<Recorder>(r => { r.Journal = Journal; r.Enabled = enabled; r.OnCallback = hook; });
@@ -244,7 +244,7 @@ public class LifecycleRulesTests
     [MemberData(nameof(CaseNames))]
     public void Lifecycle_Rule_JournalMatches(string name)
     {
-        using var world = new TestWorld();
+        using var world = new HeadlessWorld();
         var fixture = new Fixture(world);
         var c = Cases[name];
         c.Act(fixture);
@@ -260,7 +260,7 @@ public class LifecycleRulesTests
     [Fact]
     public void ExecutionOrder_RunsEarlierTypeFirst_AcrossObjects()
     {
-        using var world = new TestWorld();
+        using var world = new HeadlessWorld();
         var journal = new Journal();
         new SceneObject("Late").AddComponent<Recorder>(r => r.Journal = journal);
         new SceneObject("Early").AddComponent<EarlyRecorder>(r => r.Journal = journal);
@@ -272,7 +272,7 @@ public class LifecycleRulesTests
     [Fact]
     public void FrameOrder_FixedThenUpdateThenRoutinesThenLateUpdate()
     {
-        using var world = new TestWorld();
+        using var world = new HeadlessWorld();
         world.World.Clock.FixedDeltaTime = 1f / 60f;
         var journal = new Journal();
         var r = new SceneObject("A").AddComponent<Recorder>(x => x.Journal = journal);
@@ -292,7 +292,7 @@ public class LifecycleRulesTests
     [Fact]
     public void DestroyedComponent_ReadsDeadThroughStaleReferences()
     {
-        using var world = new TestWorld();
+        using var world = new HeadlessWorld();
         var obj = new SceneObject("A");
         var r = obj.AddComponent<Recorder>();
         var stale = new List<Component> { r };
@@ -310,7 +310,7 @@ public class LifecycleRulesTests
     [Fact]
     public void DestroyComponentOnly_KeepsObjectAndOtherComponents()
     {
-        using var world = new TestWorld();
+        using var world = new HeadlessWorld();
         var obj = new SceneObject("A");
         var a = obj.AddComponent<Recorder>();
         var b = obj.AddComponent<EarlyRecorder>();

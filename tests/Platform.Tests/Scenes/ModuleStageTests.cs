@@ -84,9 +84,9 @@ public class ModuleStageTests
     static List<string> JournalOfOneFrame()
     {
         var journal = new Journal();
-        using var t = new TestWorld();
+        using var t = new HeadlessWorld();
         var w = t.World;
-        w.Clock.FixedDeltaTime = TestWorld.FrameSeconds;
+        w.Clock.FixedDeltaTime = HeadlessWorld.FrameSeconds;
         w.GetModule<FirstMarker>().Journal = journal;
 
         // The engine modules join between the two markers, each with something to do every frame.

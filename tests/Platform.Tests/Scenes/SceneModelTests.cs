@@ -39,7 +39,7 @@ public class SceneModelTests
     [Fact]
     public void Instantiate_CopiesSettings_RemapsInnerReferences_SharesOuterOnes()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var outside = new SceneObject("Outside");
         var template = SceneObject.CreateTemplate("Mopkin");
         template.Tag = "Enemy";
@@ -75,7 +75,7 @@ public class SceneModelTests
     [Fact]
     public void Instantiate_UnderParent_KeepsLocalPose()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var parent = new SceneObject("Row", new Vector3(0f, 0f, 10f));
         var template = SceneObject.CreateTemplate("Plant");
         template.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
@@ -87,7 +87,7 @@ public class SceneModelTests
     [Fact]
     public void GetComponent_OnObjectChildrenAndParents_InactiveOnRequest()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var root = new SceneObject("Root");
         var mid = new SceneObject("Mid");
         mid.Transform.SetParent(root.Transform);
@@ -108,7 +108,7 @@ public class SceneModelTests
     [Fact]
     public void Find_ByTypeTagAndName_SeesActiveOnlyUnlessAsked()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var a = new SceneObject("Quillo-Player") { Tag = "Player" };
         var b = new SceneObject("Hidden") { Tag = "Player" };
         b.AddComponent<Other>();
@@ -126,7 +126,7 @@ public class SceneModelTests
     [Fact]
     public void SendMessage_CallsByName_WithArgument_RequireReceiverLogsWhenNone()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var o = new SceneObject("W");
         var h = o.AddComponent<Holder>();
         o.AddComponent<Other>();
@@ -147,7 +147,7 @@ public class SceneModelTests
     [Fact]
     public void BroadcastAndUpwards_ReachEveryLevel_AndLogOnceWhenNoLevelTakesIt()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var root = new SceneObject("Root");
         var child = new SceneObject("Child");
         child.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -171,7 +171,7 @@ public class SceneModelTests
     [Fact]
     public void LoadScene_DestroysAllButKeptObjects_AtEndOfFrame()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         w.World.Scenes.Register(0, "First", world => new SceneObject("FromFirst", world).AddComponent<Holder>());
         w.World.Scenes.Register(1, "Second", world => new SceneObject("FromSecond", world));
         w.World.LoadSceneNow(0);
@@ -191,7 +191,7 @@ public class SceneModelTests
     [Fact]
     public void LoadScene_Unknown_LogsAndStays()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         w.World.Scenes.Register(0, "Only", _ => { });
         w.World.LoadSceneNow(0);
         var lines = CaptureLog(() => { w.World.LoadScene(42); w.World.LoadScene("Nowhere"); });
@@ -203,7 +203,7 @@ public class SceneModelTests
     [Fact]
     public void Resources_LoadByPathAndFolder()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var green = SceneObject.CreateTemplate("Green");
         var red = SceneObject.CreateTemplate("Red");
         w.World.Resources.Register("Mopkins/Red", red);
@@ -218,7 +218,7 @@ public class SceneModelTests
     [Fact]
     public void TimeScaleZero_StopsGameTimeAndFixedSteps_NotUnscaledTime()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var clock = w.World.Clock;
         var journal = new Journal();
         new SceneObject("A").AddComponent<Recorder>(r => r.Journal = journal);

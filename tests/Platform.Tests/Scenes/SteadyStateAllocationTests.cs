@@ -72,7 +72,7 @@ public class SteadyStateAllocationTests
     [Fact]
     public void Step_SteadyFramesWithUpdatesRoutinesAndDelayedCalls_AllocateNothing()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         for (int i = 0; i < 300; i++) new SceneObject("Busy").AddComponent<Busy>();
         var waiters = new List<Waiter>();
         for (int i = 0; i < 100; i++) waiters.Add(new SceneObject("Waiter").AddComponent<Waiter>(x => x.Kind = i % 5));

@@ -13,7 +13,7 @@ public class TransformTests
     [Fact]
     public void Directions_FollowTheLeftHandedConvention()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var t = new SceneObject("A").Transform;
         t.Rotation = Rotations.Euler(0f, 90f, 0f);
         Near(Vector3.UnitX, t.Forward);
@@ -44,7 +44,7 @@ public class TransformTests
     [Fact]
     public void SetParent_KeepsWorldPoseOrLocalPose()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var parent = new SceneObject("P").Transform;
         parent.Position = new Vector3(10f, 0f, 0f);
         parent.Rotation = Rotations.Euler(0f, 90f, 0f);
@@ -69,7 +69,7 @@ public class TransformTests
     [Fact]
     public void SetParent_UnderOwnDescendant_Throws()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var a = new SceneObject("A").Transform;
         var b = new SceneObject("B").Transform;
         b.SetParent(a);
@@ -79,7 +79,7 @@ public class TransformTests
     [Fact]
     public void RotateAround_OrbitsAndTurns_LookAtFacesTarget()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var t = new SceneObject("A").Transform;
         t.Position = new Vector3(0f, 0f, 5f);
         t.RotateAround(Vector3.Zero, Vector3.UnitY, 90f);
@@ -94,7 +94,7 @@ public class TransformTests
     [Fact]
     public void Children_KeepOrder_FindByPath()
     {
-        using var w = new TestWorld();
+        using var w = new HeadlessWorld();
         var root = new SceneObject("Root").Transform;
         foreach (var n in new[] { "a", "b", "c" }) new SceneObject(n).Transform.SetParent(root);
         new SceneObject("deep").Transform.SetParent(root.Find("b")!);

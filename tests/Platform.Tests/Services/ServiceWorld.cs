@@ -1,47 +1,26 @@
 using Platform.Diagnostics;
 using Platform.Scenes;
 using Platform.Services;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Services;
 
-/// <summary>A headless world with its app services, stepped at 60 frames a second, capturing log lines.</summary>
+/// <summary>A <see cref="HeadlessWorld"/> with its app services, stepped by real time.</summary>
 public sealed class ServiceWorld : IDisposable
 {
-    public const float FrameSeconds = 1f / 60f;
+    readonly HeadlessWorld _world = new();
 
-    readonly Action<LogLevel, string> _previousSink;
+    public ServiceWorld() => Services = AppServices.Of(World);
 
-    public ServiceWorld()
-    {
-        World = new World { RethrowCallbackErrors = true };
-        Services = AppServices.Of(World);
-        _previousSink = Log.Sink;
-        Log.Sink = (level, line) => { lock (Lines) Lines.Add((level, line)); };
-    }
-
-    public World World { get; }
+    public World World => _world.World;
     public AppServices Services { get; }
-    public List<(LogLevel Level, string Text)> Lines { get; } = new();
+    public List<(LogLevel Level, string Text)> Lines => _world.Lines;
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(FrameSeconds);
-    }
+    public void Step(int frames = 1) => _world.Step(frames);
 
-    public void RunFor(double seconds)
-    {
-        double end = World.Clock.RealTime + seconds - 1e-6;
-        while (World.Clock.RealTime < end) Step();
-    }
+    public void RunFor(double seconds) => _world.RunForRealTime(seconds);
 
-    public int Logged(Func<string, bool> match)
-    {
-        lock (Lines) return Lines.Count(l => match(l.Text));
-    }
+    public int Logged(Func<string, bool> match) => _world.CountLogged(match);
 
-    public void Dispose()
-    {
-        Log.Sink = _previousSink;
-        World.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 }

@@ -102,6 +102,44 @@ public class ImageAndTextTests
     }
 
     [Fact]
+    public void Label_ArrangedAgainAHairWiderAsAWorldCanvasGivesIt_KeepsItsLayoutAndAllocatesNothing()
+    {
+        using var f = new UiFixture();
+        var label = Widgets.Label(f.Canvas, "L", "30/30", Anchor.TopLeft, Vector2.Zero, new Vector2(240f, 90f), 26f);
+        var first = label.Arrange(240f, 90f);
+        float x = first[0].X;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) label.Arrange(240f + i * 0.0004f, 90f - i * 0.0003f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(x, label.Arrange(240.001f, 90f)[0].X);
+        Assert.NotEqual(x, label.Arrange(300f, 90f)[0].X);
+    }
+
+    [Theory]
+    [InlineData("one line", "Coins: 1000", false)]
+    [InlineData("two lines", "Wave 3\nfight!", false)]
+    [InlineData("wrapped words", "plant seeds and stop the waves", true)]
+    public void TextLayout_LaidOutAgain_GivesTheSameRunsAndAllocatesNoListsForOneLine(string name, string text, bool wrap)
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse(text, 20f, false, Color.White, true, runs);
+        var placed = new List<PlacedRun>();
+        TextLayout.Arrange(runs, 120f, 80f, Alignment.MiddleCenter, wrap, false, placed);
+        var first = placed.ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TextLayout.Arrange(runs, 120f, 80f, Alignment.MiddleCenter, wrap, false, placed);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(first.SequenceEqual(placed), name);
+        // Cutting a text into lines or words makes new strings; a single line is laid out as it stands.
+        if (!text.Contains('\n') && !wrap) Assert.True(allocated == 0, $"{name}: {allocated} bytes");
+    }
+
+    [Fact]
     public void Label_ShrinkToFit_ScalesLongTextIntoItsBox()
     {
         using var f = new UiFixture();

@@ -1,6 +1,7 @@
 using Mopkins.Gameplay.Economy;
 using Platform.Scenes;
 using Platform.Storage;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Game.Tests.Gameplay.Economy;
@@ -8,12 +9,9 @@ namespace Game.Tests.Gameplay.Economy;
 public sealed class WalletTests : IDisposable
 {
     const float Frame = 1f / 60f;
-    readonly MemoryPreferenceStore _store = new();
-    readonly World _world;
+    readonly HeadlessWorld _fixture = new();
 
-    public WalletTests() => _world = new World(preferences: _store) { RethrowCallbackErrors = true };
-
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _fixture.Dispose();
 
     public static TheoryData<string, int> Wallets() => new()
     {
@@ -29,12 +27,12 @@ public sealed class WalletTests : IDisposable
 
         Assert.Equal(startCoins, w.coins);
         Assert.Equal("$" + startCoins, label.Text);
-        Assert.False(_store.HasKey(CoinWallet.CoinsKey));
-        Assert.Equal(0, _store.SaveCount);
+        Assert.False(_fixture.Store.HasKey(CoinWallet.CoinsKey));
+        Assert.Equal(0, _fixture.Store.SaveCount);
 
         w.Add(250);
-        Assert.Equal(startCoins + 250, _store.GetInt(PlayerWallet.CoinsKey));
-        Assert.Equal(1, _store.SaveCount);
+        Assert.Equal(startCoins + 250, _fixture.Store.GetInt(PlayerWallet.CoinsKey));
+        Assert.Equal(1, _fixture.Store.SaveCount);
         Assert.Equal("$" + (startCoins + 250), label.Text);
     }
 
@@ -61,8 +59,8 @@ public sealed class WalletTests : IDisposable
         w.Add(amount);
 
         Assert.Equal(1000, w.coins);
-        Assert.Equal(1000, _store.GetInt(CoinWallet.CoinsKey, -1));
-        Assert.Equal(1, _store.SaveCount);
+        Assert.Equal(1000, _fixture.Store.GetInt(CoinWallet.CoinsKey, -1));
+        Assert.Equal(1, _fixture.Store.SaveCount);
         Assert.Equal("$1000", label.Text);
     }
 
@@ -80,11 +78,11 @@ public sealed class WalletTests : IDisposable
 
         Assert.True(balanceAfter == w.coins, situation);
         Assert.Equal("$" + balanceAfter, label.Text);
-        if (pays) Assert.Equal(balanceAfter, _store.GetInt(CoinWallet.CoinsKey, -1));
+        if (pays) Assert.Equal(balanceAfter, _fixture.Store.GetInt(CoinWallet.CoinsKey, -1));
         else
         {
-            Assert.False(_store.HasKey(CoinWallet.CoinsKey), situation);
-            Assert.Equal(0, _store.SaveCount);
+            Assert.False(_fixture.Store.HasKey(CoinWallet.CoinsKey), situation);
+            Assert.Equal(0, _fixture.Store.SaveCount);
         }
     }
 
@@ -103,7 +101,7 @@ public sealed class WalletTests : IDisposable
     [Fact]
     public void Add_PastTheLargestInt_StopsThere_InsteadOfWrappingNegative()
     {
-        _store.SetInt(CoinWallet.CoinsKey, int.MaxValue - 10);
+        _fixture.Store.SetInt(CoinWallet.CoinsKey, int.MaxValue - 10);
         var (w, label) = CreateStarted(nameof(PlayerWallet));
 
         w.Add(100);
@@ -111,7 +109,7 @@ public sealed class WalletTests : IDisposable
         w.Add(int.MaxValue);
         Assert.Equal(int.MaxValue, w.coins);
 
-        Assert.Equal(int.MaxValue, _store.GetInt(CoinWallet.CoinsKey));
+        Assert.Equal(int.MaxValue, _fixture.Store.GetInt(CoinWallet.CoinsKey));
         Assert.Equal("$2147483647", label.Text);
         Assert.True(w.Spend(int.MaxValue));
         Assert.Equal(0, w.coins);
@@ -130,7 +128,7 @@ public sealed class WalletTests : IDisposable
         w.SceneObject.SendMessage("UpdateUI", null, MessageOptions.DontRequireReceiver);
 
         Assert.Equal("$15000", label.Text);
-        Assert.Equal(15000, _store.GetInt(CoinWallet.CoinsKey));
+        Assert.Equal(15000, _fixture.Store.GetInt(CoinWallet.CoinsKey));
     }
 
     [Fact]
@@ -138,12 +136,12 @@ public sealed class WalletTests : IDisposable
     {
         var obj = new SceneObject("Player");
         var w = obj.AddComponent<PlayerWallet1>();
-        _world.Step(Frame);
+        _fixture.Step();
 
         Assert.True(w.Spend(1));
         w.Add(2);
         w.UpdateUI();
-        Assert.Equal(5001, _store.GetInt(CoinWallet.CoinsKey));
+        Assert.Equal(5001, _fixture.Store.GetInt(CoinWallet.CoinsKey));
     }
 
     [Fact]
@@ -178,7 +176,7 @@ public sealed class WalletTests : IDisposable
     {
         var manager = new SceneObject("EnemyManager").AddComponent<EnableCounter>(c => c.Enabled = false);
         new SceneObject("Player").AddComponent<PlayerWallet1>(w => w.enemyManager = manager);
-        _world.Clock.TimeScale = 0.5f;
+        _fixture.World.Clock.TimeScale = 0.5f;
 
         RunUntil(9.9f);
         Assert.False(manager.Enabled);
@@ -198,7 +196,7 @@ public sealed class WalletTests : IDisposable
         RunUntil(6f);
 
         Assert.Equal(0, manager.Enables);
-        Assert.Equal(0, _world.CallbackErrorCount);
+        Assert.Equal(0, _fixture.World.CallbackErrorCount);
     }
 
     [Fact]
@@ -218,7 +216,7 @@ public sealed class WalletTests : IDisposable
                 Assert.True(w.Spend(1020));
                 Assert.Equal(0, new FilePreferenceStore(file).GetInt(CoinWallet.CoinsKey, -1));
             }
-            _world.MakeCurrent();
+            _fixture.World.MakeCurrent();
         }
         finally
         {
@@ -233,13 +231,13 @@ public sealed class WalletTests : IDisposable
         CoinWallet w = wallet == nameof(PlayerWallet)
             ? obj.AddComponent<PlayerWallet>(c => c.coinsText = label)
             : obj.AddComponent<PlayerWallet1>(c => c.coinsText = label);
-        _world.Step(Frame);
+        _fixture.Step();
         return (w, label);
     }
 
     void RunUntil(float unscaledSeconds)
     {
-        while (_world.Clock.UnscaledNow < unscaledSeconds - 1e-4) _world.Step(Frame);
+        while (_fixture.World.Clock.UnscaledNow < unscaledSeconds - 1e-4) _fixture.Step();
     }
 
     // A manager that only counts its enables (the real one's enable switches the mode scene on).

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Numerics;
+using Mopkins.Scenes;
+using Mopkins.Gameplay.Economy;
+using Mopkins.Gameplay.Plants;
+using Mopkins.Looks;
+using Platform.Desktop;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Timing;
+using Raylib_cs;
+using Color = Platform.Rendering.Color;
+using Material = Platform.Rendering.Material;
+
+namespace Bench;
+
+/// <summary>
+/// The window's frame cost, uncapped: the plant field replaying its recorded session, a crowd of 100 mopkins and
+/// the main menu, each drawn first by the game (its host and renderer, world step and UI included), then its last
+/// frame's meshes, transforms and colours drawn again by a bare raylib loop written here, one draw call per mesh,
+/// with raylib's own shader. Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
+/// --project bench -- render</c>; add <c>plants</c>, <c>crowd</c> or <c>menu</c> for one scene only.
+/// </summary>
+public static class RenderBench
+{
+    const int Width = 1280;
+    const int Height = 720;
+
+    public static int Run(string[] args)
+    {
+        Log.Sink = static (level, message) =>
+        {
+            if (level >= LogLevel.Warning) Console.Error.WriteLine(message);
+        };
+        Console.WriteLine($"Window frames at {Width}x{Height}, uncapped; the game's frame (world step, 3D scene, UI) against a bare raylib loop");
+        Console.WriteLine("drawing the same meshes, transforms and colours as the game's last frame, one DrawMesh each.");
+        Console.WriteLine();
+        var rows = new List<string>
+        {
+            "  scene                 | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bare ms p50 | ratio | bytes/frame",
+            "  ----------------------+-----------+------------+-----------+--------------------+--------------------------+-------------+-------+------------",
+        };
+        using var display = new DisplayHold();
+        string only = args.Length > 0 ? args[0] : "";
+        if (only is "" or "plants") rows.Add(Measure("plant field (session)", BuildPlantField, seconds: 20, measureFrom: 3));
+        if (only is "" or "crowd") rows.Add(Measure("100-mopkin crowd", BuildCrowd, seconds: 8, measureFrom: 2));
+        if (only is "" or "menu") rows.Add(Measure("main menu", static w => w.LoadSceneNow(1), seconds: 6, measureFrom: 2));
+        Console.WriteLine($"GL renderer: {DesktopView.GraphicsRenderer}; multisampling {(DesktopView.Multisampling ? "on" : "off")} (MOPKINS_MSAA=on|off forces it)");
+        Console.WriteLine();
+        foreach (var row in rows) Console.WriteLine(row);
+        Console.WriteLine();
+        Console.WriteLine($"p50 is the median frame, the best of {Rounds} runs; the ratio is the game's median over the bare loop's. The split is the game's mean frame:");
+        Console.WriteLine("world step, 3D pass, 2D pass, and presenting (where the software renderer finishes its pixels). The menu draws no");
+        Console.WriteLine("3D shapes: its bare loop is a cleared window.");
+        return 0;
+    }
+
+    // A shared machine slows a window run now and then: each scene plays this often, game and bare loop in turn,
+    // and the quickest run of each counts.
+    const int Rounds = 2;
+
+    static string Measure(string name, Action<World> build, double seconds, double measureFrom)
+    {
+        FrameRecorder? best = null;
+        Times bestBare = default;
+        for (int round = 0; round < Rounds; round++)
+        {
+            using var world = new World(new StopwatchClock());
+            GameRandom.Seed(7);
+            GameScenes.RegisterAll(world);
+            build(world);
+            var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = measureFrom);
+            recorder.SceneObject.KeepAcrossLoads();
+            new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, seconds));
+
+            var view = world.FindModule<RenderScene>()?.MainCamera is { } camera ? ViewProjection.From(camera, Width, Height) : (ViewProjection?)null;
+            var bare = BareLoop.Run(world, view, Width, Height, DesktopView.Multisampling);
+            if (best == null || recorder.Summary().Median < best.Summary().Median) best = recorder;
+            if (round == 0 || bare.Median < bestBare.Median) bestBare = bare;
+        }
+        var game = best!.Summary();
+        string ratio = bestBare.DrawCalls == 0 ? "  -  " : $"{game.Median / bestBare.Median,5:F2}";
+        return $"  {name,-21} | {best.Renderers,9} | {best.DrawCalls,10} | {best.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {best.Split,24} | {bestBare.Median,11:F2} | {ratio} | {best.BytesPerFrame,11:N0}";
+    }
+
+    static void BuildPlantField(World world)
+    {
+        world.LoadSceneNow(3);
+        string path = RepoFile("tests/Game.Tests/Scenes/plant-session.input");
+        var script = InputScript.Parse(File.ReadAllText(path), Path.GetFileName(path));
+        world.GetModule<InputModule>().AddSource(new InputScriptPlayer(script));
+        new SceneObject("Planting Backstop", world).AddComponent<PlantingBackstop>();
+    }
+
+    /// <summary>
+    /// The session's taps follow the bag's layout of the day; should they miss, the first slot is planted as the
+    /// session would have, so the field is measured with its lane, mopkins and shots.
+    /// </summary>
+    sealed class PlantingBackstop : Component
+    {
+        bool _done;
+
+        protected override void Update()
+        {
+            if (_done || Time.UnscaledNow < 4f) return;
+            _done = true;
+            var slots = World!.FindAll<PlantSlot>();
+            foreach (var slot in slots)
+                if (slot.HasPlant()) return;
+            var seed = World.FindFirst<PlayerInventory>()?.ownedSeeds[0].seed;
+            foreach (var slot in slots)
+                if (slot.isUnlocked && slot.parentRow != null && slot.parentRow.isUnlocked && slot.PlacePlant(seed)) return;
+        }
+    }
+
+    /// <summary>Ten rows of ten mopkins of every kind, idling in front of the camera on a lawn.</summary>
+    static void BuildCrowd(World world)
+    {
+        var camera = new SceneObject("Main Camera", world);
+        camera.Transform.Position = new Vector3(0f, 5.5f, -7f);
+        camera.Transform.LookAt(new Vector3(0f, 0.5f, 5f));
+        camera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.backgroundColor = new Color(0.6f, 0.78f, 0.95f); });
+        var sun = new SceneObject("Sun", world);
+        sun.Transform.Rotation = Rotations.Euler(50f, 30f, 0f);
+        sun.AddComponent<DirectionalLight>(l => l.ambient = 0.45f);
+        var ground = new SceneObject("Ground", world);
+        ground.Transform.LocalScale = new Vector3(3f, 1f, 3f);
+        ground.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Plane; r.material = new Material("Lawn", new Color(0.45f, 0.68f, 0.38f)); });
+
+        var kinds = Enum.GetValues<MopkinKind>();
+        for (int i = 0; i < 100; i++)
+        {
+            var kind = kinds[i % kinds.Length];
+            var position = new Vector3((i % 10 - 4.5f) * 1.3f, 0f, (i / 10) * 1.3f);
+            var mopkin = CharacterFactory.CreateMopkin(world, kind, position);
+            mopkin.Transform.Rotation = Rotations.Euler(0f, 180f + (i * 37 % 60 - 30), 0f);
+        }
+    }
+
+    static string RepoFile(string relative)
+    {
+        foreach (string start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, relative);
+                if (File.Exists(candidate)) return candidate;
+            }
+        throw new FileNotFoundException($"{relative} not found above {Environment.CurrentDirectory}");
+    }
+
+    internal readonly record struct Times(double Median, double Mean, int DrawCalls);
+
+    internal static Times Summarise(List<double> milliseconds, int drawCalls)
+    {
+        if (milliseconds.Count == 0) return new Times(double.NaN, double.NaN, drawCalls);
+        var sorted = milliseconds.ToArray();
+        Array.Sort(sorted);
+        return new Times(sorted[sorted.Length / 2], sorted.Average(), drawCalls);
+    }
+
+    /// <summary>Keeps each frame's length, draw calls and triangles, and the bytes allocated, after a warm-up.</summary>
+    sealed class FrameRecorder : Component
+    {
+        public double measureFrom;
+        readonly List<double> _frames = new(10_000);
+        long _drawCalls, _triangles, _renderers, _counted, _startBytes, _endBytes;
+        double _step, _scene3D, _overlay2D, _present;
+        bool _started;
+
+        public long DrawCalls => _counted == 0 ? 0 : _drawCalls / _counted;
+        public long Triangles => _counted == 0 ? 0 : _triangles / _counted;
+        public long Renderers => _counted == 0 ? 0 : _renderers / _counted;
+        public long BytesPerFrame => _counted == 0 ? 0 : (_endBytes - _startBytes) / _counted;
+
+        protected override void Update()
+        {
+            if (Time.UnscaledNow < measureFrom) return;
+            if (!_started)
+            {
+                _started = true;
+                _startBytes = GC.GetAllocatedBytesForCurrentThread();
+                return;
+            }
+            // Each step sees the frame drawn before it.
+            if (_frames.Count < _frames.Capacity) _frames.Add(Time.UnscaledDeltaTime * 1000.0);
+            _drawCalls += DesktopView.DrawCalls;
+            var times = DesktopView.FrameTimes;
+            _step += times.StepMs;
+            _scene3D += times.Scene3DMs;
+            _overlay2D += times.Overlay2DMs;
+            _present += times.PresentMs;
+            _triangles += DesktopView.Triangles;
+            _renderers += World!.FindModule<RenderScene>()?.Renderers.Length ?? 0;
+            _counted++;
+            _endBytes = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        /// <summary>The mean frame split as step / 3D / 2D / present, in milliseconds.</summary>
+        public string Split => _counted == 0 ? "-" : $"{_step / _counted:F1} / {_scene3D / _counted:F1} / {_overlay2D / _counted:F1} / {_present / _counted:F1}";
+
+        public Times Summary() => Summarise(_frames, (int)DrawCalls);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Raylib_cs;
+using Texture = Platform.Rendering.Texture;
+
+namespace Platform.Desktop;
+
+/// <summary>What shapes must share to be drawn in one call: the mesh and everything of the surface but its colour.</summary>
+internal readonly record struct ShapeBatchKey(int MeshId, Texture? Texture, Vector3 Emission, bool Unlit);
+
+/// <summary>
+/// The shapes of one <see cref="ShapeBatchKey"/> in a frame, drawn together with one instanced call. Each
+/// instance is its transform in raylib's column order with the shape's colour in the last row, which an affine
+/// transform leaves free (the lighting shader puts the row back and takes the colour from it).
+/// </summary>
+internal sealed class ShapeBatch(ShapeBatchKey key, Mesh mesh)
+{
+    Matrix4x4[] _instances = new Matrix4x4[16];
+
+    public ShapeBatchKey Key { get; } = key;
+    public Mesh Mesh { get; } = mesh;
+    public int Count { get; private set; }
+
+    /// <summary>The GPU copy of the key's texture this frame, set before sorting.</summary>
+    public Texture2D Gpu { get; set; }
+
+    public Matrix4x4[] Instances => _instances;
+
+    public void Add(in Matrix4x4 model, Platform.Rendering.Color color)
+    {
+        if (Count == _instances.Length) Array.Resize(ref _instances, _instances.Length * 2);
+        _instances[Count++] = Pack(model, color);
+    }
+
+    public void Clear() => Count = 0;
+
+    /// <summary>A transform (System.Numerics' row-vector form) and colour as one instance.</summary>
+    public static Matrix4x4 Pack(in Matrix4x4 model, Platform.Rendering.Color color)
+    {
+        // raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        var m = Matrix4x4.Transpose(model);
+        m.M41 = color.R;
+        m.M42 = color.G;
+        m.M43 = color.B;
+        m.M44 = color.A;
+        return m;
+    }
+}
