@@ -96,7 +96,7 @@ internal sealed class StealHud
 
         var pause = Dimmed("PausePanel", "PAUSED", new Vector2(520f, 460f), out var pauseCard);
         Column(pauseCard, ("ResumeButton", "RESUME", FrontendLook.Green, Manager.Resume), ("HomeButton", "HOME", FrontendLook.Blue, Manager.Home), ("RetryButton", "RETRY", FrontendLook.Orange, Manager.Retry));
-        var fail = Dimmed("FailPanel", "KNOCKED OUT", new Vector2(520f, 380f), out var failCard);
+        var fail = Dimmed("FailPanel", "KNOCKED OUT", new Vector2(520f, 320f), out var failCard);
         Column(failCard, ("RetryButton", "RETRY", FrontendLook.Orange, Manager.Retry), ("HomeButton", "HOME", FrontendLook.Blue, Manager.Home));
 
         var home = Loader("LoadingPanel", PlaceholderScene.MenuBuildIndex);
