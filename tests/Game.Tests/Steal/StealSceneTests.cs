@@ -64,7 +64,11 @@ public class StealSceneTests
                 Assert.NotNull(dummy);
                 Assert.Equal(mopkin.npcName, dummy.Name);
                 Assert.Contains(0, garage.occupiedSlots);
+                // The mission scene says the task is done, for a moment.
+                var taskComplete = world.FindByName("TaskCompletePanel", includeInactive: true)!;
+                Assert.Equal(scene == 7, taskComplete.ActiveSelf);
                 Run(world, 3.1f);
+                Assert.False(taskComplete.ActiveSelf);
                 Assert.True(dummy.storedCoins >= 3);
 
                 // Touch it to collect, then sell it with the shared button.
