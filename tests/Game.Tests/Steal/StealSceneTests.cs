@@ -147,7 +147,8 @@ public class StealSceneTests
         g.RunFor(5.5f);
         var manager = EnemyManager1.ins!;
         Assert.True(manager.Modes[mode]!.ActiveSelf);
-        for (int m = 0; m < manager.Modes.Count; m++) Assert.Equal(m == mode, manager.Modes[m]!.ActiveSelf);
+        // Only the stored mode's look shows (the mission scene's list holds its one look at every index).
+        foreach (var root in manager.Modes) Assert.Equal(root == manager.Modes[mode], root!.ActiveSelf);
         Assert.NotNull(StealInteractor.ins);
         Assert.NotEmpty(g.World.FindAll<StealableNPC>());
         Assert.Equal(0, g.World.CallbackErrorCount);
