@@ -38,6 +38,7 @@ public static class GameScenes
         world.Scenes.Register(Climb.ClimbScene.BuildIndex, Climb.ClimbScene.Name, Climb.ClimbScene.Build);
         world.Scenes.Register(CharacterGalleryScene.BuildIndex, CharacterGalleryScene.Name, CharacterGalleryScene.Build);
         world.Scenes.Register(PhysicsPlaygroundScene.BuildIndex, PhysicsPlaygroundScene.Name, PhysicsPlaygroundScene.Build);
+        world.Scenes.Register(AbilityCourse.AbilityCourseScene.BuildIndex, AbilityCourse.AbilityCourseScene.Name, AbilityCourse.AbilityCourseScene.Build);
         world.Scenes.Register(SecondAdStackScene.BuildIndex, SecondAdStackScene.Name, SecondAdStackScene.Build);
     }
 }

@@ -79,7 +79,12 @@ public static class MainMenuScene
         var coinText = Widgets.Label(pill, "CoinsText", "$0", Anchor.Stretch, new Vector2(30f, 0f), new Vector2(-80f, -8f), 34f, Color.White, Alignment.MiddleLeft, bold: true);
         new SceneObject("Wallet").AddComponent<PlayerWallet>(w => w.coinsText = coinText);
         // Double coins for a rewarded ad: reward kind 15 of the menu's dispatcher.
-        Mopkins.Services.Rewards.RewardedAdButton.Create(canvas, "Coins2xButton", "x2 COINS", Anchor.TopLeft, new Vector2(24f, 100f), new Vector2(250f, 60f), FrontendLook.Gold, rewardKind: 15);
+        // The x2 button shows the menu's own ad-loading view first, then asks for the ad.
+        Mopkins.Services.Rewards.RewardedAdButton.Create(canvas, "Coins2xButton", "x2 COINS", Anchor.TopLeft, new Vector2(24f, 100f), new Vector2(250f, 60f), FrontendLook.Gold, () =>
+        {
+            menu.AdsCalling();
+            Mopkins.Services.Rewards.RewardedAdButton.Request(15, modeScenes: false);
+        });
 
         // ---- settings ----
         var settings = FrontendLook.Dimmer(canvas, "Settingpanel");
@@ -151,6 +156,8 @@ public static class MainMenuScene
         var loading = FrontendLook.LoadingView(canvas, "Loading", out var bar, out var percent);
         var adsLoading = FrontendLook.Dimmer(canvas, "LoadingAds");
         Widgets.Label(adsLoading, "Text", "Loading ad...", Anchor.Center, Vector2.Zero, new Vector2(600f, 80f), 44f, Color.White, bold: true);
+        // Goes with the ad manager's own overlay (the ad loaded or failed), or after its time-out.
+        adsLoading.SceneObject.AddComponent<Mopkins.Services.Ads.AdsLoading>(a => a.followManagerOverlay = true);
 
         // ---- coin fly effect ----
         var effect = Widgets.Fill(canvas, "CoinsAdder");
@@ -166,6 +173,9 @@ public static class MainMenuScene
             c.coinTarget = coinIcon.Transform;
         });
 
+        main.SceneObject.AddComponent<Mopkins.Services.Ads.Placements.ShowBannerAds>();
+        exit.SceneObject.AddComponent<Mopkins.Services.Ads.Placements.ShowMediumBannerAds>();
+        Mopkins.Services.Connectivity.OfflinePanel.AddNetCheck(canvas.SceneObject.World!);
         menu.MainMenuPanel = main.SceneObject;
         menu.Settingpanel = settings.SceneObject;
         menu.ExitPanel = exit.SceneObject;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mopkins.Services.Ads;
+using Mopkins.Services.Ads.Placements;
 using Mopkins.Services.Analytics;
 using Mopkins.Services.Rewards;
 using Mopkins.Services.Settings;
@@ -24,18 +25,27 @@ public static class ServicesBootstrap
     /// <summary>The copy on the local ad stand-in's card: the game advertising itself.</summary>
     public const string AdPitch = "Mopkins everywhere!\nSteal them, grow them, climb with them.";
 
+    /// <summary>The one line of the local ad stand-in's banner strip.</summary>
+    public const string BannerLine = "Mopkins: grow, steal and climb!";
+
+    /// <summary>Set to "1" or "true" to open the ad test panel over every scene (a developer's tool).</summary>
+    public const string AdTestPanelVariable = "MOPKINS_AD_TEST_PANEL";
+
     /// <summary>Builds the services into <paramref name="world"/>; when a live ad manager exists already, returns it and builds nothing.</summary>
     public static AdsManager Install(World world)
     {
         AppServices.Of(world).Overlay.Pitch = AdPitch;
+        AppServices.Of(world).Overlay.BannerLine = BannerLine;
         if (AdsManager.instance.IsAlive()) return AdsManager.instance!;
         world.MakeCurrent();
         var overlay = BuildLoadingOverlay();
         var obj = new SceneObject(ObjectName, world);
+        var message = BuildMessage(obj);
         var manager = obj.AddComponent<AdsManager>(a =>
         {
             a.Maxmediation.IsRewardVideoShow = true;
             a.AdsLoading = overlay;
+            a.PlayerMessage = message;
         });
         obj.AddComponent<FirebaseManager>();
         obj.AddComponent<RemoteConfigurationSetting>();
@@ -43,7 +53,27 @@ public static class ServicesBootstrap
         obj.AddComponent<RewardedVideoAdz>();
         obj.AddComponent<RewardedLoadingAds1>();
         obj.AddComponent<RewardedVideoAdz1>();
+        Connectivity.OfflinePanel.Install(obj);
+        if (IsSet(Environment.GetEnvironmentVariable(AdTestPanelVariable))) obj.AddComponent<DemoUi>();
         return manager;
+    }
+
+    static bool IsSet(string? value) => value is "1" || string.Equals(value, "true", StringComparison.OrdinalIgnoreCase);
+
+    // One line over every screen, above the loading overlay, telling the player why their ad did not come.
+    static AdsMessage BuildMessage(SceneObject owner)
+    {
+        var canvas = Widgets.Canvas("Ads Message", sortOrder: 9500);
+        canvas.SceneObject.KeepAcrossLoads();
+        var card = Widgets.Panel(canvas, "Card", Anchor.Bottom, new Vector2(0f, -110f), new Vector2(900f, 70f), new Color(0.55f, 0.12f, 0.12f, 0.95f), cornerRadius: 16f);
+        var text = Widgets.Label(card, "Text", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 28f, Color.White, bold: true);
+        text.ShrinkToFit = true;
+        canvas.SceneObject.SetActive(false);
+        return owner.AddComponent<AdsMessage>(m =>
+        {
+            m.panel = canvas.SceneObject;
+            m.text = text;
+        });
     }
 
     // "Loading ad..." over everything while a rewarded ad loads; it blocks touches to the screen beneath.

@@ -622,22 +622,17 @@ public sealed partial class Animator
         _eventCount = 0;
     }
 
-    // GetParameters allocates a fresh array each call; events look the type up here instead.
-    static readonly Dictionary<System.Reflection.MethodInfo, Type?> ParameterTypes = new();
-
-    static Type? ParameterTypeOf(System.Reflection.MethodInfo method)
+    // GetParameters allocates a fresh array each call; events look the type up here instead. Read without a
+    // lock (a crowd of rigs sends events every step), shared by every world.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.MethodInfo, Type?> ParameterTypes = new();
+    static readonly Func<System.Reflection.MethodInfo, Type?> ReadParameterType = static method =>
     {
-        lock (ParameterTypes)
-        {
-            if (!ParameterTypes.TryGetValue(method, out var type))
-            {
-                var parameters = method.GetParameters();
-                type = parameters.Length == 1 ? parameters[0].ParameterType : null;
-                ParameterTypes[method] = type;
-            }
-            return type;
-        }
-    }
+        var parameters = method.GetParameters();
+        return parameters.Length == 1 ? parameters[0].ParameterType : null;
+    };
+
+    static Type? ParameterTypeOf(System.Reflection.MethodInfo method) =>
+        ParameterTypes.TryGetValue(method, out var type) ? type : ParameterTypes.GetOrAdd(method, ReadParameterType);
 
     void Deliver(AnimationEvent e)
     {
@@ -647,7 +642,8 @@ public sealed partial class Animator
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var method = c.TypeInfo.FindMethod(e.FunctionName);
+            // An object argument picks its own overload (PlayVoice(clip) and PlayVoice(clips) are two methods).
+            var method = c.TypeInfo.FindMethod(e.FunctionName, e.ObjectParameter?.GetType());
             if (method == null) continue;
             received = true;
             object?[]? args = null;

@@ -30,14 +30,26 @@ public sealed class FollowCamera : Component
     /// <summary>The view's heading about the target, degrees; 0 looks along +Z.</summary>
     public float yaw;
 
+    /// <summary>
+    /// When set, the target's own rotation aims the view (a camera target turned by the player's look input): the
+    /// camera sits <see cref="distance"/> behind the target along its forward axis and <see cref="height"/> above
+    /// it along its up axis, and looks the way the target faces. Dragging does not turn it then.
+    /// </summary>
+    public bool turnWithTarget;
+
     bool _placed;
 
     protected override void LateUpdate()
     {
         if (target == null || !target.SceneObject.IsAlive()) return;
+        float dt = Time.UnscaledDeltaTime;
+        if (turnWithTarget)
+        {
+            FollowTargetRotation(dt);
+            return;
+        }
         yaw += DragDegrees();
 
-        float dt = Time.UnscaledDeltaTime;
         var desired = target.Position + Rotations.Euler(0f, yaw, 0f).Rotate(new Vector3(0f, height, -distance));
         var focus = target.Position + Vector3.UnitY * lookHeight;
         var look = desired - focus;
@@ -54,6 +66,20 @@ public sealed class FollowCamera : Component
         var toFocus = focus - Transform.Position;
         if (toFocus.LengthSquared() > 1e-8f) wantedRotation = Rotations.LookRotation(Vector3.Normalize(toFocus), Vector3.UnitY);
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, wantedRotation, 1f - MathF.Exp(-rotationSpeed * dt));
+    }
+
+    void FollowTargetRotation(float dt)
+    {
+        var aim = target!.Rotation;
+        var desired = target.Position + aim.Rotate(new Vector3(0f, height, -distance));
+        if (!_placed)
+        {
+            Transform.SetPositionAndRotation(desired, aim);
+            _placed = true;
+            return;
+        }
+        // The place eases, the aim does not: a look turn must answer at once.
+        Transform.SetPositionAndRotation(Vector3.Lerp(Transform.Position, desired, 1f - MathF.Exp(-followSpeed * dt)), aim);
     }
 
     /// <summary>Puts the camera at its place behind the target at once (after a teleport or a scene start).</summary>

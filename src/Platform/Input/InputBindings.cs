@@ -42,6 +42,8 @@ public sealed class InputBindings
         BindButton("Zoom", Key.V);
         BindButton("Fire", Key.F);
         BindButton("Reload", Key.R);
+        // The pause action of the scheduled-ability levels; Escape stays the cursor's and "Cancel"'s.
+        BindButton("Pause", Key.P);
     }
 
     /// <summary>Names a button fed by any of <paramref name="keys"/> (replacing an earlier binding of that name).</summary>

@@ -79,6 +79,13 @@ public static class Maths
         return output;
     }
 
+    /// <summary>
+    /// <see cref="SmoothDamp"/> for headings in degrees: eases along the shorter arc, so 350 toward 10 passes through 0,
+    /// not back through 180. The result is near <paramref name="current"/>, not wrapped into 0..360.
+    /// </summary>
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
+        => SmoothDamp(current, current + DeltaAngle(current, target), ref velocity, smoothTime, deltaTime, maxSpeed);
+
     /// <summary>Rounds halves to the even neighbour, as the game's percentage labels do.</summary>
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
     public static int FloorToInt(float v) => (int)MathF.Floor(v);

@@ -91,4 +91,32 @@ public static class Vectors
         velocity = new Vector3(vx, vy, vz);
         return result;
     }
+
+    /// <summary>
+    /// A critically damped spring for a two-component value (a stick's reading), as one vector: the speed limit
+    /// bounds the length of the change, not each axis, and the result never overshoots <paramref name="target"/>.
+    /// </summary>
+    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        Vector2 change = current - target;
+        Vector2 originalTo = target;
+        float maxChange = maxSpeed * smoothTime;
+        float sq = change.LengthSquared();
+        if (sq > maxChange * maxChange && sq > 0f) change = change / MathF.Sqrt(sq) * maxChange;
+        target = current - change;
+        Vector2 temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        Vector2 output = target + (change + temp) * exp;
+        // Past the target: stop on it.
+        if (Vector2.Dot(originalTo - current, output - originalTo) > 0f)
+        {
+            output = originalTo;
+            velocity = deltaTime > 0f ? (output - originalTo) / deltaTime : Vector2.Zero;
+        }
+        return output;
+    }
 }

@@ -8,12 +8,21 @@ namespace Platform.Physics;
 /// triangles hits them: the plain triangle test lets such rays slip between the two, and a ground ray
 /// straight down a seam of the level fell through it.
 /// </summary>
-internal sealed class MeshTriangle : TriangleShape
+internal sealed class MeshTriangle : TriangleShape, IColliderShape
 {
     // Barycentric slack: wide enough to close seams, far too small to see.
     const float EdgeTolerance = 1e-5f;
 
     public MeshTriangle(TriangleMesh mesh, int index) : base(mesh, index) { }
+
+    public Collider? Owner { get; set; }
+    public TreeSlack Slack { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        Slack.Widen(ref box);
+    }
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : WorldModule
     readonly ShapeBuilder _builder = new();
     readonly List<Collider> _scratchColliders = new();
     readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _pairFilter;
-    int _syncedStamp = int.MinValue;
+    readonly List<TransformWatch> _moved = new();
     int _pairedMatrixVersion;
     bool _disposed;
 
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld : WorldModule
     /// <summary>The wire view of colliders and casts that the desktop shows on a key.</summary>
     public PhysicsDebugView Debug { get; }
 
-    /// <summary>Colliders in the world, in the order they joined; valid until one joins or leaves.</summary>
+    /// <summary>Colliders in the world, in no fixed order (one leaving takes the last one's place); valid until one joins or leaves.</summary>
     public ReadOnlySpan<Collider> Colliders => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
 
     /// <summary>Which layers touch which: contacts, triggers and character controllers respect it.</summary>
@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld : WorldModule
 
     internal bool IsDisposed => _disposed;
 
-    internal Collider? OwnerOf(RigidBodyShape shape) => _owners.GetValueOrDefault(shape.ShapeId);
+    internal Collider? OwnerOf(RigidBodyShape shape) => shape is IColliderShape owned ? owned.Owner : _owners.GetValueOrDefault(shape.ShapeId);
 
     // ---- Frame stages ----
 
@@ -160,16 +160,31 @@ public sealed partial class PhysicsWorld : WorldModule
 
     /// <summary>
     /// Reads every moved transform into the simulation now. Queries call it themselves; call it after moving
-    /// objects only when something else (a debug view) reads the simulation directly. Costs a scan of the
-    /// colliders when any transform changed since the last sync, nothing otherwise.
+    /// objects only when something else (a debug view) reads the simulation directly. Costs the colliders and
+    /// bodies on transforms that changed since the last sync (each transform tells its watch), nothing otherwise.
     /// </summary>
     public void SyncTransforms()
     {
-        if (_disposed || Transform.ChangeStamp == _syncedStamp) return;
-        foreach (var rb in _rigidbodies) rb.SyncFromTransform();
-        // A sync may rebuild a collider on another body, which edits the list: walk by index.
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-        _syncedStamp = Transform.ChangeStamp;
+        if (_disposed || _moved.Count == 0) return;
+        // Bodies first, then colliders (a collider below a body sits at its offset from it); by index, as
+        // nothing here moves a transform but the list may still be read mid-way by a nested query.
+        for (int i = 0; i < _moved.Count; i++) _moved[i].Body?.SyncFromTransform();
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var colliders = _moved[i].Colliders;
+            for (int j = 0; j < colliders.Count; j++) SyncCollider(colliders[j]);
+        }
+        foreach (var watch in _moved) watch.Queued = false;
+        _moved.Clear();
+    }
+
+    // A watch stays on its transform once made, empty or not: a pooled shot switched off and on reuses it.
+    TransformWatch Watch(Transform t)
+    {
+        if (t.Listener is TransformWatch watch) return watch;
+        watch = new TransformWatch(_moved);
+        t.Listener = watch;
+        return watch;
     }
 
     void SyncCollider(Collider c)
@@ -214,7 +229,7 @@ public sealed partial class PhysicsWorld : WorldModule
     /// the simulation's tree on every write (several microseconds each, a crowd of walking creatures cost
     /// milliseconds); here the pose is written directly and the tree is touched only when a shape has left
     /// the slack box the tree keeps around it. Re-entering the tree walks the shape's neighbours, so the shape
-    /// re-enters with room to move (<see cref="ISlackShape"/>): a walker pays for it every dozen steps or so,
+    /// re-enters with room to move (<see cref="IColliderShape"/>): a walker pays for it every dozen steps or so,
     /// not every step.
     /// </summary>
     void Place(RigidBody body, Vector3 position, Quaternion rotation)
@@ -230,7 +245,7 @@ public sealed partial class PhysicsWorld : WorldModule
             var box = shape.WorldBoundingBox;
             int node = ((IDynamicTreeProxy)shape).NodePtr;
             if (node >= 0 && tree.Nodes[node].ExpandedBox.Contains(box)) continue;
-            if (shape is ISlackShape slack)
+            if (shape is IColliderShape slack)
             {
                 float step = moved.Length();
                 slack.Slack = new TreeSlack(step > 1e-6f ? moved * (SlackAhead / step) : Vector3.Zero, SlackAround);
@@ -277,7 +292,9 @@ public sealed partial class PhysicsWorld : WorldModule
     {
         if (c.Module != null) return;
         c.Module = this;
+        c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        Watch(c.Transform).Colliders.Add(c);
         Attach(c);
         if (c.IsTrigger) AddTrigger(c);
     }
@@ -289,9 +306,22 @@ public sealed partial class PhysicsWorld : WorldModule
         if (c.TriggerIndex >= 0) RemoveTrigger(c);
         // A collider on its way out keeps nothing for an enable that will not come.
         Detach(c, keepSpare: !c.IsDestroyPending);
-        _colliders.Remove(c);
+        RemoveFromColliders(c);
+        if (c.Transform.Listener is TransformWatch watch) watch.Colliders.Remove(c);
         c.Module = null;
         c.SyncedVersion = int.MinValue;
+    }
+
+    // Swap-remove: a pool of shots switching on and off costs nothing per collider in the world.
+    void RemoveFromColliders(Collider c)
+    {
+        int i = c.WorldIndex;
+        int last = _colliders.Count - 1;
+        if (i < 0 || i > last || _colliders[i] != c) return;
+        _colliders[i] = _colliders[last];
+        _colliders[i].WorldIndex = i;
+        _colliders.RemoveAt(last);
+        c.WorldIndex = -1;
     }
 
     internal void Rebuild(Collider c)
@@ -456,6 +486,7 @@ public sealed partial class PhysicsWorld : WorldModule
         {
             // Owned before it joins the tree: the tree pairs it on joining, by its collider's layer.
             _owners[shape.ShapeId] = c;
+            if (shape is IColliderShape owned) owned.Owner = c;
             body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shapes.Add(shape);
         }
@@ -471,6 +502,7 @@ public sealed partial class PhysicsWorld : WorldModule
         foreach (var shape in c.Shapes)
         {
             _owners.Remove(shape.ShapeId);
+            if (shape is IColliderShape owned) owned.Owner = null;
             if (shape.RigidBody != null) body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             if (keepSpare) c.SpareShapes.Add(shape);
         }
@@ -503,6 +535,7 @@ public sealed partial class PhysicsWorld : WorldModule
         jb.Tag = rb;
         rb.State = new PhysicsBody(jb, rb);
         _rigidbodies.Add(rb);
+        Watch(rb.Transform).Body = rb;
         rb.OnRegistered();
         // Colliders below now belong to this body, unless a nearer body sits between.
         _scratchColliders.Clear();
@@ -530,6 +563,7 @@ public sealed partial class PhysicsWorld : WorldModule
         }
         foreach (var c in _scratchColliders) ForgetCollisionPairs(c);
         _rigidbodies.Remove(rb);
+        if (rb.Transform.Listener is TransformWatch watch && watch.Body == rb) watch.Body = null;
         _world.Remove(state.Body);
     }
 }

@@ -17,6 +17,7 @@ internal sealed class ComponentTypeInfo
     readonly ConcurrentDictionary<string, MethodInfo?> _methods = new();
     // Kept in a field: a method group passed to GetOrAdd would allocate a delegate on every look-up.
     readonly Func<string, MethodInfo?> _lookup;
+    readonly ConcurrentDictionary<(string Name, Type Argument), MethodInfo?> _typedMethods = new();
 
     ComponentTypeInfo(Type type)
     {
@@ -44,6 +45,31 @@ internal sealed class ComponentTypeInfo
     /// public or not. Null when the type has none.
     /// </summary>
     public MethodInfo? FindMethod(string name) => _methods.TryGetValue(name, out var found) ? found : _methods.GetOrAdd(name, _lookup);
+
+    /// <summary>
+    /// The method called by <paramref name="name"/> with an argument of <paramref name="argumentType"/>: among
+    /// overloads, the most derived one-parameter method whose parameter takes that type; failing that, the method
+    /// <see cref="FindMethod(string)"/> finds. So OnPause(bool) and OnPause(SomeValue) each receive their own message.
+    /// </summary>
+    public MethodInfo? FindMethod(string name, Type? argumentType)
+    {
+        if (argumentType == null) return FindMethod(name);
+        var key = (name, argumentType);
+        return _typedMethods.TryGetValue(key, out var found) ? found
+            : _typedMethods.GetOrAdd(key, static (k, self) => self.LookupTyped(k.Name, k.Argument), this);
+    }
+
+    MethodInfo? LookupTyped(string name, Type argumentType)
+    {
+        for (Type? t = _type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(InstanceMembers | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                var parameters = m.GetParameters();
+                if (parameters.Length == 1 && parameters[0].ParameterType.IsAssignableFrom(argumentType)) return m;
+            }
+        return FindMethod(name);
+    }
 
     MethodInfo? Lookup(string name)
     {

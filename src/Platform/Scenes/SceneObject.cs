@@ -276,7 +276,7 @@ public sealed class SceneObject
         {
             var c = _components[i];
             if (c.IsDestroyed) continue;
-            var method = c.TypeInfo.FindMethod(methodName);
+            var method = c.TypeInfo.FindMethod(methodName, argument?.GetType());
             if (method == null) continue;
             received = true;
             InvokeMessage(c, method, argument);

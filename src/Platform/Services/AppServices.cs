@@ -78,7 +78,7 @@ public sealed class AppServices : WorldModule
     {
         Scheduler.RunDue();
         AdServer.Tick();
-        if (Overlay.IsShowing && !_overlayView.IsAlive()) _overlayView = AdOverlayView.Create(World, Overlay);
+        if ((Overlay.IsShowing || Overlay.Banners.Count > 0) && !_overlayView.IsAlive()) _overlayView = AdOverlayView.Create(World, Overlay);
     }
 
     void Build(string? folder, IProcessLauncher? launcher)

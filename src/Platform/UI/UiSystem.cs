@@ -21,10 +21,17 @@ public sealed class UiSystem : WorldModule
 
     readonly List<Canvas> _canvases = new();
     readonly List<UiDrawItem> _drawList = new();
+    // The same for the canvases that take touches only: hit tests need no more, and a crowd of world-space
+    // labels (health bars over every mopkin) then costs the input pass nothing.
+    readonly List<UiDrawItem> _hitList = new();
+    List<UiDrawItem> _building = null!;
     readonly Dictionary<int, PointerState> _pointers = new();
     bool _canvasOrderDirty;
     bool _dirty = true;
     long _builtFrame = -1;
+    bool _hitDirty = true;
+    long _hitBuiltFrame = -1;
+    int _hitScreenVersion = -1;
     Camera? _camera;
     InputModule? _input;
     Selectable? _hovered;
@@ -54,13 +61,13 @@ public sealed class UiSystem : WorldModule
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
         _canvasOrderDirty = true;
-        _dirty = true;
+        MarkDirty();
     }
 
     internal void Unregister(Canvas canvas)
     {
         _canvases.Remove(canvas);
-        _dirty = true;
+        MarkDirty();
     }
 
     /// <summary>
@@ -79,7 +86,14 @@ public sealed class UiSystem : WorldModule
     /// <summary>The topmost graphic that takes touches at <paramref name="screenPoint"/>, or null.</summary>
     public Graphic? HitTest(Vector2 screenPoint)
     {
-        var list = DrawList;
+        if (_hitDirty || _hitBuiltFrame != World.Clock.FrameCount || _hitScreenVersion != Screen.Version)
+        {
+            _hitBuiltFrame = World.Clock.FrameCount;
+            _hitScreenVersion = Screen.Version;
+            _hitDirty = false;
+            Build(_hitList, inputOnly: true);
+        }
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hitList);
         for (int i = list.Length - 1; i >= 0; i--)
         {
             ref readonly var item = ref list[i];
@@ -173,7 +187,7 @@ public sealed class UiSystem : WorldModule
     /// <summary>A pointer went down: the nearest press handler above the touched graphic takes it. Returns whether it hit the UI.</summary>
     public bool PointerDown(int pointerId, Vector2 screenPosition)
     {
-        _dirty = true;
+        MarkDirty();
         var s = State(pointerId);
         var d = s.Data;
         d.Position = screenPosition;
@@ -212,7 +226,7 @@ public sealed class UiSystem : WorldModule
         if (!d.IsDragging && Vector2.Distance(screenPosition, d.PressPosition) >= DragThresholdPixels) d.IsDragging = true;
         if (s.Drag != null && Alive(s.Drag))
         {
-            _dirty = true;
+            MarkDirty();
             s.Drag.OnDrag(d);
         }
     }
@@ -224,7 +238,7 @@ public sealed class UiSystem : WorldModule
         var d = s.Data;
         if (!d.IsPressed) return;
         if (screenPosition != d.Position) PointerMove(pointerId, screenPosition);
-        _dirty = true;
+        MarkDirty();
         d.IsPressed = false;
         Gui.PointerUp(pointerId, screenPosition);
         if (s.Up != null && Alive(s.Up)) s.Up.OnPointerUp(d);
@@ -257,7 +271,7 @@ public sealed class UiSystem : WorldModule
         var d = State(-1).Data;
         d.Position = screenPosition;
         d.ScrollDelta = lines;
-        _dirty = true;
+        MarkDirty();
         handler.OnScroll(d);
     }
 
@@ -307,22 +321,35 @@ public sealed class UiSystem : WorldModule
             s.Drag = null;
             s.Data.PressTarget = null;
         }
-        _dirty = true;
+        MarkDirty();
     }
 
     // ---- Building the draw list ----
+
+    void MarkDirty()
+    {
+        _dirty = true;
+        _hitDirty = true;
+    }
 
     void Rebuild()
     {
         _builtFrame = World.Clock.FrameCount;
         _builtScreenVersion = Screen.Version;
         _dirty = false;
-        _drawList.Clear();
+        Build(_drawList, inputOnly: false);
+    }
+
+    void Build(List<UiDrawItem> into, bool inputOnly)
+    {
+        into.Clear();
+        _building = into;
         _camera = World.FindModule<RenderScene>()?.MainCamera;
         SortCanvases();
         var screen = new UiRect(0f, 0f, ScreenWidth, ScreenHeight);
         foreach (var canvas in _canvases)
         {
+            if (inputOnly && !canvas.ReceivesInput) continue;
             // A canvas under another canvas's rectangle is drawn as part of that tree.
             if (canvas.GetComponent<RectTransform>()?.ParentRect != null) continue;
             if (!TryCanvasToScreen(canvas, out Vector2 origin, out float scale)) continue;
@@ -336,7 +363,7 @@ public sealed class UiSystem : WorldModule
     {
         UiRect screenRect = rect.Scaled(scale).Offset(origin);
         foreach (var c in obj.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled) _drawList.Add(new UiDrawItem(g, screenRect, clip, scale, canvas));
+            if (c is Graphic g && g.IsActiveAndEnabled && !IsTooSmallToRead(g, scale)) _building.Add(new UiDrawItem(g, screenRect, clip, scale, canvas));
 
         if (obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true }) clip = clip.Intersect(screenRect);
         if (obj.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) group.Apply(rect);
@@ -350,6 +377,10 @@ public sealed class UiSystem : WorldModule
         }
     }
 
+    // A label that would come out smaller than its readable size (far off on a world canvas, or in a small
+    // window) is left out, so it makes way instead of showing as a smudge.
+    static bool IsTooSmallToRead(Graphic g, float scale) => g is Label label && label.FontSize * scale < label.MinScreenFontSize;
+
     void SortCanvases()
     {
         if (!_canvasOrderDirty) return;
@@ -361,7 +392,7 @@ public sealed class UiSystem : WorldModule
     public void InvalidateCanvasOrder()
     {
         _canvasOrderDirty = true;
-        _dirty = true;
+        MarkDirty();
     }
 
     // ---- Helpers ----

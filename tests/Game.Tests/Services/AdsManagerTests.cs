@@ -297,21 +297,25 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void OtherRequests_OnlyHideTheOverlay()
+    public void OtherRequests_HideTheOverlay_AndAskTheNetworkForTheirAds()
     {
         using var s = new Scripted();
         s.Manager.AdsLoading = new SceneObject("Overlay", s.W.World);
+        AdsManager.firstOpen = false;
         s.Manager.ShowSmallBanner();
         s.Manager.ShowMediumBanner();
-        s.Manager.ShowAppOpenAdAds();
         s.Manager.HideSmallBanner();
         s.Manager.HideMediumBanner();
         s.Manager.ShowMaxInterstitial();
+        s.Manager.ShowAppOpenAdAds();
 
         Assert.False(s.Manager.AdsLoading.ActiveSelf);
+        Assert.Contains("show banner " + s.Manager.Maxmediation.ApplovinBanner, s.Network.Calls);
         Assert.Contains("hide banner " + s.Manager.Maxmediation.ApplovinBanner, s.Network.Calls);
         Assert.Contains("hide mrec " + s.Manager.Maxmediation.ApplovinMRec, s.Network.Calls);
-        Assert.DoesNotContain(s.Network.Calls, c => c.StartsWith("show", StringComparison.Ordinal));
+        // One full-screen ad at a time: the app-open request finds the interstitial on its way.
+        Assert.Contains("load interstitial " + s.Manager.Maxmediation.ApplovinInterstitial, s.Network.Calls);
+        Assert.DoesNotContain("load interstitial " + s.Manager.Maxmediation.ApplovinAppOpen, s.Network.Calls);
         Assert.True(s.Manager.InternetStatus());
     }
 

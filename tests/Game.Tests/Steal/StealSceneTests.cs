@@ -124,6 +124,31 @@ public class StealSceneTests
         }
     }
 
+    [Theory]
+    [InlineData("modefish", 0, 5)]
+    [InlineData("modequorb", 1, 5)]
+    [InlineData("modecar", 2, 5)]
+    [InlineData("stealpickmission", 4, 7)]
+    public void MenuModeKey_LeadsThroughItsLoaderIntoThePlayableModeScene(string key, int mode, int scene)
+    {
+        using var g = new GameWorld(seed: 4);
+        GameScenes.RegisterAll(g.World);
+        g.World.LoadSceneNow(1);
+        g.Step();
+        Mopkins.Frontend.Menu.MenuManager.instance!.PanelOns(key);
+        for (int i = 0; i < 60 * 20 && g.World.ActiveScene!.BuildIndex != scene; i++) g.Step();
+        Assert.Equal(scene, g.World.ActiveScene!.BuildIndex);
+        Assert.Equal(mode, g.Store.GetInt(EnemyManager1.ModeKey));
+
+        g.RunFor(5.5f);
+        var manager = EnemyManager1.ins!;
+        Assert.True(manager.Modes[mode]!.ActiveSelf);
+        for (int m = 0; m < manager.Modes.Count; m++) Assert.Equal(m == mode, manager.Modes[m]!.ActiveSelf);
+        Assert.NotNull(StealInteractor.ins);
+        Assert.NotEmpty(g.World.FindAll<StealableNPC>());
+        Assert.Equal(0, g.World.CallbackErrorCount);
+    }
+
     static void Run(World world, float seconds)
     {
         int frames = (int)MathF.Ceiling(seconds / Frame);

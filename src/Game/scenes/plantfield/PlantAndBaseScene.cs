@@ -63,6 +63,10 @@ public static class PlantAndBaseScene
             p.plantingTitle = hud.PlantingTitle;
             p.plantButton = hud.PlantButton;
             p.cancelButton = hud.CancelButton;
+            p.selectedSeedText = hud.SelectedSeedText;
+            p.selectedSeedIcon = hud.SelectedSeedIcon;
+            p.seedHint = hud.SeedHint;
+            p.seedHintText = hud.SeedHintText;
             p.playerInventory = inventory;
             p.replacePopupPanel = hud.ReplacePopup;
             p.yesButton = hud.YesButton;
@@ -83,7 +87,12 @@ public static class PlantAndBaseScene
             m.Loop = true;
             m.PlayOnAwake = true;
         });
-        PlantHud.Build(hud.CoinsText.Transform.Parent!.SceneObject, new AudioSource?[] { effects }, music, hud.Canvas);
+        var plantHud = PlantHud.Build(hud.CoinsText.Transform.Parent!.SceneObject, new AudioSource?[] { effects }, music, hud.Canvas);
+        // The ad break waits while the player shops, plants, sells or has paused; pausing also asks for an interstitial.
+        AdBreakNotice.Build(hud.Canvas, modeScenes: false, plantHud.PausePanel, plantHud.LoadingPanel, hud.InventoryPanel, hud.PlantingPanel,
+            hud.ReplacePopup, hud.SellWindow, hud.ConfirmPanel);
+        plantHud.PausePanel?.AddComponent<Mopkins.Services.Ads.Placements.ShowInterstitialAdsScipt>(s => s.IsPauesAds = true);
+        Mopkins.Services.Connectivity.OfflinePanel.AddNetCheck(world);
 
         var rows = BuildRows(world, hud);
         BuildSpawner(world, catalog, rows);

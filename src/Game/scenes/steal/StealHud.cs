@@ -96,7 +96,7 @@ internal sealed class StealHud
 
         var pause = Dimmed("PausePanel", "PAUSED", new Vector2(520f, 460f), out var pauseCard);
         Column(pauseCard, ("ResumeButton", "RESUME", FrontendLook.Green, Manager.Resume), ("HomeButton", "HOME", FrontendLook.Blue, Manager.Home), ("RetryButton", "RETRY", FrontendLook.Orange, Manager.Retry));
-        var fail = Dimmed("FailPanel", "KNOCKED OUT", new Vector2(520f, 380f), out var failCard);
+        var fail = Dimmed("FailPanel", "KNOCKED OUT", new Vector2(520f, 320f), out var failCard);
         Column(failCard, ("RetryButton", "RETRY", FrontendLook.Orange, Manager.Retry), ("HomeButton", "HOME", FrontendLook.Blue, Manager.Home));
 
         var home = Loader("LoadingPanel", PlaceholderScene.MenuBuildIndex);
@@ -114,6 +114,8 @@ internal sealed class StealHud
         Manager.LoadingPanelRetry = retry;
         Manager.AddLoadingPanel = adLoading;
         Manager.MessagePanel = Message;
+        // The ad break waits while a shop, wheel, pause or fail screen is open.
+        Manager.AdBreak = AdBreakNotice.Build(Canvas, modeScenes: true, money, customization, pause, fail, shop, wheel, home, retry);
         foreach (var hidden in new[] { money, customization, pause, fail, shop, wheel, home, retry, adLoading, Message, TaskComplete, Coins, CoinsAdderObject })
             hidden.SetActive(false);
     }

@@ -289,6 +289,8 @@ public static class StealScene
             s.npcPrefabs.AddRange(kinds);
             s.spawnPoints.AddRange(points);
             s.spawnInterval = mode == 2 ? 2.5f : 4f;
+            // Every mopkin is a rig of a few dozen shapes: a dozen keeps the crowd lively and the frame cheap.
+            s.maxSpawnCount = 12;
         });
         // A crowd stands there from the start; the spawner tops it up.
         for (int i = 0; i < 6; i++)

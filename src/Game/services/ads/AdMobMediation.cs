@@ -11,6 +11,7 @@ public sealed class AdMobMediation
     public string AdMobRewardedid = "";
     public bool isAdMobRewardedinterstitialShowing;
     public string AdMobRewardedinterstitialId = "";
+    public string AdMobInterstitialId = "local-admob-interstitial";
     public string TestRewardedID = "test-rewarded";
     public string TestRewardedInterstitialID = "test-rewarded-interstitial";
 }

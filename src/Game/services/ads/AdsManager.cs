@@ -1,5 +1,7 @@
 using Mopkins.Services.Analytics;
 using Mopkins.Services.Dispatch;
+using Mopkins.Frontend.Hud;
+using Platform.Routines;
 using Platform.Scenes;
 using Platform.Services;
 using Platform.Services.Ads;
@@ -35,6 +37,9 @@ public partial class AdsManager : Component
 
     /// <summary>The ad-loading overlay; may be unset.</summary>
     public SceneObject? AdsLoading;
+
+    /// <summary>Where the player is told that a rewarded ad they asked for did not come; may be unset.</summary>
+    public AdsMessage? PlayerMessage;
 
     /// <summary>True once the mediation network has initialised.</summary>
     public bool isMaxAdsInitialized;
@@ -98,6 +103,7 @@ public partial class AdsManager : Component
         if (_isCopy || World == null) return;
         var mediation = Mediation;
         mediation.Initialized -= OnMaxInitialized;
+        UnsubscribeInterstitialHandlers(mediation);
         if (!_rewardedHandlersSubscribed) return;
         mediation.RewardedAdLoaded -= OnRewardedAdLoadedEvent;
         mediation.RewardedAdLoadFailed -= OnRewardedAdFailedEvent;
@@ -146,6 +152,7 @@ public partial class AdsManager : Component
             mediation.RewardedAdRevenuePaid += OnRewardedAdRevenuePaidEvent;
             _rewardedHandlersSubscribed = true;
         }
+        SubscribeInterstitialHandlers(Mediation);
         isMaxAdsInitialized = true;
     }
 
@@ -159,11 +166,13 @@ public partial class AdsManager : Component
         if (!Maxmediation.IsRewardVideoShow)
         {
             DebugLog("Rewarded ads are switched off.");
+            Tell(AdsMessage.AdsOff);
             return;
         }
         if (!_rewardedHandlersSubscribed)
         {
             DebugLog("The ad network is not ready yet.");
+            Tell(InternetStatus() ? AdsMessage.NotReady : AdsMessage.Offline);
             return;
         }
         double now = World!.Clock.RealTime;
@@ -197,21 +206,26 @@ public partial class AdsManager : Component
         if (!IsOwnLoad(error.LoadId)) return;
         HideOverlay();
         DebugLog("Rewarded ad failed to load with error code: " + error.Code);
-        if (_rewardedState == RewardedState.Loading) EndRequestWithoutReward();
+        if (_rewardedState != RewardedState.Loading) return;
+        EndRequestWithoutReward();
+        Tell(error.Code == AdErrorCode.NoNetwork || !InternetStatus() ? AdsMessage.Offline : AdsMessage.NoAd);
     }
 
     void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo)
     {
         HideOverlay();
         DebugLog("Rewarded ad failed to display with error code: " + error.Code);
-        if (_rewardedState == RewardedState.Showing) EndRequestWithoutReward();
+        if (_rewardedState != RewardedState.Showing) return;
+        EndRequestWithoutReward();
+        Tell(AdsMessage.NotShown);
     }
 
     void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
         // Another stack's ads (the developer scene's second stack) share the network; they pay nothing here.
         if (adUnitId != Maxmediation.ApplovinRewarded) return;
-        Time.TimeScale = 1f;
+        // A reward is no reason to run a game the player has paused: it starts again from the pause panel.
+        PlayerPause.ResumeTime();
         // The reward may come after the hidden event; it still belongs to this request until the next one.
         if (_rewardedState != RewardedState.Showing && !_rewardPending) return;
         _rewardPending = false;
@@ -226,6 +240,7 @@ public partial class AdsManager : Component
         {
             _rewardedState = RewardedState.Idle;
             _rewardPending = NotifyReward != null;
+            if (_rewardPending) StartRoutine(TellIfNoRewardCame(_loadId));
         }
         MainThreadDispatcher.ResumeAfterAds();
     }
@@ -250,6 +265,20 @@ public partial class AdsManager : Component
         _rewardPending = false;
         NotifyReward = null;
         MainThreadDispatcher.ResumeAfterAds();
+    }
+
+    static readonly WaitRealSeconds RewardGrace = new(1f);
+
+    // The reward may follow the hidden event by a moment; when it has not come by then, the ad was closed early.
+    System.Collections.IEnumerator TellIfNoRewardCame(int loadId)
+    {
+        yield return RewardGrace;
+        if (_rewardPending && _loadId == loadId && _rewardedState == RewardedState.Idle) Tell(AdsMessage.ClosedEarly);
+    }
+
+    void Tell(string line)
+    {
+        if (PlayerMessage.IsAlive()) PlayerMessage!.Show(line);
     }
 
     void ShowOverlay()

@@ -19,4 +19,6 @@ public sealed class MaxMediation
     public string ApplovinBanner = "local-banner";
     public string ApplovinBannerTwo = "local-banner-2";
     public string ApplovinMRec = "local-mrec";
+    public string ApplovinInterstitial = "local-interstitial";
+    public string ApplovinAppOpen = "local-app-open";
 }

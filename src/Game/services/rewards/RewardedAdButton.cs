@@ -34,7 +34,8 @@ public static class RewardedAdButton
     /// <summary>The "AD" marker of a button made here.</summary>
     public static SceneObject AdText(Button button) => button.Transform.Find(AdTextName)!.SceneObject;
 
-    static void Request(int rewardKind, bool modeScenes)
+    /// <summary>What a press of a rewarded button of <paramref name="rewardKind"/> asks for.</summary>
+    public static void Request(int rewardKind, bool modeScenes)
     {
         if (modeScenes)
         {

@@ -16,6 +16,9 @@ public sealed class AdOverlayView : Component
 {
     public const int CanvasSortOrder = 10000;
 
+    /// <summary>Banners sit above the game's screens and below the loading and full-screen layers.</summary>
+    public const int BannerSortOrder = 8000;
+
     AdOverlay? _overlay;
     AdPresentation? _shown;
     SceneObject _content = null!;
@@ -25,6 +28,12 @@ public sealed class AdOverlayView : Component
     Label _pitch = null!;
     Label _countdown = null!;
     SceneObject _closeButton = null!;
+    SceneObject _bannerCanvas = null!;
+    SceneObject _banner = null!;
+    Label _bannerBadge = null!;
+    SceneObject _mrec = null!;
+    Label _mrecBadge = null!;
+    int _bannerVersion = -1;
     int _shownSecond = -1;
     bool _shownCanClose;
 
@@ -41,6 +50,12 @@ public sealed class AdOverlayView : Component
     /// <summary>Whether the close button shows this frame.</summary>
     public bool IsCloseButtonVisible => _content.ActiveSelf && _closeButton.ActiveSelf;
 
+    /// <summary>Whether the bottom banner shows this frame.</summary>
+    public bool IsBannerVisible => _bannerCanvas.ActiveSelf && _banner.ActiveSelf;
+
+    /// <summary>Whether the medium rectangle shows this frame.</summary>
+    public bool IsMediumRectangleVisible => _bannerCanvas.ActiveSelf && _mrec.ActiveSelf;
+
     /// <summary>The countdown line as shown.</summary>
     public string CountdownText => _countdown.Text;
 
@@ -54,7 +69,10 @@ public sealed class AdOverlayView : Component
         var holder = new SceneObject("Ad Overlay", world);
         holder.KeepAcrossLoads();
         var view = holder.AddComponent<AdOverlayView>(v => v.Overlay = overlay);
+        var banners = Widgets.Canvas("Ad Banner Canvas", BannerSortOrder);
+        banners.SceneObject.KeepAcrossLoads();
         view.Build(canvas);
+        view.BuildBanners(banners);
         view.Sync();
         return view;
     }
@@ -82,10 +100,63 @@ public sealed class AdOverlayView : Component
         _closeButton = close.SceneObject;
     }
 
+    // A strip along the bottom edge and a 300 x 250 box at the left edge, clear of a centred dialog; a click on either is a click on the ad.
+    void BuildBanners(Canvas canvas)
+    {
+        _bannerCanvas = canvas.SceneObject;
+        var strip = Widgets.Panel(canvas, "Banner", Anchor.Bottom, new Vector2(0f, -4f), new Vector2(640f, 80f), new Color(0.95f, 0.5f, 0.22f), cornerRadius: 10f);
+        strip.OutlineWidth = 3f;
+        strip.OutlineColor = Color.White;
+        strip.SceneObject.AddComponent<Button>();
+        _bannerBadge = BannerBadge(strip, new Vector2(10f, 10f));
+        var bannerText = Widgets.Label(strip, "Text", "", Anchor.Stretch, new Vector2(40f, 0f), new Vector2(-100f, 0f), 24f, Color.White, bold: true);
+        _banner = strip.SceneObject;
+
+        var box = Widgets.Panel(canvas, "MediumRectangle", Anchor.Left, new Vector2(24f, 0f), new Vector2(300f, 250f), new Color(0.95f, 0.5f, 0.22f), cornerRadius: 14f);
+        box.OutlineWidth = 3f;
+        box.OutlineColor = Color.White;
+        box.SceneObject.AddComponent<Button>();
+        _mrecBadge = BannerBadge(box, new Vector2(10f, 10f));
+        var boxText = Widgets.Label(box, "Text", "", Anchor.Stretch, new Vector2(0f, 20f), new Vector2(-30f, -60f), 26f, Color.White, bold: true);
+        boxText.ShrinkToFit = true;
+        _mrec = box.SceneObject;
+        _bannerTexts = (bannerText, boxText);
+    }
+
+    (Label Banner, Label Box) _bannerTexts;
+
+    static Label BannerBadge(Image parent, Vector2 position)
+    {
+        var badge = Widgets.Panel(parent, "Badge", Anchor.TopLeft, position, new Vector2(44f, 24f), new Color(1f, 0.8f, 0.2f), cornerRadius: 6f);
+        return Widgets.Label(badge, "Text", "Ad", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 16f, new Color(0.1f, 0.1f, 0.1f), bold: true);
+    }
+
+    void SyncBanners()
+    {
+        if (_overlay == null || _overlay.BannerVersion == _bannerVersion) return;
+        _bannerVersion = _overlay.BannerVersion;
+        var banner = _overlay.FirstBanner(mediumRectangle: false);
+        var box = _overlay.FirstBanner(mediumRectangle: true);
+        _banner.SetActive(banner != null);
+        _mrec.SetActive(box != null);
+        if (banner != null)
+        {
+            _bannerBadge.Text = banner.IsTest ? "Test" : "Ad";
+            _bannerTexts.Banner.Text = _overlay.BannerLine;
+        }
+        if (box != null)
+        {
+            _mrecBadge.Text = box.IsTest ? "Test" : "Ad";
+            _bannerTexts.Box.Text = _overlay.Pitch;
+        }
+        _bannerCanvas.SetActive(banner != null || box != null);
+    }
+
     protected override void LateUpdate() => Sync();
 
     void Sync()
     {
+        SyncBanners();
         var current = _overlay?.Current;
         var input = World!.GetModule<InputModule>();
         if (current == null)
@@ -131,6 +202,7 @@ public sealed class AdOverlayView : Component
         input?.UnblockPointer(this);
         input?.UnblockKeys(this);
         if (_content.IsAlive()) Destroy(_content);
+        if (_bannerCanvas.IsAlive()) Destroy(_bannerCanvas);
     }
 
     void ClickAd() => _overlay?.Current?.Click();

@@ -127,11 +127,25 @@ public sealed class LocalAdMediation : IAdMediation
 
     // ---- Banners ----
 
-    public void ShowBanner(string adUnitIdentifier) => _visibleBanners.Add(adUnitIdentifier);
-    public void HideBanner(string adUnitIdentifier) => _visibleBanners.Remove(adUnitIdentifier);
-    public void ShowMRec(string adUnitIdentifier) => _visibleBanners.Add(adUnitIdentifier);
-    public void HideMRec(string adUnitIdentifier) => _visibleBanners.Remove(adUnitIdentifier);
-    public void DestroyBanner(string adUnitIdentifier) => _visibleBanners.Remove(adUnitIdentifier);
+    // A banner shows once the network is up and a network is there to fill it; asked for earlier or offline, it stays away.
+    public void ShowBanner(string adUnitIdentifier) => ShowView(adUnitIdentifier, mediumRectangle: false);
+    public void HideBanner(string adUnitIdentifier) => HideView(adUnitIdentifier);
+    public void ShowMRec(string adUnitIdentifier) => ShowView(adUnitIdentifier, mediumRectangle: true);
+    public void HideMRec(string adUnitIdentifier) => HideView(adUnitIdentifier);
+    public void DestroyBanner(string adUnitIdentifier) => HideView(adUnitIdentifier);
+
+    void ShowView(string adUnit, bool mediumRectangle)
+    {
+        if (!IsInitialized || !_server.IsReachable) return;
+        _visibleBanners.Add(adUnit);
+        _server.Overlay.ShowBanner(adUnit, mediumRectangle, IsTestMode);
+    }
+
+    void HideView(string adUnit)
+    {
+        _visibleBanners.Remove(adUnit);
+        _server.Overlay.HideBanner(adUnit);
+    }
     public void UpdateMRecPosition(string adUnitIdentifier, AdViewPosition position) => _mrecPositions[adUnitIdentifier] = position;
     public AdViewPosition GetMRecPosition(string adUnitIdentifier) => _mrecPositions.GetValueOrDefault(adUnitIdentifier, AdViewPosition.Centered);
     public bool IsBannerShowing(string adUnitIdentifier) => _visibleBanners.Contains(adUnitIdentifier);

@@ -28,6 +28,8 @@ public sealed class LocalAdServer
     /// <summary>The name the local networks report as the source of their ads.</summary>
     public const string SourceName = "Local Ad Source";
 
+    internal bool IsReachable => _isReachable();
+
     internal ServiceScheduler Scheduler => _scheduler;
 
     /// <summary>A new load id, never 0.</summary>

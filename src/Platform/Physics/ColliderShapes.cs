@@ -20,20 +20,26 @@ internal readonly record struct TreeSlack(Vector3 Lead, float Margin)
 }
 
 /// <summary>
-/// A collider shape whose box can be reported wider for a moment. The tree stores whatever box a shape reports
-/// when it is re-inserted, and a moved shape is re-inserted only once it leaves that stored box: a wide stored
-/// box lets a walking collider move for many steps before it pays for re-insertion, which walks every
-/// neighbour it has. The slack is set only around the re-insertion; the shape's own box stays tight.
+/// A simulation shape a collider built. It knows its collider, so the tree's pair filter, the trigger pass and
+/// every query read the owner from the shape instead of looking it up. Its box can be reported wider for a
+/// moment: the tree stores whatever box a shape reports when it is re-inserted, and a moved shape is
+/// re-inserted only once it leaves that stored box, so a wide stored box lets a walking collider move for many
+/// steps before it pays for re-insertion, which walks every neighbour it has. The slack is set only around the
+/// re-insertion; the shape's own box stays tight.
 /// </summary>
-internal interface ISlackShape
+internal interface IColliderShape
 {
+    /// <summary>The collider while the shape is in the simulation; null once taken out.</summary>
+    Collider? Owner { get; set; }
+
     TreeSlack Slack { get; set; }
 }
 
-// The shapes colliders build, each Jitter's own plus the slack; nothing else about them changes.
+// The shapes colliders build, each Jitter's own plus its owner and slack; nothing else about them changes.
 
-internal sealed class SlackSphereShape(float radius) : SphereShape(radius), ISlackShape
+internal sealed class SlackSphereShape(float radius) : SphereShape(radius), IColliderShape
 {
+    public Collider? Owner { get; set; }
     public TreeSlack Slack { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
@@ -43,8 +49,9 @@ internal sealed class SlackSphereShape(float radius) : SphereShape(radius), ISla
     }
 }
 
-internal sealed class SlackBoxShape(JVector size) : BoxShape(size), ISlackShape
+internal sealed class SlackBoxShape(JVector size) : BoxShape(size), IColliderShape
 {
+    public Collider? Owner { get; set; }
     public TreeSlack Slack { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
@@ -54,8 +61,9 @@ internal sealed class SlackBoxShape(JVector size) : BoxShape(size), ISlackShape
     }
 }
 
-internal sealed class SlackCapsuleShape(float radius, float length) : CapsuleShape(radius, length), ISlackShape
+internal sealed class SlackCapsuleShape(float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
+    public Collider? Owner { get; set; }
     public TreeSlack Slack { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
@@ -66,8 +74,9 @@ internal sealed class SlackCapsuleShape(float radius, float length) : CapsuleSha
 }
 
 internal sealed class SlackTransformedShape(RigidBodyShape shape, in JVector translation, in JMatrix transform)
-    : TransformedShape(shape, translation, transform), ISlackShape
+    : TransformedShape(shape, translation, transform), IColliderShape
 {
+    public Collider? Owner { get; set; }
     public TreeSlack Slack { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)

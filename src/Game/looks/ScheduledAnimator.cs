@@ -1,0 +1,76 @@
+using System.Numerics;
+using Platform.Animation;
+
+namespace Mopkins.Looks;
+
+/// <summary>
+/// The scheduled-ability character's animator controller, the contract with its abilities: "Grounded" (by "Speed"),
+/// "Strafe" and "Push Blend" (by "Horizontal" and "Vertical"), "Crouch", "Stand to Crawl" into "Crawl", "Crawl to
+/// Stand", "Roll", and the air states "Air.Jump", "Air.Falling" and "Air.Hard Land"; floats "Speed", "Motion Speed",
+/// "Horizontal" and "Vertical". The base layer runs the IK pass the hands use on a crate's handles.
+/// </summary>
+public static class ScheduledAnimator
+{
+    public const string Grounded = "Grounded";
+    public const string Strafe = "Strafe";
+    public const string Crouch = "Crouch";
+    public const string StandToCrawl = "Stand to Crawl";
+    public const string Crawl = "Crawl";
+    public const string CrawlToStand = "Crawl to Stand";
+    public const string Roll = "Roll";
+    public const string PushBlend = "Push Blend";
+    public const string Jump = "Air.Jump";
+    public const string Falling = "Air.Falling";
+    public const string HardLand = "Air.Hard Land";
+
+    public static AnimatorController Build()
+    {
+        var c = new AnimatorController("ScheduledCharacter");
+        c.AddFloat("Speed");
+        c.AddFloat("Motion Speed", 1f);
+        c.AddFloat("Horizontal");
+        c.AddFloat("Vertical");
+
+        var layer = c.AddLayer("Base Layer");
+        layer.IKPass = true;
+        var m = layer.StateMachine;
+        // "Speed" is metres per second: walk at 2, run at 5.3.
+        m.AddState(Grounded, new BlendTree("Locomotion", BlendTreeType.Simple1D, "Speed")
+            .AddChild(ClipLibrary.Idle(), 0f)
+            .AddChild(ScheduledClips.WalkWithSteps(), 2f)
+            .AddChild(ScheduledClips.RunWithSteps(), 5.3f));
+        m.AddState(Strafe, new BlendTree("Strafe", BlendTreeType.Freeform2D, "Horizontal", "Vertical")
+            .AddChild(ClipLibrary.Idle(), new Vector2(0f, 0f))
+            .AddChild(ClipLibrary.Walk(), new Vector2(0f, 1f))
+            .AddChild(ClipLibrary.WalkBack(), new Vector2(0f, -1f))
+            .AddChild(ClipLibrary.Strafe(false), new Vector2(-1f, 0f))
+            .AddChild(ClipLibrary.Strafe(true), new Vector2(1f, 0f)));
+        m.AddState(Crouch, new BlendTree("Crouch", BlendTreeType.Simple1D, "Speed")
+            .AddChild(ClipLibrary.Crouch(), 0f)
+            .AddChild(ClipLibrary.CrouchWalk(), 3f));
+        var down = m.AddState(StandToCrawl, ClipLibrary.StandToCrawl(StandToCrawl));
+        var crawl = m.AddState(Crawl, new BlendTree("Crawl", BlendTreeType.Simple1D, "Speed")
+            .AddChild(ClimberClips.CrawlStill(), 0f)
+            .AddChild(ClipLibrary.Crawl(), 2f));
+        crawl.Speed = 2f;
+        down.AddTransition(crawl).AfterExitTime(0.95f).Over(0.1f);
+        m.AddState(CrawlToStand, ClipLibrary.CrawlToStand(CrawlToStand));
+        m.AddState(Roll, ClipLibrary.Roll());
+        m.AddState(PushBlend, new BlendTree("Push", BlendTreeType.Freeform2D, "Horizontal", "Vertical")
+            .AddChild(ScheduledClips.PushIdle(), new Vector2(0f, 0f))
+            .AddChild(ScheduledClips.Push(), new Vector2(0f, 1f))
+            .AddChild(ScheduledClips.Pull(), new Vector2(0f, -1f))
+            .AddChild(ClipLibrary.Strafe(false), new Vector2(-1f, 0f))
+            .AddChild(ClipLibrary.Strafe(true), new Vector2(1f, 0f)));
+
+        var air = m.AddStateMachine("Air");
+        air.AddState("Jump", ClipLibrary.Jump());
+        air.AddState("Falling", ClipLibrary.Fall());
+        // Looping, so the landing's end shows as the last 5 % of a cycle the air ability waits for.
+        var hard = ClimberClips.HardLanding();
+        hard.Looping = true;
+        air.AddState("Hard Land", hard);
+        m.DefaultState = m.States[0];
+        return c;
+    }
+}

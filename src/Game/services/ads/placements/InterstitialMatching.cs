@@ -1,0 +1,73 @@
+using Mopkins.Frontend.Hud;
+using Platform.Scenes;
+using Platform.Timing;
+using Platform.UI;
+
+namespace Mopkins.Services.Ads.Placements;
+
+/// <summary>
+/// The loading bar shown before a full-screen ad: each time it opens it starts from 0 %, fills at
+/// <see cref="Loading_Time"/> × 10 % a second (one second) and closes itself when it is full, so it never
+/// stays up at "0%". With <see cref="customiz"/> it hides <see cref="obby"/> while it is open.
+/// </summary>
+public class InterstitialMatching : Component
+{
+    public const float DefaultLoadingTime = 10f;
+
+    public static InterstitialMatching? ins;
+
+    public Slider? SliderBar;
+    public Label? loadingTxt;
+    public float Loading_Time = DefaultLoadingTime;
+
+    /// <summary>Set once the bar of this opening is full.</summary>
+    public bool once;
+
+    public bool customiz;
+    public SceneObject? obby;
+
+    int _shownPercent = -1;
+
+    protected override void OnEnabled()
+    {
+        ins = this;
+        PlayerPause.ResumeTime();
+        if (customiz && obby.IsAlive()) obby!.SetActive(false);
+        Loading_Time = DefaultLoadingTime;
+        once = false;
+        _shownPercent = -1;
+        if (SliderBar.IsAlive()) SliderBar!.Value = 0f;
+        ShowPercent(0f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (once) return;
+        float value = 1f;
+        if (SliderBar.IsAlive())
+        {
+            SliderBar!.Value += Time.UnscaledDeltaTime * 0.1f * Loading_Time;
+            value = SliderBar.Value;
+        }
+        ShowPercent(value);
+        if (value < 1f) return;
+        once = true;
+        Loading_Time = DefaultLoadingTime;
+        SceneObject.SetActive(false);
+    }
+
+    // The text is rebuilt only when the shown percent changes.
+    void ShowPercent(float value)
+    {
+        int percent = (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);
+        if (percent == _shownPercent || !loadingTxt.IsAlive()) return;
+        _shownPercent = percent;
+        loadingTxt!.Text = percent + "%";
+    }
+
+    protected override void OnDisabled()
+    {
+        if (customiz && obby.IsAlive()) obby!.SetActive(true);
+        if (ins == this) ins = null;
+    }
+}

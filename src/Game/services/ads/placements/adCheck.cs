@@ -1,0 +1,92 @@
+using System.Collections;
+using Mopkins.Services.Settings;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Services;
+using Platform.Services.Device;
+using Platform.Timing;
+
+namespace Mopkins.Services.Ads.Placements;
+
+/// <summary>
+/// The gameplay ad break: after every <c>GamePlayAdTime</c> seconds of play (game time, so a paused game waits)
+/// it shows the ad-break notice for 2.2 s and then asks for a full-screen ad. No break starts while one of the
+/// check panels (a shop, a pause screen) is open: the interval starts over. Offline, a due break waits until
+/// <see cref="AdCheck"/> is called.
+/// </summary>
+public class adCheck : Component
+{
+    public const float DefaultInterval = 60f;
+    public const float NoticeSeconds = 2.2f;
+
+    static readonly WaitSeconds Notice = new(NoticeSeconds);
+
+    /// <summary>The ad-break notice.</summary>
+    public SceneObject? panel;
+
+    /// <summary>Screens during which no break starts.</summary>
+    public List<SceneObject?> checkPanel = new();
+
+    /// <summary>The timer runs (set in the scene).</summary>
+    public bool work;
+
+    public float timer;
+
+    /// <summary>A break is due or running.</summary>
+    public bool isAd;
+
+    public float timeInterval;
+
+    static float Interval => RemoteConfigurationSetting.GamePlayAdTime > 0f ? RemoteConfigurationSetting.GamePlayAdTime : DefaultInterval;
+
+    protected override void Awake()
+    {
+        isAd = false;
+        timer = Interval;
+    }
+
+    protected override void Update()
+    {
+        if (!work || isAd) return;
+        timer -= Time.DeltaTime;
+        if (timer > 0f) return;
+        isAd = true;
+        StartBreak();
+    }
+
+    /// <summary>For a scene button: starts a break that came due while offline.</summary>
+    public void AdCheck()
+    {
+        if (isAd) StartBreak();
+    }
+
+    void StartBreak()
+    {
+        if (AppServices.Of(World!).OperatingSystem.Reachability == NetworkReachability.NotReachable) return;
+        StartRoutine(Break());
+    }
+
+    IEnumerator Break()
+    {
+        foreach (var screen in checkPanel)
+        {
+            if (screen.IsAlive() && screen!.ActiveInHierarchy)
+            {
+                ResetTimer();
+                yield break;
+            }
+        }
+        yield return null;
+        if (panel.IsAlive()) panel!.SetActive(true);
+        yield return Notice;
+        if (AdsManager.instance.IsAlive()) AdsManager.instance!.ShowMaxInterstitial();
+        ResetTimer();
+    }
+
+    void ResetTimer()
+    {
+        timer = Interval;
+        isAd = false;
+        if (panel.IsAlive()) panel!.SetActive(false);
+    }
+}
