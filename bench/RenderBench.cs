@@ -41,9 +41,10 @@ public static class RenderBench
         Console.WriteLine();
         var rows = new List<string>
         {
-            "  scene                | renderers | draw calls | triangles | game ms p50 (mean) | bare ms p50 | ratio | game bytes/frame",
-            "  ---------------------+-----------+------------+-----------+--------------------+-------------+-------+-----------------",
+            "  scene                 | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bare ms p50 | ratio | bytes/frame",
+            "  ----------------------+-----------+------------+-----------+--------------------+--------------------------+-------------+-------+------------",
         };
+        using var display = new DisplayHold();
         string only = args.Length > 0 ? args[0] : "";
         if (only is "" or "plants") rows.Add(Measure("plant field (session)", BuildPlantField, seconds: 20, measureFrom: 3));
         if (only is "" or "crowd") rows.Add(Measure("100-mopkin crowd", BuildCrowd, seconds: 8, measureFrom: 2));
@@ -52,26 +53,38 @@ public static class RenderBench
         Console.WriteLine();
         foreach (var row in rows) Console.WriteLine(row);
         Console.WriteLine();
-        Console.WriteLine("p50 is the median frame; the ratio is the game's median over the bare loop's. The menu draws no 3D shapes: its");
-        Console.WriteLine("bare loop is a cleared window.");
+        Console.WriteLine($"p50 is the median frame, the best of {Rounds} runs; the ratio is the game's median over the bare loop's. The split is the game's mean frame:");
+        Console.WriteLine("world step, 3D pass, 2D pass, and presenting (where the software renderer finishes its pixels). The menu draws no");
+        Console.WriteLine("3D shapes: its bare loop is a cleared window.");
         return 0;
     }
 
+    // A shared machine slows a window run now and then: each scene plays this often, game and bare loop in turn,
+    // and the quickest run of each counts.
+    const int Rounds = 2;
+
     static string Measure(string name, Action<World> build, double seconds, double measureFrom)
     {
-        using var world = new World(new StopwatchClock());
-        GameRandom.Seed(7);
-        GameScenes.RegisterAll(world);
-        build(world);
-        var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = measureFrom);
-        recorder.SceneObject.KeepAcrossLoads();
-        new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, seconds));
+        FrameRecorder? best = null;
+        Times bestBare = default;
+        for (int round = 0; round < Rounds; round++)
+        {
+            using var world = new World(new StopwatchClock());
+            GameRandom.Seed(7);
+            GameScenes.RegisterAll(world);
+            build(world);
+            var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = measureFrom);
+            recorder.SceneObject.KeepAcrossLoads();
+            new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, seconds));
 
-        var game = recorder.Summary();
-        var view = world.FindModule<RenderScene>()?.MainCamera is { } camera ? ViewProjection.From(camera, Width, Height) : (ViewProjection?)null;
-        var bare = BareLoop.Run(world, view, Width, Height, DesktopView.Multisampling);
-        string ratio = bare.DrawCalls == 0 ? "  -  " : $"{game.Median / bare.Median,5:F2}";
-        return $"  {name,-20} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {bare.Median,11:F2} | {ratio} | {recorder.BytesPerFrame,16:N0}";
+            var view = world.FindModule<RenderScene>()?.MainCamera is { } camera ? ViewProjection.From(camera, Width, Height) : (ViewProjection?)null;
+            var bare = BareLoop.Run(world, view, Width, Height, DesktopView.Multisampling);
+            if (best == null || recorder.Summary().Median < best.Summary().Median) best = recorder;
+            if (round == 0 || bare.Median < bestBare.Median) bestBare = bare;
+        }
+        var game = best!.Summary();
+        string ratio = bestBare.DrawCalls == 0 ? "  -  " : $"{game.Median / bestBare.Median,5:F2}";
+        return $"  {name,-21} | {best.Renderers,9} | {best.DrawCalls,10} | {best.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {best.Split,24} | {bestBare.Median,11:F2} | {ratio} | {best.BytesPerFrame,11:N0}";
     }
 
     static void BuildPlantField(World world)
@@ -155,6 +168,7 @@ public static class RenderBench
         public double measureFrom;
         readonly List<double> _frames = new(10_000);
         long _drawCalls, _triangles, _renderers, _counted, _startBytes, _endBytes;
+        double _step, _scene3D, _overlay2D, _present;
         bool _started;
 
         public long DrawCalls => _counted == 0 ? 0 : _drawCalls / _counted;
@@ -174,11 +188,19 @@ public static class RenderBench
             // Each step sees the frame drawn before it.
             if (_frames.Count < _frames.Capacity) _frames.Add(Time.UnscaledDeltaTime * 1000.0);
             _drawCalls += DesktopView.DrawCalls;
+            var times = DesktopView.FrameTimes;
+            _step += times.StepMs;
+            _scene3D += times.Scene3DMs;
+            _overlay2D += times.Overlay2DMs;
+            _present += times.PresentMs;
             _triangles += DesktopView.Triangles;
             _renderers += World!.FindModule<RenderScene>()?.Renderers.Length ?? 0;
             _counted++;
             _endBytes = GC.GetAllocatedBytesForCurrentThread();
         }
+
+        /// <summary>The mean frame split as step / 3D / 2D / present, in milliseconds.</summary>
+        public string Split => _counted == 0 ? "-" : $"{_step / _counted:F1} / {_scene3D / _counted:F1} / {_overlay2D / _counted:F1} / {_present / _counted:F1}";
 
         public Times Summary() => Summarise(_frames, (int)DrawCalls);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.App;
 using Platform.Diagnostics;
@@ -20,6 +21,7 @@ public sealed class DesktopHost
 {
     bool _cursorLocked;
     bool _cursorHidden;
+    double _stepMs;
 
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Game";
@@ -112,7 +114,9 @@ public sealed class DesktopHost
                 float dt = Raylib.GetFrameTime();
                 screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 presence.Update(world, input, devices);
+                long stepStart = Stopwatch.GetTimestamp();
                 world.Step(dt);
+                _stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
                 frames++;
                 seconds += dt;
                 ApplyCursor(input);
@@ -137,6 +141,7 @@ public sealed class DesktopHost
 
         foreach (var layer in layers) layer.OnFrame(world);
 
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(camera.IsAlive() ? RaylibColor.From(camera!.backgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
         if (DesktopView.HasCamera)
@@ -145,9 +150,14 @@ public sealed class DesktopHost
             foreach (var layer in layers) layer.Draw3D(world);
             End3D();
         }
+        long scene3D = Stopwatch.GetTimestamp();
         foreach (var layer in layers) layer.Draw2D(world, w, h);
+        Rlgl.DrawRenderBatchActive();
+        long overlay2D = Stopwatch.GetTimestamp();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        DesktopView.FrameTimes = new DesktopFrameTimes(_stepMs, Stopwatch.GetElapsedTime(start, scene3D).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(scene3D, overlay2D).TotalMilliseconds, Stopwatch.GetElapsedTime(overlay2D).TotalMilliseconds);
     }
 
     /// <summary>

@@ -26,6 +26,9 @@ public static class DesktopView
     /// <summary>Triangles the last 3D scene pass drew.</summary>
     public static long Triangles { get; internal set; }
 
+    /// <summary>Where the last whole frame's time went.</summary>
+    public static DesktopFrameTimes FrameTimes { get; internal set; }
+
     /// <summary>The main camera's view (meaningless while <see cref="HasCamera"/> is false).</summary>
     public static ViewProjection Camera { get; internal set; }
 

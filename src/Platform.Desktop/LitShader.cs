@@ -53,10 +53,14 @@ internal sealed class LitShader : IDisposable
         uniform float ambient;
         uniform vec3 emission;
         uniform float unlit;
+        uniform int textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // Most surfaces are plain colours: on a software renderer a texture read is a large share of a
+            // pixel's cost, so the white stand-in texture is not read at all.
+            vec4 albedo = colDiffuse * fragColor;
+            if (textured != 0) albedo *= texture(texture0, fragTexCoord);
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, -lightDirection), 0.0);
             // Faces turned to the sky get a little more ambient than those turned to the ground.
@@ -71,8 +75,10 @@ internal sealed class LitShader : IDisposable
     readonly int _ambient;
     readonly int _emission;
     readonly int _unlit;
+    readonly int _textured;
     Vector3 _lastEmission = new(float.NaN);
     float _lastUnlit = float.NaN;
+    int _lastTextured = -1;
 
     public LitShader()
     {
@@ -85,6 +91,7 @@ internal sealed class LitShader : IDisposable
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _textured = Raylib.GetShaderLocation(Shader, "textured");
     }
 
     public Shader Shader { get; }
@@ -100,8 +107,14 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Per-object values; unchanged values are not sent again.</summary>
-    public void SetSurface(Vector3 emission, bool unlit)
+    public void SetSurface(Vector3 emission, bool unlit, bool textured)
     {
+        int t = textured ? 1 : 0;
+        if (t != _lastTextured)
+        {
+            Raylib.SetShaderValue(Shader, _textured, t, ShaderUniformDataType.Int);
+            _lastTextured = t;
+        }
         if (emission != _lastEmission)
         {
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);

@@ -123,7 +123,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     unsafe void Draw(Mesh mesh, in ShapeBatchKey key, Texture2D texture, Matrix4x4[] instances, int count)
     {
         // The colour travels with each instance; the material's own stays white.
-        if (_instanced) _shader!.SetSurface(key.Emission, key.Unlit);
+        if (_instanced) _shader!.SetSurface(key.Emission, key.Unlit, key.Texture != null);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         if (_instanced) Raylib.DrawMeshInstanced(mesh, _material, instances, count);
         else DrawOneByOne(mesh, instances, count);

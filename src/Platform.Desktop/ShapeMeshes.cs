@@ -67,22 +67,33 @@ internal sealed class ShapeMeshes : IDisposable
             id = _ids[(int)shape][0];
             return levels[0];
         }
-        var centre = model.Translation;
-        float depth = Vector3.Dot(centre - view.Position, view.Forward);
-        int level = levels.Length - 1;
-        if (depth > view.NearClip)
-        {
-            // The round cross-section lies in the shape's X and Z axes; a sphere is round in Y too.
-            float x = new Vector3(model.M11, model.M12, model.M13).Length();
-            float z = new Vector3(model.M31, model.M32, model.M33).Length();
-            float radius = 0.5f * MathF.Max(x, z);
-            if (shape == Shape.Sphere) radius = MathF.Max(radius, 0.5f * new Vector3(model.M21, model.M22, model.M23).Length());
-            float pixels = radius * pixelsPerUnitAtOneMetre / depth;
-            level = 0;
-            while (level < levels.Length - 1 && pixels > MaxRadiusPixels[level]) level++;
-        }
+        int level = LevelFor(ScreenRadius(shape, model, view, pixelsPerUnitAtOneMetre));
         id = _ids[(int)shape][level];
         return levels[level];
+    }
+
+    /// <summary>
+    /// The radius in pixels of a round unit shape's outline drawn with <paramref name="model"/>, or infinity at
+    /// or behind the near plane (where it may fill the view).
+    /// </summary>
+    internal static float ScreenRadius(Shape shape, in Matrix4x4 model, in ViewProjection view, float pixelsPerUnitAtOneMetre)
+    {
+        float depth = Vector3.Dot(model.Translation - view.Position, view.Forward);
+        if (depth <= view.NearClip) return float.PositiveInfinity;
+        // The round cross-section lies in the shape's X and Z axes; a sphere is round in Y too.
+        float x = new Vector3(model.M11, model.M12, model.M13).Length();
+        float z = new Vector3(model.M31, model.M32, model.M33).Length();
+        float radius = 0.5f * MathF.Max(x, z);
+        if (shape == Shape.Sphere) radius = MathF.Max(radius, 0.5f * new Vector3(model.M21, model.M22, model.M23).Length());
+        return radius * pixelsPerUnitAtOneMetre / depth;
+    }
+
+    /// <summary>The coarsest level (an index into <see cref="Segments"/>) fine enough for an outline of <paramref name="radiusPixels"/>.</summary>
+    internal static int LevelFor(float radiusPixels)
+    {
+        int level = 0;
+        while (level < Segments.Length - 1 && !(radiusPixels <= MaxRadiusPixels[level])) level++;
+        return level;
     }
 
     // raylib builds planes facing +Y and boxes around their centre, as ours are; the round shapes are our own.

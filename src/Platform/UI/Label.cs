@@ -89,6 +89,13 @@ public class Label : Graphic
     public bool Wrap { get => _wrap; set { if (value != _wrap) { _wrap = value; _runsDirty = true; } } }
     public bool ShrinkToFit { get => _shrinkToFit; set { if (value != _shrinkToFit) { _shrinkToFit = value; _runsDirty = true; } } }
 
+    /// <summary>
+    /// The smallest size, in screen pixels, at which the label is drawn: when its font would come out smaller
+    /// (a world canvas far from the camera, a small window) the label is not drawn and takes no touch. 0, the
+    /// default, draws it at any size.
+    /// </summary>
+    public float MinScreenFontSize { get; set; }
+
     /// <summary>Drawn one unit down-right of the text; clear for none.</summary>
     public Color ShadowColor { get; set; } = Color.Clear;
 

@@ -363,7 +363,7 @@ public sealed class UiSystem : WorldModule
     {
         UiRect screenRect = rect.Scaled(scale).Offset(origin);
         foreach (var c in obj.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled) _building.Add(new UiDrawItem(g, screenRect, clip, scale, canvas));
+            if (c is Graphic g && g.IsActiveAndEnabled && !IsTooSmallToRead(g, scale)) _building.Add(new UiDrawItem(g, screenRect, clip, scale, canvas));
 
         if (obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true }) clip = clip.Intersect(screenRect);
         if (obj.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) group.Apply(rect);
@@ -376,6 +376,10 @@ public sealed class UiSystem : WorldModule
             Visit(o, rt != null ? rt.Resolve(rect) : rect, canvas, origin, scale, clip);
         }
     }
+
+    // A label that would come out smaller than its readable size (far off on a world canvas, or in a small
+    // window) is left out, so it makes way instead of showing as a smudge.
+    static bool IsTooSmallToRead(Graphic g, float scale) => g is Label label && label.FontSize * scale < label.MinScreenFontSize;
 
     void SortCanvases()
     {

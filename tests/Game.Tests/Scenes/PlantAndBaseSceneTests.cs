@@ -190,7 +190,7 @@ public class PlantAndBaseSceneTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 450)]
-    public void SellWindow_WithItsConfirmation_CoversNoOnScreenControl(int width, int height)
+    public void SellWindow_WithItsConfirmation_CoversNoOnScreenControl_NorThePlayer(int width, int height)
     {
         using var g = Load(out var f);
         for (int i = 0; i < 8; i++) f.Inventory.AddMopkin(new MopkinItem { name = "Kind" + i, itemName = "Kind" + i, price = 10 + i }, 1);
@@ -200,30 +200,129 @@ public class PlantAndBaseSceneTests
         f.EnterZone(shop.Transform.GetChild(0).SceneObject.GetComponent<Platform.Rendering.ShapeRenderer>()!, g);
         f.Inventory.sellingGrid!.GetChild(0).Find("SellButton")!.SceneObject.GetComponent<Platform.UI.Button>()!.Click();
         f.Inventory.sellConfirmPanel!.SetActive(true);
-        g.Step();
+        f.SettleCamera(g);
         Assert.True(f.Inventory.sellPopupPanel!.ActiveInHierarchy);
 
-        var screen = new Platform.UI.UiRect(0f, 0f, width, height);
-        Platform.UI.UiRect On(string name)
+        new ScreenLayout(g, f, width, height).AssertApart("SellWindow", "SellConfirm");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    public void PlantingWindow_WithTheBagOpen_CoversNothing_AndBothShowTheChosenSeed(int width, int height)
+    {
+        using var g = Load(out var f);
+        g.World.GetModule<Platform.Hosting.ScreenModule>().SetSize(width, height);
+        var thorn = f.Inventory.ownedSeeds[1].seed;
+        // Chosen away from any slot: the bag marks it and a note on screen says what to do.
+        f.Inventory.ToggleInventory();
+        f.Inventory.SelectSeed(thorn);
+        Assert.True(f.Panel.seedHint!.ActiveSelf);
+        Assert.Contains(thorn.plantName, f.Panel.seedHintText!.Text);
+        g.RunFor(3.2f);
+        Assert.False(f.Panel.seedHint.ActiveSelf);
+
+        // At an empty slot the planting window comes up with the bag still open, the chosen seed in both.
+        var slot = Field.Slots(f.Rows[0])[2];
+        f.StandBeside(slot, g);
+        f.Panel.ShowPlantingOptions(slot);
+        Assert.True(g.World.FindByName("PlantingButton")!.GetComponent<Platform.UI.Button>()!.Click());
+        f.SettleCamera(g);
+        Assert.True(f.Panel.plantingPanel!.ActiveInHierarchy, "the planting window does not open");
+        Assert.True(f.Inventory.inventoryPanel!.ActiveInHierarchy);
+        Assert.Equal(thorn.plantName + "  x2", f.Panel.selectedSeedText!.Text);
+        int marked = 0;
+        foreach (var seedSlot in f.Inventory.seedInventoryPanel!.Children)
         {
-            foreach (var r in g.World.FindAll<Platform.UI.RectTransform>())
+            var marker = seedSlot.Find(PlayerInventory.SelectedMarker)!.SceneObject;
+            if (!marker.ActiveSelf) continue;
+            marked++;
+            Assert.Equal(thorn.plantName, seedSlot.Find("NameText")!.SceneObject.GetComponent<Platform.UI.Label>()!.Text);
+        }
+        Assert.Equal(1, marked);
+
+        var layout = new ScreenLayout(g, f, width, height);
+        layout.AssertApart("PlantingPanel", "InventoryPanel", "PlantingButton");
+        // Plant and Cancel stand apart, with room for a finger between them.
+        var plant = layout.On("PlantButton");
+        var cancel = layout.On("CancelButton");
+        Assert.True(cancel.X - (plant.X + plant.Width) >= 10f * height / 720f, $"{plant} and {cancel} touch");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    public void ReplacePopup_WithTheBagOpen_CoversNothing(int width, int height)
+    {
+        using var g = Load(out var f);
+        g.World.GetModule<Platform.Hosting.ScreenModule>().SetSize(width, height);
+        var slot = Field.Slots(f.Rows[0])[0];
+        Assert.True(slot.PlacePlant(f.Inventory.ownedSeeds[0].seed));
+        f.StandBeside(slot, g);
+        f.Panel.ShowSellButtonForPlant(slot);
+        f.Inventory.ToggleInventory();
+        f.Inventory.SelectSeed(f.Inventory.ownedSeeds[2].seed);
+        f.SettleCamera(g);
+        Assert.True(f.Panel.replacePopupPanel!.ActiveInHierarchy);
+
+        new ScreenLayout(g, f, width, height).AssertApart("ReplacePopup", "InventoryPanel", "SellPlantButton");
+    }
+
+    /// <summary>
+    /// Where the screen's pieces are: windows must lie on screen, clear of every control that stays on screen,
+    /// of each other and of the player in the middle of the view.
+    /// </summary>
+    sealed class ScreenLayout
+    {
+        static readonly string[] Controls = { "CoinPanel", "Coins2000Button", "Coins2xButton", "BagButton", "PauseButton", "JumpButton", "Joystick", "Help" };
+
+        readonly GameWorld _g;
+        readonly PlantField _f;
+        readonly Platform.UI.UiRect _screen;
+
+        public ScreenLayout(GameWorld g, PlantField f, int width, int height)
+        {
+            _g = g;
+            _f = f;
+            _screen = new Platform.UI.UiRect(0f, 0f, width, height);
+        }
+
+        public Platform.UI.UiRect On(string name)
+        {
+            foreach (var r in _g.World.FindAll<Platform.UI.RectTransform>())
                 if (r.Name == name && r.SceneObject.ActiveInHierarchy) return r.ScreenRect;
             throw new Xunit.Sdk.XunitException(name + " is not on screen");
         }
-        string[] shown = { "SellWindow", "SellConfirm" };
-        string[] controls = { "CoinPanel", "BagButton", "PauseButton", "JumpButton", "Joystick", "Help" };
-        foreach (var name in shown)
+
+        /// <summary>The player's body on screen: from its feet to 1.8 m up, 0.4 m either side.</summary>
+        public Platform.UI.UiRect Player()
         {
-            var rect = On(name);
-            Assert.Equal(rect, rect.Intersect(screen));
-            foreach (var control in controls)
+            var camera = Platform.Rendering.Camera.Main!;
+            var feet = _f.Player.Transform.Position;
+            Assert.True(Platform.UI.ScreenProjection.WorldToScreen(camera, feet, _screen.Width, _screen.Height, out var low, out float ppm));
+            Assert.True(Platform.UI.ScreenProjection.WorldToScreen(camera, feet + new Vector3(0f, 1.8f, 0f), _screen.Width, _screen.Height, out var high, out _));
+            float half = 0.4f * ppm;
+            var body = new Platform.UI.UiRect(low.X - half, high.Y, 2f * half, low.Y - high.Y);
+            Assert.True(body.Width > 10f && body.Height > 30f && _screen.Contains(body.Center), $"the player is at {body}");
+            return body;
+        }
+
+        public void AssertApart(params string[] shown)
+        {
+            var player = Player();
+            for (int i = 0; i < shown.Length; i++)
             {
-                var overlap = rect.Intersect(On(control));
-                Assert.True(overlap.Width * overlap.Height == 0f, $"{name} covers {control} at {width}x{height}");
+                var rect = On(shown[i]);
+                Assert.Equal(rect, rect.Intersect(_screen));
+                foreach (var control in Controls)
+                    Assert.True(Area(rect.Intersect(On(control))) == 0f, $"{shown[i]} covers {control} at {_screen.Width}x{_screen.Height}");
+                Assert.True(Area(rect.Intersect(player)) == 0f, $"{shown[i]} {rect} covers the player {player} at {_screen.Width}x{_screen.Height}");
+                for (int j = i + 1; j < shown.Length; j++)
+                    Assert.True(Area(rect.Intersect(On(shown[j]))) == 0f, $"{shown[i]} and {shown[j]} overlap at {_screen.Width}x{_screen.Height}");
             }
         }
-        var both = On("SellWindow").Intersect(On("SellConfirm"));
-        Assert.Equal(0f, both.Width * both.Height);
+
+        static float Area(Platform.UI.UiRect r) => r.Width * r.Height;
     }
 
     [Fact]
@@ -377,10 +476,27 @@ public class PlantAndBaseSceneTests
         public PlantRow[] Rows { get; }
         public SceneObject Player { get; }
 
+        /// <summary>The camera put straight behind the player, as it is once it has followed it there.</summary>
+        public void SettleCamera(GameWorld g)
+        {
+            _world.FindFirst<Platform.Cameras.FollowCamera>()!.SnapToTarget();
+            g.Step(2);
+        }
+
         /// <summary>The player stepping into a zone: the physics world reports it at the next fixed steps.</summary>
         public void EnterZone(Component zone, HeadlessWorld g)
         {
             Player.Transform.Position = zone.Transform.Position + new Vector3(0f, 0.05f, 0f);
+            g.Step(3);
+        }
+
+        /// <summary>
+        /// The player on the lane beside <paramref name="slot"/>, outside its zone: a layout test opens the slot's
+        /// controls itself, so the screen is checked with the player where the camera shows it.
+        /// </summary>
+        public void StandBeside(Component slot, GameWorld g)
+        {
+            Player.Transform.Position = slot.Transform.Position + new Vector3(1.6f, 0.05f, 0f);
             g.Step(3);
         }
     }

@@ -64,7 +64,11 @@ public class StealSceneTests
                 Assert.NotNull(dummy);
                 Assert.Equal(mopkin.npcName, dummy.Name);
                 Assert.Contains(0, garage.occupiedSlots);
+                // The mission scene says the task is done, for a moment.
+                var taskComplete = world.FindByName("TaskCompletePanel", includeInactive: true)!;
+                Assert.Equal(scene == 7, taskComplete.ActiveSelf);
                 Run(world, 3.1f);
+                Assert.False(taskComplete.ActiveSelf);
                 Assert.True(dummy.storedCoins >= 3);
 
                 // Touch it to collect, then sell it with the shared button.
@@ -122,6 +126,32 @@ public class StealSceneTests
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("modefish", 0, 5)]
+    [InlineData("modequorb", 1, 5)]
+    [InlineData("modecar", 2, 5)]
+    [InlineData("stealpickmission", 4, 7)]
+    public void MenuModeKey_LeadsThroughItsLoaderIntoThePlayableModeScene(string key, int mode, int scene)
+    {
+        using var g = new GameWorld(seed: 4);
+        GameScenes.RegisterAll(g.World);
+        g.World.LoadSceneNow(1);
+        g.Step();
+        Mopkins.Frontend.Menu.MenuManager.instance!.PanelOns(key);
+        for (int i = 0; i < 60 * 20 && g.World.ActiveScene!.BuildIndex != scene; i++) g.Step();
+        Assert.Equal(scene, g.World.ActiveScene!.BuildIndex);
+        Assert.Equal(mode, g.Store.GetInt(EnemyManager1.ModeKey));
+
+        g.RunFor(5.5f);
+        var manager = EnemyManager1.ins!;
+        Assert.True(manager.Modes[mode]!.ActiveSelf);
+        // Only the stored mode's look shows (the mission scene's list holds its one look at every index).
+        foreach (var root in manager.Modes) Assert.Equal(root == manager.Modes[mode], root!.ActiveSelf);
+        Assert.NotNull(StealInteractor.ins);
+        Assert.NotEmpty(g.World.FindAll<StealableNPC>());
+        Assert.Equal(0, g.World.CallbackErrorCount);
     }
 
     static void Run(World world, float seconds)

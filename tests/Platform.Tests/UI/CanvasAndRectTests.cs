@@ -74,4 +74,32 @@ public class CanvasAndRectTests
         f.Step();
         foreach (var d in f.Ui.DrawList) Assert.NotEqual(bar, d.Graphic);
     }
+
+    [Theory]
+    [InlineData("near: drawn", 10f, true)]
+    [InlineData("far off: too small to read, left out", 40f, false)]
+    public void WorldCanvasLabel_BelowItsReadableSize_IsLeftOut_TheBarStays(string @case, float distance, bool labelDrawn)
+    {
+        using var f = new UiFixture();
+        var cam = new SceneObject("Main Camera");
+        cam.AddComponent<Camera>();
+        var target = new SceneObject("Enemy");
+        target.Transform.Position = new Vector3(0f, 0f, distance);
+        var canvas = Widgets.WorldCanvas("HealthBar", target.Transform, Vector3.Zero, new Vector2(100f, 20f));
+        var bar = Widgets.Image(canvas, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Red);
+        // At 10 m a canvas unit is about 0.62 pixels: 20 units come out near 12 pixels, at 40 m near 3.
+        var text = Widgets.Label(canvas, "Text", "20/30", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 20f, Color.White);
+        text.MinScreenFontSize = 8f;
+        f.Step();
+
+        bool barDrawn = false, textDrawn = false;
+        foreach (var d in f.Ui.DrawList)
+        {
+            barDrawn |= d.Graphic == bar;
+            textDrawn |= d.Graphic == text;
+        }
+
+        Assert.True(barDrawn, @case);
+        Assert.True(labelDrawn == textDrawn, @case);
+    }
 }

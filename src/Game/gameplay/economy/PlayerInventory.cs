@@ -19,6 +19,9 @@ namespace Mopkins.Gameplay.Economy;
 public class PlayerInventory : Component
 {
     public const string SellShopTag = "SellShop";
+
+    /// <summary>The optional child of a seed slot that marks the chosen seed.</summary>
+    public const string SelectedMarker = "Selected";
     const float SellMessageSeconds = 2f;
 
     public List<SeedInventoryItem> ownedSeeds = new();
@@ -167,6 +170,8 @@ public class PlayerInventory : Component
             if (stack.quantity <= 0) continue;
             var seed = stack.seed;
             var slot = CreateSlot(seedInventorySlotPrefab, seedInventoryPanel, seed.icon, seed.plantName, stack.quantity);
+            // A slot template may carry a "Selected" marker: it shows on the chosen seed.
+            slot.Transform.Find(SelectedMarker)?.SceneObject.SetActive(ReferenceEquals(seed, selectedSeed));
             slot.GetComponent<Button>()?.OnClick.AddListener(() => SelectSeed(seed));
         }
     }
@@ -206,6 +211,7 @@ public class PlayerInventory : Component
     {
         if (GetSeedQuantity(seed) <= 0) return;
         selectedSeed = seed;
+        UpdateSeedInventoryUI();
         if (plantSlotManager.IsAlive()) plantSlotManager!.SetSelectedSeed(seed);
     }
 

@@ -4,6 +4,7 @@ using Mopkins.Gameplay.Economy;
 using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Scenes;
+using Platform.Timing;
 using Platform.UI;
 
 namespace Mopkins.Gameplay.Plants;
@@ -23,6 +24,19 @@ public class PlantSlotManager : Component
     public Button? plantButton;
     public Button? cancelButton;
     public PlayerInventory? playerInventory;
+
+    /// <summary>The chosen seed's name and count in the planting window; optional.</summary>
+    public Label? selectedSeedText;
+
+    /// <summary>The chosen seed's icon in the planting window; optional.</summary>
+    public Image? selectedSeedIcon;
+
+    /// <summary>A short note on screen when a seed is chosen away from any slot, with its text; optional.</summary>
+    public SceneObject? seedHint;
+    public Label? seedHintText;
+
+    const float SeedHintSeconds = 3f;
+    float _seedHintHidesAt;
 
     PlantSlot? currentSlot;
     PlantData? selectedSeed;
@@ -66,6 +80,13 @@ public class PlantSlotManager : Component
         replacePopupPanel?.SetActive(false);
         if (playerWallet == null) playerWallet = FindFirst<PlayerWallet>();
         sellButtonUI?.SetActive(false);
+        seedHint?.SetActive(false);
+        ShowSelectedSeed();
+    }
+
+    protected override void Update()
+    {
+        if (seedHint != null && seedHint.ActiveSelf && Time.Now >= _seedHintHidesAt) seedHint.SetActive(false);
     }
 
     // ---- Planting ----
@@ -75,6 +96,8 @@ public class PlantSlotManager : Component
         currentSlot = slot;
         plantingButton?.SetActive(true);
         if (plantingTitle != null) plantingTitle.Text = "PLANT SEED";
+        seedHint?.SetActive(false);
+        ShowSelectedSeed();
         UpdatePlantButton();
     }
 
@@ -82,6 +105,7 @@ public class PlantSlotManager : Component
     public void ShowPlantingOptionsButton()
     {
         plantingPanel?.SetActive(true);
+        ShowSelectedSeed();
         UpdatePlantButton();
     }
 
@@ -103,10 +127,37 @@ public class PlantSlotManager : Component
     {
         selectedSeed = seed;
         Log.Info("Selected seed for planting: " + seed.plantName);
+        ShowSelectedSeed();
         UpdatePlantButton();
         if (currentSlot != null) PlantCurrentSeed();
         else if (activeSellSlot.IsAlive() && activeSellSlot!.HasPlant()) OfferReplacement(activeSellSlot, seed);
-        else Log.Info("Selected " + seed.plantName + ". Approach a plant slot to plant.");
+        else
+        {
+            Log.Info("Selected " + seed.plantName + ". Approach a plant slot to plant.");
+            ShowSeedHint(seed.plantName + " chosen: step on an empty slot to plant it.");
+        }
+    }
+
+    /// <summary>Shows the chosen seed, with how many the bag holds, in the planting window.</summary>
+    public void ShowSelectedSeed()
+    {
+        var seed = selectedSeed;
+        int count = seed != null && playerInventory != null ? playerInventory.GetSeedQuantity(seed) : 0;
+        if (selectedSeedText != null)
+            selectedSeedText.Text = seed == null ? "No seed chosen yet" : string.Format(CultureInfo.InvariantCulture, "{0}  x{1}", seed.plantName, count);
+        if (selectedSeedIcon != null)
+        {
+            selectedSeedIcon.Enabled = seed?.icon != null;
+            if (seed?.icon != null) selectedSeedIcon.Sprite = seed.icon;
+        }
+    }
+
+    void ShowSeedHint(string text)
+    {
+        if (seedHint == null) return;
+        if (seedHintText != null) seedHintText.Text = text;
+        seedHint.SetActive(true);
+        _seedHintHidesAt = Time.Now + SeedHintSeconds;
     }
 
     // The same plant again is no replacement: the slot says so ("Already has ...") and nothing opens.
@@ -166,6 +217,7 @@ public class PlantSlotManager : Component
     {
         if (slot == null || !slot.HasPlant()) return;
         activeSellSlot = slot;
+        seedHint?.SetActive(false);
         if (sellButtonUI == null) return;
         sellButtonUI.SetActive(true);
         var data = slot.GetCurrentPlantData();

@@ -33,6 +33,7 @@ public class DummyEarner : Component
     public bool isStealable;
     AudioSource? _audio;
     Action? _sell;
+    readonly string[] _moneyPieces = new string[NumberText.MaxPieces + 1];
 
     protected override void Start()
     {
@@ -59,9 +60,14 @@ public class DummyEarner : Component
         ShowStored();
     }
 
+    // "$ +" and the count from kept digit groups: a garage full of earners changes its labels every second
+    // without making a string each time.
     void ShowStored()
     {
-        if (moneyText.IsAlive()) moneyText!.Text = "$ +" + storedCoins.ToString(CultureInfo.InvariantCulture);
+        if (!moneyText.IsAlive()) return;
+        _moneyPieces[0] = "$ +";
+        int count = 1 + NumberText.Pieces(storedCoins, _moneyPieces.AsSpan(1));
+        moneyText!.SetText(_moneyPieces.AsSpan(0, count));
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -63,6 +63,10 @@ public static class PlantAndBaseScene
             p.plantingTitle = hud.PlantingTitle;
             p.plantButton = hud.PlantButton;
             p.cancelButton = hud.CancelButton;
+            p.selectedSeedText = hud.SelectedSeedText;
+            p.selectedSeedIcon = hud.SelectedSeedIcon;
+            p.seedHint = hud.SeedHint;
+            p.seedHintText = hud.SeedHintText;
             p.playerInventory = inventory;
             p.replacePopupPanel = hud.ReplacePopup;
             p.yesButton = hud.YesButton;

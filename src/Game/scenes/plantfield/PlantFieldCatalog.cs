@@ -208,7 +208,9 @@ internal sealed class PlantFieldCatalog
         textObj.AddComponent<RectTransform>(r => r.SetAnchor(Anchor.Stretch, Vector2.Zero, Vector2.Zero));
         text = textObj.AddComponent<Label>(l =>
         {
-            l.FontSize = 20f;
+            l.FontSize = 24f;
+            // Down the far end of a lane the numbers would be a few pixels high: there the bar shows alone.
+            l.MinScreenFontSize = 9f;
             l.Bold = true;
             l.Color = Color.White;
             l.ShadowColor = new Color(0f, 0f, 0f, 0.6f);

@@ -66,6 +66,10 @@ internal sealed class PlantFieldHud
     public Button PlantButton { get; private set; } = null!;
     public Button CancelButton { get; private set; } = null!;
     public Button ChooseSeedButton { get; private set; } = null!;
+    public Label SelectedSeedText { get; private set; } = null!;
+    public Image SelectedSeedIcon { get; private set; } = null!;
+    public SceneObject SeedHint { get; private set; } = null!;
+    public Label SeedHintText { get; private set; } = null!;
     public SceneObject SellPlantButton { get; private set; } = null!;
     public Label SellPlantText { get; private set; } = null!;
     public SceneObject ReplacePopup { get; private set; } = null!;
@@ -100,34 +104,57 @@ internal sealed class PlantFieldHud
         return (panel.SceneObject, buy, text, watch.SceneObject);
     }
 
+    // Where the screen has room, at 1280x720 canvas units (a smaller window scales the same layout): the player
+    // stands in the middle, so the windows sit on either side of it. On the right, under the Bag button and above
+    // the Jump disc, the bag or the sell window; on the left, under the rewarded buttons and above the stick, the
+    // planting window, the replace question or the sale confirmation (never two of those at once).
+    static readonly Vector2 RightWindowAt = new(-24f, 200f);
+    static readonly Vector2 RightWindowSize = new(520f, 340f);
+    static readonly Vector2 LeftWindowAt = new(20f, 190f);
+    static readonly Vector2 LeftWindowSize = new(470f, 230f);
+
+    // A sell row and the gap between rows: the list shows whole rows, four at a time.
+    const float SellRowHeight = 60f;
+    const float SellRowGap = 6f;
+    const int SellRowsShown = 4;
+
     void BuildInventory(RectTransform templates)
     {
-        var panel = Widgets.Panel(Canvas, "InventoryPanel", Anchor.Center, Vector2.Zero, new Vector2(780f, 470f), PanelColor, 24f);
+        var panel = Widgets.Panel(Canvas, "InventoryPanel", Anchor.TopRight, RightWindowAt, RightWindowSize, PanelColor, 22f);
         panel.OutlineWidth = 3f;
         panel.OutlineColor = new Color(1f, 1f, 1f, 0.25f);
         InventoryPanel = panel.SceneObject;
-        Widgets.Label(panel, "Title", "Bag", Anchor.Top, new Vector2(0f, 14f), new Vector2(300f, 44f), 36f, Gold, bold: true);
-        Widgets.Label(panel, "SeedsLabel", "Seeds", Anchor.TopLeft, new Vector2(30f, 60f), new Vector2(200f, 32f), 26f, alignment: Alignment.MiddleLeft, bold: true);
-        SeedsCount = Widgets.Label(panel, "SeedsCount", "0", Anchor.TopLeft, new Vector2(130f, 60f), new Vector2(80f, 32f), 24f, new Color(0.8f, 0.9f, 1f), Alignment.MiddleLeft);
-        SeedGrid = Grid(panel, "SeedGrid", 96f);
-        Widgets.Label(panel, "MopkinsLabel", "Mopkins", Anchor.TopLeft, new Vector2(30f, 250f), new Vector2(200f, 32f), 26f, alignment: Alignment.MiddleLeft, bold: true);
-        MopkinsCount = Widgets.Label(panel, "MopkinsCount", "0", Anchor.TopLeft, new Vector2(160f, 250f), new Vector2(80f, 32f), 24f, new Color(0.8f, 0.9f, 1f), Alignment.MiddleLeft);
-        MopkinGrid = Grid(panel, "MopkinGrid", 286f);
-        CloseBag = Widgets.Button(panel, "CloseButton", "X", Anchor.TopRight, new Vector2(-14f, 14f), new Vector2(50f, 50f), Red, fontSize: 26f);
+        Widgets.Label(panel, "Title", "Bag", Anchor.Top, new Vector2(0f, 6f), new Vector2(300f, 38f), 32f, Gold, bold: true);
+        Widgets.Label(panel, "SeedsLabel", "Seeds", Anchor.TopLeft, new Vector2(22f, 46f), new Vector2(120f, 28f), 24f, alignment: Alignment.MiddleLeft, bold: true);
+        SeedsCount = Widgets.Label(panel, "SeedsCount", "0", Anchor.TopLeft, new Vector2(110f, 46f), new Vector2(80f, 28f), 22f, new Color(0.8f, 0.9f, 1f), Alignment.MiddleLeft);
+        Widgets.Label(panel, "Hint", "tap a seed to choose it", Anchor.TopRight, new Vector2(-22f, 46f), new Vector2(280f, 28f), 18f, new Color(0.8f, 0.85f, 1f, 0.85f), Alignment.MiddleRight);
+        SeedGrid = Grid(panel, "SeedGrid", 78f);
+        Widgets.Label(panel, "MopkinsLabel", "Mopkins", Anchor.TopLeft, new Vector2(22f, 194f), new Vector2(140f, 28f), 24f, alignment: Alignment.MiddleLeft, bold: true);
+        MopkinsCount = Widgets.Label(panel, "MopkinsCount", "0", Anchor.TopLeft, new Vector2(140f, 194f), new Vector2(80f, 28f), 22f, new Color(0.8f, 0.9f, 1f), Alignment.MiddleLeft);
+        MopkinGrid = Grid(panel, "MopkinGrid", 226f);
+        CloseBag = Widgets.Button(panel, "CloseButton", "X", Anchor.TopRight, new Vector2(-10f, 8f), new Vector2(44f, 40f), Red, fontSize: 24f);
 
-        var slot = Widgets.Button(templates, "InventorySlot", "", Anchor.TopLeft, Vector2.Zero, new Vector2(130f, 140f), new Color(0.24f, 0.3f, 0.4f));
-        Widgets.Image(slot, "Icon", Anchor.Top, new Vector2(0f, 10f), new Vector2(64f, 64f), Color.White).RaycastTarget = false;
-        Widgets.Label(slot, "NameText", "", Anchor.Bottom, new Vector2(0f, -32f), new Vector2(120f, 30f), 18f, bold: true).RaycastTarget = false;
-        Widgets.Label(slot, "QuantityText", "", Anchor.Bottom, new Vector2(0f, -6f), new Vector2(120f, 26f), 20f, Gold).RaycastTarget = false;
+        var slot = Widgets.Button(templates, "InventorySlot", "", Anchor.TopLeft, Vector2.Zero, new Vector2(112f, 106f), new Color(0.24f, 0.3f, 0.4f));
+        // The chosen seed's slot wears a gold ring (the inventory shows this child on it).
+        var ring = Widgets.Image(slot, PlayerInventorySelectedMarker, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Clear, 12f);
+        ring.OutlineWidth = 4f;
+        ring.OutlineColor = Gold;
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        Widgets.Image(slot, "Icon", Anchor.Top, new Vector2(0f, 8f), new Vector2(52f, 52f), Color.White).RaycastTarget = false;
+        Widgets.Label(slot, "NameText", "", Anchor.Bottom, new Vector2(0f, -26f), new Vector2(106f, 24f), 16f, bold: true).RaycastTarget = false;
+        Widgets.Label(slot, "QuantityText", "", Anchor.Bottom, new Vector2(0f, -4f), new Vector2(106f, 22f), 18f, Gold).RaycastTarget = false;
         InventorySlot = slot.SceneObject;
     }
 
+    const string PlayerInventorySelectedMarker = Mopkins.Gameplay.Economy.PlayerInventory.SelectedMarker;
+
     static Transform Grid(Image panel, string name, float top)
     {
-        var grid = Widgets.Rect(panel, name, Anchor.StretchTop, new Vector2(0f, top), new Vector2(-60f, 150f));
+        var grid = Widgets.Rect(panel, name, Anchor.StretchTop, new Vector2(0f, top), new Vector2(-40f, 108f));
         grid.SceneObject.AddComponent<HorizontalLayoutGroup>(g =>
         {
-            g.Spacing = 12f;
+            g.Spacing = 10f;
             g.ControlCrossSize = false;
             g.ChildAlignment = Alignment.MiddleLeft;
         });
@@ -140,52 +167,69 @@ internal sealed class PlantFieldHud
         PlantingButton = plantHere.SceneObject;
         PlantingButton.SetActive(false);
 
-        var panel = Widgets.Panel(Canvas, "PlantingPanel", Anchor.Bottom, new Vector2(0f, -150f), new Vector2(560f, 170f), PanelColor, 22f);
+        // The planting window: the chosen seed on its own line, and three buttons with room between them.
+        var panel = Widgets.Panel(Canvas, "PlantingPanel", Anchor.TopLeft, LeftWindowAt, LeftWindowSize, PanelColor, 22f);
+        panel.OutlineWidth = 3f;
+        panel.OutlineColor = new Color(1f, 1f, 1f, 0.25f);
         PlantingPanel = panel.SceneObject;
-        PlantingTitle = Widgets.Label(panel, "Title", "PLANT SEED", Anchor.Top, new Vector2(0f, 10f), new Vector2(400f, 44f), 34f, Gold, bold: true);
-        ChooseSeedButton = Widgets.Button(panel, "ChooseSeed", "Choose seed", Anchor.BottomLeft, new Vector2(20f, -20f), new Vector2(200f, 70f), Blue, fontSize: 24f);
-        PlantButton = Widgets.Button(panel, "PlantButton", "Plant", Anchor.Bottom, new Vector2(40f, -20f), new Vector2(150f, 70f), Green, fontSize: 28f);
-        CancelButton = Widgets.Button(panel, "CancelButton", "Cancel", Anchor.BottomRight, new Vector2(-20f, -20f), new Vector2(150f, 70f), Red, fontSize: 26f);
+        PlantingTitle = Widgets.Label(panel, "Title", "PLANT SEED", Anchor.Top, new Vector2(0f, 10f), new Vector2(400f, 40f), 32f, Gold, bold: true);
+        var seedRow = Widgets.Panel(panel, "ChosenSeed", Anchor.StretchTop, new Vector2(0f, 58f), new Vector2(-32f, 66f), new Color(0.2f, 0.25f, 0.34f), 14f);
+        SelectedSeedIcon = Widgets.Image(seedRow, "Icon", Anchor.Left, new Vector2(10f, 0f), new Vector2(52f, 52f), Color.White);
+        SelectedSeedIcon.RaycastTarget = false;
+        SelectedSeedText = Widgets.Label(seedRow, "Name", "", Anchor.Left, new Vector2(74f, 0f), new Vector2(340f, 44f), 26f, Color.White, Alignment.MiddleLeft, bold: true);
+        ChooseSeedButton = Widgets.Button(panel, "ChooseSeed", "Choose seed", Anchor.BottomLeft, new Vector2(16f, -18f), new Vector2(166f, 66f), Blue, fontSize: 23f);
+        PlantButton = Widgets.Button(panel, "PlantButton", "Plant", Anchor.BottomLeft, new Vector2(200f, -18f), new Vector2(120f, 66f), Green, fontSize: 26f);
+        CancelButton = Widgets.Button(panel, "CancelButton", "Cancel", Anchor.BottomLeft, new Vector2(338f, -18f), new Vector2(116f, 66f), Red, fontSize: 24f);
         PlantingPanel.SetActive(false);
 
         var sell = Widgets.Button(Canvas, "SellPlantButton", "", Anchor.Bottom, new Vector2(0f, -50f), new Vector2(300f, 90f), Orange);
         SellPlantText = Widgets.Label(sell, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-16f, -8f), 32f, Color.White, bold: true);
         SellPlantButton = sell.SceneObject;
 
-        var replace = Widgets.Panel(Canvas, "ReplacePopup", Anchor.Center, Vector2.Zero, new Vector2(480f, 200f), PanelColor, 22f);
-        Widgets.Label(replace, "Text", "Replace this plant?", Anchor.Top, new Vector2(0f, 20f), new Vector2(440f, 60f), 32f, bold: true);
-        YesButton = Widgets.Button(replace, "YesButton", "Yes", Anchor.BottomLeft, new Vector2(40f, -24f), new Vector2(170f, 70f), Green);
-        NoButton = Widgets.Button(replace, "NoButton", "No", Anchor.BottomRight, new Vector2(-40f, -24f), new Vector2(170f, 70f), Red);
+        var replace = Widgets.Panel(Canvas, "ReplacePopup", Anchor.TopLeft, LeftWindowAt, new Vector2(LeftWindowSize.X, 200f), PanelColor, 22f);
+        replace.OutlineWidth = 3f;
+        replace.OutlineColor = Gold;
+        Widgets.Label(replace, "Text", "Replace this plant?", Anchor.Top, new Vector2(0f, 24f), new Vector2(430f, 60f), 32f, bold: true);
+        YesButton = Widgets.Button(replace, "YesButton", "Yes", Anchor.BottomLeft, new Vector2(36f, -24f), new Vector2(170f, 70f), Green);
+        NoButton = Widgets.Button(replace, "NoButton", "No", Anchor.BottomRight, new Vector2(-36f, -24f), new Vector2(170f, 70f), Red);
         ReplacePopup = replace.SceneObject;
+
+        // A seed chosen away from any slot says so, low in the middle, above where the PLANT button comes up.
+        var hint = Widgets.Panel(Canvas, "SeedHint", Anchor.Bottom, new Vector2(0f, -112f), new Vector2(600f, 52f), new Color(0.12f, 0.3f, 0.5f, 0.95f), 16f);
+        SeedHintText = Widgets.Label(hint, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20f, -6f), 24f, Color.White, bold: true);
+        SeedHintText.ShrinkToFit = true;
+        SeedHint = hint.SceneObject;
+        SeedHint.SetActive(false);
     }
 
-    // The sell window sits between the joystick and the right-hand buttons, its confirmation to its left above
-    // the joystick, and the sale message above both, so none of them covers a control that stays on screen.
     void BuildSellShop(RectTransform templates)
     {
-        var window = Widgets.Panel(Canvas, "SellWindow", Anchor.Center, new Vector2(210f, -20f), new Vector2(440f, 460f), PanelColor, 22f);
+        var window = Widgets.Panel(Canvas, "SellWindow", Anchor.TopRight, RightWindowAt, RightWindowSize, PanelColor, 22f);
         window.OutlineWidth = 3f;
         window.OutlineColor = new Color(1f, 0.85f, 0.3f, 0.5f);
         SellWindow = window.SceneObject;
-        Widgets.Label(window, "Title", "Sell shop", Anchor.Top, new Vector2(0f, 10f), new Vector2(400f, 44f), 36f, Gold, bold: true);
-        SellSummary = Widgets.Label(window, "Summary", "", Anchor.Top, new Vector2(0f, 56f), new Vector2(400f, 28f), 22f, new Color(0.85f, 0.9f, 1f));
-        // More kinds than fit scroll inside the window rather than spilling past its edge.
-        var list = Widgets.ScrollView(window, "SellList", Anchor.StretchTop, new Vector2(0f, 92f), new Vector2(-24f, 356f), Color.Clear, spacing: 6f);
+        Widgets.Label(window, "Title", "Sell shop", Anchor.TopLeft, new Vector2(20f, 8f), new Vector2(220f, 40f), 32f, Gold, Alignment.MiddleLeft, bold: true);
+        SellSummary = Widgets.Label(window, "Summary", "", Anchor.TopRight, new Vector2(-20f, 14f), new Vector2(260f, 28f), 20f, new Color(0.85f, 0.9f, 1f), Alignment.MiddleRight);
+        // The list is as tall as four whole rows; more kinds scroll, and the scroll sign says so.
+        float listHeight = SellRowsShown * SellRowHeight + (SellRowsShown - 1) * SellRowGap + 2f * 4f + 2f * 6f;
+        var list = Widgets.ScrollView(window, "SellList", Anchor.StretchTop, new Vector2(-8f, 54f), new Vector2(-40f, listHeight), Color.Clear, spacing: SellRowGap);
+        list.ScrollSensitivity = SellRowHeight + SellRowGap;
         SellGrid = list.Content!.Transform;
+        ScrollSign.Build(window, list, new Vector2(-12f, 54f + 6f), listHeight - 12f, Gold);
 
-        var slot = Widgets.Panel(templates, "SellSlot", Anchor.TopLeft, Vector2.Zero, new Vector2(396f, 60f), new Color(0.24f, 0.3f, 0.4f), 12f);
+        var slot = Widgets.Panel(templates, "SellSlot", Anchor.TopLeft, Vector2.Zero, new Vector2(460f, SellRowHeight), new Color(0.24f, 0.3f, 0.4f), 12f);
         Widgets.Image(slot, "Icon", Anchor.Left, new Vector2(8f, 0f), new Vector2(44f, 44f), Color.White);
-        Widgets.Label(slot, "NameText", "", Anchor.Left, new Vector2(60f, -10f), new Vector2(180f, 26f), 20f, alignment: Alignment.MiddleLeft, bold: true);
+        Widgets.Label(slot, "NameText", "", Anchor.Left, new Vector2(60f, -10f), new Vector2(200f, 26f), 20f, alignment: Alignment.MiddleLeft, bold: true);
         Widgets.Label(slot, "QuantityText", "", Anchor.Left, new Vector2(60f, 14f), new Vector2(100f, 22f), 16f, new Color(0.8f, 0.85f, 1f), Alignment.MiddleLeft);
-        Widgets.Label(slot, "ValueText", "", Anchor.Left, new Vector2(196f, 0f), new Vector2(90f, 36f), 24f, Gold, Alignment.MiddleCenter, bold: true);
+        Widgets.Label(slot, "ValueText", "", Anchor.Right, new Vector2(-120f, 0f), new Vector2(90f, 36f), 24f, Gold, Alignment.MiddleRight, bold: true);
         Widgets.Button(slot, "SellButton", "Sell", Anchor.Right, new Vector2(-10f, 0f), new Vector2(100f, 46f), Orange, fontSize: 22f);
         SellSlot = slot.SceneObject;
 
-        var confirm = Widgets.Panel(Canvas, "SellConfirm", Anchor.Center, new Vector2(-300f, -40f), new Vector2(460f, 240f), new Color(0.1f, 0.12f, 0.17f, 0.97f), 22f);
+        var confirm = Widgets.Panel(Canvas, "SellConfirm", Anchor.TopLeft, LeftWindowAt, LeftWindowSize, new Color(0.1f, 0.12f, 0.17f, 0.97f), 22f);
         confirm.OutlineWidth = 3f;
         confirm.OutlineColor = Gold;
         ConfirmName = Widgets.Label(confirm, "ItemName", "", Anchor.Top, new Vector2(0f, 18f), new Vector2(420f, 44f), 32f, bold: true);
-        ConfirmPrice = Widgets.Label(confirm, "Price", "", Anchor.Top, new Vector2(0f, 70f), new Vector2(420f, 40f), 28f, Gold);
+        ConfirmPrice = Widgets.Label(confirm, "Price", "", Anchor.Top, new Vector2(0f, 68f), new Vector2(420f, 40f), 28f, Gold);
         ConfirmSell = Widgets.Button(confirm, "ConfirmSell", "Sell", Anchor.BottomLeft, new Vector2(36f, -24f), new Vector2(170f, 70f), Green);
         ConfirmCancel = Widgets.Button(confirm, "ConfirmCancel", "Cancel", Anchor.BottomRight, new Vector2(-36f, -24f), new Vector2(170f, 70f), Red);
         ConfirmPanel = confirm.SceneObject;

@@ -34,6 +34,11 @@ internal sealed class StealCatalog
     public StealCatalog(World world)
     {
         _world = world;
+        // The crowd and the townsfolk stand and walk in packs: none of them needs to sense its own kind or the
+        // other pack, and testing every pair of a dense crowd of triggers each step would cost more than the rest.
+        Physics.IgnoreLayerCollision(StealableLayer, StealableLayer);
+        Physics.IgnoreLayerCollision(NpcLayer, NpcLayer);
+        Physics.IgnoreLayerCollision(StealableLayer, NpcLayer);
         _holder = new SceneObject("Steal Templates", world);
         _holder.SetActive(false);
 

@@ -14,10 +14,10 @@ namespace Mopkins.Scenes.Steal;
 /// </summary>
 public sealed class WaveEnemy : Component
 {
-    public float speed = 2.6f;
+    public float speed = 1.8f;
     public float reach = 1.3f;
-    public float damage = 10f;
-    public float hitInterval = 1.1f;
+    public float damage = 4f;
+    public float hitInterval = 1.5f;
     public float health = 100f;
     public Image? bar;
 

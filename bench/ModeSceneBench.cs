@@ -1,0 +1,100 @@
+using System.Numerics;
+using Mopkins.Gameplay.Steal;
+using Mopkins.Scenes;
+using Mopkins.Scenes.Steal;
+using Platform.Diagnostics;
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Bench;
+
+/// <summary>
+/// The steal game's scene under load, headless: the real scene 5 with its manager on, C crowd mopkins standing to
+/// be stolen, N townsfolk walking the sale road, G garage dummies earning, and a wave of E thugs closing on a player
+/// who cannot fall. Prints the frame's cost and allocations for the base mix and ten times it. Run it in Release:
+/// <c>dotnet run -c Release --project bench -- modes</c>.
+/// </summary>
+public static class ModeSceneBench
+{
+    const float FrameSeconds = 1f / 60f;
+    const int WarmupFrames = 600;
+    const int MeasuredFrames = 240;
+
+    /// <summary>The base mix and ten times it; <c>-- modes C N G E</c> measures the one mix given.</summary>
+    public static int Run(string[] args)
+    {
+        int[] mix = new int[4];
+        bool one = args.Length >= 5;
+        for (int i = 0; one && i < 4; i++) one = int.TryParse(args[i + 1], out mix[i]) && mix[i] >= 0;
+        Console.WriteLine($"Mode scene (5): crowd mopkins, townsfolk on the sale road, garage earners, a wave of thugs at the player; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
+        Console.WriteLine();
+        Console.WriteLine("  crowd | townsfolk | earners | thugs | mean µs/frame | p95 µs | max µs | bytes/frame");
+        Console.WriteLine("  ------+-----------+---------+-------+---------------+--------+--------+------------");
+        Log.Sink = static (_, _) => { };
+        if (one)
+        {
+            Measure(mix[0], mix[1], mix[2], mix[3]);
+            return 0;
+        }
+        Measure(25, 20, 20, 30);
+        Measure(250, 200, 200, 300);
+        Console.WriteLine();
+        Console.WriteLine("Target: no bytes per steady frame. Earnings labels show their count from kept digit groups; the guide line keeps its point buffers.");
+        return 0;
+    }
+
+    static void Measure(int crowd, int townsfolk, int earners, int thugs)
+    {
+        using var world = new World();
+        GameRandom.Seed(42);
+        GameScenes.RegisterAll(world);
+        world.LoadSceneNow(StealScene.ModesBuildIndex);
+        for (int i = 0; i < 60 * 6; i++) world.Step(FrameSeconds);
+        var manager = EnemyManager1.ins!;
+        var player = SceneObject.Find(EnemyManager1.PlayerName)!;
+        player.GetComponent<StealPlayerHealth>()!.health = float.MaxValue;
+
+        // Crowd: the spawner tops up to exactly the count, all at once.
+        var crowdSpawner = world.FindFirst<StealablePrefabs>()!;
+        int have = world.FindAll<StealableNPC>().Length;
+        for (int i = have; i < crowd; i++)
+        {
+            var at = StealScene.CrowdCentre + new Vector3(GameRandom.Range(-5f, 5f), 0f, GameRandom.Range(-5f, 5f));
+            world.Instantiate(crowdSpawner.npcPrefabs[i % crowdSpawner.npcPrefabs.Count], at, Quaternion.Identity);
+        }
+        crowdSpawner.maxSpawnCount = 0;
+
+        // Townsfolk: spread along the road, walking its route; the spawner adds none.
+        var sales = world.FindFirst<GameManager1>()!;
+        sales.maxSpawnCount = 0;
+        for (int i = 0; i < townsfolk; i++)
+        {
+            var at = sales.spawnPoint!.Position + new Vector3(GameRandom.Range(0f, 10f), 0f, GameRandom.Range(-1f, 1f));
+            var npc = world.Instantiate(sales.npcPrefabs[i % sales.npcPrefabs.Count], at, Quaternion.Identity);
+            npc.GetComponent<AgentForSale>()!.AssignRoute(sales.routePoints);
+        }
+
+        // Earners: the garage gets as many bays as it needs, in rows behind the first.
+        var garage = world.FindFirst<GarageManager>()!;
+        for (int i = garage.garageSlots.Count; i < earners; i++)
+        {
+            var slot = new SceneObject("BenchSlot");
+            slot.Transform.Position = StealScene.GarageAt + new Vector3(6f + (i / 10) * 2f, 0f, -9f + (i % 10) * 2f);
+            garage.garageSlots.Add(slot.Transform);
+        }
+        var names = new List<string>(garage.dummyLookup.Keys);
+        for (int i = 0; i < earners; i++) garage.PlaceDummy(names[i % names.Count]);
+
+        // Thugs: one wave of the count, no more waves, none culled.
+        manager.maxEnemies = thugs;
+        manager.maxDistance = 1000f;
+        manager.waveInterval = 1e9f;
+        manager.nextWaveTime = float.MaxValue;
+        manager.spawnRange = 12f;
+        int alive = manager.CountAliveEnemies();
+        if (thugs > alive) manager.SpawnEnemies(thugs - alive);
+
+        var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
+        Console.WriteLine($"  {world.FindAll<StealableNPC>().Length,5} | {world.FindAll<AgentForSale>().Length,9} | {world.FindAll<DummyEarner>().Length,7} | {manager.CountAliveEnemies(),5} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0}");
+    }
+}
