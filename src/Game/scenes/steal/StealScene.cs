@@ -47,7 +47,8 @@ public static class StealScene
         var (player, manager) = BuildPlayer(world, hud, catalog);
         var garage = BuildGarage(world, catalog, manager, buildIndex == MissionBuildIndex ? hud.TaskComplete : null);
         BuildSaleRoad(world, catalog);
-        BuildModes(world, catalog, manager);
+        if (buildIndex == MissionBuildIndex) BuildMission(world, catalog, manager);
+        else BuildModes(world, catalog, manager);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.backgroundColor = new Color(0.55f, 0.78f, 0.98f); });
@@ -260,16 +261,37 @@ public static class StealScene
                 default: MissionLook(root); break;
             }
             Crowd(world, root, catalog.Crowds[m], m);
-            var carpet = Looks.Root(world, "WayCarpet" + m, Vector3.Zero);
-            var from = CrowdCentre + new Vector3(5f, 0f, -2f);
-            var to = GarageAt + new Vector3(-4f, 0f, 0f);
-            Looks.Part(carpet, "Carpet", Shape.Box, (from + to) * 0.5f + new Vector3(0f, 0.03f, 0f), new Vector3((to - from).Length(), 0.02f, 1.4f), colors[m].WithAlpha(0.8f))
-                .Transform.LocalRotation = Rotations.Euler(0f, -MathF.Atan2(to.Z - from.Z, to.X - from.X) * 180f / MathF.PI, 0f);
+            var carpet = WayCarpet(world, m, colors[m]);
             root.SetActive(m == shown);
             carpet.SetActive(m == shown);
             manager.Modes.Add(root);
             manager.WayCarpet.Add(carpet);
         }
+    }
+
+    // The mission scene has one look, whatever mode the menu stored: every entry of the lists is the mission's.
+    static void BuildMission(World world, StealCatalog catalog, EnemyManager1 manager)
+    {
+        const int mission = 4;
+        var root = Looks.Root(world, "Mode" + mission, CrowdCentre);
+        MissionLook(root);
+        Crowd(world, root, catalog.Crowds[mission], mission);
+        var carpet = WayCarpet(world, mission, new Color(0.85f, 0.7f, 0.3f));
+        for (int m = 0; m < ModeCount; m++)
+        {
+            manager.Modes.Add(root);
+            manager.WayCarpet.Add(carpet);
+        }
+    }
+
+    static SceneObject WayCarpet(World world, int mode, Color color)
+    {
+        var carpet = Looks.Root(world, "WayCarpet" + mode, Vector3.Zero);
+        var from = CrowdCentre + new Vector3(5f, 0f, -2f);
+        var to = GarageAt + new Vector3(-4f, 0f, 0f);
+        Looks.Part(carpet, "Carpet", Shape.Box, (from + to) * 0.5f + new Vector3(0f, 0.03f, 0f), new Vector3((to - from).Length(), 0.02f, 1.4f), color.WithAlpha(0.8f))
+            .Transform.LocalRotation = Rotations.Euler(0f, -MathF.Atan2(to.Z - from.Z, to.X - from.X) * 180f / MathF.PI, 0f);
+        return carpet;
     }
 
     static void Crowd(World world, SceneObject root, SceneObject[] kinds, int mode)
