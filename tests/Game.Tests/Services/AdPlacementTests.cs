@@ -228,6 +228,10 @@ public class AdPlacementTests
         road.PlayAd();
         Assert.Equal(1, grants);
         Assert.Equal(0f, Time.TimeScale);
+        // The HUD's own coin rewards leave the pause alone too.
+        hud.GetEnoughMoneyRewarded(10);
+        hud.GetEnoughMoneyRewarded2x(2);
+        Assert.Equal(0f, Time.TimeScale);
 
         // Without the player's pause, the reward sets a stopped game going (the not-enough-money panel's way).
         hud.Resume();

@@ -115,7 +115,7 @@ public class UIManager1 : Component
     // wallet to switch it on (the first seconds of the scene). Only the coin effects need it switched on.
     bool InStealScene(out PlayerWallet1? wallet)
     {
-        Time.TimeScale = 1f;
+        PlayerPause.ResumeTime();
         wallet = FindFirst<PlayerWallet1>();
         return EnemyManager1.ins.IsAlive() || FindFirst<EnemyManager1>(includeInactive: true) != null;
     }

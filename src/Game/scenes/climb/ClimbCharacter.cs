@@ -39,6 +39,9 @@ public static class ClimbCharacter
     {
         var obj = CharacterBuilder.Create(world, name, position, RigProportions.Adult, rig => CharacterLooks.Player(rig), controller);
         obj.Tag = "Player";
+        // The animation runs with the physics steps, so its root motion becomes the body's velocity step by step and
+        // the character covers the same ground at any frame rate.
+        obj.GetComponent<Animator>()!.updateMode = AnimatorUpdateMode.AnimatePhysics;
         int layer = Layer;
         SetLayer(obj.Transform, layer);
 
