@@ -23,7 +23,7 @@ public static class AbilityCourse
     public const float LowBarBottom = 1.3f;
     public const float TunnelStartZ = 40f;
     public const float TunnelEndZ = 46f;
-    public const float TunnelCeiling = 0.7f;
+    public const float TunnelCeiling = 0.95f;
     public const float DamageZoneZ = 52f;
     public const float CrateZ = 60f;
     public const float LaneX = 10f;
@@ -44,6 +44,11 @@ public static class AbilityCourse
 
     const float RampRise = 0.36f; // 20°
     public static float LedgeEndZ(float height) => 4f + height / RampRise + 4f;
+
+    // The course's surfaces give no friction of their own: a rigid-body character steers by setting its speed, and a
+    // contact takes the rougher of its two surfaces, so grippy ground would brake it below the speed it asks for.
+    // Whatever else lies on the course (a ragdoll's limbs) brings its own grip.
+    static PhysicsMaterial Surface() => new("Course Surface", 0f, 0f);
 
     static readonly Color Grass = new(0.45f, 0.68f, 0.4f);
     static readonly Color Stone = new(0.66f, 0.63f, 0.58f);
@@ -167,7 +172,7 @@ public static class AbilityCourse
         var obj = new SceneObject(name, world);
         obj.Transform.Position = center;
         obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-        return obj.AddComponent<BoxCollider>(b => b.Size = size);
+        return obj.AddComponent<BoxCollider>(b => { b.Size = size; b.SharedMaterial = Surface(); });
     }
 
     static void Look(World world, string name, Vector3 center, Vector3 size, Color color)
@@ -189,6 +194,6 @@ public static class AbilityCourse
         obj.Transform.SetPositionAndRotation((from + to) / 2f - up * (thickness / 2f), rotation);
         var size = new Vector3(width, thickness, length);
         obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-        obj.AddComponent<BoxCollider>(b => b.Size = size);
+        obj.AddComponent<BoxCollider>(b => { b.Size = size; b.SharedMaterial = Surface(); });
     }
 }

@@ -46,7 +46,8 @@ public static class StealScene
 
         var (player, manager) = BuildPlayer(world, hud, catalog);
         var garage = BuildGarage(world, catalog, manager, buildIndex == MissionBuildIndex ? hud.TaskComplete : null);
-        BuildSaleRoad(world, catalog);
+        var sales = BuildSaleRoad(world, catalog);
+        hud.CustomizationButton.GetComponent<Platform.UI.Button>()!.OnClick.AddListener(sales.Customizable);
         if (buildIndex == MissionBuildIndex) BuildMission(world, catalog, manager);
         else BuildModes(world, catalog, manager);
 
@@ -225,7 +226,7 @@ public static class StealScene
 
     // ---- Sale road ----
 
-    static void BuildSaleRoad(World world, StealCatalog catalog)
+    static GameManager1 BuildSaleRoad(World world, StealCatalog catalog)
     {
         var spawn = Looks.Root(world, "NpcSpawn", new Vector3(-27f, 0f, RoadZ));
         var route = new List<Transform>();
@@ -240,6 +241,7 @@ public static class StealScene
         });
         // The first townsperson is already on the road when the scene opens.
         spawner.timer = spawner.spawnInterval - 0.5f;
+        return spawner;
     }
 
     // ---- Modes ----
