@@ -220,7 +220,8 @@ public static class StealScene
     {
         var w = Looks.Part(root, name, Shape.Box, centre, size, color);
         w.Layer = StealCatalog.ObstacleLayer;
-        PlantFieldPhysics.Solid(w, Vector3.Zero, size);
+        // Obstacle colliders reach half a metre into the ground: the steal's line of sight runs at the player's feet.
+        PlantFieldPhysics.Solid(w, new Vector3(0f, -0.25f, 0f), size + new Vector3(0f, 0.5f, 0f));
         w.AddComponent<NavObstacle>(o => { o.Shape = NavObstacleShape.Box; o.Size = size; });
     }
 
@@ -363,7 +364,7 @@ public static class StealScene
             for (int w = 0; w < 4; w++)
                 Looks.Part(car, "Wheel", Shape.Cylinder, new Vector3(w < 2 ? -0.75f : 0.75f, 0.25f, w % 2 == 0 ? -0.9f : 0.9f), new Vector3(0.5f, 0.12f, 0.5f), new Color(0.1f, 0.1f, 0.1f))
                     .Transform.LocalRotation = Rotations.Euler(0f, 0f, 90f);
-            car.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 0.6f, 0f); c.Size = new Vector3(1.5f, 1.2f, 2.8f); });
+            car.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 0.35f, 0f); c.Size = new Vector3(1.5f, 1.7f, 2.8f); });
             car.AddComponent<Rigidbody>(b => b.IsKinematic = true);
             car.AddComponent<Circler>(c => { c.centre = root.Transform.Position; c.radius = 6.5f; c.degreesPerSecond = 28f; c.angle = i * 120f; });
         }
@@ -377,7 +378,7 @@ public static class StealScene
             float a = i * MathF.Tau / 6f + 0.5f;
             var crate = Looks.Part(root, "Crate", Shape.Box, new Vector3(MathF.Cos(a) * 5.4f, 0.5f, MathF.Sin(a) * 5.4f), new Vector3(1f, 1f, 1f), new Color(0.65f, 0.45f, 0.25f));
             crate.Layer = StealCatalog.ObstacleLayer;
-            PlantFieldPhysics.Solid(crate, Vector3.Zero, Vector3.One);
+            PlantFieldPhysics.Solid(crate, new Vector3(0f, -0.25f, 0f), new Vector3(1f, 1.5f, 1f));
         }
     }
 }
