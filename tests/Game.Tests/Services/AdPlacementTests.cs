@@ -228,6 +228,10 @@ public class AdPlacementTests
         road.PlayAd();
         Assert.Equal(1, grants);
         Assert.Equal(0f, Time.TimeScale);
+        // The HUD's own coin rewards leave the pause alone too.
+        hud.GetEnoughMoneyRewarded(10);
+        hud.GetEnoughMoneyRewarded2x(2);
+        Assert.Equal(0f, Time.TimeScale);
 
         // Without the player's pause, the reward sets a stopped game going (the not-enough-money panel's way).
         hud.Resume();
@@ -397,5 +401,23 @@ public class AdPlacementTests
         Mopkins.Frontend.Menu.MenuManager.instance!.PanelOns("play");
         w.Step(2);
         Assert.False(view.IsBannerVisible);
+    }
+
+    [Theory]
+    [InlineData("flag set", "1", true)]
+    [InlineData("flag true", "true", true)]
+    [InlineData("flag unset", null, false)]
+    public void TestPanel_OpensOnlyWithTheDeveloperFlag(string @case, string? value, bool expected)
+    {
+        Environment.SetEnvironmentVariable(Mopkins.Services.ServicesBootstrap.AdTestPanelVariable, value);
+        try
+        {
+            using var road = new RewardRoad(withTargets: false);
+            Assert.True((road.Manager.GetComponent<DemoUi>() != null) == expected, @case);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Mopkins.Services.ServicesBootstrap.AdTestPanelVariable, null);
+        }
     }
 }
