@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     int _drawCalls;
     bool _instanced;
     long _triangles;
+    SceneDefinition? _scene;
 
     readonly record struct Transparent(float Distance, ShapeRenderer Renderer);
 
@@ -47,6 +48,12 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         var scene = world.FindModule<RenderScene>();
         if (scene == null || !DesktopView.HasCamera) return;
         EnsureLoaded();
+        // Batches name the textures they draw; a new scene lets go of the last one's.
+        if (!ReferenceEquals(world.ActiveScene, _scene))
+        {
+            _scene = world.ActiveScene;
+            _batches.Clear();
+        }
         _drawCalls = 0;
         _triangles = 0;
         // Quality 0 is the cheapest picture: raylib's plain shader, no lighting, one draw per shape.
@@ -127,7 +134,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         if (_instanced) Raylib.DrawMeshInstanced(mesh, _material, instances, count);
         else DrawOneByOne(mesh, instances, count);
-        _drawCalls++;
+        _drawCalls += _instanced ? 1 : count;
         _triangles += (long)mesh.TriangleCount * count;
     }
 
