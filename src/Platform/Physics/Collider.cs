@@ -29,6 +29,7 @@ public abstract class Collider : Component
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal int TriggerIndex = -1;
+    internal int WorldIndex = -1;
 
     // What a disabled collider keeps for its next enable, so pooled objects switched off and on allocate
     // nothing: its shapes (out of every body, so no contact, trigger or query sees them) and, for a collider

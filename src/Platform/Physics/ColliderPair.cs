@@ -31,5 +31,4 @@ internal struct ColliderPair
         return rb != null && rb.SceneObject != c.SceneObject ? rb.SceneObject : null;
     }
 
-    public bool Involves(Collider c) => A == c || B == c;
 }

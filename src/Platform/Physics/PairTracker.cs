@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 
+using Platform.Scenes;
+
 namespace Platform.Physics;
 
 /// <summary>
@@ -12,6 +14,9 @@ internal sealed class PairTracker
     List<ColliderPair> _previous = new();
     List<ColliderPair> _current = new();
     readonly List<ColliderPair> _pendingExits = new();
+    // Colliders whose pairs end at the next step: their pairs are taken out in one pass then, not one scan per
+    // collider (a field of shots switching off on every hit would scan every pair each time).
+    readonly HashSet<Collider> _forgotten = new(ReferenceEqualityComparer.Instance);
     readonly List<ColliderPair> _exits = new();
     readonly List<ColliderPair> _enters = new();
     readonly List<ColliderPair> _stays = new();
@@ -34,6 +39,7 @@ internal sealed class PairTracker
             if (unique == 0 || !SamePair(current[unique - 1], current[i])) current[unique++] = current[i];
         _current.RemoveRange(unique, _current.Count - unique);
 
+        TakeOutForgotten();
         _exits.Clear();
         _enters.Clear();
         _stays.Clear();
@@ -61,18 +67,25 @@ internal sealed class PairTracker
     }
 
     /// <summary>Ends every pair of <paramref name="c"/> now; the exits go out with the next step's events.</summary>
-    public void Forget(Collider c)
+    public void Forget(Collider c) => _forgotten.Add(c);
+
+    void TakeOutForgotten()
     {
-        for (int i = _previous.Count - 1; i >= 0; i--)
+        if (_forgotten.Count == 0) return;
+        int kept = 0;
+        for (int i = 0; i < _previous.Count; i++)
         {
-            if (!_previous[i].Involves(c)) continue;
-            _pendingExits.Add(_previous[i]);
-            _previous.RemoveAt(i);
+            var pair = _previous[i];
+            if (_forgotten.Contains(pair.A) || _forgotten.Contains(pair.B)) _pendingExits.Add(pair);
+            else _previous[kept++] = pair;
         }
+        _previous.RemoveRange(kept, _previous.Count - kept);
+        _forgotten.Clear();
     }
 
     public void Clear()
     {
+        _forgotten.Clear();
         _previous.Clear();
         _current.Clear();
         _pendingExits.Clear();

@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld : WorldModule
     /// <summary>The wire view of colliders and casts that the desktop shows on a key.</summary>
     public PhysicsDebugView Debug { get; }
 
-    /// <summary>Colliders in the world, in the order they joined; valid until one joins or leaves.</summary>
+    /// <summary>Colliders in the world, in no fixed order (one leaving takes the last one's place); valid until one joins or leaves.</summary>
     public ReadOnlySpan<Collider> Colliders => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
 
     /// <summary>Which layers touch which: contacts, triggers and character controllers respect it.</summary>
@@ -292,6 +292,7 @@ public sealed partial class PhysicsWorld : WorldModule
     {
         if (c.Module != null) return;
         c.Module = this;
+        c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
         Watch(c.Transform).Colliders.Add(c);
         Attach(c);
@@ -305,10 +306,22 @@ public sealed partial class PhysicsWorld : WorldModule
         if (c.TriggerIndex >= 0) RemoveTrigger(c);
         // A collider on its way out keeps nothing for an enable that will not come.
         Detach(c, keepSpare: !c.IsDestroyPending);
-        _colliders.Remove(c);
+        RemoveFromColliders(c);
         if (c.Transform.Listener is TransformWatch watch) watch.Colliders.Remove(c);
         c.Module = null;
         c.SyncedVersion = int.MinValue;
+    }
+
+    // Swap-remove: a pool of shots switching on and off costs nothing per collider in the world.
+    void RemoveFromColliders(Collider c)
+    {
+        int i = c.WorldIndex;
+        int last = _colliders.Count - 1;
+        if (i < 0 || i > last || _colliders[i] != c) return;
+        _colliders[i] = _colliders[last];
+        _colliders[i].WorldIndex = i;
+        _colliders.RemoveAt(last);
+        c.WorldIndex = -1;
     }
 
     internal void Rebuild(Collider c)

@@ -5,7 +5,9 @@ namespace Platform.Scenes;
 /// Additions during a pass wait until the next pass (inserting mid-walk would call someone twice);
 /// removals only mark their slot, and the next pass compacts, so nothing shifts under the walking loop.
 /// A marked slot keeps its component, so the list stays sorted and a removal finds its slot by binary
-/// search: disabling every object of a big scene costs n log n, not n².
+/// search: disabling every object of a big scene costs n log n, not n². Additions wait too, and join in one
+/// merge at the next pass: pooled objects switching back on every frame (shots, sparks) cost one pass over the
+/// list, not a shift of it per addition.
 /// </summary>
 internal sealed class CallbackList
 {
@@ -16,11 +18,7 @@ internal sealed class CallbackList
 
     public int Count => _items.Count - _removedCount + _pending.Count;
 
-    public void Add(Component c)
-    {
-        if (_walking) _pending.Add(c);
-        else Insert(c);
-    }
+    public void Add(Component c) => _pending.Add(c);
 
     public void Remove(Component c)
     {
@@ -63,17 +61,29 @@ internal sealed class CallbackList
             _items.RemoveAll(static s => s.IsRemoved);
             _removedCount = 0;
         }
-        if (_pending.Count > 0)
-        {
-            foreach (var c in _pending) Insert(c);
-            _pending.Clear();
-        }
+        if (_pending.Count > 0) MergePending();
     }
 
-    void Insert(Component c)
+    // Sorts the additions and merges them in from the back, so nothing already in place moves more than once.
+    void MergePending()
     {
-        int lo = LowerBound(c);
-        _items.Insert(lo, new Slot(c));
+        SpanSorter.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pending), default(ByOrder));
+        int old = _items.Count;
+        int added = _pending.Count;
+        for (int k = 0; k < added; k++) _items.Add(default);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        int i = old - 1, j = added - 1, w = old + added - 1;
+        while (j >= 0)
+        {
+            if (i >= 0 && Compare(items[i].Component, _pending[j]) > 0) items[w--] = items[i--];
+            else items[w--] = new Slot(_pending[j--]);
+        }
+        _pending.Clear();
+    }
+
+    readonly struct ByOrder : IComparer<Component>
+    {
+        public int Compare(Component? a, Component? b) => CallbackList.Compare(a!, b!);
     }
 
     // The live slot of c, or -1. Marked slots keep their place, so the search runs over a sorted list; a

@@ -43,8 +43,22 @@ public abstract class Component
     bool _enabled = true;
     ComponentTypeInfo? _typeInfo;
 
-    public SceneObject SceneObject { get; internal set; } = null!;
-    public Transform Transform => SceneObject.Transform;
+    SceneObject _sceneObject = null!;
+    // Kept here, not read through the object: a frame of many components moving themselves touches one
+    // object less each.
+    Transform _transform = null!;
+
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set
+        {
+            _sceneObject = value;
+            _transform = value.Transform;
+        }
+    }
+
+    public Transform Transform => _transform;
     public World? World => SceneObject.World;
 
     public string Name

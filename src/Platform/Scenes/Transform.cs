@@ -11,12 +11,15 @@ namespace Platform.Scenes;
 public sealed class Transform
 {
     readonly List<Transform> _children = new();
+    // What a move writes sits together at the front (the runtime keeps fields of one alignment in the order
+    // given): a crowd moving every frame touches one cache line of each transform, not three.
     Vector3 _localPosition;
+    int _version;
+    int _dirty = 1;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
-    bool _dirty = true;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -25,7 +28,7 @@ public sealed class Transform
     public int ChildCount => _children.Count;
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches (physics, renderers) see motion cheaply.</summary>
-    public int Version { get; private set; }
+    public int Version => _version;
 
     /// <summary>
     /// Told of every change of this transform or an ancestor (each time <see cref="Version"/> is bumped): the
@@ -296,16 +299,16 @@ public sealed class Transform
 
     void MarkDirty()
     {
-        Version++;
+        _version++;
         Listener?.OnTransformChanged();
-        if (_dirty) return;
-        _dirty = true;
+        if (_dirty != 0) return;
+        _dirty = 1;
         foreach (var c in _children) c.MarkDirty();
     }
 
     void Refresh()
     {
-        if (!_dirty) return;
+        if (_dirty == 0) return;
         Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (Parent == null)
         {
@@ -317,6 +320,6 @@ public sealed class Transform
             _localToWorld = local * Parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
-        _dirty = false;
+        _dirty = 0;
     }
 }

@@ -1,4 +1,5 @@
 using Mopkins.Scenes;
+using Mopkins.Services;
 using Mopkins.Services.Ads;
 using Platform.Scenes;
 using Platform.Services.Ads;
@@ -27,6 +28,9 @@ public class MenuRewardTests
         Assert.True(button.Click());
         w.RunFor((float)(AdBehaviour.Default.LoadSeconds + 1.0));
         Assert.True(w.Services.Overlay.IsShowing);
+        // The stand-in ad's card carries the game's own copy.
+        w.Step();
+        Assert.Equal(ServicesBootstrap.AdPitch, w.World.FindByName("Pitch")!.GetComponent<Label>()!.Text);
         Assert.Equal(1500, w.Game.Store.GetInt("PlayerCoins"));
 
         w.RunFor(AdBehaviour.Default.CountdownSeconds + 1f);

@@ -4,6 +4,7 @@ using Mopkins.Gameplay.Steal;
 using Mopkins.Services.Rewards;
 using Platform.Diagnostics;
 using Platform.Input;
+using Platform.Physics;
 using Platform.Scenes;
 using Platform.Tests.Support;
 
@@ -142,5 +143,21 @@ public class EnemyManagerTests : IDisposable
         RewardTargets.Register("WeaponsManager", () => weapons);
         Manager();
         for (int i = 0; i < 8; i++) Assert.Equal(i == EnemyManager1.StartWeapon, weapons.weapons[i].ActiveSelf);
+    }
+
+    [Fact]
+    public void AtHome_PutsThePlayerAtTheGaragePoint_ThenInterpolatesAgain()
+    {
+        var body = _player.AddComponent<Rigidbody>(b => b.Interpolation = RigidbodyInterpolation.Interpolate);
+        _player.AddComponent<SphereCollider>();
+        var point = new SceneObject("TriggerPoint");
+        point.Transform.Position = new Vector3(10f, 0f, 4f);
+        var m = Manager(e => e.triggerPoint = point);
+        m.AtHome();
+        Assert.Equal(RigidbodyInterpolation.None, body.Interpolation);
+        Assert.Equal(10f, _player.Transform.Position.X, 3);
+        _g.RunFor(0.6f);
+        Assert.Equal(RigidbodyInterpolation.Interpolate, body.Interpolation);
+        Assert.Equal(10f, body.Position.X, 1);
     }
 }

@@ -64,7 +64,11 @@ public class StealSceneTests
                 Assert.NotNull(dummy);
                 Assert.Equal(mopkin.npcName, dummy.Name);
                 Assert.Contains(0, garage.occupiedSlots);
+                // The mission scene says the task is done, for a moment.
+                var taskComplete = world.FindByName("TaskCompletePanel", includeInactive: true)!;
+                Assert.Equal(scene == 7, taskComplete.ActiveSelf);
                 Run(world, 3.1f);
+                Assert.False(taskComplete.ActiveSelf);
                 Assert.True(dummy.storedCoins >= 3);
 
                 // Touch it to collect, then sell it with the shared button.
@@ -143,7 +147,8 @@ public class StealSceneTests
         g.RunFor(5.5f);
         var manager = EnemyManager1.ins!;
         Assert.True(manager.Modes[mode]!.ActiveSelf);
-        for (int m = 0; m < manager.Modes.Count; m++) Assert.Equal(m == mode, manager.Modes[m]!.ActiveSelf);
+        // Only the stored mode's look shows (the mission scene's list holds its one look at every index).
+        foreach (var root in manager.Modes) Assert.Equal(root == manager.Modes[mode], root!.ActiveSelf);
         Assert.NotNull(StealInteractor.ins);
         Assert.NotEmpty(g.World.FindAll<StealableNPC>());
         Assert.Equal(0, g.World.CallbackErrorCount);

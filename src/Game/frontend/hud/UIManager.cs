@@ -85,7 +85,7 @@ public class UIManager : Component
     /// <summary>Rewarded-ad callback: adds <paramref name="rewardAmount"/> coins (nothing below 0), stores and refreshes.</summary>
     public void GetEnoughMoneyRewarded(int rewardAmount)
     {
-        Time.TimeScale = 1f;
+        PlayerPause.ResumeTime();
         var wallet = FindFirst<PlayerWallet>();
         if (wallet == null) return;
         wallet.coins = (int)Math.Min((long)wallet.coins + Math.Max(rewardAmount, 0), int.MaxValue);
@@ -96,7 +96,7 @@ public class UIManager : Component
     /// <summary>Rewarded-ad callback: multiplies the whole balance by the multiplier clamped to 1..3.</summary>
     public void GetEnoughMoneyRewarded2x(int multiplier)
     {
-        Time.TimeScale = 1f;
+        PlayerPause.ResumeTime();
         var wallet = FindFirst<PlayerWallet>();
         if (wallet == null) return;
         CoinMultiplier.Multiply(wallet, multiplier);

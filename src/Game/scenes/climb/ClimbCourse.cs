@@ -21,15 +21,15 @@ public static class ClimbCourse
     public const float GapStartZ = 28f;
     public const float GapEndZ = 30.5f;
     public const float PlatformBEndZ = 37f;
-    public const float LowBarZ = 41f;
+    public const float LowBarZ = 44f;
     public const float LowBarBottom = 1.25f;
-    public const float TunnelStartZ = 45f;
-    public const float TunnelEndZ = 51f;
+    public const float TunnelStartZ = 49f;
+    public const float TunnelEndZ = 55f;
     public const float TunnelCeiling = 0.9f;
     /// <summary>Heights of the drop tower's ledges: a soft drop, a hard one, a painful one and a deadly one.</summary>
     public static readonly float[] DropHeights = { 2.6f, 3.5f, 7f, 11f };
-    public const float TowerZ = 54f;
-    public const float LedgeWallZ = 90f;
+    public const float TowerZ = 58f;
+    public const float LedgeWallZ = 100f;
 
     static readonly Color Grass = new(0.42f, 0.66f, 0.36f);
     static readonly Color Stone = new(0.66f, 0.63f, 0.58f);
@@ -43,7 +43,7 @@ public static class ClimbCourse
 
     public static void Build(World world)
     {
-        Solid(world, "Ground", new Vector3(0f, -0.5f, 45f), new Vector3(40f, 1f, 120f), Grass);
+        Solid(world, "Ground", new Vector3(0f, -0.5f, 52f), new Vector3(40f, 1f, 134f), Grass);
 
         // Steps: three risers of 0.3 m onto a low deck. An invisible ramp under them carries the body up smoothly;
         // the risers are what the eye sees.
@@ -63,14 +63,15 @@ public static class ClimbCourse
         Look(world, "Gap Edge A", new Vector3(0f, PlatformTop + 0.01f, GapStartZ - 0.15f), new Vector3(4f, 0.02f, 0.3f), Warning);
         Look(world, "Gap Edge B", new Vector3(0f, PlatformTop + 0.01f, GapEndZ + 0.15f), new Vector3(4f, 0.02f, 0.3f), Warning);
 
-        // The low bar: duck under it.
+        // The low bar: duck under it. It stands well past the high platform, so the camera behind sees the character under it.
         Solid(world, "Low Bar", new Vector3(0f, LowBarBottom + 0.1f, LowBarZ), new Vector3(4f, 0.2f, 0.3f), Danger);
         Solid(world, "Low Bar Post L", new Vector3(-2.1f, 0.75f, LowBarZ), new Vector3(0.2f, 1.5f, 0.3f), Wood);
         Solid(world, "Low Bar Post R", new Vector3(2.1f, 0.75f, LowBarZ), new Vector3(0.2f, 1.5f, 0.3f), Wood);
 
         // The crawl tunnel: room to crawl, not to crouch.
         float tunnelLength = TunnelEndZ - TunnelStartZ, tunnelMid = (TunnelStartZ + TunnelEndZ) / 2f;
-        Solid(world, "Tunnel Roof", new Vector3(0f, TunnelCeiling + 0.2f, tunnelMid), new Vector3(3f, 0.4f, tunnelLength), DarkStone);
+        // A glass roof, so the camera behind the character still sees it crawl.
+        Solid(world, "Tunnel Roof", new Vector3(0f, TunnelCeiling + 0.2f, tunnelMid), new Vector3(3f, 0.4f, tunnelLength), new Color(0.55f, 0.8f, 0.95f, 0.35f));
         Solid(world, "Tunnel Wall L", new Vector3(-1.4f, TunnelCeiling / 2f, tunnelMid), new Vector3(0.2f, TunnelCeiling, tunnelLength), Stone);
         Solid(world, "Tunnel Wall R", new Vector3(1.4f, TunnelCeiling / 2f, tunnelMid), new Vector3(0.2f, TunnelCeiling, tunnelLength), Stone);
 
@@ -92,14 +93,14 @@ public static class ClimbCourse
         zone.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = new Vector3(8f, 0.02f, 3f); r.center = new Vector3(0f, -0.99f, 0f); r.material = new Material("Zone", new Color(0.3f, 0.8f, 1f, 0.45f)); r.unlit = true; });
 
         // Course walls, so a wrong turn never walks off the world.
-        Solid(world, "Fence L", new Vector3(-12f, 1f, 45f), new Vector3(0.4f, 2f, 120f), Wood);
-        Solid(world, "Fence R", new Vector3(12f, 1f, 45f), new Vector3(0.4f, 2f, 120f), Wood);
+        Solid(world, "Fence L", new Vector3(-12f, 1f, 52f), new Vector3(0.4f, 2f, 134f), Wood);
+        Solid(world, "Fence R", new Vector3(12f, 1f, 52f), new Vector3(0.4f, 2f, 134f), Wood);
         Solid(world, "Fence Back", new Vector3(0f, 1f, -8f), new Vector3(24f, 2f, 0.4f), Wood);
     }
 
     static void BuildDropTower(World world)
     {
-        // A 30° ramp climbs to the top height; at each drop height a ledge juts out to its right, flush with the ramp,
+        // A 20° ramp climbs to the top height (steeper ramps are slow going: the hub holds a grounded body down); at each drop height a ledge juts out to its right, flush with the ramp,
         // to walk off. Pillars under the ramp hold it up.
         float top = DropHeights[^1];
         Ramp(world, "Tower Ramp", new Vector3(RampX, 0f, TowerZ), new Vector3(RampX, top, TowerZ + top / RampRise), 3f, Stone);
@@ -115,8 +116,8 @@ public static class ClimbCourse
     }
 
     const float RampX = 2.5f;
-    // tan 30°: metres of height per metre along the ramp.
-    const float RampRise = 0.57735f;
+    // tan 20°: metres of height per metre of ground the ramp covers.
+    const float RampRise = 0.36397f;
 
     static float LedgeZ(int index) => TowerZ + DropHeights[index] / RampRise;
 

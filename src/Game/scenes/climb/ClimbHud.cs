@@ -74,8 +74,9 @@ public sealed class ClimbHud
         CrouchButton = Disc("CrouchButton", "CROUCH", InputReference.Crouch, new Vector2(-60f, -230f), 110f, FrontendLook.Blue);
         CrawlButton = Disc("CrawlButton", "CRAWL", InputReference.Crawl, new Vector2(-190f, -190f), 110f, FrontendLook.Purple);
 
-        Widgets.Label(Canvas, "KeysHint", "WASD move · Space jump · Q roll · C crouch · X crawl · Shift walk", Anchor.Bottom, new Vector2(0f, -14f), new Vector2(640f, 26f), 18f,
-            new Color(1f, 1f, 1f, 0.85f)).ShadowColor = new Color(0f, 0f, 0f, 0.6f);
+        // Bold and large enough to read at 800x450.
+        Widgets.Label(Canvas, "KeysHint", "WASD move · Space jump · Q roll · C crouch · X crawl · Shift walk", Anchor.Bottom, new Vector2(0f, -10f), new Vector2(560f, 30f), 22f,
+            Color.White, bold: true).ShadowColor = new Color(0f, 0f, 0f, 0.7f);
 
         HealthBar = Canvas.SceneObject.AddComponent<HealthBarUIManager>(h => h.m_HealhtBarImage = HealthFill);
     }

@@ -210,7 +210,7 @@ internal sealed class PlantFieldCatalog
         {
             l.FontSize = 24f;
             // Down the far end of a lane the numbers would be a few pixels high: there the bar shows alone.
-            l.MinScreenFontSize = 10f;
+            l.MinScreenFontSize = 9f;
             l.Bold = true;
             l.Color = Color.White;
             l.ShadowColor = new Color(0f, 0f, 0f, 0.6f);

@@ -82,6 +82,9 @@ internal sealed class StealHud
         var shop = Card("ShopPanel", "SHOP", "The shop opens soon.", out _);
         var wheel = Card("SpinWheelPanel", "SPIN", "The wheel spins soon.", out _);
         var customization = Card("Customization", "CUSTOMIZE", "Your look, soon with hats.", out var customizationCard);
+        // The view has the screen to itself: the game camera is off while it shows.
+        var backdrop = customization.GetComponent<RectTransform>()!.SceneObject.AddComponent<Image>(i => i.Color = new Color(0.16f, 0.2f, 0.42f));
+        backdrop.BottomColor = new Color(0.3f, 0.22f, 0.52f);
         Widgets.Button(customizationCard, "CloseCustomization", "DONE", Anchor.Bottom, new Vector2(0f, -30f), new Vector2(220f, 70f), FrontendLook.Green, Manager.CustomizationCloseButton);
 
         var money = Dimmed("NotEnoughMoneyPanel", "NO COINS", new Vector2(620f, 360f), out var moneyCard);
@@ -94,7 +97,7 @@ internal sealed class StealHud
             money.SetActive(false);
         }, 28f);
 
-        var pause = Dimmed("PausePanel", "PAUSED", new Vector2(520f, 460f), out var pauseCard);
+        var pause = Dimmed("PausePanel", "PAUSED", new Vector2(520f, 430f), out var pauseCard);
         Column(pauseCard, ("ResumeButton", "RESUME", FrontendLook.Green, Manager.Resume), ("HomeButton", "HOME", FrontendLook.Blue, Manager.Home), ("RetryButton", "RETRY", FrontendLook.Orange, Manager.Retry));
         var fail = Dimmed("FailPanel", "KNOCKED OUT", new Vector2(520f, 320f), out var failCard);
         Column(failCard, ("RetryButton", "RETRY", FrontendLook.Orange, Manager.Retry), ("HomeButton", "HOME", FrontendLook.Blue, Manager.Home));

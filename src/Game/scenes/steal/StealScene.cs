@@ -46,8 +46,10 @@ public static class StealScene
 
         var (player, manager) = BuildPlayer(world, hud, catalog);
         var garage = BuildGarage(world, catalog, manager, buildIndex == MissionBuildIndex ? hud.TaskComplete : null);
-        BuildSaleRoad(world, catalog);
-        BuildModes(world, catalog, manager);
+        var sales = BuildSaleRoad(world, catalog);
+        hud.CustomizationButton.GetComponent<Platform.UI.Button>()!.OnClick.AddListener(sales.Customizable);
+        if (buildIndex == MissionBuildIndex) BuildMission(world, catalog, manager);
+        else BuildModes(world, catalog, manager);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.backgroundColor = new Color(0.55f, 0.78f, 0.98f); });
@@ -218,13 +220,14 @@ public static class StealScene
     {
         var w = Looks.Part(root, name, Shape.Box, centre, size, color);
         w.Layer = StealCatalog.ObstacleLayer;
-        PlantFieldPhysics.Solid(w, Vector3.Zero, size);
+        // Obstacle colliders reach half a metre into the ground: the steal's line of sight runs at the player's feet.
+        PlantFieldPhysics.Solid(w, new Vector3(0f, -0.25f, 0f), size + new Vector3(0f, 0.5f, 0f));
         w.AddComponent<NavObstacle>(o => { o.Shape = NavObstacleShape.Box; o.Size = size; });
     }
 
     // ---- Sale road ----
 
-    static void BuildSaleRoad(World world, StealCatalog catalog)
+    static GameManager1 BuildSaleRoad(World world, StealCatalog catalog)
     {
         var spawn = Looks.Root(world, "NpcSpawn", new Vector3(-27f, 0f, RoadZ));
         var route = new List<Transform>();
@@ -239,6 +242,7 @@ public static class StealScene
         });
         // The first townsperson is already on the road when the scene opens.
         spawner.timer = spawner.spawnInterval - 0.5f;
+        return spawner;
     }
 
     // ---- Modes ----
@@ -260,16 +264,37 @@ public static class StealScene
                 default: MissionLook(root); break;
             }
             Crowd(world, root, catalog.Crowds[m], m);
-            var carpet = Looks.Root(world, "WayCarpet" + m, Vector3.Zero);
-            var from = CrowdCentre + new Vector3(5f, 0f, -2f);
-            var to = GarageAt + new Vector3(-4f, 0f, 0f);
-            Looks.Part(carpet, "Carpet", Shape.Box, (from + to) * 0.5f + new Vector3(0f, 0.03f, 0f), new Vector3((to - from).Length(), 0.02f, 1.4f), colors[m].WithAlpha(0.8f))
-                .Transform.LocalRotation = Rotations.Euler(0f, -MathF.Atan2(to.Z - from.Z, to.X - from.X) * 180f / MathF.PI, 0f);
+            var carpet = WayCarpet(world, m, colors[m]);
             root.SetActive(m == shown);
             carpet.SetActive(m == shown);
             manager.Modes.Add(root);
             manager.WayCarpet.Add(carpet);
         }
+    }
+
+    // The mission scene has one look, whatever mode the menu stored: every entry of the lists is the mission's.
+    static void BuildMission(World world, StealCatalog catalog, EnemyManager1 manager)
+    {
+        const int mission = 4;
+        var root = Looks.Root(world, "Mode" + mission, CrowdCentre);
+        MissionLook(root);
+        Crowd(world, root, catalog.Crowds[mission], mission);
+        var carpet = WayCarpet(world, mission, new Color(0.85f, 0.7f, 0.3f));
+        for (int m = 0; m < ModeCount; m++)
+        {
+            manager.Modes.Add(root);
+            manager.WayCarpet.Add(carpet);
+        }
+    }
+
+    static SceneObject WayCarpet(World world, int mode, Color color)
+    {
+        var carpet = Looks.Root(world, "WayCarpet" + mode, Vector3.Zero);
+        var from = CrowdCentre + new Vector3(5f, 0f, -2f);
+        var to = GarageAt + new Vector3(-4f, 0f, 0f);
+        Looks.Part(carpet, "Carpet", Shape.Box, (from + to) * 0.5f + new Vector3(0f, 0.03f, 0f), new Vector3((to - from).Length(), 0.02f, 1.4f), color.WithAlpha(0.8f))
+            .Transform.LocalRotation = Rotations.Euler(0f, -MathF.Atan2(to.Z - from.Z, to.X - from.X) * 180f / MathF.PI, 0f);
+        return carpet;
     }
 
     static void Crowd(World world, SceneObject root, SceneObject[] kinds, int mode)
@@ -339,7 +364,7 @@ public static class StealScene
             for (int w = 0; w < 4; w++)
                 Looks.Part(car, "Wheel", Shape.Cylinder, new Vector3(w < 2 ? -0.75f : 0.75f, 0.25f, w % 2 == 0 ? -0.9f : 0.9f), new Vector3(0.5f, 0.12f, 0.5f), new Color(0.1f, 0.1f, 0.1f))
                     .Transform.LocalRotation = Rotations.Euler(0f, 0f, 90f);
-            car.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 0.6f, 0f); c.Size = new Vector3(1.5f, 1.2f, 2.8f); });
+            car.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 0.35f, 0f); c.Size = new Vector3(1.5f, 1.7f, 2.8f); });
             car.AddComponent<Rigidbody>(b => b.IsKinematic = true);
             car.AddComponent<Circler>(c => { c.centre = root.Transform.Position; c.radius = 6.5f; c.degreesPerSecond = 28f; c.angle = i * 120f; });
         }
@@ -353,7 +378,7 @@ public static class StealScene
             float a = i * MathF.Tau / 6f + 0.5f;
             var crate = Looks.Part(root, "Crate", Shape.Box, new Vector3(MathF.Cos(a) * 5.4f, 0.5f, MathF.Sin(a) * 5.4f), new Vector3(1f, 1f, 1f), new Color(0.65f, 0.45f, 0.25f));
             crate.Layer = StealCatalog.ObstacleLayer;
-            PlantFieldPhysics.Solid(crate, Vector3.Zero, Vector3.One);
+            PlantFieldPhysics.Solid(crate, new Vector3(0f, -0.25f, 0f), new Vector3(1f, 1.5f, 1f));
         }
     }
 }

@@ -58,7 +58,9 @@ public static class OfflinePanel
         world.MakeCurrent();
         var canvas = Widgets.Canvas(StripTemplateName, sortOrder: 8700);
         var strip = Widgets.Panel(canvas, "Strip", Anchor.Top, new Vector2(0f, 8f), new Vector2(560f, 56f), new Color(0.75f, 0.2f, 0.15f, 0.95f), cornerRadius: 14f);
-        Widgets.Label(strip, "Text", "No internet connection", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 28f, Color.White, bold: true);
+        // A notice only: touches go through it to whatever lies beneath.
+        strip.RaycastTarget = false;
+        Widgets.Label(strip, "Text", "No internet connection", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 28f, Color.White, bold: true).RaycastTarget = false;
         canvas.SceneObject.SetActive(false);
         return new SceneObject("NetCheck", world).AddComponent<NetCheck>(n => n.noInternetPanelTemplate = canvas.SceneObject);
     }

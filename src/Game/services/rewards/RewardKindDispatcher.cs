@@ -30,7 +30,7 @@ public abstract class RewardKindDispatcher<TSelf> : Component where TSelf : Rewa
     protected override void OnEnabled()
     {
         ins = (TSelf)this;
-        Time.TimeScale = 1f;
+        Mopkins.Frontend.Hud.PlayerPause.ResumeTime();
         once = false;
     }
 

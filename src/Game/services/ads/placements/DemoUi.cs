@@ -29,12 +29,18 @@ public class DemoUi : ImmediateGuiComponent
     static readonly string[] Left = { ShowBanner, ShowMediumBanner, ShowInterstitial, OpenSecondAdStack };
     static readonly string[] Right = { ShowRewarded, ShowOpenApp, ShowAdmobInterstitial };
 
+    const float ColumnWidth = 300f;
+    const float ButtonHeight = 70f;
+
     public Vector2 scrollPosition;
     public int Margin;
 
     protected override void OnGui(ImmediateGui gui)
     {
-        gui.BeginArea(new UiRect(200f, 200f, gui.ScreenWidth - 400f, gui.ScreenHeight));
+        // 200 pixels in from the top left, less on a small window so both columns stay on screen.
+        float x = Math.Clamp((gui.ScreenWidth - 2f * ColumnWidth - 10f) / 2f, 0f, 200f);
+        float y = Math.Clamp((gui.ScreenHeight - Left.Length * (ButtonHeight + 5f)) / 2f, 0f, 200f);
+        gui.BeginArea(new UiRect(x, y, gui.ScreenWidth - 2f * x, gui.ScreenHeight));
         scrollPosition = gui.BeginScrollView(scrollPosition, gui.ScreenWidth, gui.ScreenHeight);
         gui.BeginHorizontal();
         Column(gui, Left);
@@ -49,7 +55,7 @@ public class DemoUi : ImmediateGuiComponent
         gui.BeginVertical();
         foreach (var caption in captions)
         {
-            if (gui.Button(caption, Style, 300f, 70f)) Press(caption);
+            if (gui.Button(caption, Style, ColumnWidth, ButtonHeight)) Press(caption);
             gui.Space(5f);
         }
         gui.EndVertical();

@@ -1,4 +1,4 @@
-namespace Platform.Physics;
+namespace Platform.Scenes;
 
 /// <summary>
 /// Sorts a span with a struct comparer without allocating: the framework's span sort turns the comparer
