@@ -67,7 +67,7 @@ public sealed class AbilityCourseRunTests
         run.Place(AbilityCourse.LowDropLane);
         var air = run.Get<AirControlAbility>();
         Assert.True(run.RunUntil(() => run.Health.CurrentHP < 100, 8f));
-        Assert.InRange(100 - run.Health.CurrentHP, 35, 60);
+        Assert.InRange(100 - run.Health.CurrentHP, 40, 60);
         Assert.True(air.IsHardLanding);
         Assert.True(run.RunUntil(() => run.Current == "Locomotion", 3f));
         Assert.Equal(0f, run.Position.Y, 1);
