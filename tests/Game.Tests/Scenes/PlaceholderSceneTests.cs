@@ -8,7 +8,6 @@ namespace Game.Tests.Scenes;
 public class PlaceholderSceneTests
 {
     [Theory]
-    [InlineData(2)]
     [InlineData(6)]
     [InlineData(8)]
     public void PlaceholderScene_MenuButton_LeadsBackToTheMenu(int buildIndex)
@@ -21,12 +20,16 @@ public class PlaceholderSceneTests
     }
 
     [Fact]
-    public void DollScreenPlaceholder_PlayButton_LoadsThePlantGameBehindItsBar()
+    public void DollScreen_SelectThenPlay_LoadsThePlantGameBehindItsBar()
     {
         using var game = HeadlessWorld.InScene(PlaceholderScene.DollScreenBuildIndex);
-        var button = game.World.FindByName("PlayButton")!.GetComponent<RectTransform>()!;
-        Assert.True(game.World.GetModule<UiSystem>().Tap(button.ScreenRect.Center));
-        game.Step();
+        game.Step(60 * 4);
+        foreach (var name in new[] { "SelectButton", "PlayButton" })
+        {
+            var button = game.World.FindByName(name)!.GetComponent<RectTransform>()!;
+            Assert.True(game.World.GetModule<UiSystem>().Tap(button.ScreenRect.Center), name);
+            game.Step();
+        }
         Assert.True(game.World.FindByName("loadinggame")!.ActiveInHierarchy);
 
         for (int i = 0; i < 60 * 3 && game.World.ActiveScene!.BuildIndex != PlaceholderScene.PlantGameBuildIndex; i++) game.Step();

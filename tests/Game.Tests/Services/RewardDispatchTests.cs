@@ -27,8 +27,6 @@ public class RewardDispatchTests
         { 13, "UIManager1.GetEnoughMoneyRewarded200(1500)" },
         { 14, "AccessoryManager1.GiveRandomAccessory()" },
         { 16, "SpinWheelController.SpinFromRewarded()" },
-        { 17, "SelectionManagerCust.WatchUnlock()" },
-        { 18, "SelectionManagerCust.GetEnoughMoneyRewarded()" },
         { 19, "PlayerDoorToggle.UnlockDoors(120)" },
     };
 
@@ -70,8 +68,6 @@ public class RewardDispatchTests
         { 0, "AccessoryManager.GiveReward()" },
         { 7, "SpinWheelController.SpinFromRewarded()" },
         { 8, "MyWheelManager.SpinFromRewarded()" },
-        { 17, "SelectionManager.WatchUnlock()" },
-        { 18, "SelectionManager.GetEnoughMoneyRewarded()" },
     };
 
     [Theory]
@@ -129,35 +125,31 @@ public class RewardDispatchTests
         Assert.Empty(road.Calls);
     }
 
-    [Theory]
-    [InlineData("MenuManager")]
-    [InlineData("UIManager")]
-    public void FirstSet_DoubleCoinsWithOnlyTheDollScreen_GoesToTheDollScreen_AndABuiltScreenComesFirst(string builtScreen)
-    {
-        using var road = new RewardRoad(withTargets: false);
-        road.AddTarget("SelectionManager");
-        road.FirstSet.setvalue(15);
-        road.PlayAd();
-        Assert.Equal(new[] { "SelectionManager.GetEnoughMoneyRewarded2x(2)" }, road.Calls);
-
-        // With a built screen alive, the doll screen hears nothing more.
-        road.AddTyped(builtScreen);
-        road.W.Step();
-        road.FirstSet.setvalue(15);
-        road.PlayAd();
-        Assert.Single(road.Calls);
-        Assert.Equal(RewardRoad.StartCoins * 2, road.Wallet!.coins);
-    }
-
     [Fact]
-    public void FirstSet_DollRewardOnTheModeDollScreen_UnlocksThere()
+    public void FirstSet_DollRewards_ReachTheRealDollShop()
     {
         using var road = new RewardRoad(withTargets: false);
-        road.AddTarget("SelectionManagerCust");
+        road.W.Game.Store.SetInt(Mopkins.Gameplay.Economy.CoinWallet.CoinsKey, 100);
+        road.W.Game.OpenScene(Mopkins.Scenes.Doll.DollSelectionScene.BuildIndex);
+        road.W.RunFor(4f);
+        var shop = Mopkins.Frontend.Customization.SelectionManager.instance!;
+        shop.ClickModel(2);
+
         road.FirstSet.setvalue(17);
         road.PlayAd();
+        Assert.True(shop.IsDollUnlocked(2));
+        Assert.Equal(0, road.W.Game.Store.GetInt("Doll2"));
 
-        Assert.Equal(new[] { "SelectionManagerCust.WatchUnlock()" }, road.Calls);
+        road.FirstSet.setvalue(18);
+        road.PlayAd();
+        Assert.Equal(2100, shop.wallet!.coins);
+
+        // x2 goes to the doll shop when neither the menu nor the plant HUD is alive.
+        road.FirstSet.setvalue(15);
+        road.PlayAd();
+        Assert.Equal(4200, shop.wallet.coins);
+        Assert.Equal(4200, road.W.Game.Store.GetInt(Mopkins.Gameplay.Economy.CoinWallet.CoinsKey));
+        Assert.Empty(road.Calls);
     }
 
     [Fact]
