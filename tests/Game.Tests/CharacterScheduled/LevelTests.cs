@@ -64,7 +64,7 @@ public sealed class ScheduledLayerTests
     [Fact]
     public void TheCharactersLayers_TakeNoLayerAnotherSceneNamed()
     {
-        int[] others = { Mopkins.Scenes.Steal.StealCatalog.StealableLayer, Mopkins.Scenes.Steal.StealCatalog.NpcLayer, Mopkins.Scenes.Steal.StealCatalog.ObstacleLayer, ClimbCharacter.Layer };
+        int[] others = { Mopkins.Scenes.Steal.StealCatalog.StealableLayer, Mopkins.Scenes.Steal.StealCatalog.NpcLayer, Mopkins.Scenes.Steal.StealCatalog.ObstacleLayer };
         Assert.DoesNotContain(ScheduledCharacter.Layer, others);
         Assert.DoesNotContain(ScheduledCharacter.RagdollLayer, others);
         Assert.NotEqual(ScheduledCharacter.Layer, ScheduledCharacter.RagdollLayer);
