@@ -23,7 +23,8 @@ namespace Bench;
 /// the main menu, each drawn first by the game (its host and renderer, world step and UI included), then its last
 /// frame's meshes, transforms and colours drawn again by a bare raylib loop written here, one draw call per mesh,
 /// with raylib's own shader. Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
-/// --project bench -- render</c>; add <c>plants</c>, <c>crowd</c> or <c>menu</c> for one scene only.
+/// --project bench -- render</c>; add <c>plants</c>, <c>crowd</c> or <c>menu</c> for one scene only, or <c>scenes</c>
+/// for every scene of the game, a few seconds each without input, game frame and bytes only.
 /// </summary>
 public static class RenderBench
 {
@@ -49,6 +50,7 @@ public static class RenderBench
         if (only is "" or "plants") rows.Add(Measure("plant field (session)", BuildPlantField, seconds: 20, measureFrom: 3));
         if (only is "" or "crowd") rows.Add(Measure("100-mopkin crowd", BuildCrowd, seconds: 8, measureFrom: 2));
         if (only is "" or "menu") rows.Add(Measure("main menu", static w => w.LoadSceneNow(1), seconds: 6, measureFrom: 2));
+        if (only == "scenes") return EveryScene();
         Console.WriteLine($"GL renderer: {DesktopView.GraphicsRenderer}; multisampling {(DesktopView.Multisampling ? "on" : "off")} (MOPKINS_MSAA=on|off forces it)");
         Console.WriteLine();
         foreach (var row in rows) Console.WriteLine(row);
@@ -85,6 +87,29 @@ public static class RenderBench
         var game = best!.Summary();
         string ratio = bestBare.DrawCalls == 0 ? "  -  " : $"{game.Median / bestBare.Median,5:F2}";
         return $"  {name,-21} | {best.Renderers,9} | {best.DrawCalls,10} | {best.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {best.Split,24} | {bestBare.Median,11:F2} | {ratio} | {best.BytesPerFrame,11:N0}";
+    }
+
+    /// <summary>Every scene for a few seconds in the window, with no input: its frame and the bytes it allocates.</summary>
+    static int EveryScene()
+    {
+        using var names = new World();
+        GameScenes.RegisterAll(names);
+        var scenes = names.Scenes.All.OrderBy(static s => s.BuildIndex).Select(static s => (s.BuildIndex, s.Name)).ToList();
+        Console.WriteLine("  scene                      | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bytes/frame");
+        Console.WriteLine("  ---------------------------+-----------+------------+-----------+--------------------+--------------------------+------------");
+        foreach (var (index, name) in scenes)
+        {
+            using var world = new World(new StopwatchClock());
+            GameRandom.Seed(7);
+            GameScenes.RegisterAll(world);
+            world.LoadSceneNow(index);
+            var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = 2.5);
+            recorder.SceneObject.KeepAcrossLoads();
+            new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, 5));
+            var game = recorder.Summary();
+            Console.WriteLine($"  {index,2} {name,-24} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {recorder.BytesPerFrame,11:N0}");
+        }
+        return 0;
     }
 
     static void BuildPlantField(World world)

@@ -11,16 +11,25 @@ namespace Platform.Desktop;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Both sources start with "#version 330" and a line that the flat-faced form turns into "#define FLAT".
     const string VertexSource = """
         #version 330
+        //FLAT
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform float ambient;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef FLAT
+        out vec3 fragLight;
+        #else
+        out vec3 fragNormal;
+        #endif
         void main()
         {
             // The last row carries the instance's colour; the transform itself is affine.
@@ -35,7 +44,16 @@ internal sealed class LitShader : IDisposable
             vec3 cy = cross(z, x);
             vec3 cz = cross(x, y);
             float side = dot(x, cx) < 0.0 ? -1.0 : 1.0;
-            fragNormal = side * (cx * vertexNormal.x + cy * vertexNormal.y + cz * vertexNormal.z);
+            vec3 normal = side * (cx * vertexNormal.x + cy * vertexNormal.y + cz * vertexNormal.z);
+        #ifdef FLAT
+            // A flat face has one normal, so its light is the same at every pixel: worked out once per corner.
+            vec3 n = normalize(normal);
+            float sun = max(dot(n, -lightDirection), 0.0);
+            // Faces turned to the sky get a little more ambient than those turned to the ground.
+            fragLight = ambient * (0.8 + 0.2 * n.y) + lightColor * sun;
+        #else
+            fragNormal = normal;
+        #endif
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(world, 1.0);
         }
@@ -43,9 +61,14 @@ internal sealed class LitShader : IDisposable
 
     const string FragmentSource = """
         #version 330
+        //FLAT
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef FLAT
+        in vec3 fragLight;
+        #else
+        in vec3 fragNormal;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -61,11 +84,15 @@ internal sealed class LitShader : IDisposable
             // pixel's cost, so the white stand-in texture is not read at all.
             vec4 albedo = colDiffuse * fragColor;
             if (textured != 0) albedo *= texture(texture0, fragTexCoord);
+        #ifdef FLAT
+            vec3 light = fragLight;
+        #else
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, -lightDirection), 0.0);
             // Faces turned to the sky get a little more ambient than those turned to the ground.
-            float sky = 0.8 + 0.2 * n.y;
-            vec3 lit = albedo.rgb * (ambient * sky + lightColor * sun) + emission;
+            vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * sun;
+        #endif
+            vec3 lit = albedo.rgb * light + emission;
             finalColor = vec4(mix(lit, albedo.rgb + emission, unlit), albedo.a);
         }
         """;
@@ -80,9 +107,12 @@ internal sealed class LitShader : IDisposable
     float _lastUnlit = float.NaN;
     int _lastTextured = -1;
 
-    public LitShader()
+    /// <param name="flatFaces">For meshes whose faces are flat (boxes, planes): the light is worked out per
+    /// corner instead of per pixel, which gives the same picture for a fraction of a large surface's cost.</param>
+    public LitShader(bool flatFaces)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        string variant = flatFaces ? "#define FLAT" : "";
+        var shader = Raylib.LoadShaderFromMemory(VertexSource.Replace("//FLAT", variant), FragmentSource.Replace("//FLAT", variant));
         // raylib's instanced draw feeds the per-instance transforms to the attribute in the model matrix's slot.
         unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform"); }
         Shader = shader;

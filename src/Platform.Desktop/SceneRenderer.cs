@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     readonly Matrix4x4[] _single = new Matrix4x4[1];
     ShapeMeshes? _meshes;
     LitShader? _shader;
+    LitShader? _flatShader;
     Raylib_cs.Material _material;
     Texture2D _white;
     Shader _plainShader;
@@ -31,6 +32,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     int _drawCalls;
     bool _instanced;
     long _triangles;
+    SceneDefinition? _scene;
 
     readonly record struct Transparent(float Distance, ShapeRenderer Renderer);
 
@@ -47,12 +49,22 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         var scene = world.FindModule<RenderScene>();
         if (scene == null || !DesktopView.HasCamera) return;
         EnsureLoaded();
+        // Batches name the textures they draw; a new scene lets go of the last one's.
+        if (!ReferenceEquals(world.ActiveScene, _scene))
+        {
+            _scene = world.ActiveScene;
+            _batches.Clear();
+        }
         _drawCalls = 0;
         _triangles = 0;
         // Quality 0 is the cheapest picture: raylib's plain shader, no lighting, one draw per shape.
-        _instanced = scene.QualityLevel != 0 && _shader!.IsValid;
-        _material.Shader = _instanced ? _shader!.Shader : _plainShader;
-        if (_instanced) SetSun(scene);
+        _instanced = scene.QualityLevel != 0 && _shader!.IsValid && _flatShader!.IsValid;
+        _material.Shader = _plainShader;
+        if (_instanced)
+        {
+            SetSun(scene, _shader!);
+            SetSun(scene, _flatShader!);
+        }
 
         var view = DesktopView.Camera;
         float pixelsPerUnit = PixelsPerUnitAtOneMetre(view);
@@ -69,7 +81,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
             }
             var model = r.DrawMatrix;
             var mesh = _meshes!.MeshFor(r.shape, model, view, pixelsPerUnit, out int meshId);
-            BatchOf(new ShapeBatchKey(meshId, material.MainTexture, Emission(material), r.unlit), mesh).Add(model, material.Color);
+            BatchOf(KeyOf(r, material, meshId), mesh).Add(model, material.Color);
         }
         DrawBatches();
         DrawTransparent(view, pixelsPerUnit);
@@ -111,23 +123,31 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
             var material = r.material ?? DefaultMaterial;
             var model = r.DrawMatrix;
             var mesh = _meshes!.MeshFor(r.shape, model, view, pixelsPerUnit, out int meshId);
-            var key = new ShapeBatchKey(meshId, material.MainTexture, Emission(material), r.unlit);
+            var key = KeyOf(r, material, meshId);
             _single[0] = ShapeBatch.Pack(model, material.Color);
             Draw(mesh, key, GpuTexture(material.MainTexture), _single, 1);
         }
         Array.Clear(_transparent, 0, _transparentCount);
     }
 
+    static ShapeBatchKey KeyOf(ShapeRenderer r, Platform.Rendering.Material material, int meshId) =>
+        new(meshId, material.MainTexture, Emission(material), r.unlit) { FlatFaces = r.shape is Shape.Box or Shape.Plane };
+
     Texture2D GpuTexture(Platform.Rendering.Texture? texture) => texture != null ? _textures.Get(texture) : _white;
 
     unsafe void Draw(Mesh mesh, in ShapeBatchKey key, Texture2D texture, Matrix4x4[] instances, int count)
     {
         // The colour travels with each instance; the material's own stays white.
-        if (_instanced) _shader!.SetSurface(key.Emission, key.Unlit, key.Texture != null);
+        if (_instanced)
+        {
+            var shader = key.FlatFaces ? _flatShader! : _shader!;
+            shader.SetSurface(key.Emission, key.Unlit, key.Texture != null);
+            _material.Shader = shader.Shader;
+        }
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         if (_instanced) Raylib.DrawMeshInstanced(mesh, _material, instances, count);
         else DrawOneByOne(mesh, instances, count);
-        _drawCalls++;
+        _drawCalls += _instanced ? 1 : count;
         _triangles += (long)mesh.TriangleCount * count;
     }
 
@@ -152,9 +172,8 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _transparent[_transparentCount++] = new Transparent(distance, r);
     }
 
-    void SetSun(RenderScene scene)
+    static void SetSun(RenderScene scene, LitShader shader)
     {
-        var shader = _shader!;
         DirectionalLight? sun = null;
         foreach (var light in scene.Lights)
             if (light.IsAlive()) { sun = light; break; }
@@ -177,11 +196,12 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     {
         if (_meshes != null) return;
         _meshes = new ShapeMeshes();
-        _shader = new LitShader();
+        _shader = new LitShader(flatFaces: false);
+        _flatShader = new LitShader(flatFaces: true);
         _material = Raylib.LoadMaterialDefault();
         unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White; }
         _plainShader = _material.Shader;
-        if (!_shader.IsValid) Platform.Diagnostics.Log.Warning("The lighting shader did not compile; shapes are drawn flat.");
+        if (!_shader.IsValid || !_flatShader.IsValid) Platform.Diagnostics.Log.Warning("The lighting shader did not compile; shapes are drawn flat.");
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -190,8 +210,10 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _textures.Dispose();
         _meshes?.Dispose();
         _shader?.Dispose();
+        _flatShader?.Dispose();
         _meshes = null;
         _shader = null;
+        _flatShader = null;
         _batches.Clear();
     }
 
@@ -199,12 +221,14 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     {        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
     }
 
-    /// <summary>Texture first, then the surface values, then the mesh: each changes as seldom as it can.</summary>
+    /// <summary>Shader first, then texture, then the surface values, then the mesh: each changes as seldom as it can.</summary>
     readonly struct BySurface : IComparer<ShapeBatch>
     {
         public int Compare(ShapeBatch? a, ShapeBatch? b)
         {
-            int c = a!.Gpu.Id.CompareTo(b!.Gpu.Id);
+            int c = a!.Key.FlatFaces.CompareTo(b!.Key.FlatFaces);
+            if (c != 0) return c;
+            c = a.Gpu.Id.CompareTo(b.Gpu.Id);
             if (c != 0) return c;
             c = a.Key.Unlit.CompareTo(b.Key.Unlit);
             if (c != 0) return c;

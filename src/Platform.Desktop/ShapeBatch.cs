@@ -5,7 +5,11 @@ using Texture = Platform.Rendering.Texture;
 namespace Platform.Desktop;
 
 /// <summary>What shapes must share to be drawn in one call: the mesh and everything of the surface but its colour.</summary>
-internal readonly record struct ShapeBatchKey(int MeshId, Texture? Texture, Vector3 Emission, bool Unlit);
+internal readonly record struct ShapeBatchKey(int MeshId, Texture? Texture, Vector3 Emission, bool Unlit)
+{
+    /// <summary>Boxes and planes: every face flat, lit by the cheaper flat-faced shader.</summary>
+    public bool FlatFaces { get; init; }
+}
 
 /// <summary>
 /// The shapes of one <see cref="ShapeBatchKey"/> in a frame, drawn together with one instanced call. Each

@@ -34,7 +34,10 @@ public static class ClimberAnimator
         c.AddFloat("LeftFoot");
         c.AddBool("Mirror");
 
-        var m = c.AddLayer("Base Layer").StateMachine;
+        // The base layer runs the IK pass: the strafe's head follows where the camera looks.
+        var baseLayer = c.AddLayer("Base Layer");
+        baseLayer.IKPass = true;
+        var m = baseLayer.StateMachine;
         // Walk at half the stick, run at full: the walk button caps "Forward" at 0.5.
         m.AddState(Grounded, new BlendTree("Locomotion", BlendTreeType.Simple1D, "Forward")
             .AddChild(ClipLibrary.Idle(), 0f)

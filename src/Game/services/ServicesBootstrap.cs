@@ -53,6 +53,7 @@ public static class ServicesBootstrap
         obj.AddComponent<RewardedVideoAdz>();
         obj.AddComponent<RewardedLoadingAds1>();
         obj.AddComponent<RewardedVideoAdz1>();
+        obj.AddComponent<SolarEngineMMP>();
         Connectivity.OfflinePanel.Install(obj);
         if (IsSet(Environment.GetEnvironmentVariable(AdTestPanelVariable))) obj.AddComponent<DemoUi>();
         return manager;

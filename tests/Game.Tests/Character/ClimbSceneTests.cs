@@ -35,6 +35,25 @@ public class ClimbSceneTests
     }
 
     [Fact]
+    public void FromTheModeScene_ARecordedWalkToThePortalAndATapOnGoClimbing_OpensTheClimbCourse()
+    {
+        using var g = new GameWorld(seed: 7);
+        GameScenes.RegisterAll(g.World);
+        var script = File.ReadAllText(Path.Combine(ScenesDir(), "to-climb-session.input"));
+        g.World.GetModule<InputModule>().AddSource(new InputScriptPlayer(InputScript.Parse(script, "to-climb-session.input")));
+        g.World.LoadSceneNow(StealScene.ModesBuildIndex);
+        g.RunFor(4.5f);
+        var player = g.World.FindWithTag("Player")!;
+        var button = g.World.FindByName(ClimbPortal.ButtonName, includeInactive: true)!;
+        Assert.True(button.ActiveSelf, $"not on the pad: {player.Transform.Position}");
+        g.RunFor(1f);
+        Assert.Equal(ClimbScene.Name, g.World.ActiveScene!.Name);
+        Assert.Equal(ClimbScene.BuildIndex, g.World.ActiveScene.BuildIndex);
+    }
+
+    static string ScenesDir([System.Runtime.CompilerServices.CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "..", "Scenes");
+
+    [Fact]
     public void LevelChangeProp_InTheModeScene_ShowsItsButtonOnThePad_AndTheButtonOpensTheClimbCourse()
     {
         using var g = HeadlessWorld.InScene(StealScene.ModesBuildIndex, seed: 7);

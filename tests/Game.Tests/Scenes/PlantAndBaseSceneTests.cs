@@ -207,6 +207,29 @@ public class PlantAndBaseSceneTests
     }
 
     [Theory]
+    [InlineData("the three seeds alone fit", 0, false)]
+    [InlineData("four rows fill the list", 1, false)]
+    [InlineData("a fifth row scrolls", 2, true)]
+    [InlineData("eleven rows scroll", 8, true)]
+    public void SellList_ShowsWholeRows_AndASignOnlyWhenItScrolls(string @case, int mopkinKinds, bool scrolls)
+    {
+        using var g = Load(out var f);
+        // The bag starts with three kinds of seed; the mopkin kinds come on top.
+        for (int i = 0; i < mopkinKinds; i++) f.Inventory.AddMopkin(new MopkinItem { name = "Kind" + i, itemName = "Kind" + i, price = 10 + i }, 1);
+        f.Inventory.OpenSellingPanel();
+        g.Step(2);
+
+        var list = f.Inventory.sellPopupPanel!.GetComponentInChildren<Platform.UI.ScrollRect>()!;
+        float rowPitch = f.Inventory.sellingGrid!.GetChild(1).SceneObject.GetComponent<Platform.UI.RectTransform>()!.Rect.Y
+            - f.Inventory.sellingGrid.GetChild(0).SceneObject.GetComponent<Platform.UI.RectTransform>()!.Rect.Y;
+        float rowHeight = f.Inventory.sellingGrid.GetChild(0).SceneObject.GetComponent<Platform.UI.RectTransform>()!.Rect.Height;
+        // Four rows and the gaps between them, with the list's padding: no row is cut at the bottom.
+        Assert.Equal(4f * rowHeight + 3f * (rowPitch - rowHeight) + 8f, list.Viewport!.Rect.Height, 1);
+        var sign = g.World.FindByName(list.Name + "Sign", includeInactive: true)!;
+        Assert.True(scrolls == sign.ActiveInHierarchy, @case);
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 450)]
     public void PlantingWindow_WithTheBagOpen_CoversNothing_AndBothShowTheChosenSeed(int width, int height)

@@ -402,4 +402,22 @@ public class AdPlacementTests
         w.Step(2);
         Assert.False(view.IsBannerVisible);
     }
+
+    [Theory]
+    [InlineData("flag set", "1", true)]
+    [InlineData("flag true", "true", true)]
+    [InlineData("flag unset", null, false)]
+    public void TestPanel_OpensOnlyWithTheDeveloperFlag(string @case, string? value, bool expected)
+    {
+        Environment.SetEnvironmentVariable(Mopkins.Services.ServicesBootstrap.AdTestPanelVariable, value);
+        try
+        {
+            using var road = new RewardRoad(withTargets: false);
+            Assert.True((road.Manager.GetComponent<DemoUi>() != null) == expected, @case);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Mopkins.Services.ServicesBootstrap.AdTestPanelVariable, null);
+        }
+    }
 }

@@ -378,8 +378,13 @@ public sealed class ThirdPersonSystem : Component, IRootMotionReceiver
         if (m_Capsule == null) return;
         if (Physics.SphereCast(GroundPoint(), m_Capsule.Radius, Vectors.Up, out var hit, height, m_GroundMask, QueryTriggerInteraction.Ignore))
             height = hit.Distance + 0.05f;
-        m_Capsule.Center = new Vector3(0f, height / 2f, 0f);
-        m_Capsule.Radius = height < 2f * _capsuleOriginRadius ? height / 2f : _capsuleOriginRadius;
+        var center = new Vector3(0f, height / 2f, 0f);
+        float radius = height < 2f * _capsuleOriginRadius ? height / 2f : _capsuleOriginRadius;
+        // Every ability's exit asks for the standing size again; a capsule already that size keeps its shape
+        // (a new shape is built for the simulation on each change).
+        if (m_Capsule.Center == center && m_Capsule.Radius == radius && m_Capsule.Height == height) return;
+        m_Capsule.Center = center;
+        m_Capsule.Radius = radius;
         m_Capsule.Height = height;
     }
 

@@ -39,6 +39,7 @@ public sealed class AirControlAbility : AbstractAbility
     float _targetRotation;
     float _highestPosition;
     bool _hardLanding;
+    float _lastGroundedHeight = float.NegativeInfinity;
 
     public float StartSpeed => _startSpeed;
     public bool IsHardLanding => _hardLanding;
@@ -54,7 +55,13 @@ public sealed class AirControlAbility : AbstractAbility
     Transform? CameraTransform => _camera != null && _camera.SceneObject.IsAlive() ? _camera : _camera = Camera.Main?.Transform;
     float CameraYaw => CameraTransform?.EulerAngles.Y ?? 0f;
 
-    public override bool ReadyToRun() => _mover != null && (!_mover.IsGrounded() || _action.jump);
+    public override bool ReadyToRun()
+    {
+        if (_mover == null) return false;
+        bool grounded = _mover.IsGrounded();
+        if (grounded) _lastGroundedHeight = Transform.Position.Y;
+        return !grounded || _action.jump;
+    }
 
     public override void OnStartAbility()
     {
@@ -83,7 +90,10 @@ public sealed class AirControlAbility : AbstractAbility
             if (_startSpeed > 3.5f) _startSpeed = speedOnAir;
         }
         _hardLanding = false;
-        _highestPosition = Transform.Position.Y;
+        // A walk off an edge is noticed only once the ground sphere has cleared it, by when the body, pressed down
+        // onto the ground at 5 m/s, has already sunk a few tenths of a metre: the fall counts from the ground left.
+        _highestPosition = MathF.Max(Transform.Position.Y, _lastGroundedHeight);
+        _lastGroundedHeight = float.NegativeInfinity;
     }
 
     /// <summary>The damage of a hard landing <paramref name="fallHeight"/> metres below the highest point; 0 below the hard-land height.</summary>

@@ -125,10 +125,10 @@ public class UIManager1 : Component
         var manager = EnemyManager1.ins;
         if (manager.IsAlive())
         {
-            Show(manager!.Coins, true);
-            Show(manager.CoinsAdder, true);
+            Panels.Show(manager!.Coins, true);
+            Panels.Show(manager.CoinsAdder, true);
         }
-        Show(notEnoughMoneyPanel, false);
+        Panels.Show(notEnoughMoneyPanel, false);
     }
 
     // ---- Buttons ----
@@ -144,15 +144,15 @@ public class UIManager1 : Component
             var manager = EnemyManager1.ins;
             if (manager.IsAlive())
             {
-                Show(manager!.Coins, true);
-                Show(manager.CoinsAdder, true);
-                Show(notEnoughMoneyPanel, false);
+                Panels.Show(manager!.Coins, true);
+                Panels.Show(manager.CoinsAdder, true);
+                Panels.Show(notEnoughMoneyPanel, false);
                 wallet?.Add(2000);
             }
         }
         else
         {
-            Show(notEnoughMoneyPanel, false);
+            Panels.Show(notEnoughMoneyPanel, false);
         }
         FirebaseManager.Send("NotEnoughMoney Panel");
     }
@@ -165,38 +165,38 @@ public class UIManager1 : Component
         if (Prefs.HasKey(EnemyManager1.HasReceivedTargetKey) && playercontroller1.ins.IsAlive() && manager.IsAlive())
         {
             if (manager!.triggerPoint.IsAlive()) playercontroller1.ins!.target = manager.triggerPoint!.Transform;
-            Show(manager.triggerObject, true);
+            Panels.Show(manager.triggerObject, true);
         }
-        Show(notEnoughMoneyPanel, false);
+        Panels.Show(notEnoughMoneyPanel, false);
         FirebaseManager.Send("Sellitems Gameplay");
     }
 
     public void Pause()
     {
         Time.TimeScale = 0f;
-        Show(pausePanel, true);
+        Panels.Show(pausePanel, true);
         FirebaseManager.Send("Pause Panel");
     }
 
     public void Resume()
     {
         Time.TimeScale = 1f;
-        Show(pausePanel, false);
+        Panels.Show(pausePanel, false);
         FirebaseManager.Send("Resume Gameplay");
     }
 
     public void Home()
     {
         Time.TimeScale = 1f;
-        Show(LoadingPanel, true);
+        Panels.Show(LoadingPanel, true);
         FirebaseManager.Send("Home from Gameplay");
     }
 
     public void Retry()
     {
         Time.TimeScale = 1f;
-        Show(FailPanel, false);
-        Show(LoadingPanelRetry, true);
+        Panels.Show(FailPanel, false);
+        Panels.Show(LoadingPanelRetry, true);
         FirebaseManager.Send("Retry Gameplay");
     }
 
@@ -213,11 +213,11 @@ public class UIManager1 : Component
         }
         _customizing = true;
         Time.TimeScale = 0f;
-        Show(Customization, true);
-        Show(MainCamera, false);
-        Show(MainController, false);
-        Show(AdBreak, false);
-        Show(CustomizationBtn, false);
+        Panels.Show(Customization, true);
+        Panels.Show(MainCamera, false);
+        Panels.Show(MainController, false);
+        Panels.Show(AdBreak, false);
+        Panels.Show(CustomizationBtn, false);
         FirebaseManager.Send("Customization Gameplay");
     }
 
@@ -229,20 +229,15 @@ public class UIManager1 : Component
         _customizing = false;
         // The accessory screens come with a later part of the game; until then these calls find no target.
         RewardTargets.Grant("AccessoryManager1", "ApplySavedAccessories");
-        Show(Customization, false);
-        Show(MainCamera, true);
-        Show(MainController, true);
-        Show(AdBreak, true);
-        Show(CustomizationBtn, true);
+        Panels.Show(Customization, false);
+        Panels.Show(MainCamera, true);
+        Panels.Show(MainController, true);
+        Panels.Show(AdBreak, true);
+        Panels.Show(CustomizationBtn, true);
         Invoke(nameof(PlayerAccesLoader), 1f);
         FirebaseManager.Send("Customization close Gameplay");
     }
 
     public void PlayerAccesLoader()
         => RewardTargets.Grant("PlayerAccessoryLoader1", "LoadAppliedAccessories");
-
-    static void Show(SceneObject? obj, bool on)
-    {
-        if (obj.IsAlive()) obj!.SetActive(on);
-    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mopkins.Frontend;
 using Mopkins.Frontend.Hud;
 using Mopkins.Gameplay.Modes;
 using Mopkins.Services.Analytics;
@@ -178,9 +179,9 @@ public class EnemyManager1 : Component
     public void EnableAttackMode()
     {
         once = false;
-        Show(attackModeOnButton, false);
-        Show(attackButton, true);
-        Show(handButton, true);
+        Panels.Show(attackModeOnButton, false);
+        Panels.Show(attackButton, true);
+        Panels.Show(handButton, true);
         var weapons = WeaponModels();
         if (weapons != null)
         {
@@ -203,9 +204,9 @@ public class EnemyManager1 : Component
             foreach (var w in weapons)
                 if (w.IsAlive()) w!.SetActive(false);
         }
-        Show(handButton, false);
-        Show(attackButton, false);
-        Show(attackModeOnButton, true);
+        Panels.Show(handButton, false);
+        Panels.Show(attackButton, false);
+        Panels.Show(attackModeOnButton, true);
         FirebaseManager.Send("Player_ExitBat");
     }
 
@@ -278,8 +279,8 @@ public class EnemyManager1 : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var hud = UIManager1.Instance.IsAlive() ? UIManager1.Instance : null;
-        if (other.CompareTag("Wheel")) Show(hud?.SpinWheelPanel, true);
-        else if (other.CompareTag("Shop")) Show(hud?.ShopPanel, true);
+        if (other.CompareTag("Wheel")) Panels.Show(hud?.SpinWheelPanel, true);
+        else if (other.CompareTag("Shop")) Panels.Show(hud?.ShopPanel, true);
         else if (other.CompareTag("RateUs")) Platform.App.Application.OpenUrl(rateLink);
     }
 
@@ -288,11 +289,11 @@ public class EnemyManager1 : Component
         var hud = UIManager1.Instance.IsAlive() ? UIManager1.Instance : null;
         if (other.CompareTag("Wheel"))
         {
-            Show(hud?.SpinWheelPanel, false);
+            Panels.Show(hud?.SpinWheelPanel, false);
             // The world wheel comes with a later part of the game.
             RewardTargets.Grant("MyWheelManager1", "SpinAgainButton");
         }
-        else if (other.CompareTag("Shop")) Show(hud?.ShopPanel, false);
+        else if (other.CompareTag("Shop")) Panels.Show(hud?.ShopPanel, false);
     }
 
     // ---- Home ----
@@ -314,10 +315,5 @@ public class EnemyManager1 : Component
         }
         yield return HomeSettle;
         if (body.IsAlive()) body!.Interpolation = RigidbodyInterpolation.Interpolate;
-    }
-
-    static void Show(SceneObject? obj, bool on)
-    {
-        if (obj.IsAlive()) obj!.SetActive(on);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mopkins.Frontend;
 using Mopkins.Frontend.Hud;
 using Mopkins.Gameplay.Modes;
 using Mopkins.Services.Analytics;
@@ -54,14 +55,14 @@ public class StealableNPC : Component
 
         int stealed = Prefs.GetInt(StealedKey, 0) + 1;
         Prefs.SetInt(StealedKey, stealed);
-        if (stealed % 3 == 0 && UIManager1.Instance.IsAlive()) Show(UIManager1.Instance!.AddLoadingPanel);
+        if (stealed % 3 == 0 && UIManager1.Instance.IsAlive()) Panels.Show(UIManager1.Instance!.AddLoadingPanel, true);
 
         // Before the manager is switched on (the first seconds of a scene) the garage hint waits for the next pick-up.
         var manager = EnemyManager1.ins;
         if (Prefs.HasKey(EnemyManager1.HasReceivedTargetKey) && manager.IsAlive())
         {
             if (playercontroller1.ins.IsAlive() && manager!.triggerPoint.IsAlive()) playercontroller1.ins!.target = manager.triggerPoint!.Transform;
-            Show(manager!.triggerObject);
+            Panels.Show(manager!.triggerObject, true);
         }
 
         SetArms(true);
@@ -92,10 +93,5 @@ public class StealableNPC : Component
         if (!playerAnimator.IsAlive()) return;
         if (playerAnimator!.HasParameter(PickedHash)) playerAnimator.SetBool(PickedHash, carrying);
         if (armsLayerIndex >= 0) playerAnimator.SetLayerWeight(armsLayerIndex, carrying ? 1f : 0f);
-    }
-
-    static void Show(SceneObject? obj)
-    {
-        if (obj.IsAlive()) obj!.SetActive(true);
     }
 }

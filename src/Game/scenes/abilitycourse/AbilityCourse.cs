@@ -23,11 +23,13 @@ public static class AbilityCourse
     public const float LowBarBottom = 1.3f;
     public const float TunnelStartZ = 40f;
     public const float TunnelEndZ = 46f;
-    public const float TunnelCeiling = 0.7f;
+    public const float TunnelCeiling = 0.95f;
     public const float DamageZoneZ = 52f;
     public const float CrateZ = 60f;
     public const float LaneX = 10f;
     public const float LowDrop = 4f;
+    /// <summary>The second crate, left of the run lane near the start; its handle faces the lane (+X).</summary>
+    public static readonly Vector3 StartCrate = new(-4f, 0.6f, 2.5f);
     public const float HighDrop = 8f;
 
     /// <summary>Where the left lane's ramp begins (the 4 m ledge lies ahead along +Z).</summary>
@@ -44,6 +46,11 @@ public static class AbilityCourse
 
     const float RampRise = 0.36f; // 20°
     public static float LedgeEndZ(float height) => 4f + height / RampRise + 4f;
+
+    // The course's surfaces give no friction of their own: a rigid-body character steers by setting its speed, and a
+    // contact takes the rougher of its two surfaces, so grippy ground would brake it below the speed it asks for.
+    // Whatever else lies on the course (a ragdoll's limbs) brings its own grip.
+    static PhysicsMaterial Surface() => new("Course Surface", 0f, 0f);
 
     static readonly Color Grass = new(0.45f, 0.68f, 0.4f);
     static readonly Color Stone = new(0.66f, 0.63f, 0.58f);
@@ -83,7 +90,9 @@ public static class AbilityCourse
         zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(3f, 1f, 2f); b.IsTrigger = true; });
         zone.AddComponent<DamageTrigger>(d => d.DamagePoints = 25);
 
-        Crate(world, new Vector3(0f, 0.6f, CrateZ));
+        Crate(world, "Crate", new Vector3(0f, 0.6f, CrateZ), Quaternion.Identity);
+        // A second crate near the start, left of the run lane, its handle toward the lane: it can be pushed at once.
+        Crate(world, "Start Crate", StartCrate, Rotations.Euler(0f, -90f, 0f));
 
         // The slopes beside the middle lane: 30° walks, 70° slides.
         Ramp(world, "Gentle Slope", new Vector3(-5f, 0f, 6f), new Vector3(-5f, 2.3f, 10f), 2.5f, Stone);
@@ -96,11 +105,12 @@ public static class AbilityCourse
 
         if (hint != null)
         {
-            Hint(world, hint, "Walk hint", new Vector3(0f, 1f, 3f), new Vector3(3f, 2f, 4f), "Stick or WASD to run · hold WALK (Shift) to walk");
+            Hint(world, hint, "Walk hint", new Vector3(0f, 1f, 1.5f), new Vector3(2f, 2f, 5f), "Stick or WASD to run · hold WALK (Shift) to walk");
             Hint(world, hint, "Bar hint", new Vector3(0f, 1f, LowBarZ - 2.5f), new Vector3(3f, 2f, 3f), "Hold CROUCH (C) to duck under the bar");
             Hint(world, hint, "Tunnel hint", new Vector3(0f, 1f, TunnelStartZ - 1.5f), new Vector3(3f, 2f, 2f), "Press CRAWL (X) to crawl through, again to stand");
             Hint(world, hint, "Zone hint", new Vector3(0f, 1f, DamageZoneZ - 2.5f), new Vector3(3f, 2f, 2f), "The red zone hurts each time you step in");
-            Hint(world, hint, "Crate hint", new Vector3(0f, 1f, CrateZ - 2.5f), new Vector3(4f, 2f, 3f), "INTERACT (E) takes the crate · push with the stick · E lets go");
+            Hint(world, hint, "Crate hint", new Vector3(0f, 1f, CrateZ - 2.5f), new Vector3(4f, 2f, 3f), "GRAB (E) takes the crate · push with the stick · E lets go");
+            Hint(world, hint, "Start crate hint", StartCrate + new Vector3(2f, 0.4f, 0f), new Vector3(1.6f, 2f, 3f), "GRAB (E) takes the crate · push with the stick · E lets go");
             Hint(world, hint, "Drop hint", new Vector3(-LaneX, 1f, 2f), new Vector3(3f, 2f, 3f), "Up the ramp: a 4 m drop hurts");
             Hint(world, hint, "High drop hint", new Vector3(LaneX, 1f, 2f), new Vector3(3f, 2f, 3f), "Up the ramp: an 8 m drop kills");
         }
@@ -114,11 +124,11 @@ public static class AbilityCourse
         Look(world, name + " Edge", new Vector3(x, height + 0.01f, rampEnd + 3.85f), new Vector3(3f, 0.02f, 0.3f), Warning);
     }
 
-    /// <summary>A 1.2 m crate on a kinematic body, its handle zone on the -Z side.</summary>
-    static void Crate(World world, Vector3 center)
+    /// <summary>A 1.2 m crate on a kinematic body, its handle zone on its own -Z side.</summary>
+    public static SceneObject Crate(World world, string name, Vector3 center, Quaternion rotation)
     {
-        var crate = new SceneObject("Crate", world);
-        crate.Transform.Position = center;
+        var crate = new SceneObject(name, world);
+        crate.Transform.SetPositionAndRotation(center, rotation);
         crate.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = new Vector3(1.2f, 1.2f, 1.2f); r.material = new Material("Crate", Wood); });
         crate.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.2f, 1.2f, 1.2f));
         crate.AddComponent<Rigidbody>(r => { r.Mass = 40f; r.IsKinematic = true; r.Constraints = RigidbodyConstraints.FreezeRotation; });
@@ -143,6 +153,7 @@ public static class AbilityCourse
             g.rightIK = right.Transform;
             g.characterRefCollider = standIn;
         });
+        return crate;
     }
 
     static SceneObject Child(SceneObject parent, string name, Vector3 local)
@@ -167,7 +178,7 @@ public static class AbilityCourse
         var obj = new SceneObject(name, world);
         obj.Transform.Position = center;
         obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-        return obj.AddComponent<BoxCollider>(b => b.Size = size);
+        return obj.AddComponent<BoxCollider>(b => { b.Size = size; b.SharedMaterial = Surface(); });
     }
 
     static void Look(World world, string name, Vector3 center, Vector3 size, Color color)
@@ -189,6 +200,6 @@ public static class AbilityCourse
         obj.Transform.SetPositionAndRotation((from + to) / 2f - up * (thickness / 2f), rotation);
         var size = new Vector3(width, thickness, length);
         obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-        obj.AddComponent<BoxCollider>(b => b.Size = size);
+        obj.AddComponent<BoxCollider>(b => { b.Size = size; b.SharedMaterial = Surface(); });
     }
 }

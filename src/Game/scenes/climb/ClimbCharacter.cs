@@ -37,6 +37,8 @@ public static class ClimbCharacter
     /// <summary>A climber at <paramref name="position"/> playing <paramref name="controller"/> (one <see cref="ClimberAnimator.Build"/> serves a whole scene).</summary>
     public static SceneObject Build(World world, Vector3 position, AnimatorController controller, Transform? camera, string name = ObjectName)
     {
+        // One batch: the hub must wake after every ability is on the object (it gathers them when it wakes).
+        using var batch = world.BeginBatch();
         var obj = CharacterBuilder.Create(world, name, position, RigProportions.Adult, rig => CharacterLooks.Player(rig), controller);
         obj.Tag = "Player";
         // The animation runs with the physics steps, so its root motion becomes the body's velocity step by step and

@@ -32,6 +32,8 @@ public static class ClimbScene
         sun.AddComponent<DirectionalLight>(l => l.ambient = 0.5f);
 
         ClimbCourse.Build(world);
+        // Beside the start: the way on to the scheduled-ability course.
+        AbilityCourse.AbilityCoursePortal.Build(world, ClimbCourse.Start + new Vector3(-6f, 0f, 3f));
 
         var player = ClimbCharacter.Build(world, ClimbCourse.Start, ClimberAnimator.Build(), camera.Transform);
         var follow = camera.AddComponent<FollowCamera>(f =>

@@ -46,7 +46,8 @@ public static class StealScene
 
         var (player, manager) = BuildPlayer(world, hud, catalog);
         var garage = BuildGarage(world, catalog, manager, buildIndex == MissionBuildIndex ? hud.TaskComplete : null);
-        BuildSaleRoad(world, catalog);
+        var sales = BuildSaleRoad(world, catalog);
+        hud.CustomizationButton.GetComponent<Platform.UI.Button>()!.OnClick.AddListener(sales.Customizable);
         if (buildIndex == MissionBuildIndex) BuildMission(world, catalog, manager);
         else BuildModes(world, catalog, manager);
         TownProps.Build(world, catalog, buildIndex);
@@ -220,13 +221,14 @@ public static class StealScene
     {
         var w = Looks.Part(root, name, Shape.Box, centre, size, color);
         w.Layer = StealCatalog.ObstacleLayer;
-        PlantFieldPhysics.Solid(w, Vector3.Zero, size);
+        // Obstacle colliders reach half a metre into the ground: the steal's line of sight runs at the player's feet.
+        PlantFieldPhysics.Solid(w, new Vector3(0f, -0.25f, 0f), size + new Vector3(0f, 0.5f, 0f));
         w.AddComponent<NavObstacle>(o => { o.Shape = NavObstacleShape.Box; o.Size = size; });
     }
 
     // ---- Sale road ----
 
-    static void BuildSaleRoad(World world, StealCatalog catalog)
+    static GameManager1 BuildSaleRoad(World world, StealCatalog catalog)
     {
         var spawn = Looks.Root(world, "NpcSpawn", new Vector3(-27f, 0f, RoadZ));
         var route = new List<Transform>();
@@ -241,6 +243,7 @@ public static class StealScene
         });
         // The first townsperson is already on the road when the scene opens.
         spawner.timer = spawner.spawnInterval - 0.5f;
+        return spawner;
     }
 
     // ---- Modes ----
@@ -362,7 +365,7 @@ public static class StealScene
             for (int w = 0; w < 4; w++)
                 Looks.Part(car, "Wheel", Shape.Cylinder, new Vector3(w < 2 ? -0.75f : 0.75f, 0.25f, w % 2 == 0 ? -0.9f : 0.9f), new Vector3(0.5f, 0.12f, 0.5f), new Color(0.1f, 0.1f, 0.1f))
                     .Transform.LocalRotation = Rotations.Euler(0f, 0f, 90f);
-            car.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 0.6f, 0f); c.Size = new Vector3(1.5f, 1.2f, 2.8f); });
+            car.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 0.35f, 0f); c.Size = new Vector3(1.5f, 1.7f, 2.8f); });
             car.AddComponent<Rigidbody>(b => b.IsKinematic = true);
             car.AddComponent<Circler>(c => { c.centre = root.Transform.Position; c.radius = 6.5f; c.degreesPerSecond = 28f; c.angle = i * 120f; });
         }
@@ -376,7 +379,7 @@ public static class StealScene
             float a = i * MathF.Tau / 6f + 0.5f;
             var crate = Looks.Part(root, "Crate", Shape.Box, new Vector3(MathF.Cos(a) * 5.4f, 0.5f, MathF.Sin(a) * 5.4f), new Vector3(1f, 1f, 1f), new Color(0.65f, 0.45f, 0.25f));
             crate.Layer = StealCatalog.ObstacleLayer;
-            PlantFieldPhysics.Solid(crate, Vector3.Zero, Vector3.One);
+            PlantFieldPhysics.Solid(crate, new Vector3(0f, -0.25f, 0f), new Vector3(1f, 1.5f, 1f));
         }
     }
 }

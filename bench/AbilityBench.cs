@@ -1,0 +1,120 @@
+using System.Numerics;
+using Mopkins.Looks;
+using Mopkins.Scenes.AbilityCourse;
+using Platform.Diagnostics;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scenes;
+using Talvik;
+using Talvik.Controller;
+
+namespace Bench;
+
+/// <summary>
+/// Scheduled-ability characters on a flat field, headless: a third walking in circles, a third jumping every two
+/// seconds as they walk, a third pushing and pulling a crate each, on the character-controller mover and on the
+/// rigid-body mover. Their records are written by a driver in place of the player's input. Prints the frame's cost
+/// and allocations for 100 and 400 characters. Run it in Release: <c>dotnet run -c Release --project bench -- abilities</c>.
+/// </summary>
+public static class AbilityBench
+{
+    const int WarmupFrames = 300;
+    const int MeasuredFrames = 240;
+
+    public static int Run()
+    {
+        Console.WriteLine($"Scheduled-ability characters (walk, jump, push; ragdoll bodies off): {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
+        Console.WriteLine();
+        Console.WriteLine("  mover          | characters | pushing | in air  | mean µs/frame | p95 µs | max µs | bytes/frame");
+        Console.WriteLine("  ---------------+------------+---------+---------+---------------+--------+--------+------------");
+        Log.Sink = static (_, _) => { };
+        foreach (bool rigid in new[] { false, true })
+            foreach (int count in new[] { 100, 400 })
+                Measure(count, rigid);
+        Console.WriteLine();
+        Console.WriteLine("Target: no bytes per steady frame.");
+        return 0;
+    }
+
+    static void Measure(int count, bool rigid)
+    {
+        using var world = new World();
+        GameRandom.Seed(42);
+        world.Scenes.Register(0, "Field", w => Build(w, count, rigid));
+        world.LoadSceneNow(0);
+        var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
+        int pushing = 0, airborne = 0;
+        foreach (var s in world.FindAll<AbilityScheduler>())
+        {
+            if (s.CurrentAbility is Talvik.Abilities.PushAbility) pushing++;
+            if (s.CurrentAbility is Talvik.Abilities.AirControlAbility) airborne++;
+        }
+        Console.WriteLine($"  {(rigid ? "RigidbodyMover" : "Mover"),-14} | {count,10} | {pushing,7} | {airborne,7} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0}");
+    }
+
+    static void Build(World world, int count, bool rigid)
+    {
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        float spacing = 6f, size = side * spacing + 20f;
+        AbilityCourse.Solid(world, "Field", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), new Color(0.45f, 0.68f, 0.4f))
+            .SharedMaterial = new PhysicsMaterial("Field", 0f, 0f);
+        var camera = new SceneObject("Main Camera", world);
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 30f, -size / 2f);
+
+        var controller = ScheduledAnimator.Build();
+        var options = new ScheduledCharacter.Options(RigidbodyMover: rigid, Ragdoll: false);
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector3((i % side - side / 2f) * spacing, 0.02f, (i / side - side / 2f) * spacing);
+            var character = ScheduledCharacter.Build(world, at, controller, options, "Scheduled " + i);
+            character.GetComponent<CSPlayerController>()!.Enabled = false;
+            var role = (ScheduledDriver.Role)(i % 3);
+            if (role == ScheduledDriver.Role.Push)
+                AbilityCourse.Crate(world, "Crate " + i, at + new Vector3(0f, 0.58f, 1.6f), Quaternion.Identity);
+            character.AddComponent<ScheduledDriver>(d => { d.role = role; d.phase = i * 0.37f; });
+        }
+    }
+}
+
+/// <summary>Writes a bench character's record in place of a player: walk in circles, jump every 2 s, or push and pull a crate.</summary>
+[ExecutionOrder(-10)]
+public sealed class ScheduledDriver : Component
+{
+    public enum Role { Walk, Jump, Push }
+
+    public Role role;
+    public float phase;
+    CharacterActions? _record;
+    float _t;
+    bool _grabbed;
+
+    protected override void Start() => _record = GetComponent<AbilityScheduler>()?.characterActions;
+
+    protected override void Update()
+    {
+        if (_record == null) return;
+        _t += Platform.Timing.Time.DeltaTime;
+        float a = _t * 0.8f + phase;
+        _record.interact = false;
+        _record.jump = false;
+        switch (role)
+        {
+            case Role.Walk:
+                _record.move = new Vector2(MathF.Sin(a), MathF.Cos(a));
+                break;
+            case Role.Jump:
+                _record.move = new Vector2(MathF.Sin(a), MathF.Cos(a));
+                _record.jump = ((int)((_t + phase) * 30f)) % 120 == 0;
+                break;
+            default:
+                if (!_grabbed && _t > 0.3f)
+                {
+                    _record.interact = true;
+                    _grabbed = true;
+                }
+                _record.move = new Vector2(0f, MathF.Sin(_t * 1.5f + phase) > 0f ? 1f : -1f);
+                break;
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Platform.Tests.Support;
+using Talvik.ThirdPersonSystem;
+
+namespace Game.Tests.Character;
+
+public class ClimbAllocationTests
+{
+    [Fact]
+    public void Climber_RunningOnTheGrass_AllocatesNothingPerFrame()
+    {
+        using var run = new ClimbRun();
+        run.Place(new Vector3(-8f, 0.02f, 0f), Vector3.UnitZ);
+        var input = run.Player.GetComponent<InputManager>()!;
+        var stick = run.World.FindFirst<MobileJoystick>()!;
+        run.Game.Step(2);
+        // The stick's auto-forward holds the character running up the grass beside the course, the camera following.
+        stick.ToggleAutoClimb();
+        run.Game.RunFor(2f);
+        Assert.Equal(nameof(FreeLocomotion), run.Active);
+
+        long bytes = Allocations.Fewest(3, () => run.Game.Step(60));
+
+        Assert.Equal(0, bytes);
+        Assert.True(input.Move.Y > 0.9f);
+    }
+
+    [Fact]
+    public void Climber_JumpingAgainAndAgain_AllocatesNothingPerFrame()
+    {
+        using var run = new ClimbRun();
+        run.Place(new Vector3(-8f, 0.02f, 0f), Vector3.UnitZ);
+        var jump = run.Player.GetComponent<InputManager>()!.jumpButton;
+        int jumps = 0;
+        run.Hub.OnAbilityChanged += a => { if (a is JumpAbility) jumps++; };
+        void Second()
+        {
+            // A press at the start of each second: a jump in place, its landing, and the walk again.
+            jump.WasPressed = true;
+            run.Game.Step();
+            jump.WasPressed = false;
+            run.Game.Step(59);
+        }
+        for (int i = 0; i < 3; i++) Second();
+
+        long bytes = Allocations.Fewest(3, Second);
+
+        Assert.True(jumps >= 5, $"{jumps} jumps");
+        Assert.Equal(0, bytes);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Mopkins.Scenes.AbilityCourse;
+using Mopkins.Scenes.Climb;
+using Platform.Input;
+using Platform.Timing;
+using Platform.UI;
+using Platform.Tests.Support;
+
+namespace Game.Tests.CharacterScheduled;
+
+public sealed class LevelTests
+{
+    [Theory]
+    [InlineData(AbilityHud.RestartButtonName, AbilityCourseScene.Name)]
+    [InlineData(AbilityHud.MenuButtonName, "MainMenu")]
+    public void ASceneLoadedFromThePauseMenu_RunsAtFullSpeed(string button, string scene)
+    {
+        using var run = new AbilityRun();
+        var input = run.World.GetModule<InputModule>();
+        input.PressVirtualButton("Pause");
+        run.Run(0.05f);
+        input.ReleaseVirtualButton("Pause");
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(run.World.FindByName(button)!.GetComponent<Button>()!.Click());
+        run.Run(0.1f);
+        Assert.Equal(scene, run.World.ActiveScene!.Name);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Resume_PutsTheGameBackToFullSpeed_AndHidesTheMenu()
+    {
+        using var run = new AbilityRun();
+        Assert.True(run.World.FindByName(AbilityHud.PauseButtonName)!.GetComponent<Button>()!.Click());
+        run.Run(0.05f);
+        var menu = run.World.FindByName("PauseMenu")!;
+        Assert.True(menu.ActiveSelf);
+        Assert.True(run.World.FindByName(AbilityHud.ResumeButtonName)!.GetComponent<Button>()!.Click());
+        run.Run(0.05f);
+        Assert.False(menu.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheClimbCourse_LeadsToTheAbilityCourse_ThroughItsLevelChangeButton()
+    {
+        using var g = HeadlessWorld.InScene(ClimbScene.BuildIndex, seed: 5);
+        var button = g.World.FindByName(AbilityCoursePortal.ButtonName, includeInactive: true)!;
+        Assert.False(button.ActiveSelf);
+        var portal = g.World.FindByName(AbilityCoursePortal.ObjectName)!;
+        g.World.FindWithTag("Player")!.Transform.Position = portal.Transform.Position + new Vector3(0f, 0.1f, 0f);
+        g.Step(5);
+        Assert.True(button.ActiveSelf);
+        Assert.True(button.GetComponent<Button>()!.Click());
+        g.Step(2);
+        Assert.Equal(AbilityCourseScene.Name, g.World.ActiveScene!.Name);
+        Assert.NotNull(g.World.FindByName(ScheduledCharacter.ObjectName));
+    }
+}
