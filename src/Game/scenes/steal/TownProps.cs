@@ -112,15 +112,17 @@ internal static class TownProps
 
     // ---- Walkers ----
 
-    // Three townsfolk walk the street end to end, one after another.
+    // Three townsfolk stroll the street to its far end and back, out on the near side and home on the far side, so
+    // that nobody walks into anybody; all at one pace, so that none catches up with the one ahead.
     static void Townsfolk(World world)
     {
+        const float outZ = StreetZ - 0.7f, homeZ = StreetZ + 0.7f;
         var route = new List<Transform?>();
-        foreach (float x in new[] { -25f, -9f, 7f, 25f })
-            route.Add(Looks.Root(world, "StreetPoint", new Vector3(x, 0f, StreetZ)).Transform);
+        foreach (var (x, z) in new[] { (-25f, outZ), (-9f, outZ), (7f, outZ), (25f, outZ), (25f, homeZ), (7f, homeZ), (-9f, homeZ), (-25f, homeZ) })
+            route.Add(Looks.Root(world, "StreetPoint", new Vector3(x, 0f, z)).Transform);
         for (int i = 0; i < 3; i++)
         {
-            var walker = Walker(CharacterFactory.CreateNpc(world, i, new Vector3(-25f + i * 16f, 0f, StreetZ), "Townsperson " + i), 1.8f + i * 0.3f);
+            var walker = Walker(CharacterFactory.CreateNpc(world, i, route[i]!.Position, "Townsperson " + i), 2f);
             walker.AddComponent<WaypointPatrol>(p => { p.waypoints = route; p.currentWaypointIndex = i + 1; });
         }
     }
