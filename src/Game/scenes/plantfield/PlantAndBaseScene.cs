@@ -97,6 +97,7 @@ public static class PlantAndBaseScene
         var rows = BuildRows(world, hud);
         BuildSpawner(world, catalog, rows);
         BuildSellShop(world);
+        FieldProps.Build(world, SellShopAt, LaneStartZ + 2.5f);
         PlantFieldPeriphery.Build(world, catalog, hud, wallet, rows, FirstSlotZ + SlotsPerRow * SlotSpacing);
 
         var camera = new SceneObject("Main Camera", world);
