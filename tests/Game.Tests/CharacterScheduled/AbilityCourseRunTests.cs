@@ -265,3 +265,33 @@ public sealed class AbilityCourseRunTests
         Assert.Equal(expectDrop, sawDrop);
     }
 }
+
+public sealed class AbilityCourseSlopeTests
+{
+    [Theory]
+    [InlineData("Mover")]
+    [InlineData("RigidbodyMover")]
+    public void OnTheWalkableSlope_TheCharacterStandsStill(string mover)
+    {
+        using var run = new AbilityRun(null, new ScheduledCharacter.Options(RigidbodyMover: mover == "RigidbodyMover"));
+        run.Place(AbilityCourse.OnGentleSlope + new Vector3(0f, 0.1f, 0f));
+        run.Run(1.5f);
+        Assert.True(run.Mover.IsGrounded());
+        Assert.Equal(AbilityCourse.OnGentleSlope.Y, run.Position.Y, 0);
+        Assert.Equal("Locomotion", run.Current);
+    }
+
+    [Fact]
+    public void OnTheSteepFace_TheCharacterIsPushedOffAndDown()
+    {
+        using var run = new AbilityRun();
+        var normal = Vector3.Transform(Vector3.UnitY, AbilityCourse.SteepFaceRotation);
+        run.Place(AbilityCourse.SteepFaceCenter + normal * 0.5f);
+        float startY = run.Position.Y;
+        bool leftTheGround = false;
+        run.RunUntil(() => { leftTheGround |= !run.Mover.IsGrounded(); return false; }, 2f);
+        Assert.True(leftTheGround);
+        Assert.True(run.Position.Y < startY - 1f);
+        Assert.Equal(0f, run.Position.Y, 0);
+    }
+}
