@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld
                 var second = _owners.GetValueOrDefault(data.Key.Key2);
                 if (first == null || second == null) continue;
                 var pair = ColliderPair.Of(first, second);
-                pair.Contact = Snapshot(arbiter, ref data, flip: pair.A != first);
+                pair.ContactIndex = _collisionPairs.AddContact(Snapshot(arbiter, ref data, flip: pair.A != first));
                 _collisionPairs.Add(pair);
             }
         }
@@ -212,11 +212,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    static readonly ContactSnapshot NoContact = new();
+
     void SendCollision(in ColliderPair pair, PairEventKind kind)
     {
         if (kind != PairEventKind.Exit && (!pair.A.IsRegistered || !pair.B.IsRegistered)) return;
-        Fill(_collisionForA, pair.A, pair.B, pair.Contact, towardThis: -1f, kind);
-        Fill(_collisionForB, pair.B, pair.A, pair.Contact, towardThis: 1f, kind);
+        // An exit carries no contact: its pair was last touched in an earlier step.
+        ref readonly var contact = ref kind == PairEventKind.Exit ? ref NoContact : ref _collisionPairs.ContactOf(pair);
+        Fill(_collisionForA, pair.A, pair.B, contact, towardThis: -1f, kind);
+        Fill(_collisionForB, pair.B, pair.A, contact, towardThis: 1f, kind);
         SendCollisionTo(pair.A.SceneObject, _collisionForA, kind);
         if (pair.BodyObjectA != null) SendCollisionTo(pair.BodyObjectA, _collisionForA, kind);
         SendCollisionTo(pair.B.SceneObject, _collisionForB, kind);
