@@ -115,6 +115,9 @@ public sealed partial class PhysicsWorld : WorldModule
     protected internal override void OnInterpolate()
     {
         if (_disposed || _rigidbodies.Count == 0) return;
+        // A body moved by its transform in a frame without a fixed step is read in first: marking every body
+        // synced below would otherwise drop that teleport.
+        SyncTransforms();
         var clock = World.Clock;
         float alpha = (float)((clock.Now - clock.FixedNow) / clock.FixedDeltaTime);
         alpha = Math.Clamp(alpha, 0f, 1f);
