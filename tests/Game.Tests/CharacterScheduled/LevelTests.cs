@@ -57,3 +57,16 @@ public sealed class LevelTests
         Assert.NotNull(g.World.FindByName(ScheduledCharacter.ObjectName));
     }
 }
+
+public sealed class ScheduledLayerTests
+{
+    [Fact]
+    public void TheCharactersLayers_TakeNoLayerAnotherSceneNamed()
+    {
+        int[] others = { Mopkins.Scenes.Steal.StealCatalog.StealableLayer, Mopkins.Scenes.Steal.StealCatalog.NpcLayer, Mopkins.Scenes.Steal.StealCatalog.ObstacleLayer, ClimbCharacter.Layer };
+        Assert.DoesNotContain(ScheduledCharacter.Layer, others);
+        Assert.DoesNotContain(ScheduledCharacter.RagdollLayer, others);
+        Assert.NotEqual(ScheduledCharacter.Layer, ScheduledCharacter.RagdollLayer);
+        Assert.Equal(ScheduledCharacter.LayerName, Platform.Physics.Layers.LayerToName(ScheduledCharacter.Layer));
+    }
+}
