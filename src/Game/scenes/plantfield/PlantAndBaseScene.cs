@@ -97,6 +97,7 @@ public static class PlantAndBaseScene
         var rows = BuildRows(world, hud);
         BuildSpawner(world, catalog, rows);
         BuildSellShop(world);
+        FieldProps.Build(world, SellShopAt, LaneStartZ + 2.5f);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.fieldOfView = 55f);
