@@ -56,9 +56,9 @@ internal static class RagdollModeSets
         var carpet = StealScene.WayCarpet(world, SleepMode, new Color(0.5f, 0.5f, 0.8f));
         Register(manager, root, carpet);
 
-        // The guarded area: the camp and a margin round it.
+        // The guarded area: the camp and a margin round it, reaching below the ground so feet that sink a little still count.
         var area = Looks.Root(world, "GuardArea", StealScene.CrowdCentre);
-        var bounds = area.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 1.5f, 0f); c.Size = new Vector3(18f, 3f, 18f); c.IsTrigger = true; });
+        var bounds = area.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 1f, 0f); c.Size = new Vector3(18f, 4f, 18f); c.IsTrigger = true; });
 
         var guard = CharacterFactory.CreateGuard(world, GuardAt, "SleepingGuard");
         guard.Transform.Rotation = Rotations.Euler(0f, -45f, 0f);
