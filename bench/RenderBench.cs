@@ -20,9 +20,9 @@ namespace Bench;
 
 /// <summary>
 /// The window's frame cost, uncapped: the plant field replaying its recorded session, a crowd of 100 mopkins and
-/// the main menu, each drawn first by the game (its host and renderer, world step and UI included), then its last
-/// frame's meshes, transforms and colours drawn again by a bare raylib loop written here, one draw call per mesh,
-/// with raylib's own shader. Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
+/// the main menu, each drawn by the game (its host and renderer, world step and UI included), and after every game
+/// frame the same meshes, transforms and colours drawn again by a bare raylib loop written here, one draw call per
+/// mesh, with raylib's own shader (<see cref="BareLoop"/>). Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
 /// --project bench -- render</c>; add <c>plants</c>, <c>crowd</c> or <c>menu</c> for one scene only, or <c>scenes</c>
 /// for every scene of the game, a few seconds each without input, game frame and bytes only.
 /// </summary>
@@ -37,8 +37,8 @@ public static class RenderBench
         {
             if (level >= LogLevel.Warning) Console.Error.WriteLine(message);
         };
-        Console.WriteLine($"Window frames at {Width}x{Height}, uncapped; the game's frame (world step, 3D scene, UI) against a bare raylib loop");
-        Console.WriteLine("drawing the same meshes, transforms and colours as the game's last frame, one DrawMesh each.");
+        Console.WriteLine($"Window frames at {Width}x{Height}, uncapped; the game's frame (world step, 3D scene, UI) against a bare raylib frame");
+        Console.WriteLine("drawing the same meshes, transforms and colours, one DrawMesh each, after every game frame.");
         Console.WriteLine();
         var rows = new List<string>
         {
@@ -55,38 +55,28 @@ public static class RenderBench
         Console.WriteLine();
         foreach (var row in rows) Console.WriteLine(row);
         Console.WriteLine();
-        Console.WriteLine($"p50 is the median frame, the best of {Rounds} runs; the ratio is the game's median over the bare loop's. The split is the game's mean frame:");
+        Console.WriteLine("p50 is the median frame; the ratio is the game's median over the bare loop's, whose frames alternate with the game's in");
+        Console.WriteLine("the same window, so both meet the same load. The split is the game's mean frame:");
         Console.WriteLine("world step, 3D pass, 2D pass, and presenting (where the software renderer finishes its pixels). The menu draws no");
         Console.WriteLine("3D shapes: its bare loop is a cleared window.");
         return 0;
     }
 
-    // A shared machine slows a window run now and then: each scene plays this often, game and bare loop in turn,
-    // and the quickest run of each counts.
-    const int Rounds = 2;
-
     static string Measure(string name, Action<World> build, double seconds, double measureFrom)
     {
-        FrameRecorder? best = null;
-        Times bestBare = default;
-        for (int round = 0; round < Rounds; round++)
-        {
-            using var world = new World(new StopwatchClock());
-            GameRandom.Seed(7);
-            GameScenes.RegisterAll(world);
-            build(world);
-            var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = measureFrom);
-            recorder.SceneObject.KeepAcrossLoads();
-            new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, seconds));
+        using var world = new World(new StopwatchClock());
+        GameRandom.Seed(7);
+        GameScenes.RegisterAll(world);
+        build(world);
+        var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = measureFrom);
+        recorder.SceneObject.KeepAcrossLoads();
+        var bare = new BareLoop(world, measureFrom);
+        new DesktopHost { TargetFps = 0, AfterFrame = bare.AfterGameFrame }.Run(world, new RunLimits(null, seconds));
 
-            var view = world.FindModule<RenderScene>()?.MainCamera is { } camera ? ViewProjection.From(camera, Width, Height) : (ViewProjection?)null;
-            var bare = BareLoop.Run(world, view, Width, Height, DesktopView.Multisampling);
-            if (best == null || recorder.Summary().Median < best.Summary().Median) best = recorder;
-            if (round == 0 || bare.Median < bestBare.Median) bestBare = bare;
-        }
-        var game = best!.Summary();
-        string ratio = bestBare.DrawCalls == 0 ? "  -  " : $"{game.Median / bestBare.Median,5:F2}";
-        return $"  {name,-21} | {best.Renderers,9} | {best.DrawCalls,10} | {best.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {best.Split,24} | {bestBare.Median,11:F2} | {ratio} | {best.BytesPerFrame,11:N0}";
+        var game = bare.Game;
+        var floor = bare.Bare;
+        string ratio = floor.DrawCalls == 0 ? "  -  " : $"{game.Median / floor.Median,5:F2}";
+        return $"  {name,-21} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {floor.Median,11:F2} | {ratio} | {recorder.BytesPerFrame,11:N0}";
     }
 
     /// <summary>Every scene for a few seconds in the window, with no input: its frame and the bytes it allocates.</summary>

@@ -41,6 +41,12 @@ public sealed class DesktopHost
     /// <summary>The frame rate the window holds; 0 draws as fast as it can (for measuring a frame's cost).</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>
+    /// Called on the main thread after each frame is on screen, with the window open: a benchmark may draw a
+    /// frame of its own there, in the same window, to compare against the game's under the same conditions.
+    /// </summary>
+    public Action? AfterFrame { get; init; }
+
     /// <summary>Runs until the window closes, the game asks to quit, or <paramref name="limits"/> are reached. Main thread.</summary>
     public void Run(World world, RunLimits limits)
     {
@@ -123,6 +129,7 @@ public sealed class DesktopHost
 
                 bool isLastFrame = world.IsQuitRequested || limits.IsReached(frames, seconds);
                 DrawFrame(world, layers, screen.Width, screen.Height, isLastFrame ? ScreenshotPath : null);
+                AfterFrame?.Invoke();
             }
         }
         finally

@@ -4,7 +4,8 @@ namespace Platform.Physics;
 
 /// <summary>
 /// A touching pair of colliders, ordered by creation (A before B), with the objects that hear about it and,
-/// for solid contacts, the contact as it was when the step ended.
+/// for solid contacts, where its tracker keeps the contact as it was when the step ended (kept apart so the
+/// pairs, sorted and copied every step by the thousand, stay small).
 /// </summary>
 internal struct ColliderPair
 {
@@ -12,7 +13,7 @@ internal struct ColliderPair
     public Collider B;
     public SceneObject? BodyObjectA;
     public SceneObject? BodyObjectB;
-    public ContactSnapshot Contact;
+    public int ContactIndex;
 
     public static ColliderPair Of(Collider x, Collider y)
     {

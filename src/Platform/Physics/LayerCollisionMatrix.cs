@@ -22,6 +22,8 @@ public sealed class LayerCollisionMatrix
     {
         Check(a);
         Check(b);
+        // Pairs are remade on a change: telling the matrix what it already holds changes nothing.
+        if (GetIgnoreLayerCollision(a, b) == ignore) return;
         if (ignore)
         {
             _rows[a] &= ~(1 << b);

@@ -20,12 +20,31 @@ internal sealed class PairTracker
     readonly List<ColliderPair> _exits = new();
     readonly List<ColliderPair> _enters = new();
     readonly List<ColliderPair> _stays = new();
+    readonly List<ContactSnapshot> _contacts = new();
 
     public List<ColliderPair> Exits => _exits;
     public List<ColliderPair> Enters => _enters;
     public List<ColliderPair> Stays => _stays;
 
-    public void BeginStep() => _current.Clear();
+    /// <summary>The pairs that touched in the last step, in pair order; read before <see cref="EndStep"/>.</summary>
+    public ReadOnlySpan<ColliderPair> Previous => CollectionsMarshal.AsSpan(_previous);
+
+    public void BeginStep()
+    {
+        _current.Clear();
+        _contacts.Clear();
+    }
+
+    /// <summary>Keeps a contact of this step for a pair about to be added; its index goes in the pair.</summary>
+    public int AddContact(in ContactSnapshot contact)
+    {
+        _contacts.Add(contact);
+        return _contacts.Count - 1;
+    }
+
+    /// <summary>The contact of a pair added this step (enters and stays; exits have none).</summary>
+    public ref readonly ContactSnapshot ContactOf(in ColliderPair pair) =>
+        ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_contacts)[pair.ContactIndex];
 
     public void Add(in ColliderPair pair) => _current.Add(pair);
 

@@ -32,6 +32,7 @@ public sealed class UiSystem : WorldModule
     bool _hitDirty = true;
     long _hitBuiltFrame = -1;
     int _hitScreenVersion = -1;
+    long _drawListReadFrame = long.MinValue / 2;
     Camera? _camera;
     InputModule? _input;
     Selectable? _hovered;
@@ -78,22 +79,21 @@ public sealed class UiSystem : WorldModule
     {
         get
         {
-            if (_dirty || _builtFrame != World.Clock.FrameCount || _builtScreenVersion != Screen.Version) Rebuild();
-            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList);
+            _drawListReadFrame = World.Clock.FrameCount;
+            return FreshDrawList();
         }
+    }
+
+    ReadOnlySpan<UiDrawItem> FreshDrawList()
+    {
+        if (_dirty || _builtFrame != World.Clock.FrameCount || _builtScreenVersion != Screen.Version) Rebuild();
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList);
     }
 
     /// <summary>The topmost graphic that takes touches at <paramref name="screenPoint"/>, or null.</summary>
     public Graphic? HitTest(Vector2 screenPoint)
     {
-        if (_hitDirty || _hitBuiltFrame != World.Clock.FrameCount || _hitScreenVersion != Screen.Version)
-        {
-            _hitBuiltFrame = World.Clock.FrameCount;
-            _hitScreenVersion = Screen.Version;
-            _hitDirty = false;
-            Build(_hitList, inputOnly: true);
-        }
-        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hitList);
+        var list = HitList();
         for (int i = list.Length - 1; i >= 0; i--)
         {
             ref readonly var item = ref list[i];
@@ -101,6 +101,22 @@ public sealed class UiSystem : WorldModule
             if (item.ScreenRect.Contains(screenPoint) && item.Clip.Contains(screenPoint)) return item.Graphic;
         }
         return null;
+    }
+
+    // While something draws the UI (it read the draw list last frame), hit tests use the draw list, built once a
+    // frame for both. Headless, nothing draws: they walk only the canvases that take touches.
+    ReadOnlySpan<UiDrawItem> HitList()
+    {
+        long frame = World.Clock.FrameCount;
+        if (frame - _drawListReadFrame <= 1) return FreshDrawList();
+        if (_hitDirty || _hitBuiltFrame != frame || _hitScreenVersion != Screen.Version)
+        {
+            _hitBuiltFrame = frame;
+            _hitScreenVersion = Screen.Version;
+            _hitDirty = false;
+            Build(_hitList, inputOnly: true);
+        }
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hitList);
     }
 
     /// <summary>True when a touch at <paramref name="screenPoint"/> lands on the UI (the game world should ignore it).</summary>

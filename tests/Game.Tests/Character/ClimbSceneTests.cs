@@ -54,6 +54,26 @@ public class ClimbSceneTests
     static string ScenesDir([System.Runtime.CompilerServices.CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "..", "Scenes");
 
     [Fact]
+    public void AutoClimbZone_AtTheLedgeWall_OffersAutoClimbWhileInside_AndItsButtonSwitchesItOn()
+    {
+        using var run = new ClimbRun();
+        var offer = run.Counter.autoClimbButton!;
+        Assert.False(offer.SceneObject.ActiveSelf);
+        run.Place(new Vector3(0f, 0.02f, ClimbCourse.LedgeWallZ - 2f), Vector3.UnitZ);
+        run.Game.Step(5);
+        Assert.True(offer.SceneObject.ActiveSelf);
+        run.Place(new Vector3(0f, 0.02f, ClimbCourse.LedgeWallZ - 8f), Vector3.UnitZ);
+        run.Game.Step(30);
+        Assert.False(offer.SceneObject.ActiveSelf, $"at {run.Position}");
+
+        run.Place(new Vector3(0f, 0.02f, ClimbCourse.LedgeWallZ - 2f), Vector3.UnitZ);
+        run.Game.Step(5);
+        Assert.True(offer.Click());
+        Assert.True(run.Counter.autoClimb);
+        Assert.False(offer.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void LevelChangeProp_InTheModeScene_ShowsItsButtonOnThePad_AndTheButtonOpensTheClimbCourse()
     {
         using var g = HeadlessWorld.InScene(StealScene.ModesBuildIndex, seed: 7);

@@ -67,7 +67,7 @@ public sealed class AbilityCourseRunTests
         run.Place(AbilityCourse.LowDropLane);
         var air = run.Get<AirControlAbility>();
         Assert.True(run.RunUntil(() => run.Health.CurrentHP < 100, 8f));
-        Assert.InRange(100 - run.Health.CurrentHP, 35, 60);
+        Assert.InRange(100 - run.Health.CurrentHP, 40, 60);
         Assert.True(air.IsHardLanding);
         Assert.True(run.RunUntil(() => run.Current == "Locomotion", 3f));
         Assert.Equal(0f, run.Position.Y, 1);
@@ -263,5 +263,101 @@ public sealed class AbilityCourseRunTests
         run.Scheduler.OnUpdatedAbilities += () => sawDrop |= run.Scheduler.characterActions.drop;
         run.Run(1f);
         Assert.Equal(expectDrop, sawDrop);
+    }
+}
+
+public sealed class AbilityCourseSlopeTests
+{
+    [Theory]
+    [InlineData("Mover")]
+    [InlineData("RigidbodyMover")]
+    public void OnTheWalkableSlope_TheCharacterStandsStill(string mover)
+    {
+        using var run = new AbilityRun(null, new ScheduledCharacter.Options(RigidbodyMover: mover == "RigidbodyMover"));
+        run.Place(AbilityCourse.OnGentleSlope + new Vector3(0f, 0.1f, 0f));
+        run.Run(1.5f);
+        Assert.True(run.Mover.IsGrounded());
+        Assert.Equal(AbilityCourse.OnGentleSlope.Y, run.Position.Y, 0);
+        Assert.Equal("Locomotion", run.Current);
+    }
+
+    [Fact]
+    public void OnTheSteepFace_TheCharacterIsPushedOffAndDown()
+    {
+        using var run = new AbilityRun();
+        var normal = Vector3.Transform(Vector3.UnitY, AbilityCourse.SteepFaceRotation);
+        run.Place(AbilityCourse.SteepFaceCenter + normal * 0.5f);
+        float startY = run.Position.Y;
+        bool leftTheGround = false;
+        run.RunUntil(() => { leftTheGround |= !run.Mover.IsGrounded(); return false; }, 2f);
+        Assert.True(leftTheGround);
+        Assert.True(run.Position.Y < startY - 1f);
+        Assert.Equal(0f, run.Position.Y, 0);
+    }
+}
+
+public sealed class GrabZoneTests
+{
+    static Vector3 InStartCrateZone => AbilityCourse.StartCrate + new Vector3(1.5f, -0.58f, 0f);
+
+    static void PressInteract(AbilityRun run)
+    {
+        var input = run.World.GetModule<Platform.Input.InputModule>();
+        input.PressVirtualButton("Interact");
+        run.Run(0.05f);
+        input.ReleaseVirtualButton("Interact");
+        run.Run(0.2f);
+    }
+
+    [Fact]
+    public void AZoneIsListedOnce_HoweverOftenItIsEntered_AndLeavingItForgetsIt()
+    {
+        using var run = new AbilityRun();
+        var push = run.Get<PushAbility>();
+        for (int i = 0; i < 3; i++)
+        {
+            run.Place(InStartCrateZone);
+            run.Run(0.2f);
+            run.Place(InStartCrateZone + new Vector3(4f, 0f, 0f));
+            run.Run(0.2f);
+        }
+        run.Place(InStartCrateZone);
+        run.Run(0.2f);
+        Assert.Single(push.GrabZones, z => z.SceneObject.GetComponent<IDraggable>() != null);
+        run.Place(InStartCrateZone + new Vector3(4f, 0f, 0f));
+        run.Run(0.2f);
+        PressInteract(run);
+        Assert.Equal("Locomotion", run.Current);
+    }
+
+    [Fact]
+    public void AZoneThatIsGone_IsDropped_AndGrabsNothing()
+    {
+        using var run = new AbilityRun();
+        var push = run.Get<PushAbility>();
+        run.Place(InStartCrateZone);
+        run.Run(0.2f);
+        var zone = run.World.FindByName("Start Crate")!.Transform.Find("Handle Zone")!.SceneObject;
+        Platform.Scenes.SceneObject.Destroy(zone);
+        run.Run(0.1f);
+        PressInteract(run);
+        Assert.Equal("Locomotion", run.Current);
+        Assert.All(push.GrabZones, z => Assert.True(z.IsAlive()));
+    }
+
+    [Fact]
+    public void InTheZone_InteractTakesTheStartCrate_AndTheHandsGoToItsHandles()
+    {
+        using var run = new AbilityRun();
+        run.Place(InStartCrateZone);
+        run.Run(0.2f);
+        PressInteract(run);
+        Assert.Equal("PushAbility", run.Current);
+        run.Run(1f);
+        var crate = run.World.FindByName("Start Crate")!.Transform;
+        var left = crate.Find("Left Handle")!;
+        var animator = run.Get<Platform.Animation.Animator>();
+        var hand = animator.GetBoneTransform(Platform.Animation.HumanBone.LeftHand)!;
+        Assert.True(Vector3.Distance(hand.Position, left.Position) < 0.15f, $"hand {hand.Position} handle {left.Position}");
     }
 }

@@ -147,6 +147,21 @@ public class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void SettingTheTransformOfADynamicBody_BeforeAFrameWithNoFixedStep_StillTeleportsIt()
+    {
+        var rb = DropBox("Crate", new Vector3(0f, 10f, 0f));
+        FixedSteps(10);
+
+        rb.Transform.Position = new Vector3(5f, 20f, 0f);
+        // A short frame runs no fixed step, only the frame's stages; the move must wait for the next step.
+        _test.World.Step(_test.World.Clock.FixedDeltaTime * 0.25f);
+        FixedSteps(1);
+
+        Assert.InRange(rb.Transform.Position.Y, 19.9f, 20f);
+        Assert.Equal(5f, rb.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void FreezeRotation_KeepsATippedBoxUpright()
     {
         PhysicsLevel.Floor();

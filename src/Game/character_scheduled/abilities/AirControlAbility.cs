@@ -39,7 +39,11 @@ public sealed class AirControlAbility : AbstractAbility
     float _targetRotation;
     float _highestPosition;
     bool _hardLanding;
-    float _lastGroundedHeight = float.NegativeInfinity;
+    float _recentGroundHeight = float.NegativeInfinity;
+    float _recentGroundTime = float.NegativeInfinity;
+
+    /// <summary>How long the highest ground stood on is remembered: longer than the few frames a walk off an edge takes to notice.</summary>
+    const float GroundMemorySeconds = 0.1f;
 
     public float StartSpeed => _startSpeed;
     public bool IsHardLanding => _hardLanding;
@@ -59,7 +63,15 @@ public sealed class AirControlAbility : AbstractAbility
     {
         if (_mover == null) return false;
         bool grounded = _mover.IsGrounded();
-        if (grounded) _lastGroundedHeight = Transform.Position.Y;
+        if (grounded)
+        {
+            float y = Transform.Position.Y, now = Time.Now;
+            if (y >= _recentGroundHeight || now - _recentGroundTime > GroundMemorySeconds)
+            {
+                _recentGroundHeight = y;
+                _recentGroundTime = now;
+            }
+        }
         return !grounded || _action.jump;
     }
 
@@ -91,9 +103,11 @@ public sealed class AirControlAbility : AbstractAbility
         }
         _hardLanding = false;
         // A walk off an edge is noticed only once the ground sphere has cleared it, by when the body, pressed down
-        // onto the ground at 5 m/s, has already sunk a few tenths of a metre: the fall counts from the ground left.
-        _highestPosition = MathF.Max(Transform.Position.Y, _lastGroundedHeight);
-        _lastGroundedHeight = float.NegativeInfinity;
+        // onto the ground at 5 m/s, has already sunk a few tenths of a metre: the fall counts from the ground left,
+        // the highest ground stood on in the last tenth of a second.
+        bool recent = Time.Now - _recentGroundTime <= GroundMemorySeconds;
+        _highestPosition = recent ? MathF.Max(Transform.Position.Y, _recentGroundHeight) : Transform.Position.Y;
+        _recentGroundHeight = float.NegativeInfinity;
     }
 
     /// <summary>The damage of a hard landing <paramref name="fallHeight"/> metres below the highest point; 0 below the hard-land height.</summary>

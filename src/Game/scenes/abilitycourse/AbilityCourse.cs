@@ -45,6 +45,10 @@ public static class AbilityCourse
     public static readonly Vector3 BeforeTunnel = new(0f, 0.02f, TunnelStartZ - 2f);
 
     const float RampRise = 0.36f; // 20°
+    public static readonly Vector3 SteepFaceCenter = new(5f, 1.5f, 8f);
+    public static readonly Quaternion SteepFaceRotation = Rotations.Euler(-70f, 0f, 0f);
+    /// <summary>Half way up the walkable 30° slope.</summary>
+    public static readonly Vector3 OnGentleSlope = new(-5f, 1.15f + 0.02f, 8f);
     public static float LedgeEndZ(float height) => 4f + height / RampRise + 4f;
 
     // The course's surfaces give no friction of their own: a rigid-body character steers by setting its speed, and a
@@ -90,14 +94,21 @@ public static class AbilityCourse
         zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(3f, 1f, 2f); b.IsTrigger = true; });
         zone.AddComponent<DamageTrigger>(d => d.DamagePoints = 25);
 
+        // A lesser zone beside the run lane: 10 points.
+        var nettle = new SceneObject("Nettle Patch", world);
+        nettle.Transform.Position = new Vector3(4.5f, 0.5f, 16f);
+        nettle.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = new Vector3(2f, 0.04f, 2f); r.material = new Material("Nettle Patch", Warning.WithAlpha(0.6f)); r.unlit = true; });
+        nettle.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2f, 1f, 2f); b.IsTrigger = true; });
+        nettle.AddComponent<DamageTrigger>(d => d.DamagePoints = 10);
+
         Crate(world, "Crate", new Vector3(0f, 0.6f, CrateZ), Quaternion.Identity);
         // A second crate near the start, left of the run lane, its handle toward the lane: it can be pushed at once.
         Crate(world, "Start Crate", StartCrate, Rotations.Euler(0f, -90f, 0f));
 
         // The slopes beside the middle lane: 30° walks, 70° slides.
         Ramp(world, "Gentle Slope", new Vector3(-5f, 0f, 6f), new Vector3(-5f, 2.3f, 10f), 2.5f, Stone);
-        var steep = Solid(world, "Steep Face", new Vector3(5f, 1.5f, 8f), new Vector3(2.5f, 0.3f, 4f), DarkStone);
-        steep.Transform.Rotation = Rotations.Euler(-70f, 0f, 0f);
+        var steep = Solid(world, "Steep Face", SteepFaceCenter, new Vector3(2.5f, 0.3f, 4f), DarkStone);
+        steep.Transform.Rotation = SteepFaceRotation;
 
         // The drop lanes: a 20° ramp up to a flat ledge that ends in the drop.
         DropLedge(world, "Low Ledge", -LaneX, LowDrop);

@@ -34,16 +34,9 @@ public static class ScheduledCharacter
     public const int PushPriority = 5;
     public const int AirPriority = 10;
 
-    public static int Layer => NamedLayer(LayerName, 12);
-    public static int RagdollLayer => NamedLayer(RagdollLayerName, 13);
-
-    static int NamedLayer(string name, int fallback)
-    {
-        int layer = Layers.NameToLayer(name);
-        if (layer >= 0) return layer;
-        Layers.SetName(fallback, name);
-        return fallback;
-    }
+    // Named once, on free layers: other scenes of the same run name theirs too.
+    public static int Layer => PlantField.PlantFieldPhysics.NamedLayer(LayerName, 14);
+    public static int RagdollLayer => PlantField.PlantFieldPhysics.NamedLayer(RagdollLayerName, 15);
 
     /// <summary>Masks of everything a character stands on or ducks under: all layers but the characters' own and the ragdolls'.</summary>
     public static int SolidMask => ~((1 << Layer) | (1 << RagdollLayer));
@@ -116,8 +109,8 @@ public static class ScheduledCharacter
         cameraTarget.Transform.SetParent(obj.Transform, keepWorldPose: false);
         cameraTarget.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         cameraTarget.AddComponent<CameraTargetFollow>(f => f.updateMode = UpdateMode.LateFrame);
-        if (options.TpsController) obj.AddComponent<TPSPlayerController>(c => { c.hideCursor = false; c.lookButton = 1; c.CameraTarget = cameraTarget; });
-        else obj.AddComponent<CSPlayerController>(c => { c.hideCursor = false; c.lookButton = 1; c.CameraTarget = cameraTarget; });
+        if (options.TpsController) obj.AddComponent<TPSPlayerController>(c => { c.hideCursor = false; c.lookButton = 1; c.lookByDrag = true; c.CameraTarget = cameraTarget; });
+        else obj.AddComponent<CSPlayerController>(c => { c.hideCursor = false; c.lookButton = 1; c.lookByDrag = true; c.CameraTarget = cameraTarget; });
 
         if (options.WithAudio)
         {

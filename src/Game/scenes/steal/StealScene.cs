@@ -52,6 +52,7 @@ public static class StealScene
         else if (buildIndex == RagdollModeSets.SleepBuildIndex) RagdollModeSets.BuildSleepingGuard(world, catalog, manager, player);
         else if (buildIndex == RagdollModeSets.MineBuildIndex) RagdollModeSets.BuildMine(world, catalog, manager, player, health);
         else BuildModes(world, catalog, manager);
+        TownProps.Build(world, catalog, buildIndex);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.backgroundColor = new Color(0.55f, 0.78f, 0.98f); });
