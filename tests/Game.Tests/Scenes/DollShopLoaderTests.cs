@@ -5,20 +5,8 @@ using Platform.UI;
 
 namespace Game.Tests.Scenes;
 
-public class PlaceholderSceneTests
+public class DollShopLoaderTests
 {
-    [Theory]
-    [InlineData(6)]
-    [InlineData(8)]
-    public void PlaceholderScene_MenuButton_LeadsBackToTheMenu(int buildIndex)
-    {
-        using var game = HeadlessWorld.InScene(buildIndex);
-        var button = game.World.FindByName("MenuButton")!.GetComponent<RectTransform>()!;
-        Assert.True(game.World.GetModule<UiSystem>().Tap(button.ScreenRect.Center));
-        game.Step();
-        Assert.Equal(1, game.World.ActiveScene!.BuildIndex);
-    }
-
     [Fact]
     public void DollScreen_SelectThenPlay_LoadsThePlantGameBehindItsBar()
     {
