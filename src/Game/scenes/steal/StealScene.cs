@@ -50,6 +50,7 @@ public static class StealScene
         hud.CustomizationButton.GetComponent<Platform.UI.Button>()!.OnClick.AddListener(sales.Customizable);
         if (buildIndex == MissionBuildIndex) BuildMission(world, catalog, manager);
         else BuildModes(world, catalog, manager);
+        PickupsBuilder.Build(world, hud, player);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.backgroundColor = new Color(0.55f, 0.78f, 0.98f); });
