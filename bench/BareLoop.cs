@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.Desktop;
 using Platform.Rendering;
@@ -7,69 +8,93 @@ using Raylib_cs;
 namespace Bench;
 
 /// <summary>
-/// The floor a window frame cannot go below: raylib alone, in a window of its own, drawing what a world's
-/// renderers showed in its last frame (the same meshes for the same view, transforms and colours, no textures)
-/// with raylib's default material and shader, one DrawMesh per mesh, then swapping. No world step, no UI.
+/// The floor a window frame cannot go below: raylib alone drawing what the world's renderers show (the same
+/// meshes for the same view, transforms and colours, no textures) with raylib's default material and shader, one
+/// DrawMesh per mesh, then swapping; no world step, no UI. It draws in the game's own window, one bare frame
+/// after each game frame, so both are timed under the same load; each frame is timed from the end of the one
+/// before it to its own swap.
 /// </summary>
-internal static class BareLoop
+internal sealed class BareLoop
 {
-    const int WarmupFrames = 30;
-    const int MeasuredFrames = 300;
+    readonly World _world;
+    readonly double _measureFrom;
+    readonly List<Item> _items = new();
+    readonly List<double> _gameFrames = new(20_000);
+    readonly List<double> _bareFrames = new(20_000);
+    // Made in the window's context on the first bare frame; closing the window frees them.
+    ShapeMeshes? _meshes;
+    Raylib_cs.Material _material;
+    long _lastSwap;
+    long _drawCalls, _counted;
 
     readonly record struct Item(Mesh Mesh, Matrix4x4 RaylibMatrix, Raylib_cs.Color Color);
 
-    public static RenderBench.Times Run(World world, ViewProjection? view, int width, int height, bool multisampling)
+    public BareLoop(World world, double measureFrom)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(multisampling ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(width, height, "bare raylib");
-        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Raylib.SetTargetFPS(0);
-        var meshes = new ShapeMeshes();
-        var material = Raylib.LoadMaterialDefault();
-        var frames = new List<double>(MeasuredFrames);
-        var items = new List<Item>();
-        try
-        {
-            if (view is { } v) Collect(world, v, meshes, items);
-            for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(153, 199, 242, 255));
-                if (view is { } camera)
-                {
-                    Begin3D(camera);
-                    foreach (var item in items)
-                    {
-                        unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color; }
-                        Raylib.DrawMesh(item.Mesh, material, item.RaylibMatrix);
-                    }
-                    Raylib.EndMode3D();
-                    Rlgl.SetCullFace(1);
-                }
-                Raylib.EndDrawing();
-                if (frame >= WarmupFrames) frames.Add(Raylib.GetFrameTime() * 1000.0);
-            }
-        }
-        finally
-        {
-            meshes.Dispose();
-            Raylib.CloseWindow();
-        }
-        return RenderBench.Summarise(frames, items.Count);
+        _world = world;
+        _measureFrom = measureFrom;
     }
 
-    static void Collect(World world, in ViewProjection view, ShapeMeshes meshes, List<Item> items)
+    public long DrawCalls => _counted == 0 ? 0 : _drawCalls / _counted;
+
+    public RenderBench.Times Game => RenderBench.Summarise(_gameFrames, 0);
+    public RenderBench.Times Bare => RenderBench.Summarise(_bareFrames, (int)DrawCalls);
+
+    /// <summary>The host's after-frame call: times the game's frame just shown, then draws and times a bare one.</summary>
+    public void AfterGameFrame()
     {
-        var scene = world.FindModule<RenderScene>();
+        long now = Stopwatch.GetTimestamp();
+        bool measuring = _world.Clock.UnscaledNow >= _measureFrom && _lastSwap != 0;
+        if (measuring && _gameFrames.Count < _gameFrames.Capacity) _gameFrames.Add(Stopwatch.GetElapsedTime(_lastSwap, now).TotalMilliseconds);
+        DrawBareFrame();
+        _lastSwap = Stopwatch.GetTimestamp();
+        if (measuring && _bareFrames.Count < _bareFrames.Capacity)
+        {
+            _bareFrames.Add(Stopwatch.GetElapsedTime(now, _lastSwap).TotalMilliseconds);
+            _drawCalls += _items.Count;
+            _counted++;
+        }
+    }
+
+    void DrawBareFrame()
+    {
+        if (_meshes == null)
+        {
+            _meshes = new ShapeMeshes();
+            _material = Raylib.LoadMaterialDefault();
+        }
+        var camera = _world.FindModule<RenderScene>()?.MainCamera;
+        _items.Clear();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(camera.IsAlive() ? RaylibColor.From(camera!.backgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
+        if (camera.IsAlive())
+        {
+            var view = ViewProjection.From(camera!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Collect(view);
+            Begin3D(view);
+            foreach (var item in _items)
+            {
+                unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color; }
+                Raylib.DrawMesh(item.Mesh, _material, item.RaylibMatrix);
+            }
+            Raylib.EndMode3D();
+            Rlgl.SetCullFace(1);
+        }
+        Raylib.EndDrawing();
+    }
+
+    void Collect(in ViewProjection view)
+    {
+        var scene = _world.FindModule<RenderScene>();
         if (scene == null) return;
+        float pixelsPerUnit = SceneRenderer.PixelsPerUnitAtOneMetre(view);
         foreach (var r in scene.Renderers)
         {
             if (!r.IsAlive() || r.material is { } m && m.Color.A <= 0.001f) continue;
             var color = RaylibColor.From(r.material?.Color ?? Platform.Rendering.Color.White);
             var model = r.DrawMatrix;
-            var mesh = meshes.MeshFor(r.shape, model, view, SceneRenderer.PixelsPerUnitAtOneMetre(view), out _);
-            items.Add(new Item(mesh, Matrix4x4.Transpose(model), color));
+            var mesh = _meshes!.MeshFor(r.shape, model, view, pixelsPerUnit, out _);
+            _items.Add(new Item(mesh, Matrix4x4.Transpose(model), color));
         }
     }
 

@@ -20,9 +20,9 @@ namespace Bench;
 
 /// <summary>
 /// The window's frame cost, uncapped: the plant field replaying its recorded session, a crowd of 100 mopkins and
-/// the main menu, each drawn first by the game (its host and renderer, world step and UI included), then its last
-/// frame's meshes, transforms and colours drawn again by a bare raylib loop written here, one draw call per mesh,
-/// with raylib's own shader. Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
+/// the main menu, each drawn by the game (its host and renderer, world step and UI included), and after every game
+/// frame the same meshes, transforms and colours drawn again by a bare raylib loop written here, one draw call per
+/// mesh, with raylib's own shader (<see cref="BareLoop"/>). Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
 /// --project bench -- render</c>; add <c>plants</c>, <c>crowd</c> or <c>menu</c> for one scene only, or <c>scenes</c>
 /// for every scene of the game, a few seconds each without input, game frame and bytes only.
 /// </summary>
@@ -37,13 +37,13 @@ public static class RenderBench
         {
             if (level >= LogLevel.Warning) Console.Error.WriteLine(message);
         };
-        Console.WriteLine($"Window frames at {Width}x{Height}, uncapped; the game's frame (world step, 3D scene, UI) against a bare raylib loop");
-        Console.WriteLine("drawing the same meshes, transforms and colours as the game's last frame, one DrawMesh each.");
+        Console.WriteLine($"Window frames at {Width}x{Height}, uncapped; the game's frame (world step, 3D scene, UI) against a bare raylib frame");
+        Console.WriteLine("drawing the same meshes, transforms and colours, one DrawMesh each, after every game frame.");
         Console.WriteLine();
         var rows = new List<string>
         {
-            "  scene                 | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bare ms p50 | ratio | bytes/frame",
-            "  ----------------------+-----------+------------+-----------+--------------------+--------------------------+-------------+-------+------------",
+            "  scene                 | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bare ms p50 | ratio | bytes/frame (step / draw)",
+            "  ----------------------+-----------+------------+-----------+--------------------+--------------------------+-------------+-------+--------------------------",
         };
         using var display = new DisplayHold();
         string only = args.Length > 0 ? args[0] : "";
@@ -55,38 +55,28 @@ public static class RenderBench
         Console.WriteLine();
         foreach (var row in rows) Console.WriteLine(row);
         Console.WriteLine();
-        Console.WriteLine($"p50 is the median frame, the best of {Rounds} runs; the ratio is the game's median over the bare loop's. The split is the game's mean frame:");
+        Console.WriteLine("p50 is the median frame; the ratio is the game's median over the bare loop's, whose frames alternate with the game's in");
+        Console.WriteLine("the same window, so both meet the same load. The split is the game's mean frame:");
         Console.WriteLine("world step, 3D pass, 2D pass, and presenting (where the software renderer finishes its pixels). The menu draws no");
         Console.WriteLine("3D shapes: its bare loop is a cleared window.");
         return 0;
     }
 
-    // A shared machine slows a window run now and then: each scene plays this often, game and bare loop in turn,
-    // and the quickest run of each counts.
-    const int Rounds = 2;
-
     static string Measure(string name, Action<World> build, double seconds, double measureFrom)
     {
-        FrameRecorder? best = null;
-        Times bestBare = default;
-        for (int round = 0; round < Rounds; round++)
-        {
-            using var world = new World(new StopwatchClock());
-            GameRandom.Seed(7);
-            GameScenes.RegisterAll(world);
-            build(world);
-            var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = measureFrom);
-            recorder.SceneObject.KeepAcrossLoads();
-            new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, seconds));
+        using var world = new World(new StopwatchClock());
+        GameRandom.Seed(7);
+        GameScenes.RegisterAll(world);
+        build(world);
+        var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = measureFrom);
+        recorder.SceneObject.KeepAcrossLoads();
+        var bare = new BareLoop(world, measureFrom);
+        new DesktopHost { TargetFps = 0, AfterFrame = bare.AfterGameFrame }.Run(world, new RunLimits(null, seconds));
 
-            var view = world.FindModule<RenderScene>()?.MainCamera is { } camera ? ViewProjection.From(camera, Width, Height) : (ViewProjection?)null;
-            var bare = BareLoop.Run(world, view, Width, Height, DesktopView.Multisampling);
-            if (best == null || recorder.Summary().Median < best.Summary().Median) best = recorder;
-            if (round == 0 || bare.Median < bestBare.Median) bestBare = bare;
-        }
-        var game = best!.Summary();
-        string ratio = bestBare.DrawCalls == 0 ? "  -  " : $"{game.Median / bestBare.Median,5:F2}";
-        return $"  {name,-21} | {best.Renderers,9} | {best.DrawCalls,10} | {best.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {best.Split,24} | {bestBare.Median,11:F2} | {ratio} | {best.BytesPerFrame,11:N0}";
+        var game = bare.Game;
+        var floor = bare.Bare;
+        string ratio = floor.DrawCalls == 0 ? "  -  " : $"{game.Median / floor.Median,5:F2}";
+        return $"  {name,-21} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {floor.Median,11:F2} | {ratio} | {recorder.BytesPerFrame,7:N0} ({recorder.BytesSplit})";
     }
 
     /// <summary>Every scene for a few seconds in the window, with no input: its frame and the bytes it allocates.</summary>
@@ -95,8 +85,8 @@ public static class RenderBench
         using var names = new World();
         GameScenes.RegisterAll(names);
         var scenes = names.Scenes.All.OrderBy(static s => s.BuildIndex).Select(static s => (s.BuildIndex, s.Name)).ToList();
-        Console.WriteLine("  scene                      | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bytes/frame");
-        Console.WriteLine("  ---------------------------+-----------+------------+-----------+--------------------+--------------------------+------------");
+        Console.WriteLine("  scene                      | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bytes/frame (step / draw)");
+        Console.WriteLine("  ---------------------------+-----------+------------+-----------+--------------------+--------------------------+--------------------------");
         foreach (var (index, name) in scenes)
         {
             using var world = new World(new StopwatchClock());
@@ -107,7 +97,7 @@ public static class RenderBench
             recorder.SceneObject.KeepAcrossLoads();
             new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, 5));
             var game = recorder.Summary();
-            Console.WriteLine($"  {index,2} {name,-24} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {recorder.BytesPerFrame,11:N0}");
+            Console.WriteLine($"  {index,2} {name,-24} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {recorder.BytesPerFrame,7:N0} ({recorder.BytesSplit})");
         }
         return 0;
     }
@@ -194,12 +184,16 @@ public static class RenderBench
         readonly List<double> _frames = new(10_000);
         long _drawCalls, _triangles, _renderers, _counted, _startBytes, _endBytes;
         double _step, _scene3D, _overlay2D, _present;
+        long _stepBytes, _drawBytes;
         bool _started;
 
         public long DrawCalls => _counted == 0 ? 0 : _drawCalls / _counted;
         public long Triangles => _counted == 0 ? 0 : _triangles / _counted;
         public long Renderers => _counted == 0 ? 0 : _renderers / _counted;
         public long BytesPerFrame => _counted == 0 ? 0 : (_endBytes - _startBytes) / _counted;
+
+        /// <summary>Bytes a frame allocated in the world's step and in drawing, as "step / draw".</summary>
+        public string BytesSplit => _counted == 0 ? "-" : $"{_stepBytes / _counted} / {_drawBytes / _counted}";
 
         protected override void Update()
         {
@@ -213,7 +207,9 @@ public static class RenderBench
             // Each step sees the frame drawn before it.
             if (_frames.Count < _frames.Capacity) _frames.Add(Time.UnscaledDeltaTime * 1000.0);
             _drawCalls += DesktopView.DrawCalls;
-            var times = DesktopView.FrameTimes;
+            var times = DesktopView.FrameCost;
+            _stepBytes += times.StepBytes;
+            _drawBytes += times.DrawBytes;
             _step += times.StepMs;
             _scene3D += times.Scene3DMs;
             _overlay2D += times.Overlay2DMs;

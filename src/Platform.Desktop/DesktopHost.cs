@@ -22,6 +22,7 @@ public sealed class DesktopHost
     bool _cursorLocked;
     bool _cursorHidden;
     double _stepMs;
+    long _stepBytes;
 
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Game";
@@ -40,6 +41,12 @@ public sealed class DesktopHost
 
     /// <summary>The frame rate the window holds; 0 draws as fast as it can (for measuring a frame's cost).</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>
+    /// Called on the main thread after each frame is on screen, with the window open: a benchmark may draw a
+    /// frame of its own there, in the same window, to compare against the game's under the same conditions.
+    /// </summary>
+    public Action? AfterFrame { get; init; }
 
     /// <summary>Runs until the window closes, the game asks to quit, or <paramref name="limits"/> are reached. Main thread.</summary>
     public void Run(World world, RunLimits limits)
@@ -115,14 +122,17 @@ public sealed class DesktopHost
                 screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 presence.Update(world, input, devices);
                 long stepStart = Stopwatch.GetTimestamp();
+                long stepBytes = GC.GetAllocatedBytesForCurrentThread();
                 world.Step(dt);
                 _stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+                _stepBytes = GC.GetAllocatedBytesForCurrentThread() - stepBytes;
                 frames++;
                 seconds += dt;
                 ApplyCursor(input);
 
                 bool isLastFrame = world.IsQuitRequested || limits.IsReached(frames, seconds);
                 DrawFrame(world, layers, screen.Width, screen.Height, isLastFrame ? ScreenshotPath : null);
+                AfterFrame?.Invoke();
             }
         }
         finally
@@ -139,6 +149,7 @@ public sealed class DesktopHost
         DesktopView.HasCamera = camera.IsAlive();
         if (camera.IsAlive()) DesktopView.Camera = ViewProjection.From(camera!, w, h);
 
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread();
         foreach (var layer in layers) layer.OnFrame(world);
 
         long start = Stopwatch.GetTimestamp();
@@ -156,8 +167,9 @@ public sealed class DesktopHost
         long overlay2D = Stopwatch.GetTimestamp();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
-        DesktopView.FrameTimes = new DesktopFrameTimes(_stepMs, Stopwatch.GetElapsedTime(start, scene3D).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(scene3D, overlay2D).TotalMilliseconds, Stopwatch.GetElapsedTime(overlay2D).TotalMilliseconds);
+        DesktopView.FrameCost = new DesktopFrameCost(_stepMs, Stopwatch.GetElapsedTime(start, scene3D).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(scene3D, overlay2D).TotalMilliseconds, Stopwatch.GetElapsedTime(overlay2D).TotalMilliseconds,
+            _stepBytes, GC.GetAllocatedBytesForCurrentThread() - drawBytes);
     }
 
     /// <summary>

@@ -19,6 +19,8 @@ public class PlantSceneAllocationTests
         slot.PlacePlant(inventory.ownedSeeds[0].seed);
         g.Step();
         spawner.StopAllRoutines();
+        // The balloons behind the hedge keep rising; only new copies stop.
+        g.World.FindFirst<Mopkins.Gameplay.Modes.MoveUpAndDestroy>()!.spawnInterval = float.MaxValue;
         for (int i = 0; i < 30; i++) spawner.SpawnMopkin();
         // The plant goes: the mopkins keep walking, and nothing fires.
         slot.RemovePlant(true);
@@ -47,6 +49,8 @@ public class PlantSceneAllocationTests
         foreach (var slot in row.GetComponentsInChildren<PlantSlot>()) slot.PlacePlant(pea);
         g.Step();
         spawner.StopAllRoutines();
+        // The balloons behind the hedge keep rising; only new copies stop.
+        g.World.FindFirst<Mopkins.Gameplay.Modes.MoveUpAndDestroy>()!.spawnInterval = float.MaxValue;
         for (int i = 0; i < 10; i++) spawner.SpawnMopkin();
         g.Step();
         foreach (var m in spawner.ActiveMopkins)

@@ -21,6 +21,9 @@ public class StealSceneAllocationTests
         manager.nextWaveTime = float.MaxValue;
         g.World.FindFirst<StealablePrefabs>()!.maxSpawnCount = 0;
         g.World.FindFirst<GameManager1>()!.maxSpawnCount = 0;
+        // The town's balloons keep rising and its walkers walking; only new copies (balloons, pen refills) stop.
+        g.World.FindFirst<Mopkins.Gameplay.Modes.MoveUpAndDestroy>()!.spawnInterval = float.MaxValue;
+        g.World.FindFirst<Mopkins.Gameplay.Modes.RandomObjectSpawner>()!.spawnInterval = float.MaxValue;
         var garage = g.World.FindFirst<GarageManager>()!;
         foreach (var name in new List<string>(garage.dummyLookup.Keys)) garage.PlaceDummy(name);
         g.RunFor(3f);

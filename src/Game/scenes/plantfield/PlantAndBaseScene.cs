@@ -47,7 +47,7 @@ public static class PlantAndBaseScene
         var hud = new PlantFieldHud();
 
         var manager = new SceneObject("GameManager", world);
-        manager.AddComponent<PlayerWallet>(w => w.coinsText = hud.CoinsText);
+        var wallet = manager.AddComponent<PlayerWallet>(w => w.coinsText = hud.CoinsText);
 
         var player = BuildPlayer(world, catalog, hud);
         var inventory = player.GetComponent<PlayerInventory>()!;
@@ -97,6 +97,8 @@ public static class PlantAndBaseScene
         var rows = BuildRows(world, hud);
         BuildSpawner(world, catalog, rows);
         BuildSellShop(world);
+        FieldProps.Build(world, SellShopAt, LaneStartZ + 2.5f);
+        PlantFieldPeriphery.Build(world, catalog, hud, wallet, rows, FirstSlotZ + SlotsPerRow * SlotSpacing);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.fieldOfView = 55f);

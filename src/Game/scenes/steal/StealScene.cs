@@ -51,6 +51,7 @@ public static class StealScene
         if (buildIndex == MissionBuildIndex) BuildMission(world, catalog, manager);
         else BuildModes(world, catalog, manager);
         PickupsBuilder.Build(world, hud, player);
+        TownProps.Build(world, catalog, buildIndex);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.backgroundColor = new Color(0.55f, 0.78f, 0.98f); });

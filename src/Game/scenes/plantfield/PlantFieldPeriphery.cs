@@ -1,0 +1,15 @@
+using Mopkins.Gameplay.Economy;
+using Mopkins.Gameplay.Plants;
+using Platform.Scenes;
+
+namespace Mopkins.Scenes.PlantField;
+
+/// <summary>What the field offers round its rows: the plant bar with its placement pads.</summary>
+internal static class PlantFieldPeriphery
+{
+    public static void Build(World world, PlantFieldCatalog catalog, PlantFieldHud hud, PlayerWallet wallet, PlantRow[] rows, float padZ)
+    {
+        PlantBar.Build(world, hud.Canvas, wallet, catalog.Plants);
+        PlacementPads.Build(hud.Canvas, rows, padZ);
+    }
+}
