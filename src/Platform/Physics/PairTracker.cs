@@ -26,6 +26,9 @@ internal sealed class PairTracker
     public List<ColliderPair> Enters => _enters;
     public List<ColliderPair> Stays => _stays;
 
+    /// <summary>The pairs that touched in the last step, in pair order; read before <see cref="EndStep"/>.</summary>
+    public ReadOnlySpan<ColliderPair> Previous => CollectionsMarshal.AsSpan(_previous);
+
     public void BeginStep()
     {
         _current.Clear();

@@ -50,24 +50,59 @@ public sealed partial class PhysicsWorld
         {
             _triggerPairVisitor ??= VisitTriggerPair;
             _world.DynamicTree.EnumerateOverlaps(_triggerPairVisitor, false);
+            KeepSleepingTriggerPairs();
         }
         _triggerPairs.EndStep();
     }
 
     void VisitTriggerPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return;
-        var ca = OwnerOf(a);
-        var cb = OwnerOf(b);
-        if (ca == null || cb == null || ca == cb || (!ca.IsTrigger && !cb.IsTrigger)) return;
-        if (ca.Body == cb.Body && ca.Body!.Owner != null) return;
-        if (!LayerCollisions.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer)) return;
+        if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && TriggerShapesTouch(a, b, out var ca, out var cb))
+            _triggerPairs.Add(ColliderPair.Of(ca, cb));
+    }
+
+    /// <summary>
+    /// The tree drops a pair once neither side is awake, so a walker asleep in a still zone would hear a false
+    /// exit a second or so after it stopped. Last step's pairs whose shapes all sleep are tested again directly;
+    /// the tracker keeps one of each should the tree still list it too. Awake pairs the tree keeps itself.
+    /// </summary>
+    void KeepSleepingTriggerPairs()
+    {
+        var tree = _world.DynamicTree;
+        foreach (ref readonly var pair in _triggerPairs.Previous)
+        {
+            if (!pair.A.IsRegistered || !pair.B.IsRegistered || AnyAwake(tree, pair.A) || AnyAwake(tree, pair.B)) continue;
+            if (CollidersTouch(pair.A, pair.B)) _triggerPairs.Add(ColliderPair.Of(pair.A, pair.B));
+        }
+    }
+
+    static bool AnyAwake(DynamicTree tree, Collider c)
+    {
+        foreach (var shape in c.Shapes)
+            if (tree.IsActive(shape)) return true;
+        return false;
+    }
+
+    bool CollidersTouch(Collider x, Collider y)
+    {
+        foreach (var a in x.Shapes)
+            foreach (var b in y.Shapes)
+                if (TriggerShapesTouch(a, b, out _, out _)) return true;
+        return false;
+    }
+
+    bool TriggerShapesTouch(RigidBodyShape a, RigidBodyShape b, out Collider ca, out Collider cb)
+    {
+        ca = OwnerOf(a)!;
+        cb = OwnerOf(b)!;
+        if (ca == null || cb == null || ca == cb || (!ca.IsTrigger && !cb.IsTrigger)) return false;
+        if (ca.Body == cb.Body && ca.Body!.Owner != null) return false;
+        if (!LayerCollisions.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
         // Pairs come from slack boxes: the shapes' own boxes rule most of them out cheaply.
-        if (JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) return;
+        if (JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) return false;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
-        if (!NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
-        _triggerPairs.Add(ColliderPair.Of(ca, cb));
+        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
     }
 
     void DetectCollisions()

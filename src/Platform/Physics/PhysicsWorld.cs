@@ -242,12 +242,16 @@ public sealed partial class PhysicsWorld : WorldModule
         data.Position = position;
         data.Orientation = rotation;
         var tree = _world.DynamicTree;
+        // A kinematic body that stood still for a second sleeps, and the tree forgets the pairs of sleepers: a
+        // sleeper moving again is woken and its shapes re-paired, even inside their room in the tree.
+        bool wasAsleep = !body.IsActive;
+        if (wasAsleep) body.SetActivationState(true);
         foreach (var shape in body.Shapes)
         {
             shape.UpdateWorldBoundingBox(0f);
             var box = shape.WorldBoundingBox;
             int node = ((IDynamicTreeProxy)shape).NodePtr;
-            if (node >= 0 && tree.Nodes[node].ExpandedBox.Contains(box)) continue;
+            if (node >= 0 && !wasAsleep && tree.Nodes[node].ExpandedBox.Contains(box)) continue;
             if (shape is IColliderShape slack)
             {
                 float step = moved.Length();

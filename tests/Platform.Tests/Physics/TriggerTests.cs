@@ -298,4 +298,34 @@ public class TriggerTests : IDisposable
         FixedSteps(1);
         Assert.Equal(bodies - 1, physics.Simulation.RigidBodies.Count);
     }
+    // A walker that stops inside a zone goes to sleep after a second, the zone never moves: the pair must last
+    // while they still overlap, and a sleeper that creeps in within its room in the tree must still be seen.
+    [Theory]
+    [InlineData("still inside for ten seconds", 0f, 0f)]
+    [InlineData("stops just outside, creeps 0.25 m in after sleeping", 1.6f, 1.35f)]
+    public void Trigger_ColliderAsleepNearAStillZone_HearsExactlyOneEnterAndNoExit(string situation, float stopShort, float endShort)
+    {
+        var zones = new List<TriggerCounter>();
+        for (int i = 0; i < 4; i++)
+            zones.Add(PhysicsLevel.TriggerZone(new Vector3(i * 2.6f, 1f, 0f), "Zone" + i).SceneObject.AddComponent<TriggerCounter>());
+        var ball = PhysicsLevel.Ball("Walker", new Vector3(0f, 1f, -5f), 0.35f);
+        FixedSteps(10);
+
+        var inside = new Vector3(2.6f * 3 + 0.2f, 0.95f, 0.1f);
+        ball.Transform.Position = inside - new Vector3(0f, 0f, stopShort);
+        FixedSteps(150);
+        if (stopShort > 0f)
+        {
+            Assert.Equal(0, zones[3].Enters);
+            // Small steps, each well inside the room the tree left round the walker.
+            for (int i = 1; i <= 12; i++)
+            {
+                ball.Transform.Position = inside - new Vector3(0f, 0f, stopShort + (endShort - stopShort) * i / 12f);
+                FixedSteps(1);
+            }
+        }
+        FixedSteps(500);
+
+        Assert.True(zones[3].Enters == 1 && zones[3].Exits == 0, $"{situation}: {zones[3].Enters} enters, {zones[3].Exits} exits");
+    }
 }
