@@ -170,8 +170,8 @@ public class RewardDispatchTests
     public void Grant_TargetDestroyedWhileTheAdPlays_DoesNothing()
     {
         using var road = new RewardRoad();
-        road.SecondSet.setvalue(17);
-        SceneObject.Destroy(road.Targets["SelectionManagerCust"].SceneObject);
+        road.SecondSet.setvalue(0);
+        SceneObject.Destroy(road.Targets["AccessoryManager1"].SceneObject);
         road.PlayAd();
 
         Assert.Empty(road.Calls);
@@ -208,7 +208,7 @@ public class RewardDispatchTests
     {
         using var road = new RewardRoad();
         Time.TimeScale = 0f;
-        road.SecondSet.setvalue(17);
+        road.SecondSet.setvalue(0);
         Assert.True(MainThreadDispatcher.PauseANRMonitor);
 
         road.W.RunFor(1f);
@@ -218,7 +218,7 @@ public class RewardDispatchTests
         road.PlayAd();
 
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(new[] { "SelectionManagerCust.WatchUnlock()" }, road.Calls);
+        Assert.Equal(new[] { "AccessoryManager1.GiveReward()" }, road.Calls);
         Assert.False(road.Overlay.IsShowing);
         Assert.False(MainThreadDispatcher.PauseANRMonitor);
         Assert.Null(AdsManager.NotifyReward);
@@ -250,9 +250,9 @@ public class RewardDispatchTests
         // The next ad, once the network fills again, pays its own grant and nothing else.
         road.W.Services.AdServer.Behaviour.Fixed = null;
         ((LocalOperatingSystemBridge)road.W.Services.OperatingSystem).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        road.SecondSet.setvalue(17);
+        road.SecondSet.setvalue(0);
         road.PlayAd();
-        Assert.Equal(new[] { "SelectionManagerCust.WatchUnlock()" }, road.Calls);
+        Assert.Equal(new[] { "AccessoryManager1.GiveReward()" }, road.Calls);
     }
 
     [Fact]
