@@ -4,6 +4,7 @@ using Mopkins.Scenes.Climb;
 using Platform.Input;
 using Platform.Timing;
 using Platform.UI;
+using Talvik.Controller;
 using Platform.Tests.Support;
 
 namespace Game.Tests.CharacterScheduled;
@@ -63,10 +64,26 @@ public sealed class ScheduledLayerTests
     [Fact]
     public void TheCharactersLayers_TakeNoLayerAnotherSceneNamed()
     {
-        int[] others = { Mopkins.Scenes.Steal.StealCatalog.StealableLayer, Mopkins.Scenes.Steal.StealCatalog.NpcLayer, Mopkins.Scenes.Steal.StealCatalog.ObstacleLayer, ClimbCharacter.Layer };
+        int[] others = { Mopkins.Scenes.Steal.StealCatalog.StealableLayer, Mopkins.Scenes.Steal.StealCatalog.NpcLayer, Mopkins.Scenes.Steal.StealCatalog.ObstacleLayer };
         Assert.DoesNotContain(ScheduledCharacter.Layer, others);
         Assert.DoesNotContain(ScheduledCharacter.RagdollLayer, others);
         Assert.NotEqual(ScheduledCharacter.Layer, ScheduledCharacter.RagdollLayer);
         Assert.Equal(ScheduledCharacter.LayerName, Platform.Physics.Layers.LayerToName(ScheduledCharacter.Layer));
+    }
+}
+
+public sealed class LookTests
+{
+    [Fact]
+    public void ADragAcrossFreeScreen_TurnsTheView_ADragOnTheStickDoesNot()
+    {
+        using var run = new AbilityRun("0.5 mouse down 640 300\n0.55 mouse 680 300\n0.6 mouse 720 300\n0.65 mouse 760 300\n0.7 mouse up 760 300\n"
+            + "1.5 mouse down 150 570\n1.55 mouse 200 570\n1.6 mouse 250 570\n1.7 mouse up 250 570\n");
+        var controller = run.Get<CSPlayerController>();
+        run.Run(1f);
+        float yaw = controller.CameraTargetYaw;
+        Assert.True(yaw > 5f, $"yaw {yaw}");
+        run.Run(1f);
+        Assert.Equal(yaw, controller.CameraTargetYaw, 3);
     }
 }

@@ -36,6 +36,9 @@ public abstract class PlayerControllerBase : Component
     /// swing the view.
     /// </summary>
     public int lookButton = -1;
+
+    /// <summary>When set, a finger dragged across the screen where no widget takes it looks around too (as the mouse axes would).</summary>
+    public bool lookByDrag;
     float _cameraTargetYaw;
     float _cameraTargetPitch;
     public float recoilReturnVel;
@@ -85,7 +88,7 @@ public abstract class PlayerControllerBase : Component
         Move = new Vector2(TouchInput.GetAxis("Horizontal"), TouchInput.GetAxis("Vertical"));
         Look = lookButton < 0 || TouchInput.GetMouseButton(lookButton)
             ? new Vector2(TouchInput.GetAxis("Mouse X"), TouchInput.GetAxis("Mouse Y"))
-            : Vector2.Zero;
+            : lookByDrag ? DragLook() : Vector2.Zero;
         Walk = TouchInput.GetButton("Walk");
         Jump |= TouchInput.GetButtonDown("Jump");
         Roll |= TouchInput.GetButtonDown("Roll");
@@ -115,6 +118,15 @@ public abstract class PlayerControllerBase : Component
             CurrentRecoil = Maths.SmoothDamp(CurrentRecoil, 0f, ref vel, 0.2f, Time.DeltaTime);
             recoilReturnVel = vel;
         }
+    }
+
+    // Screen pixels up are look up, as the mouse axes read them.
+    static Vector2 DragLook()
+    {
+        Vector2 sum = Vector2.Zero;
+        foreach (var touch in TouchInput.Touches)
+            if (touch.Phase == TouchPhase.Moved) sum += new Vector2(touch.DeltaPosition.X, -touch.DeltaPosition.Y);
+        return sum * InputBindings.MouseAxisSensitivity;
     }
 
     /// <summary>Reads the drop press; only the controller that has one does.</summary>

@@ -109,8 +109,8 @@ public static class ScheduledCharacter
         cameraTarget.Transform.SetParent(obj.Transform, keepWorldPose: false);
         cameraTarget.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         cameraTarget.AddComponent<CameraTargetFollow>(f => f.updateMode = UpdateMode.LateFrame);
-        if (options.TpsController) obj.AddComponent<TPSPlayerController>(c => { c.hideCursor = false; c.lookButton = 1; c.CameraTarget = cameraTarget; });
-        else obj.AddComponent<CSPlayerController>(c => { c.hideCursor = false; c.lookButton = 1; c.CameraTarget = cameraTarget; });
+        if (options.TpsController) obj.AddComponent<TPSPlayerController>(c => { c.hideCursor = false; c.lookButton = 1; c.lookByDrag = true; c.CameraTarget = cameraTarget; });
+        else obj.AddComponent<CSPlayerController>(c => { c.hideCursor = false; c.lookButton = 1; c.lookByDrag = true; c.CameraTarget = cameraTarget; });
 
         if (options.WithAudio)
         {
