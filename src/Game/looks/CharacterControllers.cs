@@ -60,6 +60,8 @@ public static class CharacterControllers
             if (!clip.Looping && clip.Name != "Die") s.AddTransition(idle).AfterExitTime(0.95f).Over(0.2f);
         }
 
+        RagdollHeroStates(c, m, idle);
+
         var arms = c.AddLayer(armsLayerName, 0f);
         arms.Mask = HumanBones.Arms;
         var am = arms.StateMachine;
@@ -69,7 +71,42 @@ public static class CharacterControllers
         empty.AddTransition(carry).When("picked", AnimatorConditionMode.If).Over(0.2f);
         carry.AddTransition(empty).When("picked", AnimatorConditionMode.IfNot).Over(0.2f);
         swing.AddTransition(empty).AfterExitTime(0.95f).Over(0.1f);
+        // The ragdoll enemies' punch on the arms layer.
+        var armsPunch = am.AddState("punch", ClipLibrary.Punch("punch"));
+        armsPunch.AddTransition(empty).AfterExitTime(0.95f).Over(0.1f);
         return c;
+    }
+
+    // The ragdoll scenes' actions: charged punches, push, grip, catch and throw, hits and falls, dig and axe. The
+    // bool "Action" marks that one runs; the punch and push clips raise the events that find their targets.
+    static void RagdollHeroStates(AnimatorController c, AnimatorStateMachine m, AnimatorState idle)
+    {
+        c.AddBool("Action");
+        c.AddBool("punch");
+        var punchF = ClipLibrary.Punch("Punch F");
+        punchF.AddEvent(0.15f, "EPunchForward");
+        var punchU = ClipLibrary.Attack("Punch U");
+        punchU.AddEvent(0.4f, "EPunchUp");
+        var push = ClipLibrary.Throw("Force Push");
+        push.AddEvent(0.4f, "EPushForce");
+        var holdingThrow = ClipLibrary.Throw("Holding Throw");
+        var dig = ClipLibrary.Attack("DIGGING");
+        dig.Looping = true;
+        var axe = ClipLibrary.Swing("PickAxe");
+        axe.Looping = true;
+        var charge = ClipLibrary.Carry("Punch Charge");
+        foreach (var clip in new[]
+        {
+            punchF, punchU, push, holdingThrow, ClipLibrary.Carry("Force Grip"), ClipLibrary.Carry("Holding"), ClipLibrary.Land("Hit Chest"),
+            ClipLibrary.Land("Action"), ClipLibrary.Land("NotHold"), charge, dig, axe,
+        })
+        {
+            var s = m.AddState(clip.Name, clip);
+            if (!clip.Looping && clip.Name != "Punch Charge") s.AddTransition(idle).AfterExitTime(0.95f).Over(0.2f);
+        }
+        m.AddState("FallDown", ClipLibrary.Die("FallDown"));
+        m.AddState("Gripped", ClipLibrary.Fall());
+        m.AddState("Fall Pose", ClipLibrary.Die("Fall Pose"));
     }
 
     /// <summary>
