@@ -52,7 +52,7 @@ public static class ModeSceneBench
         for (int i = 0; i < 60 * 6; i++) world.Step(FrameSeconds);
         var manager = EnemyManager1.ins!;
         var player = SceneObject.Find(EnemyManager1.PlayerName)!;
-        player.GetComponent<StealPlayerHealth>()!.health = float.MaxValue;
+        player.GetComponent<Mopkins.Gameplay.Ragdoll.Ruk_PlayerTriger>()!.playerhp = float.MaxValue;
 
         // Crowd: the spawner tops up to exactly the count, all at once.
         var crowdSpawner = world.FindFirst<StealablePrefabs>()!;

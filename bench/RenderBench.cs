@@ -42,8 +42,8 @@ public static class RenderBench
         Console.WriteLine();
         var rows = new List<string>
         {
-            "  scene                 | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bare ms p50 | ratio | bytes/frame",
-            "  ----------------------+-----------+------------+-----------+--------------------+--------------------------+-------------+-------+------------",
+            "  scene                 | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bare ms p50 | ratio | bytes/frame (step / draw)",
+            "  ----------------------+-----------+------------+-----------+--------------------+--------------------------+-------------+-------+--------------------------",
         };
         using var display = new DisplayHold();
         string only = args.Length > 0 ? args[0] : "";
@@ -76,7 +76,7 @@ public static class RenderBench
         var game = bare.Game;
         var floor = bare.Bare;
         string ratio = floor.DrawCalls == 0 ? "  -  " : $"{game.Median / floor.Median,5:F2}";
-        return $"  {name,-21} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {floor.Median,11:F2} | {ratio} | {recorder.BytesPerFrame,11:N0}";
+        return $"  {name,-21} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {floor.Median,11:F2} | {ratio} | {recorder.BytesPerFrame,7:N0} ({recorder.BytesSplit})";
     }
 
     /// <summary>Every scene for a few seconds in the window, with no input: its frame and the bytes it allocates.</summary>
@@ -85,8 +85,8 @@ public static class RenderBench
         using var names = new World();
         GameScenes.RegisterAll(names);
         var scenes = names.Scenes.All.OrderBy(static s => s.BuildIndex).Select(static s => (s.BuildIndex, s.Name)).ToList();
-        Console.WriteLine("  scene                      | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bytes/frame");
-        Console.WriteLine("  ---------------------------+-----------+------------+-----------+--------------------+--------------------------+------------");
+        Console.WriteLine("  scene                      | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bytes/frame (step / draw)");
+        Console.WriteLine("  ---------------------------+-----------+------------+-----------+--------------------+--------------------------+--------------------------");
         foreach (var (index, name) in scenes)
         {
             using var world = new World(new StopwatchClock());
@@ -97,7 +97,7 @@ public static class RenderBench
             recorder.SceneObject.KeepAcrossLoads();
             new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, 5));
             var game = recorder.Summary();
-            Console.WriteLine($"  {index,2} {name,-24} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {recorder.BytesPerFrame,11:N0}");
+            Console.WriteLine($"  {index,2} {name,-24} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {recorder.BytesPerFrame,7:N0} ({recorder.BytesSplit})");
         }
         return 0;
     }
@@ -184,12 +184,16 @@ public static class RenderBench
         readonly List<double> _frames = new(10_000);
         long _drawCalls, _triangles, _renderers, _counted, _startBytes, _endBytes;
         double _step, _scene3D, _overlay2D, _present;
+        long _stepBytes, _drawBytes;
         bool _started;
 
         public long DrawCalls => _counted == 0 ? 0 : _drawCalls / _counted;
         public long Triangles => _counted == 0 ? 0 : _triangles / _counted;
         public long Renderers => _counted == 0 ? 0 : _renderers / _counted;
         public long BytesPerFrame => _counted == 0 ? 0 : (_endBytes - _startBytes) / _counted;
+
+        /// <summary>Bytes a frame allocated in the world's step and in drawing, as "step / draw".</summary>
+        public string BytesSplit => _counted == 0 ? "-" : $"{_stepBytes / _counted} / {_drawBytes / _counted}";
 
         protected override void Update()
         {
@@ -203,7 +207,9 @@ public static class RenderBench
             // Each step sees the frame drawn before it.
             if (_frames.Count < _frames.Capacity) _frames.Add(Time.UnscaledDeltaTime * 1000.0);
             _drawCalls += DesktopView.DrawCalls;
-            var times = DesktopView.FrameTimes;
+            var times = DesktopView.FrameCost;
+            _stepBytes += times.StepBytes;
+            _drawBytes += times.DrawBytes;
             _step += times.StepMs;
             _scene3D += times.Scene3DMs;
             _overlay2D += times.Overlay2DMs;

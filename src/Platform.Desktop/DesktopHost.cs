@@ -22,6 +22,7 @@ public sealed class DesktopHost
     bool _cursorLocked;
     bool _cursorHidden;
     double _stepMs;
+    long _stepBytes;
 
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Game";
@@ -121,8 +122,10 @@ public sealed class DesktopHost
                 screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 presence.Update(world, input, devices);
                 long stepStart = Stopwatch.GetTimestamp();
+                long stepBytes = GC.GetAllocatedBytesForCurrentThread();
                 world.Step(dt);
                 _stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+                _stepBytes = GC.GetAllocatedBytesForCurrentThread() - stepBytes;
                 frames++;
                 seconds += dt;
                 ApplyCursor(input);
@@ -146,6 +149,7 @@ public sealed class DesktopHost
         DesktopView.HasCamera = camera.IsAlive();
         if (camera.IsAlive()) DesktopView.Camera = ViewProjection.From(camera!, w, h);
 
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread();
         foreach (var layer in layers) layer.OnFrame(world);
 
         long start = Stopwatch.GetTimestamp();
@@ -163,8 +167,9 @@ public sealed class DesktopHost
         long overlay2D = Stopwatch.GetTimestamp();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
-        DesktopView.FrameTimes = new DesktopFrameTimes(_stepMs, Stopwatch.GetElapsedTime(start, scene3D).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(scene3D, overlay2D).TotalMilliseconds, Stopwatch.GetElapsedTime(overlay2D).TotalMilliseconds);
+        DesktopView.FrameCost = new DesktopFrameCost(_stepMs, Stopwatch.GetElapsedTime(start, scene3D).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(scene3D, overlay2D).TotalMilliseconds, Stopwatch.GetElapsedTime(overlay2D).TotalMilliseconds,
+            _stepBytes, GC.GetAllocatedBytesForCurrentThread() - drawBytes);
     }
 
     /// <summary>

@@ -26,8 +26,8 @@ public static class DesktopView
     /// <summary>Triangles the last 3D scene pass drew.</summary>
     public static long Triangles { get; internal set; }
 
-    /// <summary>Where the last whole frame's time went.</summary>
-    public static DesktopFrameTimes FrameTimes { get; internal set; }
+    /// <summary>Where the last whole frame's time and bytes went.</summary>
+    public static DesktopFrameCost FrameCost { get; internal set; }
 
     /// <summary>The main camera's view (meaningless while <see cref="HasCamera"/> is false).</summary>
     public static ViewProjection Camera { get; internal set; }

@@ -2,7 +2,7 @@ using Platform.Scenes;
 
 namespace Mopkins.Scenes;
 
-/// <summary>Every scene of the game by build index (0 to 8 in the menu's flow, 9 the climb course). Scenes not built yet are titled placeholders.</summary>
+/// <summary>Every scene of the game by build index (0 to 8 in the menu's flow, 9 the climb course).</summary>
 public static class GameScenes
 {
     public static readonly string[] Names =
@@ -31,7 +31,7 @@ public static class GameScenes
                 else if (index == 1) MainMenuScene.Build(w);
                 else if (index == ModeSplashScene.BuildIndex) ModeSplashScene.Build(w);
                 else if (index == PlantField.PlantAndBaseScene.BuildIndex) PlantField.PlantAndBaseScene.Build(w);
-                else if (index == Steal.StealScene.ModesBuildIndex || index == Steal.StealScene.MissionBuildIndex) Steal.StealScene.Build(w, index);
+                else if (index >= Steal.StealScene.ModesBuildIndex && index <= Steal.RagdollModeSets.MineBuildIndex) Steal.StealScene.Build(w, index);
                 else PlaceholderScene.Build(w, index, Names[index]);
             });
         }

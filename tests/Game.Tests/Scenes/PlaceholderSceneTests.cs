@@ -9,8 +9,6 @@ public class PlaceholderSceneTests
 {
     [Theory]
     [InlineData(2)]
-    [InlineData(6)]
-    [InlineData(8)]
     public void PlaceholderScene_MenuButton_LeadsBackToTheMenu(int buildIndex)
     {
         using var game = HeadlessWorld.InScene(buildIndex);

@@ -1,3 +1,4 @@
+using Mopkins.Gameplay.Pickups;
 using Mopkins.Services.Ads;
 using Mopkins.Services.Dispatch;
 using Mopkins.Services.Rewards;
@@ -13,9 +14,7 @@ public class RewardDispatchTests
     public static TheoryData<int, string> SecondSetGrants => new()
     {
         { 0, "AccessoryManager1.GiveReward()" },
-        { 1, "WeaponsManager.GiveReward()" },
         { 2, "UIManager1.GetEnoughMoneyRewarded()" },
-        { 3, "PetsManager.GiveReward()" },
         { 4, "UIManager1.GetEnoughMoneyRewardedx(2)" },
         { 5, "UIManager1.GetEnoughMoneyRewardedx(3)" },
         { 7, "MyWheelManager1.SpinFromRewarded()" },
@@ -29,7 +28,6 @@ public class RewardDispatchTests
         { 16, "SpinWheelController.SpinFromRewarded()" },
         { 17, "SelectionManagerCust.WatchUnlock()" },
         { 18, "SelectionManagerCust.GetEnoughMoneyRewarded()" },
-        { 19, "PlayerDoorToggle.UnlockDoors(120)" },
     };
 
     [Theory]
@@ -164,14 +162,15 @@ public class RewardDispatchTests
     public void SecondSet_DoorReward_SwitchesTheDoorOffAndClearsIt()
     {
         using var road = new RewardRoad();
+        var weapons = new SceneObject("Player", road.W.World).AddComponent<WeaponsManager>();
         var door = new SceneObject("Door", road.W.World);
-        road.Targets["WeaponsManager"].doorObject = door;
+        weapons.doorObject = door;
 
         road.SecondSet.setvalue(6);
         road.PlayAd();
 
         Assert.False(door.ActiveSelf);
-        Assert.Null(road.Targets["WeaponsManager"].doorObject);
+        Assert.Null(weapons.doorObject);
         Assert.True(road.W.Game.Logged("Door disabled after rewarded ad!"));
     }
 
@@ -179,8 +178,8 @@ public class RewardDispatchTests
     public void Grant_TargetDestroyedWhileTheAdPlays_DoesNothing()
     {
         using var road = new RewardRoad();
-        road.SecondSet.setvalue(3);
-        SceneObject.Destroy(road.Targets["PetsManager"].SceneObject);
+        road.SecondSet.setvalue(17);
+        SceneObject.Destroy(road.Targets["SelectionManagerCust"].SceneObject);
         road.PlayAd();
 
         Assert.Empty(road.Calls);
@@ -217,7 +216,7 @@ public class RewardDispatchTests
     {
         using var road = new RewardRoad();
         Time.TimeScale = 0f;
-        road.SecondSet.setvalue(3);
+        road.SecondSet.setvalue(17);
         Assert.True(MainThreadDispatcher.PauseANRMonitor);
 
         road.W.RunFor(1f);
@@ -227,7 +226,7 @@ public class RewardDispatchTests
         road.PlayAd();
 
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(new[] { "PetsManager.GiveReward()" }, road.Calls);
+        Assert.Equal(new[] { "SelectionManagerCust.WatchUnlock()" }, road.Calls);
         Assert.False(road.Overlay.IsShowing);
         Assert.False(MainThreadDispatcher.PauseANRMonitor);
         Assert.Null(AdsManager.NotifyReward);
@@ -259,9 +258,9 @@ public class RewardDispatchTests
         // The next ad, once the network fills again, pays its own grant and nothing else.
         road.W.Services.AdServer.Behaviour.Fixed = null;
         ((LocalOperatingSystemBridge)road.W.Services.OperatingSystem).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        road.SecondSet.setvalue(1);
+        road.SecondSet.setvalue(17);
         road.PlayAd();
-        Assert.Equal(new[] { "WeaponsManager.GiveReward()" }, road.Calls);
+        Assert.Equal(new[] { "SelectionManagerCust.WatchUnlock()" }, road.Calls);
     }
 
     [Fact]

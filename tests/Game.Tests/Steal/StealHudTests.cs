@@ -130,18 +130,19 @@ public class StealHudTests : IDisposable
     {
         var fail = new SceneObject("Fail");
         fail.SetActive(false);
-        new SceneObject("UIManager1").AddComponent<UIManager1>(u => u.FailPanel = fail);
-        var health = CharacterFactory.CreatePlayer(_g.World, Vector3.Zero).AddComponent<StealPlayerHealth>();
+        var health = CharacterFactory.CreatePlayer(_g.World, Vector3.Zero).AddComponent<Mopkins.Gameplay.Ragdoll.Ruk_PlayerTriger>(t => t.Failpanel = fail);
         _g.Step();
 
         for (int death = 0; death < 3; death++)
         {
-            health.GetDamage(60f);
+            health.GetDamage(60);
+            health.GetDamage(60);
             Assert.False(fail.ActiveSelf);
-            health.GetDamage(60f);
+            _g.RunFor(2.1f);
             Assert.True(fail.ActiveSelf, "death " + (death + 1));
-            fail.SetActive(false);
-            health.Revive();
+            health.ResetPlayer();
+            Assert.False(fail.ActiveSelf);
+            Assert.Equal(100f, health.playerhp);
         }
     }
 

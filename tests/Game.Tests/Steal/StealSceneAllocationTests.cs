@@ -17,7 +17,7 @@ public class StealSceneAllocationTests
         using var g = HeadlessWorld.InScene(StealScene.ModesBuildIndex);
         g.RunFor(6f);
         var manager = EnemyManager1.ins!;
-        SceneObject.Find(EnemyManager1.PlayerName)!.GetComponent<StealPlayerHealth>()!.health = float.MaxValue;
+        SceneObject.Find(EnemyManager1.PlayerName)!.GetComponent<Mopkins.Gameplay.Ragdoll.Ruk_PlayerTriger>()!.playerhp = float.MaxValue;
         manager.nextWaveTime = float.MaxValue;
         g.World.FindFirst<StealablePrefabs>()!.maxSpawnCount = 0;
         g.World.FindFirst<GameManager1>()!.maxSpawnCount = 0;

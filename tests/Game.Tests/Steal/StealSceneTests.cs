@@ -105,8 +105,9 @@ public class StealSceneTests
                 }
                 Assert.True(delivered, "the bought NPC reached the garage");
 
-                // Stand in the waves until they win: the fail panel shows.
+                // Stand in the waves, one punch from the floor, until a thug comes for the player: the fail panel shows.
                 var fail = UIManager1.Instance!.FailPanel!;
+                Mopkins.Gameplay.Ragdoll.Ruk_PlayerTriger.instance!.playerhp = 5f;
                 for (int i = 0; i < 60 * 90 && !fail.ActiveSelf; i++) world.Step(Frame);
                 Assert.True(fail.ActiveSelf, "the waves knocked the player out");
                 Assert.Equal(0, world.CallbackErrorCount);

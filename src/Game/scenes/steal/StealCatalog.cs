@@ -116,15 +116,7 @@ internal sealed class StealCatalog
     {
         var t = Held(CharacterFactory.CreateThug(_world, Vector3.Zero, "Thug"));
         t.Tag = "Enemy";
-        // A slim bar over the head: a thug reads as a fighter with health, not as a sign.
-        var canvas = Widgets.WorldCanvas("HealthTag", t.Transform, new Vector3(0f, 2.2f, 0f), new Vector2(110f, 18f), 0.012f);
-        var back = Widgets.Panel(canvas, "Back", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.1f, 0.1f, 0.12f, 0.85f), 6f);
-        back.RaycastTarget = false;
-        var fill = Widgets.Image(back, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-6f, -6f), new Color(0.95f, 0.3f, 0.2f), 4f);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
-        t.AddComponent<WaveEnemy>(e => e.bar = fill);
+        RagdollKit.MakeThug(t);
         return t;
     }
 

@@ -73,6 +73,7 @@ internal sealed class StealHud
         var help = Widgets.Label(controls, "Help", "WASD / stick: walk   I: steal / drop   G: buy   F: bat   walk into the garage to deliver", Anchor.Bottom, new Vector2(0f, -4f), new Vector2(1100f, 28f), 20f, new Color(1f, 1f, 1f, 0.9f), bold: true);
         help.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
         help.RaycastTarget = false;
+        Help = help.SceneObject;
 
         Message = Notice("MessagePanel", new Vector2(0f, 110f), new Color(0.6f, 0.18f, 0.15f, 0.95f), "");
         TaskComplete = Notice("TaskCompletePanel", new Vector2(0f, 190f), new Color(0.15f, 0.5f, 0.22f, 0.95f), "Task complete!");
@@ -99,8 +100,9 @@ internal sealed class StealHud
 
         var pause = Dimmed("PausePanel", "PAUSED", new Vector2(520f, 430f), out var pauseCard);
         Column(pauseCard, ("ResumeButton", "RESUME", FrontendLook.Green, Manager.Resume), ("HomeButton", "HOME", FrontendLook.Blue, Manager.Home), ("RetryButton", "RETRY", FrontendLook.Orange, Manager.Retry));
-        var fail = Dimmed("FailPanel", "KNOCKED OUT", new Vector2(520f, 320f), out var failCard);
+        var fail = Dimmed("FailPanel", "KNOCKED OUT", new Vector2(520f, 430f), out var failCard);
         Column(failCard, ("RetryButton", "RETRY", FrontendLook.Orange, Manager.Retry), ("HomeButton", "HOME", FrontendLook.Blue, Manager.Home));
+        FailCard = failCard;
 
         var home = Loader("LoadingPanel", PlaceholderScene.MenuBuildIndex);
         var retry = Loader("LoadingPanelRetry", sceneIndex);
@@ -141,8 +143,11 @@ internal sealed class StealHud
     public SceneObject CustomizationButton { get; }
     public SceneObject Message { get; }
     public SceneObject TaskComplete { get; }
+    public SceneObject Help { get; }
+    /// <summary>The fail panel's card, for the ragdoll scenes' get-up button.</summary>
+    public Image FailCard { get; }
 
-    Button KeyButton(Component parent, string name, string caption, Anchor anchor, Vector2 position, Vector2 size, Color color, Key key, float fontSize = 30f)
+    public Button KeyButton(Component parent, string name, string caption, Anchor anchor, Vector2 position, Vector2 size, Color color, Key key, float fontSize = 30f)
     {
         var world = _world;
         return Widgets.Button(parent, name, caption, anchor, position, size, color, () =>

@@ -21,9 +21,9 @@ namespace Mopkins.Scenes.Steal;
 using Looks = Mopkins.Scenes.PlantField.Looks;
 
 /// <summary>
-/// The steal game's scenes: build index 5 (the fish, quorb and car modes, 0 to 2) and 7
-/// ("Stealth_Pickup_Missions", mode 4). A crowd of stealable mopkins on the left, the garage with its slots on the
-/// right, the sale road of the townsfolk in front, waves of thugs around the player, the guide line and the HUD.
+/// The steal game's scenes: build index 5 (the fish, quorb and car modes, 0 to 2), 6 ("SleepMopkin", the sleeping
+/// guard), 7 ("Stealth_Pickup_Missions", mode 4) and 8 ("Mine_a_Mopkin", digging). A crowd of stealable mopkins on the left, the garage with its slots on the
+/// right, the sale road of the townsfolk in front, waves of ragdoll thugs around the player, who punches, pushes, grips and throws them, the guide line and the HUD.
 /// The steal-scene manager on the player switches on the stored mode's objects 5 s in.
 /// </summary>
 public static class StealScene
@@ -44,12 +44,15 @@ public static class StealScene
         BuildGround(world);
         var hud = new StealHud(world, buildIndex);
 
-        var (player, manager) = BuildPlayer(world, hud, catalog);
+        var (player, manager, health) = BuildPlayer(world, hud, catalog);
         var garage = BuildGarage(world, catalog, manager, buildIndex == MissionBuildIndex ? hud.TaskComplete : null);
         var sales = BuildSaleRoad(world, catalog);
         hud.CustomizationButton.GetComponent<Platform.UI.Button>()!.OnClick.AddListener(sales.Customizable);
         if (buildIndex == MissionBuildIndex) BuildMission(world, catalog, manager);
+        else if (buildIndex == RagdollModeSets.SleepBuildIndex) RagdollModeSets.BuildSleepingGuard(world, catalog, manager, player);
+        else if (buildIndex == RagdollModeSets.MineBuildIndex) RagdollModeSets.BuildMine(world, catalog, manager, player, health);
         else BuildModes(world, catalog, manager);
+        PickupsBuilder.Build(world, hud, player);
         TownProps.Build(world, catalog, buildIndex);
 
         var camera = new SceneObject("Main Camera", world);
@@ -98,7 +101,7 @@ public static class StealScene
 
     // ---- Player ----
 
-    static (SceneObject, EnemyManager1) BuildPlayer(World world, StealHud hud, StealCatalog catalog)
+    static (SceneObject, EnemyManager1, Mopkins.Gameplay.Ragdoll.Ruk_PlayerTriger) BuildPlayer(World world, StealHud hud, StealCatalog catalog)
     {
         var player = CharacterFactory.CreatePlayer(world, PlayerStart, EnemyManager1.PlayerName);
         player.Tag = "Player";
@@ -159,9 +162,8 @@ public static class StealScene
             l.EndColor = new Color(1f, 0.55f, 0.1f, 0.95f);
         });
         player.AddComponent<playercontroller1>(g => g.worldLineWidth = 0.3f);
-        player.AddComponent<StealPlayerHealth>(h => h.bar = hud.HealthBar);
-        player.AddComponent<BatSwing>(b => b.attackButton = hud.AttackButton);
-        return (player, manager);
+        var health = RagdollKit.Equip(world, player, hud);
+        return (player, manager, health);
     }
 
     // ---- Garage ----
@@ -288,7 +290,7 @@ public static class StealScene
         }
     }
 
-    static SceneObject WayCarpet(World world, int mode, Color color)
+    internal static SceneObject WayCarpet(World world, int mode, Color color)
     {
         var carpet = Looks.Root(world, "WayCarpet" + mode, Vector3.Zero);
         var from = CrowdCentre + new Vector3(5f, 0f, -2f);
@@ -298,7 +300,7 @@ public static class StealScene
         return carpet;
     }
 
-    static void Crowd(World world, SceneObject root, SceneObject[] kinds, int mode)
+    internal static void Crowd(World world, SceneObject root, SceneObject[] kinds, int mode)
     {
         var spawner = Looks.Child(root, "StealablePrefabs", Vector3.Zero);
         var points = new List<Transform>();

@@ -1,5 +1,6 @@
 using Mopkins.Frontend.Hud;
 using Mopkins.Frontend.Menu;
+using Mopkins.Gameplay.Pickups;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using static Mopkins.Services.Rewards.RewardTargets;
@@ -42,7 +43,7 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void GiveRewardPickup()
     {
         Log.Warning("Reward Game1");
-        Grant("WeaponsManager", "GiveReward");
+        if (WeaponsManager.instance.IsAlive()) WeaponsManager.instance!.GiveReward();
     }
 
     /// <summary>2000 coins through the steal-scene HUD.</summary>
@@ -55,7 +56,7 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void GiveRewardPet()
     {
         Log.Warning("Reward Game1");
-        Grant("PetsManager", "GiveReward");
+        if (PetsManager.instance.IsAlive()) PetsManager.instance!.GiveReward();
     }
 
     public void moneyreward2x()
@@ -71,9 +72,10 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     /// <summary>Switches off the door whose zone asked for the ad.</summary>
     public void GiveRewardDoor()
     {
-        if (GetField("WeaponsManager", "doorObject") is not SceneObject door) return;
+        var weapons = WeaponsManager.instance;
+        if (!weapons.IsAlive() || weapons!.doorObject is not SceneObject door) return;
         if (door.IsAlive()) door.SetActive(false);
-        SetField("WeaponsManager", "doorObject", null);
+        weapons.doorObject = null;
         Log.Info("Door disabled after rewarded ad!");
     }
 
@@ -110,6 +112,6 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void PlayerDoorReward120()
     {
         Log.Warning("Reward Game1");
-        Grant("PlayerDoorToggle", "UnlockDoors", 120f);
+        if (PlayerDoorToggle.ins.IsAlive()) PlayerDoorToggle.ins!.UnlockDoors(120f);
     }
 }

@@ -36,7 +36,32 @@ public partial class CharacterMover : Component
     public string verticalAxis = InputBindings.Vertical;
     public string jumpButton = "Jump";
 
+    /// <summary>Read the touch controls; a mover that walks only to points (an enemy) leaves this off.</summary>
+    public bool readControls = true;
+
     float _verticalSpeed;
+    bool _jumpRequested;
+    bool _hasWalkTarget;
+    Vector3 _walkTarget;
+
+    /// <summary>Walks towards a world point (on the ground plane) until it is within <paramref name="stopDistance"/>, in place of the controls.</summary>
+    public void WalkTo(Vector3 point, float stopDistance = 0.1f)
+    {
+        _walkTarget = point;
+        _walkStop = stopDistance;
+        _hasWalkTarget = true;
+    }
+
+    float _walkStop;
+
+    /// <summary>Stops walking to a point; the controls (when read) move the character again.</summary>
+    public void StopWalking() => _hasWalkTarget = false;
+
+    /// <summary>True while the mover walks to a point.</summary>
+    public bool IsWalkingToPoint => _hasWalkTarget;
+
+    /// <summary>Jumps on the next frame the character stands on the ground.</summary>
+    public void RequestJump() => _jumpRequested = true;
 
     /// <summary>True while the character stands on something.</summary>
     public bool IsGrounded { get; private set; }
@@ -54,15 +79,29 @@ public partial class CharacterMover : Component
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
 
-        var input = new Vector2(TouchInput.GetAxis(horizontalAxis), TouchInput.GetAxis(verticalAxis));
-        if (input.LengthSquared() > 1f) input = Vector2.Normalize(input);
-        bool moving = input.Length() > deadZone;
-
-        var direction = moving ? WorldDirection(input) : Vector3.Zero;
+        Vector3 direction;
+        bool moving;
+        if (_hasWalkTarget)
+        {
+            var to = _walkTarget - Transform.Position;
+            to.Y = 0f;
+            float left = to.Length();
+            moving = left > _walkStop;
+            if (!moving) _hasWalkTarget = false;
+            direction = moving ? to / left : Vector3.Zero;
+        }
+        else
+        {
+            var input = readControls ? new Vector2(TouchInput.GetAxis(horizontalAxis), TouchInput.GetAxis(verticalAxis)) : Vector2.Zero;
+            if (input.LengthSquared() > 1f) input = Vector2.Normalize(input);
+            moving = input.Length() > deadZone;
+            direction = moving ? WorldDirection(input) : Vector3.Zero;
+        }
         Velocity = direction * moveSpeed;
 
         if (IsGrounded && _verticalSpeed < 0f) _verticalSpeed = -1f;
-        bool jump = IsGrounded && TouchInput.GetButtonDown(jumpButton);
+        bool jump = IsGrounded && (_jumpRequested || (readControls && TouchInput.GetButtonDown(jumpButton)));
+        if (IsGrounded) _jumpRequested = false;
         if (jump) _verticalSpeed = MathF.Sqrt(2f * gravity * jumpHeight);
         _verticalSpeed -= gravity * dt;
 
