@@ -11,6 +11,12 @@ public static class CharacterControllers
     /// <summary>The layer name of the arm overlays (carrying, swinging) in <see cref="Player"/>.</summary>
     public const string ArmsLayer = "Arms";
 
+    /// <summary>The plant field's overlay layer name.</summary>
+    public const string PlantFieldArmsLayer = "arms";
+
+    public const float SwingHitTime = 0.3f;
+    public const float SwingEndTime = 0.65f;
+
     /// <summary>
     /// A mopkin: bool "Moving" switches "Idle" and "Walk" (0.15 s fades); trigger "Attack" plays "Attack" from any state
     /// and returns to "Idle"; bool "Dead" plays "Die" from any state and stays there. "Walk" moves on root motion
@@ -41,7 +47,9 @@ public static class CharacterControllers
     /// cross-fade to. Layer "Arms" (weight 0, arms only): "Empty", "Carry" while bool "picked", and "Attack" (a bat swing).
     /// </summary>
     /// <param name="armsLayerName">The overlay layer's name: "Arms" in the mode scenes, "arms" in the plant scene.</param>
-    public static AnimatorController Player(string armsLayerName = ArmsLayer)
+    /// <param name="swingEvents">The swing calls "OnAttackHit" when the bat meets its target (0.3 s) and "OnAttackEnd"
+    /// as it comes back, just before the layer fades to "Empty" (0.65 s): for a player whose attack listens to them.</param>
+    public static AnimatorController Player(string armsLayerName = ArmsLayer, bool swingEvents = false)
     {
         var c = new AnimatorController("Player");
         c.AddBool("Moving");
@@ -67,7 +75,13 @@ public static class CharacterControllers
         var am = arms.StateMachine;
         var empty = am.AddState("Empty");
         var carry = am.AddState("Carry", ClipLibrary.Carry());
-        var swing = am.AddState("Attack", ClipLibrary.Swing("Attack"));
+        var swingClip = ClipLibrary.Swing("Attack");
+        if (swingEvents)
+        {
+            swingClip.AddEvent(SwingHitTime, "OnAttackHit");
+            swingClip.AddEvent(SwingEndTime, "OnAttackEnd");
+        }
+        var swing = am.AddState("Attack", swingClip);
         empty.AddTransition(carry).When("picked", AnimatorConditionMode.If).Over(0.2f);
         carry.AddTransition(empty).When("picked", AnimatorConditionMode.IfNot).Over(0.2f);
         swing.AddTransition(empty).AfterExitTime(0.95f).Over(0.1f);

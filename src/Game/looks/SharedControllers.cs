@@ -10,12 +10,14 @@ namespace Mopkins.Looks;
 /// </summary>
 public sealed class SharedControllers : WorldModule
 {
-    AnimatorController? _mopkin, _player, _guard, _npc;
+    AnimatorController? _mopkin, _player, _plantPlayer, _guard, _npc;
 
     public static SharedControllers Of(World world) => world.GetModule<SharedControllers>();
 
     public AnimatorController Mopkin => _mopkin ??= CharacterControllers.Mopkin();
     public AnimatorController Player => _player ??= CharacterControllers.Player();
+    /// <summary>The plant field's player: arms layer "arms", its swing calling back at the hit and at its end.</summary>
+    public AnimatorController PlantPlayer => _plantPlayer ??= CharacterControllers.Player(CharacterControllers.PlantFieldArmsLayer, swingEvents: true);
     public AnimatorController Guard => _guard ??= CharacterControllers.Guard();
     public AnimatorController Npc => _npc ??= CharacterControllers.Npc();
 }

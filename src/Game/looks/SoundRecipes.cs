@@ -21,6 +21,10 @@ public static class SoundRecipes
     public static AudioClip Hit() => Build("hit", 0.2f, (t, i) =>
         (Sine(110f * (1f - t * 2f), t) * 0.7f + Noise(i) * 0.35f * MathF.Exp(-t * 40f)) * Envelope(t, 0.001f, 0.2f) * 0.7f);
 
+    /// <summary>A swish of air for a weapon's swing: noise that rises and falls.</summary>
+    public static AudioClip Swish() => Build("swish", 0.25f, (t, i) =>
+        Noise(i) * MathF.Sin(MathF.PI * t / 0.25f) * 0.4f + Sine(300f + 900f * t, t) * 0.08f * Envelope(t, 0.01f, 0.25f));
+
     /// <summary>A rising sweep for rewards and unlocks.</summary>
     public static AudioClip Reward() => Build("reward", 0.6f, (t, _) =>
     {

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Mopkins.Gameplay.Economy;
+using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
+using Mopkins.Looks;
+using Platform.Audio;
+using Platform.Input;
 using Platform.Scenes;
 using Platform.Tests.Support;
 using Platform.UI;
@@ -131,6 +135,215 @@ public class PlantFieldPeripheryTests
         Assert.True(boom.button.Interactable);
     }
 
+    // ---- The swing ----
+
+    static Mopkin MopkinAt(World world, Vector3 position)
+        => world.Instantiate(world.Resources.Load<SceneObject>("Mopkins/Green")!, position, Quaternion.Identity).GetComponent<Mopkin>()!;
+
+    static Vector3 InFront(SceneObject player, float metres) => player.Transform.Position + player.Transform.Forward * metres;
+
+    /// <summary>Voices of a clip (from one source, when given) started so far (a voice not among the ones already seen playing).</summary>
+    sealed class SoundCounter(World world, AudioClip clip, AudioSource? source = null)
+    {
+        readonly HashSet<Voice> _playing = new();
+        public int Started { get; private set; }
+
+        public void Look()
+        {
+            var now = new HashSet<Voice>();
+            foreach (var v in world.GetModule<AudioSystem>().Voices)
+                if (ReferenceEquals(v.Clip, clip) && !v.IsFinished && (source == null || ReferenceEquals(v.Source, source))) now.Add(v);
+            foreach (var v in now) if (!_playing.Contains(v)) Started++;
+            _playing.Clear();
+            _playing.UnionWith(now);
+        }
+    }
+
+    [Fact]
+    public void AMopkinInThePlayersZone_LosesTenPerSwing_OneSwishAndOneHitEach_UntilItDies()
+    {
+        using var g = Load();
+        var w = g.World;
+        var player = SceneObject.FindWithTag("Player")!;
+        var attack = player.GetComponent<PlayerAttack>()!;
+        var animator = player.GetComponent<Platform.Animation.Animator>()!;
+        Assert.Equal("arms", animator.GetLayerName(attack.ArmsLayerIndex));
+        Assert.True(attack.ArmsLayerIndex > 0);
+        var mopkin = MopkinAt(w, InFront(player, 1.2f));
+        var swishes = new SoundCounter(w, SoundBank.Swish, attack.soundSource);
+        // The mopkin makes its own hit sound as well; the swing's is the player's.
+        var hits = new SoundCounter(w, SoundBank.Hit, attack.soundSource);
+        int swings = 0;
+        bool was = false;
+        var healthAtSwingStart = new List<int>();
+        for (int i = 0; i < 60 * 4 && mopkin.isAlive; i++)
+        {
+            g.Step();
+            swishes.Look();
+            hits.Look();
+            if (attack.IsSwinging && !was)
+            {
+                swings++;
+                healthAtSwingStart.Add(mopkin.currentHealth);
+            }
+            was = attack.IsSwinging;
+        }
+        Assert.False(mopkin.isAlive);
+        // Green has 30: three swings, each hit taking 10 off what the last left.
+        Assert.Equal(new[] { 30, 20, 10 }, healthAtSwingStart);
+        Assert.Equal(3, swings);
+        Assert.Equal(swings, swishes.Started);
+        Assert.Equal(3, hits.Started);
+        Assert.True(attack.baseWeapon!.ActiveSelf);
+        Assert.Equal(0, w.CallbackErrorCount);
+    }
+
+    [Fact]
+    public void AHit_DamagesEachLiveMopkinInTheSphere_NotTheDeadOne_NorOneOutside_AndSilentWhenNothingIsHit()
+    {
+        using var g = Load();
+        var w = g.World;
+        var player = SceneObject.FindWithTag("Player")!;
+        var attack = player.GetComponent<PlayerAttack>()!;
+        // Out of the player's zone, so only the hit moment called here damages them.
+        attack.Transform.Position = new Vector3(30f, 0.1f, -5f);
+        g.Step(2);
+        var a = MopkinAt(w, InFront(player, 1f) + new Vector3(0.5f, 0f, 0f));
+        var b = MopkinAt(w, InFront(player, 1f) + new Vector3(-0.5f, 0f, 0f));
+        var dead = MopkinAt(w, InFront(player, 1.5f));
+        var far = MopkinAt(w, InFront(player, 6f));
+        g.Step(2);
+        dead.isAlive = false;
+        int deadHealth = dead.currentHealth;
+        var hits = new SoundCounter(w, SoundBank.Hit, attack.soundSource);
+        hits.Look();
+        attack.OnAttackHit();
+        hits.Look();
+        Assert.Equal(20, a.currentHealth);
+        Assert.Equal(20, b.currentHealth);
+        Assert.Equal(deadHealth, dead.currentHealth);
+        Assert.Equal(30, far.currentHealth);
+        Assert.Equal(1, hits.Started);
+
+        foreach (var m in new[] { a, b, dead }) m.SceneObject.Transform.Position = new Vector3(60f, 0f, 60f);
+        g.Step(2);
+        var quiet = new SoundCounter(w, attack.hitSound!, attack.soundSource);
+        quiet.Look();
+        int before = quiet.Started;
+        attack.OnAttackHit();
+        quiet.Look();
+        Assert.Equal(before, quiet.Started);
+    }
+
+    [Fact]
+    public void KeysQPH_EnterSwingAndLeaveTheAttackMode_WithTheirButtons()
+    {
+        using var g = Load();
+        var w = g.World;
+        var input = w.GetModule<InputModule>();
+        var attack = SceneObject.FindWithTag("Player")!.GetComponent<PlayerAttack>()!;
+        void Press(Key key)
+        {
+            input.SetKey(key, true);
+            g.Step();
+            input.SetKey(key, false);
+            g.Step();
+        }
+        Assert.True(attack.AttackOnBtn!.ActiveSelf);
+        Assert.False(attack.AttackBtn!.ActiveSelf);
+        Assert.False(attack.baseWeapon!.ActiveSelf);
+        Press(Key.Q);
+        Assert.True(attack.AttackBtn.ActiveSelf && attack.AttackOffBtn!.ActiveSelf && attack.baseWeapon.ActiveSelf);
+        Assert.False(attack.AttackOnBtn.ActiveSelf);
+        Press(Key.P);
+        Assert.True(attack.IsSwinging);
+        g.RunFor(0.8f);
+        Assert.False(attack.IsSwinging);
+        Press(Key.H);
+        Assert.False(attack.AttackBtn.ActiveSelf || attack.AttackOffBtn.ActiveSelf || attack.baseWeapon.ActiveSelf);
+        Assert.True(attack.AttackOnBtn.ActiveSelf);
+    }
+
+    // ---- The shelf ----
+
+    static readonly Platform.Rendering.Color Lit = new(0.5f, 1f, 0.5f, 0.7f);
+
+    [Fact]
+    public void ABagItem_GoesOntoTheShelf_BagOneFewer_HighlightsCleared_AndAFilledSlotKeepsItsItem()
+    {
+        using var g = Load();
+        var w = g.World;
+        var inventory = w.FindFirst<PlayerInventory>()!;
+        var shelf = w.FindFirst<MopkinSlotManager>()!;
+        Assert.True(g.Logged("MopkinSlotManager initialized with 8 slots"));
+        var item = w.FindAll<Mopkin>(includeInactive: true)[0].possibleDrops[0];
+        inventory.AddMopkin(item, 2);
+
+        Assert.True(w.FindByName("ShelfButton")!.GetComponent<Button>()!.Click());
+        g.Step();
+        var strip = w.FindByName("BagStrip")!.Transform;
+        Assert.Equal(1, strip.ChildCount);
+        Assert.Equal("x2", strip.GetChild(0).Find("QuantityText")!.SceneObject.GetComponent<Label>()!.Text);
+        Assert.True(strip.GetChild(0).SceneObject.GetComponent<Button>()!.Click());
+        Assert.Same(item, shelf.selectedMopkin);
+        Assert.True(g.Logged("Selected mopkin for placement: " + item.itemName));
+        foreach (var slot in shelf.mopkinSlots) Assert.Equal(Lit, slot.GetComponent<Image>()!.Color);
+
+        var first = shelf.mopkinSlots[0];
+        Assert.True(first.slotButton!.Click());
+        Assert.Same(item, first.assignedMopkin);
+        Assert.True(first.iconImage!.SceneObject.ActiveSelf);
+        Assert.False(first.emptyIndicator!.ActiveSelf);
+        Assert.Equal(1, inventory.GetMopkinQuantity(item));
+        Assert.Null(shelf.selectedMopkin);
+        Assert.True(g.Logged("Assigned " + item.itemName + " to slot"));
+        foreach (var slot in shelf.mopkinSlots) Assert.Equal(Platform.Rendering.Color.White, slot.GetComponent<Image>()!.Color);
+        g.Step();
+        Assert.Equal("x1", strip.GetChild(0).Find("QuantityText")!.SceneObject.GetComponent<Label>()!.Text);
+
+        // A filled slot tapped with an item picked: nothing moves, the empty places stay lit.
+        shelf.SetSelectedMopkin(item);
+        first.OnClick();
+        Assert.Same(item, shelf.selectedMopkin);
+        Assert.Equal(1, inventory.GetMopkinQuantity(item));
+        Assert.Equal(Platform.Rendering.Color.White, first.GetComponent<Image>()!.Color);
+        Assert.Equal(Lit, shelf.mopkinSlots[1].GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
+    public void AnItemNoLongerInTheBag_IsNotShelved()
+    {
+        using var g = Load();
+        var w = g.World;
+        var inventory = w.FindFirst<PlayerInventory>()!;
+        var shelf = w.FindFirst<MopkinSlotManager>()!;
+        var item = w.FindAll<Mopkin>(includeInactive: true)[0].possibleDrops[0];
+        inventory.AddMopkin(item, 1);
+        shelf.SetSelectedMopkin(item);
+        inventory.UseMopkin(item, 1);
+        var slot = shelf.mopkinSlots[2];
+        slot.OnClick();
+        Assert.True(slot.IsEmpty());
+        Assert.Equal(0, inventory.GetMopkinQuantity(item));
+        Assert.False(g.Logged("Assigned " + item.itemName + " to slot"));
+    }
+
+    [Fact]
+    public void TheShelf_AndTheBag_ShareTheRightOfTheScreen_OneAtATime()
+    {
+        using var g = Load();
+        var w = g.World;
+        var inventory = w.FindFirst<PlayerInventory>()!;
+        var window = w.FindFirst<Mopkins.Scenes.PlantField.ShelfWindow>()!;
+        inventory.ToggleInventory();
+        window.Toggle();
+        Assert.True(window.IsOpen);
+        Assert.False(inventory.inventoryPanel!.ActiveSelf);
+        inventory.ToggleInventory();
+        g.Step();
+        Assert.False(window.IsOpen);
+    }
+
     static readonly string[] Controls = { "CoinPanel", "Coins2000Button", "Coins2xButton", "BagButton", "PauseButton", "JumpButton", "Joystick", "Help" };
 
     static UiRect On(World w, string name)
@@ -151,17 +364,21 @@ public class PlantFieldPeripheryTests
         var w = g.World;
         w.GetModule<Platform.Hosting.ScreenModule>().SetSize(width, height);
         Stand(g, Pad(w, 0));
+        SceneObject.FindWithTag("Player")!.GetComponent<PlayerAttack>()!.AttackBtn!.SetActive(true);
         var screen = new UiRect(0f, 0f, width, height);
         // Everything that may be up while the bar is: the controls, the seed note and the middle buttons.
-        var others = new List<string>(Controls) { "SeedHint", "PlantingButton", "SellPlantButton" };
+        var others = new List<string>(Controls) { "SeedHint", "PlantingButton", "SellPlantButton", "PlantBar", "PlaceButton", "AttackOnButton", "AttackButton",
+            "PlantingPanel", "InventoryPanel", "ShelfButton", "ShelfPanel" };
         foreach (var r in w.FindAll<RectTransform>(includeInactive: true))
-            if (r.Name is "SeedHint" or "PlantingButton" or "SellPlantButton") r.SceneObject.SetActive(true);
-        foreach (var mine in new[] { "PlantBar", "PlaceButton" })
+            if (r.Name is "SeedHint" or "PlantingButton" or "SellPlantButton" or "PlantingPanel" or "InventoryPanel" or "ShelfPanel") r.SceneObject.SetActive(true);
+        foreach (var mine in new[] { "PlantBar", "PlaceButton", "AttackOnButton", "AttackButton", "ShelfButton", "ShelfPanel" })
         {
             var rect = On(w, mine);
             Assert.Equal(rect, rect.Intersect(screen));
             foreach (var other in others)
             {
+                if (other == mine) continue;
+                if (mine == "ShelfPanel" && other == "InventoryPanel") continue; // one at a time, see the shelf's own test
                 if (mine == "PlaceButton" && other is "PlantingButton" or "SellPlantButton") continue; // never up together: pads and slots are apart
                 Assert.True(Area(rect.Intersect(On(w, other))) == 0f, $"{mine} {rect} covers {other} {On(w, other)} at {width}x{height}");
             }

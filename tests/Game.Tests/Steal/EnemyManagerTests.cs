@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Tests.Support;
+using Mopkins.Gameplay.Pickups;
 using Mopkins.Gameplay.Steal;
-using Mopkins.Services.Rewards;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Physics;
@@ -17,7 +17,6 @@ public class EnemyManagerTests : IDisposable
 
     public void Dispose()
     {
-        RewardTargets.Unregister("WeaponsManager");
         _g.Dispose();
     }
 
@@ -107,11 +106,6 @@ public class EnemyManagerTests : IDisposable
         Assert.False(m.once);
     }
 
-    sealed class Weapons : Component
-    {
-        public List<SceneObject> weapons = new();
-    }
-
     [Theory]
     [InlineData("no weapons manager in the scene", false, 7)]
     [InlineData("a stored weapon past the end of the list", true, 7)]
@@ -119,11 +113,10 @@ public class EnemyManagerTests : IDisposable
     public void AttackMode_SkipsAMissingWeaponsManagerOrAnUnknownWeapon(string @case, bool withWeapons, int stored)
     {
         _ = @case;
-        Weapons? weapons = null;
+        WeaponsManager? weapons = null;
         if (withWeapons)
         {
-            weapons = new SceneObject("WeaponsManager").AddComponent<Weapons>(w => { for (int i = 0; i < 3; i++) w.weapons.Add(new SceneObject("Weapon" + i)); });
-            RewardTargets.Register("WeaponsManager", () => weapons);
+            weapons = new SceneObject("WeaponsManager").AddComponent<WeaponsManager>(w => { for (int i = 0; i < 3; i++) w.weapons.Add(new SceneObject("Weapon" + i)); });
         }
         var attack = new SceneObject("Attack");
         var m = Manager(e => e.attackButton = attack);
@@ -139,8 +132,7 @@ public class EnemyManagerTests : IDisposable
     [Fact]
     public void AttackMode_ShowsTheStoredWeaponOnly()
     {
-        var weapons = new SceneObject("WeaponsManager").AddComponent<Weapons>(w => { for (int i = 0; i < 8; i++) w.weapons.Add(new SceneObject("Weapon" + i)); });
-        RewardTargets.Register("WeaponsManager", () => weapons);
+        var weapons = new SceneObject("WeaponsManager").AddComponent<WeaponsManager>(w => { for (int i = 0; i < 8; i++) w.weapons.Add(new SceneObject("Weapon" + i)); });
         Manager();
         for (int i = 0; i < 8; i++) Assert.Equal(i == EnemyManager1.StartWeapon, weapons.weapons[i].ActiveSelf);
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mopkins.Frontend;
 using Mopkins.Frontend.Hud;
 using Mopkins.Gameplay.Modes;
+using Mopkins.Gameplay.Pickups;
 using Mopkins.Services.Analytics;
 using Mopkins.Services.Rewards;
 using Platform.Animation;
@@ -210,10 +211,10 @@ public class EnemyManager1 : Component
         FirebaseManager.Send("Player_ExitBat");
     }
 
-    // The weapon models belong to the weapons pick-up of a later part of the game; until it is in the scene,
-    // and for a stored index outside its list, the models are skipped and the buttons still switch.
+    // The weapon models are the hand's, on the weapons manager; without one in the scene, and for a stored index
+    // outside its list, the models are skipped and the buttons still switch.
     static List<SceneObject>? WeaponModels()
-        => RewardTargets.GetField("WeaponsManager", "weapons") as List<SceneObject>;
+        => WeaponsManager.instance.IsAlive() ? WeaponsManager.instance!.weapons : null;
 
     static void ShowWeapon(List<SceneObject> weapons, int index, bool on)
     {

@@ -98,7 +98,7 @@ public static class PlantAndBaseScene
         BuildSpawner(world, catalog, rows);
         BuildSellShop(world);
         FieldProps.Build(world, SellShopAt, LaneStartZ + 2.5f);
-        PlantFieldPeriphery.Build(world, catalog, hud, wallet, rows, FirstSlotZ + SlotsPerRow * SlotSpacing);
+        PlantFieldPeriphery.Build(world, catalog, hud, wallet, player, rows, FirstSlotZ + SlotsPerRow * SlotSpacing);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.fieldOfView = 55f);

@@ -4,12 +4,14 @@ using Platform.Scenes;
 
 namespace Mopkins.Scenes.PlantField;
 
-/// <summary>What the field offers round its rows: the plant bar with its placement pads.</summary>
+/// <summary>What the field offers round its rows: the plant bar with its placement pads, the player's swing and the mopkin shelf.</summary>
 internal static class PlantFieldPeriphery
 {
-    public static void Build(World world, PlantFieldCatalog catalog, PlantFieldHud hud, PlayerWallet wallet, PlantRow[] rows, float padZ)
+    public static void Build(World world, PlantFieldCatalog catalog, PlantFieldHud hud, PlayerWallet wallet, SceneObject player, PlantRow[] rows, float padZ)
     {
         PlantBar.Build(world, hud.Canvas, wallet, catalog.Plants);
         PlacementPads.Build(hud.Canvas, rows, padZ);
+        PlayerArms.Build(player, hud.Canvas, catalog);
+        MopkinShelf.Build(world, hud, player.GetComponent<PlayerInventory>()!);
     }
 }

@@ -52,6 +52,7 @@ public static class StealScene
         else if (buildIndex == RagdollModeSets.SleepBuildIndex) RagdollModeSets.BuildSleepingGuard(world, catalog, manager, player);
         else if (buildIndex == RagdollModeSets.MineBuildIndex) RagdollModeSets.BuildMine(world, catalog, manager, player, health);
         else BuildModes(world, catalog, manager);
+        PickupsBuilder.Build(world, hud, player);
         TownProps.Build(world, catalog, buildIndex);
 
         var camera = new SceneObject("Main Camera", world);

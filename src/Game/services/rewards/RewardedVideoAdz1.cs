@@ -1,5 +1,7 @@
+using Mopkins.Frontend.Customization;
 using Mopkins.Frontend.Hud;
 using Mopkins.Frontend.Menu;
+using Mopkins.Gameplay.Pickups;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using static Mopkins.Services.Rewards.RewardTargets;
@@ -42,7 +44,7 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void GiveRewardPickup()
     {
         Log.Warning("Reward Game1");
-        Grant("WeaponsManager", "GiveReward");
+        if (WeaponsManager.instance.IsAlive()) WeaponsManager.instance!.GiveReward();
     }
 
     /// <summary>2000 coins through the steal-scene HUD.</summary>
@@ -55,7 +57,7 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void GiveRewardPet()
     {
         Log.Warning("Reward Game1");
-        Grant("PetsManager", "GiveReward");
+        if (PetsManager.instance.IsAlive()) PetsManager.instance!.GiveReward();
     }
 
     public void moneyreward2x()
@@ -71,9 +73,10 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     /// <summary>Switches off the door whose zone asked for the ad.</summary>
     public void GiveRewardDoor()
     {
-        if (GetField("WeaponsManager", "doorObject") is not SceneObject door) return;
+        var weapons = WeaponsManager.instance;
+        if (!weapons.IsAlive() || weapons!.doorObject is not SceneObject door) return;
         if (door.IsAlive()) door.SetActive(false);
-        SetField("WeaponsManager", "doorObject", null);
+        weapons.doorObject = null;
         Log.Info("Door disabled after rewarded ad!");
     }
 
@@ -102,14 +105,20 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
 
     public void GiveWheelRewardMM() => Grant("SpinWheelController", "SpinFromRewarded");
 
-    public void GivePlayerReward() => Grant("SelectionManagerCust", "WatchUnlock");
+    public void GivePlayerReward()
+    {
+        if (SelectionManagerCust.instance.IsAlive()) SelectionManagerCust.instance!.WatchUnlock();
+    }
 
-    public void GivePlayerRewardCoins() => Grant("SelectionManagerCust", "GetEnoughMoneyRewarded");
+    public void GivePlayerRewardCoins()
+    {
+        if (SelectionManagerCust.instance.IsAlive()) SelectionManagerCust.instance!.GetEnoughMoneyRewarded();
+    }
 
     /// <summary>Opens the doors for 120 s.</summary>
     public void PlayerDoorReward120()
     {
         Log.Warning("Reward Game1");
-        Grant("PlayerDoorToggle", "UnlockDoors", 120f);
+        if (PlayerDoorToggle.ins.IsAlive()) PlayerDoorToggle.ins!.UnlockDoors(120f);
     }
 }
