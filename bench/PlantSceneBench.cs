@@ -44,9 +44,10 @@ public static class PlantSceneBench
             foreach (int plants in plantCounts)
                 Measure(mopkins, plants);
         Console.WriteLine();
-        Console.WriteLine("Walking mopkins and idle plants allocate nothing per frame; shots (their triggers included), sparks and sound voices");
-        Console.WriteLine("are reused, and a health label shows each new value from kept digit groups (these mopkins never die, so nearly");
-        Console.WriteLine("every hit shows a value not seen before).");
+        Console.WriteLine("Shots (their triggers included), sparks and sound voices are reused, and a health label shows each new value");
+        Console.WriteLine("from kept digit groups (these mopkins never die, so nearly every hit shows a value not seen before). What a frame");
+        Console.WriteLine("still allocates comes from inside Jitter2: its island list in crowds of thousands, and its pair table growing and");
+        Console.WriteLine("shrinking as volleys of shots pass through a crowd.");
         return 0;
     }
 

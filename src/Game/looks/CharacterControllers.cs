@@ -104,6 +104,8 @@ public static class CharacterControllers
         var push = ClipLibrary.Throw("Force Push");
         push.AddEvent(0.4f, "EPushForce");
         var holdingThrow = ClipLibrary.Throw("Holding Throw");
+        var throwProp = ClipLibrary.Throw("Throw Prop");
+        throwProp.AddEvent(0.4f, "ThrowNow");
         var dig = ClipLibrary.Attack("DIGGING");
         dig.Looping = true;
         var axe = ClipLibrary.Swing("PickAxe");
@@ -111,7 +113,7 @@ public static class CharacterControllers
         var charge = ClipLibrary.Carry("Punch Charge");
         foreach (var clip in new[]
         {
-            punchF, punchU, push, holdingThrow, ClipLibrary.Carry("Force Grip"), ClipLibrary.Carry("Holding"), ClipLibrary.Land("Hit Chest"),
+            punchF, punchU, push, holdingThrow, throwProp, ClipLibrary.Carry("Force Grip"), ClipLibrary.Carry("Holding"), ClipLibrary.Land("Hit Chest"),
             ClipLibrary.Land("Action"), ClipLibrary.Land("NotHold"), charge, dig, axe,
         })
         {

@@ -25,7 +25,7 @@ public static class CharacterLooks
 
     /// <summary>
     /// The player: a kid in a shirt and jeans with a cap. The shirt uses the shared "Player Skin" material and the hands
-    /// "Player Hands", both white with a texture (the doll skin, <see cref="DollSkins.Get"/> 0 at first).
+    /// "Player Hands", both white with a texture (the doll skin: the worn doll of <see cref="Mopkins.Frontend.Customization.DollWardrobe"/> when a world first dresses a player).
     /// </summary>
     public static CharacterLook Player(HumanoidRig rig)
     {
@@ -33,7 +33,7 @@ public static class CharacterLooks
         var skin = materials.Get("Player Face", new Color(0.98f, 0.8f, 0.65f));
         // The doll screen writes its textures into these two; white keeps the textures' own colours.
         var shirt = materials.Get(PlayerSkin, Color.White);
-        shirt.MainTexture ??= DollSkins.Get(0);
+        shirt.MainTexture ??= DollSkins.Get(Mopkins.Frontend.Customization.DollWardrobe.Worn);
         var hands = materials.Get(PlayerHands, Color.White);
         hands.MainTexture ??= SkinTextures.Noise("Player Hands", new Color(0.96f, 0.78f, 0.63f), new Color(0.99f, 0.83f, 0.69f), seed: 3, cells: 4);
         var jeans = materials.Get("Player Jeans", new Color(0.2f, 0.32f, 0.62f));

@@ -29,6 +29,7 @@ public static class GameScenes
                 if (index == 0) Mopkins.Services.ServicesBootstrap.Install(w);
                 if (index == 0) StartUpScene.Build(w);
                 else if (index == 1) MainMenuScene.Build(w);
+                else if (index == Doll.DollSelectionScene.BuildIndex) Doll.DollSelectionScene.Build(w);
                 else if (index == ModeSplashScene.BuildIndex) ModeSplashScene.Build(w);
                 else if (index == PlantField.PlantAndBaseScene.BuildIndex) PlantField.PlantAndBaseScene.Build(w);
                 else if (index >= Steal.StealScene.ModesBuildIndex && index <= Steal.RagdollModeSets.MineBuildIndex) Steal.StealScene.Build(w, index);

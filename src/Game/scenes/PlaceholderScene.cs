@@ -36,26 +36,8 @@ public static class PlaceholderScene
         var canvas = Widgets.Canvas("PlaceholderCanvas");
         var card = FrontendLook.CardPanel(canvas, "ComingSoon", "COMING SOON", new Vector2(640f, 300f));
         Widgets.Label(card, "SceneName", Readable(name), Anchor.Center, new Vector2(0f, -20f), new Vector2(560f, 60f), 34f, FrontendLook.Ink, bold: true);
-        bool dollScreen = buildIndex == DollScreenBuildIndex;
-        Widgets.Button(card, "MenuButton", "MENU", Anchor.Bottom, new Vector2(dollScreen ? -140f : 0f, -40f), new Vector2(260f, 70f), FrontendLook.Green,
+        Widgets.Button(card, "MenuButton", "MENU", Anchor.Bottom, new Vector2(0f, -40f), new Vector2(260f, 70f), FrontendLook.Green,
             static () => SceneLoader.Load(MenuBuildIndex), fontSize: 32f, textColor: Color.White);
-        if (dollScreen) PlayLoader(canvas, card);
-    }
-
-    // The doll screen is the road into the plant game ("Plant Defence" and the HUD's "customize" lead here),
-    // so until its dolls are in, it keeps its game loader: PLAY fills a bar and opens the plant-and-base scene.
-    static void PlayLoader(Canvas canvas, Image card)
-    {
-        var loading = FrontendLook.LoadingView(canvas, "loadinggame", out var bar, out var percent);
-        loading.SceneObject.AddComponent<Mopkins.Frontend.Startup.Splash1>(s =>
-        {
-            s.str = PlantGameBuildIndex;
-            s.FillBar = bar;
-            s.percentageText = percent;
-        });
-        loading.SceneObject.SetActive(false);
-        Widgets.Button(card, "PlayButton", "PLAY", Anchor.Bottom, new Vector2(140f, -40f), new Vector2(260f, 70f), FrontendLook.Orange,
-            () => loading.SceneObject.SetActive(true), fontSize: 32f, textColor: Color.White);
     }
 
     // "Stealth_Pickup_Missions" and "FishQuorbCar" read as words on the card.

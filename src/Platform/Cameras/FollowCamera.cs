@@ -37,7 +37,22 @@ public sealed class FollowCamera : Component
     /// </summary>
     public bool turnWithTarget;
 
+    /// <summary>Metres the camera and its focus sit to the target's right (an over-the-shoulder view).</summary>
+    public float sideOffset;
+
+    /// <summary>The view's tilt about the target, degrees (positive looks down more), kept within the clamp.</summary>
+    public float pitch;
+    public float minPitch = -40f;
+    public float maxPitch = 40f;
+
+    /// <summary>Turn and tilt with the mouse alone, the cursor locked and hidden (an aiming view).</summary>
+    public bool lockCursor;
+
+    /// <summary>Scales every look turn.</summary>
+    public float sensitivity = 1f;
+
     bool _placed;
+    bool _lockedCursor;
 
     protected override void LateUpdate()
     {
@@ -48,10 +63,14 @@ public sealed class FollowCamera : Component
             FollowTargetRotation(dt);
             return;
         }
-        yaw += DragDegrees();
+        LockCursor(lockCursor);
+        yaw += DragDegrees() * sensitivity;
+        pitch = Math.Clamp(pitch - TiltDegrees() * sensitivity, minPitch, maxPitch);
 
-        var desired = target.Position + Rotations.Euler(0f, yaw, 0f).Rotate(new Vector3(0f, height, -distance));
-        var focus = target.Position + Vector3.UnitY * lookHeight;
+        var turn = Rotations.Euler(0f, yaw, 0f);
+        var side = turn.Rotate(Vector3.UnitX) * sideOffset;
+        var desired = target.Position + side + Rotations.Euler(pitch, yaw, 0f).Rotate(new Vector3(0f, height, -distance));
+        var focus = target.Position + side + Vector3.UnitY * lookHeight;
         var look = desired - focus;
         var wantedRotation = look.LengthSquared() > 1e-8f ? Rotations.LookRotation(Vector3.Normalize(-look), Vector3.UnitY) : Transform.Rotation;
 
@@ -85,9 +104,26 @@ public sealed class FollowCamera : Component
     /// <summary>Puts the camera at its place behind the target at once (after a teleport or a scene start).</summary>
     public void SnapToTarget() => _placed = false;
 
+    protected override void OnDisabled() => LockCursor(false);
+
+    // Only a lock this camera took is let go, so another owner's lock survives.
+    void LockCursor(bool locked)
+    {
+        if (locked == _lockedCursor) return;
+        _lockedCursor = locked;
+        TouchInput.CursorLocked = locked;
+        TouchInput.CursorVisible = !locked;
+    }
+
+    float TiltDegrees()
+    {
+        if (lockCursor || TouchInput.GetMouseButton(1)) return TouchInput.GetAxis(InputBindings.MouseY) / InputBindings.MouseAxisSensitivity * dragDegreesPerPixel;
+        return 0f;
+    }
+
     float DragDegrees()
     {
-        if (TouchInput.GetMouseButton(1)) return TouchInput.GetAxis(InputBindings.MouseX) / InputBindings.MouseAxisSensitivity * dragDegreesPerPixel;
+        if (lockCursor || TouchInput.GetMouseButton(1)) return TouchInput.GetAxis(InputBindings.MouseX) / InputBindings.MouseAxisSensitivity * dragDegreesPerPixel;
         float degrees = 0f;
         foreach (var touch in TouchInput.Touches)
             if (touch.Phase == TouchPhase.Moved) degrees += touch.DeltaPosition.X * dragDegreesPerPixel;

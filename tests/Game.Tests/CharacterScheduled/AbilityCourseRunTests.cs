@@ -205,9 +205,7 @@ public sealed class AbilityCourseRunTests
     [Fact]
     public void DamageZone_HurtsOncePerEntry_OnTheRigidBody() => DamageZone_HurtsOncePerEntry("RigidbodyMover");
 
-    // The physics tree loses a moving character controller's pair with a trigger for a few steps now and then, and
-    // the zone hears a second entry: an engine fault of the trigger pairing, reported to be mended there.
-    [Fact(Skip = "a character controller walking through a trigger can leave and re-enter it for a few physics steps")]
+    [Fact]
     public void DamageZone_HurtsOncePerEntry_OnTheCharacterController() => DamageZone_HurtsOncePerEntry("Mover");
 
     static void DamageZone_HurtsOncePerEntry(string mover)

@@ -98,7 +98,7 @@ public class WorldPropsTests
     {
         using var g = Town();
         var loops = g.World.FindAll<PatrolLoop>();
-        Assert.Equal(3, loops.Length);
+        Assert.Equal(2, loops.Length);
         var waits = Array.ConvertAll(loops, _ => new List<float>());
         var index = Array.ConvertAll(loops, l => l.currentIndex);
         var arrivedAt = Array.ConvertAll(loops, _ => -1f);
@@ -142,7 +142,7 @@ public class WorldPropsTests
     {
         using var g = Town();
         var patrols = g.World.FindAll<WaypointPatrol>();
-        Assert.Equal(3, patrols.Length);
+        Assert.Equal(2, patrols.Length);
         var visits = new int[patrols.Length];
         int wraps = 0;
         var last = Array.ConvertAll(patrols, p => p.currentWaypointIndex);

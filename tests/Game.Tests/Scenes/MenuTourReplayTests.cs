@@ -31,7 +31,7 @@ public class MenuTourReplayTests
         w.RunFor(5f);
         Assert.Equal(PlaceholderScene.DollScreenBuildIndex, w.World.ActiveScene!.BuildIndex);
 
-        w.RunFor(4f);
+        w.RunFor(8f);
         Assert.Equal(PlaceholderScene.PlantGameBuildIndex, w.World.ActiveScene!.BuildIndex);
     }
 

@@ -264,6 +264,86 @@ public class PlantFieldPeripheryTests
         Assert.True(attack.AttackOnBtn.ActiveSelf);
     }
 
+    // ---- The shelf ----
+
+    static readonly Platform.Rendering.Color Lit = new(0.5f, 1f, 0.5f, 0.7f);
+
+    [Fact]
+    public void ABagItem_GoesOntoTheShelf_BagOneFewer_HighlightsCleared_AndAFilledSlotKeepsItsItem()
+    {
+        using var g = Load();
+        var w = g.World;
+        var inventory = w.FindFirst<PlayerInventory>()!;
+        var shelf = w.FindFirst<MopkinSlotManager>()!;
+        Assert.True(g.Logged("MopkinSlotManager initialized with 8 slots"));
+        var item = w.FindAll<Mopkin>(includeInactive: true)[0].possibleDrops[0];
+        inventory.AddMopkin(item, 2);
+
+        Assert.True(w.FindByName("ShelfButton")!.GetComponent<Button>()!.Click());
+        g.Step();
+        var strip = w.FindByName("BagStrip")!.Transform;
+        Assert.Equal(1, strip.ChildCount);
+        Assert.Equal("x2", strip.GetChild(0).Find("QuantityText")!.SceneObject.GetComponent<Label>()!.Text);
+        Assert.True(strip.GetChild(0).SceneObject.GetComponent<Button>()!.Click());
+        Assert.Same(item, shelf.selectedMopkin);
+        Assert.True(g.Logged("Selected mopkin for placement: " + item.itemName));
+        foreach (var slot in shelf.mopkinSlots) Assert.Equal(Lit, slot.GetComponent<Image>()!.Color);
+
+        var first = shelf.mopkinSlots[0];
+        Assert.True(first.slotButton!.Click());
+        Assert.Same(item, first.assignedMopkin);
+        Assert.True(first.iconImage!.SceneObject.ActiveSelf);
+        Assert.False(first.emptyIndicator!.ActiveSelf);
+        Assert.Equal(1, inventory.GetMopkinQuantity(item));
+        Assert.Null(shelf.selectedMopkin);
+        Assert.True(g.Logged("Assigned " + item.itemName + " to slot"));
+        foreach (var slot in shelf.mopkinSlots) Assert.Equal(Platform.Rendering.Color.White, slot.GetComponent<Image>()!.Color);
+        g.Step();
+        Assert.Equal("x1", strip.GetChild(0).Find("QuantityText")!.SceneObject.GetComponent<Label>()!.Text);
+
+        // A filled slot tapped with an item picked: nothing moves, the empty places stay lit.
+        shelf.SetSelectedMopkin(item);
+        first.OnClick();
+        Assert.Same(item, shelf.selectedMopkin);
+        Assert.Equal(1, inventory.GetMopkinQuantity(item));
+        Assert.Equal(Platform.Rendering.Color.White, first.GetComponent<Image>()!.Color);
+        Assert.Equal(Lit, shelf.mopkinSlots[1].GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
+    public void AnItemNoLongerInTheBag_IsNotShelved()
+    {
+        using var g = Load();
+        var w = g.World;
+        var inventory = w.FindFirst<PlayerInventory>()!;
+        var shelf = w.FindFirst<MopkinSlotManager>()!;
+        var item = w.FindAll<Mopkin>(includeInactive: true)[0].possibleDrops[0];
+        inventory.AddMopkin(item, 1);
+        shelf.SetSelectedMopkin(item);
+        inventory.UseMopkin(item, 1);
+        var slot = shelf.mopkinSlots[2];
+        slot.OnClick();
+        Assert.True(slot.IsEmpty());
+        Assert.Equal(0, inventory.GetMopkinQuantity(item));
+        Assert.False(g.Logged("Assigned " + item.itemName + " to slot"));
+    }
+
+    [Fact]
+    public void TheShelf_AndTheBag_ShareTheRightOfTheScreen_OneAtATime()
+    {
+        using var g = Load();
+        var w = g.World;
+        var inventory = w.FindFirst<PlayerInventory>()!;
+        var window = w.FindFirst<Mopkins.Scenes.PlantField.ShelfWindow>()!;
+        inventory.ToggleInventory();
+        window.Toggle();
+        Assert.True(window.IsOpen);
+        Assert.False(inventory.inventoryPanel!.ActiveSelf);
+        inventory.ToggleInventory();
+        g.Step();
+        Assert.False(window.IsOpen);
+    }
+
     static readonly string[] Controls = { "CoinPanel", "Coins2000Button", "Coins2xButton", "BagButton", "PauseButton", "JumpButton", "Joystick", "Help" };
 
     static UiRect On(World w, string name)
@@ -288,16 +368,17 @@ public class PlantFieldPeripheryTests
         var screen = new UiRect(0f, 0f, width, height);
         // Everything that may be up while the bar is: the controls, the seed note and the middle buttons.
         var others = new List<string>(Controls) { "SeedHint", "PlantingButton", "SellPlantButton", "PlantBar", "PlaceButton", "AttackOnButton", "AttackButton",
-            "PlantingPanel", "InventoryPanel" };
+            "PlantingPanel", "InventoryPanel", "ShelfButton", "ShelfPanel" };
         foreach (var r in w.FindAll<RectTransform>(includeInactive: true))
-            if (r.Name is "SeedHint" or "PlantingButton" or "SellPlantButton" or "PlantingPanel" or "InventoryPanel") r.SceneObject.SetActive(true);
-        foreach (var mine in new[] { "PlantBar", "PlaceButton", "AttackOnButton", "AttackButton" })
+            if (r.Name is "SeedHint" or "PlantingButton" or "SellPlantButton" or "PlantingPanel" or "InventoryPanel" or "ShelfPanel") r.SceneObject.SetActive(true);
+        foreach (var mine in new[] { "PlantBar", "PlaceButton", "AttackOnButton", "AttackButton", "ShelfButton", "ShelfPanel" })
         {
             var rect = On(w, mine);
             Assert.Equal(rect, rect.Intersect(screen));
             foreach (var other in others)
             {
                 if (other == mine) continue;
+                if (mine == "ShelfPanel" && other == "InventoryPanel") continue; // one at a time, see the shelf's own test
                 if (mine == "PlaceButton" && other is "PlantingButton" or "SellPlantButton") continue; // never up together: pads and slots are apart
                 Assert.True(Area(rect.Intersect(On(w, other))) == 0f, $"{mine} {rect} covers {other} {On(w, other)} at {width}x{height}");
             }

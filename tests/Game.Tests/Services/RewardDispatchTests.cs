@@ -26,8 +26,6 @@ public class RewardDispatchTests
         { 13, "UIManager1.GetEnoughMoneyRewarded200(1500)" },
         { 14, "AccessoryManager1.GiveRandomAccessory()" },
         { 16, "SpinWheelController.SpinFromRewarded()" },
-        { 17, "SelectionManagerCust.WatchUnlock()" },
-        { 18, "SelectionManagerCust.GetEnoughMoneyRewarded()" },
     };
 
     [Theory]
@@ -68,8 +66,6 @@ public class RewardDispatchTests
         { 0, "AccessoryManager.GiveReward()" },
         { 7, "SpinWheelController.SpinFromRewarded()" },
         { 8, "MyWheelManager.SpinFromRewarded()" },
-        { 17, "SelectionManager.WatchUnlock()" },
-        { 18, "SelectionManager.GetEnoughMoneyRewarded()" },
     };
 
     [Theory]
@@ -127,35 +123,31 @@ public class RewardDispatchTests
         Assert.Empty(road.Calls);
     }
 
-    [Theory]
-    [InlineData("MenuManager")]
-    [InlineData("UIManager")]
-    public void FirstSet_DoubleCoinsWithOnlyTheDollScreen_GoesToTheDollScreen_AndABuiltScreenComesFirst(string builtScreen)
-    {
-        using var road = new RewardRoad(withTargets: false);
-        road.AddTarget("SelectionManager");
-        road.FirstSet.setvalue(15);
-        road.PlayAd();
-        Assert.Equal(new[] { "SelectionManager.GetEnoughMoneyRewarded2x(2)" }, road.Calls);
-
-        // With a built screen alive, the doll screen hears nothing more.
-        road.AddTyped(builtScreen);
-        road.W.Step();
-        road.FirstSet.setvalue(15);
-        road.PlayAd();
-        Assert.Single(road.Calls);
-        Assert.Equal(RewardRoad.StartCoins * 2, road.Wallet!.coins);
-    }
-
     [Fact]
-    public void FirstSet_DollRewardOnTheModeDollScreen_UnlocksThere()
+    public void FirstSet_DollRewards_ReachTheRealDollShop()
     {
         using var road = new RewardRoad(withTargets: false);
-        road.AddTarget("SelectionManagerCust");
+        road.W.Game.Store.SetInt(Mopkins.Gameplay.Economy.CoinWallet.CoinsKey, 100);
+        road.W.Game.OpenScene(Mopkins.Scenes.Doll.DollSelectionScene.BuildIndex);
+        road.W.RunFor(4f);
+        var shop = Mopkins.Frontend.Customization.SelectionManager.instance!;
+        shop.ClickModel(2);
+
         road.FirstSet.setvalue(17);
         road.PlayAd();
+        Assert.True(shop.IsDollUnlocked(2));
+        Assert.Equal(0, road.W.Game.Store.GetInt("Doll2"));
 
-        Assert.Equal(new[] { "SelectionManagerCust.WatchUnlock()" }, road.Calls);
+        road.FirstSet.setvalue(18);
+        road.PlayAd();
+        Assert.Equal(2100, shop.wallet!.coins);
+
+        // x2 goes to the doll shop when neither the menu nor the plant HUD is alive.
+        road.FirstSet.setvalue(15);
+        road.PlayAd();
+        Assert.Equal(4200, shop.wallet.coins);
+        Assert.Equal(4200, road.W.Game.Store.GetInt(Mopkins.Gameplay.Economy.CoinWallet.CoinsKey));
+        Assert.Empty(road.Calls);
     }
 
     [Fact]
@@ -178,8 +170,8 @@ public class RewardDispatchTests
     public void Grant_TargetDestroyedWhileTheAdPlays_DoesNothing()
     {
         using var road = new RewardRoad();
-        road.SecondSet.setvalue(17);
-        SceneObject.Destroy(road.Targets["SelectionManagerCust"].SceneObject);
+        road.SecondSet.setvalue(0);
+        SceneObject.Destroy(road.Targets["AccessoryManager1"].SceneObject);
         road.PlayAd();
 
         Assert.Empty(road.Calls);
@@ -216,7 +208,7 @@ public class RewardDispatchTests
     {
         using var road = new RewardRoad();
         Time.TimeScale = 0f;
-        road.SecondSet.setvalue(17);
+        road.SecondSet.setvalue(0);
         Assert.True(MainThreadDispatcher.PauseANRMonitor);
 
         road.W.RunFor(1f);
@@ -226,7 +218,7 @@ public class RewardDispatchTests
         road.PlayAd();
 
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(new[] { "SelectionManagerCust.WatchUnlock()" }, road.Calls);
+        Assert.Equal(new[] { "AccessoryManager1.GiveReward()" }, road.Calls);
         Assert.False(road.Overlay.IsShowing);
         Assert.False(MainThreadDispatcher.PauseANRMonitor);
         Assert.Null(AdsManager.NotifyReward);
@@ -258,9 +250,9 @@ public class RewardDispatchTests
         // The next ad, once the network fills again, pays its own grant and nothing else.
         road.W.Services.AdServer.Behaviour.Fixed = null;
         ((LocalOperatingSystemBridge)road.W.Services.OperatingSystem).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        road.SecondSet.setvalue(17);
+        road.SecondSet.setvalue(0);
         road.PlayAd();
-        Assert.Equal(new[] { "SelectionManagerCust.WatchUnlock()" }, road.Calls);
+        Assert.Equal(new[] { "AccessoryManager1.GiveReward()" }, road.Calls);
     }
 
     [Fact]

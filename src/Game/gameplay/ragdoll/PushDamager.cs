@@ -22,7 +22,7 @@ public sealed class PushDamager : Component
 
     public void NowDamage()
     {
-        if (Explosion != null) World!.Instantiate(Explosion, Transform.Position, System.Numerics.Quaternion.Identity);
+        if (Explosion != null) Destroy(World!.Instantiate(Explosion, Transform.Position, System.Numerics.Quaternion.Identity), 1.5f);
         Invoke(nameof(OffNow), 0.1f);
     }
 

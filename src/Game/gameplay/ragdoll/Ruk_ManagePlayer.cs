@@ -1,7 +1,10 @@
 using Platform.Animation;
 using Platform.Audio;
+using Platform.Cameras;
 using Platform.Diagnostics;
+using Platform.Input;
 using Platform.Scenes;
+using Platform.Shooting;
 using Platform.Timing;
 
 namespace Mopkins.Gameplay.Ragdoll;
@@ -25,6 +28,12 @@ public sealed class Ruk_ManagePlayer : Component
     public SceneObject? Gun;
     public SceneObject? Crosshair;
     public GrenadeTrajectory? trajectory;
+    public FollowCamera? Camera;
+    public BulletShooter? shooter;
+    /// <summary>Bullet templates by armed value (1 plain, 2 attaching, 3 balloon; entry 0 unused).</summary>
+    public List<SceneObject?> BulletsType = new();
+    /// <summary>Uses the held weapon: throws it, fires the cannon or swings the bat (guns fire through the shooter).</summary>
+    public Key useKey = Key.B;
 
     public int dmgvalue;
     public bool isRunning;
@@ -34,8 +43,71 @@ public sealed class Ruk_ManagePlayer : Component
 
     protected override void Awake() => anim ??= GetComponent<Animator>();
 
+    (float Height, float Distance, float Side, float MinPitch, float MaxPitch, float Follow, float Rotation, float Sensitivity) _sceneView;
+    bool _viewKept;
+
+    protected override void Start() => SetPlayer(0);
+
+    // The prop types that are thrown from the hand along the arc.
+    static bool Throwable(int type) => type is 2 or 3 or 4 or 6 or 7 or 10 or 11;
+
+    void UseWeapon()
+    {
+        if (dmgvalue < 0 || dmgvalue >= Weapons.Count || Weapons[dmgvalue] == null || !Weapons[dmgvalue]!.ActiveSelf) return;
+        if (dmgvalue == 0) CanonFireNow();
+        else if (dmgvalue == 5)
+        {
+            BaseBallHit();
+            Invoke(nameof(BaseBallHitoff), 0.25f);
+        }
+        else if (Throwable(dmgvalue) && anim != null && anim.HasState(0, "Throw Prop")) anim.CrossFadeInFixedTime("Throw Prop", 0.1f, 0);
+    }
+
+    /// <summary>
+    /// Unarmed (0 or less): the hero's actions, a wide follow view turned with the right mouse button. Armed (1 to 3):
+    /// the shooter with that bullet, an over-the-shoulder view turned by the locked mouse, the crosshair.
+    /// </summary>
+    public void SetPlayer(int value)
+    {
+        bool armed = value >= 1;
+        Gun?.SetActive(armed);
+        Crosshair?.SetActive(armed);
+        var hero = GetComponent<Demo_Ragd_Hero1>();
+        if (hero != null) hero.Enabled = !armed;
+        if (shooter != null)
+        {
+            shooter.Enabled = armed;
+            if (armed)
+            {
+                shooter.bullet = value < BulletsType.Count ? BulletsType[value] : null;
+                shooter.holdShotCooldown = value == 3 ? 0.2f : 1f;
+            }
+        }
+        if (Camera == null) return;
+        var c = Camera;
+        if (!_viewKept)
+        {
+            _sceneView = (c.height, c.distance, c.sideOffset, c.minPitch, c.maxPitch, c.followSpeed, c.rotationSpeed, c.sensitivity);
+            _viewKept = true;
+        }
+        // Unarmed, the scene's own follow view (the mode scenes look down on the town from high up); armed, a close
+        // over-the-shoulder aim. Follow and turn rates are per second here, so the aim eases in quickly.
+        var v = _sceneView;
+        c.height = armed ? 1.5f : v.Height;
+        c.distance = armed ? 0.86f : v.Distance;
+        c.sideOffset = armed ? 0.5f : v.Side;
+        c.minPitch = armed ? -70f : v.MinPitch;
+        c.maxPitch = armed ? 80f : v.MaxPitch;
+        c.followSpeed = armed ? 12f : v.Follow;
+        c.rotationSpeed = armed ? 14f : v.Rotation;
+        c.lockCursor = armed;
+        c.sensitivity = armed ? 0.7f : v.Sensitivity;
+        c.Enabled = true;
+    }
+
     protected override void Update()
     {
+        if (useKey != Key.None && TouchInput.GetKeyDown(useKey)) UseWeapon();
         isRunning = anim != null && anim.HasParameter(MovingHash) && anim.GetBool(MovingHash);
         if (!isRunning)
         {
@@ -55,7 +127,12 @@ public sealed class Ruk_ManagePlayer : Component
         foreach (var w in Weapons) w?.SetActive(false);
         if (value >= 0 && value < Weapons.Count) Weapons[value]?.SetActive(true);
         if (weaponParticle != null && RayStart1 != null) World!.Instantiate(weaponParticle, RayStart1.Position, RayStart1.Rotation);
-        if (trajectory != null) trajectory.Enabled = true;
+        if (trajectory != null) trajectory.Enabled = Throwable(value);
+        // Gun props arm the shooter with their bullet.
+        if (value == 1) SetPlayer(1);
+        else if (value == 8) SetPlayer(2);
+        else if (value == 9) SetPlayer(3);
+        else SetPlayer(0);
     }
 
     public void ThrowNow()

@@ -24,11 +24,11 @@ internal static class FieldProps
             m.prefabs = PropLooks.Balloons();
             m.spawnPoints = points;
             // Often and slowly: from the field only the few metres above the hedge are in view.
-            m.spawnInterval = 1.2f;
+            m.spawnInterval = 1.5f;
             m.minSpeed = 0.6f;
             m.maxSpeed = 1.4f;
-            m.minLifetime = 15f;
-            m.maxLifetime = 25f;
+            m.minLifetime = 10f;
+            m.maxLifetime = 16f;
         });
     }
 }

@@ -74,6 +74,13 @@ internal sealed class StealHud
         help.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
         help.RaycastTarget = false;
         Help = help.SceneObject;
+        // The aim of the armed view: the shooter fires where the camera looks, through the middle of the screen.
+        var cross = Widgets.Label(Canvas, "Crosshair", "+", Anchor.Center, Vector2.Zero, new Vector2(60f, 60f), 48f, Color.White, bold: true);
+        cross.OutlineWidth = 2f;
+        cross.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
+        cross.RaycastTarget = false;
+        Crosshair = cross.SceneObject;
+        Crosshair.SetActive(false);
 
         Message = Notice("MessagePanel", new Vector2(0f, 110f), new Color(0.6f, 0.18f, 0.15f, 0.95f), "");
         TaskComplete = Notice("TaskCompletePanel", new Vector2(0f, 190f), new Color(0.15f, 0.5f, 0.22f, 0.95f), "Task complete!");
@@ -144,6 +151,7 @@ internal sealed class StealHud
     public SceneObject Message { get; }
     public SceneObject TaskComplete { get; }
     public SceneObject Help { get; }
+    public SceneObject Crosshair { get; }
     /// <summary>The fail panel's card, for the ragdoll scenes' get-up button.</summary>
     public Image FailCard { get; }
 

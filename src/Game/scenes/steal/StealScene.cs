@@ -65,6 +65,8 @@ public static class StealScene
             f.lookHeight = 1.5f;
         });
         hud.Manager.MainCamera = camera;
+        var arms = player.GetComponent<Mopkins.Gameplay.Ragdoll.Ruk_ManagePlayer>();
+        if (arms != null) arms.Camera = camera.GetComponent<FollowCamera>();
         // The way to the climb course, behind the sale road and clear of the crowd and the garage.
         if (buildIndex == ModesBuildIndex) Climb.ClimbPortal.Build(world, ClimbPortalAt);
         hud.Manager.playerAnimator = player.GetComponent<Platform.Animation.Animator>();

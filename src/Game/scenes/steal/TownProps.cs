@@ -70,7 +70,7 @@ internal static class TownProps
         for (int w = -1; w <= 1; w += 2)
             Looks.Part(house, "Window", Shape.Box, new Vector3(w * 1.9f, 1.8f, front), new Vector3(1f, 0.9f, 0.04f), new Color(0.55f, 0.8f, 1f), unlit: true);
         var door = Looks.Part(house, "Door", Shape.Box, new Vector3(0f, 1f, front - 0.04f), new Vector3(1.1f, 1.95f, 0.06f), new Color(0.55f, 0.33f, 0.18f));
-        Looks.Part(door, "Knob", Shape.Sphere, new Vector3(0.38f, 0f, -0.05f), new Vector3(0.1f), new Color(1f, 0.8f, 0.2f));
+        Looks.Part(door, "Knob", Shape.Box, new Vector3(0.38f, 0f, -0.05f), new Vector3(0.1f), new Color(1f, 0.8f, 0.2f));
         return door;
     }
 
@@ -112,7 +112,7 @@ internal static class TownProps
 
     // ---- Walkers ----
 
-    // Three townsfolk stroll the street to its far end and back, out on the near side and home on the far side, so
+    // Two townsfolk stroll the street to its far end and back, out on the near side and home on the far side, so
     // that nobody walks into anybody; all at one pace, so that none catches up with the one ahead.
     static void Townsfolk(World world)
     {
@@ -120,20 +120,21 @@ internal static class TownProps
         var route = new List<Transform?>();
         foreach (var (x, z) in new[] { (-25f, outZ), (-9f, outZ), (7f, outZ), (25f, outZ), (25f, homeZ), (7f, homeZ), (-9f, homeZ), (-25f, homeZ) })
             route.Add(Looks.Root(world, "StreetPoint", new Vector3(x, 0f, z)).Transform);
-        for (int i = 0; i < 3; i++)
+        // Every character is a rig of a few dozen shapes: two of each keep the street lively and the frame cheap.
+        for (int i = 0; i < 2; i++)
         {
-            var walker = Walker(CharacterFactory.CreateNpc(world, i, route[i]!.Position, "Townsperson " + i), 2f);
-            walker.AddComponent<WaypointPatrol>(p => { p.waypoints = route; p.currentWaypointIndex = i + 1; });
+            var walker = Walker(CharacterFactory.CreateNpc(world, i, route[i * 2]!.Position, "Townsperson " + i), 2f);
+            walker.AddComponent<WaypointPatrol>(p => { p.waypoints = route; p.currentWaypointIndex = i * 2 + 1; });
         }
     }
 
     // Mopkins doing their rounds on the green in front of the town, stopping at each corner for a look round.
     static void MopkinRounds(World world)
     {
-        var kinds = new[] { MopkinKind.Blob, MopkinKind.Fluffy, MopkinKind.Spiky };
+        var kinds = new[] { MopkinKind.Blob, MopkinKind.Spiky };
         for (int i = 0; i < kinds.Length; i++)
         {
-            var centre = new Vector3(-1f + i * 4f, 0f, 11.5f);
+            var centre = new Vector3(-1f + i * 6f, 0f, 11.5f);
             var corners = new List<Transform?>();
             foreach (var offset in new[] { new Vector3(-1.6f, 0f, -1.2f), new Vector3(1.6f, 0f, -1.2f), new Vector3(1.6f, 0f, 1.2f), new Vector3(-1.6f, 0f, 1.2f) })
                 corners.Add(Looks.Root(world, "RoundPoint", centre + offset).Transform);
@@ -168,11 +169,12 @@ internal static class TownProps
             m.prefabs = PropLooks.Balloons();
             m.spawnPoints = points;
             // Livelier than one balloon in half a minute: the player passes the town for a few seconds at a time.
-            m.spawnInterval = 1.2f;
-            m.minSpeed = 0.6f;
-            m.maxSpeed = 1.4f;
-            m.minLifetime = 12f;
-            m.maxLifetime = 20f;
+            // Slowly, so each one floats up past a house front for a few seconds before the view loses it.
+            m.spawnInterval = 2f;
+            m.minSpeed = 0.4f;
+            m.maxSpeed = 0.9f;
+            m.minLifetime = 10f;
+            m.maxLifetime = 15f;
         });
     }
 
@@ -193,7 +195,7 @@ internal static class TownProps
         for (int i = 0; i < 9; i++)
         {
             float a = i * MathF.Tau / 9f;
-            Looks.Part(sparkle, "Star", Shape.Sphere, new Vector3(MathF.Cos(a) * 1.2f, MathF.Sin(a) * 1.2f, 0.3f * (i % 3)), new Vector3(0.28f), colors[i % 3], unlit: true);
+            Looks.Part(sparkle, "Star", Shape.Box, new Vector3(MathF.Cos(a) * 1.2f, MathF.Sin(a) * 1.2f, 0.3f * (i % 3)), new Vector3(0.28f), colors[i % 3], unlit: true);
         }
         sparkle.AddComponent<RotateAndFloat>(r => { r.angularSpeed = 90f; r.floatAmplitude = 0.2f; r.floatFrequency = 3f; });
         sparkle.AddComponent<offobject>(o => { o.off = true; o.destory = true; o.time = 8f; });

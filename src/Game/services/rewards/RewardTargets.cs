@@ -3,8 +3,8 @@ using Platform.Scenes;
 namespace Mopkins.Services.Rewards;
 
 /// <summary>
-/// The screens and managers that rewards and the mode scenes call and this build does not have yet (dolls,
-/// accessories, wheels), reached by their names through a <see cref="NameBridge"/>. A target that is built is
+/// The screens and managers that rewards and the mode scenes call and this build does not have yet
+/// (accessories, wheels), reached by their names through a <see cref="NameBridge"/>. A target that is built is
 /// called typed, not from here; a row leaves the table when its type lands, and the bridge goes with the last
 /// row. A target that is not alive is not found, and a grant without a target does nothing. Main thread only.
 /// </summary>
@@ -19,8 +19,6 @@ public static class RewardTargets
         new("SpinWheelController", "ins", "SpinFromRewarded"),
         new("MyWheelManager", null, "SpinFromRewarded"),
         new("MyWheelManager1", "ins", "SpinFromRewarded", "SpinAgainButton"),
-        new("SelectionManager", "instance", "WatchUnlock", "GetEnoughMoneyRewarded", "GetEnoughMoneyRewarded2x"),
-        new("SelectionManagerCust", "instance", "WatchUnlock", "GetEnoughMoneyRewarded"),
     };
 
     static readonly NameBridge Bridge = new(Table);

@@ -1,3 +1,4 @@
+using Mopkins.Frontend.Customization;
 using Mopkins.Frontend.Hud;
 using Mopkins.Frontend.Menu;
 using Platform.Diagnostics;
@@ -47,20 +48,21 @@ public class RewardedVideoAdz : RewardEntries<RewardedVideoAdz>
     {
         if (MenuManager.instance.IsAlive()) MenuManager.instance!.GetEnoughMoneyRewarded2x(factor);
         else if (UIManager.Instance.IsAlive()) UIManager.Instance!.GetEnoughMoneyRewarded2x(factor);
-        else Grant("SelectionManager", "GetEnoughMoneyRewarded2x", factor);
+        else if (SelectionManager.instance.IsAlive()) SelectionManager.instance!.GetEnoughMoneyRewarded2x(factor);
     }
 
     /// <summary>The doll on show becomes usable for this visit, on whichever doll screen is open.</summary>
     public void CharacterReward()
     {
         Log.Warning("Reward Game1");
-        if (!Grant("SelectionManager", "WatchUnlock")) Grant("SelectionManagerCust", "WatchUnlock");
+        if (SelectionManager.instance.IsAlive()) SelectionManager.instance!.WatchUnlock();
+        else if (SelectionManagerCust.instance.IsAlive()) SelectionManagerCust.instance!.WatchUnlock();
     }
 
     public void GetMoneyRewarded2k()
     {
         Log.Warning("Reward Game1");
-        Grant("SelectionManager", "GetEnoughMoneyRewarded");
+        if (SelectionManager.instance.IsAlive()) SelectionManager.instance!.GetEnoughMoneyRewarded();
     }
 
     public void GetMoneyRewarded(int amount)

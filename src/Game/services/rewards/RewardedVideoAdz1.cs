@@ -1,3 +1,4 @@
+using Mopkins.Frontend.Customization;
 using Mopkins.Frontend.Hud;
 using Mopkins.Frontend.Menu;
 using Mopkins.Gameplay.Pickups;
@@ -104,9 +105,15 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
 
     public void GiveWheelRewardMM() => Grant("SpinWheelController", "SpinFromRewarded");
 
-    public void GivePlayerReward() => Grant("SelectionManagerCust", "WatchUnlock");
+    public void GivePlayerReward()
+    {
+        if (SelectionManagerCust.instance.IsAlive()) SelectionManagerCust.instance!.WatchUnlock();
+    }
 
-    public void GivePlayerRewardCoins() => Grant("SelectionManagerCust", "GetEnoughMoneyRewarded");
+    public void GivePlayerRewardCoins()
+    {
+        if (SelectionManagerCust.instance.IsAlive()) SelectionManagerCust.instance!.GetEnoughMoneyRewarded();
+    }
 
     /// <summary>Opens the doors for 120 s.</summary>
     public void PlayerDoorReward120()
