@@ -13,6 +13,8 @@ public static class Program
     public static int Main(string[] args)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        // The same shell switches as the game (MOPKINS_MSAA for the render bench).
+        Platform.Hosting.EnvironmentSwitches.Prefix = Mopkins.Services.ServicesBootstrap.SwitchPrefix;
         if (args.Length > 0 && args[0] == "animation") return AnimationBench.Run();
         if (args.Length > 0 && args[0] == "plants") return PlantSceneBench.Run(args);
         if (args.Length > 0 && args[0] == "modes") return ModeSceneBench.Run(args);

@@ -51,7 +51,7 @@ public static class RenderBench
         if (only is "" or "crowd") rows.Add(Measure("100-mopkin crowd", BuildCrowd, seconds: 8, measureFrom: 2));
         if (only is "" or "menu") rows.Add(Measure("main menu", static w => w.LoadSceneNow(1), seconds: 6, measureFrom: 2));
         if (only == "scenes") return EveryScene();
-        Console.WriteLine($"GL renderer: {DesktopView.GraphicsRenderer}; multisampling {(DesktopView.Multisampling ? "on" : "off")} (MOPKINS_MSAA=on|off forces it)");
+        Console.WriteLine($"GL renderer: {DesktopView.GraphicsRenderer}; multisampling {(DesktopView.Multisampling ? "on" : "off")} ({EnvironmentSwitches.VariableOf("MSAA")}=on|off forces it)");
         Console.WriteLine();
         foreach (var row in rows) Console.WriteLine(row);
         Console.WriteLine();

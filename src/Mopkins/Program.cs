@@ -21,6 +21,10 @@ public static class Program
     /// <summary>The game's name: the window's title and its folder in the user's data folder.</summary>
     public const string AppName = "Mopkins";
 
+    /// <summary>What a player without a screen runs instead, after the engine's reason.</summary>
+    public const string NoDisplayHint =
+        "run it under a virtual screen, e.g. xvfb-run -a dotnet run --project src/Mopkins (or use --headless for no window)";
+
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitUsage = 2;
@@ -29,6 +33,7 @@ public static class Program
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        EnvironmentSwitches.Prefix = Mopkins.Services.ServicesBootstrap.SwitchPrefix;
         if (!CommandLineParser.TryParse(args, out var options, out string error))
         {
             stderr.WriteLine($"Mopkins: {error}");
@@ -55,7 +60,7 @@ public static class Program
         }
         if (!options.Headless && DisplayProbe.WhyNoDisplay() is string noDisplay)
         {
-            stderr.WriteLine($"Mopkins: {noDisplay}; {DisplayProbe.VirtualScreenHint}.");
+            stderr.WriteLine($"Mopkins: {noDisplay}; {NoDisplayHint}.");
             return ExitError;
         }
 

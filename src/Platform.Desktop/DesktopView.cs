@@ -14,7 +14,7 @@ public static class DesktopView
 
     public static bool HasCamera { get; internal set; }
 
-    /// <summary>Whether the window was opened with 4x multisampling (see MOPKINS_MSAA in the README).</summary>
+    /// <summary>Whether the window was opened with 4x multisampling (the MSAA switch forces it; see EnvironmentSwitches).</summary>
     public static bool Multisampling { get; internal set; }
 
     /// <summary>The OpenGL renderer the window draws with, as its driver names it.</summary>

@@ -11,8 +11,7 @@ namespace Platform.Desktop;
 public static class DisplayProbe
 {
     /// <summary>How to run the window without a screen, for the message that follows a failed look.</summary>
-    public const string VirtualScreenHint =
-        "run it under a virtual screen, e.g. xvfb-run -a dotnet run --project src/Mopkins (or use --headless for no window)";
+    public const string VirtualScreenHint = "run it under a virtual screen, e.g. xvfb-run -a followed by the same command";
 
     const string X11Library = "libX11.so.6";
 

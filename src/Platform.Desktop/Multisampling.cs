@@ -5,18 +5,18 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// Whether the window smooths edges with 4x multisampling: on where a real GPU draws, off on a software
-/// renderer, where it costs more than the rest of a frame together. MOPKINS_MSAA=on or off forces either;
+/// renderer, where it costs more than the rest of a frame together. the MSAA switch (on or off) forces either;
 /// anything else (or nothing) leaves the choice to the driver. The sample count is fixed when the window opens,
 /// so the driver is asked through a small hidden window first.
 /// </summary>
 internal static class Multisampling
 {
-    public const string Variable = "MOPKINS_MSAA";
+    public const string Variable = "MSAA";
 
     /// <summary>Decides before the game's window opens. Main thread, no window open.</summary>
     public static bool Choose(string title)
     {
-        if (Forced(Environment.GetEnvironmentVariable(Variable)) is bool forced) return forced;
+        if (Forced(Platform.Hosting.EnvironmentSwitches.Read(Variable)) is bool forced) return forced;
         string? renderer = ProbeRenderer(title);
         // A driver that does not say what it is is taken for a real GPU: smooth edges are the better guess there.
         return renderer == null || !GraphicsDriver.IsSoftware(renderer);

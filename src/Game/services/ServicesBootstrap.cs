@@ -28,8 +28,11 @@ public static class ServicesBootstrap
     /// <summary>The one line of the local ad stand-in's banner strip.</summary>
     public const string BannerLine = "Mopkins: grow, steal and climb!";
 
+    /// <summary>The prefix of every shell switch the game and its engine read: MOPKINS_OFFLINE, MOPKINS_AD_OUTCOME, ...</summary>
+    public const string SwitchPrefix = "MOPKINS_";
+
     /// <summary>Set to "1" or "true" to open the ad test panel over every scene (a developer's tool).</summary>
-    public const string AdTestPanelVariable = "MOPKINS_AD_TEST_PANEL";
+    public const string AdTestPanelVariable = SwitchPrefix + "AD_TEST_PANEL";
 
     /// <summary>Builds the services into <paramref name="world"/>; when a live ad manager exists already, returns it and builds nothing.</summary>
     public static AdsManager Install(World world)

@@ -8,7 +8,7 @@ namespace Platform.Desktop.Navigation;
 /// <summary>
 /// Draws the walk area (walkable ground tinted by region, lifted a little off the floor) and every agent's
 /// body and remaining path over the scene. Off by default: set the environment variable
-/// "MOPKINS_NAV_DEBUG" to 1 before starting, or flip <see cref="Enabled"/> (a host may bind it to a key).
+/// the NAV_DEBUG switch to 1 before starting, or flip <see cref="Enabled"/> (a host may bind it to a key).
 /// The ground is cut into runs of cells along each row, rebuilt only when the area is baked again.
 /// </summary>
 public sealed class NavigationDebugLayer : IDesktopLayer
@@ -27,8 +27,8 @@ public sealed class NavigationDebugLayer : IDesktopLayer
     NavArea? _drawnArea;
     int _drawnVersion = -1;
 
-    /// <summary>Whether the layer draws. Starts from "MOPKINS_NAV_DEBUG" (1 or true); main thread only.</summary>
-    public static bool Enabled { get; set; } = IsSwitchedOn(Environment.GetEnvironmentVariable("MOPKINS_NAV_DEBUG"));
+    /// <summary>Whether the layer draws. Starts from the NAV_DEBUG switch (1 or true); main thread only.</summary>
+    public static bool Enabled { get; set; } = IsSwitchedOn(Platform.Hosting.EnvironmentSwitches.Read("NAV_DEBUG"));
 
     public int Order => 400;
 

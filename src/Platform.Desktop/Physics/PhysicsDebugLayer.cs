@@ -7,12 +7,12 @@ namespace Platform.Desktop.Physics;
 
 /// <summary>
 /// Draws the physics wire view (colliders and this frame's casts) over the scene. F3 switches it on and
-/// off; it starts on when the environment variable "MOPKINS_PHYSICS_DEBUG" is 1 or true.
+/// off; it starts on when the PHYSICS_DEBUG switch is 1 or true.
 /// </summary>
 public sealed class PhysicsDebugLayer : IDesktopLayer, IPhysicsDebugDrawer
 {
     /// <summary>Whether the view is shown (and casts recorded). Main thread only.</summary>
-    public static bool Enabled { get; set; } = IsSwitchedOn(Environment.GetEnvironmentVariable("MOPKINS_PHYSICS_DEBUG"));
+    public static bool Enabled { get; set; } = IsSwitchedOn(Platform.Hosting.EnvironmentSwitches.Read("PHYSICS_DEBUG"));
 
     public int Order => 410;
 

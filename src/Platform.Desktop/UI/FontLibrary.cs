@@ -7,7 +7,7 @@ namespace Platform.Desktop.UI;
 
 /// <summary>
 /// The game's font, found at run time: DejaVu Sans (Debian's fonts-dejavu-core) in the usual font folders,
-/// or a file named by the MOPKINS_FONT variable; raylib's built-in font when none is there. Each weight is
+/// or a file named by the FONT switch; raylib's built-in font when none is there. Each weight is
 /// rasterised at a few pixel sizes and the nearest larger one is drawn, with bilinear filtering, so text stays
 /// sharp from small captions to the big start-up title. Needs the window's graphics context.
 /// </summary>
@@ -35,7 +35,7 @@ public sealed class FontLibrary : IDisposable
 
     public FontLibrary()
     {
-        string? custom = Environment.GetEnvironmentVariable("MOPKINS_FONT");
+        string? custom = Platform.Hosting.EnvironmentSwitches.Read("FONT");
         _regularPath = custom != null && File.Exists(custom) ? custom : Locate("DejaVuSans.ttf");
         _boldPath = Locate("DejaVuSans-Bold.ttf") ?? _regularPath;
         if (_regularPath == null)

@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld : WorldModule
         var contacts = new ContactFilter(this);
         _world.BroadPhaseFilter = contacts;
         // The tree keeps the pairs of shapes whose boxes overlap, for the solver and the trigger pass. Layers the
-        // matrix keeps apart never become a pair, so a crowd on one layer that ignores itself (mopkins walking a
+        // matrix keeps apart never become a pair, so a crowd on one layer that ignores itself (creatures walking a
         // lane) costs nothing per neighbour.
         var treeFilter = _world.DynamicTree.Filter;
         _pairFilter = (a, b) => treeFilter(a, b) && contacts.MayPair(a, b);

@@ -23,7 +23,7 @@ public sealed class AppServices : WorldModule
     public const string AnalyticsRemoteSettingsFileName = "analytics-remote-settings.json";
 
     /// <summary>Set to "1" or "true" to make the operating-system bridge report no network.</summary>
-    public const string OfflineVariable = "MOPKINS_OFFLINE";
+    public const string OfflineVariable = "OFFLINE";
 
     public ServiceScheduler Scheduler { get; private set; } = null!;
     public AdOverlay Overlay { get; } = new();
@@ -85,7 +85,7 @@ public sealed class AppServices : WorldModule
     {
         string? File(string name) => folder == null ? null : Path.Combine(folder, name);
         var bridge = new LocalOperatingSystemBridge(World.Preferences, launcher);
-        if (IsSet(Environment.GetEnvironmentVariable(OfflineVariable))) bridge.Reachability = NetworkReachability.NotReachable;
+        if (IsSet(Platform.Hosting.EnvironmentSwitches.Read(OfflineVariable))) bridge.Reachability = NetworkReachability.NotReachable;
         OperatingSystem = bridge;
         AdServer = new LocalAdServer(Scheduler, Overlay, new AdBehaviourSource(File(AdSettingsFileName)),
             () => OperatingSystem.Reachability != NetworkReachability.NotReachable, () => World.Clock.RealTime);

@@ -22,7 +22,7 @@ public sealed class UiSystem : WorldModule
     readonly List<Canvas> _canvases = new();
     readonly List<UiDrawItem> _drawList = new();
     // The same for the canvases that take touches only: hit tests need no more, and a crowd of world-space
-    // labels (health bars over every mopkin) then costs the input pass nothing.
+    // labels (health bars over every creature) then costs the input pass nothing.
     readonly List<UiDrawItem> _hitList = new();
     List<UiDrawItem> _building = null!;
     readonly Dictionary<int, PointerState> _pointers = new();

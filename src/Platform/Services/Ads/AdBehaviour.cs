@@ -7,11 +7,11 @@ namespace Platform.Services.Ads;
 /// long a shown ad counts down before it can be closed, and what an impression earns. Read from the file
 /// "ads.json" in the game's data folder at every load, so it can be changed while the game runs:
 /// <code>{ "outcome": "fill" | "nofill" | "failtoshow" | "closedearly", "loadSeconds": 0.5, "countdownSeconds": 5, "revenueUsd": 0.0005 }</code>
-/// Every field is optional. The environment variable MOPKINS_AD_OUTCOME (same words) overrides the outcome.
+/// Every field is optional. The switch AD_OUTCOME (same words; see EnvironmentSwitches) overrides the outcome.
 /// </summary>
 public sealed record AdBehaviour
 {
-    public const string OutcomeVariable = "MOPKINS_AD_OUTCOME";
+    public const string OutcomeVariable = "AD_OUTCOME";
 
     public static readonly AdBehaviour Default = new();
 

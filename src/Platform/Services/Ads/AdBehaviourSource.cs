@@ -5,7 +5,7 @@ namespace Platform.Services.Ads;
 
 /// <summary>
 /// Where the local networks read their <see cref="AdBehaviour"/>: a fixed value set in code (tests) wins; else
-/// the settings file, if any, then the MOPKINS_AD_OUTCOME variable. A missing file means the defaults; a
+/// the settings file, if any, then the AD_OUTCOME switch. A missing file means the defaults; a
 /// damaged one is reported once per change of its contents and also means the defaults. Main thread only.
 /// </summary>
 public sealed class AdBehaviourSource
@@ -23,7 +23,7 @@ public sealed class AdBehaviourSource
     {
         if (Fixed != null) return Fixed;
         var behaviour = ReadFile();
-        if (AdBehaviour.TryParseOutcome(Environment.GetEnvironmentVariable(AdBehaviour.OutcomeVariable), out var outcome))
+        if (AdBehaviour.TryParseOutcome(Platform.Hosting.EnvironmentSwitches.Read(AdBehaviour.OutcomeVariable), out var outcome))
             behaviour = behaviour with { Outcome = outcome };
         return behaviour;
     }

@@ -9,13 +9,13 @@ namespace Platform.Services.Analytics;
 /// object of keys to texts, numbers or booleans) read at each fetch, <see cref="FetchSeconds"/> of real time
 /// after the request. A missing file is a server that sets no keys; a damaged one is a failed fetch (reason
 /// <see cref="FetchFailureReason.Error"/>) and logs one line. <see cref="Outcome"/> (or the variable
-/// MOPKINS_REMOTE_FETCH_OUTCOME) makes the next fetches fail, stay pending, be cancelled or fault instead.
+/// REMOTE_FETCH_OUTCOME switch) makes the next fetches fail, stay pending, be cancelled or fault instead.
 /// Every task completes on a worker thread, never inside the caller's own call. <see cref="FetchAsync"/> is
 /// called on the main thread; the rest on any thread.
 /// </summary>
 public sealed class LocalAnalyticsRemoteSettings : IAnalyticsRemoteSettings
 {
-    public const string OutcomeVariable = "MOPKINS_REMOTE_FETCH_OUTCOME";
+    public const string OutcomeVariable = "REMOTE_FETCH_OUTCOME";
 
     readonly ServiceScheduler _scheduler;
     readonly Func<double> _realNow;
@@ -40,7 +40,7 @@ public sealed class LocalAnalyticsRemoteSettings : IAnalyticsRemoteSettings
     /// <summary>Real seconds from a fetch request to its answer.</summary>
     public double FetchSeconds { get; set; } = 0.5;
 
-    /// <summary>How the next fetches end; when unset, MOPKINS_REMOTE_FETCH_OUTCOME decides, else <see cref="RemoteFetchOutcome.Success"/>.</summary>
+    /// <summary>How the next fetches end; when unset, the REMOTE_FETCH_OUTCOME switch decides, else <see cref="RemoteFetchOutcome.Success"/>.</summary>
     public RemoteFetchOutcome? Outcome
     {
         get { lock (_gate) return _outcome; }
@@ -159,7 +159,7 @@ public sealed class LocalAnalyticsRemoteSettings : IAnalyticsRemoteSettings
     {
         var set = Outcome;
         if (set != null) return set.Value;
-        string? word = Environment.GetEnvironmentVariable(OutcomeVariable);
+        string? word = Platform.Hosting.EnvironmentSwitches.Read(OutcomeVariable);
         return TryParseOutcome(word, out var parsed) ? parsed : RemoteFetchOutcome.Success;
     }
 

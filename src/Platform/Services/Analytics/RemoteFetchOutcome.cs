@@ -2,7 +2,7 @@ namespace Platform.Services.Analytics;
 
 /// <summary>
 /// How the local remote-settings service answers the next fetch: the cases a real service shows a game. Set in
-/// code, or with the MOPKINS_REMOTE_FETCH_OUTCOME variable (same words, any case).
+/// code, or with the REMOTE_FETCH_OUTCOME switch (same words, any case).
 /// </summary>
 public enum RemoteFetchOutcome
 {
