@@ -488,7 +488,8 @@ public class PlantAndBaseSceneTests
             Panel = world.FindFirst<PlantSlotManager>()!;
             Spawner = world.FindFirst<MopkinSpawner>()!;
             Wallet = world.FindFirst<PlayerWallet>()!;
-            Rows = world.FindAll<PlantRow>();
+            // The field's rows; the practice garden's row beside the field is no lane and is left out.
+            Rows = Array.FindAll(world.FindAll<PlantRow>(), r => r.rowName != "GardenRow");
             Player = SceneObject.FindWithTag("Player")!;
         }
 

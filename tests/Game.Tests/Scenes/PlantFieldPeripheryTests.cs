@@ -2,6 +2,7 @@ using System.Numerics;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
+using Mopkins.Gameplay.Practice;
 using Mopkins.Looks;
 using Platform.Audio;
 using Platform.Input;
@@ -342,6 +343,126 @@ public class PlantFieldPeripheryTests
         inventory.ToggleInventory();
         g.Step();
         Assert.False(window.IsOpen);
+    }
+
+    // ---- The practice garden ----
+
+    [Fact]
+    public void TheGarden_FillsItsSlotsInOrderEvery5s_OnARowThatIsNoLane_WithNoZoneToPlantIn()
+    {
+        using var g = Load();
+        var w = g.World;
+        var planter = w.FindFirst<PlantSpawner>()!;
+        var spawner = w.FindFirst<MopkinSpawner>()!;
+        var slots = planter.plantSlots;
+        Assert.Equal(12, slots.Count);
+        var row = slots[0].parentRow!;
+        foreach (var listed in spawner.rows) Assert.NotSame(row, listed.plantRow);
+        foreach (var slot in slots) Assert.Null(slot.GetComponent<Platform.Physics.Collider>());
+
+        g.RunFor(4.9f);
+        Assert.False(slots[0].Transform.ChildCount > 1);
+        for (int n = 1; n <= 3; n++)
+        {
+            g.RunFor(5f);
+            for (int i = 0; i < slots.Count; i++)
+                Assert.Equal(i < n, slots[i].GetComponentInChildren<PlantAttackNPC>() != null);
+            Assert.True(g.LoggedContaining("in slot GardenSlot" + n));
+        }
+        Assert.False(row.IsActiveRow());
+        Assert.Null(slots[0].GetComponentInChildren<Plant>());
+    }
+
+    [Fact]
+    public void TheGardensWalkers_FollowTheRoute_AndDieToItsPlants_PayingNothing_DroppingNothing()
+    {
+        using var g = Load();
+        var w = g.World;
+        var wallet = w.FindFirst<PlayerWallet>()!;
+        var inventory = w.FindFirst<PlayerInventory>()!;
+        var manager = w.FindFirst<GameManager>()!;
+        int coins = wallet.coins;
+        int bag = inventory.collectedMopkins.Count;
+
+        // The first walker: at 3 s, heading for the route's points in turn.
+        g.RunFor(3.05f);
+        var first = w.FindFirst<MopkinNPC>()!;
+        Assert.NotNull(first);
+        Assert.EndsWith("_Mopkin", first.Name);
+        Assert.Null(first.GetComponent<Mopkin>());
+        var seen = new List<int> { first.currentIndex };
+        for (int i = 0; i < 60 * 30 && first.IsAlive() && first.isAlive; i++)
+        {
+            g.Step();
+            if (first.IsAlive() && seen[^1] != first.currentIndex) seen.Add(first.currentIndex);
+        }
+        Assert.True(seen.Count >= 2, "the walker never moved on along its route");
+        for (int i = 1; i < seen.Count; i++) Assert.Equal(seen[i - 1] + 1, seen[i]);
+
+        // With the garden planted, walkers fall to its plants' shots; past the spawner's own cap of 20 they keep coming.
+        int died = 0;
+        var watched = new HashSet<MopkinNPC>();
+        for (int i = 0; i < 60 * 66; i++)
+        {
+            g.Step();
+            foreach (var walker in w.FindAll<MopkinNPC>())
+                if (!walker.isAlive && watched.Add(walker)) died++;
+        }
+        Assert.True(died > 0, "no walker died to the garden's plants");
+        Assert.True(manager.SpawnedCount > 20, "the garden stopped sending walkers");
+        Assert.Equal(coins, wallet.coins);
+        Assert.Equal(bag, inventory.collectedMopkins.Count);
+        Assert.False(g.LoggedContaining("already destroyed"));
+        Assert.Equal(0, w.CallbackErrorCount);
+    }
+
+    [Fact]
+    public void AGardenShot_HurtsTheWalkerItWasFiredAt_AndTheFieldsPlantsIgnoreWalkers()
+    {
+        using var g = Load();
+        var w = g.World;
+        var manager = w.FindFirst<GameManager>()!;
+        manager.SpawnRandomNPC();
+        g.Step();
+        var walker = w.FindFirst<MopkinNPC>()!;
+        walker.agent!.IsStopped = true;
+        var gardenPlant = w.Instantiate(w.FindFirst<PlantSpawner>()!.plantPrefabs[0], walker.Transform.Position + new Vector3(3f, 0f, 0f), Quaternion.Identity)
+            .GetComponent<PlantAttackNPC>()!;
+        var fieldPlant = w.Instantiate(w.FindFirst<MobilePlantSelector>()!.plantButtons[0].plantData!.prefab!, walker.Transform.Position + new Vector3(-3f, 0f, 0f), Quaternion.Identity)
+            .GetComponent<Plant>()!;
+        fieldPlant.plantData = gardenPlant.plantData;
+        g.Step();
+        Assert.Same(walker, gardenPlant.FindClosestNPC());
+        Assert.Null(fieldPlant.FindClosestMopkin());
+        float health = walker.currentHealth;
+        for (int i = 0; i < 60 && walker.currentHealth == health; i++) g.Step();
+        Assert.Equal(health - gardenPlant.plantData!.damage, walker.currentHealth);
+        Assert.False(g.LoggedContaining("already destroyed"));
+    }
+
+    [Fact]
+    public void AWalker_DiesAt100Damage_AndGoesHalfASecondLater_AndAPlantWithoutDataWarnsAndStops()
+    {
+        using var g = Load();
+        var w = g.World;
+        w.FindFirst<GameManager>()!.SpawnRandomNPC();
+        g.Step();
+        var walker = w.FindFirst<MopkinNPC>()!;
+        walker.TakeDamage(60f);
+        Assert.True(walker.isAlive);
+        walker.TakeDamage(40f);
+        Assert.False(walker.isAlive);
+        g.RunFor(0.4f);
+        Assert.True(walker.IsAlive());
+        g.RunFor(0.2f);
+        Assert.False(walker.IsAlive());
+
+        var bare = SceneObject.CreateTemplate("Bare");
+        bare.AddComponent<PlantAttackNPC>();
+        var copy = w.Instantiate(bare).GetComponent<PlantAttackNPC>()!;
+        g.Step();
+        Assert.True(g.Logged(copy.Name + " has no PlantData assigned!"));
+        Assert.False(copy.Enabled);
     }
 
     static readonly string[] Controls = { "CoinPanel", "Coins2000Button", "Coins2xButton", "BagButton", "PauseButton", "JumpButton", "Joystick", "Help" };

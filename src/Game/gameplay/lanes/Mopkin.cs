@@ -18,7 +18,7 @@ namespace Mopkins.Gameplay.Lanes;
 /// and goes back to the spawner's pool. The same component, switched to a display copy, stands in base slots and
 /// in the player's hand.
 /// </summary>
-public class Mopkin : Component
+public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget
 {
     static readonly Color FlashColor = new(1f, 0f, 0f, 1f);
     const float FlashSeconds = 0.1f;
@@ -163,6 +163,10 @@ public class Mopkin : Component
     // ---- Damage and death ----
 
     /// <summary>The only way a mopkin takes damage. Ignored while dead, arrived or switched off.</summary>
+    bool Mopkins.Gameplay.Plants.IShotTarget.IsShotAlive => isAlive;
+    System.Numerics.Vector3 Mopkins.Gameplay.Plants.IShotTarget.ShotAimPoint => BodyCentre;
+    void Mopkins.Gameplay.Plants.IShotTarget.TakeShotDamage(int damage) => TakeDamage(damage);
+
     public void TakeDamage(int damage)
     {
         if (!isAlive || reachedEndpoint || !SceneObject.ActiveInHierarchy) return;

@@ -9,7 +9,7 @@ using Platform.Timing;
 
 namespace Mopkins.Gameplay.Plants;
 
-/// <summary>A plant's shot: flies at its target mopkin (straight or homing) and hurts the first live mopkin it reaches.</summary>
+/// <summary>A plant's shot: flies at its target (straight or homing) and hurts the first live mopkin it reaches, or the walker it was fired at.</summary>
 public class Projectile : Component
 {
     const float HitDistance = 0.3f;
@@ -24,7 +24,7 @@ public class Projectile : Component
     public AudioClip? hitSound;
 
     Transform? target;
-    Mopkin? _targetMopkin;
+    IShotTarget? _targetBody;
     bool hasHit;
     bool _stoppedThisStep;
     float _removeAt;
@@ -38,7 +38,7 @@ public class Projectile : Component
     {
         hasHit = false;
         target = null;
-        _targetMopkin = null;
+        _targetBody = null;
         _stoppedThisStep = false;
         _removeAt = Time.Now + lifetime;
     }
@@ -52,17 +52,17 @@ public class Projectile : Component
         }
     }
 
-    /// <summary>Aims at <paramref name="targetTransform"/> with <paramref name="shotDamage"/>; at a mopkin's body when it is one.</summary>
+    /// <summary>Aims at <paramref name="targetTransform"/> with <paramref name="shotDamage"/>; at the body of a mopkin or a walker.</summary>
     public void Init(Transform? targetTransform, int shotDamage)
     {
         target = targetTransform;
-        _targetMopkin = target?.SceneObject.GetComponent<Mopkin>();
+        _targetBody = target?.SceneObject.GetComponent<IShotTarget>();
         damage = shotDamage;
         if (target != null) Face(AimPoint - Transform.Position);
     }
 
     // A mopkin's position is at its feet: a shot flying there would skim the ground the whole way down.
-    Vector3 AimPoint => _targetMopkin != null ? _targetMopkin.BodyCentre : target!.Position;
+    Vector3 AimPoint => _targetBody != null ? _targetBody.ShotAimPoint : target!.Position;
 
     protected override void Update()
     {
@@ -130,15 +130,19 @@ public class Projectile : Component
         if (obj.CompareTag("Enemy") || (obj.Layer == GroundLayer && GroundLayer >= 0) || obj.CompareTag("Obstacle")) _stoppedThisStep = true;
     }
 
-    /// <summary>Ends the shot on <paramref name="mopkin"/>, or on the aimed mopkin when none is given; a dead one takes nothing.</summary>
+    /// <summary>
+    /// Ends the shot on <paramref name="mopkin"/>, or on the body it was fired at (a mopkin or a walker) when none
+    /// is given; a dead one takes nothing.
+    /// </summary>
     public void HitTarget(Mopkin? mopkin)
     {
         if (hasHit) return;
         hasHit = true;
-        if (mopkin == null && target != null && target.SceneObject.IsAlive()) mopkin = target.SceneObject.GetComponent<Mopkin>();
-        if (mopkin != null)
+        IShotTarget? body = mopkin;
+        if (body == null && target != null && target.SceneObject.IsAlive()) body = _targetBody ?? target.SceneObject.GetComponent<IShotTarget>();
+        if (body != null)
         {
-            if (mopkin.isAlive) mopkin.TakeDamage(damage);
+            if (body.IsShotAlive) body.TakeShotDamage(damage);
         }
         else
         {

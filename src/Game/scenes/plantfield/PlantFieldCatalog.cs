@@ -77,6 +77,11 @@ internal sealed class PlantFieldCatalog
 
     public PlantData[] Plants => new[] { PeaShooter, ThornSprout, BoomBulb };
 
+    readonly List<SceneObject> _gardenPlants = new();
+
+    /// <summary>The practice garden's plants, one per kind: they shoot the garden's walkers and never a mopkin.</summary>
+    public IReadOnlyList<SceneObject> GardenPlants => _gardenPlants;
+
     static MopkinItem Item(string name, int price, int value, Color color) => new()
     {
         name = name,
@@ -110,13 +115,41 @@ internal sealed class PlantFieldCatalog
         Looks.Part(projectile, "Ball", Shape.Sphere, Vector3.Zero, new Vector3(shotSize), shot, unlit: true);
         Looks.Part(projectile, "Glow", Shape.Sphere, Vector3.Zero, new Vector3(shotSize * 1.6f), shot.WithAlpha(0.35f), unlit: true);
 
-        var plant = SceneObject.CreateTemplate(name);
-        var shoot = Looks.Child(plant, "ShootPoint", new Vector3(0f, 1.25f, 0.35f));
+        var plant = PlantTemplate(name, leaf, head, out var shoot);
         plant.AddComponent<Plant>(p =>
         {
             p.projectilePrefab = projectile;
-            p.shootPoint = shoot.Transform;
+            p.shootPoint = shoot;
         });
+
+        var data = new PlantData
+        {
+            name = name,
+            plantName = name,
+            prefab = plant,
+            cost = cost,
+            damage = damage,
+            fireRate = fireRate,
+            attackRange = range,
+            icon = Looks.Icon(name, head),
+        };
+
+        // The practice garden's twin of the plant: the same look, aiming at the garden's walkers instead of mopkins.
+        var garden = PlantTemplate("Garden " + name, leaf, head, out var gardenShoot);
+        garden.AddComponent<Mopkins.Gameplay.Practice.PlantAttackNPC>(p =>
+        {
+            p.plantData = data;
+            p.projectilePrefab = projectile;
+            p.shootPoint = gardenShoot;
+        });
+        _gardenPlants.Add(garden);
+        return data;
+    }
+
+    static SceneObject PlantTemplate(string name, Color leaf, Color head, out Transform shootPoint)
+    {
+        var plant = SceneObject.CreateTemplate(name);
+        shootPoint = Looks.Child(plant, "ShootPoint", new Vector3(0f, 1.25f, 0.35f)).Transform;
         Looks.Part(plant, "Pot", Shape.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.7f, 0.2f, 0.7f), new Color(0.62f, 0.36f, 0.2f));
         Looks.Part(plant, "Stem", Shape.Cylinder, new Vector3(0f, 0.7f, 0f), new Vector3(0.14f, 0.35f, 0.14f), leaf);
         var leftLeaf = Looks.Part(plant, "LeafL", Shape.Sphere, new Vector3(-0.3f, 0.6f, 0f), new Vector3(0.45f, 0.1f, 0.25f), leaf);
@@ -129,17 +162,7 @@ internal sealed class PlantFieldCatalog
         Looks.Part(plant, "EyeL", Shape.Sphere, new Vector3(-0.16f, 1.38f, 0.27f), new Vector3(0.12f), new Color(0.08f, 0.08f, 0.1f));
         Looks.Part(plant, "EyeR", Shape.Sphere, new Vector3(0.16f, 1.38f, 0.27f), new Vector3(0.12f), new Color(0.08f, 0.08f, 0.1f));
 
-        return new PlantData
-        {
-            name = name,
-            plantName = name,
-            prefab = plant,
-            cost = cost,
-            damage = damage,
-            fireRate = fireRate,
-            attackRange = range,
-            icon = Looks.Icon(name, head),
-        };
+        return plant;
     }
 
     // A mopkin of the engine's looks with the lane mopkin's parts; child 0 is its rig, child 1 its world-space health bar.

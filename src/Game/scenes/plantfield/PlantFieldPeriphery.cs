@@ -4,7 +4,7 @@ using Platform.Scenes;
 
 namespace Mopkins.Scenes.PlantField;
 
-/// <summary>What the field offers round its rows: the plant bar with its placement pads, the player's swing and the mopkin shelf.</summary>
+/// <summary>What the field offers round its rows: the plant bar with its placement pads, the player's swing, the mopkin shelf, and the practice garden beside the field.</summary>
 internal static class PlantFieldPeriphery
 {
     public static void Build(World world, PlantFieldCatalog catalog, PlantFieldHud hud, PlayerWallet wallet, SceneObject player, PlantRow[] rows, float padZ)
@@ -13,5 +13,6 @@ internal static class PlantFieldPeriphery
         PlacementPads.Build(hud.Canvas, rows, padZ);
         PlayerArms.Build(player, hud.Canvas, catalog);
         MopkinShelf.Build(world, hud, player.GetComponent<PlayerInventory>()!);
+        PracticeGarden.Build(world, catalog);
     }
 }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Mopkins.Gameplay.Plants;
+using Platform.Audio;
+using Platform.Diagnostics;
+using Platform.Navigation;
+using Platform.Scenes;
+
+namespace Mopkins.Gameplay.Practice;
+
+/// <summary>
+/// A practice-garden walker: follows its route point by point and is removed at the end; garden plants shoot
+/// it. It is no lane mopkin: it pays nothing and drops nothing.
+/// </summary>
+public class MopkinNPC : Component, IShotTarget
+{
+    const float ArriveDistance = 0.2f;
+
+    public NavAgent? agent;
+    public List<Transform>? routePoints;
+    public int currentIndex;
+    public float maxHealth = 100f;
+    public float currentHealth;
+    public bool isAlive = true;
+    public SceneObject? deathEffect;
+    public AudioClip? deathSound;
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    protected override void Awake()
+    {
+        currentHealth = maxHealth;
+        agent = GetComponent<NavAgent>() ?? SceneObject.AddComponent<NavAgent>();
+        agent.StoppingDistance = 0.1f;
+        agent.AutoBraking = true;
+    }
+
+    protected override void OnEnabled() => World!.GetModule<LiveWalkers>().Add(this);
+    protected override void OnDisabled() => World?.GetModule<LiveWalkers>().Remove(this);
+
+    protected override void Update()
+    {
+        if (!isAlive || agent == null || routePoints == null || routePoints.Count == 0) return;
+        // A walker made this frame joins the walking area on its first update: until then it has no path to follow.
+        if (!agent.HasPath && currentIndex < routePoints.Count && routePoints[currentIndex] != null && agent.IsActiveAndEnabled)
+        {
+            if (!agent.SetDestination(routePoints[currentIndex].Position)) return;
+        }
+        if (!agent.PathPending && agent.RemainingDistance <= ArriveDistance) GoToNextPoint();
+    }
+
+    public void AssignRoute(List<Transform>? points)
+    {
+        if (points == null || points.Count == 0)
+        {
+            Log.Warning(Name + " has no route assigned!");
+            return;
+        }
+        routePoints = points;
+        currentIndex = 0;
+        HeadFor(currentIndex);
+    }
+
+    public void GoToNextPoint()
+    {
+        currentIndex++;
+        if (routePoints == null || currentIndex >= routePoints.Count)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        HeadFor(currentIndex);
+    }
+
+    void HeadFor(int index)
+    {
+        var point = routePoints![index];
+        if (agent != null && agent.IsActiveAndEnabled && point != null) agent.SetDestination(point.Position);
+    }
+
+    public void TakeDamage(float damage)
+    {
+        if (!isAlive) return;
+        currentHealth -= damage;
+        if (currentHealth <= 0f) Die();
+    }
+
+    public void Die()
+    {
+        isAlive = false;
+        if (agent != null)
+        {
+            agent.IsStopped = true;
+            agent.Enabled = false;
+        }
+        var at = Transform.Position;
+        if (deathEffect != null) World!.Instantiate(deathEffect, at, Quaternion.Identity);
+        AudioSource.PlayClipAtPoint(deathSound, at);
+        Destroy(SceneObject, 0.5f);
+    }
+
+    bool IShotTarget.IsShotAlive => isAlive;
+    Vector3 IShotTarget.ShotAimPoint => Transform.Position + new Vector3(0f, 0.6f, 0f);
+    void IShotTarget.TakeShotDamage(int damage) => TakeDamage(damage);
+}

@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Numerics;
+using Mopkins.Gameplay.Plants;
+using Platform.Diagnostics;
+using Platform.Routines;
+using Platform.Scenes;
+
+namespace Mopkins.Gameplay.Practice;
+
+/// <summary>A practice-garden plant: every `fireRate` seconds one shot at the nearest live walker in range.</summary>
+public class PlantAttackNPC : Component
+{
+    public PlantData? plantData;
+    public SceneObject? projectilePrefab;
+    public Transform? shootPoint;
+    public float nextShootTime;
+    public bool canShoot = true;
+
+    WaitSeconds? _wait;
+
+    protected override void Start()
+    {
+        if (plantData == null)
+        {
+            Log.Warning(Name + " has no PlantData assigned!");
+            Enabled = false;
+            return;
+        }
+        StartRoutine(ShootLoop());
+    }
+
+    IEnumerator ShootLoop()
+    {
+        while (true)
+        {
+            var target = FindClosestNPC();
+            if (target != null) Shoot(target);
+            float rate = plantData!.fireRate;
+            if (_wait == null || _wait.Seconds != rate) _wait = new WaitSeconds(rate);
+            yield return _wait;
+        }
+    }
+
+    /// <summary>The nearest live walker strictly within `attackRange`; among equal distances the first found wins.</summary>
+    public MopkinNPC? FindClosestNPC()
+    {
+        if (plantData == null) return null;
+        var from = Transform.Position;
+        MopkinNPC? best = null;
+        float bestDistance = plantData.attackRange;
+        foreach (var walker in World!.GetModule<LiveWalkers>().All)
+        {
+            if (!walker.isAlive) continue;
+            float d = Vector3.Distance(from, walker.Transform.Position);
+            if (d < bestDistance)
+            {
+                best = walker;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    public void Shoot(MopkinNPC? walker)
+    {
+        if (projectilePrefab == null || walker == null || shootPoint == null) return;
+        var copy = World!.GetModule<ShotPool>().Take(projectilePrefab, shootPoint.Position, Quaternion.Identity);
+        copy.GetComponent<Projectile>()?.Init(walker.Transform, plantData?.damage ?? 0);
+    }
+}
