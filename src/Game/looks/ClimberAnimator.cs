@@ -23,6 +23,37 @@ public static class ClimberAnimator
     public const string HardLanding = "Air.Hard Landing";
     public const string Roll = "Roll";
 
+    // Ledge states, by the names the ledge ability cross-fades to. Tags tell hanging from bracing.
+    static void AddClimbing(AnimatorStateMachine m)
+    {
+        var climb = m.AddStateMachine("Climb");
+        climb.AddState("Brace From Down", ClimberClips.Grab("Brace From Down", braced: true)).Tag = "Brace";
+        climb.AddState("Brace From Top", ClimberClips.Grab("Brace From Top", braced: true)).Tag = "Brace";
+        climb.AddState("Begin Hang", ClimberClips.Grab("Begin Hang", braced: false)).Tag = "Hang";
+        climb.AddState("Braced Idle", ClipLibrary.Brace("Braced Idle")).Tag = "Brace";
+        climb.AddState("Hang Idle", ClipLibrary.Hang("Hang Idle")).Tag = "Hang";
+        climb.AddState("Hang to Braced", ClimberClips.Grab("Hang to Braced", braced: true)).Tag = "Brace";
+        climb.AddState("Braced to Hang", ClimberClips.Grab("Braced to Hang", braced: false)).Tag = "Hang";
+        foreach (var (side, right) in new[] { ("Climb Right", true), ("Climb Left", false) })
+        {
+            var s = m.AddStateMachine(side);
+            s.AddState("Braced Shimmy", ClimberClips.Shimmy(right, 0.5f)).Tag = "Brace";
+            var fast = s.AddState("Braced Fast Shimmy", ClimberClips.Shimmy(right, 1f));
+            fast.Tag = "Brace";
+            s.AddState("Shimmy", ClimberClips.Shimmy(right, 0.5f)).Tag = "Hang";
+            s.AddState("Look Side", ClimberClips.LookSide(right)).Tag = "Brace";
+            s.AddState("Hop Start", ClimberClips.Grab("Hop Start", braced: true));
+            s.AddState("Hop End", ClimberClips.Grab("Hop End", braced: true)).Tag = "Brace";
+        }
+        var up = m.AddStateMachine("Climb Up");
+        up.AddState("Brace Climb Up", ClimberClips.ClimbUp("Brace Climb Up"));
+        up.AddState("Hang Climb Up", ClimberClips.ClimbUp("Hang Climb Up"));
+        var down = m.AddStateMachine("Climb Down");
+        down.AddState("Brace Drop", ClimberClips.Drop("Brace Drop"));
+        down.AddState("Hang Drop", ClimberClips.Drop("Hang Drop"));
+        down.AddState("Look Back", ClipLibrary.Brace("Look Back")).Tag = "Brace";
+    }
+
     public static AnimatorController Build()
     {
         var c = new AnimatorController("ThirdPersonClimber");
@@ -69,6 +100,7 @@ public static class ClimberAnimator
         air.AddState("JumpInPlace", ClimberClips.JumpInPlace()).Tag = "Air";
         air.AddState("Falling", ClipLibrary.Fall()).Tag = "Air";
         air.AddState("Hard Landing", ClimberClips.HardLanding()).Tag = "Air";
+        AddClimbing(m);
         m.DefaultState = m.States[0];
 
         // The upper-body and arm layers hold nothing yet; their indices are the facade's.

@@ -63,4 +63,60 @@ public static class ClimberClips
         c.Hold(HumanBone.RightLowerLeg, 25f, 0f, 0f);
         return c;
     }
+
+    /// <summary>A grab onto a ledge: the arms snap up to the hands' hold, the legs swing in (braced) or hang; 0.4 s.</summary>
+    public static AnimationClip Grab(string name, bool braced)
+    {
+        var c = new AnimationClip(name, 0.4f);
+        c.Rotate(HumanBone.LeftUpperArm, (0f, -120f, 0f, -20f), (0.2f, -175f, 0f, -12f), (0.4f, -170f, 0f, -10f));
+        c.Rotate(HumanBone.RightUpperArm, (0f, -120f, 0f, 20f), (0.2f, -175f, 0f, 12f), (0.4f, -170f, 0f, 10f));
+        c.Hold(HumanBone.LeftLowerArm, -12f, 0f, 0f);
+        c.Hold(HumanBone.RightLowerArm, -12f, 0f, 0f);
+        float thigh = braced ? -65f : -10f, knee = braced ? 80f : 18f;
+        c.Rotate(HumanBone.LeftUpperLeg, (0f, -30f, 0f, 0f), (0.4f, thigh, 0f, -6f));
+        c.Rotate(HumanBone.RightUpperLeg, (0f, -20f, 0f, 0f), (0.4f, thigh + 12f, 0f, 6f));
+        c.Rotate(HumanBone.LeftLowerLeg, (0f, 40f, 0f, 0f), (0.4f, knee, 0f, 0f));
+        c.Rotate(HumanBone.RightLowerLeg, (0f, 30f, 0f, 0f), (0.4f, knee - 10f, 0f, 0f));
+        c.Hold(HumanBone.Head, -18f, 0f, 0f);
+        return c;
+    }
+
+    /// <summary>Braced hand over hand along a ledge at <paramref name="speed"/> m/s sideways on root motion; 1 s loop.</summary>
+    public static AnimationClip Shimmy(bool right, float speed)
+    {
+        var c = ClipLibrary.Shimmy(right);
+        c.SetRootVelocity(new System.Numerics.Vector3((right ? 1f : -1f) * speed, 0f, 0f));
+        return c;
+    }
+
+    /// <summary>At a ledge's end: braced, head and free arm reaching out to the side; 1 s loop.</summary>
+    public static AnimationClip LookSide(bool right)
+    {
+        var c = ClipLibrary.Brace(right ? "Look Side Right" : "Look Side Left");
+        float s = right ? 1f : -1f;
+        c.Hold(HumanBone.Head, -10f, 50f * s, 0f);
+        c.Hold(right ? HumanBone.RightUpperArm : HumanBone.LeftUpperArm, -120f, 0f, 45f * s);
+        return c;
+    }
+
+    /// <summary>Pulling up onto the ledge: 1.5 m up (hands' hold above the feet) and 0.6 m in on root motion; 1.3 s.</summary>
+    public static AnimationClip ClimbUp(string name)
+    {
+        var c = ClipLibrary.ClimbUp(name);
+        c.SetRootMotion(null,
+            AnimationCurve.Smooth((0f, 0f), (0.45f, 0.8f), (0.8f, 1.45f), (1.3f, 1.55f)),
+            AnimationCurve.Smooth((0f, 0f), (0.45f, 0.05f), (0.9f, 0.4f), (1.3f, 0.6f)));
+        return c;
+    }
+
+    /// <summary>Letting go of a ledge: the hands open and the arms come down; 0.3 s, the fall follows.</summary>
+    public static AnimationClip Drop(string name)
+    {
+        var c = new AnimationClip(name, 0.3f);
+        c.Rotate(HumanBone.LeftUpperArm, (0f, -170f, 0f, -10f), (0.3f, -110f, 0f, -30f));
+        c.Rotate(HumanBone.RightUpperArm, (0f, -170f, 0f, 10f), (0.3f, -110f, 0f, 30f));
+        c.Hold(HumanBone.LeftUpperLeg, -15f, 0f, 0f);
+        c.Hold(HumanBone.RightUpperLeg, -10f, 0f, 0f);
+        return c;
+    }
 }

@@ -9,12 +9,13 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Talvik.ThirdPersonSystem;
+using Talvik.ThirdPersonSystem.ClimbingSystem;
 
 namespace Mopkins.Scenes.Climb;
 
 /// <summary>
 /// Puts the climbing character together: body, animator, input, facade, hub, the abilities in the order they poll
-/// and with the interrupts that chain them (walk, strafe, crouch, crawl, jump, fall, roll), health, voice and the
+/// and with the interrupts that chain them (walk, strafe, crouch, crawl, jump, fall, roll, ledge climbing), health, voice and the
 /// climb score counter.
 /// </summary>
 public static class ClimbCharacter
@@ -94,6 +95,8 @@ public static class ClimbCharacter
         var jump = obj.AddComponent<JumpAbility>(a => a.RestoreDefaults());
         var fall = obj.AddComponent<FallAbility>(a => a.RestoreDefaults());
         var roll = obj.AddComponent<RollAbility>(a => a.RestoreDefaults());
+        // Ledges: the grab interrupts a jump or a fall; the climb-up's 1.55 m of root motion is scaled to nothing.
+        var ledge = obj.AddComponent<ClimbingAbility>(a => a.RestoreDefaults());
 
         strafe.IgnoreAbilities.Add(locomotion);
         crouch.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
@@ -101,6 +104,7 @@ public static class ClimbCharacter
         jump.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
         roll.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
         fall.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe, crouch, crawl, roll });
+        ledge.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { jump, fall });
 
         obj.AddComponent<CharacterAudioManager>(a =>
         {

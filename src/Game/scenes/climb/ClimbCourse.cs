@@ -30,6 +30,12 @@ public static class ClimbCourse
     public static readonly float[] DropHeights = { 2.6f, 3.5f, 7f, 11f };
     public const float TowerZ = 58f;
     public const float LedgeWallZ = 100f;
+    /// <summary>The physics layer of grabbable ledges.</summary>
+    public const int LedgeLayer = 18;
+    public static readonly Vector3 HangBlockSize = new(4f, 2f, 1.2f);
+    public static readonly Vector3 HangBlockCenter = new(-7f, 1f, LedgeWallZ + 0.6f);
+    public static float HangBlockTop => HangBlockCenter.Y + HangBlockSize.Y / 2f;
+    public static float HangBlockFaceZ => HangBlockCenter.Z - HangBlockSize.Z / 2f;
 
     static readonly Color Grass = new(0.42f, 0.66f, 0.36f);
     static readonly Color Stone = new(0.66f, 0.63f, 0.58f);
@@ -85,7 +91,12 @@ public static class ClimbCourse
         {
             var ledge = Solid(world, $"Ledge {i}", new Vector3(0f, 1.5f * i - 0.08f, LedgeWallZ - 0.1f), new Vector3(6f, 0.16f, 0.2f), Wood);
             ledge.SceneObject.Tag = "Ledge";
+            ledge.SceneObject.Layer = LedgeLayer;
         }
+        // The hang block beside the wall: a ledge to grab from a jump, shimmy along and climb up onto.
+        var block = Solid(world, "Hang Block", HangBlockCenter, HangBlockSize, Wood);
+        block.SceneObject.Tag = "Ledge";
+        block.SceneObject.Layer = LedgeLayer;
         var zone = new SceneObject("Auto Climb Zone", world);
         zone.Tag = Mopkins.Gameplay.Modes.ClimbStepCounter.AutoClimbZoneTag;
         zone.Transform.Position = new Vector3(0f, 1f, LedgeWallZ - 2f);

@@ -1,0 +1,359 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Scenes;
+using Platform.Timing;
+
+namespace Talvik.ThirdPersonSystem.ClimbingSystem;
+
+/// <summary>
+/// Grabbing a ledge while airborne, hanging on it braced (feet on the wall) or free-hanging, shimmying along it on
+/// the animation's root motion, climbing up onto it and dropping from it. The per-step ledge search keeps the
+/// character on the ledge line; losing the ledge for 0.1 s, or the ledge object being destroyed, lets go.
+/// </summary>
+public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
+{
+    public enum ClimbType { Braced = 0, Hang = 1 }
+
+    public Vector3 m_CharacterOffsetOnHang = new(0f, 1.5f, 0.3f);
+    public MovementInputType m_MovementInput = MovementInputType.Absolute;
+    public float m_SideCapsuleRadius = 0.1f;
+    public float m_SideCapsuleHeight = 0.75f;
+    public float m_SideMaxDistanceToCast = 1f;
+    public float m_CharacterOffsetOnSide = 0.25f;
+
+    public string m_BraceGrabTopState = "Climb.Brace From Top";
+    public string m_HangGrabState = "Climb.Begin Hang";
+    public string m_BraceClimbUpState = "Climb Up.Brace Climb Up";
+    public string m_HangClimbUpState = "Climb Up.Hang Climb Up";
+    public string m_HopUpStartState = "Climb Up.Hop Up Start";
+    public string m_HopUpEndState = "Climb Up.Hop Up End";
+    public string m_BraceDropDownState = "Climb Down.Brace Drop";
+    public string m_HangDropDownState = "Climb Down.Hang Drop";
+    public string m_LookBackState = "Climb Down.Look Back";
+    public string m_JumpBackState = "Climb Down.Jump Back Start";
+    public string m_BraceIdleState = "Climb.Braced Idle";
+    public string m_HangIdleState = "Climb.Hang Idle";
+    public string m_HangToBraceIdleState = "Climb.Hang to Braced";
+    public string m_BraceToHangIdleState = "Climb.Braced to Hang";
+    public string m_RightSubState = "Climb Right";
+    public string m_LeftSubState = "Climb Left";
+    public string m_BraceShimmyState = "Braced Shimmy";
+    public string m_BraceFastShimmyState = "Braced Fast Shimmy";
+    public string m_FreehangShimmyState = "Shimmy";
+    public string m_BraceCornerOutState = "Brace Corner Out";
+    public string m_BraceCornerInState = "Brace Corner In";
+    public string m_HangCornerOutState = "Hang Corner Out";
+    public string m_HangCornerInState = "Hang Corner In";
+    public string m_LookSideState = "Look Side";
+    public string m_HopSideStartState = "Hop Start";
+    public string m_HopSideEndState = "Hop End";
+
+    public bool bWallOnFoot;
+    public string startState = "";
+    bool m_SideAdjustment;
+    float m_MoveMultiplier = 1f;
+    float m_MultiplierLastTime;
+    float timeWithoutFoundLedge;
+    bool m_HasJumpFromLedge;
+    Vector3 m_JumpDirection;
+    ClimbJumpType m_ClimbJumpType = ClimbJumpType.Back;
+    bool m_FixingSidePosition;
+    float m_FixingTime;
+    float m_FixingStep;
+    Vector3 m_SideTargetFixPos;
+
+    // Side state names are built once per side, not per frame.
+    readonly Dictionary<(string, string), string> _sideNames = new();
+    readonly RaycastHit[] _sideHits = new RaycastHit[16];
+
+    public bool HasJumpFromLedge => m_HasJumpFromLedge;
+    public float TimeWithoutFoundLedge => timeWithoutFoundLedge;
+
+    public Vector3 InputMove
+    {
+        get
+        {
+            if (m_MovementInput == MovementInputType.Absolute)
+            {
+                var m = m_InputManager?.Move ?? Vector3.Zero;
+                return new Vector3(m.X, m.Y, 0f);
+            }
+            var f = m_System?.FreeMoveDirection ?? Vector3.Zero;
+            return new Vector3(f.X, f.Z, 0f);
+        }
+    }
+
+    public void RestoreDefaults()
+    {
+        m_EnterState = "Climb.Brace From Down";
+        m_ClimbableMask = new LayerMask((1 << 18) | (1 << 19));
+        m_FinishOnAnimationEnd = false;
+        m_UpdateCastByVerticalSpeed = true;
+        m_TransitionDuration = 0.2f;
+        m_UseRootMotion = true;
+        m_UseRotationRootMotion = true;
+        m_UseVerticalRootMotion = true;
+        m_VerticalLinecastStartPoint = 1.8f;
+        m_VerticalLinecastEndPoint = 1.1f;
+        m_CastCapsuleRadius = 0.1f;
+        m_Iterations = 25;
+        m_MaxDistanceToFindLedge = 1f;
+        m_CharacterOffsetFromLedge = new Vector3(0f, 1.5f, 0.3f);
+        m_PositioningSmoothnessTime = 0.1f;
+    }
+
+    public string GetSideState(string state) => GetSideState(InputMove.X > 0f ? m_RightSubState : m_LeftSubState, state);
+
+    public string GetSideState(string sideSubState, string state)
+    {
+        if (!_sideNames.TryGetValue((sideSubState, state), out var name))
+        {
+            name = sideSubState + "." + state;
+            _sideNames[(sideSubState, state)] = name;
+        }
+        return name;
+    }
+
+    bool LedgeAlive => m_CurrentLedgeTransform != null && m_CurrentLedgeTransform.SceneObject.IsAlive();
+
+    string IdleState => bWallOnFoot ? m_BraceIdleState : m_HangIdleState;
+
+    /// <summary>Asks for a climb jump off the ledge; it starts as this ability lets go.</summary>
+    public void PerformClimbJump(Vector3 direction, ClimbJumpType type)
+    {
+        m_JumpDirection = direction;
+        m_ClimbJumpType = type;
+        m_FinishOnAnimationEnd = true;
+        m_HasJumpFromLedge = true;
+    }
+
+    public override bool TryEnterAbility()
+    {
+        if (m_System == null) return false;
+        if (m_System.IsGrounded)
+        {
+            m_HasJumpFromLedge = false;
+            return false;
+        }
+        if (!HasFoundLedge(out frontHit, false)) return false;
+        if (m_HasJumpFromLedge && m_CurrentLedgeTransform != null && frontHit.Transform == m_CurrentLedgeTransform) return false;
+        WallOnFeet();
+        return true;
+    }
+
+    void WallOnFeet()
+    {
+        if (m_System == null) return;
+        float r = m_CastCapsuleRadius;
+        var b = Transform.Position - Transform.Forward * (2f * r);
+        var u = frontHit.Point - Transform.Position;
+        u = u.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(u);
+        var dir = new Vector3(u.X, 0f, u.Z);
+        if (dir.LengthSquared() < 1e-8f) return;
+        dir = Vector3.Normalize(dir);
+        float reach = m_MaxDistanceToFindLedge + 2f * r + 0.5f;
+        bool a = Physics.SphereCast(b + Vector3.UnitX * 0.25f, 0.15f * r, dir, out _, reach, m_System.GroundMask);
+        bool c = Physics.SphereCast(b - Vector3.UnitX * 0.25f, 0.15f * r, dir, out _, reach, m_System.GroundMask);
+        if (a && c) bWallOnFoot = true;
+        else if (!a && !c) bWallOnFoot = false;
+        else if (Active && FixedClock - AbilityEnterFixedTime < 0.1f) bWallOnFoot = false;
+    }
+
+    public override string GetEnterState()
+    {
+        if (m_System == null) return m_EnterState;
+        float vy = m_System.m_Rigidbody?.Velocity.Y ?? 0f;
+        bool fastFall = topHit.Point.Y < Transform.Position.Y + characterOffset.Y && vy < -2f;
+        WallOnFeet();
+        if (!bWallOnFoot) return m_HangGrabState;
+        float dr = Vector3.Dot(frontHit.Normal, Transform.Right);
+        // The climb jump and the wall run are optional on a character: without them only the other rules apply.
+        var last = m_System.LastAbility;
+        if (dr > 0.5f) return GetSideState(m_RightSubState, m_HopSideEndState);
+        if (-dr > 0.5f) return GetSideState(m_LeftSubState, m_HopSideEndState);
+        if (fastFall) return m_BraceGrabTopState;
+        if (last == null) return m_EnterState;
+        if (last is FallAbility) return m_BraceGrabTopState;
+        return m_EnterState;
+    }
+
+    public override void OnEnterAbility()
+    {
+        base.OnEnterAbility();
+        m_FinishOnAnimationEnd = false;
+        startState = GetEnterState();
+        bool a = CanClimbSide(1f, false), b = CanClimbSide(-1f, false);
+        if (hitReference != null)
+        {
+            var shift = hitReference.Right * (m_CharacterOffsetOnSide * 0.5f);
+            if (b && !a) frontHit = new RaycastHit(frontHit.Collider!, frontHit.Point - shift, frontHit.Normal, frontHit.Distance);
+            else if (a && !b) frontHit = new RaycastHit(frontHit.Collider!, frontHit.Point + shift, frontHit.Normal, frontHit.Distance);
+        }
+        m_CurrentLedgeTransform = frontHit.Transform;
+        m_HasJumpFromLedge = false;
+        timeWithoutFoundLedge = 0f;
+    }
+
+    public override void FixedUpdateAbility()
+    {
+        base.FixedUpdateAbility();
+        if (m_System == null) return;
+        characterOffset = bWallOnFoot ? m_CharacterOffsetFromLedge : m_CharacterOffsetOnHang;
+        m_System.UpdatePositionOnMovableObject(LedgeAlive ? m_CurrentLedgeTransform : null);
+        if (m_FinishOnAnimationEnd) return;
+        var anim = m_AnimatorManager;
+        if (anim != null && anim.IsPlayingState(startState, AnimatorManager.BaseLayerIndex)
+            && (anim.HasFinishedAnimation(startState) || FixedClock - AbilityEnterFixedTime > 1f))
+        {
+            anim.SetAnimatorState(IdleState, m_TransitionDuration, AnimatorManager.BaseLayerIndex);
+            m_CurrentStatePlaying = IdleState;
+        }
+        if (HasFoundLedge(out frontHit, true))
+        {
+            WallOnFeet();
+            timeWithoutFoundLedge = 0f;
+            m_CurrentLedgeTransform = topHit.Transform;
+            if (!m_System.IsCoroutinePlaying) SetCharacterPositionOnLedge(true, true);
+        }
+        else timeWithoutFoundLedge += Time.FixedDeltaTime;
+        SetAnimationsStates();
+    }
+
+    public override void SetCharacterPositionOnLedge(bool setPosition, bool setRotation)
+    {
+        base.SetCharacterPositionOnLedge(setPosition, setRotation);
+        if (!m_FixingSidePosition) return;
+        if (m_FixingTime >= 0.1f)
+        {
+            m_FixingSidePosition = false;
+            return;
+        }
+        m_SideTargetFixPos += m_System?.DeltaPos ?? Vector3.Zero;
+        Transform.Position = Platform.Mathematics.Vectors.MoveTowards(Transform.Position, m_SideTargetFixPos, m_FixingStep * Time.FixedDeltaTime);
+        m_FixingTime += Time.FixedDeltaTime;
+    }
+
+    public override bool TryExitAbility()
+    {
+        // A ledge object destroyed under the hands lets go at once; one merely out of reach after 0.1 s.
+        if (m_CurrentLedgeTransform != null && !LedgeAlive)
+        {
+            timeWithoutFoundLedge = 0f;
+            return true;
+        }
+        if (timeWithoutFoundLedge >= 0.1f)
+        {
+            timeWithoutFoundLedge = 0f;
+            return true;
+        }
+        return base.TryExitAbility();
+    }
+
+    public override void UpdateAbility()
+    {
+        base.UpdateAbility();
+        InputControl();
+    }
+
+    void InputControl()
+    {
+        if (m_System == null || m_InputManager == null || m_AnimatorManager == null) return;
+        if (m_SideAdjustment || m_FinishOnAnimationEnd || m_System.IsCoroutinePlaying) return;
+        if (m_AnimatorManager.IsPlayingState(startState, AnimatorManager.BaseLayerIndex)) return;
+        float clock = FixedClock;
+        if (m_InputManager.jumpButton.WasPressed)
+        {
+            m_MoveMultiplier = 2f;
+            m_MultiplierLastTime = clock + 0.5f;
+        }
+        if (m_MultiplierLastTime <= clock) m_MoveMultiplier = 1f;
+        if (m_InputManager.dropButton.WasPressed)
+        {
+            World?.FindFirst<MobileJoystick>()?.DisableAutoClimb();
+            SetState(bWallOnFoot ? m_BraceDropDownState : m_HangDropDownState);
+            m_JumpDirection = Vector3.Zero;
+            m_FinishOnAnimationEnd = true;
+            m_HasJumpFromLedge = true;
+            m_ClimbJumpType = ClimbJumpType.Drop;
+            return;
+        }
+        var input = InputMove;
+        if (input.Y > 0.5f && MathF.Abs(input.X) < 0.3f && FreeAboveLedge())
+        {
+            m_FinishOnAnimationEnd = true;
+            if (m_System.m_Capsule != null) m_System.m_Capsule.Enabled = false;
+            SetState(bWallOnFoot ? m_BraceClimbUpState : m_HangClimbUpState);
+            return;
+        }
+        SetAnimationsStates();
+    }
+
+    void SetAnimationsStates()
+    {
+        if (m_System == null || m_AnimatorManager == null) return;
+        if (m_FinishOnAnimationEnd || m_System.IsCoroutinePlaying) return;
+        if (m_AnimatorManager.IsPlayingState(startState, AnimatorManager.BaseLayerIndex)) return;
+        var input = InputMove;
+        if (CanClimbSide(input.X, false))
+        {
+            if (m_SideAdjustment) return;
+            if (bWallOnFoot && input.Y < -0.85f && MathF.Abs(input.X) < 0.3f) SetState(m_LookBackState);
+            else if (MathF.Abs(input.X) < 0.2f) SetState(IdleState);
+            else if (MathF.Abs(input.Y) < 0.5f)
+                SetState(GetSideState(bWallOnFoot ? (m_MoveMultiplier > 1.5f ? m_BraceFastShimmyState : m_BraceShimmyState) : m_FreehangShimmyState));
+        }
+        else if (!bWallOnFoot) SetState(m_HangIdleState);
+        else SetState(GetSideState(m_LookSideState));
+    }
+
+    /// <summary>Whether the ledge goes on towards <paramref name="hordirection"/>; near its end, slides the character back from it.</summary>
+    public bool CanClimbSide(float hordirection, bool canTurn)
+    {
+        if (MathF.Abs(hordirection) < 1e-5f) return true;
+        float s = hordirection > 0f ? 1f : -1f;
+        float y0 = Transform.Position.Y + 1.5f - m_SideCapsuleHeight / 2f;
+        var ledge = topHit.Collider?.SceneObject;
+        var n = frontHit.Normal;
+        var flatInto = new Vector3(-n.X, 0f, -n.Z);
+        var right = flatInto.LengthSquared() > 1e-8f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flatInto)) : Transform.Right;
+        var o = canTurn
+            ? Transform.Position + Transform.Right * (s * (m_CharacterOffsetOnSide + 0.2f))
+            : topHit.Point + right * (s * (m_CharacterOffsetOnSide + 0.2f)) + n * (m_SideMaxDistanceToCast / 2f);
+        var c1 = new Vector3(o.X, y0, o.Z);
+        var c2 = c1 + Vector3.UnitY * m_SideCapsuleHeight;
+        if (Physics.CapsuleCast(c1, c2, m_SideCapsuleRadius, -n, out var hit, m_SideMaxDistanceToCast, m_ClimbableMask.Value | (1 << 21))
+            && ledge != null && hit.Collider?.SceneObject == ledge) return true;
+        var fwd = Transform.Forward * characterOffset.Z;
+        int count = Physics.CapsuleCastAll(c1 + fwd, c2 + fwd, m_SideCapsuleRadius, -Transform.Right * s, _sideHits, m_SideMaxDistanceToCast, m_ClimbableMask);
+        for (int i = 0; i < count; i++)
+        {
+            var h = _sideHits[i];
+            if (ledge == null || h.Collider?.SceneObject != ledge) continue;
+            if (h.Point == Vector3.Zero) return false;
+            var local = Transform.InverseTransformPoint(h.Point);
+            FixCharacterPositionOnSide(Transform.TransformPoint(new Vector3(local.X - s * m_CharacterOffsetOnSide, 0f, 0f)));
+            return false;
+        }
+        return false;
+    }
+
+    void FixCharacterPositionOnSide(Vector3 target)
+    {
+        if (m_FinishOnAnimationEnd || m_FixingSidePosition) return;
+        m_FixingSidePosition = true;
+        m_FixingTime = 0f;
+        m_SideTargetFixPos = target;
+        m_FixingStep = Vector3.Distance(Transform.Position, target) / 0.1f;
+    }
+
+    public override void OnExitAbility()
+    {
+        m_FinishOnAnimationEnd = false;
+        m_SideAdjustment = false;
+        m_FixingSidePosition = false;
+        m_ClimbJumpType = ClimbJumpType.Back;
+        m_JumpDirection = Vector3.Zero;
+        m_System?.UpdatePositionOnMovableObject(null);
+        base.OnExitAbility();
+    }
+}
