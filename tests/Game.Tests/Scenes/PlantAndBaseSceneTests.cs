@@ -11,16 +11,33 @@ namespace Game.Tests.Scenes;
 
 public class PlantAndBaseSceneTests
 {
-    static HeadlessWorld Load(out PlantField field)
+    /// <summary>
+    /// Scene 3 loaded; with <paramref name="stocked"/>, the bag then holds what a player brings back from the seed
+    /// shop (3 pea shooters, 2 thorn sprouts, a boom bulb), the coins untouched.
+    /// </summary>
+    static HeadlessWorld Load(out PlantField field, bool stocked = true)
     {
         var g = HeadlessWorld.InScene(3, seed: 7);
         field = new PlantField(g.World);
+        if (stocked)
+        {
+            var seeds = g.World.FindFirst<Mopkins.Gameplay.Shops.MobileShopManager>()!.availableSeeds;
+            field.Inventory.AddSeed(seeds[0], 2);
+            field.Inventory.AddSeed(seeds[1], 2);
+            field.Inventory.AddSeed(seeds[2], 1);
+            g.Step();
+        }
         return g;
     }
 
     [Fact]
-    public void Scene_Loads_FirstRowOpen_OthersLocked_PlayerHoldsStartingSeeds()
+    public void Scene_Loads_FirstRowOpen_OthersLocked_PlayerHoldsOneFreeSeed()
     {
+        using (var fresh = Load(out var start, stocked: false))
+        {
+            Assert.Single(start.Inventory.ownedSeeds);
+            Assert.Equal(1, start.Inventory.ownedSeeds[0].quantity);
+        }
         using var g = Load(out var f);
         Assert.Equal(3, f.Rows.Length);
         Assert.True(f.Rows[0].isUnlocked);

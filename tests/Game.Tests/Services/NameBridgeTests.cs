@@ -12,7 +12,6 @@ public class NameBridgeTests
     {
         var rows = new TheoryData<string, string>();
         foreach (var t in RewardTargets.Table) rows.Add("rewards", t.TypeName);
-        foreach (var t in LaterPeer.Table) rows.Add("peers", t.TypeName);
         return rows;
     }
 

@@ -220,9 +220,9 @@ public class PlayerInventory : Component
     {
         if (GetMopkinQuantity(item) <= 0) return;
         selectedMopkin = item;
-        var baseSlots = LaterPeer.Find("BaseSlotManager");
+        var baseSlots = FindFirst<Mopkins.Gameplay.Base.BaseSlotManager>();
         if (baseSlots == null) return;
-        baseSlots.SendMessage("PutMopkinInHand", item, MessageOptions.DontRequireReceiver);
+        baseSlots.PutMopkinInHand(item);
         inventoryPanel?.SetActive(false);
     }
 

@@ -293,12 +293,14 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget
 
     // ---- Display copies ----
 
-    /// <summary>Makes this a model that stands still: never alive, never hit, never pooled.</summary>
+    /// <summary>Makes this a model that stands still: never alive, never hit, never pooled, its body kinematic so it cannot fall or be pushed.</summary>
     public void SetAsInactiveDisplay()
     {
         isDisplayOnly = true;
         isAlive = false;
         DisableAgentForDisplay();
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = true;
         var c = mopkinCollider ?? GetComponent<Collider>();
         if (c != null) c.Enabled = false;
         SetHealthUIVisible(false);

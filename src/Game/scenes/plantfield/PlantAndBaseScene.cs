@@ -99,6 +99,8 @@ public static class PlantAndBaseScene
         BuildSellShop(world);
         FieldProps.Build(world, SellShopAt, LaneStartZ + 2.5f);
         PlantFieldPeriphery.Build(world, catalog, hud, wallet, player, rows, FirstSlotZ + SlotsPerRow * SlotSpacing);
+        BaseBuilder.Build(world, hud, player, inventory);
+        SeedShopBuilder.Build(world, hud, wallet, inventory, catalog.Plants, new Vector3(RowX[0], 0f, FirstSlotZ));
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.fieldOfView = 55f);
@@ -259,10 +261,8 @@ public static class PlantAndBaseScene
         player.AddComponent<Mopkins.Gameplay.Modes.PlayerController>(g => g.worldLineWidth = 0.3f);
         player.AddComponent<PlayerInventory>(inv =>
         {
-            // Until the seed shops open, a run starts with a few seeds of each kind.
-            inv.ownedSeeds.Add(new SeedInventoryItem(catalog.PeaShooter, 3));
-            inv.ownedSeeds.Add(new SeedInventoryItem(catalog.ThornSprout, 2));
-            inv.ownedSeeds.Add(new SeedInventoryItem(catalog.BoomBulb, 1));
+            // One free seed to begin with; the rest come from the seed shop.
+            inv.ownedSeeds.Add(new SeedInventoryItem(catalog.PeaShooter, 1));
             inv.inventoryPanel = hud.InventoryPanel;
             inv.seedInventoryPanel = hud.SeedGrid;
             inv.seedInventorySlotPrefab = hud.InventorySlot;
