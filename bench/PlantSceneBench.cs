@@ -24,9 +24,19 @@ public static class PlantSceneBench
     static int Warmup(int mopkins) => mopkins > 1000 ? 300 : WarmupFrames;
     static int Measured(int mopkins) => mopkins > 1000 ? 120 : MeasuredFrames;
 
-    /// <summary>Every mix of 100 to 5,000 mopkins and 0 to 500 plants; <c>-- plants M P</c> measures the one mix of M mopkins and P plants.</summary>
+    /// <summary>
+    /// Every mix of 100 to 5,000 mopkins and 0 to 500 plants, then the practice garden and the player's swings;
+    /// <c>-- plants M P</c> measures the one mix of M mopkins and P plants, <c>-- plants garden</c> the garden and the swings alone.
+    /// </summary>
     public static int Run(string[] args)
     {
+        if (args.Length >= 2 && args[1] == "garden")
+        {
+            Log.Sink = static (_, _) => { };
+            MeasureGarden(500, 200);
+            MeasureSwings(100);
+            return 0;
+        }
         int[] mopkinCounts = [100, 1000, 5000];
         int[] plantCounts = [0, 50, 500];
         if (args.Length >= 3 && int.TryParse(args[1], out int m) && int.TryParse(args[2], out int p) && m > 0 && p >= 0)
@@ -63,7 +73,9 @@ public static class PlantSceneBench
         var inventory = world.FindFirst<PlayerInventory>()!;
         var wallet = world.FindFirst<PlayerWallet>()!;
         wallet.coins = 1_000_000;
-        var rows = world.FindAll<PlantRow>();
+        // The field's rows, as the spawner lists them (the practice garden's row is none of them).
+        var rows = new List<PlantRow>();
+        foreach (var listed in spawner.rows) rows.Add(listed.plantRow!);
         foreach (var row in rows) row.TryUnlockRow();
         // One plant per row makes every row a lane; the wave loop stops so the count holds.
         var seed = inventory.ownedSeeds[0].seed;
@@ -126,6 +138,75 @@ public static class PlantSceneBench
         }
         return all.Length;
     }
+
+    static World OpenScene()
+    {
+        var world = new World();
+        GameRandom.Seed(42);
+        GameScenes.RegisterAll(world);
+        world.LoadSceneNow(3);
+        world.Step(FrameSeconds);
+        return world;
+    }
+
+    /// <summary>The practice garden with <paramref name="walkerCount"/> walkers on its path (too tough to die) and <paramref name="plantCount"/> of its plants shooting them.</summary>
+    static void MeasureGarden(int walkerCount, int plantCount)
+    {
+        using var world = OpenScene();
+        var manager = world.FindFirst<Mopkins.Gameplay.Practice.GameManager>()!;
+        var planter = world.FindFirst<Mopkins.Gameplay.Practice.PlantSpawner>()!;
+        manager.Enabled = false;
+        planter.Enabled = false;
+        for (int i = 0; i < walkerCount; i++) manager.SpawnRandomNPC();
+        world.Step(FrameSeconds);
+        var centre = planter.Transform.Position;
+        foreach (var walker in world.FindAll<Mopkins.Gameplay.Practice.MopkinNPC>())
+        {
+            walker.maxHealth = walker.currentHealth = 1e12f;
+            // Spread round the path, each on its way to a later corner, so none finishes the lap while measured.
+            walker.agent!.Warp(centre + new System.Numerics.Vector3(GameRandom.Range(-4.8f, 4.8f), 0f, -4.8f));
+        }
+        for (int i = 0; i < plantCount; i++)
+        {
+            var template = planter.plantPrefabs[i % planter.plantPrefabs.Count];
+            var at = centre + new System.Numerics.Vector3(GameRandom.Range(-4f, 4f), 0f, GameRandom.Range(-3f, 3f));
+            world.Instantiate(template, at, System.Numerics.Quaternion.Identity);
+        }
+        var cost = FrameCost.Measure(world, 300, MeasuredFrames);
+        int walking = world.GetModule<Mopkins.Gameplay.Practice.LiveWalkers>().Count;
+        Console.WriteLine($"Practice garden: {walking} walkers on the path, {plantCount} garden plants shooting them: mean {cost.MeanMicroseconds:F0} µs/frame, p95 {cost.P95Microseconds:F0} µs, max {cost.MaxMicroseconds:F0} µs, {cost.BytesPerFrame:F0} bytes/frame.");
+    }
+
+    /// <summary>The player swinging without pause into <paramref name="mopkinCount"/> mopkins standing round it (too tough to die).</summary>
+    static void MeasureSwings(int mopkinCount)
+    {
+        using var world = OpenScene();
+        var player = SceneObject.FindWithTag("Player")!;
+        var attack = player.GetComponent<PlayerAttack>()!;
+        var template = world.Resources.Load<SceneObject>("Mopkins/Green")!;
+        var mopkins = new List<Mopkin>();
+        for (int i = 0; i < mopkinCount; i++)
+        {
+            float a = i * 2.399f;
+            float r = 0.4f + 1.4f * MathF.Sqrt((i + 0.5f) / mopkinCount);
+            var at = player.Transform.Position + player.Transform.Forward + new System.Numerics.Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            var m = world.Instantiate(template, at, System.Numerics.Quaternion.Identity).GetComponent<Mopkin>()!;
+            mopkins.Add(m);
+        }
+        world.Step(FrameSeconds);
+        foreach (var m in mopkins)
+        {
+            m.maxHealth = 1_000_000_000;
+            m.currentHealth = m.maxHealth;
+        }
+        var cost = FrameCost.Measure(world, 300, MeasuredFrames);
+        long damage = 0;
+        foreach (var m in mopkins) damage += (long)m.maxHealth - m.currentHealth;
+        Console.WriteLine($"Swings: the player's zone full of {mopkinCount} mopkins, a swing every {CharacterSwing:F2} s: mean {cost.MeanMicroseconds:F0} µs/frame, p95 {cost.P95Microseconds:F0} µs, max {cost.MaxMicroseconds:F0} µs, {cost.BytesPerFrame:F0} bytes/frame; {damage} damage dealt in {300 + MeasuredFrames} frames.");
+        Console.WriteLine($"  (still swinging at the end: {attack.IsSwinging})");
+    }
+
+    const float CharacterSwing = Mopkins.Looks.CharacterControllers.SwingEndTime;
 
     static System.Numerics.Vector3 EndOf(MopkinSpawner spawner, string rowName)
     {

@@ -5,7 +5,7 @@ namespace Bench;
 /// <summary>
 /// The benchmarks, run in Release: <c>dotnet run -c Release --project bench</c> for the engine core,
 /// <c>-- navigation</c> for navigation, <c>-- animation</c> for animation, <c>-- plants</c> for the plant-and-base scene,
-/// <c>-- physics</c> for physics, <c>-- modes</c> for the steal game's mode scene, <c>-- props</c> for the world props, <c>-- climb</c> for climb-mode characters, <c>-- ui</c> for the UI, <c>-- abilities</c> for scheduled-ability characters, <c>-- services</c> for the app services and both ad stacks,
+/// <c>-- physics</c> for physics, <c>-- modes</c> for the steal game's mode scene, <c>-- ragdoll</c> for ragdoll combat in the mine, <c>-- props</c> for the world props, <c>-- climb</c> for climb-mode characters, <c>-- ui</c> for the UI, <c>-- abilities</c> for scheduled-ability characters, <c>-- services</c> for the app services and both ad stacks,
 /// <c>-- render</c> for the window's frame against bare raylib (needs a display).
 /// </summary>
 public static class Program
@@ -18,6 +18,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "animation") return AnimationBench.Run();
         if (args.Length > 0 && args[0] == "plants") return PlantSceneBench.Run(args);
         if (args.Length > 0 && args[0] == "modes") return ModeSceneBench.Run(args);
+        if (args.Length > 0 && args[0] == "ragdoll") return RagdollBench.Run(args);
         if (args.Length > 0 && args[0] == "props") return PropsBench.Run(args);
         if (args.Length > 0 && args[0] == "climb") return ClimbBench.Run(args);
         if (args.Length > 0 && args[0] == "physics") return PhysicsBench.Run();

@@ -49,10 +49,15 @@ public sealed class CapsuleCollider : Collider
 
     internal CapsuleGeometry Geometry => new(_center, _radius, _height, _direction);
 
+    // The simulation shape and its placing wrapper from the last build, resized on the next one.
+    SlackCapsuleShape? _keptShape;
+    SlackTransformedShape? _keptPlaced;
+
     protected override void BuildShapes(ShapeBuilder builder)
     {
         var geometry = Geometry;
         var (radius, length) = geometry.Scaled(builder.Scale);
-        builder.Add(new SlackCapsuleShape(radius, length), _center * builder.Scale, geometry.AxisRotation);
+        var shape = SlackCapsuleShape.Reuse(ref _keptShape, _keptPlaced, radius, length);
+        builder.AddKept(shape, _center * builder.Scale, geometry.AxisRotation, ref _keptPlaced);
     }
 }

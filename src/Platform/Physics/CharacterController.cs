@@ -133,10 +133,15 @@ public sealed class CharacterController : Collider
 
     CapsuleGeometry Geometry => new(_center, _radius, _height, CapsuleAxis.Y);
 
+    // The simulation shape and its placing wrapper from the last build, resized on the next one.
+    SlackCapsuleShape? _keptShape;
+    SlackTransformedShape? _keptPlaced;
+
     protected override void BuildShapes(ShapeBuilder builder)
     {
         var (radius, length) = Geometry.Scaled(builder.Scale);
-        builder.Add(new SlackCapsuleShape(radius, length), _center * builder.Scale, Quaternion.Identity);
+        var shape = SlackCapsuleShape.Reuse(ref _keptShape, _keptPlaced, radius, length);
+        builder.AddKept(shape, _center * builder.Scale, Quaternion.Identity, ref _keptPlaced);
     }
 
     protected override void OnColliderDisabled()

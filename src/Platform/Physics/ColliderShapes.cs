@@ -66,6 +66,20 @@ internal sealed class SlackCapsuleShape(float radius, float length) : CapsuleSha
     public Collider? Owner { get; set; }
     public TreeSlack Slack { get; set; }
 
+    /// <summary>
+    /// The capsule a collider kept from its last build, resized, or a new one when there is none or it is still
+    /// in a body (its placing wrapper <paramref name="placed"/> included). Resizing in place is what lets a
+    /// character crouch, crawl and roll without building shapes.
+    /// </summary>
+    public static SlackCapsuleShape Reuse(ref SlackCapsuleShape? kept, SlackTransformedShape? placed, float radius, float length)
+    {
+        if (kept == null || kept.RigidBody != null || kept.Owner != null || placed?.RigidBody != null || radius <= 0f)
+            return kept = new SlackCapsuleShape(radius, length);
+        kept.Radius = radius;
+        kept.Length = length;
+        return kept;
+    }
+
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(orientation, position, out box);

@@ -46,6 +46,33 @@ public sealed class ShapeBuilder
         _shapes.Add(new SlackTransformedShape(shape, t, m));
     }
 
+    /// <summary>
+    /// As <see cref="Add"/>, for a shape the collider keeps between builds: the wrapper that places it off the
+    /// body's centre is kept in <paramref name="placed"/> and moved instead of made anew, so a collider resized
+    /// every few frames (a crouching character) builds no new simulation shape.
+    /// </summary>
+    internal void AddKept(RigidBodyShape shape, Vector3 localCenter, Quaternion localRotation, ref SlackTransformedShape? placed)
+    {
+        Vector3 translation = _offset + Vector3.Transform(localCenter, _rotation);
+        Quaternion rotation = _rotation * localRotation;
+        bool turned = MathF.Abs(rotation.W) < 0.999999f;
+        if (!turned && translation.LengthSquared() < 1e-12f)
+        {
+            _shapes.Add(shape);
+            return;
+        }
+        JMatrix m = turned ? JMatrix.CreateFromQuaternion(rotation) : JMatrix.Identity;
+        JVector t = translation;
+        if (placed == null || placed.OriginalShape != shape || placed.RigidBody != null)
+            placed = new SlackTransformedShape(shape, t, m);
+        else
+        {
+            placed.Translation = t;
+            placed.Transformation = m;
+        }
+        _shapes.Add(placed);
+    }
+
     /// <summary>Adds a triangle mesh given in the collider's local, unscaled space (three indices per triangle).</summary>
     public void AddMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices)
     {

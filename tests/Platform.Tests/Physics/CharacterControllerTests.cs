@@ -309,4 +309,43 @@ public class CharacterControllerTests : IDisposable
         Assert.Contains("Zone.TriggerEnter(Character)", log.Lines);
         Assert.True(cc.Transform.Position.Z > 2.9f, "a trigger does not block the controller");
     }
+
+    /// <summary>
+    /// A character crouching and standing again (its capsule resized, centre and all) and a capsule collider on a
+    /// body shrinking and growing: the shapes are resized in place, allocating nothing, and the simulation sees
+    /// the new sizes (a ray from above meets the top where it now is).
+    /// </summary>
+    [Fact]
+    public void ResizingCapsules_AllocatesNothing_AndTheSimulationSeesTheNewSize()
+    {
+        PhysicsLevel.Floor();
+        var cc = PhysicsLevel.Character(new Vector3(0f, 0.02f, 0f));
+        var capsule = new SceneObject("Pole", new Vector3(5f, 1f, 0f)).AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 2f; });
+        void Crouch(float height)
+        {
+            cc.Height = height;
+            cc.Center = new Vector3(0f, height / 2f, 0f);
+            capsule.Height = height;
+            capsule.Center = new Vector3(0f, height / 2f - 1f, 0f);
+        }
+        void Round()
+        {
+            Crouch(1f);
+            cc.Move(new Vector3(0f, -0.01f, 0f));
+            Crouch(2f);
+            cc.Move(new Vector3(0f, -0.01f, 0f));
+        }
+        Round();
+
+        long bytes = Allocations.Fewest(3, () => { for (int i = 0; i < 20; i++) Round(); });
+        Crouch(1f);
+
+        Assert.Equal(0, bytes);
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var onCharacter, 10f));
+        Assert.Same(cc, onCharacter.Collider);
+        Assert.InRange(onCharacter.Point.Y, 0.95f, 1.1f);
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(5f, 5f, 0f), -Vector3.UnitY, out var onPole, 10f));
+        Assert.Same(capsule, onPole.Collider);
+        Assert.Equal(1f, onPole.Point.Y, 2);
+    }
 }

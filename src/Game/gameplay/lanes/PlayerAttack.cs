@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mopkins.Gameplay.Plants;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Input;
@@ -17,7 +18,6 @@ public class PlayerAttack : Component
 {
     const string ArmsLayerName = "arms";
     const string AttackState = "Attack";
-    const float SparkSeconds = 1f;
 
     public Animator? playerAnimator;
     public AudioSource? soundSource;
@@ -102,11 +102,9 @@ public class PlayerAttack : Component
             if (mopkin == null || !mopkin.isAlive) continue;
             mopkin.TakeDamage(attackDamage);
             damaged = true;
-            if (hitParticles != null)
-            {
-                var spark = World!.Instantiate(hitParticles, collider.Transform.Position, Quaternion.Identity);
-                Destroy(spark, SparkSeconds);
-            }
+            // From the shots' pool, so a swing into a crowd allocates nothing: the game's sparks hand themselves back
+            // to the pool when their puff is over, well within the second a spark is given.
+            if (hitParticles != null) World!.GetModule<ShotPool>().Take(hitParticles, collider.Transform.Position, Quaternion.Identity);
         }
         if (damaged && hitSound != null && soundSource != null) soundSource.PlayOneShot(hitSound);
     }

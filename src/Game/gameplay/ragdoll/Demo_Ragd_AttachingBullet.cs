@@ -34,6 +34,8 @@ public sealed class Demo_Ragd_AttachingBullet : Demo_Ragd_Bullet
         return bone == null || bone.SceneObject.GetComponent<AttachementMarker>() == null;
     }
 
+    protected override bool HitsAsPlainBullet => false;
+
     public override void OnHitEnd()
     {
         var bone = HitBone();

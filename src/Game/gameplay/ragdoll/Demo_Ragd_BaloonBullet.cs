@@ -8,6 +8,8 @@ public sealed class Demo_Ragd_BaloonBullet : Demo_Ragd_Bullet
 {
     public SceneObject? BaloonPrefab;
 
+    protected override bool HitsAsPlainBullet => false;
+
     public override void OnHitEnd()
     {
         var bone = HitBone();

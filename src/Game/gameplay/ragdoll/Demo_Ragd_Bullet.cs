@@ -39,12 +39,18 @@ public class Demo_Ragd_Bullet : Component
         if (hit)
         {
             hasHit = true;
-            HitTarget();
+            if (HitsAsPlainBullet) HitTarget();
             OnHitEnd();
             return;
         }
         if (Vector3.Distance(initPosition, Transform.Position) >= DistanceLimit) Destroy(SceneObject);
     }
+
+    /// <summary>
+    /// Whether a hit runs the plain bullet's kill and push first. The balloon and pinning kinds kill in their own
+    /// hit end (with their longer removal times), so a plain kill first would leave them nothing to do.
+    /// </summary>
+    protected virtual bool HitsAsPlainBullet => true;
 
     public virtual bool DoRaycast(Vector3 newPosition)
         => Platform.Physics.Physics.Linecast(Transform.Position, newPosition, out bulletHit, ProjectiletHitMask, QueryTriggerInteraction.Ignore);
