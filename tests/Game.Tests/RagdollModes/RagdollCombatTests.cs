@@ -152,4 +152,31 @@ public class RagdollCombatTests : IDisposable
         Assert.False(pushed.IsAlive());
         Assert.Equal(0, _g.World.CallbackErrorCount);
     }
+
+    [Theory]
+    [InlineData("nothing selects a mode: idle", 0, 0)]
+    [InlineData("the park's points", 1, 3)]
+    [InlineData("the platform's points", 2, 3)]
+    public void FixedPointWaves_SpawnOnlyAtTheSelectedPoints(string @case, int modeselect, int expected)
+    {
+        _ = @case;
+        Platform.Storage.Prefs.SetInt(Ruk_ManageProps.ModeselectKey, modeselect);
+        var holder = new SceneObject("Templates");
+        holder.SetActive(false);
+        var enemy = new SceneObject("Enemy");
+        enemy.Transform.SetParent(holder.Transform, keepWorldPose: false);
+        var park = new SceneObject("Park");
+        park.Transform.Position = new Vector3(5f, 0f, 0f);
+        var platform = new SceneObject("Platform");
+        platform.Transform.Position = new Vector3(-5f, 0f, 0f);
+        var spawner = new SceneObject("Spawner").AddComponent<Ruk_WeaponActiveManagent>(w =>
+        {
+            w.enemyPrefabs.Add(enemy);
+            w.parkSpawnPos.Add(park);
+            w.PlatformSpawnPos.Add(platform);
+        });
+        _g.Step(2);
+        Assert.Equal(expected, spawner.CountAliveEnemies());
+        foreach (var e in spawner.spawnedEnemies) Assert.Equal(modeselect == 1 ? 5f : -5f, e.Transform.Position.X);
+    }
 }

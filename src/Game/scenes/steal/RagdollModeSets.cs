@@ -170,6 +170,19 @@ internal static class RagdollModeSets
         var guide = player.GetComponent<playercontroller1>();
         if (guide != null) guide.destinationPoint = destination.Transform;
 
+        // The fixed-point wave spawner of the mine: its park and platform points stand by, idle while no mode
+        // selects them (the steal manager's waves come round the player instead).
+        var spawner = new SceneObject("Ruk_WeaponActiveManagent", world).AddComponent<Ruk_WeaponActiveManagent>(w =>
+        {
+            w.enemyPrefabs.Add(catalog.Thug);
+            w.player = player;
+        });
+        for (int i = 0; i < 3; i++)
+        {
+            spawner.parkSpawnPos.Add(Looks.Root(world, "ParkSpawn" + i, new Vector3(-20f + i * 6f, 0f, -10f)));
+            spawner.PlatformSpawnPos.Add(Looks.Root(world, "PlatformSpawn" + i, MineCentre + new Vector3(-6f + i * 6f, 0f, 12f)));
+        }
+
         // Weapon crates, each showing one random prop to pick up.
         for (int i = 0; i < 3; i++) Crate(world, MineCentre + new Vector3(6f + i * 2.2f, 0f, 6f));
 
