@@ -81,4 +81,22 @@ public class LedgeClimbingTests
         var ability = run.Ability<ClimbingAbility>();
         Assert.Contains(ability.startState, new[] { "Climb.Brace From Down", "Climb.Brace From Top", "Climb.Begin Hang" });
     }
+
+    [Fact]
+    public void Hanging_TheClimbIKPutsBothHandsOnTheLedgeTop()
+    {
+        using var run = AtTheHangBlock("0.5 button press Jump\n");
+        Assert.True(run.RunUntil(() => run.Active == Ledge, 2f));
+        run.RunUntil(() => false, 2.5f);
+        var ik = run.Player.GetComponent<ClimbIK>()!;
+        Assert.True(ik.HandWeight > 0.95f, $"weight {ik.HandWeight}");
+        var animator = run.Player.GetComponent<Platform.Animation.Animator>()!;
+        foreach (var bone in new[] { Platform.Animation.HumanBone.LeftHand, Platform.Animation.HumanBone.RightHand })
+        {
+            var hand = animator.GetBoneTransform(bone)!.Position;
+            // On the edge: at the top's height and at the face, within 5 cm each.
+            Assert.True(MathF.Abs(hand.Y - ClimbCourse.HangBlockTop) < 0.05f, $"{bone} at {hand}, ledge top {ClimbCourse.HangBlockTop}");
+            Assert.True(MathF.Abs(hand.Z - ClimbCourse.HangBlockFaceZ) < 0.05f, $"{bone} at {hand}, face at {ClimbCourse.HangBlockFaceZ}");
+        }
+    }
 }

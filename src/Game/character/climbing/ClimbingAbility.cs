@@ -51,6 +51,7 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
     public bool bWallOnFoot;
     public string startState = "";
     bool m_SideAdjustment;
+    ClimbIK? m_ClimbIK;
     float m_MoveMultiplier = 1f;
     float m_MultiplierLastTime;
     float timeWithoutFoundLedge;
@@ -81,6 +82,12 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
             var f = m_System?.FreeMoveDirection ?? Vector3.Zero;
             return new Vector3(f.X, f.Z, 0f);
         }
+    }
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        m_ClimbIK = GetComponent<ClimbIK>();
     }
 
     public void RestoreDefaults()
@@ -182,6 +189,7 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
         base.OnEnterAbility();
         m_FinishOnAnimationEnd = false;
         startState = GetEnterState();
+        if (m_ClimbIK != null) m_ClimbIK.OnHang = !bWallOnFoot;
         bool a = CanClimbSide(1f, false), b = CanClimbSide(-1f, false);
         if (hitReference != null)
         {
@@ -198,10 +206,16 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
     {
         base.FixedUpdateAbility();
         if (m_System == null) return;
+        if (m_ClimbIK != null) m_ClimbIK.OnHang = !bWallOnFoot;
         characterOffset = bWallOnFoot ? m_CharacterOffsetFromLedge : m_CharacterOffsetOnHang;
         m_System.UpdatePositionOnMovableObject(LedgeAlive ? m_CurrentLedgeTransform : null);
         if (m_FinishOnAnimationEnd) return;
         var anim = m_AnimatorManager;
+        if (m_ClimbIK != null && anim != null)
+        {
+            if (anim.IsPlayingState(m_LookBackState, AnimatorManager.BaseLayerIndex)) m_ClimbIK.ApplyRightHandIK = false;
+            else if (m_System.m_Animator != null && !m_System.m_Animator.IsInTransition(AnimatorManager.BaseLayerIndex)) m_ClimbIK.ApplyRightHandIK = true;
+        }
         if (anim != null && anim.IsPlayingState(startState, AnimatorManager.BaseLayerIndex)
             && (anim.HasFinishedAnimation(startState) || FixedClock - AbilityEnterFixedTime > 1f))
         {
@@ -213,7 +227,11 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
             WallOnFeet();
             timeWithoutFoundLedge = 0f;
             m_CurrentLedgeTransform = topHit.Transform;
-            if (!m_System.IsCoroutinePlaying) SetCharacterPositionOnLedge(true, true);
+            if (!m_System.IsCoroutinePlaying)
+            {
+                SetCharacterPositionOnLedge(true, true);
+                if (!m_SideAdjustment) m_ClimbIK?.RunIK(topHit, m_ClimbableMask, m_CurrentLedgeTransform);
+            }
         }
         else timeWithoutFoundLedge += Time.FixedDeltaTime;
         SetAnimationsStates();
@@ -348,6 +366,7 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
 
     public override void OnExitAbility()
     {
+        if (m_ClimbIK != null) m_ClimbIK.OnHang = false;
         m_FinishOnAnimationEnd = false;
         m_SideAdjustment = false;
         m_FixingSidePosition = false;

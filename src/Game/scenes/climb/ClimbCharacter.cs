@@ -116,7 +116,18 @@ public static class ClimbCharacter
             h.m_HurtClip = ClimberSounds.Hurt();
             h.m_DeathClip = ClimberSounds.Death();
         });
-        obj.AddComponent<ModifierManager>(m => m.m_Modifiers.Add(health));
+        // The hands' goals: the adult rig's arms-up hang holds the hands 1.86 m above the feet and 0.3 m short of
+        // the wall; the offsets lift them onto the ledge top and forward to its edge.
+        var ik = obj.AddComponent<ClimbIK>(k =>
+        {
+            k.m_HandOffset = new Vector3(0f, 1.86f, 0.25f);
+            k.m_HandOffsetOnHang = new Vector3(0f, 1.86f, 0.25f);
+        });
+        obj.AddComponent<ModifierManager>(m =>
+        {
+            m.m_Modifiers.Add(health);
+            m.m_Modifiers.Add(ik);
+        });
         return obj;
     }
 
