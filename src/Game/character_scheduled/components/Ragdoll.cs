@@ -1,4 +1,5 @@
 using Platform.Animation;
+using Platform.Characters.Ragdolls;
 using Platform.Physics;
 using Platform.Scenes;
 
@@ -6,27 +7,28 @@ namespace Talvik.Components;
 
 /// <summary>
 /// Keeps the character's bone bodies kinematic and their colliders off while it lives; on death it stops the animator
-/// and hands every bone to physics. The bodies themselves are put on the rig by the engine's humanoid ragdoll builder.
+/// and hands every bone to physics. The bones are driven by the engine's one ragdoll, <see cref="RagdollAnimator"/>
+/// (added when the character has none), over the bodies the humanoid ragdoll builder put on the rig.
 /// </summary>
 public sealed class Ragdoll : Component
 {
     Health? _health;
-    Animator? _animator;
+    RagdollAnimator? _ragdoll;
     readonly List<Rigidbody> _ragdollRigidbodies = new();
     readonly List<Collider> _ragdollColliders = new();
     readonly Action _activate;
 
     public Ragdoll() => _activate = ActivateRagdoll;
 
-    public IReadOnlyList<Rigidbody> Bodies => _ragdollRigidbodies;
-    public IReadOnlyList<Collider> Colliders => _ragdollColliders;
+    public IReadOnlyList<Rigidbody> Bodies { get { GetRagdollReferences(); return _ragdollRigidbodies; } }
+    public IReadOnlyList<Collider> Colliders { get { GetRagdollReferences(); return _ragdollColliders; } }
     public bool IsActive { get; private set; }
 
     protected override void Awake()
     {
         _health = GetComponent<Health>();
-        _animator = GetComponent<Animator>();
-        GetRagdollReferences();
+        // The scheduled character moves on its own controller: only the bones change hands when it dies.
+        _ragdoll = GetComponent<RagdollAnimator>() ?? SceneObject.AddComponent<RagdollAnimator>(r => r.keepOwnBody = true);
     }
 
     protected override void OnEnabled()
@@ -41,37 +43,19 @@ public sealed class Ragdoll : Component
 
     public void ActivateRagdoll()
     {
-        if (_animator == null) return;
-        _animator.Enabled = false;
-        foreach (var body in _ragdollRigidbodies)
-        {
-            body.IsKinematic = false;
-            body.UseGravity = true;
-        }
-        foreach (var collider in _ragdollColliders) collider.Enabled = true;
+        if (_ragdoll == null || GetComponent<Animator>() == null) return;
+        _ragdoll.Fall();
         IsActive = true;
     }
 
     // Every numbered bone, both hands included; a bone the rig lacks is skipped rather than failing the collection.
     void GetRagdollReferences()
     {
-        if (_animator == null) return;
-        for (int n = 0; n < HumanBones.NumberedCount; n++)
+        if (_ragdollRigidbodies.Count > 0 || _ragdoll == null) return;
+        foreach (var bone in _ragdoll.Bones)
         {
-            var bone = _animator.GetBoneTransform(HumanBones.FromNumber(n));
-            if (bone == null) continue;
-            var body = bone.SceneObject.GetComponent<Rigidbody>();
-            if (body != null)
-            {
-                body.IsKinematic = true;
-                _ragdollRigidbodies.Add(body);
-            }
-            var collider = bone.SceneObject.GetComponent<Collider>();
-            if (collider != null)
-            {
-                collider.Enabled = false;
-                _ragdollColliders.Add(collider);
-            }
+            _ragdollRigidbodies.Add(bone.Body!);
+            if (bone.Collider != null) _ragdollColliders.Add(bone.Collider);
         }
     }
 }

@@ -28,6 +28,8 @@ public sealed class RagdollAnimator : Component
     public float autoGetUpSeconds;
     public string getUpState = "Idle";
     public float getUpSeconds = 0.6f;
+    /// <summary>Leave the character's own body and colliders as they are when it falls (a character whose controller stands for it).</summary>
+    public bool keepOwnBody;
 
     const int MaxPushes = 8;
     struct Push
@@ -55,8 +57,11 @@ public sealed class RagdollAnimator : Component
     protected override void Awake()
     {
         _animator = GetComponent<Animator>();
-        _ownBody = GetComponent<Rigidbody>();
-        foreach (var c in SceneObject.GetComponents<Collider>()) _ownColliders.Add(c);
+        if (!keepOwnBody)
+        {
+            _ownBody = GetComponent<Rigidbody>();
+            foreach (var c in SceneObject.GetComponents<Collider>()) _ownColliders.Add(c);
+        }
         var rig = GetComponent<HumanoidRig>();
         if (rig == null) return;
         bool built = false;
