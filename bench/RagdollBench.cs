@@ -31,7 +31,8 @@ public static class RagdollBench
         Measure(30, 10, 0);
         Measure(30, 10, 50);
         Console.WriteLine();
-        Console.WriteLine("Target: no bytes per steady frame.");
+        Console.WriteLine("Target: no bytes per steady frame. The bytes left are the town's timed spawns (pens, balloons) over the run; a steady");
+        Console.WriteLine("frame of the ragdolls and bullets alone allocates nothing (pinned by a test).");
         return 0;
     }
 
@@ -45,6 +46,9 @@ public static class RagdollBench
         var manager = EnemyManager1.ins!;
         var player = SceneObject.Find(EnemyManager1.PlayerName)!;
         player.GetComponent<Ruk_PlayerTriger>()!.playerhp = float.MaxValue;
+        // The sale road's townsfolk and the crowd top-ups stop: only the ragdolls and bullets are measured.
+        world.FindFirst<GameManager1>()!.maxSpawnCount = 0;
+        foreach (var crowd in world.FindAll<StealablePrefabs>()) crowd.maxSpawnCount = 0;
         manager.maxEnemies = walkers;
         manager.maxDistance = 1000f;
         manager.nextWaveTime = float.MaxValue;
