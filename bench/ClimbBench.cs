@@ -35,8 +35,8 @@ public static class ClimbBench
         Measure(50);
         Measure(200);
         Console.WriteLine();
-        Console.WriteLine("Target: no bytes per steady frame. What is left comes from the engine: each crouch, crawl or roll resizes a capsule,");
-        Console.WriteLine("and a resized collider builds a new simulation shape (about 1 kB); with no presses, 50 walking climbers allocate about 20 bytes a frame.");
+        Console.WriteLine("Target: no bytes per steady frame. A crouch, crawl or roll resizes the capsule's shape in place (no bytes); what is left");
+        Console.WriteLine("is the simulation's own lists and pools still growing to the crowd's size, and falls the longer the climbers run.");
         return 0;
     }
 

@@ -48,4 +48,47 @@ public class ClimbAllocationTests
         Assert.True(jumps >= 5, $"{jumps} jumps");
         Assert.Equal(0, bytes);
     }
+
+    /// <summary>
+    /// Crouching and standing, then crawling and standing, again and again: each change resizes the capsule, which keeps its
+    /// simulation shape, so the frames allocate nothing.
+    /// </summary>
+    [Fact]
+    public void Climber_CrouchingAndCrawlingAgainAndAgain_AllocatesNothingPerFrame()
+    {
+        using var run = new ClimbRun();
+        run.Place(new Vector3(-8f, 0.02f, 0f), Vector3.UnitZ);
+        var input = run.Player.GetComponent<InputManager>()!;
+        int crouches = 0, crawls = 0;
+        run.Hub.OnAbilityChanged += a =>
+        {
+            if (a is CrouchAbility) crouches++;
+            if (a is CrawlAbility) crawls++;
+        };
+        void Press(InputButton button)
+        {
+            button.WasPressed = true;
+            run.Game.Step();
+            button.WasPressed = false;
+        }
+        void Seconds()
+        {
+            // Down and up again in place, each way.
+            Press(input.crouchButton);
+            run.Game.Step(29);
+            Press(input.crouchButton);
+            run.Game.Step(29);
+            Press(input.crawlButton);
+            run.Game.Step(59);
+            Press(input.crawlButton);
+            run.Game.Step(59);
+        }
+        for (int i = 0; i < 3; i++) Seconds();
+
+        long bytes = Allocations.Fewest(3, Seconds);
+
+        Assert.True(crouches >= 5, $"{crouches} crouches");
+        Assert.True(crawls >= 5, $"{crawls} crawls");
+        Assert.Equal(0, bytes);
+    }
 }
