@@ -44,14 +44,20 @@ public static class ClimberAnimator
             s.AddState("Look Side", ClimberClips.LookSide(right)).Tag = "Brace";
             s.AddState("Hop Start", ClimberClips.Grab("Hop Start", braced: true));
             s.AddState("Hop End", ClimberClips.Grab("Hop End", braced: true)).Tag = "Brace";
+            s.AddState("Hop Air", ClipLibrary.Jump());
         }
         var up = m.AddStateMachine("Climb Up");
         up.AddState("Brace Climb Up", ClimberClips.ClimbUp("Brace Climb Up"));
         up.AddState("Hang Climb Up", ClimberClips.ClimbUp("Hang Climb Up"));
+        up.AddState("Hop Up Start", ClimberClips.Grab("Hop Up Start", braced: true));
+        up.AddState("Hop Up Air", ClipLibrary.Jump());
+        up.AddState("Hop Up End", ClimberClips.Grab("Hop Up End", braced: true)).Tag = "Brace";
         var down = m.AddStateMachine("Climb Down");
         down.AddState("Brace Drop", ClimberClips.Drop("Brace Drop"));
         down.AddState("Hang Drop", ClimberClips.Drop("Hang Drop"));
         down.AddState("Look Back", ClipLibrary.Brace("Look Back")).Tag = "Brace";
+        down.AddState("Jump Back Start", ClimberClips.Grab("Jump Back Start", braced: true));
+        down.AddState("Jump Back End", ClipLibrary.Jump());
     }
 
     public static AnimatorController Build()
@@ -100,6 +106,8 @@ public static class ClimberAnimator
         air.AddState("JumpInPlace", ClimberClips.JumpInPlace()).Tag = "Air";
         air.AddState("Falling", ClipLibrary.Fall()).Tag = "Air";
         air.AddState("Hard Landing", ClimberClips.HardLanding()).Tag = "Air";
+        air.AddState("Jump To Hang", ClipLibrary.Jump()).Tag = "Air";
+        air.AddState("Jump To Lower", ClipLibrary.Jump()).Tag = "Air";
         AddClimbing(m);
         m.DefaultState = m.States[0];
 

@@ -99,4 +99,21 @@ public class LedgeClimbingTests
             Assert.True(MathF.Abs(hand.Z - ClimbCourse.HangBlockFaceZ) < 0.05f, $"{bone} at {hand}, face at {ClimbCourse.HangBlockFaceZ}");
         }
     }
+
+    [Fact]
+    public void HopUp_FromTheFirstLedgeOfTheLedgeWall_GrabsTheLedgeAbove()
+    {
+        using var run = new ClimbRun("0.5 button press Jump\n2.0 axis Vertical 1\n2.2 button press Jump\n2.5 axis Vertical 0\n");
+        run.Place(new Vector3(0f, 0.02f, ClimbCourse.LedgeWallZ - 0.65f), Vector3.UnitZ);
+        Assert.True(run.RunUntil(() => run.Active == Ledge, 2f), $"no grab: {run.Active} at {run.Position}");
+        var first = run.Ability<ClimbingAbility>().CurrentLedgeTransform!.SceneObject.Name;
+        Assert.Equal("Ledge 1", first);
+        Assert.True(run.RunUntil(() => run.Active == nameof(ClimbJump), 2f), $"no hop: {run.Active} at {run.Position}");
+        Assert.True(run.RunUntil(() => run.Active == Ledge, 1.5f), $"no grab above: {run.Active} at {run.Position}");
+        Assert.Equal("Ledge 2", run.Ability<ClimbingAbility>().CurrentLedgeTransform!.SceneObject.Name);
+        run.RunUntil(() => false, 0.5f);
+        Assert.Equal(Ledge, run.Active);
+        Assert.InRange(run.Position.Y, 1.5f * 2f - 1.5f - 0.05f, 1.5f * 2f - 1.5f + 0.05f);
+        Assert.Equal(0, run.World.CallbackErrorCount);
+    }
 }

@@ -52,6 +52,7 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
     public string startState = "";
     bool m_SideAdjustment;
     ClimbIK? m_ClimbIK;
+    ClimbJump? m_ClimbJump;
     float m_MoveMultiplier = 1f;
     float m_MultiplierLastTime;
     float timeWithoutFoundLedge;
@@ -83,6 +84,31 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
             return new Vector3(f.X, f.Z, 0f);
         }
     }
+
+    public override void Initialize(ThirdPersonSystem mainSystem, AnimatorManager? animatorManager, InputManager? inputManager)
+    {
+        base.Initialize(mainSystem, animatorManager, inputManager);
+        foreach (var a in mainSystem.CharacterAbilities)
+            if (a is ClimbJump jump)
+            {
+                m_ClimbJump = jump;
+                break;
+            }
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (m_ClimbJump != null) m_ClimbJump.OnExitEvent += ResetJumpLedge;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (m_ClimbJump != null) m_ClimbJump.OnExitEvent -= ResetJumpLedge;
+        base.OnDisabled();
+    }
+
+    void ResetJumpLedge() => m_HasJumpFromLedge = false;
 
     protected override void OnAwake()
     {
@@ -142,6 +168,11 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
             m_HasJumpFromLedge = false;
             return false;
         }
+        if (m_ClimbJump != null && m_ClimbJump.Active)
+        {
+            float f = m_ClimbJump.JumpType is ClimbJumpType.Right or ClimbJumpType.Left ? 0.7f : 0.9f;
+            if (FixedClock < m_ClimbJump.AbilityEnterFixedTime + m_ClimbJump.JumpTimeToTarget * f) return false;
+        }
         if (!HasFoundLedge(out frontHit, false)) return false;
         if (m_HasJumpFromLedge && m_CurrentLedgeTransform != null && frontHit.Transform == m_CurrentLedgeTransform) return false;
         WallOnFeet();
@@ -176,9 +207,11 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
         float dr = Vector3.Dot(frontHit.Normal, Transform.Right);
         // The climb jump and the wall run are optional on a character: without them only the other rules apply.
         var last = m_System.LastAbility;
-        if (dr > 0.5f) return GetSideState(m_RightSubState, m_HopSideEndState);
-        if (-dr > 0.5f) return GetSideState(m_LeftSubState, m_HopSideEndState);
-        if (fastFall) return m_BraceGrabTopState;
+        var jump = last != null && last == m_ClimbJump ? m_ClimbJump : null;
+        if (dr > 0.5f || jump?.JumpType == ClimbJumpType.Right) return GetSideState(m_RightSubState, m_HopSideEndState);
+        if (-dr > 0.5f || jump?.JumpType == ClimbJumpType.Left) return GetSideState(m_LeftSubState, m_HopSideEndState);
+        if (jump?.JumpType == ClimbJumpType.Up) return m_HopUpEndState;
+        if (fastFall || jump?.JumpType == ClimbJumpType.Back) return m_BraceGrabTopState;
         if (last == null) return m_EnterState;
         if (last is FallAbility) return m_BraceGrabTopState;
         return m_EnterState;
@@ -303,6 +336,26 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
             SetState(bWallOnFoot ? m_BraceClimbUpState : m_HangClimbUpState);
             return;
         }
+        bool jumpPressed = m_InputManager.jumpButton.WasPressed;
+        if (input.Y > 0.5f && MathF.Abs(input.X) < 0.3f && jumpPressed && bWallOnFoot)
+        {
+            SetState(m_HopUpStartState);
+            PerformClimbJump(Transform.Forward, ClimbJumpType.Up);
+            return;
+        }
+        if (jumpPressed && m_AnimatorManager.IsPlayingState(GetSideState(m_LookSideState), AnimatorManager.BaseLayerIndex))
+        {
+            SetState(GetSideState(m_HopSideStartState));
+            bool right = input.X > 0f;
+            PerformClimbJump(right ? Transform.Right : -Transform.Right, right ? ClimbJumpType.Right : ClimbJumpType.Left);
+            return;
+        }
+        if (jumpPressed && m_AnimatorManager.IsPlayingState(m_LookBackState, AnimatorManager.BaseLayerIndex))
+        {
+            SetState(m_JumpBackState);
+            PerformClimbJump(-Transform.Forward, ClimbJumpType.Back);
+            return;
+        }
         SetAnimationsStates();
     }
 
@@ -367,6 +420,13 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
     public override void OnExitAbility()
     {
         if (m_ClimbIK != null) m_ClimbIK.OnHang = false;
+        if (m_HasJumpFromLedge && m_ClimbJumpType != ClimbJumpType.Drop && m_ClimbJump != null)
+        {
+            if (m_ClimbJumpType == ClimbJumpType.Up)
+                m_ClimbJump.StartHopUp(GrabPosition, Transform.Position + Transform.Forward * characterOffset.Z + Vector3.UnitY * m_VerticalLinecastStartPoint, m_UseLaunchMath);
+            else
+                m_ClimbJump.StartClimbJump(m_ClimbJumpType, m_JumpDirection, GrabPosition, m_VerticalLinecastStartPoint, m_UseLaunchMath, m_CurrentLedgeTransform != null ? m_CurrentLedgeTransform.SceneObject.GetComponent<Collider>() : null);
+        }
         m_FinishOnAnimationEnd = false;
         m_SideAdjustment = false;
         m_FixingSidePosition = false;

@@ -97,6 +97,13 @@ public static class ClimbCharacter
         var roll = obj.AddComponent<RollAbility>(a => a.RestoreDefaults());
         // Ledges: the grab interrupts a jump or a fall; the climb-up's 1.55 m of root motion is scaled to nothing.
         var ledge = obj.AddComponent<ClimbingAbility>(a => a.RestoreDefaults());
+        // The hops off a ledge; the jump clip is 0.55 s long, so the flight plays it whole.
+        var climbJump = obj.AddComponent<ClimbJump>(a =>
+        {
+            a.RestoreDefaults();
+            a.jumpHangClipDuration = a.jumpLowerClipDuration = 0.55f;
+            a.HopUpParameters.clipDuration = a.HopLeftParameters.clipDuration = a.HopRightParameters.clipDuration = a.JumpBackParameters.clipDuration = 0.55f;
+        });
 
         strafe.IgnoreAbilities.Add(locomotion);
         crouch.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
@@ -104,7 +111,7 @@ public static class ClimbCharacter
         jump.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
         roll.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
         fall.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe, crouch, crawl, roll });
-        ledge.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { jump, fall });
+        ledge.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { jump, fall, climbJump });
 
         obj.AddComponent<CharacterAudioManager>(a =>
         {
