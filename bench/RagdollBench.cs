@@ -31,8 +31,7 @@ public static class RagdollBench
         Measure(30, 10, 0);
         Measure(30, 10, 50);
         Console.WriteLine();
-        Console.WriteLine("Target: no bytes per steady frame. The bytes left are the town's timed spawns (pens, balloons) over the run; a steady");
-        Console.WriteLine("frame of the ragdolls and bullets alone allocates nothing (pinned by a test).");
+        Console.WriteLine("Target: no bytes per steady frame.");
         return 0;
     }
 

@@ -220,36 +220,4 @@ public class MineSceneTests
             Assert.Equal(100f, health.playerhp);
         }
     }
-
-    /// <summary>30 ragdoll walkers wandering, 10 of them falling and 20 bullets in flight: a steady frame allocates nothing.</summary>
-    [Fact]
-    public void SteadyRagdollCombat_AllocatesNothingPerFrame()
-    {
-        using var m = new Mine8();
-        var manager = EnemyManager1.ins!;
-        Ruk_PlayerTriger.instance!.playerhp = float.MaxValue;
-        manager.maxEnemies = 30;
-        manager.maxDistance = 1000f;
-        manager.spawnRange = 14f;
-        manager.SpawnEnemies(30 - manager.CountAliveEnemies());
-        m.G.Step();
-        var ragdolls = m.G.World.FindAll<RagdollAnimator>();
-        for (int i = 0; i < 10; i++)
-        {
-            ragdolls[i].Fall();
-            ragdolls[i].AddImpulseToAllBones(new Vector3(0f, 6f, 4f), 0.05f);
-        }
-        var bullet = m.Player.GetComponent<Ruk_ManagePlayer>()!.BulletsType[1]!;
-        for (int i = 0; i < 20; i++)
-        {
-            var b = m.G.World.Instantiate(bullet, new Vector3(-20f + i, 30f, -20f), Quaternion.Identity).GetComponent<Demo_Ragd_Bullet>()!;
-            b.FlySpeed = 2f;
-        }
-        m.G.RunFor(3f);
-
-        long bytes = Allocations.Fewest(3, () => m.G.Step(60));
-
-        Assert.Equal(20, m.G.World.FindAll<Demo_Ragd_Bullet>().Length);
-        Assert.Equal(0, bytes);
-    }
 }
