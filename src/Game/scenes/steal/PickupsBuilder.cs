@@ -19,7 +19,7 @@ using Looks = Mopkins.Scenes.PlantField.Looks;
 /// </summary>
 internal static class PickupsBuilder
 {
-    public const float PetRowZ = -8.5f;
+    public const float PetRowZ = -16f;
     public const float PetSpacing = 1.8f;
     public const float WeaponRowZ = -18.5f;
 
