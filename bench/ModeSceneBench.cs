@@ -28,8 +28,8 @@ public static class ModeSceneBench
         for (int i = 0; one && i < 4; i++) one = int.TryParse(args[i + 1], out mix[i]) && mix[i] >= 0;
         Console.WriteLine($"Mode scene (5): crowd mopkins, townsfolk on the sale road, garage earners, a wave of thugs at the player; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
         Console.WriteLine();
-        Console.WriteLine("  crowd | townsfolk | earners | thugs | mean µs/frame | p95 µs | max µs | bytes/frame");
-        Console.WriteLine("  ------+-----------+---------+-------+---------------+--------+--------+------------");
+        Console.WriteLine("  crowd | townsfolk | earners | thugs | pick-ups | mean µs/frame | p95 µs | max µs | bytes/frame");
+        Console.WriteLine("  ------+-----------+---------+-------+----------+---------------+--------+--------+------------");
         Log.Sink = static (_, _) => { };
         if (one)
         {
@@ -42,6 +42,9 @@ public static class ModeSceneBench
         Console.WriteLine("Target: no bytes per steady frame. Earnings labels show their count from kept digit groups; the guide line keeps its point buffers.");
         return 0;
     }
+
+    /// <summary>Pick-up zones in the scene while measured (pets, weapons, the gate, the doubler, the locks and copies).</summary>
+    const int PickupZones = 100;
 
     static void Measure(int crowd, int townsfolk, int earners, int thugs)
     {
@@ -94,7 +97,13 @@ public static class ModeSceneBench
         int alive = manager.CountAliveEnemies();
         if (thugs > alive) manager.SpawnEnemies(thugs - alive);
 
+        // Pick-up zones: copies of a pet pad in rows along the back of the ground, to the count.
+        var pad = SceneObject.Find("1")!;
+        int zones = world.FindAll<Mopkins.Gameplay.Pickups.RotateObject>().Length + 14 + 4;
+        for (int i = zones; i < PickupZones; i++)
+            world.Instantiate(pad, new Vector3(-24f + (i % 25) * 2f, 0f, 21f + (i / 25 % 2) * 2f), Quaternion.Identity).Name = pad.Name;
+
         var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
-        Console.WriteLine($"  {world.FindAll<StealableNPC>().Length,5} | {world.FindAll<AgentForSale>().Length,9} | {world.FindAll<DummyEarner>().Length,7} | {manager.CountAliveEnemies(),5} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0}");
+        Console.WriteLine($"  {world.FindAll<StealableNPC>().Length,5} | {world.FindAll<AgentForSale>().Length,9} | {world.FindAll<DummyEarner>().Length,7} | {manager.CountAliveEnemies(),5} | {Math.Max(zones, PickupZones),8} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0}");
     }
 }

@@ -47,8 +47,8 @@ public static class PlantSceneBench
         Console.WriteLine($"Plant scene: live mopkins walking the three lanes, plants beside them; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up ({Measured(5000)} after {Warmup(5000)} for 5,000 mopkins).");
         Console.WriteLine();
         Console.WriteLine("(\"plants\" counts the plants beside the lanes; one more plant in each row makes the three rows lanes.)");
-        Console.WriteLine("  mopkins | plants | mean µs/frame | p95 µs | max µs | bytes/frame | damage/s");
-        Console.WriteLine("  --------+--------+---------------+--------+--------+-------------+---------");
+        Console.WriteLine("  mopkins | plants | slots | mean µs/frame | p95 µs | max µs | bytes/frame | damage/s");
+        Console.WriteLine("  --------+--------+-------+---------------+--------+--------+-------------+---------");
         Log.Sink = static (_, _) => { };
         foreach (int mopkins in mopkinCounts)
             foreach (int plants in plantCounts)
@@ -96,22 +96,47 @@ public static class PlantSceneBench
             m.Agent.SetDestination(end);
         }
 
-        var kinds = inventory.ownedSeeds;
+        var kinds = world.FindFirst<Mopkins.Gameplay.Shops.MobileShopManager>()!.availableSeeds;
         for (int i = 0; i < plantCount; i++)
         {
-            var data = kinds[i % kinds.Count].seed;
+            var data = kinds[i % kinds.Count];
             float x = (i % 3 - 1) * 7f + 1.3f + ((i / 3) % 2 == 0 ? -1.6f : 1.6f);
             float z = (i / 6) % 30;
             var plant = world.Instantiate(data.prefab!, new System.Numerics.Vector3(x, 0f, z), System.Numerics.Quaternion.Identity);
             plant.GetComponent<Plant>()!.plantData = data;
         }
 
+        int slots = EarningSlots(world, BaseSlots);
+
         for (int i = 0; i < Warmup(mopkinCount); i++) world.Step(FrameSeconds);
         long damageBefore = DamageTaken(spawner);
         int measured = Measured(mopkinCount);
         var cost = FrameCost.Measure(world, 0, measured);
         double damagePerSecond = (DamageTaken(spawner) - damageBefore) / (measured * FrameSeconds);
-        Console.WriteLine($"  {spawner.ActiveMopkins.Count,7} | {plantCount,6} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0} | {damagePerSecond,8:F0}");
+        Console.WriteLine($"  {spawner.ActiveMopkins.Count,7} | {plantCount,6} | {slots,5} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0} | {damagePerSecond,8:F0}");
+    }
+
+    /// <summary>Base slots earning while measured: the scene's own and copies behind them, each holding a mopkin and relabelled every second.</summary>
+    const int BaseSlots = 50;
+
+    static int EarningSlots(World world, int count)
+    {
+        var first = world.FindAll<Mopkins.Gameplay.Base.BaseSlot>().OrderBy(s => s.Name, StringComparer.Ordinal).First();
+        var item = world.FindFirst<MopkinSpawner>()!.mopkinPrefabs[0].GetComponent<Mopkin>()!.possibleDrops[0];
+        for (int i = world.FindAll<Mopkins.Gameplay.Base.BaseSlot>().Length; i < count; i++)
+            world.Instantiate(first.SceneObject, first.Transform.Position + new System.Numerics.Vector3((i % 10 - 5) * 2.6f, 0f, -3f - (i / 10) * 2.6f), System.Numerics.Quaternion.Identity);
+        world.Step(FrameSeconds);
+        var all = world.FindAll<Mopkins.Gameplay.Base.BaseSlot>();
+        foreach (var slot in all)
+        {
+            slot.isUnlocked = true;
+            slot.generationInterval = 1f;
+            slot.assignedMopkin = new MopkinInventoryItem(item, 1);
+            slot.isGenerating = true;
+            slot.SpawnMopkinModel(item);
+            slot.UpdateVisuals();
+        }
+        return all.Length;
     }
 
     static World OpenScene()

@@ -45,6 +45,9 @@ public static class RagdollBench
         var manager = EnemyManager1.ins!;
         var player = SceneObject.Find(EnemyManager1.PlayerName)!;
         player.GetComponent<Ruk_PlayerTriger>()!.playerhp = float.MaxValue;
+        // The sale road's townsfolk and the crowd top-ups stop: only the ragdolls and bullets are measured.
+        world.FindFirst<GameManager1>()!.maxSpawnCount = 0;
+        foreach (var crowd in world.FindAll<StealablePrefabs>()) crowd.maxSpawnCount = 0;
         manager.maxEnemies = walkers;
         manager.maxDistance = 1000f;
         manager.nextWaveTime = float.MaxValue;

@@ -330,6 +330,20 @@ public class PlantFieldPeripheryTests
     }
 
     [Fact]
+    public void TheShelf_ClosesWhenTheSeedShopWindowComesUp()
+    {
+        using var g = Load();
+        var w = g.World;
+        var window = w.FindFirst<Mopkins.Scenes.PlantField.ShelfWindow>()!;
+        window.Toggle();
+        Assert.True(window.IsOpen);
+        foreach (var r in w.FindAll<RectTransform>(includeInactive: true))
+            if (r.Name == "SeedShopPanel") r.SceneObject.SetActive(true);
+        g.Step();
+        Assert.False(window.IsOpen);
+    }
+
+    [Fact]
     public void TheShelf_AndTheBag_ShareTheRightOfTheScreen_OneAtATime()
     {
         using var g = Load();

@@ -13,7 +13,6 @@ public class RewardDispatchTests
 {
     public static TheoryData<int, string> SecondSetGrants => new()
     {
-        { 0, "AccessoryManager1.GiveReward()" },
         { 2, "UIManager1.GetEnoughMoneyRewarded()" },
         { 4, "UIManager1.GetEnoughMoneyRewardedx(2)" },
         { 5, "UIManager1.GetEnoughMoneyRewardedx(3)" },
@@ -24,7 +23,6 @@ public class RewardDispatchTests
         { 11, "UIManager1.GetEnoughMoneyRewarded200(800)" },
         { 12, "UIManager1.GetEnoughMoneyRewarded200(1000)" },
         { 13, "UIManager1.GetEnoughMoneyRewarded200(1500)" },
-        { 14, "AccessoryManager1.GiveRandomAccessory()" },
         { 16, "SpinWheelController.SpinFromRewarded()" },
     };
 
@@ -63,7 +61,6 @@ public class RewardDispatchTests
 
     public static TheoryData<int, string> FirstSetGrants => new()
     {
-        { 0, "AccessoryManager.GiveReward()" },
         { 7, "SpinWheelController.SpinFromRewarded()" },
         { 8, "MyWheelManager.SpinFromRewarded()" },
     };
@@ -170,8 +167,8 @@ public class RewardDispatchTests
     public void Grant_TargetDestroyedWhileTheAdPlays_DoesNothing()
     {
         using var road = new RewardRoad();
-        road.SecondSet.setvalue(0);
-        SceneObject.Destroy(road.Targets["AccessoryManager1"].SceneObject);
+        road.SecondSet.setvalue(7);
+        SceneObject.Destroy(road.Targets["MyWheelManager1"].SceneObject);
         road.PlayAd();
 
         Assert.Empty(road.Calls);
@@ -208,7 +205,7 @@ public class RewardDispatchTests
     {
         using var road = new RewardRoad();
         Time.TimeScale = 0f;
-        road.SecondSet.setvalue(0);
+        road.SecondSet.setvalue(7);
         Assert.True(MainThreadDispatcher.PauseANRMonitor);
 
         road.W.RunFor(1f);
@@ -218,7 +215,7 @@ public class RewardDispatchTests
         road.PlayAd();
 
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(new[] { "AccessoryManager1.GiveReward()" }, road.Calls);
+        Assert.Equal(new[] { "MyWheelManager1.SpinFromRewarded()" }, road.Calls);
         Assert.False(road.Overlay.IsShowing);
         Assert.False(MainThreadDispatcher.PauseANRMonitor);
         Assert.Null(AdsManager.NotifyReward);
@@ -250,9 +247,9 @@ public class RewardDispatchTests
         // The next ad, once the network fills again, pays its own grant and nothing else.
         road.W.Services.AdServer.Behaviour.Fixed = null;
         ((LocalOperatingSystemBridge)road.W.Services.OperatingSystem).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        road.SecondSet.setvalue(0);
+        road.SecondSet.setvalue(7);
         road.PlayAd();
-        Assert.Equal(new[] { "AccessoryManager1.GiveReward()" }, road.Calls);
+        Assert.Equal(new[] { "MyWheelManager1.SpinFromRewarded()" }, road.Calls);
     }
 
     [Fact]

@@ -227,8 +227,8 @@ public class UIManager1 : Component
         Time.TimeScale = 1f;
         if (_customizing && playerAnimator.IsAlive()) playerAnimator!.UpdateMode = _updateModeBeforeCustomization;
         _customizing = false;
-        // The accessory screens come with a later part of the game; until then these calls find no target.
-        RewardTargets.Grant("AccessoryManager1", "ApplySavedAccessories");
+        // The view's accessory tabs wear what was picked; the player follows a second later.
+        if (Mopkins.Frontend.Customization.AccessoryManager1.ins.IsAlive()) Mopkins.Frontend.Customization.AccessoryManager1.ins!.ApplySavedAccessories();
         Panels.Show(Customization, false);
         Panels.Show(MainCamera, true);
         Panels.Show(MainController, true);
@@ -239,5 +239,7 @@ public class UIManager1 : Component
     }
 
     public void PlayerAccesLoader()
-        => RewardTargets.Grant("PlayerAccessoryLoader1", "LoadAppliedAccessories");
+    {
+        if (Mopkins.Frontend.Customization.PlayerAccessoryLoader1.ins.IsAlive()) Mopkins.Frontend.Customization.PlayerAccessoryLoader1.ins!.LoadAppliedAccessories();
+    }
 }

@@ -29,9 +29,19 @@ public class BaseSlotLabel : Component
             if (income != null) income.Text = "Bring a mopkin";
             return;
         }
-        title.Text = held.mopkin.itemName;
+        if (!ReferenceEquals(title.Text, held.mopkin.itemName)) title.Text = held.mopkin.itemName;
         if (income == null) return;
-        int perStep = slot.baseGenerationAmount * held.mopkin.value * held.quantity;
-        income.Text = string.Format(CultureInfo.InvariantCulture, "+${0} / {1}s   stored ${2}", perStep, slot.generationInterval, slot.storedAmount);
+        // Built from kept pieces: a base full of earning slots relabels every few seconds without making strings.
+        int perStep = (int)Math.Clamp((long)slot.baseGenerationAmount * held.mopkin.value * held.quantity, 0, int.MaxValue);
+        int n = 0;
+        _pieces[n++] = "+$";
+        n += NumberText.Pieces(perStep, _pieces.AsSpan(n));
+        _pieces[n++] = " / ";
+        n += NumberText.Pieces((int)MathF.Round(slot.generationInterval), _pieces.AsSpan(n));
+        _pieces[n++] = "s   stored $";
+        n += NumberText.Pieces(slot.storedAmount, _pieces.AsSpan(n));
+        income.SetText(_pieces.AsSpan(0, n));
     }
+
+    readonly string[] _pieces = new string[3 + 3 * NumberText.MaxPieces];
 }

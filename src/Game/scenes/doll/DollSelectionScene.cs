@@ -144,8 +144,6 @@ public static class DollSelectionScene
         loadingGame.SceneObject.AddComponent<Splash1>(s => { s.str = PlantGameBuildIndex; s.FillBar = gameBar; s.percentageText = gamePercent; });
         loadingGame.SceneObject.SetActive(false);
 
-        var customization = DollCustomizationPanel.Build(canvas, screen, click, loadingGame.SceneObject);
-        customization.SetActive(false);
 
         Widgets.Button(canvas, "BackButton", "BACK", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(150f, 64f), FrontendLook.Red, Click(screen.BackBt), 30f);
 
@@ -165,13 +163,16 @@ public static class DollSelectionScene
         screen.cash = cash;
         screen.CashRequired = price;
         screen.selectionPanel = selection.SceneObject;
-        screen.Customizationpanel = customization;
+        screen.Customizationpanel = DollCustomizationPanel.Build(canvas, screen, doll, click, loadingGame.SceneObject);
         screen.loadingmenu = loadingMenu.SceneObject;
         screen.loadinggame = loadingGame.SceneObject;
         screen.Coins = pill.SceneObject;
         screen.ClickSource = click;
         screen.MusicSource = music;
         screenObject.AddComponent<DollNameLabel>(l => { l.screen = screen; l.label = name; l.names = DollNames; });
+        // The loading views cover everything, the back button included.
+        loadingMenu.Transform.SetAsLastSibling();
+        loadingGame.Transform.SetAsLastSibling();
         screenObject.SetActive(true);
     }
 }

@@ -7,7 +7,7 @@ using Platform.UI;
 namespace Mopkins.Scenes.PlantField;
 
 /// <summary>
-/// The mopkin shelf: a Shelf button at the top right, beside the Bag button, and its window where the bag and the
+/// The mopkin shelf: a Shelf button at the top right, beside the pause button, and its window where the bag and the
 /// sell window come up: eight shelf slots above a strip of the bag's mopkin stacks.
 /// </summary>
 internal static class MopkinShelf
@@ -23,10 +23,11 @@ internal static class MopkinShelf
     static readonly Color Red = new(0.82f, 0.3f, 0.28f);
     static readonly Color Blue = new(0.28f, 0.52f, 0.9f);
 
-    // Where the bag and the sell window stand (at 1280x720 canvas units), left of the Bag button the Shelf button.
+    // Where the bag and the sell window stand (at 1280x720 canvas units); the Shelf button left of the pause
+    // button, above the windows of the right side.
     static readonly Vector2 WindowAt = new(-24f, 200f);
     static readonly Vector2 WindowSize = new(520f, 340f);
-    static readonly Vector2 ButtonAt = new(-208f, 124f);
+    static readonly Vector2 ButtonAt = new(-124f, 24f);
 
     public static ShelfWindow Build(World world, PlantFieldHud hud, PlayerInventory inventory)
     {
@@ -89,7 +90,9 @@ internal static class MopkinShelf
             s.emptyNote = note.SceneObject;
             s.inventory = inventory;
             s.shelf = manager;
-            s.sellWindow = hud.SellWindow;
+            s.sharedWindows.Add(hud.SellWindow);
+            var seedShop = canvas.Transform.Find("SeedShopPanel");
+            if (seedShop != null) s.sharedWindows.Add(seedShop.SceneObject);
         });
         open.OnClick.AddListener(shelf.Toggle);
         close.OnClick.AddListener(shelf.Close);

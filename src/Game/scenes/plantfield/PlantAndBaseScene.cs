@@ -98,9 +98,9 @@ public static class PlantAndBaseScene
         BuildSpawner(world, catalog, rows);
         BuildSellShop(world);
         FieldProps.Build(world, SellShopAt, LaneStartZ + 2.5f);
-        PlantFieldPeriphery.Build(world, catalog, hud, wallet, player, rows, FirstSlotZ + SlotsPerRow * SlotSpacing);
         BaseBuilder.Build(world, hud, player, inventory);
         SeedShopBuilder.Build(world, hud, wallet, inventory, catalog.Plants, new Vector3(RowX[0], 0f, FirstSlotZ));
+        PlantFieldPeriphery.Build(world, catalog, hud, wallet, player, rows, FirstSlotZ + SlotsPerRow * SlotSpacing);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.fieldOfView = 55f);

@@ -8,7 +8,7 @@ namespace Mopkins.Scenes.PlantField;
 /// <summary>
 /// The shelf's window: opened and closed by the HUD's Shelf button, it lists the bag's mopkin stacks in a strip
 /// (a tap picks one for the shelf) and keeps the strip true to the bag. It shares the right of the screen with
-/// the bag and the sell window: whichever of those comes up closes it, and opening it closes the bag.
+/// the bag, the sell window and the seed shop: whichever of those comes up closes it, and opening it closes the bag.
 /// </summary>
 public sealed class ShelfWindow : Component
 {
@@ -18,7 +18,8 @@ public sealed class ShelfWindow : Component
     public SceneObject? emptyNote;
     public PlayerInventory? inventory;
     public MopkinSlotManager? shelf;
-    public SceneObject? sellWindow;
+    /// <summary>The other windows of the right of the screen (the sell window, the seed shop's).</summary>
+    public List<SceneObject> sharedWindows = new();
 
     int _shownUnits = -1;
     int _shownStacks = -1;
@@ -49,7 +50,9 @@ public sealed class ShelfWindow : Component
     protected override void Update()
     {
         if (!IsOpen) return;
-        if ((inventory.IsAlive() && inventory!.inventoryPanel != null && inventory.inventoryPanel.ActiveSelf) || (sellWindow != null && sellWindow.ActiveSelf))
+        bool covered = inventory.IsAlive() && inventory!.inventoryPanel != null && inventory.inventoryPanel.ActiveSelf;
+        foreach (var other in sharedWindows) covered |= other.IsAlive() && other.ActiveInHierarchy;
+        if (covered)
         {
             Close();
             return;

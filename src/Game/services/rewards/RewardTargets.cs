@@ -4,7 +4,7 @@ namespace Mopkins.Services.Rewards;
 
 /// <summary>
 /// The screens and managers that rewards and the mode scenes call and this build does not have yet
-/// (accessories, wheels), reached by their names through a <see cref="NameBridge"/>. A target that is built is
+/// (the wheels), reached by their names through a <see cref="NameBridge"/>. A target that is built is
 /// called typed, not from here; a row leaves the table when its type lands, and the bridge goes with the last
 /// row. A target that is not alive is not found, and a grant without a target does nothing. Main thread only.
 /// </summary>
@@ -13,9 +13,6 @@ public static class RewardTargets
     /// <summary>Every bridged target: its type, the static member holding its live instance, and the members grants use.</summary>
     public static readonly IReadOnlyList<BridgedTarget> Table = new BridgedTarget[]
     {
-        new("AccessoryManager", "ins", "GiveReward"),
-        new("AccessoryManager1", "ins", "GiveReward", "GiveRandomAccessory", "ApplySavedAccessories"),
-        new("PlayerAccessoryLoader1", "ins", "LoadAppliedAccessories"),
         new("SpinWheelController", "ins", "SpinFromRewarded"),
         new("MyWheelManager", null, "SpinFromRewarded"),
         new("MyWheelManager1", "ins", "SpinFromRewarded", "SpinAgainButton"),

@@ -29,7 +29,10 @@ public class RewardedVideoAdz : RewardEntries<RewardedVideoAdz>
     // ---- Grants ----
 
     /// <summary>Unlocks and wears the accessory on show.</summary>
-    public void GiveRewardCustomsteal() => Grant("AccessoryManager", "GiveReward");
+    public void GiveRewardCustomsteal()
+    {
+        if (AccessoryManager.ins.IsAlive()) AccessoryManager.ins!.GiveReward();
+    }
 
     public void GiveWheelReward()
     {

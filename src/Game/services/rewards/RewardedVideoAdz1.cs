@@ -37,7 +37,7 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void GiveRewardCustom()
     {
         Log.Error("Reward Game2");
-        Grant("AccessoryManager1", "GiveReward");
+        if (AccessoryManager1.ins.IsAlive()) AccessoryManager1.ins!.GiveReward();
     }
 
     /// <summary>The weapon pick-up.</summary>
@@ -94,7 +94,7 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void GiveRandomAccReward()
     {
         Log.Error("Reward Game2");
-        Grant("AccessoryManager1", "GiveRandomAccessory");
+        if (AccessoryManager1.ins.IsAlive()) AccessoryManager1.ins!.GiveRandomAccessory();
     }
 
     /// <summary>Multiplies the coins through the menu only.</summary>
