@@ -23,7 +23,6 @@ public class RewardDispatchTests
         { 11, "UIManager1.GetEnoughMoneyRewarded200(800)" },
         { 12, "UIManager1.GetEnoughMoneyRewarded200(1000)" },
         { 13, "UIManager1.GetEnoughMoneyRewarded200(1500)" },
-        { 16, "SpinWheelController.SpinFromRewarded()" },
     };
 
     [Theory]
@@ -61,7 +60,6 @@ public class RewardDispatchTests
 
     public static TheoryData<int, string> FirstSetGrants => new()
     {
-        { 7, "SpinWheelController.SpinFromRewarded()" },
         { 8, "MyWheelManager.SpinFromRewarded()" },
     };
 

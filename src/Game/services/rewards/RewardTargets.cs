@@ -13,7 +13,6 @@ public static class RewardTargets
     /// <summary>Every bridged target: its type, the static member holding its live instance, and the members grants use.</summary>
     public static readonly IReadOnlyList<BridgedTarget> Table = new BridgedTarget[]
     {
-        new("SpinWheelController", "ins", "SpinFromRewarded"),
         new("MyWheelManager", null, "SpinFromRewarded"),
         new("MyWheelManager1", "ins", "SpinFromRewarded", "SpinAgainButton"),
     };

@@ -37,7 +37,7 @@ public class RewardedVideoAdz : RewardEntries<RewardedVideoAdz>
     public void GiveWheelReward()
     {
         Log.Info("Reward: Spin Wheel");
-        GrantInScene("SpinWheelController", "SpinFromRewarded");
+        FindFirst<Brumble.SpinWheelController>()?.SpinFromRewarded();
     }
 
     public void RealWheelReward()

@@ -103,7 +103,10 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
         if (MenuManager.instance.IsAlive()) MenuManager.instance!.GetEnoughMoneyRewarded2x(factor);
     }
 
-    public void GiveWheelRewardMM() => Grant("SpinWheelController", "SpinFromRewarded");
+    public void GiveWheelRewardMM()
+    {
+        if (Brumble.SpinWheelController.ins.IsAlive()) Brumble.SpinWheelController.ins!.SpinFromRewarded();
+    }
 
     public void GivePlayerReward()
     {

@@ -1,0 +1,176 @@
+using Mopkins.Frontend;
+using Mopkins.Gameplay.Economy;
+using Platform.Diagnostics;
+using Platform.Scenes;
+using Platform.Storage;
+using Platform.UI;
+
+namespace Brumble;
+
+/// <summary>
+/// The reward windows' root: a main panel and the daily, quest and spin windows, and the countdown to the next daily
+/// reward. The wallet is whichever coin wallet the scene has (the menu's or the mode scenes'; both keep one balance).
+/// The next-day, quest-goal and free-spin hooks are for developers only and off unless <see cref="developerHooks"/>.
+/// </summary>
+public sealed class Main : Component
+{
+    public const string SignUpKey = "sign_up_time";
+    public const string NextRewardKey = "next_reward_time";
+    public const string ReadyText = "Reward Ready!";
+
+    public static Main? instance;
+    public CoinWallet? playerWallet;
+    public SceneObject? MainMenu;
+    public DailyRewardsWindow? DailyRewardsWindow;
+    public QuestWindow? QuestWindow;
+    public SpinWheelController? SpinWheelWindow;
+    public Label? rewardTimerText;
+    public DateTime nextRewardTime;
+    public bool rewardAvailable;
+
+    /// <summary>Developer hooks (next day, quest goals, Space spins): off in the game.</summary>
+    public static bool developerHooks;
+
+    string _shownTimer = "";
+
+    protected override void Awake()
+    {
+        instance = this;
+        var now = RewardClock.Now();
+        if (Prefs.HasKey(NextRewardKey))
+            nextRewardTime = RewardClock.TryParse(Prefs.GetString(NextRewardKey, ""), out var next) ? next : now;
+        else
+        {
+            rewardAvailable = true;
+            nextRewardTime = now;
+            Prefs.SetString(NextRewardKey, RewardClock.Format(now));
+        }
+        if (!Prefs.HasKey(SignUpKey)) Prefs.SetString(SignUpKey, RewardClock.Format(now));
+        ShowDailyRewardsWindow(false);
+        ShowQuestWindow(false);
+        ShowSpinWheelWindow(false);
+        ShowMainMenu(true);
+    }
+
+    protected override void OnEnabled() => UpdateRewardTimerText(openWhenReady: true);
+
+    protected override void Update() => UpdateRewardTimerText(openWhenReady: false);
+
+    public void UpdateRewardTimerText() => UpdateRewardTimerText(false);
+
+    void UpdateRewardTimerText(bool openWhenReady)
+    {
+        var remaining = nextRewardTime - RewardClock.Now();
+        if (remaining <= TimeSpan.Zero)
+        {
+            rewardAvailable = true;
+            SetTimer(ReadyText);
+            if (openWhenReady) ShowDailyRewardsWindow(true);
+            return;
+        }
+        rewardAvailable = false;
+        // Whole hours, days included: a clock moved back can leave more than a day to wait.
+        int hours = (int)remaining.TotalHours;
+        SetTimer(TimerText(hours, remaining.Minutes, remaining.Seconds));
+    }
+
+    // The label changes once a second; the text is built only then.
+    int _lastH = -1, _lastM = -1, _lastS = -1;
+    string TimerText(int h, int m, int s)
+    {
+        if (h != _lastH || m != _lastM || s != _lastS)
+        {
+            _lastH = h; _lastM = m; _lastS = s;
+            _shownTimerCache = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", h, m, s);
+        }
+        return _shownTimerCache;
+    }
+    string _shownTimerCache = "";
+
+    void SetTimer(string text)
+    {
+        if (ReferenceEquals(text, _shownTimer)) return;
+        _shownTimer = text;
+        if (rewardTimerText != null) rewardTimerText.Text = text;
+    }
+
+    /// <summary>After a claim: the next daily reward is 24 h away.</summary>
+    public void RestartCountdown()
+    {
+        nextRewardTime = RewardClock.Now().AddHours(24);
+        Prefs.SetString(NextRewardKey, RewardClock.Format(nextRewardTime));
+        Prefs.Save();
+        rewardAvailable = false;
+        UpdateRewardTimerText();
+    }
+
+    public void ShowDailyRewardsWindow(bool isTrue)
+    {
+        if (DailyRewardsWindow == null) return;
+        DailyRewardsWindow.SceneObject.SetActive(isTrue);
+        if (isTrue) DailyRewardsWindow.Init();
+        else ShowMainMenu(true);
+    }
+
+    public void ShowQuestWindow(bool isTrue)
+    {
+        if (QuestWindow == null) return;
+        QuestWindow.SceneObject.SetActive(isTrue);
+        if (isTrue) QuestWindow.Init();
+        else ShowMainMenu(true);
+    }
+
+    public void ShowSpinWheelWindow(bool isTrue)
+    {
+        if (SpinWheelWindow == null) return;
+        SpinWheelWindow.SceneObject.SetActive(isTrue);
+        if (isTrue) SpinWheelWindow.ApplyValues();
+        else ShowMainMenu(true);
+    }
+
+    public void ShowMainMenu(bool on) => Panels.Show(MainMenu, on);
+
+    public void OnClickDailyRewardsButton() { ShowDailyRewardsWindow(true); ShowQuestWindow(false); ShowSpinWheelWindow(false); ShowMainMenu(false); }
+    public void OnClickQuestButton() { ShowQuestWindow(true); ShowDailyRewardsWindow(false); ShowSpinWheelWindow(false); ShowMainMenu(false); }
+    public void OnClickSpinwheelButton() { ShowSpinWheelWindow(true); ShowDailyRewardsWindow(false); ShowQuestWindow(false); ShowMainMenu(false); }
+
+    public void OnClickCollectDailyRewards()
+    {
+        if (rewardAvailable) ShowDailyRewardsWindow(true);
+        else Log.Info("Reward not ready yet!");
+    }
+
+    /// <summary>Forgets the daily rewards only (sign-up, countdown and claimed days); coins and every other key stay.</summary>
+    public void OnClickResetDailyRewardsButton()
+    {
+        Prefs.DeleteKey(SignUpKey);
+        Prefs.DeleteKey(NextRewardKey);
+        int days = Math.Max(DailyRewardsWindow?.rewards.Length ?? 0, 31);
+        for (int day = 1; day <= days; day++) Prefs.DeleteKey(Brumble.DailyRewardsWindow.ClaimedKey(day));
+        Prefs.Save();
+        DailyRewardsWindow?.Init();
+    }
+
+    public void OnClickNextButton()
+    {
+        if (!developerHooks || DailyRewardsWindow == null) return;
+        int d = DailyRewardsWindow.GetDaysSinceSignUp();
+        Prefs.SetString(SignUpKey, RewardClock.Format(RewardClock.Now().AddHours(-24 * d)));
+        Prefs.Save();
+        DailyRewardsWindow.Init();
+    }
+
+    public void OnClickFinishMission() => ReportGoal(QuestManager.QuestGoals.COMPLETE_MISSION);
+    public void OnClickKillEnemy() => ReportGoal(QuestManager.QuestGoals.DESTROY_ENEMY);
+    public void OnClickUpgradeHero() => ReportGoal(QuestManager.QuestGoals.UPGRADE_HERO);
+
+    public void OnClickResetQuest()
+    {
+        if (developerHooks) QuestManager.instance?.ResetAllDailyQuests();
+    }
+
+    static void ReportGoal(QuestManager.QuestGoals goal)
+    {
+        if (developerHooks) QuestManager.instance?.OnAchieveQuestGoal(goal);
+    }
+}
