@@ -28,6 +28,7 @@ public class LedgeClimbingTests
         Assert.InRange(hang.Y, ClimbCourse.HangBlockTop - 1.5f - 0.05f, ClimbCourse.HangBlockTop - 1.5f + 0.05f);
         Assert.InRange(hang.Z, ClimbCourse.HangBlockFaceZ - 0.4f, ClimbCourse.HangBlockFaceZ - 0.2f);
         Assert.False(run.Hub.IsCoroutinePlaying);
+        Assert.True(run.Ability<ClimbingAbility>().bWallOnFoot, "the block's face is under the feet: braced");
 
         // Shimmy: the root motion carries the character along the ledge, the ledge line holds its height and distance.
         Assert.True(run.RunUntil(() => run.Position.X > hang.X + 0.3f, 2f), $"no shimmy: {run.Position}");
