@@ -15,7 +15,7 @@ namespace Mopkins.Scenes.PlantField;
 /// </summary>
 internal static class BaseBuilder
 {
-    public const float BaseZ = -11f;
+    public const float BaseZ = -14.5f;
     public const int SlotCount = 5;
     public const float SlotSpacing = 3.2f;
     static readonly int[] SlotCost = { 0, 300, 300, 600, 1000 };
