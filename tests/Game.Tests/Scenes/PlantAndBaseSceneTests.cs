@@ -259,6 +259,8 @@ public class PlantAndBaseSceneTests
         f.Inventory.SelectSeed(thorn);
         Assert.True(f.Panel.seedHint!.ActiveSelf);
         Assert.Contains(thorn.plantName, f.Panel.seedHintText!.Text);
+        f.SettleCamera(g);
+        new ScreenLayout(g, f, width, height).AssertApart("SeedHint", "InventoryPanel");
         g.RunFor(3.2f);
         Assert.False(f.Panel.seedHint.ActiveSelf);
 
@@ -308,13 +310,26 @@ public class PlantAndBaseSceneTests
         new ScreenLayout(g, f, width, height).AssertApart("ReplacePopup", "InventoryPanel", "SellPlantButton");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    public void SeedShopWindow_CoversNoOnScreenControl_NorThePlayer(int width, int height)
+    {
+        using var g = Load(out var f);
+        g.World.GetModule<Platform.Hosting.ScreenModule>().SetSize(width, height);
+        g.World.FindFirst<Mopkins.Gameplay.Shops.MobileShopManager>()!.ShowShop();
+        f.SettleCamera(g);
+
+        new ScreenLayout(g, f, width, height).AssertApart("SeedShopPanel");
+    }
+
     /// <summary>
     /// Where the screen's pieces are: windows must lie on screen, clear of every control that stays on screen,
     /// of each other and of the player in the middle of the view.
     /// </summary>
     sealed class ScreenLayout
     {
-        static readonly string[] Controls = { "CoinPanel", "Coins2000Button", "Coins2xButton", "BagButton", "PauseButton", "JumpButton", "Joystick", "Help" };
+        static readonly string[] Controls = { "CoinPanel", "Coins2000Button", "Coins2xButton", "BagButton", "ShelfButton", "PauseButton", "JumpButton", "Joystick", "PlantBar", "Help" };
 
         readonly GameWorld _g;
         readonly PlantField _f;

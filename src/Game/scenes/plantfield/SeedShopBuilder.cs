@@ -21,7 +21,8 @@ internal static class SeedShopBuilder
 
     public static MobileShopManager Build(World world, PlantFieldHud hud, PlayerWallet wallet, PlayerInventory inventory, IReadOnlyList<PlantData> seeds, Vector3 firstSlot)
     {
-        var window = Widgets.Panel(hud.Canvas, "SeedShopPanel", Anchor.Right, new Vector2(-24f, 0f), new Vector2(470f, 360f), PanelColor, 22f);
+        // Below the Bag button and above the Jump disc, beside the player.
+        var window = Widgets.Panel(hud.Canvas, "SeedShopPanel", Anchor.Right, new Vector2(-24f, 12f), new Vector2(470f, 336f), PanelColor, 22f);
         window.OutlineWidth = 2f;
         window.OutlineColor = new Color(1f, 1f, 1f, 0.25f);
         Widgets.Label(window, "Title", "Seed shop", Anchor.Top, new Vector2(0f, 8f), new Vector2(300f, 44f), 36f, Gold, bold: true);
