@@ -106,7 +106,7 @@ internal static class PickupsBuilder
         return back.SceneObject;
     }
 
-    static SceneObject Pad(World world, string name, string tag, Vector3 at, Color ring)
+    internal static SceneObject Pad(World world, string name, string tag, Vector3 at, Color ring)
     {
         var pad = Looks.Root(world, name, at);
         pad.Tag = tag;
@@ -116,7 +116,7 @@ internal static class PickupsBuilder
         return pad;
     }
 
-    static void Caption(SceneObject pad, string text, Color color)
+    internal static void Caption(SceneObject pad, string text, Color color)
     {
         var sign = Widgets.WorldCanvas("Sign", pad.Transform, new Vector3(0f, 1.75f, 0f), new Vector2(220f, 50f), 0.008f);
         var label = Widgets.Label(sign, "Text", text, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 34f, color, bold: true);

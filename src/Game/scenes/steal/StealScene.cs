@@ -53,6 +53,7 @@ public static class StealScene
         else if (buildIndex == RagdollModeSets.MineBuildIndex) RagdollModeSets.BuildMine(world, catalog, manager, player, health);
         else BuildModes(world, catalog, manager);
         PickupsBuilder.Build(world, hud, player);
+        HudZonesBuilder.Build(world);
         Doll.ModeCustomizationView.Build(hud.Manager, player);
         TownProps.Build(world, catalog, buildIndex);
 
