@@ -104,7 +104,7 @@ public static class DollSelectionScene
         var watch = Mopkins.Services.Rewards.RewardedAdButton.Create(card, "WatchVideo", "TRY FREE (AD)", Anchor.Top, new Vector2(0f, 290f), new Vector2(340f, 70f), FrontendLook.Blue,
             () => Mopkins.Services.Rewards.RewardedAdButton.Request(17, modeScenes: false));
         var lowCash = Widgets.Label(card, "LowCashText", "Not enough coins!", Anchor.Bottom, new Vector2(0f, -14f), new Vector2(400f, 44f), 30f, FrontendLook.Red, bold: true);
-        lowCash.SceneObject.AddComponent<HideAfter>();
+        lowCash.SceneObject.AddComponent<HideAfter>(h => h.seconds = 1.8f);
         lowCash.SceneObject.SetActive(false);
 
         // ---- thumbnails along the bottom: highlight, lock and price ----

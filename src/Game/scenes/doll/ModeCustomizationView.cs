@@ -52,7 +52,7 @@ public static class ModeCustomizationView
         var wear = Widgets.Button(card, "SelectButton", "WEAR", Anchor.TopLeft, new Vector2(240f, 366f), new Vector2(260f, 64f), FrontendLook.Orange, dolls.DollSelect, 32f);
         var watch = Mopkins.Services.Rewards.RewardedAdButton.Create(card, "WatchVideo", "TRY (AD)", Anchor.TopLeft, new Vector2(240f, 440f), new Vector2(260f, 54f), FrontendLook.Blue, 17, modeScenes: true, fontSize: 24f);
         var lowCash = Widgets.Label(card, "LowCashText", "Not enough coins!", Anchor.TopLeft, new Vector2(40f, 440f), new Vector2(200f, 50f), 22f, FrontendLook.Red, bold: true);
-        lowCash.SceneObject.AddComponent<HideAfter>();
+        lowCash.SceneObject.AddComponent<HideAfter>(h => h.seconds = 1.8f);
         lowCash.SceneObject.SetActive(false);
 
         var right = Widgets.Panel(card, "AccessoryCard", Anchor.TopRight, new Vector2(-40f, 60f), new Vector2(440f, 220f), new Color(0.93f, 0.92f, 0.97f), 20f);

@@ -43,10 +43,10 @@ internal static class SeedShopBuilder
         var bought = Widgets.Panel(hud.Canvas, "PurchasePanel", Anchor.Top, new Vector2(0f, 200f), new Vector2(440f, 74f), new Color(0.15f, 0.5f, 0.22f, 0.95f), 16f);
         var boughtIcon = Widgets.Image(bought, "Icon", Anchor.Left, new Vector2(12f, 0f), new Vector2(52f, 52f), Color.White);
         var boughtText = Widgets.Label(bought, "Text", "", Anchor.Left, new Vector2(74f, 0f), new Vector2(356f, 50f), 26f, Color.White, Alignment.MiddleLeft, bold: true);
-        bought.SceneObject.AddComponent<Mopkins.Scenes.Steal.HideAfter>(h => h.seconds = 1.6f);
+        bought.SceneObject.AddComponent<Mopkins.Scenes.HideAfter>(h => h.seconds = 1.6f);
         var shortPanel = Widgets.Panel(hud.Canvas, "NotEnoughPanel", Anchor.Top, new Vector2(0f, 200f), new Vector2(440f, 64f), new Color(0.6f, 0.18f, 0.15f, 0.95f), 16f);
         Widgets.Label(shortPanel, "Text", "Not enough coins!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 28f, Color.White, bold: true);
-        shortPanel.SceneObject.AddComponent<Mopkins.Scenes.Steal.HideAfter>(h => h.seconds = 1.6f);
+        shortPanel.SceneObject.AddComponent<Mopkins.Scenes.HideAfter>(h => h.seconds = 1.6f);
         shortPanel.SceneObject.SetActive(false);
 
         var stall = Looks.Root(world, "SeedShop", ShopAt);

@@ -1,12 +1,12 @@
 using Platform.Scenes;
 using Platform.Timing;
 
-namespace Mopkins.Scenes.Doll;
+namespace Mopkins.Scenes;
 
-/// <summary>Switches its object off a little while after it was switched on (a passing notice such as "Not enough coins!").</summary>
+/// <summary>Switches its object off a moment after each time it is switched on (coin pop-ups, passing notices such as "Not enough coins!").</summary>
 public sealed class HideAfter : Component
 {
-    public float seconds = 1.8f;
+    public float seconds = 1.2f;
     float _left;
 
     protected override void OnEnabled() => _left = seconds;
