@@ -18,7 +18,7 @@ namespace Mopkins.Gameplay.Lanes;
 /// and goes back to the spawner's pool. The same component, switched to a display copy, stands in base slots and
 /// in the player's hand.
 /// </summary>
-public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget
+public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMember
 {
     static readonly Color FlashColor = new(1f, 0f, 0f, 1f);
     const float FlashSeconds = 0.1f;
@@ -70,6 +70,7 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget
     bool _started;
 
     internal int RegistryIndex { get; set; } = -1;
+    int Mopkins.Gameplay.Lanes.ILiveMember.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     /// <summary>
     /// The middle of the mopkin's body in world space (the centre of its collider), where plants aim: its

@@ -11,7 +11,7 @@ namespace Mopkins.Gameplay.Practice;
 /// A practice-garden walker: follows its route point by point and is removed at the end; garden plants shoot
 /// it. It is no lane mopkin: it pays nothing and drops nothing.
 /// </summary>
-public class MopkinNPC : Component, IShotTarget
+public class MopkinNPC : Component, IShotTarget, Mopkins.Gameplay.Lanes.ILiveMember
 {
     const float ArriveDistance = 0.2f;
 
@@ -25,6 +25,7 @@ public class MopkinNPC : Component, IShotTarget
     public AudioClip? deathSound;
 
     internal int RegistryIndex { get; set; } = -1;
+    int Mopkins.Gameplay.Lanes.ILiveMember.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     protected override void Awake()
     {
