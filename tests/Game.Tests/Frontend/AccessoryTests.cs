@@ -95,4 +95,22 @@ public class AccessoryTests
         Assert.True(scarf.model!.ActiveInHierarchy);
         Assert.Equal(scarf.id, game.Store.GetString("Applied_Muffler"));
     }
+    [Fact]
+    public void PlantFieldPlayer_WearsWhatTheDollShopTabsStored_AndOnlyThat()
+    {
+        using var game = new HeadlessWorld();
+        var tabs = OpenTabs(game);
+        Tap(game, tabs.shoulderPropBtn!);
+        var parrot = tabs.accessories.Find(a => a.id == "parrot")!;
+        Tap(game, parrot.applyButton!);
+        Assert.Equal("parrot", game.Store.GetString("Applied_ShoulderProp"));
+
+        game.World.LoadSceneNow(3);
+        game.Step();
+        var loader = PlayerAccessoryLoader.ins!;
+        Assert.True(loader.IsAlive());
+        Assert.Same(game.World.FindByName("Quillo-Player"), loader.SceneObject);
+        var worn = loader.accessories.FindAll(a => a.model!.ActiveInHierarchy);
+        Assert.Equal(new[] { "parrot" }, worn.ConvertAll(a => a.id));
+    }
 }
