@@ -113,4 +113,18 @@ public class AccessoryTests
         var worn = loader.accessories.FindAll(a => a.model!.ActiveInHierarchy);
         Assert.Equal(new[] { "parrot" }, worn.ConvertAll(a => a.id));
     }
+    [Fact]
+    public void ModeScene_CustomizationView_LocksOnlyTheDollsNotOwned()
+    {
+        using var game = new HeadlessWorld();
+        game.Store.SetInt("Doll2", 1);
+        game.OpenScene(5);
+        Mopkins.Frontend.Hud.UIManager1.Instance!.CustomizationButton();
+        game.Step();
+        bool Locked(int doll) => game.World.FindByName("Doll" + doll)!.Transform.Find("Thumb/Locked")!.SceneObject.ActiveSelf;
+        Assert.True(Locked(1));
+        Assert.False(Locked(2));
+        Assert.True(Locked(3));
+        Assert.Null(game.World.FindByName("Doll0")!.Transform.Find("Thumb/Locked"));
+    }
 }
