@@ -52,6 +52,5 @@ public sealed partial class HeadlessWorld
         RewardKindDispatcher<RewardedLoadingAds1>.ResetStatics();
         RewardEntries<RewardedVideoAdz>.ResetStatics();
         RewardEntries<RewardedVideoAdz1>.ResetStatics();
-        RewardTargets.ClearRegistrations();
     }
 }
