@@ -24,7 +24,7 @@ internal sealed class WheelPanel
         card.OutlineWidth = 4f;
         card.OutlineColor = FrontendLook.CardEdge;
         Root = card.SceneObject;
-        Widgets.Label(card, "Title", "LUCKY WHEEL", Anchor.Top, new Vector2(0f, 10f), new Vector2(300f, 44f), 34f, FrontendLook.Ink, bold: true);
+        Widgets.Label(card, "Title", "SPIN & WIN", Anchor.Top, new Vector2(0f, 10f), new Vector2(300f, 44f), 34f, FrontendLook.Ink, bold: true);
         var text = Widgets.Label(card, "Text", "Watch an ad and spin:\ncoins or a pet!", Anchor.Top, new Vector2(0f, 60f), new Vector2(300f, 70f), 24f, new Color(0.3f, 0.33f, 0.45f), bold: true);
         text.RaycastTarget = false;
         _spin = Widgets.Button(card, "SpinButton", "SPIN!", Anchor.Bottom, new Vector2(0f, -24f), new Vector2(250f, 90f), FrontendLook.Green, fontSize: 40f);
