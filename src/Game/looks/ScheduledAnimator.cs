@@ -7,7 +7,8 @@ namespace Mopkins.Looks;
 /// The scheduled-ability character's animator controller, the contract with its abilities: "Grounded" (by "Speed"),
 /// "Strafe" and "Push Blend" (by "Horizontal" and "Vertical"), "Crouch", "Stand to Crawl" into "Crawl", "Crawl to
 /// Stand", "Roll", and the air states "Air.Jump", "Air.Falling" and "Air.Hard Land"; floats "Speed", "Motion Speed",
-/// "Horizontal" and "Vertical". The base layer runs the IK pass the hands use on a crate's handles.
+/// "Horizontal" and "Vertical"; the ledge states and parameters of <see cref="ScheduledLedgeAnimator"/>. The base
+/// layer runs the IK pass the hands use on a crate's handles and on ledges.
 /// </summary>
 public static class ScheduledAnimator
 {
@@ -70,6 +71,7 @@ public static class ScheduledAnimator
         var hard = ClimberClips.HardLanding();
         hard.Looping = true;
         air.AddState("Hard Land", hard);
+        ScheduledLedgeAnimator.AddTo(c, m);
         m.DefaultState = m.States[0];
         return c;
     }

@@ -25,7 +25,7 @@ public static class ScheduledCharacter
     public const string RagdollLayerName = "Ragdoll";
 
     // Priorities: locomotion at the bottom; everything that starts from a walk above it; the air ability above those
-    // so a step off an edge always becomes a fall.
+    // so a step off an edge always becomes a fall; the ledge ability above the air so a ledge in reach is caught.
     public const int LocomotionPriority = 0;
     public const int StrafePriority = 1;
     public const int CrouchPriority = 2;
@@ -33,6 +33,7 @@ public static class ScheduledCharacter
     public const int RollPriority = 4;
     public const int PushPriority = 5;
     public const int AirPriority = 10;
+    public const int LedgePriority = 12;
 
     // Named once, on free layers: other scenes of the same run name theirs too.
     public static int Layer => PlantField.PlantFieldPhysics.NamedLayer(LayerName, 14);
@@ -100,6 +101,7 @@ public static class ScheduledCharacter
                 a.hardLandClip = ScheduledSounds.HardLandThud();
             }
         });
+        LedgeRig.Add(obj, solid);
         obj.AddComponent<AbilityScheduler>();
         obj.AddComponent<IKScheduler>();
         obj.AddComponent<Health>();
