@@ -32,14 +32,18 @@ public static class ScheduledLedgeAnimator
     /// <summary>Adds the parameters and the "Climb" machine to a controller whose base layer is <paramref name="m"/>.</summary>
     public static void AddTo(AnimatorController c, AnimatorStateMachine m)
     {
-        c.AddFloat("HangWeight");
-        c.AddFloat("HandHorOffset", 1f);
-        c.AddFloat("RightHand");
-        c.AddFloat("LeftHand");
-        c.AddFloat("FootIK");
+        FloatOnce(c, "HangWeight");
+        FloatOnce(c, "HandHorOffset", 1f);
+        FloatOnce(c, "RightHand");
+        FloatOnce(c, "LeftHand");
+        FloatOnce(c, "FootIK");
         if (!HasParameter(c, "Mirror")) c.AddBool("Mirror");
 
-        var climb = m.AddStateMachine("Climb");
+        // The "Climb" machine is shared with the other climbing pieces: found if one of them made it first.
+        AnimatorStateMachine? climb = null;
+        foreach (var sub in m.StateMachines)
+            if (sub.Name == "Climb") climb = sub;
+        climb ??= m.AddStateMachine("Climb");
         var idle = climb.AddState("Brace Idle", new BlendTree("Ledge Hang", BlendTreeType.Freeform2D, "Horizontal", "HangWeight")
             .AddChild(ScheduledLedgeClips.BraceIdle(), new Vector2(0f, 0f))
             .AddChild(ScheduledLedgeClips.Shimmy(false, braced: true), new Vector2(-1f, 0f))
@@ -62,6 +66,11 @@ public static class ScheduledLedgeAnimator
         climb.AddState("Jump From Wall", ScheduledLedgeClips.JumpFromWall()).MirrorParameter = "Mirror";
         climb.AddState("Right Corner Out", ScheduledLedgeClips.CornerOut(true));
         climb.AddState("Left Corner Out", ScheduledLedgeClips.CornerOut(false));
+    }
+
+    static void FloatOnce(AnimatorController c, string name, float value = 0f)
+    {
+        if (!HasParameter(c, name)) c.AddFloat(name, value);
     }
 
     static bool HasParameter(AnimatorController c, string name)

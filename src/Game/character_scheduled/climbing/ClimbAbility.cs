@@ -10,6 +10,7 @@ using Platform.Scenes;
 using Platform.Timing;
 using Talvik.Climbing;
 using Talvik.Components;
+using Talvik.Debugging;
 
 namespace Talvik.Abilities;
 
@@ -34,6 +35,8 @@ public sealed class ClimbAbility : AbstractAbility
     public const float BlockSeconds = 1f;
 
     const int MaxHits = 16;
+    static readonly Color DetectionColor = new(0.2f, 0.45f, 1f, 1f);
+    static readonly Color CatchColor = new(1f, 0f, 1f, 1f);
 
     // ---- Detection ----
     public int climbMask;
@@ -83,6 +86,7 @@ public sealed class ClimbAbility : AbstractAbility
     IMover? _mover;
     ICapsule? _capsule;
     ClimbIK? _climbIK;
+    CastDebug? _debug;
     Transform? _mainCamera;
     float _hangWeight;
     float _hangvel;
@@ -146,6 +150,7 @@ public sealed class ClimbAbility : AbstractAbility
         _mover = GetComponent<IMover>();
         _capsule = GetComponent<ICapsule>();
         _climbIK = GetComponent<ClimbIK>();
+        _debug = GetComponent<CastDebug>();
         _hangWeightId = Animator.StringToHash("HangWeight");
         _horizontalId = Animator.StringToHash("Horizontal");
         _verticalId = Animator.StringToHash("Vertical");
@@ -167,6 +172,7 @@ public sealed class ClimbAbility : AbstractAbility
     {
         if (grabReference == null) return false;
         Vector3 g = grabReference.Position;
+        DrawSphere(g, globalRadiusDetection, DetectionColor, 0f);
         if (Physics.OverlapSphere(g, globalRadiusDetection, _overlaps, climbMask, QueryTriggerInteraction.Collide) == 0) return false;
 
         float k = capsuleHeight / 2f - capsuleRadius;
@@ -230,6 +236,14 @@ public sealed class ClimbAbility : AbstractAbility
             }
         }
         if (!found) return false;
+        if (_debug != null)
+        {
+            var hang = GetCharacterPositionOnLedge(bestHorizontal, bestTop);
+            float h = _capsule?.GetCapsuleHeight() ?? 1.8f, r = _capsule?.GetCapsuleRadius() ?? 0.3f;
+            DrawSphere(bestTop.Point, 0.1f, CatchColor, 2f);
+            DrawCapsule(hang + Vector3.UnitY * r, hang + Vector3.UnitY * (h - r), r, CatchColor, 2f);
+            DrawLabel("Ledge", bestTop.Point + Vector3.UnitY * 0.3f, CatchColor, 2f);
+        }
         _currentCollider = bestTop.Collider;
         _currentHorizontalHit = bestHorizontal;
         _currentTopHit = bestTop;
@@ -399,6 +413,7 @@ public sealed class ClimbAbility : AbstractAbility
                 found = p.Distance > 0f && ReferenceEquals(p.Collider, _currentCollider) && Vector3.Dot(p.Normal, _currentHorizontalHit.Normal) >= 0.7f;
             }
             if (!found) distance = offset;
+            if (debugColor.A > 0f) DrawCapsule(centre + Vector3.UnitY * k, centre - Vector3.UnitY * k, sideCastRadius, debugColor, 0f);
         }
         bool pushed = direction > 0 ? _localCoordMove.X >= 0.2f : _localCoordMove.X <= -0.2f;
         if (distance <= sideCastRange * _shimmyMinRatio && pushed) CornerOut(direction > 0 ? CornerSide.Right : CornerSide.Left);
@@ -699,49 +714,20 @@ public sealed class ClimbAbility : AbstractAbility
     {
         float allowance = WaitMarginSeconds;
         if (_animator == null) return allowance;
-        var state = FindState(stateName);
-        if (state == null)
+        int hash = Animator.StringToHash(stateName);
+        if (!_animator.TryGetStateLength(0, hash, out float length))
         {
             if (_unknownStates.Add(stateName))
                 Log.Warning("Climb on '{0}': the animator has no state \"{1}\"; the wait on it ends after {2} s.", SceneObject.Name, stateName, allowance);
             return allowance;
         }
-        allowance += StateSeconds(state);
+        allowance += length;
         if (_animator.IsInTransition(0))
         {
             var next = _animator.GetNextAnimatorStateInfo(0);
-            if (next.State != null && !ReferenceEquals(next.State, state)) allowance += next.Length;
+            if (next.State != null && !next.IsName(hash)) allowance += next.Length;
         }
         return allowance;
-    }
-
-    /// <summary>Seconds one play of <paramref name="stateName"/> lasts, or −1 when the animator lacks it.</summary>
-    public float StateLength(string stateName)
-    {
-        var state = FindState(stateName);
-        return state == null ? -1f : StateSeconds(state);
-    }
-
-    static float StateSeconds(AnimatorState state) => MathF.Abs(state.Speed) > 1e-6f ? state.Length / MathF.Abs(state.Speed) : state.Length;
-
-    AnimatorState? FindState(string name)
-    {
-        var controller = _animator?.Controller;
-        if (controller == null || controller.Layers.Count == 0) return null;
-        var layer = controller.Layers[0];
-        return FindIn(layer.StateMachine, name, layer.Name);
-    }
-
-    static AnimatorState? FindIn(AnimatorStateMachine machine, string name, string layerName)
-    {
-        foreach (var s in machine.States)
-            if (s.Path == name || s.Name == name || layerName + "." + s.Path == name) return s;
-        foreach (var m in machine.StateMachines)
-        {
-            var found = FindIn(m, name, layerName);
-            if (found != null) return found;
-        }
-        return null;
     }
 
     /// <summary>Launches the body: collision on, root motion off, this velocity, and gravity when asked.</summary>
@@ -798,7 +784,7 @@ public sealed class ClimbAbility : AbstractAbility
     /// <summary>Starts a routine of a climb state on the ability, so it ends with the ability.</summary>
     public Routine RunRoutine(IEnumerator routine) => StartRoutine(routine);
 
-    public void DrawCapsule(Vector3 p1, Vector3 p2, float radius, Color color, float duration) { }
-    public void DrawSphere(Vector3 center, float radius, Color color, float duration) { }
-    public void DrawLabel(string text, Vector3 position, Color color, float duration) { }
+    public void DrawCapsule(Vector3 p1, Vector3 p2, float radius, Color color, float duration) => _debug?.DrawCapsule(p1, p2, radius, color, duration);
+    public void DrawSphere(Vector3 center, float radius, Color color, float duration) => _debug?.DrawSphere(center, radius, color, duration);
+    public void DrawLabel(string text, Vector3 position, Color color, float duration) => _debug?.DrawLabel(text, position, color, duration);
 }

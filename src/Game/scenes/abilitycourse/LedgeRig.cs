@@ -19,12 +19,12 @@ public static class LedgeRig
     /// <summary>Where the hands close on a ledge: at its top, just ahead of the chest.</summary>
     public static readonly Vector3 GrabReference = new(0f, ScheduledLedgeClips.HangDrop, 0.1f);
 
-    public static int ClimbableLayer => PlantField.PlantFieldPhysics.NamedLayer(ClimbableLayerName, 19);
+    public static int ClimbableLayer => PlantField.PlantFieldPhysics.NamedLayer(ClimbableLayerName, 20);
     public static int ClimbMask => 1 << ClimbableLayer;
 
     public static void Add(SceneObject character, int solidMask)
     {
-        var grab = new SceneObject("Grab Reference", character.World!);
+        var grab = new SceneObject("Ledge Grab Reference", character.World!);
         grab.Transform.SetParent(character.Transform, keepWorldPose: false);
         grab.Transform.LocalPosition = GrabReference;
         int climb = ClimbMask;
