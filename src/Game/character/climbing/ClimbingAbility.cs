@@ -60,6 +60,7 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
     bool m_SideAdjustment;
     ClimbIK? m_ClimbIK;
     ClimbJump? m_ClimbJump;
+    WallRun? m_WallRun;
     float m_MoveMultiplier = 1f;
     float m_MultiplierLastTime;
     float timeWithoutFoundLedge;
@@ -109,12 +110,12 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
         base.Initialize(mainSystem, animatorManager, inputManager);
         // The climb jump (and the wall run) are optional on a character: without one the ledge never hands over a jump.
         m_ClimbJump = null;
+        m_WallRun = null;
         foreach (var a in mainSystem.CharacterAbilities)
-            if (a is ClimbJump jump)
-            {
-                m_ClimbJump = jump;
-                break;
-            }
+        {
+            if (m_ClimbJump == null && a is ClimbJump jump) m_ClimbJump = jump;
+            if (m_WallRun == null && a is WallRun run) m_WallRun = run;
+        }
     }
 
     protected override void OnEnabled()
@@ -232,6 +233,8 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
         if (dr > 0.5f || jump?.JumpType == ClimbJumpType.Right) return GetSideState(m_RightSubState, m_HopSideEndState);
         if (-dr > 0.5f || jump?.JumpType == ClimbJumpType.Left) return GetSideState(m_LeftSubState, m_HopSideEndState);
         if (jump?.JumpType == ClimbJumpType.Up) return m_HopUpEndState;
+        if (m_WallRun != null && last == m_WallRun)
+            return GetSideState(m_WallRun.CharWallDirection == WallDirection.Right ? m_RightSubState : m_LeftSubState, m_HopSideEndState);
         if (fastFall || jump?.JumpType == ClimbJumpType.Back) return m_BraceGrabTopState;
         if (last == null) return m_EnterState;
         if (last is FallAbility) return m_BraceGrabTopState;

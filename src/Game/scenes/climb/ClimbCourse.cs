@@ -107,6 +107,8 @@ public static class ClimbCourse
 
         // The ledge yard right of the ledge wall: steps, vaults, low ledges, corners, hops and drops.
         LedgeYard.Build(world);
+        // The left lane: ladders, a climbable wall and a run wall, with their tutorial zones.
+        ClimbWallLane.Build(world);
 
         // Course walls, so a wrong turn never walks off the world.
         Solid(world, "Fence L", new Vector3(-12f, 1f, 52f), new Vector3(0.4f, 2f, 134f), Wood);
