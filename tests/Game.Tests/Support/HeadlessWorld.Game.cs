@@ -52,7 +52,6 @@ public sealed partial class HeadlessWorld
         RewardKindDispatcher<RewardedLoadingAds1>.ResetStatics();
         RewardEntries<RewardedVideoAdz>.ResetStatics();
         RewardEntries<RewardedVideoAdz1>.ResetStatics();
-        RewardTargets.ClearRegistrations();
         // The reward windows read the wall clock: a test world starts on a fixed morning (a test may move it).
         Brumble.RewardClock.Now = static () => TestMorning;
         Brumble.Main.developerHooks = false;
