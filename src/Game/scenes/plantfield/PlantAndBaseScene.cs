@@ -101,6 +101,7 @@ public static class PlantAndBaseScene
         BaseBuilder.Build(world, hud, player, inventory);
         SeedShopBuilder.Build(world, hud, wallet, inventory, catalog.Plants, new Vector3(RowX[0], 0f, FirstSlotZ));
         PlantFieldPeriphery.Build(world, catalog, hud, wallet, player, rows, FirstSlotZ + SlotsPerRow * SlotSpacing);
+        Wheels.FieldWheel.Build(world, hud.Canvas, hud.CoinsText.Transform.Parent!.SceneObject);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.fieldOfView = 55f);
@@ -282,6 +283,14 @@ public static class PlantAndBaseScene
             inv.sellMessagePanel = hud.MessagePanel;
             inv.sellMessageText = hud.MessageText;
         });
+        // The accessories chosen in the doll shop: every model hangs on the rig, hidden; the loader shows the worn ones.
+        var models = AccessoryLooks.Dress(player);
+        var loader = player.AddComponent<Mopkins.Frontend.Customization.PlayerAccessoryLoader>();
+        for (int i = 0; i < models.Length; i++)
+        {
+            var entry = AccessoryLooks.All[i];
+            loader.accessories.Add(new Mopkins.Frontend.Customization.LoadedAccessory { id = entry.Id, model = models[i], type = (Mopkins.Frontend.Customization.AccessoryType)entry.Kind });
+        }
 
         return player;
     }
