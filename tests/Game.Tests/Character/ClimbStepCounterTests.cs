@@ -96,7 +96,8 @@ public class ClimbStepCounterTests
         c.Score.AddScoreOnDrop(3);
         c.Score.AddScoreOnDrop(7);
         Assert.Equal(2, CountPlaying(audio, "one"));
-        c.Game.RunFor(0.06f);
+        // The chime is 0.1 s long: both rings start a frame or so after it.
+        c.Game.RunFor(0.12f);
         Assert.Equal(2, CountPlaying(audio, "two"));
     }
 
