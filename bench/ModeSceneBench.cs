@@ -99,7 +99,7 @@ public static class ModeSceneBench
 
         // Pick-up zones: copies of a pet pad in rows along the back of the ground, to the count.
         var pad = SceneObject.Find("1")!;
-        int zones = world.FindAll<Mopkins.Gameplay.Pickups.RotateObject>().Length + 14 + 4;
+        int zones = world.FindAll<RotateObject>().Length + 14 + 4;
         for (int i = zones; i < PickupZones; i++)
             world.Instantiate(pad, new Vector3(-24f + (i % 25) * 2f, 0f, 21f + (i / 25 % 2) * 2f), Quaternion.Identity).Name = pad.Name;
 

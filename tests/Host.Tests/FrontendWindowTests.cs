@@ -25,12 +25,13 @@ public sealed class FrontendWindowTests : IDisposable
             return;
         }
         string script = Path.Combine(_folder, "taps.txt");
-        // The first-run card's button, then the main panel's settings button (canvas scale 0.625). A second apart,
-        // so a slow first frame on a busy machine cannot bring both taps into neighbouring frames.
-        File.WriteAllText(script, "0.5 tap 400 318\n1.5 tap 400 305\n");
+        // The daily-reward window's close button (a first run opens it), the first-run card's button, then the main
+        // panel's settings button (canvas scale 0.625). A second apart, so a slow first frame on a busy machine cannot
+        // bring two taps into neighbouring frames.
+        File.WriteAllText(script, "0.5 tap 725 81\n1.5 tap 400 318\n2.5 tap 400 305\n");
         string shot = Path.Combine(_folder, "settings.png");
         var (code, output) = WindowRunner.Run(Path.Combine(AppContext.BaseDirectory, "Mopkins.dll"),
-            "--scene", "1", "--size", "800x450", "--seconds", "2.4", "--input", script, "--screenshot", shot,
+            "--scene", "1", "--size", "800x450", "--seconds", "3.4", "--input", script, "--screenshot", shot,
             "--prefs", Path.Combine(_folder, "prefs.json"));
         _output.WriteLine(output);
         Assert.True(code == 0, $"exit {code}: {output}");

@@ -109,6 +109,7 @@ public static class ClimberAnimator
         air.AddState("Jump To Hang", ClipLibrary.Jump()).Tag = "Air";
         air.AddState("Jump To Lower", ClipLibrary.Jump()).Tag = "Air";
         AddClimbing(m);
+        ClimberWallStates.Add(m);
         m.DefaultState = m.States[0];
 
         // The upper-body and arm layers hold nothing yet; their indices are the facade's.

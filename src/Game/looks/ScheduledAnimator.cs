@@ -7,7 +7,10 @@ namespace Mopkins.Looks;
 /// The scheduled-ability character's animator controller, the contract with its abilities: "Grounded" (by "Speed"),
 /// "Strafe" and "Push Blend" (by "Horizontal" and "Vertical"), "Crouch", "Stand to Crawl" into "Crawl", "Crawl to
 /// Stand", "Roll", and the air states "Air.Jump", "Air.Falling" and "Air.Hard Land"; floats "Speed", "Motion Speed",
-/// "Horizontal" and "Vertical". The base layer runs the IK pass the hands use on a crate's handles.
+/// "Horizontal" and "Vertical". The base layer runs the IK pass the hands use on a crate's handles. The obstacle
+/// states: "Ladder" (played forward and back at the pace of "Vertical"), "Climb.Climb up" over a ladder's top,
+/// "Short Climb", "Vault", "Wall Run" (mirrored by the bool "Mirror" for a wall on the right) and
+/// "Climb.Drop to Ledge Bellow", whose hand and foot curves "RightHand", "LeftHand" and "FootIK" feed the climbing IK.
 /// </summary>
 public static class ScheduledAnimator
 {
@@ -22,6 +25,12 @@ public static class ScheduledAnimator
     public const string Jump = "Air.Jump";
     public const string Falling = "Air.Falling";
     public const string HardLand = "Air.Hard Land";
+    public const string Ladder = "Ladder";
+    public const string ClimbUp = "Climb.Climb up";
+    public const string ShortClimb = "Short Climb";
+    public const string Vault = "Vault";
+    public const string WallRun = "Wall Run";
+    public const string DropToLedge = "Climb.Drop to Ledge Bellow";
 
     public static AnimatorController Build()
     {
@@ -70,7 +79,59 @@ public static class ScheduledAnimator
         var hard = ClimberClips.HardLanding();
         hard.Looping = true;
         air.AddState("Hard Land", hard);
+        AddObstacles(c, m);
         m.DefaultState = m.States[0];
         return c;
+    }
+
+    // Ladders, blocks, fences, run walls and edges. The ledge states share the "Climb" machine: each piece adds what
+    // it needs once, whichever comes first.
+    static void AddObstacles(AnimatorController c, AnimatorStateMachine m)
+    {
+        FloatOnce(c, "RightHand");
+        FloatOnce(c, "LeftHand");
+        FloatOnce(c, "FootIK");
+        if (!HasParameter(c, "Mirror")) c.AddBool("Mirror");
+
+        // The ladder cycle climbs 0.8 m a second; at full stick the climber rises at 1.2.
+        var ladder = m.AddState(Ladder, ClipLibrary.Ladder());
+        ladder.SpeedParameter = "Vertical";
+        ladder.Speed = 1.5f;
+        m.AddState(ShortClimb, ScheduledClips.ShortClimb());
+        m.AddState(Vault, ScheduledClips.Vault());
+        // One cycle is the whole run: slowed to a second, five metres at the run's speed.
+        var run = m.AddState(WallRun, ClipLibrary.WallRun());
+        run.MirrorParameter = "Mirror";
+        run.Speed = 0.6f;
+
+        var climb = Machine(m, "Climb");
+        StateOnce(climb, "Climb up", ClipLibrary.ClimbUp("Climb up"));
+        StateOnce(climb, "Drop to Ledge Bellow", ScheduledClips.DropToLedge());
+    }
+
+    static bool HasParameter(AnimatorController c, string name)
+    {
+        foreach (var p in c.Parameters)
+            if (p.Name == name) return true;
+        return false;
+    }
+
+    static void FloatOnce(AnimatorController c, string name)
+    {
+        if (!HasParameter(c, name)) c.AddFloat(name);
+    }
+
+    static AnimatorStateMachine Machine(AnimatorStateMachine parent, string name)
+    {
+        foreach (var sub in parent.StateMachines)
+            if (sub.Name == name) return sub;
+        return parent.AddStateMachine(name);
+    }
+
+    static void StateOnce(AnimatorStateMachine machine, string name, AnimationClip clip)
+    {
+        foreach (var state in machine.States)
+            if (state.Name == name) return;
+        machine.AddState(name, clip);
     }
 }

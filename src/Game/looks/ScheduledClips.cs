@@ -4,7 +4,8 @@ namespace Mopkins.Looks;
 
 /// <summary>
 /// The scheduled-ability character's own clips: holding a crate's handles still, pushing it ahead, pulling it back,
-/// and the gaits with a "Footstep" event at each foot strike.
+/// the gaits with a "Footstep" event at each foot strike, and the obstacle moves whose root motion its abilities
+/// steer (a short climb onto a block, a vault over a fence, a drop from an edge into a hang below it).
 /// </summary>
 public static class ScheduledClips
 {
@@ -62,5 +63,79 @@ public static class ScheduledClips
         gait.AddEvent(0f, "Footstep");
         gait.AddEvent(gait.Length * 0.5f, "Footstep");
         return gait;
+    }
+
+    /// <summary>
+    /// "Short Climb": hands onto a block's edge, a knee up, and stand on top: 1 m up by 0.42 of the clip and 0.7 m in by
+    /// its end on root motion, which the short climb bends onto the edge it found; 1 s.
+    /// </summary>
+    public static AnimationClip ShortClimb()
+    {
+        var c = new AnimationClip("Short Climb", 1f);
+        c.Rotate(HumanBone.LeftUpperArm, (0f, -100f, 0f, -10f), (0.2f, -80f, 0f, -15f), (0.42f, -20f, 0f, -20f), (0.7f, 0f, 0f, -10f), (1f, 0f, 0f, -6f));
+        c.Rotate(HumanBone.RightUpperArm, (0f, -100f, 0f, 10f), (0.2f, -80f, 0f, 15f), (0.42f, -20f, 0f, 20f), (0.7f, 0f, 0f, 10f), (1f, 0f, 0f, 6f));
+        c.Rotate(HumanBone.LeftLowerArm, (0f, -30f, 0f, 0f), (0.2f, -60f, 0f, 0f), (0.42f, -10f, 0f, 0f), (1f, -10f, 0f, 0f));
+        c.Rotate(HumanBone.RightLowerArm, (0f, -30f, 0f, 0f), (0.2f, -60f, 0f, 0f), (0.42f, -10f, 0f, 0f), (1f, -10f, 0f, 0f));
+        c.Rotate(HumanBone.Spine, (0f, 10f, 0f, 0f), (0.2f, 35f, 0f, 0f), (0.42f, 40f, 0f, 0f), (0.7f, 15f, 0f, 0f), (1f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.LeftUpperLeg, (0f, -20f, 0f, 0f), (0.2f, -90f, 0f, 0f), (0.42f, -100f, 0f, 0f), (0.7f, -40f, 0f, 0f), (1f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.LeftLowerLeg, (0f, 30f, 0f, 0f), (0.2f, 110f, 0f, 0f), (0.42f, 120f, 0f, 0f), (0.7f, 40f, 0f, 0f), (1f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.RightUpperLeg, (0f, -10f, 0f, 0f), (0.2f, 10f, 0f, 0f), (0.42f, -30f, 0f, 0f), (0.7f, -50f, 0f, 0f), (1f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.RightLowerLeg, (0f, 20f, 0f, 0f), (0.2f, 30f, 0f, 0f), (0.42f, 80f, 0f, 0f), (0.7f, 60f, 0f, 0f), (1f, 0f, 0f, 0f));
+        c.Move(HumanBone.Hips, (0f, 0f, -0.1f, 0f), (0.42f, 0f, -0.35f, 0.05f), (0.7f, 0f, -0.15f, 0f), (1f, 0f, 0f, 0f));
+        c.SetRootMotion(null,
+            AnimationCurve.Smooth((0f, 0f), (0.15f, 0.1f), (0.42f, 1f), (1f, 1f)),
+            AnimationCurve.Smooth((0f, 0f), (0.42f, 0.25f), (0.8f, 0.6f), (1f, 0.7f)));
+        return c;
+    }
+
+    /// <summary>
+    /// "Vault": a hand on the fence, the legs swung over side by side, and a landing that runs out 0.5 m on root motion
+    /// from 0.45 of the clip (the vault's curved path carries the body before that); 0.9 s.
+    /// </summary>
+    public static AnimationClip Vault()
+    {
+        var c = new AnimationClip("Vault", 0.9f);
+        c.Rotate(HumanBone.LeftUpperArm, (0f, -40f, 0f, -10f), (0.15f, -70f, 0f, -20f), (0.35f, -50f, 0f, -30f), (0.6f, -20f, 0f, -40f), (0.9f, 0f, 0f, -6f));
+        c.Rotate(HumanBone.RightUpperArm, (0f, -40f, 0f, 10f), (0.15f, -60f, 0f, 40f), (0.35f, -90f, 0f, 80f), (0.6f, -30f, 0f, 30f), (0.9f, 0f, 0f, 6f));
+        c.Rotate(HumanBone.LeftLowerArm, (0f, -40f, 0f, 0f), (0.15f, -20f, 0f, 0f), (0.9f, -10f, 0f, 0f));
+        c.Rotate(HumanBone.Spine, (0f, 10f, 0f, 0f), (0.15f, 25f, 0f, 0f), (0.35f, 15f, -20f, 10f), (0.6f, 10f, 0f, 0f), (0.9f, 3f, 0f, 0f));
+        foreach (var (thigh, knee, side) in new[] { (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, -1f), (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, 1f) })
+        {
+            c.Rotate(thigh, (0f, -30f, 0f, 0f), (0.15f, -70f, 0f, 10f * side), (0.35f, -85f, 0f, 30f), (0.55f, -40f, 0f, 10f), (0.7f, -50f, 0f, 0f), (0.9f, 0f, 0f, 0f));
+            c.Rotate(knee, (0f, 40f, 0f, 0f), (0.15f, 60f, 0f, 0f), (0.35f, 30f, 0f, 0f), (0.55f, 20f, 0f, 0f), (0.7f, 70f, 0f, 0f), (0.9f, 10f, 0f, 0f));
+        }
+        c.Move(HumanBone.Hips, (0f, 0f, -0.05f, 0f), (0.35f, 0f, 0f, 0f), (0.7f, 0f, -0.25f, 0f), (0.9f, 0f, 0f, 0f));
+        c.SetRootMotion(null, null, AnimationCurve.Smooth((0f, 0f), (0.45f, 0f), (0.75f, 0.4f), (0.9f, 0.5f)));
+        return c;
+    }
+
+    /// <summary>
+    /// "Drop to Ledge Bellow": from standing at an edge facing out, a step down over it, a half turn toward the wall and
+    /// the hands onto the edge: 0.4 m out, 1.9 m down and 180° round on root motion, which the drop bends onto the hang
+    /// point of the ledge below; 1.2 s. Its hand and foot curves hand the IK over to the hang.
+    /// </summary>
+    public static AnimationClip DropToLedge()
+    {
+        var c = new AnimationClip("Drop to Ledge Bellow", 1.2f);
+        c.Rotate(HumanBone.LeftUpperArm, (0f, 0f, 0f, -6f), (0.3f, -60f, 0f, -20f), (0.6f, -150f, 0f, -15f), (0.9f, -172f, 0f, -10f), (1.2f, -170f, 0f, -12f));
+        c.Rotate(HumanBone.RightUpperArm, (0f, 0f, 0f, 6f), (0.3f, -60f, 0f, 20f), (0.6f, -150f, 0f, 15f), (0.9f, -172f, 0f, 10f), (1.2f, -170f, 0f, 12f));
+        c.Rotate(HumanBone.LeftLowerArm, (0f, -10f, 0f, 0f), (0.6f, -30f, 0f, 0f), (1.2f, -10f, 0f, 0f));
+        c.Rotate(HumanBone.RightLowerArm, (0f, -10f, 0f, 0f), (0.6f, -30f, 0f, 0f), (1.2f, -10f, 0f, 0f));
+        c.Rotate(HumanBone.Spine, (0f, 0f, 0f, 0f), (0.3f, 35f, 0f, 0f), (0.6f, 20f, 0f, 0f), (1.2f, -8f, 0f, 0f));
+        c.Rotate(HumanBone.LeftUpperLeg, (0f, 0f, 0f, 0f), (0.3f, -80f, 0f, 0f), (0.6f, -40f, 0f, 0f), (1.2f, -65f, 0f, -8f));
+        c.Rotate(HumanBone.RightUpperLeg, (0f, 0f, 0f, 0f), (0.3f, -60f, 0f, 0f), (0.6f, -30f, 0f, 0f), (1.2f, -55f, 0f, 8f));
+        c.Rotate(HumanBone.LeftLowerLeg, (0f, 0f, 0f, 0f), (0.3f, 110f, 0f, 0f), (0.6f, 40f, 0f, 0f), (1.2f, 80f, 0f, 0f));
+        c.Rotate(HumanBone.RightLowerLeg, (0f, 0f, 0f, 0f), (0.3f, 100f, 0f, 0f), (0.6f, 30f, 0f, 0f), (1.2f, 70f, 0f, 0f));
+        c.Hold(HumanBone.Head, -15f, 0f, 0f);
+        c.Move(HumanBone.Hips, (0f, 0f, 0f, 0f), (0.3f, 0f, -0.4f, 0f), (0.6f, 0f, -0.1f, 0f), (1.2f, 0f, 0f, 0f));
+        c.SetRootMotion(null,
+            AnimationCurve.Smooth((0f, 0f), (0.35f, -0.3f), (0.8f, -1.6f), (1.2f, -1.9f)),
+            AnimationCurve.Smooth((0f, 0f), (0.35f, 0.35f), (0.8f, 0.45f), (1.2f, 0.4f)));
+        c.SetRootRotation(AnimationCurve.Smooth((0f, 0f), (0.4f, 20f), (0.9f, 170f), (1.2f, 180f)));
+        // The hands reach the edge only at the end; the feet find the wall from then on.
+        c.SetFloatCurve("RightHand", AnimationCurve.Smooth((0f, 0f), (0.8f, 0f), (1.2f, 1f)));
+        c.SetFloatCurve("LeftHand", AnimationCurve.Smooth((0f, 0f), (0.8f, 0f), (1.2f, 1f)));
+        c.SetFloatCurve("FootIK", AnimationCurve.Smooth((0f, 0f), (0.9f, 0f), (1.2f, 1f)));
+        return c;
     }
 }

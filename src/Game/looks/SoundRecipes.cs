@@ -32,6 +32,25 @@ public static class SoundRecipes
         return (Sine(f, t) * 0.6f + Sine(f * 2f, t) * 0.2f) * Envelope(t % 0.15f, 0.005f, 0.15f) * 0.45f;
     });
 
+    /// <summary>The daily reward's pay-out: three quick coin chimes climbing. Named as the reward windows call it.</summary>
+    public static AudioClip Collection() => Build("collection", 0.5f, (t, _) =>
+    {
+        int step = Math.Min(2, (int)(t / 0.12f));
+        float f = 880f * MathF.Pow(2f, step * 4f / 12f);
+        return (Square(f, t) * 0.2f + Sine(f, t) * 0.5f) * Envelope(t - step * 0.12f, 0.003f, step == 2 ? 0.26f : 0.12f) * 0.45f;
+    });
+
+    /// <summary>The reward wheel's needle knocking on a peg: a short wooden tick.</summary>
+    public static AudioClip SpinTick() => Build("spin_tuk", 0.04f, (t, i) =>
+        (Sine(2400f, t) * 0.5f + Noise(i) * 0.3f) * Envelope(t, 0.001f, 0.04f) * 0.5f);
+
+    /// <summary>The reward wheel landing on its slice: a bright rising fanfare.</summary>
+    public static AudioClip SpinWin() => Build("spin_win", 0.9f, (t, _) =>
+    {
+        float f = 523.25f * MathF.Pow(2f, MathF.Min(3f, MathF.Floor(t / 0.15f)) * 4f / 12f);
+        return (Sine(f, t) * 0.55f + Square(f, t) * 0.12f + Sine(f * 2f, t) * 0.15f) * Envelope(t % 0.15f + (t > 0.45f ? t - 0.45f : 0f), 0.005f, 0.45f) * 0.45f;
+    });
+
     /// <summary>
     /// A cheerful loop of <paramref name="bars"/> bars at <paramref name="tempo"/> beats a minute: a bass line, a
     /// plucked chord and a little melody over C - A minor - F - G. It ends where it begins, so it loops cleanly.

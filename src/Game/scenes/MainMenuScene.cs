@@ -30,6 +30,9 @@ public static class MainMenuScene
         ("Mine a Mopkin", "Dig deep for mopkins", "Mine_a_Mopkin", new Color(0.6f, 0.45f, 0.3f)),
     };
 
+    /// <summary>The reward kind of the menu's dispatcher whose reward turns the reward wheel.</summary>
+    public const int SpinRewardKind = 7;
+
     public static void Build(World world)
     {
         var camera = new SceneObject("Main Camera", world);
@@ -77,7 +80,7 @@ public static class MainMenuScene
         pill.OutlineColor = FrontendLook.Gold;
         var coinIcon = FrontendLook.CoinIcon(pill, "CoinIcon", Anchor.Left, new Vector2(8f, 0f), 52f);
         var coinText = Widgets.Label(pill, "CoinsText", "$0", Anchor.Stretch, new Vector2(30f, 0f), new Vector2(-80f, -8f), 34f, Color.White, Alignment.MiddleLeft, bold: true);
-        new SceneObject("Wallet").AddComponent<PlayerWallet>(w => w.coinsText = coinText);
+        var walletObject = new SceneObject("Wallet").AddComponent<PlayerWallet>(w => w.coinsText = coinText);
         // Double coins for a rewarded ad: reward kind 15 of the menu's dispatcher.
         // The x2 button shows the menu's own ad-loading view first, then asks for the ad.
         Mopkins.Services.Rewards.RewardedAdButton.Create(canvas, "Coins2xButton", "x2 COINS", Anchor.TopLeft, new Vector2(24f, 100f), new Vector2(250f, 60f), FrontendLook.Gold, () =>
@@ -118,8 +121,12 @@ public static class MainMenuScene
         // ---- shop ----
         var shop = FrontendLook.Dimmer(canvas, "ShopPanel");
         var shopCard = FrontendLook.CardPanel(shop, "Card", "SHOP", new Vector2(640f, 420f));
-        var shopText = Widgets.Label(shopCard, "Text", "Coins come from every game mode:\nplants, sales and rewards.\nSpend them on dolls and accessories!", Anchor.Top, new Vector2(0f, 80f), new Vector2(560f, 190f), 30f, FrontendLook.Ink);
+        var shopText = Widgets.Label(shopCard, "Text", "Coins come from every game mode:\nplants, sales and rewards.\nSpend them on dolls and accessories!", Anchor.Top, new Vector2(0f, 70f), new Vector2(560f, 170f), 30f, FrontendLook.Ink);
         shopText.ShrinkToFit = true;
+        var offer = Widgets.Panel(shopCard, "NextOffer", Anchor.Top, new Vector2(0f, 250f), new Vector2(460f, 54f), new Color(0.93f, 0.92f, 0.97f), 16f);
+        Widgets.Label(offer, "Caption", "New offers in", Anchor.Left, new Vector2(16f, 0f), new Vector2(220f, 46f), 26f, FrontendLook.Ink, Alignment.MiddleLeft);
+        var offerTime = Widgets.Label(offer, "Time", RandomTimeDisplay.Finished, Anchor.Right, new Vector2(-16f, 0f), new Vector2(200f, 46f), 30f, FrontendLook.Red, Alignment.MiddleRight, bold: true);
+        offer.SceneObject.AddComponent<RandomTimeDisplay>(t => t.timeText = offerTime);
         Widgets.Button(shopCard, "BackButton", "BACK", Anchor.Bottom, new Vector2(0f, -28f), new Vector2(240f, 72f), FrontendLook.Green, () =>
         {
             clickSource.Play();
@@ -151,6 +158,14 @@ public static class MainMenuScene
             welcome.SceneObject.SetActive(false);
             menu.CloseFirstRun();
         }, 34f);
+
+        // ---- reward windows: over the menu's panels (a first run opens the daily window over the welcome card) ----
+        var wallet = walletObject;
+        Rewards.RewardWindows.Build(main, canvas, wallet, () => clickSource.Play(), () =>
+        {
+            menu.AdsCalling();
+            Mopkins.Services.Rewards.RewardedAdButton.Request(SpinRewardKind, modeScenes: false);
+        });
 
         // ---- loading views (over everything, blocking touches) ----
         var loading = FrontendLook.LoadingView(canvas, "Loading", out var bar, out var percent);

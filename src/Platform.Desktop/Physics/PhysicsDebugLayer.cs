@@ -6,8 +6,9 @@ using Raylib_cs;
 namespace Platform.Desktop.Physics;
 
 /// <summary>
-/// Draws the physics wire view (colliders and this frame's casts) over the scene. F3 switches it on and
-/// off; it starts on when the PHYSICS_DEBUG switch is 1 or true.
+/// Draws the physics wire view (colliders, this frame's casts, and the wire spheres, capsules and labels that
+/// components handed to the debug pass) over the scene. F3 switches it on and off; it starts on when the
+/// PHYSICS_DEBUG switch is 1 or true.
 /// </summary>
 public sealed class PhysicsDebugLayer : IDesktopLayer, IPhysicsDebugDrawer
 {
@@ -27,6 +28,16 @@ public sealed class PhysicsDebugLayer : IDesktopLayer, IPhysicsDebugDrawer
     {
         if (!Enabled) return;
         world.FindModule<PhysicsWorld>()?.Debug.Draw(this);
+    }
+
+    public void Draw2D(World world, int screenWidth, int screenHeight)
+    {
+        if (!Enabled) return;
+        var view = world.FindModule<PhysicsWorld>()?.Debug;
+        if (view == null) return;
+        foreach (ref readonly var label in view.Labels)
+            if (DesktopView.WorldToScreen(label.Position, out var screen))
+                ScreenText.DrawWithShadow(label.Text, screen, 16f, label.Color);
     }
 
     public void DrawLine(Vector3 from, Vector3 to, Platform.Rendering.Color color) => Raylib.DrawLine3D(from, to, RaylibColor.From(color));

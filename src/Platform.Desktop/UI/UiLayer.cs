@@ -170,7 +170,8 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     static void DrawRadial(UiImage image, UiRect r, PColor color)
     {
         float sweep = 360f * image.FillAmount;
-        float start = -90f;
+        // Raylib's angles start at +X and grow clockwise on screen; the pie's start is measured from the top.
+        float start = -90f + image.RadialStartAngle;
         float end = image.FillClockwise ? start + sweep : start - sweep;
         if (end < start) (start, end) = (end, start);
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;

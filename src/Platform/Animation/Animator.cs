@@ -266,6 +266,21 @@ public sealed partial class Animator : Component, ICopyHook
 
     public bool HasState(int layerIndex, string stateName) => HasState(layerIndex, StringToHash(stateName));
 
+    /// <summary>
+    /// The seconds one cycle of the layer's state with this name hash (short name, path or full path) lasts at the
+    /// state's own speed and the animator's (a speed parameter is left out: its value may change); false, with 0, when
+    /// the layer has no such state. A state played at speed 0 reports its motion's length.
+    /// </summary>
+    public bool TryGetStateLength(int layerIndex, int stateHash, out float seconds)
+    {
+        EnsureBound();
+        seconds = 0f;
+        if ((uint)layerIndex >= (uint)_layers.Length || !_layers[layerIndex].Layer.StatesByHash.TryGetValue(stateHash, out var state)) return false;
+        float speed = MathF.Abs(state.Speed * _speed);
+        seconds = speed > 1e-6f ? state.Length / speed : state.Length;
+        return true;
+    }
+
     static AnimatorStateInfo Info(StatePlayback p)
     {
         if (p.State == null) return default;

@@ -30,6 +30,9 @@ public abstract class Collider : Component
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal int TriggerIndex = -1;
     internal int WorldIndex = -1;
+    // A plain trigger on a layer that ignores itself lives in its layer's crowd instead of the simulation's tree.
+    internal CrowdLayer? Crowd;
+    internal int CrowdIndex = -1;
 
     // What a disabled collider keeps for its next enable, so pooled objects switched off and on allocate
     // nothing: its shapes (out of every body, so no contact, trigger or query sees them) and, for a collider
@@ -210,7 +213,7 @@ public abstract class Collider : Component
         Vector3 bestNormal = default;
         foreach (var shape in Shapes)
         {
-            if (!shape.RayCast(origin, direction, out var normal, out float lambda)) continue;
+            if (!PhysicsWorld.RayShape(shape, this, origin, direction, out var normal, out float lambda)) continue;
             if (lambda <= 0f) return false;
             if (lambda <= maxDistance && lambda < best)
             {

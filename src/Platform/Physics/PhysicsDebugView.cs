@@ -7,14 +7,20 @@ namespace Platform.Physics;
 
 /// <summary>
 /// A wire view of the physics for finding set-up mistakes: every collider's shape (solid green, triggers
-/// yellow, awake rigid bodies orange, sleeping ones grey, character controllers cyan) and the casts made
-/// since the frame began (red up to a hit with its normal, grey when they missed). Casts are only recorded
-/// while <see cref="Enabled"/> is on, so the view costs nothing when off. Main thread only.
+/// yellow, awake rigid bodies orange, sleeping ones grey, character controllers cyan), the casts made
+/// since the frame began (red up to a hit with its normal, grey when they missed), and the debug pass:
+/// wire spheres, wire capsules and labels that components hand in each frame (<see cref="WireSphere"/>,
+/// <see cref="WireCapsule"/>, <see cref="Label"/>) to show what they searched and found. Casts and shapes
+/// are only kept while <see cref="Enabled"/> is on, so the view costs nothing when off; each frame starts
+/// empty. Main thread only.
 /// </summary>
 public sealed class PhysicsDebugView
 {
     const int CastCapacity = 512;
     const float MissLength = 50f;
+    /// <summary>How many spheres, capsules and labels one frame holds; more are dropped.</summary>
+    public const int ShapeCapacity = 256;
+    const int CircleSegments = 16;
 
     static readonly Color SolidColor = new(0.2f, 0.9f, 0.3f);
     static readonly Color TriggerColor = new(1f, 0.85f, 0.1f);
@@ -28,7 +34,10 @@ public sealed class PhysicsDebugView
     readonly PhysicsWorld _physics;
     readonly CastRecord[] _casts = new CastRecord[CastCapacity];
     readonly WireAdapter _adapter = new();
-    int _castCount;
+    readonly WireShape[] _spheres = new WireShape[ShapeCapacity];
+    readonly WireShape[] _capsules = new WireShape[ShapeCapacity];
+    readonly DebugLabel[] _labels = new DebugLabel[ShapeCapacity];
+    int _castCount, _sphereCount, _capsuleCount, _labelCount;
 
     internal PhysicsDebugView(PhysicsWorld physics) => _physics = physics;
 
@@ -38,7 +47,48 @@ public sealed class PhysicsDebugView
     /// <summary>Casts recorded since the frame began (at most the last 512).</summary>
     public int CastCount => Math.Min(_castCount, CastCapacity);
 
-    internal void BeginFrame() => _castCount = 0;
+    /// <summary>Wire spheres handed in since the frame began.</summary>
+    public int SphereCount => _sphereCount;
+
+    /// <summary>Wire capsules handed in since the frame began.</summary>
+    public int CapsuleCount => _capsuleCount;
+
+    /// <summary>Labels handed in since the frame began, for the desktop to write at their world points.</summary>
+    public ReadOnlySpan<DebugLabel> Labels => _labels.AsSpan(0, _labelCount);
+
+    internal void BeginFrame()
+    {
+        _castCount = 0;
+        _sphereCount = 0;
+        _capsuleCount = 0;
+        // The texts are the callers'; the slots only borrow them for one frame.
+        Array.Clear(_labels, 0, _labelCount);
+        _labelCount = 0;
+    }
+
+    /// <summary>Shows a wire sphere (world centre, radius in metres) this frame; ignored while the view is off or full.</summary>
+    public void WireSphere(Vector3 center, float radius, Color color)
+    {
+        if (!Enabled || _sphereCount >= ShapeCapacity) return;
+        _spheres[_sphereCount++] = new WireShape(center, center, radius, color);
+    }
+
+    /// <summary>
+    /// Shows a wire capsule this frame: spheres of <paramref name="radius"/> around <paramref name="bottom"/> and
+    /// <paramref name="top"/> (world points) joined along their sides; ignored while the view is off or full.
+    /// </summary>
+    public void WireCapsule(Vector3 bottom, Vector3 top, float radius, Color color)
+    {
+        if (!Enabled || _capsuleCount >= ShapeCapacity) return;
+        _capsules[_capsuleCount++] = new WireShape(bottom, top, radius, color);
+    }
+
+    /// <summary>Writes <paramref name="text"/> at a world point this frame; ignored while the view is off or full.</summary>
+    public void Label(string text, Vector3 position, Color color)
+    {
+        if (!Enabled || _labelCount >= ShapeCapacity || string.IsNullOrEmpty(text)) return;
+        _labels[_labelCount++] = new DebugLabel(text, position, color);
+    }
 
     internal void RecordCast(Vector3 origin, Vector3 direction, float maxDistance, bool hit, in RaycastHit first)
     {
@@ -69,7 +119,39 @@ public sealed class PhysicsDebugView
             drawer.DrawLine(cast.Origin, cast.End, cast.Hit ? HitColor : MissColor);
             if (cast.Hit && cast.Point != Vector3.Zero) drawer.DrawLine(cast.Point, cast.Point + cast.Normal * 0.3f, NormalColor);
         }
+        for (int i = 0; i < _sphereCount; i++)
+        {
+            ref readonly var s = ref _spheres[i];
+            DrawSphere(drawer, s.A, s.Radius, s.Color);
+        }
+        for (int i = 0; i < _capsuleCount; i++)
+        {
+            ref readonly var c = ref _capsules[i];
+            DrawSphere(drawer, c.A, c.Radius, c.Color);
+            DrawSphere(drawer, c.B, c.Radius, c.Color);
+            // Four side lines, a radius out along +X, +Z, -X and -Z.
+            var x = new Vector3(c.Radius, 0f, 0f);
+            var z = new Vector3(0f, 0f, c.Radius);
+            drawer.DrawLine(c.A + x, c.B + x, c.Color);
+            drawer.DrawLine(c.A + z, c.B + z, c.Color);
+            drawer.DrawLine(c.A - x, c.B - x, c.Color);
+            drawer.DrawLine(c.A - z, c.B - z, c.Color);
+        }
         _adapter.Drawer = null;
+    }
+
+    // Three great circles, one about each axis.
+    static void DrawSphere(IPhysicsDebugDrawer drawer, Vector3 center, float radius, Color color)
+    {
+        const float step = MathF.Tau / CircleSegments;
+        for (int i = 0; i < CircleSegments; i++)
+        {
+            float a0 = i * step, a1 = a0 + step;
+            float c0 = MathF.Cos(a0) * radius, s0 = MathF.Sin(a0) * radius, c1 = MathF.Cos(a1) * radius, s1 = MathF.Sin(a1) * radius;
+            drawer.DrawLine(center + new Vector3(c0, s0, 0f), center + new Vector3(c1, s1, 0f), color);
+            drawer.DrawLine(center + new Vector3(c0, 0f, s0), center + new Vector3(c1, 0f, s1), color);
+            drawer.DrawLine(center + new Vector3(0f, c0, s0), center + new Vector3(0f, c1, s1), color);
+        }
     }
 
     static Color ColorOf(Collider c)
@@ -80,6 +162,8 @@ public sealed class PhysicsDebugView
         if (rb == null || rb.IsKinematic) return SolidColor;
         return rb.IsSleeping ? SleepingColor : AwakeColor;
     }
+
+    readonly record struct WireShape(Vector3 A, Vector3 B, float Radius, Color Color);
 
     struct CastRecord
     {

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
         {
             _triggerPairVisitor ??= VisitTriggerPair;
             _world.DynamicTree.EnumerateOverlaps(_triggerPairVisitor, false);
+            DetectCrowdTriggers();
             KeepSleepingTriggerPairs();
         }
         _triggerPairs.EndStep();
@@ -78,6 +79,8 @@ public sealed partial class PhysicsWorld
 
     static bool AnyAwake(DynamicTree tree, Collider c)
     {
+        // A crowd member's pairs are all found afresh every step.
+        if (c.Crowd != null) return true;
         foreach (var shape in c.Shapes)
             if (tree.IsActive(shape)) return true;
         return false;

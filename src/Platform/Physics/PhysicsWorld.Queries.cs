@@ -56,7 +56,25 @@ public sealed partial class PhysicsWorld
         SetFilter(layerMask, triggers, null);
         bool found = _world.DynamicTree.RayCast(origin, dir, Limit(maxDistance), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
             && lambda <= maxDistance;
-        if (found) hit = new RaycastHit(OwnerOf((RigidBodyShape)proxy!)!, origin + (Vector3)dir * lambda, normal, lambda);
+        Collider? owner = found ? OwnerOf((RigidBodyShape)proxy!) : null;
+        if (_crowdMembers > 0)
+        {
+            // Crowd members are in no tree: the nearest of them beats the tree's hit when nearer.
+            _candidates.Clear();
+            AddCrowdCandidates(SweptBox(origin, dir, found ? lambda : maxDistance, Vector3.Zero));
+            JVector o = origin;
+            foreach (var candidate in _candidates)
+            {
+                var shape = (RigidBodyShape)candidate;
+                var c = OwnerOf(shape)!;
+                if (!RayShape(shape, c, o, dir, out var n, out float l) || !(l > 0f) || l > maxDistance || (found && l >= lambda)) continue;
+                found = true;
+                lambda = l;
+                normal = n;
+                owner = c;
+            }
+        }
+        if (found) hit = new RaycastHit(owner!, origin + (Vector3)dir * lambda, normal, lambda);
         Debug.RecordCast(origin, dir, maxDistance, found, hit);
         return found;
     }
@@ -79,11 +97,12 @@ public sealed partial class PhysicsWorld
         var sink = new ProxySink(_candidates);
         JVector o = origin;
         _world.DynamicTree.Query(ref sink, o, dir);
+        AddCrowdCandidates(SweptBox(origin, dir, maxDistance, Vector3.Zero));
         _hits.Clear();
         foreach (var proxy in _candidates)
         {
             if (proxy is not RigidBodyShape shape || !TryAccept(shape, out var c)) continue;
-            if (!shape.RayCast(o, dir, out var normal, out float lambda) || lambda > maxDistance) continue;
+            if (!RayShape(shape, c, o, dir, out var normal, out float lambda) || lambda > maxDistance) continue;
             if (lambda <= 0f) _hits.Add(new CastHit(c, Vector3.Zero, -(Vector3)dir, 0f));
             else _hits.Add(new CastHit(c, origin + (Vector3)dir * lambda, normal, lambda));
         }
@@ -223,7 +242,25 @@ public sealed partial class PhysicsWorld
         JVector p = origin;
         bool found = _world.DynamicTree.SweepCast(support, q, p, dir, Limit(maxDistance), _sweepPre, _sweepPost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda) && lambda <= maxDistance;
-        if (found) hit = new RaycastHit(OwnerOf((RigidBodyShape)proxy!)!, pointB, -(Vector3)normal, lambda);
+        Collider? owner = found ? OwnerOf((RigidBodyShape)proxy!) : null;
+        if (_crowdMembers > 0)
+        {
+            _candidates.Clear();
+            AddCrowdCandidates(SweptBox(origin, dir, found ? lambda : maxDistance, ReachOf(support, q)));
+            foreach (var candidate in _candidates)
+            {
+                var shape = (RigidBodyShape)candidate;
+                var c = OwnerOf(shape)!;
+                if (!TryAccept(shape, out _)) continue;
+                if (!SweepShape(shape, c, support, q, p, dir, out var pb, out var n, out float l) || !(l > 0f) || l > maxDistance || (found && l >= lambda)) continue;
+                found = true;
+                lambda = l;
+                pointB = pb;
+                normal = n;
+                owner = c;
+            }
+        }
+        if (found) hit = new RaycastHit(owner!, pointB, -(Vector3)normal, lambda);
         Debug.RecordCast(origin, dir, maxDistance, found, hit);
         return found;
     }
@@ -240,13 +277,14 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         _world.DynamicTree.Query(ref sink, box);
+        AddCrowdCandidates(box);
         _hits.Clear();
         JQuaternion q = orientation;
         JVector p = origin;
         foreach (var proxy in _candidates)
         {
             if (proxy is not RigidBodyShape shape || !TryAccept(shape, out var c)) continue;
-            if (!shape.Sweep(support, q, p, dir, out _, out var pointB, out var normal, out float lambda) || lambda > maxDistance) continue;
+            if (!SweepShape(shape, c, support, q, p, dir, out var pointB, out var normal, out float lambda) || lambda > maxDistance) continue;
             if (lambda <= 0f) _hits.Add(new CastHit(c, Vector3.Zero, -(Vector3)dir, 0f));
             else _hits.Add(new CastHit(c, pointB, -(Vector3)normal, lambda));
         }
@@ -262,6 +300,7 @@ public sealed partial class PhysicsWorld
         var sink = new ProxySink(_candidates);
         JBoundingBox box = new(center - halfExtents, center + halfExtents);
         _world.DynamicTree.Query(ref sink, box);
+        AddCrowdCandidates(box);
         _found.Clear();
         _seen.Clear();
         JQuaternion q = orientation;
@@ -269,8 +308,8 @@ public sealed partial class PhysicsWorld
         foreach (var proxy in _candidates)
         {
             if (proxy is not RigidBodyShape shape || !TryAccept(shape, out var c) || _seen.Contains(c)) continue;
-            var body = shape.RigidBody;
-            if (!NarrowPhase.Overlap(support, shape, q, body.Orientation, p, body.Position)) continue;
+            PoseOf(shape, c, out var shapeOrientation, out var shapePosition);
+            if (!NarrowPhase.Overlap(support, shape, q, shapeOrientation, p, shapePosition)) continue;
             _seen.Add(c);
             _found.Add(c);
             if (stopAtFirst) return 1;
@@ -351,6 +390,21 @@ public sealed partial class PhysicsWorld
         return collider != null && _filter.Accepts(collider);
     }
 
+    /// <summary>How far a query shape reaches from its centre in any direction, for the box around its sweep.</summary>
+    static Vector3 ReachOf<T>(in T support, in JQuaternion orientation) where T : ISupportMappable
+    {
+        var turn = JMatrix.CreateFromQuaternion(orientation);
+        return new Vector3(Along(support, turn, JVector.UnitX), Along(support, turn, JVector.UnitY), Along(support, turn, JVector.UnitZ));
+    }
+
+    static float Along<T>(in T support, in JMatrix turn, JVector axis) where T : ISupportMappable
+    {
+        JVector local = JVector.TransposedTransform(axis, turn);
+        support.SupportMap(local, out var a);
+        support.SupportMap(-local, out var b);
+        return MathF.Max(MathF.Abs(JVector.Dot(a, local)), MathF.Abs(JVector.Dot(b, local)));
+    }
+
     static float Limit(float maxDistance) => float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -384,6 +438,10 @@ public sealed partial class PhysicsWorld
 
     readonly struct QueryFilter(int mask, bool hitTriggers, Collider? ignore, Transform? ignoreBelow)
     {
+        public bool HitsTriggers => hitTriggers;
+
+        public bool HitsLayer(int layer) => (mask & (1 << layer)) != 0;
+
         public bool Accepts(Collider c) =>
             c != ignore && (mask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger)
             && (ignoreBelow == null || !c.Transform.IsChildOf(ignoreBelow));

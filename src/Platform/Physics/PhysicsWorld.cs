@@ -208,7 +208,8 @@ public sealed partial class PhysicsWorld : WorldModule
             RebuildShapes(c);
             return;
         }
-        if (body.Owner == null)
+        if (c.Crowd != null) PlaceInCrowd(c, t.Position, t.Rotation);
+        else if (body.Owner == null)
         {
             // A plain collider that moves becomes kinematic for good: the simulation moves kinematic bodies
             // cheaply and without garbage, static ones neither. It still pushes nothing by itself.
@@ -276,6 +277,8 @@ public sealed partial class PhysicsWorld : WorldModule
     {
         if (LayerCollisions.Version == _pairedMatrixVersion) return;
         _pairedMatrixVersion = LayerCollisions.Version;
+        // A layer that now ignores itself gathers its plain triggers into a crowd, one that meets itself again lets them go.
+        RefreshAllCrowds();
         _world.DynamicTree.Filter = _pairFilter;
     }
 
@@ -287,7 +290,10 @@ public sealed partial class PhysicsWorld : WorldModule
         foreach (var component in obj.Components)
         {
             if (component is not Collider c || c.Module != this) continue;
-            foreach (var shape in c.Shapes) tree.Update(shape);
+            RefreshCrowd(c);
+            if (c.Crowd != null) continue;
+            foreach (var shape in c.Shapes)
+                if (shape.RigidBody != null) tree.Update(shape);
         }
     }
 
@@ -344,6 +350,7 @@ public sealed partial class PhysicsWorld : WorldModule
         else if (!c.IsTrigger && c.TriggerIndex >= 0) RemoveTrigger(c);
         // Pairs change kind: a trigger pair ends as such, a new contact starts in the solver.
         ForgetPairs(c);
+        RefreshCrowd(c);
     }
 
     internal void OnMaterialChanged(Collider c)
@@ -414,7 +421,9 @@ public sealed partial class PhysicsWorld : WorldModule
         }
         c.Body = body;
         body.Colliders.Add(c);
-        BuildShapes(c, body);
+        bool crowd = rb == null && BelongsInCrowd(c);
+        BuildShapes(c, body, inBody: !crowd);
+        if (crowd) JoinCrowd(c);
         c.SyncedVersion = c.Transform.Version;
         rb?.OnCollidersChanged();
     }
@@ -428,6 +437,7 @@ public sealed partial class PhysicsWorld : WorldModule
     {
         var body = c.Body;
         if (body == null) return;
+        LeaveCrowd(c);
         RemoveShapes(c, body, keepSpare);
         body.Colliders.Remove(c);
         c.Body = null;
@@ -464,13 +474,17 @@ public sealed partial class PhysicsWorld : WorldModule
     void RebuildShapes(Collider c)
     {
         var body = c.Body!;
+        bool crowd = c.Crowd != null;
+        LeaveCrowd(c);
         RemoveShapes(c, body);
-        BuildShapes(c, body);
+        BuildShapes(c, body, inBody: !crowd);
+        if (crowd) JoinCrowd(c);
         c.SyncedVersion = c.Transform.Version;
         body.Owner?.OnCollidersChanged();
     }
 
-    void BuildShapes(Collider c, PhysicsBody body)
+    /// <summary>Builds a collider's shapes; with <paramref name="inBody"/> false (a crowd member) they stay out of the body and the tree.</summary>
+    void BuildShapes(Collider c, PhysicsBody body, bool inBody = true)
     {
         Vector3 offset = Vector3.Zero;
         Quaternion rotation = Quaternion.Identity;
@@ -494,7 +508,7 @@ public sealed partial class PhysicsWorld : WorldModule
             // Owned before it joins the tree: the tree pairs it on joining, by its collider's layer.
             _owners[shape.ShapeId] = c;
             if (shape is IColliderShape owned) owned.Owner = c;
-            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (inBody) body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shapes.Add(shape);
         }
         c.SpareShapes.Clear();

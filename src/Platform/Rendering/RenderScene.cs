@@ -12,6 +12,7 @@ public sealed class RenderScene : WorldModule
     /// <summary>The drawing quality, 0 (cheapest) to <see cref="QualitySettings.HighestLevel"/>; see <see cref="QualitySettings"/>.</summary>
     public int QualityLevel { get; internal set; } = QualitySettings.HighestLevel;
 
+    /// <summary>The enabled renderers, in no fixed order (one leaving takes the last one's place).</summary>
     public ReadOnlySpan<ShapeRenderer> Renderers => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
     public ReadOnlySpan<DirectionalLight> Lights => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lights);
 
@@ -26,8 +27,24 @@ public sealed class RenderScene : WorldModule
         }
     }
 
-    internal void Add(ShapeRenderer r) => _renderers.Add(r);
-    internal void Remove(ShapeRenderer r) => _renderers.Remove(r);
+    internal void Add(ShapeRenderer r)
+    {
+        r.SceneIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    // Swap-remove: a spark or shot going back to its pool in a field of a hundred thousand parts costs nothing per
+    // part (renderers draw in no fixed order; batches and the see-through pass sort what they need).
+    internal void Remove(ShapeRenderer r)
+    {
+        int i = r.SceneIndex;
+        int last = _renderers.Count - 1;
+        if (i < 0 || i > last || _renderers[i] != r) return;
+        _renderers[i] = _renderers[last];
+        _renderers[i].SceneIndex = i;
+        _renderers.RemoveAt(last);
+        r.SceneIndex = -1;
+    }
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(DirectionalLight l) => _lights.Add(l);

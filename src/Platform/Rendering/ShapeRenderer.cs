@@ -22,6 +22,9 @@ public sealed class ShapeRenderer : Component
     /// <summary>Drawn in flat colour without lighting (markers, effects).</summary>
     public bool unlit;
 
+    /// <summary>Where the render scene keeps it while enabled.</summary>
+    internal int SceneIndex = -1;
+
     protected override void OnEnabled() => World!.GetModule<RenderScene>().Add(this);
     protected override void OnDisabled() => World!.GetModule<RenderScene>().Remove(this);
 

@@ -23,6 +23,12 @@ public sealed class Image : Graphic
 
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>
+    /// Where a <see cref="FillMethod.Radial360"/> pie begins, in degrees clockwise from the top (any value; 0 is
+    /// the top). Turning it turns the pie about its centre: the slices of a wheel, a needle drawn as a thin wedge.
+    /// </summary>
+    public float RadialStartAngle { get; set; }
+
     /// <summary>How much of a filled image shows, kept in 0..1: larger values are stored as 1, smaller (and NaN) as 0.</summary>
     public float FillAmount
     {

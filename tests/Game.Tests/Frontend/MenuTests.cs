@@ -142,6 +142,8 @@ public class MenuTests
         var ui = game.World.GetModule<UiSystem>();
         Vector2 Center(string path) => game.World.FindByName(path)!.GetComponent<RectTransform>()!.ScreenRect.Center;
 
+        // A first run opens the daily-reward window over the menu: its close button first.
+        ui.Tap(Brumble.Main.instance!.DailyRewardsWindow!.Transform.Find("Card/CloseButton")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
         ui.Tap(Center("CloseButton"));
         ui.Tap(Center("SettingsButton"));
         Assert.True(menu.Settingpanel!.ActiveSelf);

@@ -162,4 +162,45 @@ public sealed class RewardWindowTests : IDisposable
         Assert.Equal(1, wheel.PaidSpins);
         Assert.Equal(coins + 50, root.playerWallet.coins);
     }
+    [Theory]
+    [InlineData("at rest", 0f, 8, 0)]
+    [InlineData("one slice on", -45f, 8, 1)]
+    [InlineData("exactly a whole turn", 360f, 8, 0)]
+    [InlineData("exactly a whole turn back", -360f, 8, 0)]
+    [InlineData("an end angle of slice 3 after 12 turns", -135f - 12 * 360f, 8, 3)]
+    [InlineData("just inside slice 0's edge", 22.4f, 8, 0)]
+    [InlineData("just past slice 0's edge", 22.6f, 8, 7)]
+    [InlineData("seven slices, slice 3's end angle", -154f - 10 * 360f, 7, 3)]
+    public void WheelFace_SliceUnderTheNeedle_IsTheSliceTheEndAngleNames(string @case, float wheelAngle, int slices, int expected)
+        => Assert.True(expected == Mopkins.Scenes.Rewards.WheelFace.SliceAtNeedle(wheelAngle, slices), @case);
+
+    [Fact]
+    public void Needle_KicksOncePerNewPeg_SnapsUpThenEasesBackToRest()
+    {
+        var root = Root();
+        var wheel = new SceneObject("Wheel", _game.World).AddComponent<SpinWheelController>();
+        var needleObject = new SceneObject("Needle", _game.World);
+        needleObject.Transform.SetParent(wheel.Transform);
+        var needle = needleObject.AddComponent<Needle>();
+
+        needle.OnPegEnter(2);
+        Assert.True(needle._rotationStarted);
+        float top = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            _game.Step();
+            top = Math.Max(top, needle.angle);
+        }
+        Assert.Equal(45f, top);
+        Assert.Equal(0f, needle.angle);
+        Assert.False(needle._rotationStarted || needle._returnStarted);
+
+        // The same peg again is still the peg resting on it: no kick until another one comes.
+        needle.OnPegEnter(2);
+        Assert.False(needle._rotationStarted);
+        needle.OnPegEnter(3);
+        Assert.True(needle._rotationStarted);
+        _game.Step();
+        Assert.InRange(needle.angle, 1f, 44f);
+    }
 }

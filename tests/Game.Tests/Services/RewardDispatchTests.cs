@@ -166,7 +166,7 @@ public class RewardDispatchTests
     {
         using var road = new RewardRoad();
         road.SecondSet.setvalue(7);
-        SceneObject.Destroy(road.Targets["MyWheelManager1"].SceneObject);
+        SceneObject.Destroy(road.Wheel1!.SceneObject);
         road.PlayAd();
 
         Assert.Empty(road.Calls);
@@ -290,5 +290,29 @@ public class RewardDispatchTests
 
         Assert.Equal(2, road.Overlay.ShownCount);
         Assert.Equal(7500, road.StealWallet!.coins);
+    }
+
+    public static TheoryData<string> EntrySets => new() { nameof(RewardedVideoAdz), nameof(RewardedVideoAdz1) };
+
+    [Theory]
+    [MemberData(nameof(EntrySets))]
+    public void EveryEntryAndGrant_WithNoTargetAlive_RunsAndGrantsNothing(string typeName)
+    {
+        // Every public method of the entry sets runs once with no target alive: none throws, none pays.
+        using var road = new RewardRoad(withTargets: false);
+        Component entries = typeName == nameof(RewardedVideoAdz) ? RewardedVideoAdz.ins! : RewardedVideoAdz1.ins!;
+        int ran = 0;
+        foreach (var method in entries.GetType().GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly))
+        {
+            var parameters = method.GetParameters();
+            if (method.ReturnType != typeof(void) || parameters.Length > 1) continue;
+            object?[] args = parameters.Length == 0 ? Array.Empty<object?>() : new object?[] { parameters[0].ParameterType == typeof(float) ? 1f : (object)2 };
+            method.Invoke(entries, args);
+            ran++;
+        }
+        road.PlayAd();
+        Assert.True(ran >= 15, $"{typeName}: {ran} methods");
+        Assert.Empty(road.Calls);
+        Assert.Equal(0, road.W.World.CallbackErrorCount);
     }
 }

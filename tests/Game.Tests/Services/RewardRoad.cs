@@ -1,5 +1,6 @@
 using Mopkins.Frontend.Hud;
 using Mopkins.Frontend.Menu;
+using Mopkins.Frontend.Wheels;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Steal;
 using Mopkins.Services;
@@ -11,29 +12,28 @@ using Platform.Services.Ads;
 namespace Game.Tests.Services;
 
 /// <summary>
-/// The services as scene 0 installs them, the ad networks initialised, and fake reward targets registered
-/// under the names of every bridged target, with the real steal-scene HUD. The other built targets (the menu,
-/// the plant HUD) are added as the real thing with <see cref="AddTyped"/>. <see cref="PlayAd"/> runs the clock
-/// through a whole ad.
+/// The services as scene 0 installs them, the ad networks initialised, with the real world wheels of both scene
+/// sets and the real steal-scene HUD. The other built targets (the menu, the plant HUD) are added as the real
+/// thing with <see cref="AddTyped"/>. <see cref="PlayAd"/> runs the clock through a whole ad. <see cref="Calls"/>
+/// lists the wheel turns the grants started, one "Wheel.SpinFromRewarded()" per turn.
 /// </summary>
 public sealed class RewardRoad : IDisposable
 {
     public const int StartCoins = 100;
 
-    public static readonly string[] TargetNames = RewardTargets.Table.Select(t => t.TypeName).ToArray();
-
     public readonly ServicesWorld W = new();
     public readonly AdsManager Manager;
-    public readonly Dictionary<string, FakeRewardTarget> Targets = new();
+    public MyWheelManager? Wheel { get; private set; }
+    public MyWheelManager1? Wheel1 { get; private set; }
 
     public RewardRoad(bool withTargets = true, Action<AdsManager>? configure = null)
     {
-        FakeRewardTarget.Calls.Clear();
         Manager = ServicesBootstrap.Install(W.World);
         configure?.Invoke(Manager);
         if (withTargets)
         {
-            foreach (var name in TargetNames) AddTarget(name);
+            Wheel = new SceneObject("MyWheelManager", W.World).AddComponent<MyWheelManager>();
+            Wheel1 = new SceneObject("MyWheelManager1", W.World).AddComponent<MyWheelManager1>();
             AddStealHud();
         }
         // The mediation network initialises 2 s after the manager starts.
@@ -42,14 +42,15 @@ public sealed class RewardRoad : IDisposable
     }
 
     public AdOverlay Overlay => W.Services.Overlay;
-    public List<string> Calls => FakeRewardTarget.Calls;
-
-    public FakeRewardTarget AddTarget(string name)
+    public List<string> Calls
     {
-        var target = new SceneObject(name, W.World).AddComponent<FakeRewardTarget>();
-        Targets[name] = target;
-        RewardTargets.Register(name, () => Targets.TryGetValue(name, out var t) ? t : null);
-        return target;
+        get
+        {
+            var calls = new List<string>();
+            for (int i = 0; Wheel.IsAlive() && i < Wheel!.TurnCount; i++) calls.Add("MyWheelManager.SpinFromRewarded()");
+            for (int i = 0; Wheel1.IsAlive() && i < Wheel1!.TurnCount; i++) calls.Add("MyWheelManager1.SpinFromRewarded()");
+            return calls;
+        }
     }
 
     /// <summary>
@@ -94,9 +95,5 @@ public sealed class RewardRoad : IDisposable
     public RewardedLoadingAds FirstSet => RewardedLoadingAds.ins!;
     public RewardedLoadingAds1 SecondSet => RewardedLoadingAds1.ins!;
 
-    public void Dispose()
-    {
-        FakeRewardTarget.Calls.Clear();
-        W.Dispose();
-    }
+    public void Dispose() => W.Dispose();
 }

@@ -52,6 +52,11 @@ public sealed partial class HeadlessWorld
         RewardKindDispatcher<RewardedLoadingAds1>.ResetStatics();
         RewardEntries<RewardedVideoAdz>.ResetStatics();
         RewardEntries<RewardedVideoAdz1>.ResetStatics();
-        RewardTargets.ClearRegistrations();
+        // The reward windows read the wall clock: a test world starts on a fixed morning (a test may move it).
+        Brumble.RewardClock.Now = static () => TestMorning;
+        Brumble.Main.developerHooks = false;
     }
+
+    /// <summary>The local time the reward windows see in a test world until a test sets another clock.</summary>
+    public static readonly DateTime TestMorning = new(2026, 3, 2, 9, 0, 0, DateTimeKind.Local);
 }

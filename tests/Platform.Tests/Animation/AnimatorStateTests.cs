@@ -7,6 +7,29 @@ namespace Platform.Tests.Animation;
 public class AnimatorStateTests
 {
     [Fact]
+    public void TryGetStateLength_GivesOneCycleAtTheStatesOwnSpeed_AndFalseForAStateTheLayerLacks()
+    {
+        using var t = new HeadlessWorld();
+        var controller = AnimatorFixture.TwoStates(out _, out var b);
+        b.Speed = 4f;
+        var sub = controller.Layers[0].StateMachine.AddStateMachine("Sub");
+        sub.AddState("C", new Platform.Animation.AnimationClip("c", 0.5f)).Speed = 0f;
+        var animator = AnimatorFixture.Add(t.World, controller);
+        t.Step();
+
+        Assert.True(animator.TryGetStateLength(0, Animator.StringToHash("A"), out float a));
+        Assert.Equal(1f, a, 4);
+        Assert.True(animator.TryGetStateLength(0, Animator.StringToHash("B"), out float bLength));
+        Assert.Equal(0.5f, bLength, 4);
+        // Played at speed 0 it never ends: the clip's own length is what a wait can count on.
+        Assert.True(animator.TryGetStateLength(0, Animator.StringToHash("Sub.C"), out float c));
+        Assert.Equal(0.5f, c, 4);
+        Assert.False(animator.TryGetStateLength(0, Animator.StringToHash("Missing"), out float missing));
+        Assert.Equal(0f, missing);
+        Assert.False(animator.TryGetStateLength(3, Animator.StringToHash("A"), out _));
+    }
+
+    [Fact]
     public void CrossFadeInFixedTime_FadesForTheDuration_ThenDestinationIsCurrent()
     {
         using var t = new HeadlessWorld();

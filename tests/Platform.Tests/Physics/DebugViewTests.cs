@@ -40,4 +40,52 @@ public class DebugViewTests : IDisposable
         _test.Step();
         Assert.Equal(0, physics.Debug.CastCount);
     }
+
+    [Fact]
+    public void DebugPass_KeepsSpheresCapsulesAndLabels_OnlyWhileEnabled_AndOnlyForTheFrameTheyCameIn()
+    {
+        var physics = _test.World.GetModule<PhysicsWorld>();
+        physics.Debug.WireSphere(Vector3.Zero, 1f, Color.Red);
+        physics.Debug.Label("off", Vector3.Zero, Color.Red);
+        Assert.Equal(0, physics.Debug.SphereCount);
+        Assert.Equal(0, physics.Debug.Labels.Length);
+
+        physics.Debug.Enabled = true;
+        physics.Debug.WireSphere(new Vector3(0f, 5f, 0f), 0.5f, Color.Red);
+        physics.Debug.WireCapsule(new Vector3(10f, 0f, 0f), new Vector3(10f, 2f, 0f), 0.25f, Color.Blue);
+        physics.Debug.Label("Short Climb: target position", new Vector3(1f, 2f, 3f), Color.Green);
+        var drawer = new LineCounter();
+        physics.Debug.Draw(drawer);
+
+        Assert.Equal(1, physics.Debug.SphereCount);
+        Assert.Equal(1, physics.Debug.CapsuleCount);
+        var label = Assert.Single(physics.Debug.Labels.ToArray());
+        Assert.Equal(("Short Climb: target position", new Vector3(1f, 2f, 3f)), (label.Text, label.Position));
+        // The sphere's circles stay on its surface.
+        var red = drawer.Lines.Where(l => l.Color == Color.Red).ToList();
+        Assert.NotEmpty(red);
+        Assert.All(red, l => Assert.Equal(0.5f, Vector3.Distance(l.From, new Vector3(0f, 5f, 0f)), 3));
+        // The capsule's four sides, a radius out along +X, +Z, -X and -Z.
+        foreach (var side in new[] { Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitZ })
+            Assert.Contains(drawer.Lines, l => l.Color == Color.Blue && l.From == new Vector3(10f, 0f, 0f) + side * 0.25f && l.To == new Vector3(10f, 2f, 0f) + side * 0.25f);
+
+        _test.Step();
+        Assert.Equal(0, physics.Debug.SphereCount);
+        Assert.Equal(0, physics.Debug.CapsuleCount);
+        Assert.Equal(0, physics.Debug.Labels.Length);
+    }
+
+    [Fact]
+    public void DebugPass_DropsWhatComesInPastItsCapacity()
+    {
+        var physics = _test.World.GetModule<PhysicsWorld>();
+        physics.Debug.Enabled = true;
+        for (int i = 0; i < PhysicsDebugView.ShapeCapacity + 10; i++)
+        {
+            physics.Debug.WireSphere(Vector3.Zero, 1f, Color.Red);
+            physics.Debug.Label("x", Vector3.Zero, Color.Red);
+        }
+        Assert.Equal(PhysicsDebugView.ShapeCapacity, physics.Debug.SphereCount);
+        Assert.Equal(PhysicsDebugView.ShapeCapacity, physics.Debug.Labels.Length);
+    }
 }

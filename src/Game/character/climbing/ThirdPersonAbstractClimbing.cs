@@ -70,6 +70,7 @@ public abstract class ThirdPersonAbstractClimbing : ThirdPersonAbility
     /// <summary>The wake-up: the ladder's rungs are never ledges; the working offset starts as the set one.</summary>
     protected virtual void OnAwake()
     {
+        if (GetComponent<LadderAbility>() is { } ladder) m_LadderMask = ladder.LadderMask;
         characterOffset = m_CharacterOffsetFromLedge;
     }
 

@@ -29,6 +29,7 @@ public sealed class AirControlAbility : AbstractAbility
     public UiEvent OnLanded = new();
 
     IMover? _mover;
+    ICapsule? _capsule;
     IDamage? _damage;
     CharacterAudioPlayer? _audioPlayer;
     Transform? _camera;
@@ -52,6 +53,7 @@ public sealed class AirControlAbility : AbstractAbility
     {
         base.Awake();
         _mover = GetComponent<IMover>();
+        _capsule = GetComponent<ICapsule>();
         _damage = GetComponent<IDamage>();
         _audioPlayer = GetComponent<CharacterAudioPlayer>();
     }
@@ -72,6 +74,9 @@ public sealed class AirControlAbility : AbstractAbility
                 _recentGroundTime = now;
             }
         }
+        // A body whose collision another ability switched off is being carried through geometry (over a fence, down
+        // off an edge): its feet leave the ground on purpose, and taking that for a fall would cut the move short.
+        if (_capsule != null && !_capsule.IsCollisionEnabled()) return false;
         return !grounded || _action.jump;
     }
 

@@ -9,4 +9,7 @@ public interface ICapsule
     float GetCapsuleRadius();
     void EnableCollision();
     void DisableCollision();
+
+    /// <summary>False while an ability has switched the capsule's collision off to carry the body through geometry.</summary>
+    bool IsCollisionEnabled();
 }

@@ -150,6 +150,8 @@ public sealed class Mover : MoverBase
         if (_controller != null) _controller.Enabled = false;
     }
 
+    public override bool IsCollisionEnabled() => _controller == null || _controller.Enabled;
+
     public override void OnAnimatorMove()
     {
         if (!_useRootMotion || _animator == null) return;

@@ -164,6 +164,7 @@ public abstract class MoverBase : Component, IMover, ICapsule, IRootMotionReceiv
     public abstract float GetCapsuleRadius();
     public abstract void EnableCollision();
     public abstract void DisableCollision();
+    public abstract bool IsCollisionEnabled();
 
     public abstract void OnAnimatorMove();
 }

@@ -122,6 +122,8 @@ public sealed class RigidbodyMover : MoverBase
         if (_capsule != null) _capsule.Enabled = false;
     }
 
+    public override bool IsCollisionEnabled() => _capsule == null || _capsule.Enabled;
+
     public override void OnAnimatorMove()
     {
         if (!_useRootMotion || _animator == null) return;

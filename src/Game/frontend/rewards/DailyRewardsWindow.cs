@@ -34,6 +34,7 @@ public sealed class DailyRewardsWindow : Component
     public DailyRewardItem[] rewardItemComponents = Array.Empty<DailyRewardItem>();
 
     readonly WaitSeconds _resultWait = new(ResultSeconds);
+    string? _warnedSignUp;
 
     public static string ClaimedKey(int day) => "reward_claimed_" + day.ToString(CultureInfo.InvariantCulture);
 
@@ -65,7 +66,15 @@ public sealed class DailyRewardsWindow : Component
             signUp = now;
             Prefs.SetString(Main.SignUpKey, RewardClock.Format(now));
         }
-        else if (!RewardClock.TryParse(text, out signUp)) signUp = now;
+        else if (!RewardClock.TryParse(text, out signUp))
+        {
+            signUp = now;
+            if (text != _warnedSignUp)
+            {
+                _warnedSignUp = text;
+                Log.Warning("The stored first day of the daily rewards ('{0}') cannot be read; counting from today, the stored value is kept.", text);
+            }
+        }
         return (int)(now - signUp).TotalDays + 1;
     }
 

@@ -38,7 +38,16 @@ public sealed class Main : Component
         instance = this;
         var now = RewardClock.Now();
         if (Prefs.HasKey(NextRewardKey))
-            nextRewardTime = RewardClock.TryParse(Prefs.GetString(NextRewardKey, ""), out var next) ? next : now;
+        {
+            string stored = Prefs.GetString(NextRewardKey, "");
+            if (RewardClock.TryParse(stored, out var next)) nextRewardTime = next;
+            else
+            {
+                // The stored text stays as it is (nothing is lost); the reward is simply ready now.
+                nextRewardTime = now;
+                Log.Warning("The stored time of the next daily reward ('{0}') cannot be read; the reward is ready now.", stored);
+            }
+        }
         else
         {
             rewardAvailable = true;

@@ -11,7 +11,8 @@ namespace Brumble;
 
 /// <summary>
 /// The quest list. Claiming checks that the quest is complete and unclaimed, then pays its coins into the root's
-/// wallet before the "xN" popup shows them; with no wallet to pay into, the claim is refused.
+/// wallet before the "xN" popup shows them; with no wallet to pay into, the claim is refused. GO on a daily-reward
+/// quest opens the daily window, where such a quest moves on.
 /// </summary>
 public sealed class QuestWindow : Component
 {
@@ -48,6 +49,8 @@ public sealed class QuestWindow : Component
         if (q == null) return;
         Log.Info(q.goal.ToString());
         Log.Info("You can add your own logic here!");
+        // The daily claims are what moves such a quest on: GO leads to them.
+        if (q.goal == QuestManager.QuestGoals.COLLECT_DAILY_REWARDS && Main.instance.IsAlive()) Main.instance!.OnClickDailyRewardsButton();
     }
 
     /// <summary>Claims a complete, unclaimed quest and pays its coins; returns whether it was claimed.</summary>

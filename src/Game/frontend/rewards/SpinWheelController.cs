@@ -81,7 +81,8 @@ public sealed class SpinWheelController : Component
         float p = Math.Clamp(Curve != null ? Curve.Evaluate(t) : t, 0f, 1f);
         // Past its time the wheel stands on its end angle whatever the curve says.
         if (t >= 1f) p = 1f;
-        float angle = _startAngle + p * (_endAngle - _startAngle);
+        // At the curve's end the wheel stands exactly on its end angle: the sum below can miss it by a rounding.
+        float angle = p >= 1f ? _endAngle : _startAngle + p * (_endAngle - _startAngle);
         if (Wheel != null) Wheel.Rotation = Rotations.Euler(0f, 0f, angle);
         if (angle <= _endAngle)
         {

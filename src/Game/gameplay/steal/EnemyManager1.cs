@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Mopkins.Frontend;
 using Mopkins.Frontend.Hud;
+using Mopkins.Frontend.Wheels;
 using Mopkins.Gameplay.Modes;
 using Mopkins.Gameplay.Pickups;
 using Mopkins.Services.Analytics;
-using Mopkins.Services.Rewards;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Diagnostics;
@@ -291,8 +291,8 @@ public class EnemyManager1 : Component
         if (other.CompareTag("Wheel"))
         {
             Panels.Show(hud?.SpinWheelPanel, false);
-            // The world wheel comes with a later part of the game.
-            RewardTargets.Grant("MyWheelManager1", "SpinAgainButton");
+            // Stepping off the pad dismisses the wheel's prize, as its panel's button would.
+            if (MyWheelManager1.ins.IsAlive()) MyWheelManager1.ins!.SpinAgainButton();
         }
         else if (other.CompareTag("Shop")) Panels.Show(hud?.ShopPanel, false);
     }

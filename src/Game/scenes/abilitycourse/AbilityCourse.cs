@@ -114,6 +114,9 @@ public static class AbilityCourse
         DropLedge(world, "Low Ledge", -LaneX, LowDrop);
         DropLedge(world, "High Ledge", LaneX, HighDrop);
 
+        // The climbing wing's ladders, blocks, fences, run walls and edges.
+        ObstacleWing.Build(world, hint);
+
         if (hint != null)
         {
             Hint(world, hint, "Walk hint", new Vector3(0f, 1f, 1.5f), new Vector3(2f, 2f, 5f), "Stick or WASD to run · hold WALK (Shift) to walk");

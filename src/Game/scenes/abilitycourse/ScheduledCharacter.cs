@@ -9,6 +9,7 @@ using Talvik;
 using Talvik.Abilities;
 using Talvik.Components;
 using Talvik.Controller;
+using Talvik.Debugging;
 using Talvik.IK;
 
 namespace Mopkins.Scenes.AbilityCourse;
@@ -32,16 +33,32 @@ public static class ScheduledCharacter
     public const int CrawlPriority = 3;
     public const int RollPriority = 4;
     public const int PushPriority = 5;
+    // A vault starts from a walk, a drop to a ledge from the edge of a walk; both below the air ability, so a jump or a
+    // fall is never taken for one.
+    public const int VaultPriority = 6;
+    public const int DropToClimbPriority = 7;
     public const int AirPriority = 10;
+    // What catches a character in the air outranks the air ability.
+    public const int ShortClimbPriority = 11;
+    public const int LadderPriority = 12;
+    public const int WallRunPriority = 13;
 
     // Named once, on free layers: other scenes of the same run name theirs too.
     public static int Layer => PlantField.PlantFieldPhysics.NamedLayer(LayerName, 14);
     public static int RagdollLayer => PlantField.PlantFieldPhysics.NamedLayer(RagdollLayerName, 15);
+    /// <summary>Ladder markers: triggers the ladder ability searches.</summary>
+    public static int LadderLayer => PlantField.PlantFieldPhysics.NamedLayer("Ladder", 16);
+    /// <summary>Run-wall markers: triggers the wall run searches.</summary>
+    public static int WallRunLayer => PlantField.PlantFieldPhysics.NamedLayer("WallRun", 17);
+    /// <summary>Blocks to climb onto: solid, and all the short climb looks for.</summary>
+    public static int BlockLayer => PlantField.PlantFieldPhysics.NamedLayer("ClimbBlock", 18);
+    /// <summary>Fences to vault: solid, and all the vault looks for (a fence is no block to climb onto mid-vault).</summary>
+    public static int FenceLayer => PlantField.PlantFieldPhysics.NamedLayer("Fence", 19);
 
     /// <summary>Masks of everything a character stands on or ducks under: all layers but the characters' own and the ragdolls'.</summary>
     public static int SolidMask => ~((1 << Layer) | (1 << RagdollLayer));
 
-    public sealed record Options(bool RigidbodyMover = false, bool TpsController = false, bool Ragdoll = true, bool WithAudio = true);
+    public sealed record Options(bool RigidbodyMover = false, bool TpsController = false, bool Ragdoll = true, bool WithAudio = true, bool CastDebug = true);
 
     public static SceneObject Build(World world, Vector3 position, AnimatorController controller, Options? options = null, string name = ObjectName)
     {
@@ -91,6 +108,17 @@ public static class ScheduledCharacter
         obj.AddComponent<Crawl>(a => { a.abilityPriority = CrawlPriority; a.obstaclesMask = solid; });
         obj.AddComponent<Roll>(a => a.abilityPriority = RollPriority);
         obj.AddComponent<PushAbility>(a => a.abilityPriority = PushPriority);
+        // The hands' height, where ladders are searched for.
+        var grab = new SceneObject("GrabReference", world);
+        grab.Transform.SetParent(obj.Transform, keepWorldPose: false);
+        grab.Transform.LocalPosition = new Vector3(0f, 1.5f, 0.15f);
+        if (options.CastDebug) obj.AddComponent<CastDebug>();
+        obj.AddComponent<Vault>(a =>
+        {
+            a.abilityPriority = VaultPriority;
+            a.vaultMask = 1 << FenceLayer;
+            a.movementCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        });
         obj.AddComponent<AirControlAbility>(a =>
         {
             a.abilityPriority = AirPriority;
@@ -100,6 +128,9 @@ public static class ScheduledCharacter
                 a.hardLandClip = ScheduledSounds.HardLandThud();
             }
         });
+        obj.AddComponent<ShortClimb>(a => { a.abilityPriority = ShortClimbPriority; a.shortClimbMask = 1 << BlockLayer; });
+        obj.AddComponent<ClimbLadderAbility>(a => { a.abilityPriority = LadderPriority; a.ladderMask = 1 << LadderLayer; a.grabReference = grab.Transform; });
+        obj.AddComponent<WallRun>(a => { a.abilityPriority = WallRunPriority; a.wallRunMask = 1 << WallRunLayer; });
         obj.AddComponent<AbilityScheduler>();
         obj.AddComponent<IKScheduler>();
         obj.AddComponent<Health>();

@@ -15,7 +15,7 @@ namespace Mopkins.Scenes.Climb;
 
 /// <summary>
 /// Puts the climbing character together: body, animator, input, facade, hub, the abilities in the order they poll
-/// and with the interrupts that chain them (walk, strafe, crouch, crawl, jump, fall, roll, ledge climbing), health, voice and the
+/// and with the interrupts that chain them (walk, strafe, crouch, crawl, ladders, climbable walls, jump, fall, roll, ledge climbing, wall runs), health, voice and the
 /// climb score counter.
 /// </summary>
 public static class ClimbCharacter
@@ -74,7 +74,8 @@ public static class ClimbCharacter
             i.m_Camera = camera;
         });
         obj.AddComponent<AnimatorManager>();
-        obj.AddComponent<ThirdPersonSystem>();
+        // The climbable and run walls' layers are ground too: the top of a climbed wall is stood on.
+        obj.AddComponent<ThirdPersonSystem>(h => h.m_GroundMask = new LayerMask(h.m_GroundMask.Value | (1 << ClimbWallLane.ClimbWallLayer) | (1 << ClimbWallLane.RunWallLayer)));
 
         var locomotion = obj.AddComponent<FreeLocomotion>(a =>
         {
@@ -92,6 +93,23 @@ public static class ClimbCharacter
         // Crawl polls before crouch: under a roof too low to crouch beneath, crawling is forced first.
         var crawl = obj.AddComponent<CrawlAbility>(a => a.RestoreDefaults());
         var crouch = obj.AddComponent<CrouchAbility>(a => a.RestoreDefaults());
+        // Ladders and climbable walls poll before the jump, so a jump press at a ladder or held at a wall grabs it
+        // rather than jumping. The climb-off over a ladder's or a wall's top is stretched (scene values) so it ends on
+        // the top rather than at its edge: the ladder's rails stand 0.5 m above it, a wall is left 1.8 m below its top.
+        var ladder = obj.AddComponent<LadderAbility>(a =>
+        {
+            a.RestoreDefaults();
+            a.m_UseInputStateToEnter = InputEnterType.ButtonDown;
+            a.InputButton = InputReference.Jump;
+            a.m_RootMotionMultiplier = new Vector3(1f, 1f, 1.6f);
+        });
+        var wallClimb = obj.AddComponent<WallClimb>(a =>
+        {
+            a.RestoreDefaults();
+            a.m_UseInputStateToEnter = InputEnterType.ButtonPressing;
+            a.InputButton = InputReference.Jump;
+            a.m_RootMotionMultiplier = new Vector3(1f, 1.3f, 1.5f);
+        });
         var jump = obj.AddComponent<JumpAbility>(a => a.RestoreDefaults());
         var fall = obj.AddComponent<FallAbility>(a => a.RestoreDefaults());
         var roll = obj.AddComponent<RollAbility>(a => a.RestoreDefaults());
@@ -105,13 +123,20 @@ public static class ClimbCharacter
             a.HopUpParameters.clipDuration = a.HopLeftParameters.clipDuration = a.HopRightParameters.clipDuration = a.JumpBackParameters.clipDuration = 0.55f;
         });
 
+        var wallRun = obj.AddComponent<WallRun>(a => a.RestoreDefaults());
+
         strafe.IgnoreAbilities.Add(locomotion);
         crouch.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
         crawl.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe, crouch });
         jump.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
         roll.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
         fall.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe, crouch, crawl, roll });
-        ledge.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { jump, fall, climbJump });
+        ledge.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { jump, fall, climbJump, wallRun });
+        ladder.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe, crouch, jump, fall, climbJump, wallRun });
+        wallClimb.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe, jump, fall, climbJump, wallRun });
+        wallRun.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { jump, fall, climbJump });
+        // A hop off a climbable wall takes over from the climb at once (the wall climb does not end itself for it).
+        climbJump.IgnoreAbilities.Add(wallClimb);
 
         obj.AddComponent<CharacterAudioManager>(a =>
         {

@@ -103,6 +103,9 @@ public static class ClimbCourse
         zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(8f, 2f, 3f); b.IsTrigger = true; });
         zone.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = new Vector3(8f, 0.02f, 3f); r.center = new Vector3(0f, -0.99f, 0f); r.material = new Material("Zone", new Color(0.3f, 0.8f, 1f, 0.45f)); r.unlit = true; });
 
+        // The left lane: ladders, a climbable wall and a run wall, with their tutorial zones.
+        ClimbWallLane.Build(world);
+
         // Course walls, so a wrong turn never walks off the world.
         Solid(world, "Fence L", new Vector3(-12f, 1f, 52f), new Vector3(0.4f, 2f, 134f), Wood);
         Solid(world, "Fence R", new Vector3(12f, 1f, 52f), new Vector3(0.4f, 2f, 134f), Wood);

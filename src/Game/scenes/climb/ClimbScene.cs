@@ -44,6 +44,7 @@ public static class ClimbScene
             f.lookHeight = 1.3f;
         });
         _ = follow;
+        ClimbWallLane.Marker(world, player.Transform);
 
         var hud = new ClimbHud(world);
         var input = player.GetComponent<InputManager>()!;

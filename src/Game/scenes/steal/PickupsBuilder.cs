@@ -138,7 +138,7 @@ internal static class PickupsBuilder
     {
         var pad = Pad(world, WeaponsManager.PickupNames[index], WeaponsManager.WeaponTag, at, new Color(1f, 0.75f, 0.25f));
         var spin = Looks.Child(pad, "Spin", new Vector3(0f, 0.45f, 0f));
-        spin.AddComponent<RotateObject>();
+        spin.AddComponent<RotateObject>(r => r.angularSpeed = 90f);
         var model = WeaponLooks.Build(spin, index, "Display");
         model.Transform.LocalRotation = Rotations.Euler(0f, 0f, 20f);
         Caption(pad, WeaponLooks.NameOf(index), new Color(1f, 0.84f, 0.3f));
@@ -148,7 +148,7 @@ internal static class PickupsBuilder
     {
         var pad = Pad(world, "CoinDoubler", WeaponsManager.DoublerTag, at, new Color(1f, 0.84f, 0.3f));
         var coin = Looks.Child(pad, "Spin", new Vector3(0f, 0.8f, 0f));
-        coin.AddComponent<RotateObject>();
+        coin.AddComponent<RotateObject>(r => r.angularSpeed = 90f);
         Looks.Part(coin, "Coin", Shape.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.05f, 0.6f), new Color(1f, 0.8f, 0.2f))
             .Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         Caption(pad, "2x COINS", new Color(1f, 0.84f, 0.3f));

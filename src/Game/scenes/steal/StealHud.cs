@@ -87,8 +87,9 @@ internal sealed class StealHud
         var adLoading = Notice("AddLoadingPanel", new Vector2(0f, 270f), new Color(0.2f, 0.25f, 0.45f, 0.95f), "Loading ad...");
         adLoading.AddComponent<HideAfter>(h => h.seconds = 1.5f);
 
-        var shop = Card("ShopPanel", "SHOP", "The shop opens soon.", out _);
-        var wheel = Card("SpinWheelPanel", "SPIN", "The wheel spins soon.", out _);
+        var shop = ShopPanelBuilder.Build(Canvas);
+        Wheel = new WheelPanel(Canvas);
+        var wheel = Wheel.Root;
         var customization = Card("Customization", "CUSTOMIZE", "Your look, soon with hats.", out var customizationCard);
         // The view has the screen to itself: the game camera is off while it shows.
         var backdrop = customization.GetComponent<RectTransform>()!.SceneObject.AddComponent<Image>(i => i.Color = new Color(0.16f, 0.2f, 0.42f));
@@ -133,6 +134,8 @@ internal sealed class StealHud
     }
 
     public Canvas Canvas { get; }
+    /// <summary>The spin-wheel panel, wired to the pad's wheel when it is built.</summary>
+    public WheelPanel Wheel { get; }
     public UIManager1 Manager { get; }
     public Label CoinsText { get; }
     public Image HealthBar { get; }

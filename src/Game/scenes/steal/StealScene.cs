@@ -53,7 +53,7 @@ public static class StealScene
         else if (buildIndex == RagdollModeSets.MineBuildIndex) RagdollModeSets.BuildMine(world, catalog, manager, player, health);
         else BuildModes(world, catalog, manager);
         PickupsBuilder.Build(world, hud, player);
-        HudZonesBuilder.Build(world);
+        HudZonesBuilder.Build(world, hud);
         Doll.ModeCustomizationView.Build(hud.Manager, player);
         TownProps.Build(world, catalog, buildIndex);
 

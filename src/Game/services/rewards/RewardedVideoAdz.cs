@@ -1,9 +1,9 @@
 using Mopkins.Frontend.Customization;
 using Mopkins.Frontend.Hud;
 using Mopkins.Frontend.Menu;
+using Mopkins.Frontend.Wheels;
 using Platform.Diagnostics;
 using Platform.Scenes;
-using static Mopkins.Services.Rewards.RewardTargets;
 
 namespace Mopkins.Services.Rewards;
 
@@ -43,7 +43,7 @@ public class RewardedVideoAdz : RewardEntries<RewardedVideoAdz>
     public void RealWheelReward()
     {
         Log.Info("Reward: Spin Wheel");
-        Grant("MyWheelManager", "SpinFromRewarded");
+        FindFirst<MyWheelManager>()?.SpinFromRewarded();
     }
 
     /// <summary>Multiplies the coins through the menu, else the plant-scene HUD, else the doll screen.</summary>

@@ -1,10 +1,10 @@
 using Mopkins.Frontend.Customization;
 using Mopkins.Frontend.Hud;
 using Mopkins.Frontend.Menu;
+using Mopkins.Frontend.Wheels;
 using Mopkins.Gameplay.Pickups;
 using Platform.Diagnostics;
 using Platform.Scenes;
-using static Mopkins.Services.Rewards.RewardTargets;
 
 namespace Mopkins.Services.Rewards;
 
@@ -83,7 +83,7 @@ public class RewardedVideoAdz1 : RewardEntries<RewardedVideoAdz1>
     public void GiveWheelReward()
     {
         Log.Info("Reward: Spin Wheel");
-        GrantInScene("MyWheelManager1", "SpinFromRewarded");
+        FindFirst<MyWheelManager1>()?.SpinFromRewarded();
     }
 
     public void moneyreward200(int amount)

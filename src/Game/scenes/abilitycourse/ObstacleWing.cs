@@ -1,0 +1,172 @@
+using System.Numerics;
+using Platform.Mathematics;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scenes;
+using Talvik.Climbing;
+
+namespace Mopkins.Scenes.AbilityCourse;
+
+/// <summary>
+/// The climbing wing's obstacles, right of the drop lanes, every piece met walking +Z: a ladder tower whose ladder
+/// climbs off over its top and a ladder wall whose ladder stops at its top; blocks 0.4, 1.0 and 1.6 m high (only the
+/// middle one is climbed onto in a jump); two fences to vault; a run wall on the left and one on the right; and the
+/// far edge of the ladder tower, to step off into a hang. Hint zones say what each is for.
+/// </summary>
+public static class ObstacleWing
+{
+    public const float LeftX = 16f;
+    public const float MiddleX = 20f;
+    public const float RightX = 24f;
+
+    // Ladders: their faces at LadderFaceZ, climbed from the -Z side.
+    public const float LadderFaceZ = 6f;
+    public const float TowerHeight = 3f;
+    public const float TowerDepth = 4f;
+    public const float LadderWallHeight = 6f;
+    /// <summary>A climber's capsule top stops here on the wall's ladder.</summary>
+    public const float LadderWallTop = 5f;
+
+    public const float BlocksZ = 20f;
+    public static readonly float[] BlockHeights = { 0.4f, 1f, 1.6f };
+    public const float BlockDepth = 2f;
+
+    public const float FencesZ = 32f;
+    public static readonly float[] FenceHeights = { 1f, 1.3f };
+    public const float FenceDepth = 0.2f;
+
+    public const float RunWallStartZ = 44f;
+    public const float RunWallLength = 12f;
+    public const float RunWallHeight = 4f;
+    /// <summary>The left run wall's face (the runner passes on its +X side) and the right one's (on its -X side).</summary>
+    public const float LeftRunWallFaceX = 15.5f;
+    public const float RightRunWallFaceX = 24.5f;
+
+    /// <summary>Standing in front of the tower's ladder (climbs over the top), facing it.</summary>
+    public static readonly Vector3 BeforeTowerLadder = new(LeftX, 0.02f, LadderFaceZ - 1.1f);
+    /// <summary>Standing in front of the wall's ladder (stops at the top), facing it.</summary>
+    public static readonly Vector3 BeforeWallLadder = new(RightX, 0.02f, LadderFaceZ - 1.1f);
+    /// <summary>On top of the tower, walking +Z toward its far edge.</summary>
+    public static readonly Vector3 OnTower = new(LeftX, TowerHeight + 0.02f, LadderFaceZ + 1f);
+    public static float TowerFarEdgeZ => LadderFaceZ + TowerDepth;
+
+    public static Vector3 BeforeBlock(int index, float distance = 3f) => new(LeftX + 4f * index, 0.02f, BlocksZ - distance);
+    public static Vector3 BeforeFence(int index, float distance = 4f) => new(LeftX + 4f * index, 0.02f, FencesZ - distance);
+    public static Vector3 BeforeLeftRunWall => new(LeftRunWallFaceX + 0.5f, 0.02f, RunWallStartZ - 4f);
+    public static Vector3 BeforeRightRunWall => new(RightRunWallFaceX - 0.5f, 0.02f, RunWallStartZ - 4f);
+
+    static readonly Color Timber = new(0.6f, 0.42f, 0.25f);
+    static readonly Color Brick = new(0.7f, 0.45f, 0.38f);
+    static readonly Color Slate = new(0.45f, 0.5f, 0.58f);
+    static readonly Color Paint = new(0.25f, 0.65f, 0.85f);
+    static readonly Color Warning = new(0.95f, 0.75f, 0.15f);
+
+    public static void Build(World world, Func<string, SceneObject>? hint)
+    {
+        AbilityCourse.Solid(world, "Ladder Tower", new Vector3(LeftX, TowerHeight / 2f, LadderFaceZ + TowerDepth / 2f), new Vector3(3f, TowerHeight, TowerDepth), Brick);
+        Ladder(world, "Tower Ladder", LeftX, 0f, TowerHeight, topLimit: TowerHeight - 0.05f, climbOnTop: true);
+        Stripe(world, "Tower Edge", new Vector3(LeftX, TowerHeight + 0.01f, TowerFarEdgeZ - 0.15f), new Vector3(3f, 0.02f, 0.3f));
+
+        AbilityCourse.Solid(world, "Ladder Wall", new Vector3(RightX, LadderWallHeight / 2f, LadderFaceZ + 0.25f), new Vector3(3f, LadderWallHeight, 0.5f), Slate);
+        Ladder(world, "Wall Ladder", RightX, 0f, LadderWallHeight, topLimit: LadderWallTop, climbOnTop: false);
+
+        for (int i = 0; i < BlockHeights.Length; i++)
+        {
+            float h = BlockHeights[i];
+            var block = AbilityCourse.Solid(world, $"Block {h:0.0} m", new Vector3(LeftX + 4f * i, h / 2f, BlocksZ + BlockDepth / 2f), new Vector3(2.5f, h, BlockDepth), i == 1 ? Paint : Slate);
+            block.SceneObject.Layer = ScheduledCharacter.BlockLayer;
+        }
+        for (int i = 0; i < FenceHeights.Length; i++)
+        {
+            float h = FenceHeights[i];
+            var fence = AbilityCourse.Solid(world, $"Fence {h:0.0} m", new Vector3(LeftX + 4f * i, h / 2f, FencesZ + FenceDepth / 2f), new Vector3(2.5f, h, FenceDepth), Timber);
+            fence.SceneObject.Layer = ScheduledCharacter.FenceLayer;
+        }
+
+        RunWall(world, "Left Run Wall", LeftRunWallFaceX, outward: 1f, isRightMove: false);
+        RunWall(world, "Right Run Wall", RightRunWallFaceX, outward: -1f, isRightMove: true);
+
+        if (hint == null) return;
+        Hint(world, hint, "Ladder hint", new Vector3(LeftX, 1f, LadderFaceZ - 1.5f), new Vector3(3f, 2f, 2f), "JUMP onto the ladder · stick up and down · climb off over the top · DROP (Z) lets go");
+        Hint(world, hint, "Wall ladder hint", new Vector3(RightX, 1f, LadderFaceZ - 1.5f), new Vector3(3f, 2f, 2f), "This ladder stops at the top of the wall · DROP (Z) lets go");
+        Hint(world, hint, "Edge hint", new Vector3(LeftX, TowerHeight + 1f, TowerFarEdgeZ - 1f), new Vector3(3f, 2f, 2f), "Hold WALK (Shift) and walk over the edge to drop into a hang");
+        Hint(world, hint, "Block hint", new Vector3(MiddleX, 1f, BlocksZ - 2f), new Vector3(11f, 2f, 2f), "JUMP at the blue block to climb onto it · the others are too low or too high");
+        Hint(world, hint, "Fence hint", new Vector3(MiddleX - 2f, 1f, FencesZ - 2f), new Vector3(7f, 2f, 2f), "Run at a fence to vault it");
+        Hint(world, hint, "Run wall hint", new Vector3(MiddleX, 1f, RunWallStartZ - 2.5f), new Vector3(11f, 2f, 2f), "Run beside a wall and JUMP to run along it");
+    }
+
+    /// <summary>A ladder on the -Z face of whatever stands at <see cref="LadderFaceZ"/>: rails and rungs to see, a marker trigger to catch.</summary>
+    static void Ladder(World world, string name, float x, float bottom, float height, float topLimit, bool climbOnTop)
+    {
+        float faceZ = LadderFaceZ - 0.1f;
+        var root = new SceneObject(name, world);
+        root.Transform.Position = new Vector3(x, bottom + height / 2f, faceZ + 0.05f);
+        root.Layer = ScheduledCharacter.LadderLayer;
+        root.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.8f, height, 0.3f); b.IsTrigger = true; });
+        foreach (float side in new[] { -0.3f, 0.3f })
+            Look(world, name + " Rail", new Vector3(x + side, bottom + height / 2f, faceZ + 0.05f), new Vector3(0.06f, height, 0.06f), Timber);
+        for (float y = bottom + 0.3f; y < bottom + height; y += 0.3f)
+            Look(world, name + " Rung", new Vector3(x, y, faceZ + 0.05f), new Vector3(0.6f, 0.04f, 0.04f), Timber);
+
+        var direction = Child(root, "Climb Direction", new Vector3(x, bottom, faceZ));
+        direction.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        var top = Child(root, "Top Limit", new Vector3(x, topLimit, faceZ));
+        var low = Child(root, "Bottom Limit", new Vector3(x, bottom, faceZ));
+        root.AddComponent<Ladder>(l =>
+        {
+            l.climbDirection = direction.Transform;
+            l.topLimit = top.Transform;
+            l.bottomLimit = low.Transform;
+            l.canClimbOnTop = climbOnTop;
+        });
+    }
+
+    /// <summary>A long wall along +Z whose face is at <paramref name="faceX"/>, facing <paramref name="outward"/> (±X), with its run marker.</summary>
+    static void RunWall(World world, string name, float faceX, float outward, bool isRightMove)
+    {
+        float midZ = RunWallStartZ + RunWallLength / 2f;
+        AbilityCourse.Solid(world, name, new Vector3(faceX - outward * 0.25f, RunWallHeight / 2f, midZ), new Vector3(0.5f, RunWallHeight, RunWallLength), Brick);
+        Stripe(world, name + " Stripe", new Vector3(faceX + outward * 0.01f, 1.6f, midZ), new Vector3(0.02f, 0.15f, RunWallLength));
+
+        var marker = new SceneObject(name + " Marker", world);
+        marker.Transform.Position = new Vector3(faceX + outward * 0.5f, 1.75f, midZ);
+        marker.Layer = ScheduledCharacter.WallRunLayer;
+        marker.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1f, 2.5f, RunWallLength); b.IsTrigger = true; });
+        var contact = Child(marker, "Wall Contact", new Vector3(faceX, 1f, RunWallStartZ));
+        contact.Transform.Rotation = Rotations.LookRotation(new Vector3(outward, 0f, 0f), Vector3.UnitY);
+        var run = Child(marker, "Run Direction", new Vector3(faceX, 1f, RunWallStartZ));
+        run.Transform.Rotation = Quaternion.Identity;
+        marker.AddComponent<WallRunTrigger>(w =>
+        {
+            w.wallContact = contact.Transform;
+            w.wallMovementDirection = run.Transform;
+            w.isRightMove = isRightMove;
+        });
+    }
+
+    static SceneObject Child(SceneObject parent, string name, Vector3 worldPosition)
+    {
+        var obj = new SceneObject(name, parent.World);
+        obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        obj.Transform.Position = worldPosition;
+        return obj;
+    }
+
+    static void Look(World world, string name, Vector3 center, Vector3 size, Color color)
+    {
+        var obj = new SceneObject(name, world);
+        obj.Transform.Position = center;
+        obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
+    }
+
+    static void Stripe(World world, string name, Vector3 center, Vector3 size) => Look(world, name, center, size, Warning);
+
+    static void Hint(World world, Func<string, SceneObject> hint, string name, Vector3 center, Vector3 size, string text)
+    {
+        var zone = new SceneObject(name, world);
+        zone.Transform.Position = center;
+        zone.AddComponent<BoxCollider>(b => { b.Size = size; b.IsTrigger = true; });
+        var shown = hint(text);
+        zone.AddComponent<Talvik.Tutorial.TutorialTrigger>(t => t.targetTutorial = shown);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Platform.Physics;
+
+// Crowds: plain trigger colliders (no rigid body) of a box, sphere or capsule on a layer that the matrix keeps
+// from meeting itself. Thousands of them walk or fly at once, and in the simulation's tree each move out of its
+// box walks every neighbour, its own kind included, only for the pair filter to drop them. So these live in a
+// spatial hash per layer (CrowdLayer) instead: their shapes are in no simulation body (the collider's own body
+// carries the pose, with no shapes), moving one costs a cell lookup, and the trigger pass and the queries look
+// them up from the other side: from each member of the smaller of two crowds that meet, and from each collider
+// in the tree. Events, query results and their order are the same as for colliders in the tree.
+public sealed partial class PhysicsWorld
+{
+    readonly CrowdLayer?[] _crowds = new CrowdLayer?[Layers.Count];
+    readonly List<int> _crowdHits = new();
+    int _crowdMembers;
+
+    /// <summary>Whether a collider belongs in its layer's crowd rather than the tree (see the notes above).</summary>
+    bool BelongsInCrowd(Collider c)
+    {
+        if (!c.IsTrigger || c is not (SphereCollider or BoxCollider or CapsuleCollider)) return false;
+        int layer = c.SceneObject.Layer;
+        return !LayerCollisions.Collides(layer, layer) && FindRigidbody(c) == null;
+    }
+
+    void JoinCrowd(Collider c)
+    {
+        int layer = c.SceneObject.Layer;
+        var crowd = _crowds[layer] ??= new CrowdLayer(layer);
+        c.Crowd = crowd;
+        crowd.Add(c, CrowdBox(c));
+        _crowdMembers++;
+    }
+
+    void LeaveCrowd(Collider c)
+    {
+        if (c.Crowd == null) return;
+        c.Crowd.Remove(c);
+        c.Crowd = null;
+        _crowdMembers--;
+    }
+
+    /// <summary>A crowd member's transform moved: its body takes the pose (no tree to tell) and its cell follows.</summary>
+    void PlaceInCrowd(Collider c, Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref c.Body!.Body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        c.Crowd!.Move(c, CrowdBox(c));
+    }
+
+    static JBoundingBox CrowdBox(Collider c)
+    {
+        var body = c.Body!.Body;
+        JQuaternion q = body.Orientation;
+        JVector p = body.Position;
+        JBoundingBox total = default;
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            c.Shapes[i].CalculateBoundingBox(q, p, out var box);
+            total = i == 0 ? box : JBoundingBox.CreateMerged(total, box);
+        }
+        if (c.Shapes.Count == 0) total = new JBoundingBox(p, p);
+        return total;
+    }
+
+    /// <summary>Moves a collider into or out of a crowd when its layer, trigger flag or the matrix changed what it belongs in.</summary>
+    void RefreshCrowd(Collider c)
+    {
+        if (c.Module != this || c.Body == null) return;
+        bool belongs = c.Body.Owner == null && BelongsInCrowd(c);
+        bool inCrowd = c.Crowd != null;
+        if (belongs == inCrowd && (!inCrowd || c.Crowd!.Layer == c.SceneObject.Layer)) return;
+        Detach(c, keepSpare: true);
+        Attach(c);
+    }
+
+    void RefreshAllCrowds()
+    {
+        for (int i = _colliders.Count - 1; i >= 0; i--)
+            if (i < _colliders.Count) RefreshCrowd(_colliders[i]);
+    }
+
+    /// <summary>The pose of a collider's shapes: its simulation body's, whether the shapes are in it or in a crowd.</summary>
+    static void PoseOf(RigidBodyShape shape, Collider c, out JQuaternion orientation, out JVector position)
+    {
+        var body = shape.RigidBody ?? c.Body!.Body;
+        orientation = body.Orientation;
+        position = body.Position;
+    }
+
+    /// <summary>A ray against one shape of a collider, in the tree or in a crowd.</summary>
+    internal static bool RayShape(RigidBodyShape shape, Collider c, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (shape.RigidBody != null) return shape.RayCast(origin, direction, out normal, out lambda);
+        PoseOf(shape, c, out var q, out var p);
+        return NarrowPhase.RayCast(shape, q, p, origin, direction, out lambda, out normal);
+    }
+
+    /// <summary>A moving query shape against one still shape of a collider, in the tree or in a crowd.</summary>
+    static bool SweepShape<T>(RigidBodyShape shape, Collider c, in T support, in JQuaternion orientation, in JVector position, in JVector direction,
+        out JVector pointB, out JVector normal, out float lambda) where T : ISupportMappable
+    {
+        if (shape.RigidBody != null) return shape.Sweep(support, orientation, position, direction, out _, out pointB, out normal, out lambda);
+        PoseOf(shape, c, out var q, out var p);
+        return NarrowPhase.Sweep(support, shape, orientation, q, position, p, direction, JVector.Zero, out _, out pointB, out normal, out lambda);
+    }
+
+    // ---- Triggers ----
+
+    /// <summary>
+    /// The trigger pairs with a crowd member on either side: two crowds that meet, from each member of the smaller
+    /// one; and every collider in the tree whose layer meets a crowd, from that collider. Crowds never meet their own kind.
+    /// </summary>
+    void DetectCrowdTriggers()
+    {
+        if (_crowdMembers == 0) return;
+        int inUse = 0;
+        for (int layer = 0; layer < _crowds.Length; layer++)
+            if (_crowds[layer] is { Count: > 0 }) inUse |= 1 << layer;
+
+        for (int a = 0; a < _crowds.Length; a++)
+        {
+            if ((inUse & (1 << a)) == 0) continue;
+            for (int b = a + 1; b < _crowds.Length; b++)
+            {
+                if ((inUse & (1 << b)) == 0 || !LayerCollisions.Collides(a, b)) continue;
+                var small = _crowds[a]!;
+                var large = _crowds[b]!;
+                if (large.Count < small.Count) (small, large) = (large, small);
+                for (int i = 0; i < small.Count; i++)
+                {
+                    _crowdHits.Clear();
+                    large.Collect(small.BoxAt(i), _crowdHits);
+                    var member = small.MemberAt(i);
+                    foreach (int j in _crowdHits) TryCrowdPair(member, large.MemberAt(j));
+                }
+            }
+        }
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Crowd != null || c.Shapes.Count == 0 || c.Body == null) continue;
+            int meets = LayerCollisions.CollisionMaskOf(c.SceneObject.Layer) & inUse;
+            if (meets == 0) continue;
+            for (int layer = 0; meets != 0; layer++, meets >>= 1)
+            {
+                if ((meets & 1) == 0) continue;
+                var crowd = _crowds[layer]!;
+                // A mesh is many shapes: each looks up the members near it alone.
+                foreach (var shape in c.Shapes)
+                {
+                    _crowdHits.Clear();
+                    crowd.Collect(shape.WorldBoundingBox, _crowdHits);
+                    foreach (int j in _crowdHits) TryCrowdPair(c, shape, crowd.MemberAt(j));
+                }
+            }
+        }
+    }
+
+    void TryCrowdPair(Collider x, Collider y)
+    {
+        foreach (var a in x.Shapes) if (TryCrowdPair(x, a, y)) return;
+    }
+
+    /// <summary>Whether shape <paramref name="a"/> of <paramref name="x"/> touches crowd member <paramref name="y"/>; a touch counts the pair.</summary>
+    bool TryCrowdPair(Collider x, RigidBodyShape a, Collider y)
+    {
+        if (x == y || (!x.IsTrigger && !y.IsTrigger)) return false;
+        PoseOf(a, x, out var qa, out var pa);
+        foreach (var b in y.Shapes)
+        {
+            PoseOf(b, y, out var qb, out var pb);
+            if (!NarrowPhase.Overlap(a, b, qa, qb, pa, pb)) continue;
+            _triggerPairs.Add(ColliderPair.Of(x, y));
+            return true;
+        }
+        return false;
+    }
+
+    // ---- Queries ----
+
+    /// <summary>Adds to the query candidates the shapes of crowd members on the filter's layers whose boxes overlap <paramref name="box"/>.</summary>
+    void AddCrowdCandidates(in JBoundingBox box)
+    {
+        if (_crowdMembers == 0 || !_filter.HitsTriggers) return;
+        for (int layer = 0; layer < _crowds.Length; layer++)
+        {
+            var crowd = _crowds[layer];
+            if (crowd == null || crowd.Count == 0 || !_filter.HitsLayer(layer)) continue;
+            _crowdHits.Clear();
+            crowd.Collect(box, _crowdHits);
+            foreach (int j in _crowdHits)
+                foreach (var shape in crowd.MemberAt(j).Shapes) _candidates.Add(shape);
+        }
+    }
+
+    /// <summary>The box a ray or sweep covers up to <paramref name="reach"/> metres (everything for an unbounded one).</summary>
+    static JBoundingBox SweptBox(Vector3 origin, Vector3 direction, float reach, Vector3 halfExtents)
+    {
+        if (!float.IsFinite(reach) || reach > 1e5f) return new JBoundingBox(new JVector(-1e30f), new JVector(1e30f));
+        Vector3 end = origin + direction * reach;
+        return new JBoundingBox(Vector3.Min(origin, end) - halfExtents, Vector3.Max(origin, end) + halfExtents);
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Mopkins.Scenes.AbilityCourse;
+using Platform.Animation;
+using Talvik.Abilities;
+using Talvik.Components;
+
+namespace Game.Tests.CharacterScheduled;
+
+/// <summary>The climbing wing's ladders, blocks, fences and run walls on the real course, played by input scripts.</summary>
+public sealed class ObstacleRunTests
+{
+    const string JumpAndClimb = "0.3 key press Space\n0.5 axis Vertical 1\n";
+
+    static bool Restored(AbilityRun run)
+    {
+        var mover = (MoverBase)run.Mover;
+        return run.Get<ICapsule>().IsCollisionEnabled() && !mover.UsesRootMotion && (mover is not Mover m || m.UseGravity);
+    }
+
+    [Fact]
+    public void TowerLadder_IsCaughtFromAJump_SnappedInFrontOfIt_AndLeftOverItsTop()
+    {
+        using var run = new AbilityRun(JumpAndClimb);
+        run.Place(ObstacleWing.BeforeTowerLadder + new Vector3(0f, 0f, 0.5f));
+        var ladder = run.Get<ClimbLadderAbility>();
+        Assert.True(run.RunUntil(() => ladder.IsAbilityRunning, 1f));
+        Assert.True(run.RunUntil(() => !ladder.IsSnapping && run.World.Clock.Now > 0.9f, 1f));
+        // Facing the ladder, 0.3 m out from it.
+        Assert.Equal(ObstacleWing.LadderFaceZ - 0.1f - 0.3f, run.Position.Z, 2);
+        Assert.True(Vector3.Dot(run.Player.Transform.Forward, Vector3.UnitZ) > 0.99f);
+
+        Assert.True(run.RunUntil(() => ladder.IsClimbingUp, 3f));
+        Assert.True(run.RunUntil(() => run.Current == "Locomotion", 3f));
+        run.Run(0.3f);
+        Assert.InRange(run.Position.Y, ObstacleWing.TowerHeight, ObstacleWing.TowerHeight + 0.1f);
+        Assert.True(run.Position.Z > ObstacleWing.LadderFaceZ);
+        Assert.True(Restored(run));
+    }
+
+    [Fact]
+    public void WallLadder_IsClimbedAt1Point2MetresASecond_HoldsAtItsTop_AndStepsOffAtTheBottom_WhenTheStickPointsDownOnTheGround()
+    {
+        using var run = new AbilityRun(JumpAndClimb + "7.0 axis Vertical -1\n");
+        run.Place(ObstacleWing.BeforeWallLadder + new Vector3(0f, 0f, 0.5f));
+        var ladder = run.Get<ClimbLadderAbility>();
+        var animator = run.Get<Animator>();
+        run.Run(1f);
+        float from = run.Position.Y;
+        run.Run(1f);
+        Assert.Equal(1.2f, run.Position.Y - from, 1);
+        run.Run(4.5f);
+        Assert.True(ladder.IsAbilityRunning);
+        Assert.False(ladder.IsClimbingUp);
+        float head = run.Position.Y + run.Get<ICapsule>().GetCapsuleHeight();
+        Assert.InRange(head, ObstacleWing.LadderWallTop - 0.05f, ObstacleWing.LadderWallTop + 0.05f);
+        Assert.Equal(0f, run.Mover.GetVelocity().Y, 3);
+        Assert.Equal(0f, animator.GetFloat("Vertical"), 2);
+
+        Assert.True(run.RunUntil(() => run.Current == "Locomotion", 5f));
+        Assert.InRange(run.Position.Y, 0f, 0.1f);
+        Assert.True(Restored(run));
+    }
+
+    [Fact]
+    public void DropOffALadder_FallsFree_AndThatLadderIsNotCaughtAgainFor2Seconds()
+    {
+        // Up for a second and a half, drop (Z) at 2.2 s, jump back at it at 3.4 s (blocked) and at 4.6 s (free again).
+        using var run = new AbilityRun(JumpAndClimb + "2.0 axis Vertical 0\n2.2 key press Z\n3.4 key press Space\n4.6 key press Space\n");
+        run.Place(ObstacleWing.BeforeWallLadder + new Vector3(0f, 0f, 0.5f));
+        var ladder = run.Get<ClimbLadderAbility>();
+        run.Run(2.1f);
+        Assert.True(ladder.IsAbilityRunning);
+        Assert.True(run.Position.Y > 1.5f);
+
+        Assert.True(run.RunUntil(() => !ladder.IsAbilityRunning, 0.3f));
+        Assert.True(Restored(run));
+        bool caught = false;
+        run.RunUntil(() => { caught |= ladder.IsAbilityRunning; return run.World.Clock.Now > 4.1f; }, 3f);
+        Assert.False(caught);
+        Assert.True(run.RunUntil(() => ladder.IsAbilityRunning, 1f));
+        Assert.True(run.World.Clock.Now - 2.2f > ClimbLadderAbility.BlockSeconds);
+    }
+
+    [Fact]
+    public void ALadderBehindTheCharacter_IsNotGrabbed()
+    {
+        using var run = new AbilityRun("0.3 key press Space\n");
+        run.Place(ObstacleWing.BeforeWallLadder + new Vector3(0f, 0f, 0.5f));
+        run.Player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var ladder = run.Get<ClimbLadderAbility>();
+        Assert.False(run.RunUntil(() => ladder.IsAbilityRunning, 1.5f));
+    }
+
+    public static TheoryData<string, int, bool> Blocks => new()
+    {
+        { "0.4 m: jumped over, not climbed", 0, false },
+        { "1.0 m: climbed onto", 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Blocks))]
+    public void ARunningJumpAtABlock_ShortClimbsOnlyTheMetreHighOne(string row, int block, bool climbs)
+    {
+        using var run = new AbilityRun("0.3 axis Vertical 1\n0.6 key press Space\n");
+        run.Place(ObstacleWing.BeforeBlock(block, 2.5f));
+        var climb = run.Get<ShortClimb>();
+        float top = float.NegativeInfinity;
+        bool climbed = run.RunUntil(() => climb.IsAbilityRunning, 1.5f);
+        Assert.True(climbed == climbs, row);
+        if (!climbs) return;
+        Assert.Equal(ObstacleWing.BlockHeights[block], climb.TargetHit.Point.Y, 2);
+        run.RunUntil(() => { top = MathF.Max(top, run.Position.Y); return !climb.IsAbilityRunning; }, 2f);
+        Assert.True(run.Mover.IsGrounded(), row);
+        // Standing on the block, inside its front edge.
+        Assert.InRange(run.Position.Y, ObstacleWing.BlockHeights[block] - 0.02f, ObstacleWing.BlockHeights[block] + 0.1f);
+        Assert.InRange(run.Position.Z, ObstacleWing.BlocksZ + 0.1f, ObstacleWing.BlocksZ + ObstacleWing.BlockDepth);
+        Assert.True(Restored(run), row);
+    }
+
+    public static TheoryData<string, int, bool> BlockFeet => new()
+    {
+        { "0.4 m: under the lowest wall cast", 0, false },
+        { "1.0 m", 1, true },
+        { "1.6 m: the top cast starts inside it", 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlockFeet))]
+    public void TheShortClimbSearch_AtABlocksFoot_FindsOnlyTopsHalfAMetreToOneAndAHalfUp(string row, int block, bool found)
+    {
+        using var run = new AbilityRun();
+        run.Place(ObstacleWing.BeforeBlock(block, 0.4f));
+        run.Game.Step();
+        Assert.True(run.Get<ShortClimb>().HasShortClimb() == found, row);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void RunningAtAFence_VaultsIt_OnTheGroundAllTheWay_AndLandsBeyond(int fence)
+    {
+        using var run = new AbilityRun("0.3 axis Vertical 1\n");
+        run.Place(ObstacleWing.BeforeFence(fence));
+        var vault = run.Get<Vault>();
+        var air = run.Get<AirControlAbility>();
+        Assert.True(run.RunUntil(() => vault.IsAbilityRunning, 2f));
+        // The landing: half a metre beyond the far face, on the ground.
+        Assert.Equal(ObstacleWing.FencesZ + ObstacleWing.FenceDepth + 0.5f, vault.TargetPosition.Z, 2);
+        Assert.Equal(0f, vault.TargetPosition.Y, 2);
+        bool flew = false;
+        Assert.True(run.RunUntil(() => { flew |= air.IsAbilityRunning; return !vault.IsAbilityRunning; }, 2f));
+        Assert.False(flew);
+        Assert.True(run.Position.Z > ObstacleWing.FencesZ + ObstacleWing.FenceDepth + 0.5f);
+        Assert.Equal(0f, run.Position.Y, 1);
+        Assert.True(Restored(run));
+        run.Game.Step();
+        Assert.Equal("Locomotion", run.Current);
+    }
+
+    [Theory]
+    [InlineData("left", false)]
+    [InlineData("right", true)]
+    public void AJumpBesideARunWall_RunsAlongIt_MirroredForTheRightWall(string side, bool right)
+    {
+        using var run = new AbilityRun("0.3 axis Vertical 1\n0.9 key press Space\n");
+        run.Place(right ? ObstacleWing.BeforeRightRunWall : ObstacleWing.BeforeLeftRunWall);
+        var wallRun = run.Get<WallRun>();
+        Assert.True(run.RunUntil(() => wallRun.IsAbilityRunning, 1.5f), side);
+        Assert.Equal(right, run.Get<Animator>().GetBool("Mirror"));
+        var from = run.Position;
+        float low = from.Y, high = from.Y;
+        Assert.True(run.RunUntil(() => { low = MathF.Min(low, run.Position.Y); high = MathF.Max(high, run.Position.Y); return !wallRun.IsAbilityRunning; }, 2f));
+        // A level run of about a second at 5 m/s, 0.3 m off the face.
+        Assert.InRange(run.Position.Z - from.Z, 4f, 5.5f);
+        Assert.True(high - low < 0.1f, side);
+        float face = right ? ObstacleWing.RightRunWallFaceX : ObstacleWing.LeftRunWallFaceX;
+        Assert.Equal(0.3f, MathF.Abs(run.Position.X - face), 1);
+        Assert.True(run.RunUntil(() => run.Current == "Locomotion", 2f));
+    }
+
+    [Fact]
+    public void FallingPastARunWall_DoesNotRunAlongIt()
+    {
+        using var run = new AbilityRun("0.3 axis Vertical 1\n");
+        run.Place(ObstacleWing.BeforeLeftRunWall + new Vector3(0f, 3f, 4.5f));
+        var wallRun = run.Get<WallRun>();
+        Assert.False(run.RunUntil(() => wallRun.IsAbilityRunning, 1.5f));
+    }
+}
