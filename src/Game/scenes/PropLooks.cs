@@ -70,4 +70,48 @@ internal static class PropLooks
         coin.Transform.Rotate(Vector3.UnitZ, phase);
         return coin.AddComponent<RotateAndFloat>(r => { r.angularSpeed = 120f; r.floatAmplitude = 0.12f; r.floatFrequency = 2.5f; });
     }
+    /// <summary>
+    /// A windmill at <paramref name="position"/> whose four sails turn about the hub's own X axis
+    /// (<see cref="Mopkins.Frontend.Effects.RotateX"/>); the hub's X axis points along world +Z, towards where the
+    /// field's camera looks, so the sails turn face-on to the player.
+    /// </summary>
+    public static SceneObject Windmill(SceneObject parent, string name, Vector3 position, float height)
+    {
+        var root = Looks.Child(parent, name, position);
+        Looks.Part(root, "Tower", Shape.Cylinder, new Vector3(0f, height * 0.5f, 0f), new Vector3(1.6f, height, 1.6f), new Color(0.95f, 0.92f, 0.85f));
+        Looks.Part(root, "Roof", Shape.Cone, new Vector3(0f, height + 0.6f, 0f), new Vector3(2f, 1.2f, 2f), new Color(0.85f, 0.3f, 0.25f));
+        var hub = Looks.Child(root, "Sails", new Vector3(0f, height - 0.3f, -1f));
+        hub.Transform.LocalRotation = Rotations.Euler(0f, -90f, 0f);
+        Looks.Part(hub, "Hub", Shape.Sphere, Vector3.Zero, new Vector3(0.45f), Wood);
+        for (int i = 0; i < 4; i++)
+        {
+            var arm = Looks.Child(hub, "Arm" + i, Vector3.Zero);
+            arm.Transform.LocalRotation = Rotations.Euler(i * 90f, 0f, 0f);
+            Looks.Part(arm, "Spar", Shape.Box, new Vector3(0f, 1.5f, 0f), new Vector3(0.1f, 3f, 0.12f), Wood);
+            Looks.Part(arm, "Cloth", Shape.Box, new Vector3(0f, 1.8f, 0.28f), new Vector3(0.05f, 2.2f, 0.5f), new Color(0.98f, 0.97f, 0.93f));
+        }
+        hub.AddComponent<Mopkins.Frontend.Effects.RotateX>(r => r.rotationSpeed = 45f);
+        return root;
+    }
+
+    /// <summary>
+    /// A flat cut-out of a round mopkin hanging in the air at <paramref name="position"/>, always turned to face the
+    /// camera (<see cref="Mopkins.Frontend.Effects.Billboard"/>): a painted board, not a model, so it never shows its edge.
+    /// </summary>
+    public static SceneObject MascotBoard(SceneObject parent, string name, Vector3 position, float size, Color body)
+    {
+        var root = Looks.Child(parent, name, position);
+        // The discs lie in the root's XY plane: their own axis (the cylinder's y) along the root's z.
+        var face = Looks.Child(root, "Face", Vector3.Zero);
+        face.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        Looks.Part(face, "Body", Shape.Cylinder, Vector3.Zero, new Vector3(size, 0.06f, size), body, unlit: true);
+        Looks.Part(face, "Belly", Shape.Cylinder, new Vector3(0f, -0.04f, -size * 0.18f), new Vector3(size * 0.55f, 0.06f, size * 0.45f), new Color(0.75f, 0.95f, 0.75f), unlit: true);
+        foreach (float x in new[] { -0.2f, 0.2f })
+        {
+            Looks.Part(face, "Eye", Shape.Cylinder, new Vector3(x * size, -0.05f, size * 0.14f), new Vector3(size * 0.26f, 0.06f, size * 0.3f), Color.White, unlit: true);
+            Looks.Part(face, "Pupil", Shape.Cylinder, new Vector3(x * size, -0.09f, size * 0.14f), new Vector3(size * 0.12f, 0.06f, size * 0.14f), new Color(0.13f, 0.16f, 0.3f), unlit: true);
+        }
+        root.AddComponent<Mopkins.Frontend.Effects.Billboard>();
+        return root;
+    }
 }

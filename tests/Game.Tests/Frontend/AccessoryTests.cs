@@ -95,4 +95,36 @@ public class AccessoryTests
         Assert.True(scarf.model!.ActiveInHierarchy);
         Assert.Equal(scarf.id, game.Store.GetString("Applied_Muffler"));
     }
+    [Fact]
+    public void PlantFieldPlayer_WearsWhatTheDollShopTabsStored_AndOnlyThat()
+    {
+        using var game = new HeadlessWorld();
+        var tabs = OpenTabs(game);
+        Tap(game, tabs.shoulderPropBtn!);
+        var parrot = tabs.accessories.Find(a => a.id == "parrot")!;
+        Tap(game, parrot.applyButton!);
+        Assert.Equal("parrot", game.Store.GetString("Applied_ShoulderProp"));
+
+        game.World.LoadSceneNow(3);
+        game.Step();
+        var loader = PlayerAccessoryLoader.ins!;
+        Assert.True(loader.IsAlive());
+        Assert.Same(game.World.FindByName("Quillo-Player"), loader.SceneObject);
+        var worn = loader.accessories.FindAll(a => a.model!.ActiveInHierarchy);
+        Assert.Equal(new[] { "parrot" }, worn.ConvertAll(a => a.id));
+    }
+    [Fact]
+    public void ModeScene_CustomizationView_LocksOnlyTheDollsNotOwned()
+    {
+        using var game = new HeadlessWorld();
+        game.Store.SetInt("Doll2", 1);
+        game.OpenScene(5);
+        Mopkins.Frontend.Hud.UIManager1.Instance!.CustomizationButton();
+        game.Step();
+        bool Locked(int doll) => game.World.FindByName("Doll" + doll)!.Transform.Find("Thumb/Locked")!.SceneObject.ActiveSelf;
+        Assert.True(Locked(1));
+        Assert.False(Locked(2));
+        Assert.True(Locked(3));
+        Assert.Null(game.World.FindByName("Doll0")!.Transform.Find("Thumb/Locked"));
+    }
 }

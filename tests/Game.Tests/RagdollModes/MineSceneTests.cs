@@ -189,6 +189,32 @@ public class MineSceneTests
     }
 
     [Fact]
+    public void Dig_ItsBarFillsWhileTheDirtFlies_AndStopsTheBurstWhenFull_EveryDig()
+    {
+        using var m = new Mine8();
+        foreach (var t in m.Thugs) m.Put(t, Mine8.Aside);
+        var health = Ruk_PlayerTriger.instance!;
+        var bar = health.shovelModel[1]!.GetComponentInChildren<Mopkins.Frontend.Startup.FillTheProgress>(true)!;
+        var burst = health.shovelModel[2]!;
+        for (int dig = 1; dig <= 2; dig++)
+        {
+            m.Press(Key.M);
+            m.G.RunFor(1.6f);
+            Assert.True(bar.IsActiveAndEnabled, $"dig {dig}: no bar");
+            Assert.True(burst.ActiveSelf);
+            m.G.RunFor(1.6f);
+            Assert.InRange(bar.FillBar!.FillAmount, 0.35f, 0.65f);
+            Assert.True(burst.ActiveSelf);
+            // Full at 3.25 s of the dirt's 3.5 s; the burst stops a quarter-second later, with the dirt.
+            m.G.RunFor(1.8f);
+            Assert.Equal(1f, bar.FillBar.FillAmount);
+            Assert.False(burst.ActiveSelf);
+            m.G.RunFor(3.2f);
+            Assert.False(health.shovelModel[0]!.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void PunchesFloorThePlayer_TheFailPanelShows_AfterAResetASecondDeathShowsItAgain()
     {
         using var m = new Mine8();

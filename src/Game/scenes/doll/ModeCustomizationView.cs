@@ -45,6 +45,14 @@ public static class ModeCustomizationView
             thumb.SceneObject.GetComponent<Image>()!.Sprite = new Sprite("Mode Doll Thumb " + i, textures[i]);
             Widgets.Label(thumb, "Name", DollSelectionScene.DollNames[i], Anchor.StretchBottom, new Vector2(0f, -4f), new Vector2(0f, 28f), 20f, Color.White, bold: true).OutlineWidth = 2f;
             if (i > 0)
+            {
+                // The lock shows until the doll is owned: the slot is named like the doll's stored key ("Doll" + index).
+                var lockShade = Widgets.Panel(thumb, "Locked", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.06f, 0.15f, 0.45f), 12f);
+                lockShade.RaycastTarget = false;
+                Widgets.Label(lockShade, "Text", "LOCKED", Anchor.Center, new Vector2(0f, 4f), new Vector2(130f, 30f), 22f, Color.White, bold: true).RaycastTarget = false;
+                slot.SceneObject.AddComponent<Mopkins.Frontend.Effects.checkUnlock>(c => c.locked = lockShade.SceneObject);
+            }
+            if (i > 0)
                 Widgets.Label(thumb, "Price", "$" + DollSelectionScene.Prices[i].ToString(CultureInfo.InvariantCulture), Anchor.Top, new Vector2(0f, 6f), new Vector2(130f, 30f), 22f, FrontendLook.Gold, bold: true).OutlineWidth = 2f;
         }
         var price = Widgets.Label(card, "CashRequired", "$0", Anchor.TopLeft, new Vector2(40f, 370f), new Vector2(200f, 50f), 36f, new Color(0.75f, 0.45f, 0.02f), Alignment.MiddleLeft, bold: true);

@@ -17,6 +17,11 @@ internal static class FieldProps
         // On the counter's back edge, its board above the shop's own sign.
         PropLooks.SpinningSign(props, "SellShopSign", sellShopAt + new Vector3(0f, 0f, 2.1f), new Color(0.95f, 0.35f, 0.3f), 3.9f);
 
+        // Between the lanes down the field, where no mopkin walks: a windmill, and a mopkin cut-out that keeps facing
+        // the camera as the view turns.
+        PropLooks.Windmill(props, "Windmill", new Vector3(-3.5f, 0f, hedgeZ - 19f), 3.2f);
+        PropLooks.MascotBoard(props, "MascotBoard", new Vector3(3.5f, 2.2f, hedgeZ - 19f), 1.7f, new Color(0.3f, 0.78f, 0.35f));
+
         var points = new List<Transform?>();
         for (int i = 0; i < 5; i++) points.Add(Looks.Child(props, "BalloonPoint", new Vector3(-16f + i * 8f, 0.5f, hedgeZ + 2.5f)).Transform);
         props.AddComponent<MoveUpAndDestroy>(m =>

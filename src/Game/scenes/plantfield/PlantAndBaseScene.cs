@@ -282,6 +282,14 @@ public static class PlantAndBaseScene
             inv.sellMessagePanel = hud.MessagePanel;
             inv.sellMessageText = hud.MessageText;
         });
+        // The accessories chosen in the doll shop: every model hangs on the rig, hidden; the loader shows the worn ones.
+        var models = AccessoryLooks.Dress(player);
+        var loader = player.AddComponent<Mopkins.Frontend.Customization.PlayerAccessoryLoader>();
+        for (int i = 0; i < models.Length; i++)
+        {
+            var entry = AccessoryLooks.All[i];
+            loader.accessories.Add(new Mopkins.Frontend.Customization.LoadedAccessory { id = entry.Id, model = models[i], type = (Mopkins.Frontend.Customization.AccessoryType)entry.Kind });
+        }
 
         return player;
     }

@@ -139,6 +139,19 @@ internal static class RagdollModeSets
             p.StartColor = new Color(0.45f, 0.32f, 0.18f);
             p.EndColor = new Color(0.45f, 0.32f, 0.18f, 0f);
         }).SceneObject;
+        // Over the player's head while the dirt flies: a bar that fills over the dig and, full, stops the burst.
+        var digBar = Platform.UI.Widgets.WorldCanvas("DigBar", dirtA.Transform, new Vector3(0f, 2.3f, -1f), new Vector2(240f, 70f));
+        var digFill = Platform.UI.Widgets.ProgressBar(digBar, "Bar", Platform.UI.Anchor.Top, new Vector2(0f, 0f), new Vector2(240f, 34f), new Color(1f, 0.82f, 0.2f));
+        var digPercent = Platform.UI.Widgets.Label(digBar, "Percent", "0%", Platform.UI.Anchor.Bottom, Vector2.Zero, new Vector2(240f, 34f), 28f, Color.White, bold: true);
+        digPercent.OutlineWidth = 2f;
+        digBar.SceneObject.AddComponent<Mopkins.Frontend.Startup.FillTheProgress>(f =>
+        {
+            f.FillBar = digFill;
+            f.percentageText = digPercent;
+            f.ShovelFiller = dirtB;
+            // Full just as the dig's dirt phase (3.5 s) ends, after the bar's quarter-second wait.
+            f.timeToLoad = 3.25f;
+        });
         foreach (var m in new[] { tool, dirtA, dirtB }) m.SetActive(false);
         health.shovelModel.AddRange(new SceneObject?[] { tool, dirtA, dirtB });
 
