@@ -119,6 +119,15 @@ public sealed class PhysicsDebugView
             drawer.DrawLine(cast.Origin, cast.End, cast.Hit ? HitColor : MissColor);
             if (cast.Hit && cast.Point != Vector3.Zero) drawer.DrawLine(cast.Point, cast.Point + cast.Normal * 0.3f, NormalColor);
         }
+        _adapter.Drawer = null;
+    }
+
+    /// <summary>
+    /// Sends the debug pass's spheres and capsules to <paramref name="drawer"/>. Apart from <see cref="Draw"/> so the
+    /// desktop can draw them over the scene: what a character searched for usually lies in or behind its own body.
+    /// </summary>
+    public void DrawPass(IPhysicsDebugDrawer drawer)
+    {
         for (int i = 0; i < _sphereCount; i++)
         {
             ref readonly var s = ref _spheres[i];
@@ -137,7 +146,6 @@ public sealed class PhysicsDebugView
             drawer.DrawLine(c.A - x, c.B - x, c.Color);
             drawer.DrawLine(c.A - z, c.B - z, c.Color);
         }
-        _adapter.Drawer = null;
     }
 
     // Three great circles, one about each axis.

@@ -55,7 +55,7 @@ public class DebugViewTests : IDisposable
         physics.Debug.WireCapsule(new Vector3(10f, 0f, 0f), new Vector3(10f, 2f, 0f), 0.25f, Color.Blue);
         physics.Debug.Label("Short Climb: target position", new Vector3(1f, 2f, 3f), Color.Green);
         var drawer = new LineCounter();
-        physics.Debug.Draw(drawer);
+        physics.Debug.DrawPass(drawer);
 
         Assert.Equal(1, physics.Debug.SphereCount);
         Assert.Equal(1, physics.Debug.CapsuleCount);
