@@ -34,6 +34,10 @@ public static class ClimberAnimator
         climb.AddState("Hang Idle", ClipLibrary.Hang("Hang Idle")).Tag = "Hang";
         climb.AddState("Hang to Braced", ClimberClips.Grab("Hang to Braced", braced: true)).Tag = "Brace";
         climb.AddState("Braced to Hang", ClimberClips.Grab("Braced to Hang", braced: false)).Tag = "Hang";
+        climb.AddState("Lower Climb", ClimberClips.LowerClimb());
+        climb.AddState("Step Up", ClimberClips.StepUp());
+        climb.AddState("Vault", ClimberClips.Vault());
+        climb.AddState("Drop to Ledge Bellow", ClimberClips.DropToLedgeBelow());
         foreach (var (side, right) in new[] { ("Climb Right", true), ("Climb Left", false) })
         {
             var s = m.AddStateMachine(side);
@@ -45,6 +49,10 @@ public static class ClimberAnimator
             s.AddState("Hop Start", ClimberClips.Grab("Hop Start", braced: true));
             s.AddState("Hop End", ClimberClips.Grab("Hop End", braced: true)).Tag = "Brace";
             s.AddState("Hop Air", ClipLibrary.Jump());
+            s.AddState("Brace Corner Out", ClimberClips.CornerTurn("Brace Corner Out", right, braced: true)).Tag = "Brace";
+            s.AddState("Brace Corner In", ClimberClips.CornerTurn("Brace Corner In", right, braced: true)).Tag = "Brace";
+            s.AddState("Hang Corner Out", ClimberClips.CornerTurn("Hang Corner Out", right, braced: false)).Tag = "Hang";
+            s.AddState("Hang Corner In", ClimberClips.CornerTurn("Hang Corner In", right, braced: false)).Tag = "Hang";
         }
         var up = m.AddStateMachine("Climb Up");
         up.AddState("Brace Climb Up", ClimberClips.ClimbUp("Brace Climb Up"));

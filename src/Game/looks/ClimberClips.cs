@@ -119,4 +119,99 @@ public static class ClimberClips
         c.Hold(HumanBone.RightUpperLeg, -10f, 0f, 0f);
         return c;
     }
+
+    /// <summary>"Lower Climb": hands on a waist-high ledge, a knee up onto it, stand: 0.75 m up and 0.75 m in on root motion; 1 s.</summary>
+    public static AnimationClip LowerClimb()
+    {
+        var c = new AnimationClip("Lower Climb", 1f);
+        c.Rotate(HumanBone.LeftUpperArm, (0f, -110f, 0f, -15f), (0.35f, -40f, 0f, -20f), (0.7f, 10f, 0f, -15f), (1f, 0f, 0f, -6f));
+        c.Rotate(HumanBone.RightUpperArm, (0f, -110f, 0f, 15f), (0.35f, -40f, 0f, 20f), (0.7f, 10f, 0f, 15f), (1f, 0f, 0f, 6f));
+        c.Rotate(HumanBone.LeftLowerArm, (0f, -20f, 0f, 0f), (0.35f, -70f, 0f, 0f), (1f, -10f, 0f, 0f));
+        c.Rotate(HumanBone.RightLowerArm, (0f, -20f, 0f, 0f), (0.35f, -70f, 0f, 0f), (1f, -10f, 0f, 0f));
+        c.Rotate(HumanBone.Spine, (0f, 20f, 0f, 0f), (0.45f, 45f, 0f, 0f), (1f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.LeftUpperLeg, (0f, -20f, 0f, 0f), (0.45f, -115f, 0f, 0f), (0.75f, -40f, 0f, 0f), (1f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.LeftLowerLeg, (0f, 30f, 0f, 0f), (0.45f, 125f, 0f, 0f), (0.75f, 40f, 0f, 0f), (1f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.RightUpperLeg, (0f, 0f, 0f, 0f), (0.45f, 10f, 0f, 0f), (0.75f, -60f, 0f, 0f), (1f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.RightLowerLeg, (0f, 10f, 0f, 0f), (0.45f, 20f, 0f, 0f), (0.75f, 90f, 0f, 0f), (1f, 0f, 0f, 0f));
+        c.SetRootMotion(null,
+            AnimationCurve.Smooth((0f, 0f), (0.45f, 0.55f), (0.7f, 0.75f), (1f, 0.75f)),
+            AnimationCurve.Smooth((0f, 0f), (0.3f, 0.05f), (0.7f, 0.5f), (1f, 0.75f)));
+        return c;
+    }
+
+    /// <summary>"Step Up": one foot up onto a knee-high ledge and the body after it: 0.55 m up and 0.55 m in on root motion; 0.6 s.</summary>
+    public static AnimationClip StepUp()
+    {
+        var c = new AnimationClip("Step Up", 0.6f);
+        c.Rotate(HumanBone.RightUpperLeg, (0f, -20f, 0f, 0f), (0.2f, -75f, 0f, 0f), (0.45f, -30f, 0f, 0f), (0.6f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.RightLowerLeg, (0f, 20f, 0f, 0f), (0.2f, 85f, 0f, 0f), (0.45f, 30f, 0f, 0f), (0.6f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.LeftUpperLeg, (0f, 5f, 0f, 0f), (0.3f, 20f, 0f, 0f), (0.45f, -40f, 0f, 0f), (0.6f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.LeftLowerLeg, (0f, 5f, 0f, 0f), (0.3f, 10f, 0f, 0f), (0.45f, 60f, 0f, 0f), (0.6f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.Spine, (0f, 5f, 0f, 0f), (0.25f, 20f, 0f, 0f), (0.6f, 3f, 0f, 0f));
+        c.Rotate(HumanBone.LeftUpperArm, (0f, 20f, 0f, -8f), (0.3f, -35f, 0f, -10f), (0.6f, 0f, 0f, -6f));
+        c.Rotate(HumanBone.RightUpperArm, (0f, -20f, 0f, 8f), (0.3f, 30f, 0f, 10f), (0.6f, 0f, 0f, 6f));
+        c.SetRootMotion(null,
+            AnimationCurve.Smooth((0f, 0f), (0.15f, 0.05f), (0.4f, 0.5f), (0.6f, 0.55f)),
+            AnimationCurve.Smooth((0f, 0f), (0.2f, 0.15f), (0.45f, 0.45f), (0.6f, 0.55f)));
+        return c;
+    }
+
+    /// <summary>"Vault": a hand on the obstacle, the hips swung up over it with the legs tucked to the side, 1.8 m on; 0.9 s.</summary>
+    public static AnimationClip Vault()
+    {
+        var c = new AnimationClip("Vault", 0.9f);
+        // The body stays level with the ground (the vault has no vertical root motion): the hips rise in the pose.
+        c.Move(HumanBone.Hips, (0f, 0f, 0f, 0f), (0.2f, 0f, 0.25f, 0f), (0.45f, 0f, 0.55f, 0f), (0.7f, 0f, 0.2f, 0f), (0.9f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.Hips, (0f, 0f, 0f, 0f), (0.45f, 0f, -20f, -25f), (0.9f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.Spine, (0f, 10f, 0f, 0f), (0.3f, 35f, 0f, 0f), (0.6f, 20f, 0f, 0f), (0.9f, 3f, 0f, 0f));
+        c.Rotate(HumanBone.LeftUpperArm, (0f, -40f, 0f, -10f), (0.3f, -70f, 0f, -15f), (0.5f, -20f, 0f, -20f), (0.9f, 0f, 0f, -6f));
+        c.Rotate(HumanBone.RightUpperArm, (0f, -40f, 0f, 10f), (0.3f, -90f, 0f, 40f), (0.6f, -60f, 0f, 60f), (0.9f, 0f, 0f, 6f));
+        foreach (var (thigh, knee, side) in new[] { (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, -1f), (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, 1f) })
+        {
+            c.Rotate(thigh, (0f, -20f, 0f, 0f), (0.3f, -85f, 0f, 25f * side), (0.55f, -80f, 0f, 30f * side), (0.75f, -20f, 0f, 0f), (0.9f, 0f, 0f, 0f));
+            c.Rotate(knee, (0f, 20f, 0f, 0f), (0.3f, 110f, 0f, 0f), (0.55f, 100f, 0f, 0f), (0.75f, 30f, 0f, 0f), (0.9f, 0f, 0f, 0f));
+        }
+        c.SetRootMotion(null, null, AnimationCurve.Smooth((0f, 0f), (0.3f, 0.55f), (0.6f, 1.3f), (0.9f, 1.8f)));
+        return c;
+    }
+
+    /// <summary>
+    /// "Drop to Ledge Bellow": a step out over the edge, a crouch and a half turn while sliding down into a hang facing
+    /// the wall: 0.5 m out, 1.5 m down and a 180° turn on root motion; 1.1 s. It holds still for the first 0.1 s.
+    /// </summary>
+    public static AnimationClip DropToLedgeBelow()
+    {
+        var c = new AnimationClip("Drop to Ledge Bellow", 1.1f);
+        c.Move(HumanBone.Hips, (0f, 0f, 0f, 0f), (0.35f, 0f, -0.45f, 0f), (0.6f, 0f, -0.2f, 0f), (1.1f, 0f, 0f, 0f));
+        c.Rotate(HumanBone.Spine, (0f, 5f, 0f, 0f), (0.35f, 40f, 0f, 0f), (0.7f, 10f, 0f, 0f), (1.1f, -8f, 0f, 0f));
+        foreach (var (thigh, knee, side) in new[] { (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, -1f), (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, 1f) })
+        {
+            c.Rotate(thigh, (0f, 0f, 0f, 0f), (0.35f, -90f, 0f, 6f * side), (0.7f, -40f, 0f, 0f), (1.1f, -60f, 0f, 8f * side));
+            c.Rotate(knee, (0f, 0f, 0f, 0f), (0.35f, 120f, 0f, 0f), (0.7f, 40f, 0f, 0f), (1.1f, 75f, 0f, 0f));
+        }
+        c.Rotate(HumanBone.LeftUpperArm, (0f, 0f, 0f, -6f), (0.35f, -40f, 0f, -20f), (0.75f, -160f, 0f, -12f), (1.1f, -170f, 0f, -10f));
+        c.Rotate(HumanBone.RightUpperArm, (0f, 0f, 0f, 6f), (0.35f, -40f, 0f, 20f), (0.75f, -160f, 0f, 12f), (1.1f, -170f, 0f, 10f));
+        c.Hold(HumanBone.Head, -15f, 0f, 0f);
+        // Out first, facing the drop; then down while turning round to face the wall under the edge.
+        c.SetRootMotion(null,
+            AnimationCurve.Smooth((0f, 0f), (0.35f, 0f), (0.65f, -0.9f), (1f, -1.5f), (1.1f, -1.5f)),
+            AnimationCurve.Smooth((0f, 0f), (0.1f, 0f), (0.35f, 0.5f), (1.1f, 0.5f)));
+        c.SetRootRotation(AnimationCurve.Smooth((0f, 0f), (0.35f, 0f), (0.85f, 180f), (1.1f, 180f)));
+        return c;
+    }
+
+    /// <summary>A turn round a ledge's corner, the leading hand reaching round it; 0.8 s. The ability moves and turns the body.</summary>
+    public static AnimationClip CornerTurn(string name, bool right, bool braced)
+    {
+        var c = braced ? ClipLibrary.Brace(name) : ClipLibrary.Hang(name);
+        float s = right ? 1f : -1f;
+        var lead = right ? HumanBone.RightUpperArm : HumanBone.LeftUpperArm;
+        c.Rotate(lead, (0f, -170f, 0f, 10f * s), (0.4f, -150f, 0f, 45f * s), (0.8f, -170f, 0f, 10f * s));
+        c.Rotate(HumanBone.Spine, (0f, -8f, 0f, 0f), (0.4f, -8f, 25f * s, 0f), (0.8f, -8f, 0f, 0f));
+        c.Hold(HumanBone.Head, -15f, 40f * s, 0f);
+        // The brace and hang poses loop; a corner turn plays once.
+        c.LengthSeconds = 0.8f;
+        c.Looping = false;
+        return c;
+    }
 }

@@ -7,8 +7,9 @@ namespace Mopkins.Looks;
 /// The scheduled-ability character's animator controller, the contract with its abilities: "Grounded" (by "Speed"),
 /// "Strafe" and "Push Blend" (by "Horizontal" and "Vertical"), "Crouch", "Stand to Crawl" into "Crawl", "Crawl to
 /// Stand", "Roll", and the air states "Air.Jump", "Air.Falling" and "Air.Hard Land"; floats "Speed", "Motion Speed",
-/// "Horizontal" and "Vertical". The base layer runs the IK pass the hands use on a crate's handles. The obstacle
-/// states: "Ladder" (played forward and back at the pace of "Vertical"), "Climb.Climb up" over a ladder's top,
+/// "Horizontal" and "Vertical". The base layer runs the IK pass the hands use on a crate's handles and on ledges.
+/// The ledge states and parameters of <see cref="ScheduledLedgeAnimator"/>, "Climb.Climb up" among them (also the
+/// climb over a ladder's top). The obstacle states: "Ladder" (played forward and back at the pace of "Vertical"),
 /// "Short Climb", "Vault", "Wall Run" (mirrored by the bool "Mirror" for a wall on the right) and
 /// "Climb.Drop to Ledge Bellow", whose hand and foot curves "RightHand", "LeftHand" and "FootIK" feed the climbing IK.
 /// </summary>
@@ -79,6 +80,7 @@ public static class ScheduledAnimator
         var hard = ClimberClips.HardLanding();
         hard.Looping = true;
         air.AddState("Hard Land", hard);
+        ScheduledLedgeAnimator.AddTo(c, m);
         AddObstacles(c, m);
         m.DefaultState = m.States[0];
         return c;

@@ -41,5 +41,6 @@ public static class GameScenes
         world.Scenes.Register(PhysicsPlaygroundScene.BuildIndex, PhysicsPlaygroundScene.Name, PhysicsPlaygroundScene.Build);
         world.Scenes.Register(AbilityCourse.AbilityCourseScene.BuildIndex, AbilityCourse.AbilityCourseScene.Name, AbilityCourse.AbilityCourseScene.Build);
         world.Scenes.Register(SecondAdStackScene.BuildIndex, SecondAdStackScene.Name, SecondAdStackScene.Build);
+        world.Scenes.Register(Wheels.PrizeWheelScene.BuildIndex, Wheels.PrizeWheelScene.Name, Wheels.PrizeWheelScene.Build);
     }
 }

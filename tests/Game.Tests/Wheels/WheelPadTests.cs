@@ -14,8 +14,11 @@ namespace Game.Tests.Wheels;
 /// <summary>The mode scenes' world wheel on the real scene, over the app services: its pad, its panel, its ad, its prize.</summary>
 public class WheelPadTests
 {
-    /// <summary>The slice whose middle points at the pointer, read from the wheel as it stands in the world.</summary>
-    internal static int SliceUnderPointer(SceneObject turning, SceneObject pointer, Vector3 axle)
+    /// <summary>
+    /// The slice under the pointer, read from the wheel as it stands in the world: the one whose middle is nearest
+    /// the pointer's direction, within <paramref name="minDot"/> (a world wheel stops on a slice's middle).
+    /// </summary>
+    internal static int SliceUnderPointer(SceneObject turning, SceneObject pointer, Vector3 axle, float minDot = 0.99f)
     {
         var centre = turning.Transform.Position;
         var toPointer = pointer.Transform.Position - centre;
@@ -31,7 +34,7 @@ public class WheelPadTests
             bestDot = dot;
             best = int.Parse(t.SceneObject.Name.AsSpan(5), provider: System.Globalization.CultureInfo.InvariantCulture);
         }
-        Assert.True(bestDot > 0.99f, $"no slice points at the pointer (best {bestDot})");
+        Assert.True(bestDot > minDot, $"no slice points at the pointer (best {bestDot})");
         return best;
     }
 

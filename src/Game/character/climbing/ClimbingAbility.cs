@@ -1,5 +1,8 @@
+using System.Collections;
 using System.Numerics;
+using Platform.Mathematics;
 using Platform.Physics;
+using Platform.Routines;
 using Platform.Scenes;
 using Platform.Timing;
 
@@ -7,8 +10,12 @@ namespace Talvik.ThirdPersonSystem.ClimbingSystem;
 
 /// <summary>
 /// Grabbing a ledge while airborne, hanging on it braced (feet on the wall) or free-hanging, shimmying along it on
-/// the animation's root motion, climbing up onto it and dropping from it. The per-step ledge search keeps the
-/// character on the ledge line; losing the ledge for 0.1 s, or the ledge object being destroyed, lets go.
+/// the animation's root motion (faster for a moment after a jump press), turning round its outer and inner corners,
+/// changing between braced and free-hanging as the wall under the feet comes and goes, climbing up onto it, dropping
+/// from it, and leaving it with a hop up, a side hop or a jump back that the climb jump carries out. The per-step
+/// ledge search keeps the character on the ledge line; losing the ledge for 0.1 s, or the ledge object being
+/// destroyed, lets go. A corner turn or a braced/hanging change is a routine that holds the hub's busy flag; every
+/// way out of it (its end, a lost or destroyed ledge, the ability's exit) lowers the flag and gives root motion back.
 /// </summary>
 public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
 {
@@ -53,6 +60,7 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
     bool m_SideAdjustment;
     ClimbIK? m_ClimbIK;
     ClimbJump? m_ClimbJump;
+    WallRun? m_WallRun;
     float m_MoveMultiplier = 1f;
     float m_MultiplierLastTime;
     float timeWithoutFoundLedge;
@@ -67,8 +75,20 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
     // Side state names are built once per side, not per frame.
     readonly Dictionary<(string, string), string> _sideNames = new();
     readonly RaycastHit[] _sideHits = new RaycastHit[16];
+    readonly RaycastHit[] _turnHits = new RaycastHit[16];
+
+    // The running ledge routine (corner turn or braced/hanging change), and what it took from the ability to undo.
+    Routine? _routine;
+    bool _routineHoldsBusy;
+    bool _routineTookRootMotion;
+    bool _rootMotionBeforeRoutine;
+    RaycastHit _cornerHit;
 
     public bool HasJumpFromLedge => m_HasJumpFromLedge;
+    public bool IsSideAdjusting => m_SideAdjustment;
+    public float MoveMultiplier => m_MoveMultiplier;
+    /// <summary>A corner turn or a braced/hanging change is running.</summary>
+    public bool IsRoutineRunning => _routine != null && !_routine.IsFinished;
     public float TimeWithoutFoundLedge => timeWithoutFoundLedge;
 
     public Vector3 InputMove
@@ -88,12 +108,14 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
     public override void Initialize(ThirdPersonSystem mainSystem, AnimatorManager? animatorManager, InputManager? inputManager)
     {
         base.Initialize(mainSystem, animatorManager, inputManager);
+        // The climb jump (and the wall run) are optional on a character: without one the ledge never hands over a jump.
+        m_ClimbJump = null;
+        m_WallRun = null;
         foreach (var a in mainSystem.CharacterAbilities)
-            if (a is ClimbJump jump)
-            {
-                m_ClimbJump = jump;
-                break;
-            }
+        {
+            if (m_ClimbJump == null && a is ClimbJump jump) m_ClimbJump = jump;
+            if (m_WallRun == null && a is WallRun run) m_WallRun = run;
+        }
     }
 
     protected override void OnEnabled()
@@ -211,6 +233,8 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
         if (dr > 0.5f || jump?.JumpType == ClimbJumpType.Right) return GetSideState(m_RightSubState, m_HopSideEndState);
         if (-dr > 0.5f || jump?.JumpType == ClimbJumpType.Left) return GetSideState(m_LeftSubState, m_HopSideEndState);
         if (jump?.JumpType == ClimbJumpType.Up) return m_HopUpEndState;
+        if (m_WallRun != null && last == m_WallRun)
+            return GetSideState(m_WallRun.CharWallDirection == WallDirection.Right ? m_RightSubState : m_LeftSubState, m_HopSideEndState);
         if (fastFall || jump?.JumpType == ClimbJumpType.Back) return m_BraceGrabTopState;
         if (last == null) return m_EnterState;
         if (last is FallAbility) return m_BraceGrabTopState;
@@ -255,18 +279,26 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
             anim.SetAnimatorState(IdleState, m_TransitionDuration, AnimatorManager.BaseLayerIndex);
             m_CurrentStatePlaying = IdleState;
         }
+        CheckToTurn();
         if (HasFoundLedge(out frontHit, true))
         {
             WallOnFeet();
             timeWithoutFoundLedge = 0f;
+            if (anim != null && !IsRoutineRunning)
+            {
+                if (bWallOnFoot && anim.IsPlayingTag("Hang")) StartLedgeRoutine(ChangeClimbType(ClimbType.Braced));
+                else if (!bWallOnFoot && anim.IsPlayingTag("Brace")) StartLedgeRoutine(ChangeClimbType(ClimbType.Hang));
+            }
             m_CurrentLedgeTransform = topHit.Transform;
-            if (!m_System.IsCoroutinePlaying)
+            // A corner turn owns the body while it runs: the ledge line would pull it back onto the face it leaves.
+            if (!m_System.IsCoroutinePlaying && !m_SideAdjustment)
             {
                 SetCharacterPositionOnLedge(true, true);
-                if (!m_SideAdjustment) m_ClimbIK?.RunIK(topHit, m_ClimbableMask, m_CurrentLedgeTransform);
+                m_ClimbIK?.RunIK(topHit, m_ClimbableMask, m_CurrentLedgeTransform);
             }
         }
-        else timeWithoutFoundLedge += Time.FixedDeltaTime;
+        // Mid-turn the search may look past both faces of the corner; only a search outside a turn can lose the ledge.
+        else if (!IsRoutineRunning) timeWithoutFoundLedge += Time.FixedDeltaTime;
         SetAnimationsStates();
     }
 
@@ -290,11 +322,13 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
         if (m_CurrentLedgeTransform != null && !LedgeAlive)
         {
             timeWithoutFoundLedge = 0f;
+            StopLedgeRoutine();
             return true;
         }
         if (timeWithoutFoundLedge >= 0.1f)
         {
             timeWithoutFoundLedge = 0f;
+            StopLedgeRoutine();
             return true;
         }
         return base.TryExitAbility();
@@ -365,7 +399,7 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
         if (m_FinishOnAnimationEnd || m_System.IsCoroutinePlaying) return;
         if (m_AnimatorManager.IsPlayingState(startState, AnimatorManager.BaseLayerIndex)) return;
         var input = InputMove;
-        if (CanClimbSide(input.X, false))
+        if (CanClimbSide(input.X, true))
         {
             if (m_SideAdjustment) return;
             if (bWallOnFoot && input.Y < -0.85f && MathF.Abs(input.X) < 0.3f) SetState(m_LookBackState);
@@ -396,17 +430,179 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
             && ledge != null && hit.Collider?.SceneObject == ledge) return true;
         var fwd = Transform.Forward * characterOffset.Z;
         int count = Physics.CapsuleCastAll(c1 + fwd, c2 + fwd, m_SideCapsuleRadius, -Transform.Right * s, _sideHits, m_SideMaxDistanceToCast, m_ClimbableMask);
+        bool fix = false;
+        var fixTarget = Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
             var h = _sideHits[i];
             if (ledge == null || h.Collider?.SceneObject != ledge) continue;
             if (h.Point == Vector3.Zero) return false;
             var local = Transform.InverseTransformPoint(h.Point);
-            FixCharacterPositionOnSide(Transform.TransformPoint(new Vector3(local.X - s * m_CharacterOffsetOnSide, 0f, 0f)));
-            return false;
+            fixTarget = Transform.TransformPoint(new Vector3(local.X - s * m_CharacterOffsetOnSide, 0f, 0f));
+            fix = true;
+            break;
         }
+        if (canTurn && ledge != null)
+        {
+            // Round an outer corner: just behind the face line, beside the ledge's end, there is room and the ledge's side.
+            var behind = Transform.Forward * (m_SideCapsuleRadius + CapsuleRadius);
+            var b1 = c1 + fwd + behind;
+            var b2 = c2 + fwd + behind;
+            if (!Physics.CheckCapsule(b1, b2, m_SideCapsuleRadius, m_ObstacleMask, QueryTriggerInteraction.Ignore)
+                && Physics.CapsuleCast(b1, b2, m_SideCapsuleRadius, -Transform.Right * s, out var side, m_SideMaxDistanceToCast, m_ClimbableMask)
+                && side.Collider?.SceneObject == ledge)
+            {
+                _cornerHit = side;
+                TurnCharacterOnLedge(s);
+                return true;
+            }
+        }
+        if (fix) FixCharacterPositionOnSide(fixTarget);
         return false;
     }
+
+    /// <summary>Inner corners: a climbable side wall close along the stick, with a top to hold, turns the character onto it.</summary>
+    void CheckToTurn()
+    {
+        if (m_System == null || IsRoutineRunning || m_System.IsCoroutinePlaying || m_SideAdjustment) return;
+        if (FixedClock - AbilityEnterFixedTime < 1f) return;
+        float x = InputMove.X;
+        if (MathF.Abs(x) < 1e-5f) return;
+        var origin = Transform.Position;
+        float r = m_CastCapsuleRadius;
+        var dir = Transform.Right * x;
+        var p1 = origin + Vector3.UnitY * (m_VerticalLinecastStartPoint - r);
+        var p2 = origin + Vector3.UnitY * (m_VerticalLinecastEndPoint + r);
+        if (!Physics.CapsuleCast(p1, p2, r, Vector3.Normalize(dir), out var side, 0.6f, m_ClimbableMask)) return;
+        var to = new Vector3(side.Point.X - origin.X, 0f, side.Point.Z - origin.Z);
+        var h = to.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(to);
+        float bottom = m_VerticalLinecastEndPoint;
+        if (m_UpdateCastByVerticalSpeed && m_System.m_Rigidbody is { } body) bottom = Maths.Clamp(bottom + body.Velocity.Y / 10f, 0f, m_VerticalLinecastEndPoint);
+        for (int i = 0; i < m_Iterations; i++)
+        {
+            var start = origin + Vector3.UnitY * m_VerticalLinecastStartPoint + h * (0.6f / m_Iterations * i);
+            if (Physics.RaycastAll(start, -Vector3.UnitY, _turnHits, m_VerticalLinecastStartPoint - bottom, m_ClimbableMask) == 0) continue;
+            // Turn to face into the side wall, and end up hanging on it clear of the corner.
+            var target = CalculatePositionOnLedge(side) - Transform.Forward * 0.6f + side.Normal * 0.05f;
+            StartLedgeRoutine(InternalTurn(YawOf(-side.Normal), GetSideState(bWallOnFoot ? m_BraceCornerInState : m_HangCornerInState), target, bWallOnFoot, false));
+            return;
+        }
+    }
+
+    /// <summary>Round an outer corner, onto the ledge's side face found by <see cref="CanClimbSide"/>.</summary>
+    void TurnCharacterOnLedge(float direction)
+    {
+        if (m_SideAdjustment || IsRoutineRunning || m_System == null || m_System.IsCoroutinePlaying) return;
+        var side = direction > 0f ? m_RightSubState : m_LeftSubState;
+        var state = GetSideState(side, bWallOnFoot ? m_BraceCornerOutState : m_HangCornerOutState);
+        var n = _cornerHit.Normal;
+        var onSide = _cornerHit.Point + new Vector3(n.X, 0f, n.Z) * characterOffset.Z;
+        var target = new Vector3(onSide.X, Transform.Position.Y, onSide.Z);
+        StartLedgeRoutine(InternalTurn(YawOf(-n), state, target, true, true));
+    }
+
+    static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+
+    void StartLedgeRoutine(IEnumerator routine)
+    {
+        if (IsRoutineRunning) return;
+        _routine = StartRoutine(routine);
+    }
+
+    /// <summary>Stops the running ledge routine and undoes what it took: the busy flag, root motion, the side adjustment.</summary>
+    void StopLedgeRoutine()
+    {
+        if (_routine != null && !_routine.IsFinished) StopRoutine(_routine);
+        _routine = null;
+        ReleaseRoutine();
+    }
+
+    void ReleaseRoutine()
+    {
+        if (_routineHoldsBusy && m_System != null) m_System.IsCoroutinePlaying = false;
+        if (_routineTookRootMotion) m_UseRootMotion = _rootMotionBeforeRoutine;
+        _routineHoldsBusy = false;
+        _routineTookRootMotion = false;
+        m_SideAdjustment = false;
+    }
+
+    // The ledge the routine works on is gone: it ends, and the ability lets go at its next exit test.
+    bool LedgeGone => m_CurrentLedgeTransform != null && !LedgeAlive;
+
+    /// <summary>
+    /// A corner turn: plays <paramref name="state"/>, then while it plays turns the body to <paramref name="targetYaw"/>
+    /// and, when <paramref name="move"/>, slides it to <paramref name="targetPosition"/>; then the idle state.
+    /// </summary>
+    IEnumerator InternalTurn(float targetYaw, string state, Vector3 targetPosition, bool move, bool outerCorner)
+    {
+        if (m_System == null || m_System.IsCoroutinePlaying || m_AnimatorManager == null) yield break;
+        _rootMotionBeforeRoutine = m_UseRootMotion;
+        _routineTookRootMotion = true;
+        m_UseRootMotion = false;
+        m_System.IsCoroutinePlaying = true;
+        _routineHoldsBusy = true;
+        m_SideAdjustment = outerCorner;
+        if (m_System.m_Rigidbody is { } body) body.Velocity = Vector3.Zero;
+        SetState(state);
+        while (!m_AnimatorManager.IsPlayingState(state, AnimatorManager.BaseLayerIndex))
+        {
+            if (LedgeGone) { ReleaseRoutine(); yield break; }
+            yield return null;
+        }
+        float clip = MathF.Max(m_System.m_Animator?.GetCurrentAnimatorStateInfo(AnimatorManager.BaseLayerIndex).Length ?? 0.8f, 0.05f);
+        var goal = Rotations.Euler(0f, targetYaw, 0f);
+        while (m_AnimatorManager.GetNormalizedTime(AnimatorManager.BaseLayerIndex, false) < 0.9f && m_AnimatorManager.IsPlayingState(state, AnimatorManager.BaseLayerIndex))
+        {
+            if (LedgeGone) { ReleaseRoutine(); yield break; }
+            Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, goal, Maths.Clamp01(0.08f / clip)));
+            if (move)
+            {
+                var pos = Transform.Position;
+                Transform.Position = pos + (targetPosition - pos) * 0.08f;
+                if (Vector3.Distance(Transform.Position, targetPosition) < 0.05f) move = false;
+            }
+            yield return null;
+        }
+        // The last few per cent: the body ends exactly on its new heading and, for an outer corner, its new face.
+        Transform.Rotation = goal;
+        if (outerCorner) Transform.Position = targetPosition;
+        SetState(IdleState);
+        ReleaseRoutine();
+    }
+
+    /// <summary>Between braced and free-hanging: the change animation, then the new idle.</summary>
+    IEnumerator ChangeClimbType(ClimbType type)
+    {
+        if (m_System == null || m_AnimatorManager == null || m_System.IsCoroutinePlaying || m_SideAdjustment) yield break;
+        m_System.IsCoroutinePlaying = true;
+        _routineHoldsBusy = true;
+        string state;
+        if (type == ClimbType.Braced)
+        {
+            if (m_ClimbIK != null) m_ClimbIK.OnHang = false;
+            state = m_HangToBraceIdleState;
+        }
+        else state = m_BraceToHangIdleState;
+        SetState(state);
+        while (!m_AnimatorManager.IsPlayingState(state, AnimatorManager.BaseLayerIndex))
+        {
+            if (LedgeGone || !Active) { ReleaseRoutine(); yield break; }
+            yield return null;
+        }
+        while (!m_AnimatorManager.HasFinishedAnimation(state))
+        {
+            if (LedgeGone || !Active || !m_AnimatorManager.IsPlayingState(state, AnimatorManager.BaseLayerIndex)) { ReleaseRoutine(); yield break; }
+            yield return null;
+        }
+        if (type == ClimbType.Hang && m_ClimbIK != null) m_ClimbIK.OnHang = true;
+        yield return _stepWait ??= new WaitSeconds(Time.FixedDeltaTime);
+        var idle = type == ClimbType.Braced ? m_BraceIdleState : m_HangIdleState;
+        m_AnimatorManager.SetAnimatorState(idle, 0.05f, AnimatorManager.BaseLayerIndex);
+        m_CurrentStatePlaying = idle;
+        ReleaseRoutine();
+    }
+
+    WaitSeconds? _stepWait;
 
     void FixCharacterPositionOnSide(Vector3 target)
     {
@@ -419,6 +615,7 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
 
     public override void OnExitAbility()
     {
+        StopLedgeRoutine();
         if (m_ClimbIK != null) m_ClimbIK.OnHang = false;
         if (m_HasJumpFromLedge && m_ClimbJumpType != ClimbJumpType.Drop && m_ClimbJump != null)
         {

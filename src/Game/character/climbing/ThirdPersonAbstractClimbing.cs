@@ -167,7 +167,8 @@ public abstract class ThirdPersonAbstractClimbing : ThirdPersonAbility
         for (int i = 0; i < hits; i++)
         {
             var hit = _castHits[i];
-            if (hit.Collider == null) continue;
+            // A sweep reports what it starts inside at distance 0 with no point: that is no face found ahead.
+            if (hit.Collider == null || IsStartInside(hit)) continue;
             if (m_IsAlreadyClimbing)
             {
                 AddHitsToList(hit, _faceList, _topList);
@@ -258,6 +259,8 @@ public abstract class ThirdPersonAbstractClimbing : ThirdPersonAbility
             for (int k = 0; k < n; k++)
             {
                 var t = _topHits[k];
+                // A ray that starts inside the ledge (the band's top below its top) has not found the top.
+                if (IsStartInside(t)) continue;
                 if (t.Collider == null || t.Collider.SceneObject != face.Collider?.SceneObject || t.Normal.Y <= 0.8f) continue;
                 if (Physics.CheckSphere(t.Point + Vector3.UnitY * 0.02f, 0.01f, m_ObstacleMask, QueryTriggerInteraction.Ignore)) return false;
                 top = t;
@@ -331,6 +334,9 @@ public abstract class ThirdPersonAbstractClimbing : ThirdPersonAbility
             m_System.IsCoroutinePlaying = false;
         }
     }
+
+    /// <summary>An all-hits cast's report of a collider it started inside: distance 0 and no point.</summary>
+    public static bool IsStartInside(in RaycastHit hit) => hit.Distance <= 0f && hit.Point == Vector3.Zero;
 
     protected static float AngleBetween(Vector3 a, Vector3 b)
     {

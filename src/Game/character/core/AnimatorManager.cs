@@ -38,6 +38,9 @@ public sealed class AnimatorManager : Component
 
     public bool IsPlayingState(string state, int layer) => m_Animator != null && m_Animator.GetCurrentAnimatorStateInfo(layer).IsName(state);
 
+    /// <summary>The base layer's current state carries <paramref name="tag"/>.</summary>
+    public bool IsPlayingTag(string tag, int layer = BaseLayerIndex) => m_Animator != null && m_Animator.GetCurrentAnimatorStateInfo(layer).IsTag(tag);
+
     /// <summary>
     /// The layer's current state is <paramref name="state"/>, does not loop (or <paramref name="includeLoop"/>) and has
     /// played 90 %. A state still being faded to is not current yet, so it has not finished.

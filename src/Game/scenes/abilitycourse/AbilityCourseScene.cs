@@ -30,6 +30,7 @@ public static class AbilityCourseScene
         var health = player.GetComponent<Talvik.Components.Health>()!;
         var hud = new AbilityHud(health);
         AbilityCourse.Build(world, hud.Hint);
+        LedgeWing.Build(world, hud.Hint);
 
         // The camera joins last, so it follows the camera target after the controller turned it this frame.
         var camera = new SceneObject("Main Camera", world);

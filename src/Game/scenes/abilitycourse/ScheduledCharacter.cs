@@ -26,7 +26,7 @@ public static class ScheduledCharacter
     public const string RagdollLayerName = "Ragdoll";
 
     // Priorities: locomotion at the bottom; everything that starts from a walk above it; the air ability above those
-    // so a step off an edge always becomes a fall.
+    // so a step off an edge always becomes a fall; the ledge ability above the air so a ledge in reach is caught.
     public const int LocomotionPriority = 0;
     public const int StrafePriority = 1;
     public const int CrouchPriority = 2;
@@ -38,10 +38,11 @@ public static class ScheduledCharacter
     public const int VaultPriority = 6;
     public const int DropToClimbPriority = 7;
     public const int AirPriority = 10;
-    // What catches a character in the air outranks the air ability.
+    // What catches a character in the air outranks the air ability; a ledge in reach is taken first of all.
     public const int ShortClimbPriority = 11;
     public const int LadderPriority = 12;
     public const int WallRunPriority = 13;
+    public const int LedgePriority = 14;
 
     // Named once, on free layers: other scenes of the same run name theirs too.
     public static int Layer => PlantField.PlantFieldPhysics.NamedLayer(LayerName, 14);
@@ -131,6 +132,7 @@ public static class ScheduledCharacter
         obj.AddComponent<ShortClimb>(a => { a.abilityPriority = ShortClimbPriority; a.shortClimbMask = 1 << BlockLayer; });
         obj.AddComponent<ClimbLadderAbility>(a => { a.abilityPriority = LadderPriority; a.ladderMask = 1 << LadderLayer; a.grabReference = grab.Transform; });
         obj.AddComponent<WallRun>(a => { a.abilityPriority = WallRunPriority; a.wallRunMask = 1 << WallRunLayer; });
+        LedgeRig.Add(obj, solid);
         obj.AddComponent<AbilityScheduler>();
         obj.AddComponent<IKScheduler>();
         obj.AddComponent<Health>();

@@ -15,8 +15,9 @@ namespace Mopkins.Scenes.Climb;
 
 /// <summary>
 /// Puts the climbing character together: body, animator, input, facade, hub, the abilities in the order they poll
-/// and with the interrupts that chain them (walk, strafe, crouch, crawl, ladders, climbable walls, jump, fall, roll, ledge climbing, wall runs), health, voice and the
-/// climb score counter.
+/// and with the interrupts that chain them (walk, strafe, low-ledge climb, step up, vault, crouch, crawl, ladders,
+/// climbable walls, jump, fall, roll, ledge climbing, drop to a ledge below, climb jump, wall runs), health, voice and
+/// the climb score counter.
 /// </summary>
 public static class ClimbCharacter
 {
@@ -90,6 +91,28 @@ public static class ClimbCharacter
             a.m_IdleFriction = still;
             a.m_AbilityPhysicMaterial = moving;
         });
+        // The one-shot ledge moves poll before the jump, so a jump press at a low ledge climbs onto it rather than
+        // jumping; the step-up and the vault need no button. Their ledges are on the low-ledge layer.
+        var lowMask = new LayerMask(1 << ClimbCourse.LowLedgeLayer);
+        var lower = obj.AddComponent<LowerClimbAbility>(a =>
+        {
+            a.RestoreDefaults();
+            a.m_ClimbableMask = lowMask;
+            a.m_UseInputStateToEnter = InputEnterType.ButtonDown;
+            a.InputButton = InputReference.Jump;
+        });
+        var stepUp = obj.AddComponent<StepUpAbility>(a =>
+        {
+            a.RestoreDefaults();
+            a.m_ClimbableMask = lowMask;
+            // Walking stops about 0.55 m short of a wall (the walk's own obstacle cast): the step is looked for that far.
+            a.m_MaxDistanceToFindLedge = 0.8f;
+        });
+        var vault = obj.AddComponent<VaultAbility>(a =>
+        {
+            a.RestoreDefaults();
+            a.m_ClimbableMask = lowMask;
+        });
         // Crawl polls before crouch: under a roof too low to crouch beneath, crawling is forced first.
         var crawl = obj.AddComponent<CrawlAbility>(a => a.RestoreDefaults());
         var crouch = obj.AddComponent<CrouchAbility>(a => a.RestoreDefaults());
@@ -115,6 +138,12 @@ public static class ClimbCharacter
         var roll = obj.AddComponent<RollAbility>(a => a.RestoreDefaults());
         // Ledges: the grab interrupts a jump or a fall; the climb-up's 1.55 m of root motion is scaled to nothing.
         var ledge = obj.AddComponent<ClimbingAbility>(a => a.RestoreDefaults());
+        // Walking slowly off the edge of a ledge block drops into a hang on its face; no button.
+        var dropToLedge = obj.AddComponent<DropToClimbAbility>(a =>
+        {
+            a.RestoreDefaults();
+            a.m_DroppableLayer = new LayerMask(1 << ClimbCourse.LedgeLayer);
+        });
         // The hops off a ledge; the jump clip is 0.55 s long, so the flight plays it whole.
         var climbJump = obj.AddComponent<ClimbJump>(a =>
         {
@@ -137,6 +166,12 @@ public static class ClimbCharacter
         wallRun.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { jump, fall, climbJump });
         // A hop off a climbable wall takes over from the climb at once (the wall climb does not end itself for it).
         climbJump.IgnoreAbilities.Add(wallClimb);
+        // A jump press aims a climb jump from the ground (or just after an ordinary jump began) at a ledge along the stick.
+        climbJump.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe, jump });
+        lower.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe, jump, fall, climbJump });
+        stepUp.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
+        vault.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe, jump, fall });
+        dropToLedge.IgnoreAbilities.AddRange(new ThirdPersonAbility[] { locomotion, strafe });
 
         obj.AddComponent<CharacterAudioManager>(a =>
         {
@@ -155,10 +190,13 @@ public static class ClimbCharacter
             k.m_HandOffset = new Vector3(0f, 1.86f, 0.25f);
             k.m_HandOffsetOnHang = new Vector3(0f, 1.86f, 0.25f);
         });
+        // Hands and feet on the rungs of a ladder, which stand every 0.3 m.
+        var ladderIK = obj.AddComponent<LadderIK>(k => k.m_RungSpacing = ClimbWallLane.RungSpacing);
         obj.AddComponent<ModifierManager>(m =>
         {
             m.m_Modifiers.Add(health);
             m.m_Modifiers.Add(ik);
+            m.m_Modifiers.Add(ladderIK);
         });
         return obj;
     }

@@ -32,6 +32,8 @@ public static class ClimbCourse
     public const float LedgeWallZ = 100f;
     /// <summary>The physics layer of grabbable ledges.</summary>
     public const int LedgeLayer = 18;
+    /// <summary>The physics layer of low ledges, knee-high steps and vault obstacles.</summary>
+    public const int LowLedgeLayer = 17;
     public static readonly Vector3 HangBlockSize = new(4f, 2f, 1.2f);
     public static readonly Vector3 HangBlockCenter = new(-7f, 1f, LedgeWallZ + 0.6f);
     public static float HangBlockTop => HangBlockCenter.Y + HangBlockSize.Y / 2f;
@@ -103,6 +105,8 @@ public static class ClimbCourse
         zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(8f, 2f, 3f); b.IsTrigger = true; });
         zone.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = new Vector3(8f, 0.02f, 3f); r.center = new Vector3(0f, -0.99f, 0f); r.material = new Material("Zone", new Color(0.3f, 0.8f, 1f, 0.45f)); r.unlit = true; });
 
+        // The ledge yard right of the ledge wall: steps, vaults, low ledges, corners, hops and drops.
+        LedgeYard.Build(world);
         // The left lane: ladders, a climbable wall and a run wall, with their tutorial zones.
         ClimbWallLane.Build(world);
 

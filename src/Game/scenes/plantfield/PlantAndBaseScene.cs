@@ -101,6 +101,7 @@ public static class PlantAndBaseScene
         BaseBuilder.Build(world, hud, player, inventory);
         SeedShopBuilder.Build(world, hud, wallet, inventory, catalog.Plants, new Vector3(RowX[0], 0f, FirstSlotZ));
         PlantFieldPeriphery.Build(world, catalog, hud, wallet, player, rows, FirstSlotZ + SlotsPerRow * SlotSpacing);
+        Wheels.FieldWheel.Build(world, hud.Canvas, hud.CoinsText.Transform.Parent!.SceneObject);
 
         var camera = new SceneObject("Main Camera", world);
         camera.AddComponent<Camera>(c => c.fieldOfView = 55f);

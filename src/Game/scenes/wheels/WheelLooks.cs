@@ -24,7 +24,7 @@ internal static class WheelLooks
     static readonly Color Bulb = new(1f, 0.97f, 0.75f);
 
     /// <summary>Builds the face under <paramref name="wheel"/> (the object that turns), turned by <paramref name="faceRotation"/> from it.</summary>
-    public static SceneObject Face(SceneObject wheel, Quaternion faceRotation, float radius, string[] captions, Color[] colors, float labelScale = 0.0075f)
+    public static SceneObject Face(SceneObject wheel, Quaternion faceRotation, float radius, string[] captions, Color[] colors, float labelScale = 0.0085f)
     {
         var face = Looks.Child(wheel, "Face", Vector3.Zero);
         face.Transform.LocalRotation = faceRotation;
@@ -91,6 +91,7 @@ internal static class WheelLooks
         Looks.Part(stand, "Base", Shape.Box, new Vector3(0f, 0.1f, 0.4f), new Vector3(2.2f, 0.2f, 1.2f), wood);
         Looks.Part(stand, "PostL", Shape.Box, new Vector3(-0.5f, axle / 2f, 0.45f), new Vector3(0.16f, axle, 0.16f), wood);
         Looks.Part(stand, "PostR", Shape.Box, new Vector3(0.5f, axle / 2f, 0.45f), new Vector3(0.16f, axle, 0.16f), wood);
+        Mopkins.Scenes.PlantField.PlantFieldPhysics.Solid(stand, new Vector3(0f, 0.6f, 0.4f), new Vector3(2.2f, 1.2f, 1.2f));
         var pivot = Looks.Child(stand, "Pivot", new Vector3(0f, axle, 0f));
         // Tipped back 45 degrees: the face looks up the follow camera's line of sight.
         pivot.Transform.LocalRotation = Rotations.Euler(-45f, 0f, 0f);
