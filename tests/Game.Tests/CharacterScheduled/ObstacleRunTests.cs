@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Mopkins.Scenes.AbilityCourse;
 using Platform.Animation;
 using Talvik.Abilities;
@@ -186,4 +187,29 @@ public sealed class ObstacleRunTests
         var wallRun = run.Get<WallRun>();
         Assert.False(run.RunUntil(() => wallRun.IsAbilityRunning, 1.5f));
     }
+
+    public static TheoryData<string, string, float> Sessions => new()
+    {
+        { "ladder-session.input", nameof(ClimbLadderAbility), 9f },
+        { "ladder-drop-session.input", nameof(ClimbLadderAbility), 10f },
+        { "block-session.input", nameof(ShortClimb), 10.5f },
+        { "fence-session.input", nameof(Vault), 11.5f },
+        { "left-wall-session.input", nameof(WallRun), 14f },
+        { "right-wall-session.input", nameof(WallRun), 15.5f },
+    };
+
+    /// <summary>The README's sessions, walked from the course's start: each reaches its obstacle and uses it, and ends on its feet.</summary>
+    [Theory]
+    [MemberData(nameof(Sessions))]
+    public void TheReadmeSessions_FromTheStart_UseTheirObstacle(string file, string ability, float seconds)
+    {
+        using var run = new AbilityRun(File.ReadAllText(Path.Combine(Here(), file)));
+        bool used = false;
+        run.RunUntil(() => { used |= run.Current == ability; return false; }, seconds);
+        Assert.True(used, file);
+        Assert.True(run.RunUntil(() => run.Current == "Locomotion", 3f), file);
+        Assert.Equal(100, run.Health.CurrentHP);
+    }
+
+    static string Here([CallerFilePath] string here = "") => Path.GetDirectoryName(here)!;
 }
