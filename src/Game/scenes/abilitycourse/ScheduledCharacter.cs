@@ -131,6 +131,12 @@ public static class ScheduledCharacter
         obj.AddComponent<ClimbLadderAbility>(a => { a.abilityPriority = LadderPriority; a.ladderMask = 1 << LadderLayer; a.grabReference = grab; });
         obj.AddComponent<WallRun>(a => { a.abilityPriority = WallRunPriority; a.wallRunMask = 1 << WallRunLayer; });
         LedgeRig.Add(obj, solid, grab);
+        obj.AddComponent<Talvik.Climbing.DropToClimb>(a =>
+        {
+            a.abilityPriority = DropToClimbPriority;
+            a.ClimbLayerMask = LedgeRig.ClimbMask;
+            a.ObstacleLayerMask = solid;
+        });
         obj.AddComponent<AbilityScheduler>();
         obj.AddComponent<IKScheduler>();
         obj.AddComponent<Health>();
