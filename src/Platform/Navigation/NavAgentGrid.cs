@@ -61,20 +61,33 @@ internal sealed class NavAgentGrid
         int bx0 = Bucket(centre.X - range), bx1 = Bucket(centre.X + range);
         int bz0 = Bucket(centre.Y - range), bz1 = Bucket(centre.Y + range);
         float rangeSq = range * range;
+        // Buckets that hash alike share a chain: a chain is walked once, so no slot shows up twice. A look-up
+        // wider than a few buckets checks each slot against those found instead.
+        long span = (long)(bx1 - bx0 + 1) * (bz1 - bz0 + 1);
+        bool fewBuckets = span <= MaxTrackedChains;
+        Span<int> walked = stackalloc int[MaxTrackedChains];
+        int walkedCount = 0;
         for (int bz = bz0; bz <= bz1; bz++)
             for (int bx = bx0; bx <= bx1; bx++)
             {
-                for (int i = _head[Hash(bx, bz)]; i >= 0; i = _next[i])
+                int h = Hash(bx, bz);
+                if (fewBuckets)
+                {
+                    if (walked[..walkedCount].Contains(h)) continue;
+                    walked[walkedCount++] = h;
+                }
+                for (int i = _head[h]; i >= 0; i = _next[i])
                 {
                     if (Vector2.DistanceSquared(_position[i], centre) > rangeSq) continue;
-                    // Chains are shared by buckets that hash alike: a slot can show up from two buckets.
-                    if (Contains(results, n, i)) continue;
+                    if (!fewBuckets && Contains(results, n, i)) continue;
                     results[n++] = i;
                     if (n == results.Length) return n;
                 }
             }
         return n;
     }
+
+    const int MaxTrackedChains = 16;
 
     static bool Contains(int[] results, int n, int slot)
     {
