@@ -32,8 +32,63 @@ public static class AbilityBench
             foreach (int count in new[] { 100, 400 })
                 Measure(count, rigid);
         Console.WriteLine();
+        Console.WriteLine("Obstacles: each character on its own ladder (up and down between its limits) or running back and forth over");
+        Console.WriteLine("its own fence (a vault each way), with every airborne search (ladder, block, run wall) polled while not running.");
+        Console.WriteLine();
+        Console.WriteLine("  mover          | characters | doing         | mean µs/frame | p95 µs | max µs | bytes/frame | queries/frame");
+        Console.WriteLine("  ---------------+------------+---------------+---------------+--------+--------+-------------+--------------");
+        foreach (bool rigid in new[] { false, true })
+            foreach (var role in new[] { ObstacleDriver.Role.Ladder, ObstacleDriver.Role.Vault })
+                MeasureObstacles(100, rigid, role);
+        Console.WriteLine();
         Console.WriteLine("Target: no bytes per steady frame.");
         return 0;
+    }
+
+    static void MeasureObstacles(int count, bool rigid, ObstacleDriver.Role role)
+    {
+        using var world = new World();
+        GameRandom.Seed(42);
+        world.Scenes.Register(0, "Obstacles", w => BuildObstacles(w, count, rigid, role));
+        world.LoadSceneNow(0);
+        var physics = world.GetModule<PhysicsWorld>();
+        for (int i = 0; i < WarmupFrames; i++) world.Step(CoreScene.FrameSeconds);
+        long before = physics.QueriesRun;
+        var cost = FrameCost.Measure(world, 0, MeasuredFrames);
+        double queries = (physics.QueriesRun - before) / (double)MeasuredFrames;
+        int doing = 0;
+        foreach (var s in world.FindAll<AbilityScheduler>())
+            if (role == ObstacleDriver.Role.Ladder ? s.CurrentAbility is Talvik.Abilities.ClimbLadderAbility : s.LastAbility is Talvik.Abilities.Vault || s.CurrentAbility is Talvik.Abilities.Vault) doing++;
+        string what = role == ObstacleDriver.Role.Ladder ? $"{doing} on ladder" : $"{doing} vaulting";
+        Console.WriteLine($"  {(rigid ? "RigidbodyMover" : "Mover"),-14} | {count,10} | {what,-13} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0} | {queries,13:F1}");
+    }
+
+    static void BuildObstacles(World world, int count, bool rigid, ObstacleDriver.Role role)
+    {
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        float spacing = 8f, size = side * spacing + 20f;
+        AbilityCourse.Solid(world, "Field", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), new Color(0.45f, 0.68f, 0.4f))
+            .SharedMaterial = new PhysicsMaterial("Field", 0f, 0f);
+        var camera = new SceneObject("Main Camera", world);
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 30f, -size / 2f);
+
+        var controller = ScheduledAnimator.Build();
+        var options = new ScheduledCharacter.Options(RigidbodyMover: rigid, Ragdoll: false, WithAudio: false);
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector3((i % side - side / 2f) * spacing, 0.02f, (i / side - side / 2f) * spacing);
+            var character = ScheduledCharacter.Build(world, at, controller, options, "Scheduled " + i);
+            character.GetComponent<CSPlayerController>()!.Enabled = false;
+            var face = at + new Vector3(0f, -0.02f, 1.2f);
+            if (role == ObstacleDriver.Role.Ladder)
+            {
+                AbilityCourse.Solid(world, "Ladder Wall " + i, face + new Vector3(0f, 2.5f, 0.25f), new Vector3(2f, 5f, 0.5f), new Color(0.45f, 0.5f, 0.58f));
+                ObstacleWing.Ladder(world, "Ladder " + i, face, 5f, 4.5f, climbOnTop: false);
+            }
+            else ObstacleWing.Fence(world, "Fence " + i, face + new Vector3(0f, 0f, 1.5f), 1f);
+            character.AddComponent<ObstacleDriver>(d => { d.role = role; d.fenceZ = face.Z + 1.6f; });
+        }
     }
 
     static void Measure(int count, bool rigid)
@@ -116,5 +171,53 @@ public sealed class ScheduledDriver : Component
                 _record.move = new Vector2(0f, MathF.Sin(_t * 1.5f + phase) > 0f ? 1f : -1f);
                 break;
         }
+    }
+}
+
+/// <summary>
+/// Writes an obstacle bench character's record: onto its ladder with a jump, then up and down between 1 and 2.5 m; or
+/// back and forth over its fence, turning 3 m past it.
+/// </summary>
+[ExecutionOrder(-10)]
+public sealed class ObstacleDriver : Component
+{
+    public enum Role { Ladder, Vault }
+
+    public Role role;
+    public float fenceZ;
+    CharacterActions? _record;
+    AbilityScheduler? _scheduler;
+    float _direction = 1f;
+    float _t;
+
+    protected override void Start()
+    {
+        _scheduler = GetComponent<AbilityScheduler>();
+        _record = _scheduler?.characterActions;
+    }
+
+    protected override void Update()
+    {
+        if (_record == null || _scheduler == null) return;
+        _t += Platform.Timing.Time.DeltaTime;
+        float y = Transform.Position.Y, z = Transform.Position.Z;
+        _record.jump = false;
+        if (role == Role.Ladder)
+        {
+            bool onLadder = _scheduler.CurrentAbility is Talvik.Abilities.ClimbLadderAbility;
+            if (!onLadder)
+            {
+                _record.move = Vector2.Zero;
+                _record.jump = _t > 0.3f && _scheduler.CurrentAbility is Talvik.Abilities.Locomotion;
+                return;
+            }
+            if (y > 2.5f) _direction = -1f;
+            else if (y < 1f) _direction = 1f;
+            _record.move = new Vector2(0f, _direction);
+            return;
+        }
+        if (z > fenceZ + 3f) _direction = -1f;
+        else if (z < fenceZ - 3f) _direction = 1f;
+        _record.move = new Vector2(0f, _direction);
     }
 }

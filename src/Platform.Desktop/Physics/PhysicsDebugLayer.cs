@@ -27,7 +27,15 @@ public sealed class PhysicsDebugLayer : IDesktopLayer, IPhysicsDebugDrawer
     public void Draw3D(World world)
     {
         if (!Enabled) return;
-        world.FindModule<PhysicsWorld>()?.Debug.Draw(this);
+        var view = world.FindModule<PhysicsWorld>()?.Debug;
+        if (view == null) return;
+        view.Draw(this);
+        // The debug pass draws over the scene: flush what is batched so far, then draw its shapes without the depth test.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        view.DrawPass(this);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     public void Draw2D(World world, int screenWidth, int screenHeight)

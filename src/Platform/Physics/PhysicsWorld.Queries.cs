@@ -379,8 +379,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// How many queries (casts, overlaps and checks, the character controllers' own sweeps included) the world has run;
+    /// for benchmarks and debug views that count a frame's queries.
+    /// </summary>
+    public long QueriesRun { get; private set; }
+
     void SetFilter(int layerMask, QueryTriggerInteraction triggers, Collider? ignore, Transform? ignoreBelow = null)
     {
+        QueriesRun++;
         bool hitTriggers = triggers switch
         {
             QueryTriggerInteraction.Collide => true,

@@ -143,6 +143,46 @@ public class LadderTests
         Assert.Equal(0, run.World.CallbackErrorCount);
     }
 
+    [Fact]
+    public void AJumpTowardALadderOutOfAnOrdinaryJumpsReach_IsAClimbJumpOntoIt()
+    {
+        // 3.4 m short of the tower's ladder, the stick toward it: the grab point 1 m above the chest is no ordinary jump.
+        using var run = At(ClimbWallLane.LadderFoot - new Vector3(0f, 0f, 3f), "0.3 axis Vertical 1\n0.32 button press Jump\n0.45 axis Vertical 0\n");
+        var seen = new List<string>();
+        Assert.True(run.RunUntil(() =>
+        {
+            if (seen.Count == 0 || seen[^1] != run.Active) seen.Add(run.Active);
+            return run.Active == Ladder;
+        }, 2.5f), $"no ladder: {string.Join(" > ", seen)} at {run.Position}");
+        Assert.Contains(nameof(ClimbJump), seen);
+        Assert.Equal(ClimbJumpType.FromGroundToHang, run.Ability<ClimbJump>().JumpType);
+        Assert.True(run.Position.Y > 0.3f, $"grabbed from the ground: {run.Position}");
+        Assert.Equal(0, run.World.CallbackErrorCount);
+    }
+
+    [Fact]
+    public void OnTheLadder_TheIKPutsHandsAndFeetOnRungs_WithinFiveCentimetres()
+    {
+        using var run = At(ClimbWallLane.LadderFoot, "0.5 button press Jump\n0.8 axis Vertical 0.3\n");
+        Assert.True(run.RunUntil(() => run.Active == Ladder, 1f));
+        run.RunUntil(() => false, 0.8f);
+        Assert.Equal(Ladder, run.Active);
+        var ik = run.Player.GetComponent<LadderIK>()!;
+        Assert.Equal(1f, ik.Weight);
+        var rungs = run.Ability<LadderAbility>().CurrentLadder!;
+        var animator = run.Player.GetComponent<Platform.Animation.Animator>()!;
+        float face = rungs.Bounds.Min.Z;
+        foreach (var bone in new[] { Platform.Animation.HumanBone.LeftHand, Platform.Animation.HumanBone.RightHand, Platform.Animation.HumanBone.LeftFoot, Platform.Animation.HumanBone.RightFoot })
+        {
+            var p = animator.GetBoneTransform(bone)!.Position;
+            float above = p.Y - (rungs.Bounds.Min.Y + ClimbWallLane.RungSpacing);
+            float off = MathF.Abs(above - MathF.Round(above / ClimbWallLane.RungSpacing) * ClimbWallLane.RungSpacing);
+            Assert.True(off < 0.05f, $"{bone} at {p.Y:0.000} is {off:0.000} off the nearest rung");
+            Assert.True(MathF.Abs(p.Z - face) < 0.15f, $"{bone} at z {p.Z:0.000}, the rungs at {face:0.000}");
+            Assert.True(MathF.Abs(p.X - ClimbWallLane.LaneX) < 0.3f, $"{bone} off the ladder: x {p.X:0.000}");
+        }
+    }
+
     [Theory]
     [InlineData("full stick at speed-up 10", 10, 1f, false, 10f)]
     [InlineData("low power: speed-up 1", 1, 1f, false, 1f)]

@@ -64,11 +64,11 @@ public static class ObstacleWing
     public static void Build(World world, Func<string, SceneObject>? hint)
     {
         AbilityCourse.Solid(world, "Ladder Tower", new Vector3(LeftX, TowerHeight / 2f, LadderFaceZ + TowerDepth / 2f), new Vector3(3f, TowerHeight, TowerDepth), Brick);
-        Ladder(world, "Tower Ladder", LeftX, 0f, TowerHeight, topLimit: TowerHeight - 0.05f, climbOnTop: true);
+        Ladder(world, "Tower Ladder", new Vector3(LeftX, 0f, LadderFaceZ), TowerHeight, topLimit: TowerHeight - 0.05f, climbOnTop: true);
         Stripe(world, "Tower Edge", new Vector3(LeftX, TowerHeight + 0.01f, TowerFarEdgeZ - 0.15f), new Vector3(3f, 0.02f, 0.3f));
 
         AbilityCourse.Solid(world, "Ladder Wall", new Vector3(RightX, LadderWallHeight / 2f, LadderFaceZ + 0.25f), new Vector3(3f, LadderWallHeight, 0.5f), Slate);
-        Ladder(world, "Wall Ladder", RightX, 0f, LadderWallHeight, topLimit: LadderWallTop, climbOnTop: false);
+        Ladder(world, "Wall Ladder", new Vector3(RightX, 0f, LadderFaceZ), LadderWallHeight, topLimit: LadderWallTop, climbOnTop: false);
 
         for (int i = 0; i < BlockHeights.Length; i++)
         {
@@ -77,11 +77,7 @@ public static class ObstacleWing
             block.SceneObject.Layer = ScheduledCharacter.BlockLayer;
         }
         for (int i = 0; i < FenceHeights.Length; i++)
-        {
-            float h = FenceHeights[i];
-            var fence = AbilityCourse.Solid(world, $"Fence {h:0.0} m", new Vector3(LeftX + 4f * i, h / 2f, FencesZ + FenceDepth / 2f), new Vector3(2.5f, h, FenceDepth), Timber);
-            fence.SceneObject.Layer = ScheduledCharacter.FenceLayer;
-        }
+            Fence(world, $"Fence {FenceHeights[i]:0.0} m", new Vector3(LeftX + 4f * i, 0f, FencesZ), FenceHeights[i]);
 
         RunWall(world, "Left Run Wall", LeftRunWallFaceX, outward: 1f, isRightMove: false);
         RunWall(world, "Right Run Wall", RightRunWallFaceX, outward: -1f, isRightMove: true);
@@ -95,10 +91,21 @@ public static class ObstacleWing
         Hint(world, hint, "Run wall hint", new Vector3(MiddleX, 1f, RunWallStartZ - 2.5f), new Vector3(11f, 2f, 2f), "Run beside a wall and JUMP to run along it");
     }
 
-    /// <summary>A ladder on the -Z face of whatever stands at <see cref="LadderFaceZ"/>: rails and rungs to see, a marker trigger to catch.</summary>
-    static void Ladder(World world, string name, float x, float bottom, float height, float topLimit, bool climbOnTop)
+    /// <summary>A 2.5 m wide fence of <paramref name="height"/> whose near face stands at <paramref name="foot"/>, across +Z.</summary>
+    public static BoxCollider Fence(World world, string name, Vector3 foot, float height)
     {
-        float faceZ = LadderFaceZ - 0.1f;
+        var fence = AbilityCourse.Solid(world, name, foot + new Vector3(0f, height / 2f, FenceDepth / 2f), new Vector3(2.5f, height, FenceDepth), Timber);
+        fence.SceneObject.Layer = ScheduledCharacter.FenceLayer;
+        return fence;
+    }
+
+    /// <summary>
+    /// A ladder on a face across +Z whose foot is <paramref name="face"/> (the face's point at the bottom of the ladder),
+    /// climbed from the -Z side: rails and rungs to see, a marker trigger to catch.
+    /// </summary>
+    public static Ladder Ladder(World world, string name, Vector3 face, float height, float topLimit, bool climbOnTop)
+    {
+        float x = face.X, bottom = face.Y, faceZ = face.Z - 0.1f;
         var root = new SceneObject(name, world);
         root.Transform.Position = new Vector3(x, bottom + height / 2f, faceZ + 0.05f);
         root.Layer = ScheduledCharacter.LadderLayer;
@@ -112,7 +119,7 @@ public static class ObstacleWing
         direction.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
         var top = Child(root, "Top Limit", new Vector3(x, topLimit, faceZ));
         var low = Child(root, "Bottom Limit", new Vector3(x, bottom, faceZ));
-        root.AddComponent<Ladder>(l =>
+        return root.AddComponent<Ladder>(l =>
         {
             l.climbDirection = direction.Transform;
             l.topLimit = top.Transform;

@@ -190,10 +190,13 @@ public static class ClimbCharacter
             k.m_HandOffset = new Vector3(0f, 1.86f, 0.25f);
             k.m_HandOffsetOnHang = new Vector3(0f, 1.86f, 0.25f);
         });
+        // Hands and feet on the rungs of a ladder, which stand every 0.3 m.
+        var ladderIK = obj.AddComponent<LadderIK>(k => k.m_RungSpacing = ClimbWallLane.RungSpacing);
         obj.AddComponent<ModifierManager>(m =>
         {
             m.m_Modifiers.Add(health);
             m.m_Modifiers.Add(ik);
+            m.m_Modifiers.Add(ladderIK);
         });
         return obj;
     }

@@ -51,13 +51,16 @@ internal static class PickupsBuilder
         for (int i = 0; i < PetLooks.Count; i++) PetPad(world, i, new Vector3(left + i * PetSpacing, 0f, PetRowZ));
 
         // Weapons: the hand's models, and a spinning pick-up for each.
-        var hand = player.GetComponent<Animator>()?.GetBoneTransform(HumanBone.RightHand) ?? player.Transform;
+        // The rig names its bones from the start; the animator only once it has woken, which it has not yet here.
+        var hand = player.GetComponent<Platform.Characters.HumanoidRig>()?.GetBone(HumanBone.RightHand)
+            ?? player.GetComponent<Animator>()?.GetBoneTransform(HumanBone.RightHand) ?? player.Transform;
         var grip = Looks.Child(hand.SceneObject, "WeaponGrip", new Vector3(0f, -0.08f, 0.02f));
         grip.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         var weapons = new List<SceneObject>();
         for (int i = 0; i < WeaponLooks.Count; i++)
         {
             var model = WeaponLooks.Build(grip, i, WeaponLooks.NameOf(i));
+            if (i == 0) ArmTheBat(model);
             model.SetActive(false);
             weapons.Add(model);
         }
@@ -91,6 +94,21 @@ internal static class PickupsBuilder
         }
         LockPad(world, "DoorLock", new Vector3(mouthX - 2f, 0f, StealScene.GarageAt.Z - 6.5f), false, doors, timer.SceneObject, timerFill, timerText, lockBar, lockFill);
         LockPad(world, "DoorLockReward", new Vector3(mouthX - 2f, 0f, StealScene.GarageAt.Z + 6.5f), true, doors, timer.SceneObject, timerFill, timerText, lockBar, lockFill);
+    }
+
+    /// <summary>The layer of the bat's trigger: it feels the enemies and their ragdoll bones, nothing else.</summary>
+    public static int BatLayer => PlantFieldPhysics.NamedLayer("Bat", 16);
+
+    // The bat's barrel is a trigger on a layer of its own: a bat that swung out of a pad's zone must not tell the
+    // player's managers the player left it.
+    static void ArmTheBat(SceneObject bat)
+    {
+        int batLayer = BatLayer;
+        if (batLayer != Platform.Physics.Layers.Default) bat.Layer = batLayer;
+        for (int layer = 0; layer < Platform.Physics.Layers.Count; layer++)
+            if (batLayer != Platform.Physics.Layers.Default && layer != RagdollKit.EnemyLayer && layer != RagdollKit.BoneLayer) Platform.Physics.Physics.IgnoreLayerCollision(batLayer, layer);
+        bat.AddComponent<Platform.Physics.BoxCollider>(c => { c.Center = new Vector3(0f, 0.55f, 0f); c.Size = new Vector3(0.3f, 0.75f, 0.3f); c.IsTrigger = true; });
+        bat.AddComponent<Mopkins.Gameplay.Steal.BatDamage>();
     }
 
     static SceneObject FillBar(Canvas canvas, string name, string caption, Color color, out Image fill)
