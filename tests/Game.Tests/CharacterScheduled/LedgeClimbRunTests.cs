@@ -49,10 +49,31 @@ public sealed class LedgeClimbRunTests
         Assert.True(climb.HangWeight < 0.05f, $"braced, hang weight {climb.HangWeight}");
         Assert.Equal(nameof(ClimbIdleState), State(climb));
         Assert.True(run.Player.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Climb.Brace Idle"));
-        // Held there: no gravity, no drift.
+        // Held there: no gravity, no drift; and the corner-in try of every frame never restarts the idle clip.
         var at = run.Position;
+        var animator = run.Player.GetComponent<Animator>()!;
+        float before = animator.GetCurrentAnimatorStateInfo(0).NormalizedTime;
         run.Run(1f);
         Assert.True(Vector3.Distance(at, run.Position) < 0.01f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).NormalizedTime > before + 0.4f, "the idle clip restarted");
+    }
+
+    [Fact]
+    public void JumpWithoutTheStick_UnderAWall_NeitherClimbsNorHops_AndHangsOn()
+    {
+        // The grid ledge has the wall above it: no room to climb onto, and with no stick no hop follows.
+        var (run, climb) = HangThen(Col(1), GridFace, "0 key press Space\n");
+        using var _ = run;
+        bool jumped = false;
+        run.RunUntil(() =>
+        {
+            jumped |= climb.Context.CurrentClimbState is ClimbJumpState || climb.IsDoingTween || climb.IsWaitingAnimation;
+            return false;
+        }, 1f);
+        Assert.False(jumped);
+        Assert.Equal("Grid Ledge 2-1", Held(climb));
+        Assert.True(Hanging(run, climb));
+        Assert.IsType<ClimbIdleState>(climb.Context.CurrentClimbState);
     }
 
     [Fact]
@@ -217,6 +238,23 @@ public sealed class LedgeClimbRunTests
             $"{way}: holding {Held(climb)}, state {State(climb)}, at {run.Position}");
         Assert.Equal(LedgeWing.GridRows[1 + dy] - Mopkins.Looks.ScheduledLedgeClips.HangDrop, run.Position.Y, 2);
         Assert.InRange(run.Position.X, Col(column + dx) - 0.45f, Col(column + dx) + 0.45f);
+    }
+
+    [Fact]
+    public void FromTheTopRow_StickUpAndJump_HopsStraightOntoTheWallsTop_ThenClimbsOver()
+    {
+        // Caught on the top row from a fall; the row's own ledge stands out under the wall's top and is no obstacle.
+        var (run, climb) = Start(new Vector3(Col(1), 4.4f, HangZ(GridFace) - 0.1f),
+            "1.0 axis Vertical 1\n1.05 key press Space\n1.3 axis Vertical 0\n2.5 axis Vertical 1\n2.55 key press Space\n2.8 axis Vertical 0\n");
+        using var _ = run;
+        Assert.True(run.RunUntil(() => Hanging(run, climb), 1f));
+        Assert.Equal("Grid Ledge 2-3", Held(climb));
+        float x = run.Position.X;
+        Assert.True(run.RunUntil(() => Held(climb) == "Ledge Wall" && Hanging(run, climb), 1.5f), $"holding {Held(climb)}");
+        Assert.Equal(x, run.Position.X, 1);
+        Assert.Equal(LedgeWing.WallTop - Mopkins.Looks.ScheduledLedgeClips.HangDrop, run.Position.Y, 2);
+        Assert.True(run.RunUntil(() => run.Current == nameof(Locomotion), 3f), $"at {run.Position}, {run.Current}");
+        Assert.Equal(LedgeWing.WallTop, run.Position.Y, 1);
     }
 
     [Fact]
