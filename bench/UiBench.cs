@@ -21,6 +21,7 @@ public static class UiBench
         foreach (int n in new[] { 100, 1000, 5000 }) Measure(n);
         Console.WriteLine();
         Console.WriteLine("The draw list is rebuilt once a frame by walking the canvas tree, so the cost grows with the widget count; nothing is allocated.");
+        WheelBench.Run();
         return 0;
     }
 
@@ -38,7 +39,7 @@ public static class UiBench
     }
 
     /// <summary>Reads the draw list and hit-tests the screen's middle each frame, as the window and a touch would.</summary>
-    sealed class UiReader : Component
+    internal sealed class UiReader : Component
     {
         protected override void LateUpdate()
         {
