@@ -22,10 +22,14 @@ public static class CoreBench
 
         bool allocationFree = true;
         Console.WriteLine("Components updating (with 1,000 routines waiting and 1,000 delayed calls pending):");
-        allocationFree &= Table("components", [1_000, 10_000, 30_000, 100_000], n => (n, 1_000, 1_000));
+        allocationFree &= Table("components", [1_000, 10_000, 30_000, 100_000, 300_000], n => (n, 1_000, 1_000));
         Console.WriteLine();
         Console.WriteLine("Routines and delayed calls (each; with 10,000 components updating):");
         allocationFree &= Table("routines+calls", [1_000, 10_000, 100_000], n => (10_000, n, n));
+        Console.WriteLine();
+        Console.WriteLine("A component with its object and transform takes about half a kilobyte of heap (\"heap B/item\"): up to some");
+        Console.WriteLine("30,000 of them the frame's working set stays in the processor's cache, past that every frame reads them from");
+        Console.WriteLine("memory, so the cost per item steps up once between 30,000 and 100,000 and grows linearly from there.");
         Console.WriteLine();
         Console.WriteLine(allocationFree
             ? "Steady-state frames allocated nothing."
@@ -35,16 +39,18 @@ public static class CoreBench
 
     static bool Table(string what, int[] sizes, Func<int, (int Components, int Routines, int DelayedCalls)> shape)
     {
-        Console.WriteLine($"  {what,15} | build ms | mean µs/frame | p95 µs | max µs | ns per item | bytes/frame | teardown ms");
-        Console.WriteLine($"  {new string('-', 15)}-+----------+---------------+--------+--------+-------------+-------------+------------");
+        Console.WriteLine($"  {what,15} | build ms | heap B/item | mean µs/frame | p95 µs | max µs | ns per item | bytes/frame | teardown ms");
+        Console.WriteLine($"  {new string('-', 15)}-+----------+-------------+---------------+--------+--------+-------------+-------------+------------");
         bool clean = true;
         foreach (int n in sizes)
         {
             var (components, routines, calls) = shape(n);
+            long heapBefore = GC.GetTotalMemory(true);
             var watch = Stopwatch.StartNew();
             var world = CoreScene.Build(components, routines, calls);
             world.Step(CoreScene.FrameSeconds); // the start pass
             double buildMs = watch.Elapsed.TotalMilliseconds;
+            double heapPerItem = (GC.GetTotalMemory(true) - heapBefore) / (double)(components + routines + calls);
 
             var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
 
@@ -54,7 +60,7 @@ public static class CoreBench
             double teardownMs = watch.Elapsed.TotalMilliseconds;
 
             double nsPerItem = cost.MeanMicroseconds * 1000 / (components + routines + calls);
-            Console.WriteLine($"  {n,15:N0} | {buildMs,8:F0} | {cost.MeanMicroseconds,13:F1} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {nsPerItem,11:F1} | {cost.BytesPerFrame,11:F1} | {teardownMs,11:F0}");
+            Console.WriteLine($"  {n,15:N0} | {buildMs,8:F0} | {heapPerItem,11:F0} | {cost.MeanMicroseconds,13:F1} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {nsPerItem,11:F1} | {cost.BytesPerFrame,11:F1} | {teardownMs,11:F0}");
             clean &= cost.BytesPerFrame == 0;
         }
         return clean;

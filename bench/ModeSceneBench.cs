@@ -19,6 +19,7 @@ public static class ModeSceneBench
     const float FrameSeconds = 1f / 60f;
     const int WarmupFrames = 600;
     const int MeasuredFrames = 240;
+    const int SceneSettleSeconds = 20;
 
     /// <summary>The base mix and ten times it; <c>-- modes C N G E</c> measures the one mix given.</summary>
     public static int Run(string[] args)
@@ -52,7 +53,9 @@ public static class ModeSceneBench
         GameRandom.Seed(42);
         GameScenes.RegisterAll(world);
         world.LoadSceneNow(StealScene.ModesBuildIndex);
-        for (int i = 0; i < 60 * 6; i++) world.Step(FrameSeconds);
+        // The scene plays on its own first, past its start and until its first balloons have come down and are let go
+        // again: a balloon release takes a new copy only until then.
+        for (int i = 0; i < 60 * SceneSettleSeconds; i++) world.Step(FrameSeconds);
         var manager = EnemyManager1.ins!;
         var player = SceneObject.Find(EnemyManager1.PlayerName)!;
         player.GetComponent<Mopkins.Gameplay.Ragdoll.Ruk_PlayerTriger>()!.playerhp = float.MaxValue;
@@ -102,6 +105,10 @@ public static class ModeSceneBench
         int zones = world.FindAll<RotateObject>().Length + 14 + 4;
         for (int i = zones; i < PickupZones; i++)
             world.Instantiate(pad, new Vector3(-24f + (i % 25) * 2f, 0f, 21f + (i / 25 % 2) * 2f), Quaternion.Identity).Name = pad.Name;
+
+        // The pens start full: as the scene plays they fill one a round, and a pen filling is a copy made, not a steady frame.
+        foreach (var pens in world.FindAll<Mopkins.Gameplay.Modes.RandomObjectSpawner>())
+            for (int i = 0; i < pens.spawnPoints.Count; i++) pens.TrySpawn();
 
         var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
         Console.WriteLine($"  {world.FindAll<StealableNPC>().Length,5} | {world.FindAll<AgentForSale>().Length,9} | {world.FindAll<DummyEarner>().Length,7} | {manager.CountAliveEnemies(),5} | {Math.Max(zones, PickupZones),8} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0}");

@@ -82,6 +82,7 @@ public static class PlantSceneBench
         foreach (var row in rows) row.GetComponentsInChildren<PlantSlot>()[0].PlacePlant(seed);
         world.Step(FrameSeconds);
         spawner.StopAllRoutines();
+        SettleField(world);
 
         for (int i = 0; i < mopkinCount; i++) spawner.SpawnMopkin();
         world.Step(FrameSeconds);
@@ -114,6 +115,21 @@ public static class PlantSceneBench
         var cost = FrameCost.Measure(world, 0, measured);
         double damagePerSecond = (DamageTaken(spawner) - damageBefore) / (measured * FrameSeconds);
         Console.WriteLine($"  {spawner.ActiveMopkins.Count,7} | {plantCount,6} | {slots,5} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0} | {damagePerSecond,8:F0}");
+    }
+
+    /// <summary>
+    /// The field plays on its own before the crowd comes: its first balloons come down and are let go again (a
+    /// release takes a new copy only until then), and the practice garden fills, a walker and a plant a round, in
+    /// quick rounds here (a garden still filling makes copies, not steady frames), its rounds back to their own pace after.
+    /// </summary>
+    static void SettleField(World world)
+    {
+        var garden = world.FindFirst<Mopkins.Gameplay.Practice.GameManager>()!;
+        var planter = world.FindFirst<Mopkins.Gameplay.Practice.PlantSpawner>()!;
+        (float walkerRound, float plantRound) = (garden.spawnInterval, planter.spawnInterval);
+        garden.spawnInterval = planter.spawnInterval = 0.1f;
+        for (int i = 0; i < 60 * 20; i++) world.Step(FrameSeconds);
+        (garden.spawnInterval, planter.spawnInterval) = (walkerRound, plantRound);
     }
 
     /// <summary>Base slots earning while measured: the scene's own and copies behind them, each holding a mopkin and relabelled every second.</summary>

@@ -19,6 +19,7 @@ public static class RagdollBench
     const float FrameSeconds = 1f / 60f;
     const int WarmupFrames = 120;
     const int MeasuredFrames = 240;
+    const int SceneSettleSeconds = 20;
 
     public static int Run(string[] args)
     {
@@ -41,7 +42,9 @@ public static class RagdollBench
         GameRandom.Seed(42);
         GameScenes.RegisterAll(world);
         world.LoadSceneNow(8);
-        for (int i = 0; i < 60 * 6; i++) world.Step(FrameSeconds);
+        // The scene plays on its own first, past its start and until its first balloons have come down and are let go
+        // again: a balloon release takes a new copy only until then.
+        for (int i = 0; i < 60 * SceneSettleSeconds; i++) world.Step(FrameSeconds);
         var manager = EnemyManager1.ins!;
         var player = SceneObject.Find(EnemyManager1.PlayerName)!;
         player.GetComponent<Ruk_PlayerTriger>()!.playerhp = float.MaxValue;
@@ -74,6 +77,10 @@ public static class RagdollBench
             bullet.FlySpeed = 2f;
             bullet.DistanceLimit = 1e6f;
         }
+
+        // The town's pens start full: as the scene plays they fill one a round, and a pen filling is a copy made, not a steady frame.
+        foreach (var pens in world.FindAll<Mopkins.Gameplay.Modes.RandomObjectSpawner>())
+            for (int i = 0; i < pens.spawnPoints.Count; i++) pens.TrySpawn();
 
         var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
         int down = 0;

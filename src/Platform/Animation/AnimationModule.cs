@@ -6,12 +6,43 @@ namespace Platform.Animation;
 /// Advances every enabled <see cref="Animator"/> in the world: after late update by scaled or unscaled frame time,
 /// or after each fixed step's simulation for <see cref="AnimatorUpdateMode.AnimatePhysics"/>. Animators run in the
 /// order they were enabled. An animator that an event disables or destroys is skipped from then on.
+///
+/// A crowd past <see cref="FullRateAnimators"/> animators poses at a lower rate (see there): posing the bones is
+/// most of an animator's cost, and thousands of small figures read the same at a quarter of the rate.
 /// </summary>
 public sealed class AnimationModule : WorldModule
 {
+    /// <summary>The fewest frames between two poses of one animator in the largest crowd.</summary>
+    public const int MaxPoseInterval = 4;
+
     readonly List<Animator?> _animators = new();
     bool _walking;
     bool _hasHoles;
+    int _frame;
+    int _fullRateAnimators = 1000;
+
+    /// <summary>
+    /// Up to this many enabled animators every one poses its bones every frame. Past it each poses every second,
+    /// third or at most <see cref="MaxPoseInterval"/>th frame (about this many a frame, spread evenly over the
+    /// crowd), while its states, time, parameters, root motion and events still advance every frame, so what the
+    /// game does stays the same. 0 poses every animator every frame. Default 1,000.
+    /// </summary>
+    public int FullRateAnimators
+    {
+        get => _fullRateAnimators;
+        set => _fullRateAnimators = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "A count of 0 or more.");
+    }
+
+    /// <summary>How many frames apart each animator poses now: 1 up to <see cref="FullRateAnimators"/> animators.</summary>
+    public int PoseInterval
+    {
+        get
+        {
+            int count = _animators.Count;
+            if (_fullRateAnimators == 0 || count <= _fullRateAnimators) return 1;
+            return Math.Min(MaxPoseInterval, (count + _fullRateAnimators - 1) / _fullRateAnimators);
+        }
+    }
 
     /// <summary>How many animators are enabled.</summary>
     public int Count
@@ -45,10 +76,14 @@ public sealed class AnimationModule : WorldModule
     protected internal override void OnFixedStep(float fixedDeltaSeconds) => Walk(AnimatorUpdateMode.AnimatePhysics, fixedDeltaSeconds, fixedDeltaSeconds);
 
     protected internal override void OnAnimate(float deltaSeconds)
-        => Walk(AnimatorUpdateMode.Normal, World.Clock.FrameDeltaTime, World.Clock.UnscaledDeltaTime);
+    {
+        Walk(AnimatorUpdateMode.Normal, World.Clock.FrameDeltaTime, World.Clock.UnscaledDeltaTime);
+        _frame++;
+    }
 
     void Walk(AnimatorUpdateMode pass, float scaled, float unscaled)
     {
+        int interval = PoseInterval;
         _walking = true;
         try
         {
@@ -63,7 +98,8 @@ public sealed class AnimationModule : WorldModule
                 float dt = mode == AnimatorUpdateMode.UnscaledTime ? unscaled : scaled;
                 try
                 {
-                    a.Advance(dt);
+                    // Staggered by place in the list, so each frame poses an even share of the crowd.
+                    a.Advance(dt, pose: interval == 1 || (i + _frame) % interval == 0);
                 }
                 catch (Exception e)
                 {

@@ -39,7 +39,13 @@ public sealed partial class Animator
     /// poses the bones, applies or hands over root motion, runs the IK pass and fires clip events. The module calls this;
     /// call it yourself only for an animator you step by hand (for example one kept disabled). 0 re-poses without moving time.
     /// </summary>
-    public void Advance(float deltaSeconds)
+    public void Advance(float deltaSeconds) => Advance(deltaSeconds, pose: true);
+
+    /// <summary>
+    /// As <see cref="Advance(float)"/>; with <paramref name="pose"/> false the states, time, curves, root motion and
+    /// events advance but the bones keep their last pose (no pose, no IK pass): the module's crowd level of detail.
+    /// </summary>
+    internal void Advance(float deltaSeconds, bool pose)
     {
         if (IsDestroyed) return;
         // A rig added after the animator woke is picked up here, once per update rather than on every call.
@@ -56,11 +62,11 @@ public sealed partial class Animator
 
         for (int i = 0; i < _layers.Length; i++) UpdateLayer(_layers[i], i, dt);
         WriteCurveParameters();
-        EvaluatePose();
+        if (pose) EvaluatePose();
         ComputeRootMotion(dt);
         UpdateTargetMatch();
         DeliverRootMotion();
-        RunIKPass();
+        if (pose) RunIKPass();
         DispatchEvents();
     }
 

@@ -19,8 +19,12 @@ public sealed class AudioSystem : WorldModule
     /// <summary>Silent from this distance on.</summary>
     public const float FarDistance = 40f;
 
-    /// <summary>Ended voices kept for reuse at most; a burst past this many leaves the rest to the collector.</summary>
-    const int KeptVoices = 256;
+    /// <summary>
+    /// Ended voices kept for reuse at most; a burst past this many leaves the rest to the collector. A crowd of a few
+    /// hundred walkers keeps more than 256 footsteps going at once, and a cap below what a scene plays at once makes
+    /// every frame allocate; a voice is a few dozen bytes, so keeping thousands costs little.
+    /// </summary>
+    internal const int KeptVoices = 4096;
 
     readonly List<Voice> _voices = new();
     readonly Queue<Voice> _ended = new();

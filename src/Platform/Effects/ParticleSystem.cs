@@ -21,7 +21,7 @@ public sealed class ParticleSystem : Component
     float _cycleTime;
     float _emitDebt;
     int _nextBurst;
-    Random _random = new(1);
+    ParticleRandom _random = new(1);
 
     // ---- settings ----
     public float Duration { get; set; } = 1f;
@@ -84,7 +84,7 @@ public sealed class ParticleSystem : Component
     {
         if (_particles.Length != MaxParticles) Array.Resize(ref _particles, Math.Max(1, MaxParticles));
         if (_count > _particles.Length) _count = _particles.Length;
-        _random = new Random(RandomSeed);
+        _random = new ParticleRandom(RandomSeed);
         IsPlaying = true;
         IsEmitting = true;
         _cycleTime = 0f;

@@ -172,6 +172,13 @@ public sealed partial class PhysicsWorld
     {
         if (x == y || (!x.IsTrigger && !y.IsTrigger)) return false;
         PoseOf(a, x, out var qa, out var pa);
+        if (y.Crowd != null && a is BoxShape && a.RigidBody != null && x.Body!.Owner == null && Unturned(qa) && Inside(y.Crowd.BoxAt(y.CrowdIndex), a.WorldBoundingBox))
+        {
+            // An unturned box of a plain collider (never moved by velocity, so its bounds are tight) is its own
+            // bounds: a member whose bounds lie inside it touches it (a walker in its lane's zone).
+            _triggerPairs.Add(ColliderPair.Of(x, y));
+            return true;
+        }
         foreach (var b in y.Shapes)
         {
             PoseOf(b, y, out var qb, out var pb);
@@ -181,6 +188,12 @@ public sealed partial class PhysicsWorld
         }
         return false;
     }
+
+    static bool Unturned(in JQuaternion q) => MathF.Abs(q.W) >= 1f - 1e-7f;
+
+    static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
+        && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     // ---- Queries ----
 

@@ -386,11 +386,9 @@ public sealed partial class PhysicsWorld : WorldModule
     /// <summary>The rigid body a collider belongs to: on its own object, else the nearest enabled one above it.</summary>
     static Rigidbody? FindRigidbody(Collider c)
     {
+        // A registered body is on its transform's watch: every moved collider asks this, so no component scans.
         for (Transform? t = c.Transform; t != null; t = t.Parent)
-        {
-            foreach (var component in t.SceneObject.Components)
-                if (component is Rigidbody rb && rb.State != null && !rb.IsDestroyed) return rb;
-        }
+            if (t.Listener is TransformWatch { Body: { State: not null, IsDestroyed: false } rb }) return rb;
         return null;
     }
 

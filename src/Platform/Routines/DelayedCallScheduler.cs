@@ -60,7 +60,7 @@ public sealed class DelayedCallScheduler
     {
         if (!_world.IsMainThread)
         {
-            _world.Post(() => Cancel(target, methodName));
+            PostCancel(target, methodName);
             return;
         }
         for (var call = target.FirstDelayedCall; call != null;)
@@ -71,6 +71,10 @@ public sealed class DelayedCallScheduler
         }
         if (_cancelledInQueue > CompactThreshold && _cancelledInQueue > _queue.Count / 2) Compact();
     }
+
+    // Apart from Cancel, so that its closure is made only off the main thread: every destroyed component cancels
+    // its calls on the main thread, and a closure made at Cancel's entry would cost every destroy.
+    void PostCancel(Component target, string? methodName) => _world.Post(() => Cancel(target, methodName));
 
     internal bool IsPending(Component target, string? methodName)
     {

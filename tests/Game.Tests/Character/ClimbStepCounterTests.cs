@@ -71,6 +71,43 @@ public class ClimbStepCounterTests
         Assert.Equal(0, c.Score.PendingCoins);
     }
 
+    /// <summary>
+    /// Drops one after another, each scored, stored, shown and rung: the texts come from kept digit groups and the
+    /// rings wait in a kept list, so a run of drops allocates nothing; two drops close together ring twice.
+    /// </summary>
+    [Fact]
+    public void Drops_OneAfterAnother_RingEachAndAllocateNothing()
+    {
+        using var c = new Counter();
+        var audio = c.Game.World.GetModule<AudioSystem>();
+        void Drops()
+        {
+            c.Score.AddScoreOnDrop(3);
+            c.Score.AddScoreOnDrop(7);
+            c.Game.RunFor(0.2f);
+        }
+        for (int i = 0; i < 3; i++) Drops();
+
+        long bytes = Platform.Tests.Support.Allocations.Fewest(3, Drops);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal("HS: 7", c.Score.highScoreText!.Text);
+        Assert.Equal(0, c.Score.PendingCoins);
+        c.Score.AddScoreOnDrop(3);
+        c.Score.AddScoreOnDrop(7);
+        Assert.Equal(2, CountPlaying(audio, "one"));
+        // The chime is 0.1 s long: both rings start a frame or so after it.
+        c.Game.RunFor(0.12f);
+        Assert.Equal(2, CountPlaying(audio, "two"));
+    }
+
+    static int CountPlaying(AudioSystem audio, string clip)
+    {
+        int n = 0;
+        foreach (var v in audio.Voices) if (v.Clip.Name == clip && !v.IsFinished) n++;
+        return n;
+    }
+
     [Fact]
     public void Drop_WithAnEmptyFirstSound_HasNothingToWaitFor()
     {

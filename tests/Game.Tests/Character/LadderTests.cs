@@ -144,6 +144,23 @@ public class LadderTests
     }
 
     [Fact]
+    public void AJumpTowardALadderOutOfAnOrdinaryJumpsReach_IsAClimbJumpOntoIt()
+    {
+        // 3.4 m short of the tower's ladder, the stick toward it: the grab point 1 m above the chest is no ordinary jump.
+        using var run = At(ClimbWallLane.LadderFoot - new Vector3(0f, 0f, 3f), "0.3 axis Vertical 1\n0.32 button press Jump\n0.45 axis Vertical 0\n");
+        var seen = new List<string>();
+        Assert.True(run.RunUntil(() =>
+        {
+            if (seen.Count == 0 || seen[^1] != run.Active) seen.Add(run.Active);
+            return run.Active == Ladder;
+        }, 2.5f), $"no ladder: {string.Join(" > ", seen)} at {run.Position}");
+        Assert.Contains(nameof(ClimbJump), seen);
+        Assert.Equal(ClimbJumpType.FromGroundToHang, run.Ability<ClimbJump>().JumpType);
+        Assert.True(run.Position.Y > 0.3f, $"grabbed from the ground: {run.Position}");
+        Assert.Equal(0, run.World.CallbackErrorCount);
+    }
+
+    [Fact]
     public void OnTheLadder_TheIKPutsHandsAndFeetOnRungs_WithinFiveCentimetres()
     {
         using var run = At(ClimbWallLane.LadderFoot, "0.5 button press Jump\n0.8 axis Vertical 0.3\n");

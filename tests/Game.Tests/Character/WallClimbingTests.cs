@@ -80,6 +80,42 @@ public class WallClimbingTests
         Assert.Equal(0, run.World.CallbackErrorCount);
     }
 
+    // The side rays half a metre either way must find the same flat face: at the wall's right edge one finds nothing.
+    [Theory]
+    [InlineData("mid-face", 0f, true)]
+    [InlineData("1.2 m in from the right edge", 1.3f, true)]
+    [InlineData("0.2 m in from the right edge", 2.3f, false)]
+    public void HoldingJumpAtTheWall_GrabsOnlyWhereTheFaceIsFlatAcrossAMetre(string where, float right, bool grabs)
+    {
+        _ = where;
+        using var run = new ClimbRun("0.5 button down Jump\n1.2 button up Jump\n");
+        run.Place(ClimbWallLane.WallFoot + new Vector3(right, 0f, 0f), Vector3.UnitZ);
+        Assert.Equal(grabs, run.RunUntil(() => run.Active == Wall, 1.5f));
+    }
+
+    // Airborne beside the run wall, going up or down: only a body rising at 1 m/s or more starts a run.
+    [Theory]
+    [InlineData("falling", -2f, false)]
+    [InlineData("rising slowly", 0.5f, false)]
+    [InlineData("rising", 3f, true)]
+    public void BesideTheRunWallInTheAir_OnlyARisingBodyRunsOnIt(string how, float vy, bool runs)
+    {
+        _ = how;
+        using var run = new ClimbRun();
+        run.Place(ClimbWallLane.RunStart + new Vector3(0f, 2f, 3f), Vector3.UnitZ);
+        // In the air as after a jump: the fall ability holds the body, which keeps the speed it is given.
+        run.Hub.ClearGrounded();
+        run.Hub.EnterAbility(run.Ability<FallAbility>());
+        bool started = false;
+        for (int i = 0; i < 3 && !started; i++)
+        {
+            run.Body.Velocity = new Vector3(0f, vy, 3f);
+            run.Game.Step();
+            started |= run.Active == nameof(WallRun);
+        }
+        Assert.Equal(runs, started);
+    }
+
     // A side hop asked for by one jump press, on each of six frames in a row: at 60 frames a second and 50 physics steps
     // one frame in six has no step, and a press read only in the physics step would be lost there. At 25 frames a
     // second every frame has two steps, and the press still starts one hop.

@@ -321,13 +321,52 @@ public class WorldPropsTests
         g.Step();
         Assert.True(early.IsDestroyed);
         g.RunFor(release.minLifetime - release.spawnInterval * 2 - 0.5f);
-        Assert.True(watched.IsAlive());
+        Assert.True(watched.IsAlive() && watched.ActiveInHierarchy);
         Assert.True(watched.Transform.Position.Y > y + release.minSpeed * (release.minLifetime - release.spawnInterval * 3));
 
-        g.RunFor(release.maxLifetime - release.minLifetime + 0.5f);
-        Assert.True(watched.IsDestroyed);
+        // Its lifetime over, it leaves the sky: switched off, or taken again by a later round at a spawn point (lower).
+        bool left = false;
+        float lastY = watched.Transform.Position.Y;
+        for (float t = 0f; t < release.maxLifetime - release.minLifetime + 0.5f; t += Frame)
+        {
+            g.Step();
+            left |= !watched.ActiveInHierarchy || watched.Transform.Position.Y < lastY;
+            lastY = watched.Transform.Position.Y;
+        }
+        Assert.True(left);
+        Assert.False(early.IsAlive());
         // New ones kept coming all along.
         Assert.True(Balloons(g.World).Count >= (int)(release.minLifetime / release.spawnInterval) - 1);
+    }
+
+    /// <summary>
+    /// Round after round, a copy whose lifetime is over is let go again instead of a new copy being made: once the
+    /// first round's copies have come down, letting balloons go allocates nothing, and no more copies exist than
+    /// can be in the air at once.
+    /// </summary>
+    [Fact]
+    public void MoveUpAndDestroy_ManyRounds_ReuseTheirCopiesAndAllocateNothing()
+    {
+        using var g = new HeadlessWorld();
+        var template = SceneObject.CreateTemplate("Balloon");
+        var release = new SceneObject("Release").AddComponent<MoveUpAndDestroy>(m =>
+        {
+            m.prefabs.Add(template);
+            m.spawnPoints.Add(Marker("Point", new Vector3(0f, 1f, 0f)).Transform);
+            m.spawnInterval = 0.25f;
+            m.minLifetime = 1f;
+            m.maxLifetime = 1.5f;
+        });
+        g.RunFor(4f);
+
+        long bytes = Allocations.Fewest(3, () => g.RunFor(2f));
+
+        Assert.Equal(0, bytes);
+        int copies = 0;
+        foreach (var o in g.World.AllObjects())
+            if (o.Name == "Balloon(Clone)") copies++;
+        Assert.InRange(copies, 4, (int)MathF.Ceiling(1.5f / 0.25f) + 2);
+        Assert.InRange(release.RisingCount, 4, 7);
     }
 
     [Theory]

@@ -91,16 +91,22 @@ public class AudioSourceTests
         Assert.Equal(0f, SoundSynth.Envelope(0.5f, 0.01f, 0.5f));
     }
 
-    [Fact]
-    public void PlayClipAtPoint_OnceVoicesHaveEnded_ReusesThemAndAllocatesNothing()
+    [Theory]
+    [InlineData("two at a time", 2)]
+    [InlineData("a crowd's footsteps, more than 256 at once", 400)]
+    public void PlayClipAtPoint_OnceVoicesHaveEnded_ReusesThemAndAllocatesNothing(string @case, int perFrame)
     {
+        _ = @case;
         using var f = new HeadlessWorld();
         var w = f.World;
         var blip = new AudioClip("blip", new float[441], 22050); // 0.02 s: over by the next frame
         void Frame()
         {
-            AudioSource.PlayClipAtPoint(blip, new Vector3(1f, 0f, 0f));
-            AudioSource.PlayClipAtPoint(blip, Vector3.Zero);
+            for (int i = 0; i < perFrame; i += 2)
+            {
+                AudioSource.PlayClipAtPoint(blip, new Vector3(1f, 0f, 0f));
+                AudioSource.PlayClipAtPoint(blip, Vector3.Zero);
+            }
             w.Step(1f / 60f);
         }
         for (int i = 0; i < 10; i++) Frame();
@@ -108,7 +114,7 @@ public class AudioSourceTests
         long bytes = Platform.Tests.Support.Allocations.Fewest(3, () => { for (int i = 0; i < 60; i++) Frame(); });
 
         Assert.Equal(0, bytes);
-        Assert.Equal(2, w.GetModule<AudioSystem>().Voices.Length);
+        Assert.Equal(perFrame, w.GetModule<AudioSystem>().Voices.Length);
     }
 
     [Fact]

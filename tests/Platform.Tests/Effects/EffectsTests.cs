@@ -31,6 +31,42 @@ public class EffectsTests
         Assert.False(ps.IsPlaying);
     }
 
+    /// <summary>
+    /// A burst played again and again (landing dust at every drop) starts its own random numbers afresh from the seed
+    /// each time, the same particles each play, without allocating.
+    /// </summary>
+    [Fact]
+    public void Burst_PlayedAgainAndAgain_RepeatsItsParticlesAndAllocatesNothing()
+    {
+        using var f = new HeadlessWorld();
+        var ps = new SceneObject("Dust").AddComponent<ParticleSystem>(p =>
+        {
+            p.Bursts = new[] { new ParticleBurst(0f, 12) };
+            p.Duration = 0.1f;
+            p.StartLifetime = 0.2f;
+            p.Radius = 0.3f;
+            p.PlayOnAwake = false;
+        });
+        void Drop()
+        {
+            ps.Play();
+            f.RunFor(0.3f);
+        }
+        ps.Play();
+        var first = ps.Particles.ToArray();
+        f.RunFor(0.3f);
+        for (int i = 0; i < 3; i++) Drop();
+
+        long bytes = Allocations.Fewest(3, Drop);
+
+        Assert.Equal(0, bytes);
+        ps.Play();
+        Assert.Equal(first, ps.Particles.ToArray());
+        // Random, yet within the emitter: each particle starts somewhere of its own inside the radius.
+        Assert.Equal(12, first.Select(p => p.Position).Distinct().Count());
+        Assert.All(first, p => Assert.InRange(p.Position.Length(), 0f, 0.3f + 1e-4f));
+    }
+
     [Fact]
     public void Continuous_LoopKeepsEmittingAtItsRateUntilStopped()
     {

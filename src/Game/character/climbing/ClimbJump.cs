@@ -7,7 +7,7 @@ namespace Talvik.ThirdPersonSystem.ClimbingSystem;
 /// <summary>The settings of one kind of climb jump: its animation, its apex range and its largest horizontal speed.</summary>
 public record struct JumpParameters(string m_AnimationState, float m_MinJumpHeight, float m_MaxJumpHeight, float HorizontalSpeed)
 {
-    public float clipDuration { get; set; } = -1f;
+    [ReadOnly] public float clipDuration { get; set; } = -1f;
 
     public readonly float VerticalSpeed => MathF.Sqrt(-2f * Physics.Gravity.Y * m_MaxJumpHeight);
 }
@@ -26,10 +26,11 @@ public readonly record struct LaunchData(Vector3 initialVelocity, Vector3 target
 public sealed class ClimbJump : ThirdPersonAbility
 {
     public string m_JumpToHang = "Air.Jump To Hang";
-    public float jumpHangClipDuration = 0.1f;
+    [ReadOnly] public float jumpHangClipDuration = 0.1f;
     public string m_JumpToLowerClimb = "Air.Jump To Lower";
-    public float jumpLowerClipDuration = 0.1f;
+    [ReadOnly] public float jumpLowerClipDuration = 0.1f;
     public bool m_UseLaunchMath = true;
+    LadderAbility? m_Ladder;
     public LayerMask m_ClimbablesLayers = new(1966080);
     public float m_MaxAngle = 60f;
     public bool debugTrajectory = true;
@@ -99,6 +100,7 @@ public sealed class ClimbJump : ThirdPersonAbility
     protected override void Start()
     {
         base.Start();
+        m_Ladder = GetComponent<LadderAbility>();
         statesDuration[m_JumpToHang] = jumpHangClipDuration;
         statesDuration[m_JumpToLowerClimb] = jumpLowerClipDuration;
         foreach (var p in new[] { JumpBackParameters, HopRightParameters, HopLeftParameters, HopUpParameters })
@@ -365,11 +367,15 @@ public sealed class ClimbJump : ThirdPersonAbility
         return TryLadderLaunch(m);
     }
 
-    /// <summary>The ladder branch of the ground launch; a character without a ladder ability has none.</summary>
+    /// <summary>
+    /// The ladder branch of the ground launch; a character without a ladder ability (or whose ladder ability does not
+    /// take launches) has none. The target is on the ladder's centre plane, lifted 1 m so the hands come to the rungs.
+    /// </summary>
     bool TryLadderLaunch(Vector3 moveDirection)
     {
-        _ = moveDirection;
-        return false;
+        if (m_Ladder == null || !m_Ladder.CalculateLaunchParameters) return false;
+        float height = m_System?.m_Capsule?.Height ?? 1.8f;
+        return TryGroundLaunch(m_Ladder.GrabPosition, height, moveDirection, Vector3.UnitY, m_Ladder.LadderMask, ClimbJumpType.FromGroundToHang);
     }
 
     void LaunchCharacter(Vector3 jumpDirection, Vector3 grabPosition, float linecastStartHeight, Collider? ignoreCollider)

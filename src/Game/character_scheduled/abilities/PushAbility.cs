@@ -26,7 +26,8 @@ public sealed class PushAbility : AbstractAbility
     IKScheduler? _ikScheduler;
     Transform? _camera;
     IDraggable? _draggable;
-    readonly List<Collider> _triggeredObjs = new();
+    // Room for a few zones from the start: a crowd of characters first brushing their zones allocates nothing then.
+    readonly List<Collider> _triggeredObjs = new(4);
     bool _isMatchingTarget;
     float _step;
     int _animHorizontalID, _animVerticalID, _animMotionSpeedID;

@@ -1,8 +1,5 @@
-using System.Collections;
-using System.Globalization;
 using Platform.Audio;
 using Platform.Effects;
-using Platform.Routines;
 using Platform.Scenes;
 using Platform.Physics;
 using Platform.Storage;
@@ -108,9 +105,10 @@ public sealed class ClimbStepCounter : Component
         if (whole != _shownHeight && heightText != null)
         {
             _shownHeight = whole;
-            heightText.Text = string.Format(CultureInfo.InvariantCulture, "H: {0} m", whole);
+            ShowNumber(heightText, "H: ", whole, " m");
         }
         if (heightSlider != null) heightSlider.SetValueWithoutNotify(Math.Clamp(h, 0f, maxHeight));
+        PlayDueRings();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -152,7 +150,7 @@ public sealed class ClimbStepCounter : Component
         }
         Prefs.Save();
         RefreshTexts();
-        StartRoutine(FallRoutine());
+        PlayDropSounds();
     }
 
     public int GetCoins() => totalScore;
@@ -182,21 +180,58 @@ public sealed class ClimbStepCounter : Component
         RefreshTexts();
     }
 
-    IEnumerator FallRoutine()
+    // The chime now, the ring when the chime has played. Each drop keeps its own ring time, so drops close together
+    // ring once each; the times are kept in a list, not a routine per drop, so a run of drops makes no garbage.
+    void PlayDropSounds()
     {
         if (audioSource != null && sound1 != null)
         {
             audioSource.PlayOneShot(sound1);
             // A clip without length (empty) has nothing to wait for.
-            if (sound1.Length > 0f) yield return new WaitSeconds(sound1.Length);
+            if (sound1.Length > 0f)
+            {
+                _ringsDue.Add(World!.Clock.Now + sound1.Length);
+                return;
+            }
         }
+        Ring();
+    }
+
+    void PlayDueRings()
+    {
+        if (_ringsDue.Count == 0) return;
+        double now = World!.Clock.Now;
+        for (int i = 0; i < _ringsDue.Count; i++)
+        {
+            if (now < _ringsDue[i] - 1e-9) continue;
+            _ringsDue.RemoveAt(i--);
+            Ring();
+        }
+    }
+
+    void Ring()
+    {
         if (audioSource != null && sound2 != null) audioSource.PlayOneShot(sound2);
         pendingCoins = 0;
     }
 
+    readonly List<double> _ringsDue = new();
+
     void RefreshTexts()
     {
-        if (scoreText != null) scoreText.Text = totalScore.ToString(CultureInfo.InvariantCulture);
-        if (highScoreText != null) highScoreText.Text = string.Format(CultureInfo.InvariantCulture, "HS: {0}", highScore);
+        if (scoreText != null) ShowNumber(scoreText, "", totalScore, "");
+        if (highScoreText != null) ShowNumber(highScoreText, "HS: ", highScore, "");
     }
+
+    // From kept digit groups: scores and heights change during play, and a new text each time would be garbage.
+    void ShowNumber(Label label, string before, int value, string after)
+    {
+        int n = 0;
+        if (before.Length > 0) _pieces[n++] = before;
+        n += NumberText.Pieces(value, _pieces.AsSpan(n));
+        if (after.Length > 0) _pieces[n++] = after;
+        label.SetText(_pieces.AsSpan(0, n));
+    }
+
+    readonly string[] _pieces = new string[2 + NumberText.MaxPieces];
 }

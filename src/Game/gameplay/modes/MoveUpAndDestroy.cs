@@ -10,8 +10,14 @@ namespace Mopkins.Gameplay.Modes;
 /// <summary>
 /// Lets decorations (balloons) go: every <see cref="spawnInterval"/> seconds a copy of a random template
 /// appears at a random spawn point and rises straight up at a random speed until its random lifetime is over,
-/// then it is destroyed.
+/// then it is gone.
 /// </summary>
+/// <remarks>
+/// A copy whose lifetime is over is switched off and kept, and a later round of the same template takes it again
+/// instead of making a new one: a scene lets balloons go for as long as it is open, and copying a template every
+/// round would make garbage for the whole of it. The rising copies are moved by this component's own update, not
+/// by a routine each, for the same reason.
+/// </remarks>
 public class MoveUpAndDestroy : Component
 {
     public List<SceneObject?> prefabs = new();
@@ -23,8 +29,30 @@ public class MoveUpAndDestroy : Component
     public float maxLifetime = 50f;
 
     WaitSeconds? _wait;
+    readonly List<Flight> _flights = new();
+    readonly List<(SceneObject Template, SceneObject Copy)> _resting = new();
+
+    /// <summary>Copies in the air now.</summary>
+    public int RisingCount => _flights.Count;
+
+    /// <summary>Copies whose lifetime is over, switched off until a later round takes them again.</summary>
+    public int RestingCount => _resting.Count;
 
     protected override void Start() => StartRoutine(SpawnRoutine());
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < _flights.Count; i++)
+        {
+            if (Advance(_flights[i], dt, out var moved)) _flights[i] = moved;
+            else
+            {
+                _flights.RemoveAt(i);
+                i--;
+            }
+        }
+    }
 
     IEnumerator SpawnRoutine()
     {
@@ -37,22 +65,56 @@ public class MoveUpAndDestroy : Component
             var template = prefabs[GameRandom.Range(0, prefabs.Count)];
             var point = spawnPoints[GameRandom.Range(0, spawnPoints.Count)];
             if (!template.IsAlive() || point == null || !point.SceneObject.IsAlive()) continue;
-            var copy = World!.Instantiate(template!, point.Position, Quaternion.Identity);
-            StartRoutine(MoveAndDestroy(copy, GameRandom.Range(minSpeed, maxSpeed)));
+            var copy = TakeCopy(template!, point.Position);
+            float speed = GameRandom.Range(minSpeed, maxSpeed);
+            var flight = new Flight(template!, copy, speed, GameRandom.Range(minLifetime, maxLifetime), 0f);
+            // Its first rise is on the frame it appears, as the rest are: one frame's worth now.
+            if (Advance(flight, Time.DeltaTime, out var moved)) _flights.Add(moved);
         }
     }
 
-    IEnumerator MoveAndDestroy(SceneObject copy, float speed)
+    SceneObject TakeCopy(SceneObject template, Vector3 at)
     {
-        float lifetime = GameRandom.Range(minLifetime, maxLifetime);
-        float elapsed = 0f;
-        while (elapsed < lifetime)
+        for (int i = _resting.Count - 1; i >= 0; i--)
         {
-            // Something else may have destroyed it (a test, a scene tidy-up): the count goes on, the move does not.
-            if (copy.IsAlive()) copy.Transform.Position += Vector3.UnitY * (speed * Time.DeltaTime);
-            elapsed += Time.DeltaTime;
-            yield return Wait.NextFrame;
+            var (kept, copy) = _resting[i];
+            // Something else may have destroyed a resting copy (a test, a scene tidy-up): it is dropped.
+            if (!copy.IsAlive())
+            {
+                _resting.RemoveAt(i);
+                continue;
+            }
+            if (kept != template) continue;
+            _resting.RemoveAt(i);
+            copy.Transform.Position = at;
+            copy.Transform.Rotation = Quaternion.Identity;
+            copy.SetActive(true);
+            return copy;
         }
-        if (copy.IsAlive()) Destroy(copy);
+        return World!.Instantiate(template, at, Quaternion.Identity);
     }
+
+    // One frame of a flight; false once its lifetime is over (the copy is then put to rest).
+    bool Advance(Flight f, float dt, out Flight moved)
+    {
+        moved = f;
+        if (f.Elapsed >= f.Lifetime)
+        {
+            Rest(f);
+            return false;
+        }
+        // Something else may have destroyed it (a test, a scene tidy-up): the count goes on, the move does not.
+        if (f.Copy.IsAlive()) f.Copy.Transform.Position += Vector3.UnitY * (f.Speed * dt);
+        moved = f with { Elapsed = f.Elapsed + dt };
+        return true;
+    }
+
+    void Rest(Flight f)
+    {
+        if (!f.Copy.IsAlive()) return;
+        f.Copy.SetActive(false);
+        _resting.Add((f.Template, f.Copy));
+    }
+
+    readonly record struct Flight(SceneObject Template, SceneObject Copy, float Speed, float Lifetime, float Elapsed);
 }
