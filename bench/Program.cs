@@ -15,6 +15,14 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         // The same shell switches as the game (MOPKINS_MSAA for the render bench).
         Platform.Hosting.EnvironmentSwitches.Prefix = Mopkins.Services.ServicesBootstrap.SwitchPrefix;
+        using var sampler = Environment.GetEnvironmentVariable("MOPKINS_ALLOC_TYPES") == "1" ? new AllocationSampler() : null;
+        int code = Dispatch(args);
+        sampler?.Print();
+        return code;
+    }
+
+    static int Dispatch(string[] args)
+    {
         if (args.Length > 0 && args[0] == "animation") return AnimationBench.Run();
         if (args.Length > 0 && args[0] == "plants") return PlantSceneBench.Run(args);
         if (args.Length > 0 && args[0] == "modes") return ModeSceneBench.Run(args);

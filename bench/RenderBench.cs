@@ -24,7 +24,8 @@ namespace Bench;
 /// frame the same meshes, transforms and colours drawn again by a bare raylib loop written here, one draw call per
 /// mesh, with raylib's own shader (<see cref="BareLoop"/>). Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
 /// --project bench -- render</c>; add <c>plants</c>, <c>crowd</c> or <c>menu</c> for one scene only, or <c>scenes</c>
-/// for every scene of the game, a few seconds each without input, game frame and bytes only.
+/// for every scene of the game, a few seconds each without input, game frame and bytes only
+/// (<see cref="SceneSweep"/> for its options).
 /// </summary>
 public static class RenderBench
 {
@@ -50,7 +51,7 @@ public static class RenderBench
         if (only is "" or "plants") rows.Add(Measure("plant field (session)", BuildPlantField, seconds: 20, measureFrom: 3));
         if (only is "" or "crowd") rows.Add(Measure("100-mopkin crowd", BuildCrowd, seconds: 8, measureFrom: 2));
         if (only is "" or "menu") rows.Add(Measure("main menu", static w => w.LoadSceneNow(1), seconds: 6, measureFrom: 2));
-        if (only == "scenes") return EveryScene();
+        if (only == "scenes") return SceneSweep.TryParse(args[1..], out var sweep, out string? error) ? EveryScene(sweep) : Refuse(error);
         Console.WriteLine($"GL renderer: {DesktopView.GraphicsRenderer}; multisampling {(DesktopView.Multisampling ? "on" : "off")} ({EnvironmentSwitches.VariableOf("MSAA")}=on|off forces it)");
         Console.WriteLine();
         foreach (var row in rows) Console.WriteLine(row);
@@ -79,8 +80,14 @@ public static class RenderBench
         return $"  {name,-21} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {floor.Median,11:F2} | {ratio} | {recorder.BytesPerFrame,7:N0} ({recorder.BytesSplit})";
     }
 
-    /// <summary>Every scene for a few seconds in the window, with no input: its frame and the bytes it allocates.</summary>
-    static int EveryScene()
+    static int Refuse(string? error)
+    {
+        Console.Error.WriteLine(error);
+        return 2;
+    }
+
+    /// <summary>Every scene (or the chosen ones) in the window, with no input: its frame and the bytes it allocates.</summary>
+    static int EveryScene(SceneSweep sweep)
     {
         using var names = new World();
         GameScenes.RegisterAll(names);
@@ -89,13 +96,18 @@ public static class RenderBench
         Console.WriteLine("  ---------------------------+-----------+------------+-----------+--------------------+--------------------------+--------------------------");
         foreach (var (index, name) in scenes)
         {
+            if (!sweep.Includes(index)) continue;
             using var world = new World(new StopwatchClock());
             GameRandom.Seed(7);
             GameScenes.RegisterAll(world);
             world.LoadSceneNow(index);
-            var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = 2.5);
+            var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = sweep.From);
             recorder.SceneObject.KeepAcrossLoads();
-            new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, 5));
+            AllocationSampler.Counting = false;
+            new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, sweep.From + sweep.For));
+            AllocationSampler.Counting = false;
+            AllocationSampler.Current?.Print($"in scene {index} ");
+            if (sweep.Objects) SceneSweep.PrintRootObjects(world);
             var game = recorder.Summary();
             Console.WriteLine($"  {index,2} {name,-24} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {recorder.BytesPerFrame,7:N0} ({recorder.BytesSplit})");
         }
@@ -202,6 +214,7 @@ public static class RenderBench
             {
                 _started = true;
                 _startBytes = GC.GetAllocatedBytesForCurrentThread();
+                AllocationSampler.Counting = true;
                 return;
             }
             // Each step sees the frame drawn before it.

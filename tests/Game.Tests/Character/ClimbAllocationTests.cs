@@ -117,4 +117,34 @@ public class ClimbAllocationTests
         Assert.True(crawls >= 5, $"{crawls} crawls");
         Assert.Equal(0, bytes);
     }
+
+    /// <summary>Climbing a ladder and a climbable wall, with the hands and feet on the rungs: the frames allocate nothing.</summary>
+    [Theory]
+    [InlineData("ladder")]
+    [InlineData("wall")]
+    public void Climber_ClimbingALadderOrAWall_AllocatesNothingPerFrame(string what)
+    {
+        using var run = new ClimbRun();
+        bool ladder = what == "ladder";
+        run.Place(ladder ? Mopkins.Scenes.Climb.ClimbWallLane.DropLadderFoot : Mopkins.Scenes.Climb.ClimbWallLane.WallFoot, Vector3.UnitZ);
+        var jump = run.Player.GetComponent<InputManager>()!.jumpButton;
+        run.Game.Step(2);
+        jump.SetButtonState(true, false, true);
+        run.Game.Step();
+        jump.SetButtonState(false, false, ladder ? false : true);
+        run.Game.Step(3);
+        jump.SetButtonState(false, true, false);
+        // The stick's auto-forward holds it climbing.
+        run.World.FindFirst<MobileJoystick>()!.ToggleAutoClimb();
+        run.Game.Step(20);
+        string climbing = ladder ? nameof(Talvik.ThirdPersonSystem.ClimbingSystem.LadderAbility) : nameof(Talvik.ThirdPersonSystem.ClimbingSystem.WallClimb);
+        Assert.Equal(climbing, run.Active);
+        float from = run.Position.Y;
+
+        long bytes = Allocations.Fewest(3, () => run.Game.Step(20));
+
+        Assert.Equal(climbing, run.Active);
+        Assert.True(run.Position.Y > from + 0.5f, $"not climbing: {from} to {run.Position.Y}");
+        Assert.Equal(0, bytes);
+    }
 }

@@ -97,4 +97,105 @@ public sealed class LedgeClimbRunTests
             }
         }
     }
+
+    /// <summary>Hangs on the ledge whose face is at <paramref name="faceZ"/> above <paramref name="x"/> (a jump at 0.3 s), then plays <paramref name="script"/> from 1.5 s on.</summary>
+    static (AbilityRun Run, ClimbAbility Climb) HangThen(float x, float faceZ, string script)
+    {
+        var (run, climb) = Start(LedgeWing.Before(x, faceZ, 0.5f), JumpToCatch + Shift(script, 1.5f));
+        Assert.True(run.RunUntil(() => Hanging(run, climb), 1.4f), "caught no ledge");
+        run.RunUntil(() => run.World.Clock.Now >= 1.45f, 2f);
+        return (run, climb);
+    }
+
+    /// <summary>The script with every line's time pushed back by <paramref name="by"/> seconds.</summary>
+    static string Shift(string script, float by)
+    {
+        var lines = new List<string>();
+        foreach (var line in script.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int space = line.IndexOf(' ');
+            float t = float.Parse(line[..space], System.Globalization.CultureInfo.InvariantCulture) + by;
+            lines.Add(t.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + line[space..]);
+        }
+        return string.Join("\n", lines) + "\n";
+    }
+
+    const float GridFace = LedgeWing.FrontZ - LedgeWing.LipDepth;
+
+    [Fact]
+    public void Shimmying_StopsAtTheLongLedgesEnd_StillHanging()
+    {
+        var (run, climb) = HangThen(-19.7f, GridFace, "0 axis Horizontal 1\n");
+        using var _ = run;
+        run.Run(6f);
+        Assert.Equal("Long Ledge", Held(climb));
+        float x = run.Position.X;
+        Assert.InRange(x, LedgeWing.LongLedgeRight - 0.6f, LedgeWing.LongLedgeRight - 0.1f);
+        run.Run(1f);
+        Assert.Equal(x, run.Position.X, 2);
+        Assert.True(Hanging(run, climb));
+        Assert.True(climb.RightDistanceToShimmy <= climb.sideCastRange * 0.5f + 1e-3f, $"room on the right {climb.RightDistanceToShimmy}");
+    }
+
+    [Theory]
+    [InlineData("right", "0 axis Horizontal 1\n0.05 key press Space\n", 1, 1, 0)]
+    [InlineData("left", "0 axis Horizontal -1\n0.05 key press Space\n", 1, -1, 0)]
+    [InlineData("up", "0 axis Vertical 1\n0.05 key press Space\n", 1, 0, 1)]
+    // Straight back is the jump off the wall, and down-and-aside aims at the diagonal neighbour where there is one:
+    // the hop down is from the left column, down and to the left.
+    [InlineData("down", "0 axis Vertical -0.8\n0 axis Horizontal -0.6\n0.05 key press Space\n0.3 axis Vertical 0\n0.3 axis Horizontal 0\n", 0, 0, -1)]
+    public void StickAndJump_HopsToTheGridLedgeBeside_Above_OrBelow(string way, string script, int column, int dx, int dy)
+    {
+        // From the grid's middle row.
+        var (run, climb) = Start(new Vector3(Col(column), 2.6f, HangZ(GridFace) - 0.1f), Shift(script, 1.5f));
+        using var _ = run;
+        Assert.True(run.RunUntil(() => Hanging(run, climb), 1.4f));
+        Assert.Equal($"Grid Ledge {column + 1}-2", Held(climb));
+        string target = $"Grid Ledge {column + 1 + dx}-{2 + dy}";
+        Assert.True(run.RunUntil(() => Held(climb) == target && Hanging(run, climb) && climb.Context.CurrentClimbState is ClimbIdleState, 2.5f),
+            $"{way}: holding {Held(climb)}, state {State(climb)}, at {run.Position}");
+        Assert.Equal(LedgeWing.GridRows[1 + dy] - Mopkins.Looks.ScheduledLedgeClips.HangDrop, run.Position.Y, 2);
+        Assert.InRange(run.Position.X, Col(column + dx) - 0.45f, Col(column + dx) + 0.45f);
+    }
+
+    [Fact]
+    public void StickBackAndJump_OnTheLongLedge_LeapsToTheWallBehind()
+    {
+        var (run, climb) = HangThen(-19.7f, GridFace, "0 axis Vertical -1\n0.05 key press Space\n0.4 axis Vertical 0\n");
+        using var _ = run;
+        Assert.True(run.RunUntil(() => Held(climb) == "Back Wall" && Hanging(run, climb), 3f), $"holding {Held(climb)}, state {State(climb)}, at {run.Position}");
+        Assert.InRange(run.Position.Z, LedgeWing.BackWallZ + Mopkins.Looks.ScheduledLedgeClips.HangOut - 0.03f, LedgeWing.BackWallZ + Mopkins.Looks.ScheduledLedgeClips.HangOut + 0.03f);
+        Assert.True(Vector3.Dot(run.Player.Transform.Forward, -Vector3.UnitZ) > 0.99f);
+        Assert.True(climb.UpdatesTransform);
+    }
+
+    [Fact]
+    public void StickSideAndJump_OffTheFreeLedge_HopsIntoTheAir_AndTheLedgeIsIgnoredForASecond()
+    {
+        var (run, climb) = HangThen(LedgeWing.FreeLedgeX, LedgeWing.ShuttleWallZ - LedgeWing.LipDepth, "0 axis Horizontal 1\n0.05 key press Space\n0.3 axis Horizontal 0\n");
+        using var _ = run;
+        var free = climb.CurrentCollider;
+        Assert.Equal("Free Ledge", Held(climb));
+        Assert.True(run.RunUntil(() => run.Current != nameof(ClimbAbility), 1.5f), $"state {State(climb)}");
+        Assert.True(climb.IsBlocked(free));
+        Assert.True(run.RunUntil(() => run.Mover.IsGrounded(), 2f));
+        Assert.True(run.Position.X > LedgeWing.FreeLedgeX + 0.8f, $"landed at {run.Position}");
+        Assert.NotEqual(nameof(ClimbAbility), run.Current);
+    }
+
+    [Fact]
+    public void OnTheMovingLedge_TheCharacterRidesAlong()
+    {
+        var (run, climb) = Start(LedgeWing.Before(LedgeWing.ShuttleX, LedgeWing.ShuttleWallZ - LedgeWing.LipDepth, 0.5f), JumpToCatch);
+        using var _ = run;
+        var shuttle = run.World.FindByName("Moving Ledge")!.Transform;
+        Assert.True(run.RunUntil(() => Hanging(run, climb), 1.4f));
+        Assert.Equal("Moving Ledge", Held(climb));
+        run.Run(0.5f);
+        float offset = run.Position.X - shuttle.Position.X, from = shuttle.Position.X;
+        run.Run(3f);
+        Assert.True(MathF.Abs(shuttle.Position.X - from) > 0.5f, "the ledge moved");
+        Assert.Equal(offset, run.Position.X - shuttle.Position.X, 1);
+        Assert.True(Hanging(run, climb));
+    }
 }

@@ -514,7 +514,9 @@ public sealed class ClimbAbility : AbstractAbility
             }
             CheckLedgeSide();
             ProccesMovement();
-            _mover?.ApplyRootMotion(Vector3.One, false);
+            // Shimmies move on root motion; a launch begun by this frame's input (it stops placing the character)
+            // keeps the velocity it was given.
+            if (_updateTransform) _mover?.ApplyRootMotion(Vector3.One, false);
             _context.CurrentClimbState?.Idle(_context);
             if (_animator != null)
             {

@@ -190,11 +190,12 @@ public sealed class ClimbJumpState : ClimbStateBase
     }
 
     /// <summary>Adds the candidates a sweep from <paramref name="centre"/> along <paramref name="castDirection"/> finds, scored against <paramref name="inputDirection"/>.</summary>
-    public void CastLedgesOnDirection(ClimbStateContext context, Vector3 centre, Vector3 castDirection, float castDistance, Vector3 inputDirection, float maxDistance)
+    public void CastLedgesOnDirection(ClimbStateContext context, Vector3 centre, Vector3 castDirection, float castDistance, Vector3 inputDirection, float maxDistance, bool backward = false)
     {
         var climb = context.climb;
         var t = context.transform;
         bool free = FreeHanging(context);
+        var held = climb.CurrentCollider;
         Vector3 position = t.Position;
         Vector3 p1 = centre + Vector3.UnitY * (minHeight + capsuleCastRadius), p2 = centre + Vector3.UnitY * (maxHeight - capsuleCastRadius);
         int n = Physics.CapsuleCastAll(p1, p2, capsuleCastRadius, castDirection, _hits, castDistance, climb.ClimbMask, QueryTriggerInteraction.Collide);
@@ -210,6 +211,9 @@ public sealed class ClimbJumpState : ClimbStateBase
             {
                 var s = _downHits[j];
                 if (s.Distance == 0f || !ReferenceEquals(s.Collider, h.Collider) || Vector3.Dot(s.Normal, Vector3.UnitY) < 0.4f) continue;
+                // Another place on the ledge held is no hop: the shimmy goes there. Without this a free ledge would
+                // always offer a hop along itself, and never the hop off it into the air.
+                if (held != null && ReferenceEquals(s.Collider, held)) continue;
                 var horizontal = h;
                 var top = s;
                 SnapToGrabPoint(ref horizontal, ref top, byDirection: true);
@@ -224,7 +228,9 @@ public sealed class ClimbJumpState : ClimbStateBase
                 if (IsIgnored(climb, top.Collider)) continue;
                 if (d > 1e-5f && Physics.CapsuleCast(position + Vector3.UnitY * 0.2f, position + Vector3.UnitY * 1.6f, FlightRadius, to / d, out _, d, jumpObstacleMask, QueryTriggerInteraction.Ignore)) continue;
                 climb.DrawSphere(top.Point, 0.1f, debugFoundHitColor, 1f);
-                _availablePoints.Add(NewPoint(horizontal, top, a + d * a));
+                // Hops rank the farthest well-aimed ledge first (descending); a jump back ranks the nearest ledge most
+                // squarely behind first (ascending), so the score grows with the distance and with the slant.
+                _availablePoints.Add(NewPoint(horizontal, top, backward ? d / a : a + d * a));
             }
         }
     }
@@ -245,7 +251,7 @@ public sealed class ClimbJumpState : ClimbStateBase
         for (int i = 0; i < iterations; i++)
         {
             var centre = g - right * maxJumpDistance + forward * capsuleCastRadius + right * (2f * maxJumpDistance / iterations * i);
-            CastLedgesOnDirection(context, centre, -forward, 2f * maxJumpBackDistance, -forward, maxJumpBackDistance);
+            CastLedgesOnDirection(context, centre, -forward, 2f * maxJumpBackDistance, -forward, maxJumpBackDistance, backward: true);
         }
     }
 

@@ -69,8 +69,8 @@ public static class LedgeWing
         ledge.grabPoints.Insert(0, GrabPoint(longLedge, "Left Limit", LongLedgeLeft + 0.1f, LongLedgeTop, limit: true).Transform);
         ledge.grabPoints.Add(GrabPoint(longLedge, "Right Limit", LongLedgeRight - 0.1f, LongLedgeTop, limit: true).Transform);
 
-        // The low wall behind the long ledge, to jump back to; its face toward the ledge.
-        Block(world, "Back Wall", new Vector3(-19.75f, BackWallTop / 2f, BackWallZ - 0.25f), new Vector3(2.5f, BackWallTop, 0.5f), Rock, climbable);
+        // The low wall behind the long ledge, to jump back to; its face toward the ledge, as wide as the jump's search.
+        Block(world, "Back Wall", new Vector3(-19.75f, BackWallTop / 2f, BackWallZ - 0.25f), new Vector3(5f, BackWallTop, 0.5f), Rock, climbable);
 
         // The pillar: a top to hang from on every side.
         Block(world, "Corner Pillar", new Vector3((PillarLeft + PillarRight) / 2f, PillarTop / 2f, FrontZ + 1f), new Vector3(PillarRight - PillarLeft, PillarTop, 2f), Rock, climbable);
