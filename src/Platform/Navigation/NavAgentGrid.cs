@@ -4,17 +4,22 @@ namespace Platform.Navigation;
 
 /// <summary>
 /// A spatial hash of the agents' ground positions, rebuilt once a frame, so an agent finds its neighbours
-/// without a scan of every agent. Buckets are hashed into a table twice the agent count; entries of other
-/// buckets that share a chain are weeded out by the caller's distance test. Allocates only when the agent
-/// count grows past what it has seen.
+/// without a scan of every agent. Buckets are hashed into a table twice the agent count and laid out one after
+/// another (a counting sort), so a look-up reads each bucket's positions in one run of memory however many
+/// thousands of agents crowd together; entries of other buckets that share a slot of the table are weeded out
+/// by the caller's distance test. Within a bucket agents come highest slot first. Allocates only when the
+/// agent count grows past what it has seen.
 /// </summary>
 internal sealed class NavAgentGrid
 {
     public const float BucketSize = 2f;
 
-    int[] _head = new int[64];
-    int[] _next = new int[64];
+    int[] _start = new int[65];
+    int[] _cursor = new int[64];
+    int[] _bucketOf = new int[64];
+    int[] _slot = new int[64];
     Vector2[] _position = new Vector2[64];
+    Vector2[] _bySlot = new Vector2[64];
     int _mask = 63;
 
     /// <summary>The widest agent radius seen at the last rebuild.</summary>
@@ -26,28 +31,47 @@ internal sealed class NavAgentGrid
         int count = agents.Count;
         int size = 64;
         while (size < count * 2) size <<= 1;
-        if (_head.Length != size)
+        if (_start.Length != size + 1)
         {
-            _head = new int[size];
+            _start = new int[size + 1];
+            _cursor = new int[size];
             _mask = size - 1;
         }
-        if (_next.Length < count)
+        if (_bucketOf.Length < count)
         {
-            _next = new int[Math.Max(count, _next.Length * 2)];
-            _position = new Vector2[_next.Length];
+            int grown = Math.Max(count, _bucketOf.Length * 2);
+            _bucketOf = new int[grown];
+            _slot = new int[grown];
+            _position = new Vector2[grown];
+            _bySlot = new Vector2[grown];
         }
-        Array.Fill(_head, -1);
+        Array.Clear(_start);
         MaxRadius = 0f;
         for (int i = 0; i < count; i++)
         {
             var agent = agents[i];
-            if (agent == null) continue;
+            if (agent == null)
+            {
+                _bucketOf[i] = -1;
+                continue;
+            }
             Vector3 p = agent.FeetPosition;
             MaxRadius = MathF.Max(MaxRadius, agent.Radius);
-            _position[i] = new Vector2(p.X, p.Z);
+            _bySlot[i] = new Vector2(p.X, p.Z);
             int h = Hash(Bucket(p.X), Bucket(p.Z));
-            _next[i] = _head[h];
-            _head[h] = i;
+            _bucketOf[i] = h;
+            _start[h + 1]++;
+        }
+        // Each bucket's run ends where the next begins; filled from its end in slot order, so highest slot first.
+        for (int b = 0; b < size; b++) _start[b + 1] += _start[b];
+        Array.Copy(_start, 1, _cursor, 0, size);
+        for (int i = 0; i < count; i++)
+        {
+            int h = _bucketOf[i];
+            if (h < 0) continue;
+            int at = --_cursor[h];
+            _slot[at] = i;
+            _position[at] = _bySlot[i];
         }
     }
 
@@ -61,11 +85,11 @@ internal sealed class NavAgentGrid
         int bx0 = Bucket(centre.X - range), bx1 = Bucket(centre.X + range);
         int bz0 = Bucket(centre.Y - range), bz1 = Bucket(centre.Y + range);
         float rangeSq = range * range;
-        // Buckets that hash alike share a chain: a chain is walked once, so no slot shows up twice. A look-up
-        // wider than a few buckets checks each slot against those found instead.
+        // Buckets that hash alike share a run: a run is read once, so no slot shows up twice. A look-up wider
+        // than a few buckets checks each slot against those found instead.
         long span = (long)(bx1 - bx0 + 1) * (bz1 - bz0 + 1);
-        bool fewBuckets = span <= MaxTrackedChains;
-        Span<int> walked = stackalloc int[MaxTrackedChains];
+        bool fewBuckets = span <= MaxTrackedRuns;
+        Span<int> walked = stackalloc int[MaxTrackedRuns];
         int walkedCount = 0;
         for (int bz = bz0; bz <= bz1; bz++)
             for (int bx = bx0; bx <= bx1; bx++)
@@ -76,18 +100,19 @@ internal sealed class NavAgentGrid
                     if (walked[..walkedCount].Contains(h)) continue;
                     walked[walkedCount++] = h;
                 }
-                for (int i = _head[h]; i >= 0; i = _next[i])
+                for (int k = _start[h], end = _start[h + 1]; k < end; k++)
                 {
-                    if (Vector2.DistanceSquared(_position[i], centre) > rangeSq) continue;
-                    if (!fewBuckets && Contains(results, n, i)) continue;
-                    results[n++] = i;
+                    if (Vector2.DistanceSquared(_position[k], centre) > rangeSq) continue;
+                    int slot = _slot[k];
+                    if (!fewBuckets && Contains(results, n, slot)) continue;
+                    results[n++] = slot;
                     if (n == results.Length) return n;
                 }
             }
         return n;
     }
 
-    const int MaxTrackedChains = 16;
+    const int MaxTrackedRuns = 16;
 
     static bool Contains(int[] results, int n, int slot)
     {

@@ -109,6 +109,11 @@ public sealed class PhysicsDebugView
         foreach (var collider in _physics.Colliders)
         {
             _adapter.Color = ColorOf(collider);
+            if (collider.Crowd != null)
+            {
+                DrawCrowdMember(drawer, collider, _adapter.Color);
+                continue;
+            }
             foreach (var shape in collider.Shapes)
                 if (shape.RigidBody != null) shape.DebugDraw(_adapter);
         }
@@ -145,6 +150,29 @@ public sealed class PhysicsDebugView
             drawer.DrawLine(c.A + z, c.B + z, c.Color);
             drawer.DrawLine(c.A - x, c.B - x, c.Color);
             drawer.DrawLine(c.A - z, c.B - z, c.Color);
+        }
+    }
+
+    // A crowd member's shapes are in no simulation body, so the simulation cannot draw them: a sphere is drawn
+    // as one, anything else as its bounds.
+    static void DrawCrowdMember(IPhysicsDebugDrawer drawer, Collider c, Color color)
+    {
+        var bounds = c.Bounds;
+        if (c is SphereCollider)
+        {
+            DrawSphere(drawer, bounds.Center, bounds.Extents.X, color);
+            return;
+        }
+        Vector3 min = bounds.Min, max = bounds.Max;
+        for (int i = 0; i < 4; i++)
+        {
+            // The four edges along each axis, at the corners of the other two.
+            float a = (i & 1) == 0 ? min.Y : max.Y, b = (i & 2) == 0 ? min.Z : max.Z;
+            drawer.DrawLine(new Vector3(min.X, a, b), new Vector3(max.X, a, b), color);
+            a = (i & 1) == 0 ? min.X : max.X;
+            drawer.DrawLine(new Vector3(a, min.Y, b), new Vector3(a, max.Y, b), color);
+            b = (i & 2) == 0 ? min.Y : max.Y;
+            drawer.DrawLine(new Vector3(a, b, min.Z), new Vector3(a, b, max.Z), color);
         }
     }
 

@@ -1,7 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Mopkins.Scenes.AbilityCourse;
 using Platform.Animation;
+using Platform.Scenes;
 using Talvik.Abilities;
+using Talvik.Climbing;
 using Talvik.Components;
 
 namespace Game.Tests.CharacterScheduled;
@@ -186,4 +189,77 @@ public sealed class ObstacleRunTests
         var wallRun = run.Get<WallRun>();
         Assert.False(run.RunUntil(() => wallRun.IsAbilityRunning, 1.5f));
     }
+
+    [Theory]
+    [InlineData("walk held: a step off into a hang", true)]
+    [InlineData("walk not held: a run off the edge", false)]
+    public void WalkingIntoTheTowersFarEdge_DropsIntoAHangOnItsLedge_OnlyWithWalkHeld(string row, bool walk)
+    {
+        using var run = new AbilityRun((walk ? "0.3 key down Shift\n" : "") + "0.3 axis Vertical 1\n");
+        run.Place(ObstacleWing.OnTower);
+        var drop = run.Get<DropToClimb>();
+        var climb = run.Get<ClimbAbility>();
+        bool flew = false;
+        bool dropped = run.RunUntil(() => { flew |= run.Current == "AirControlAbility"; return drop.IsAbilityRunning; }, 3f);
+        Assert.True(dropped == walk, row);
+        if (!walk)
+        {
+            // Over the edge and down, as a fall.
+            Assert.True(flew, row);
+            Assert.True(run.Position.Y < 0.5f, row);
+            return;
+        }
+        // The lip's outer face, found from below the walking surface.
+        Assert.Equal(ObstacleWing.EdgeLedgeFaceZ, drop.EdgeHit.Point.Z, 2);
+        Assert.Equal(1f, drop.EdgeHit.Normal.Z, 2);
+        Assert.True(run.RunUntil(() => climb.IsAbilityRunning, 2f), row);
+        Assert.Equal("Tower Edge Ledge", climb.CurrentCollider?.SceneObject.Name);
+        run.Run(0.5f);
+        Assert.True(climb.IsAbilityRunning);
+        Assert.True(Vector3.Dot(run.Player.Transform.Forward, -Vector3.UnitZ) > 0.99f);
+        var hang = climb.GetCharacterPositionOnLedge(drop.EdgeHit, drop.EdgeHit);
+        Assert.True(Vector3.Distance(hang, run.Position) < 0.1f, $"{run.Position} hangs {Vector3.Distance(hang, run.Position):0.00} m off {hang}");
+        Assert.True(run.Get<ICapsule>().IsCollisionEnabled());
+    }
+
+    [Fact]
+    public void DropToClimb_WithoutALedgeAbilityBesideIt_IsNeverReady_AndTheCharacterWalksOffTheEdge()
+    {
+        using var run = new AbilityRun("0.3 key down Shift\n0.3 axis Vertical 1\n");
+        run.Place(ObstacleWing.OnTower);
+        SceneObject.Destroy(run.Get<ClimbAbility>());
+        run.Game.Step();
+        var drop = run.Get<DropToClimb>();
+        Assert.False(run.RunUntil(() => drop.IsAbilityRunning, 3f));
+        Assert.False(drop.ReadyToRun());
+        Assert.True(run.Position.Z > ObstacleWing.TowerFarEdgeZ);
+    }
+
+    public static TheoryData<string, string, float> Sessions => new()
+    {
+        { "ladder-session.input", nameof(ClimbLadderAbility), 9f },
+        { "ladder-drop-session.input", nameof(ClimbLadderAbility), 10f },
+        { "block-session.input", nameof(ShortClimb), 10.5f },
+        { "fence-session.input", nameof(Vault), 11.5f },
+        { "left-wall-session.input", nameof(WallRun), 14f },
+        { "right-wall-session.input", nameof(WallRun), 15.5f },
+        { "edge-session.input", nameof(DropToClimb), 12f },
+    };
+
+    /// <summary>The README's sessions, walked from the course's start: each reaches its obstacle and uses it, and ends on its feet.</summary>
+    [Theory]
+    [MemberData(nameof(Sessions))]
+    public void TheReadmeSessions_FromTheStart_UseTheirObstacle(string file, string ability, float seconds)
+    {
+        using var run = new AbilityRun(File.ReadAllText(Path.Combine(Here(), file)));
+        bool used = false;
+        run.RunUntil(() => { used |= run.Current == ability; return false; }, seconds);
+        Assert.True(used, file);
+        // Each ends on its feet, but the step off the edge, which ends hanging.
+        string end = ability == nameof(DropToClimb) ? nameof(ClimbAbility) : "Locomotion";
+        Assert.True(run.RunUntil(() => run.Current == end, 3f), file);
+        Assert.Equal(100, run.Health.CurrentHP);
+    }
+
+    static string Here([CallerFilePath] string here = "") => Path.GetDirectoryName(here)!;
 }

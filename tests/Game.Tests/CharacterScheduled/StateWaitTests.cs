@@ -11,7 +11,7 @@ public sealed class StateWaitTests
 {
     const string Missing = "Nowhere.Missing State";
 
-    public static TheoryData<string> Waits => new() { "short climb", "vault", "ladder top" };
+    public static TheoryData<string> Waits => new() { "short climb", "vault", "ladder top", "drop to climb" };
 
     [Theory]
     [MemberData(nameof(Waits))]
@@ -21,6 +21,7 @@ public sealed class StateWaitTests
         {
             "short climb" => new AbilityRun("0.3 axis Vertical 1\n0.6 key press Space\n"),
             "vault" => new AbilityRun("0.3 axis Vertical 1\n"),
+            "drop to climb" => new AbilityRun("0.3 key down Shift\n0.3 axis Vertical 1\n"),
             _ => new AbilityRun("0.3 key press Space\n0.5 axis Vertical 1\n"),
         };
         AbstractAbility ability;
@@ -35,6 +36,11 @@ public sealed class StateWaitTests
                 run.Place(ObstacleWing.BeforeFence(0));
                 ability = run.Get<Vault>();
                 run.Get<Vault>().vaultAnimationState = Missing;
+                break;
+            case "drop to climb":
+                run.Place(ObstacleWing.OnTower);
+                ability = run.Get<Talvik.Climbing.DropToClimb>();
+                run.Get<Talvik.Climbing.DropToClimb>().DropAnimationState = Missing;
                 break;
             default:
                 run.Place(ObstacleWing.BeforeTowerLadder + new Vector3(0f, 0f, 0.5f));

@@ -42,6 +42,28 @@ public class DebugViewTests : IDisposable
     }
 
     [Fact]
+    public void Draw_ShowsCrowdTriggersThatAreInNoSimulationBody()
+    {
+        var physics = _test.World.GetModule<PhysicsWorld>();
+        physics.LayerCollisions.IgnoreLayerCollision(12, 12);
+        var ball = new Platform.Scenes.SceneObject("Walker", new Vector3(3f, 1f, 0f)) { Layer = 12 };
+        ball.AddComponent<SphereCollider>(s => { s.Radius = 0.5f; s.IsTrigger = true; });
+        var box = new Platform.Scenes.SceneObject("Shot", new Vector3(-3f, 1f, 0f)) { Layer = 12 };
+        box.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1f); b.IsTrigger = true; });
+        physics.Debug.Enabled = true;
+        var drawer = new LineCounter();
+        physics.Debug.Draw(drawer);
+
+        // Every line of each lies on its shape: the sphere's on its surface, the box's edges on its bounds.
+        var sphereLines = drawer.Lines.Where(l => l.From.X > 2f).ToList();
+        Assert.True(sphereLines.Count >= 12, $"{sphereLines.Count} sphere lines");
+        Assert.All(sphereLines, l => Assert.Equal(0.5f, Vector3.Distance(l.From, new Vector3(3f, 1f, 0f)), 3));
+        var boxLines = drawer.Lines.Where(l => l.From.X < -2f).ToList();
+        Assert.Equal(12, boxLines.Count);
+        Assert.All(boxLines, l => Assert.Equal(0.5f, MathF.Abs(l.From.Y - 1f), 3));
+    }
+
+    [Fact]
     public void DebugPass_KeepsSpheresCapsulesAndLabels_OnlyWhileEnabled_AndOnlyForTheFrameTheyCameIn()
     {
         var physics = _test.World.GetModule<PhysicsWorld>();

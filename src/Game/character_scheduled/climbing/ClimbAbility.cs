@@ -30,7 +30,7 @@ namespace Talvik.Abilities;
 public sealed class ClimbAbility : AbstractAbility
 {
     /// <summary>How long past the length of the awaited state a wait may run before it gives up.</summary>
-    public const float WaitMarginSeconds = 0.5f;
+    public const float WaitMarginSeconds = AnimatorStateWait.MarginSeconds;
     /// <summary>How long a ledge let go of (or lost) is ignored by the catching search.</summary>
     public const float BlockSeconds = 1f;
 
@@ -94,7 +94,7 @@ public sealed class ClimbAbility : AbstractAbility
     bool _updateTransform = true;
     bool _waitingAnimation;
     string _animationStateToWait = "";
-    float _waitDeadline;
+    readonly AnimatorStateWait _wait = new("Climb");
     bool _pushDownOnStop;
     bool _matchTarget;
     Vector3 _matchTargetPosition;
@@ -115,7 +115,6 @@ public sealed class ClimbAbility : AbstractAbility
     readonly RaycastHit[] _probeHits = new RaycastHit[MaxHits];
     readonly Collider[] _overlaps = new Collider[4];
     readonly List<ClimbablePoint> _holdCandidates = new();
-    readonly HashSet<string> _unknownStates = new();
     int _hangWeightId, _horizontalId, _verticalId;
 
     // ---- Read by the climb states and by the other climbing abilities ----
@@ -668,7 +667,7 @@ public sealed class ClimbAbility : AbstractAbility
         _matchTargetRotation = matchRotation;
         _matchTarget = true;
         _targetNormalizedTime = targetNormalizedTime;
-        _waitDeadline = Time.Now + WaitAllowance(stateName);
+        _wait.Begin(_animator, stateName);
         // Only the stop that ends this drop pushes the body down.
         _pushDownOnStop = stateName.Contains("Drop", StringComparison.Ordinal);
     }
@@ -684,7 +683,7 @@ public sealed class ClimbAbility : AbstractAbility
 
     void WaitStep()
     {
-        if (Time.Now >= _waitDeadline)
+        if (_wait.HasTimedOut)
         {
             // The state never played through (missing, or never reached): end the wait as if it had.
             StopAbility();
@@ -707,30 +706,8 @@ public sealed class ClimbAbility : AbstractAbility
     public static float NormalizedProgress(AnimatorStateInfo info) =>
         info.Loop ? Maths.Clamp01(info.NormalizedTime - MathF.Floor(info.NormalizedTime)) : Maths.Clamp01(info.NormalizedTime);
 
-    /// <summary>
-    /// How long a wait on <paramref name="stateName"/> may run: the state's length, plus that of the state the base
-    /// layer is fading into when that is another (the lead-in of a two-part clip), plus the margin. A state the
-    /// animator does not have is logged once and given the margin alone.
-    /// </summary>
-    public float WaitAllowance(string stateName)
-    {
-        float allowance = WaitMarginSeconds;
-        if (_animator == null) return allowance;
-        int hash = Animator.StringToHash(stateName);
-        if (!_animator.TryGetStateLength(0, hash, out float length))
-        {
-            if (_unknownStates.Add(stateName))
-                Log.Warning("Climb on '{0}': the animator has no state \"{1}\"; the wait on it ends after {2} s.", SceneObject.Name, stateName, allowance);
-            return allowance;
-        }
-        allowance += length;
-        if (_animator.IsInTransition(0))
-        {
-            var next = _animator.GetNextAnimatorStateInfo(0);
-            if (next.State != null && !next.IsName(hash)) allowance += next.Length;
-        }
-        return allowance;
-    }
+    /// <summary>How long a wait on <paramref name="stateName"/> may run from now (see <see cref="AnimatorStateWait.Allowance"/>).</summary>
+    public float WaitAllowance(string stateName) => _wait.Allowance(_animator, stateName);
 
     /// <summary>Launches the body: collision on, root motion off, this velocity, and gravity when asked.</summary>
     public void SetVelocity(Vector3 velocity, bool useGravity)

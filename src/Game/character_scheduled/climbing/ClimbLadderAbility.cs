@@ -40,7 +40,7 @@ public sealed class ClimbLadderAbility : AbstractAbility
     Quaternion _startRotation, _targetRotation;
     float _step, _weight;
     readonly Collider[] _overlaps = new Collider[MaxOverlaps];
-    readonly AnimatorStateWait _climbUpWait = new();
+    readonly AnimatorStateWait _climbUpWait = new(nameof(ClimbLadderAbility));
 
     public Ladder? CurrentLadder => _currentLadder;
     public bool IsClimbingUp => _climbingUp;
@@ -153,7 +153,7 @@ public sealed class ClimbLadderAbility : AbstractAbility
                 _mover.ApplyRootMotion(Vector3.One, false);
                 _capsule?.DisableCollision();
                 _climbingUp = true;
-                _climbUpWait.Begin(_animator, climbUpAnimState, 0.1f, nameof(ClimbLadderAbility));
+                _climbUpWait.Begin(_animator, climbUpAnimState);
                 return;
             }
             v = 0f;

@@ -31,7 +31,7 @@ public sealed class ShortClimb : AbstractAbility
     RaycastHit _targetHit;
     bool _hasMatchTarget;
     readonly Collider[] _overlaps = new Collider[MaxOverlaps];
-    readonly AnimatorStateWait _wait = new();
+    readonly AnimatorStateWait _wait = new(nameof(ShortClimb));
 
     static readonly Color TargetColor = new(1f, 0f, 0f);
     static readonly Color MatchColor = new(0.2f, 0.6f, 1f);
@@ -77,7 +77,7 @@ public sealed class ShortClimb : AbstractAbility
         _mover?.StopMovement();
         SetAnimationState(shortClimbAnimState, 0.1f);
         _hasMatchTarget = false;
-        _wait.Begin(_animator, shortClimbAnimState, 0.1f, nameof(ShortClimb));
+        _wait.Begin(_animator, shortClimbAnimState);
     }
 
     public override void UpdateAbility()

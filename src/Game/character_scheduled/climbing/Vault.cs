@@ -31,7 +31,7 @@ public sealed class Vault : AbstractAbility
     ICapsule? _capsule;
     IMover? _mover;
     CastDebug? _debug;
-    readonly AnimatorStateWait _wait = new();
+    readonly AnimatorStateWait _wait = new(nameof(Vault));
 
     static readonly Color CastColor = new(1f, 0.6f, 0.1f);
 
@@ -93,7 +93,7 @@ public sealed class Vault : AbstractAbility
         _tweenStep = Vector3.Distance(Transform.Position, _targetPosition) / MathF.Max(vaultDuration, 1e-4f);
         _tweenStartPosition = Transform.Position;
         _tweenStartRotation = Transform.Rotation;
-        _wait.Begin(_animator, vaultAnimationState, 0.05f, nameof(Vault));
+        _wait.Begin(_animator, vaultAnimationState);
     }
 
     public override void UpdateAbility()

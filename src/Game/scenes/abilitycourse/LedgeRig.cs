@@ -22,11 +22,17 @@ public static class LedgeRig
     public static int ClimbableLayer => PlantField.PlantFieldPhysics.NamedLayer(ClimbableLayerName, 20);
     public static int ClimbMask => 1 << ClimbableLayer;
 
-    public static void Add(SceneObject character, int solidMask)
+    /// <summary>The character's one grab reference, at <see cref="GrabReference"/>: the ledge and the ladder search around it.</summary>
+    public static Transform AddGrabReference(SceneObject character)
     {
-        var grab = new SceneObject("Ledge Grab Reference", character.World!);
+        var grab = new SceneObject("Grab Reference", character.World!);
         grab.Transform.SetParent(character.Transform, keepWorldPose: false);
         grab.Transform.LocalPosition = GrabReference;
+        return grab.Transform;
+    }
+
+    public static void Add(SceneObject character, int solidMask, Transform grab)
+    {
         int climb = ClimbMask;
         // The hands reach the top, a touch past the face; the feet stop short of the wall.
         character.AddComponent<ClimbIK>(ik => { ik.handIKOffset = new Vector3(0.2f, 0f, 0.04f); ik.footOffset = 0.12f; });
@@ -37,7 +43,7 @@ public static class LedgeRig
             // The ledge's own block is always against a hanging body; only other things stand in its way.
             a.obstacleMask = solidMask & ~climb;
             a.footMask = solidMask;
-            a.grabReference = grab.Transform;
+            a.grabReference = grab;
             a.offsetOnLedge = new Vector2(ScheduledLedgeClips.HangOut, -ScheduledLedgeClips.HangDrop);
             a.defaultMatchingCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
             var states = a.Context;

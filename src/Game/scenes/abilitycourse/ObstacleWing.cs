@@ -11,7 +11,7 @@ namespace Mopkins.Scenes.AbilityCourse;
 /// The climbing wing's obstacles, right of the drop lanes, every piece met walking +Z: a ladder tower whose ladder
 /// climbs off over its top and a ladder wall whose ladder stops at its top; blocks 0.4, 1.0 and 1.6 m high (only the
 /// middle one is climbed onto in a jump); two fences to vault; a run wall on the left and one on the right; and the
-/// far edge of the ladder tower, to step off into a hang. Hint zones say what each is for.
+/// far edge of the ladder tower, a ledge to step off into a hang from. Hint zones say what each is for.
 /// </summary>
 public static class ObstacleWing
 {
@@ -49,6 +49,10 @@ public static class ObstacleWing
     /// <summary>On top of the tower, walking +Z toward its far edge.</summary>
     public static readonly Vector3 OnTower = new(LeftX, TowerHeight + 0.02f, LadderFaceZ + 1f);
     public static float TowerFarEdgeZ => LadderFaceZ + TowerDepth;
+    public const float EdgeLipHeight = 0.3f;
+    public const float EdgeLipDepth = 0.2f;
+    /// <summary>The outer face of the lip along the tower's far edge, the ledge a step off that edge hangs from.</summary>
+    public static float EdgeLedgeFaceZ => TowerFarEdgeZ + EdgeLipDepth;
 
     public static Vector3 BeforeBlock(int index, float distance = 3f) => new(LeftX + 4f * index, 0.02f, BlocksZ - distance);
     public static Vector3 BeforeFence(int index, float distance = 4f) => new(LeftX + 4f * index, 0.02f, FencesZ - distance);
@@ -65,7 +69,10 @@ public static class ObstacleWing
     {
         AbilityCourse.Solid(world, "Ladder Tower", new Vector3(LeftX, TowerHeight / 2f, LadderFaceZ + TowerDepth / 2f), new Vector3(3f, TowerHeight, TowerDepth), Brick);
         Ladder(world, "Tower Ladder", new Vector3(LeftX, 0f, LadderFaceZ), TowerHeight, topLimit: TowerHeight - 0.05f, climbOnTop: true);
-        Stripe(world, "Tower Edge", new Vector3(LeftX, TowerHeight + 0.01f, TowerFarEdgeZ - 0.15f), new Vector3(3f, 0.02f, 0.3f));
+        // The tower's far edge is a ledge: a lip along the top of its far face, to step off into a hang from.
+        var lip = AbilityCourse.Solid(world, "Tower Edge Ledge", new Vector3(LeftX, TowerHeight - EdgeLipHeight / 2f, TowerFarEdgeZ + EdgeLipDepth / 2f), new Vector3(3f, EdgeLipHeight, EdgeLipDepth), Warning);
+        lip.SceneObject.Layer = LedgeRig.ClimbableLayer;
+        lip.SceneObject.AddComponent<Ledge>();
 
         AbilityCourse.Solid(world, "Ladder Wall", new Vector3(RightX, LadderWallHeight / 2f, LadderFaceZ + 0.25f), new Vector3(3f, LadderWallHeight, 0.5f), Slate);
         Ladder(world, "Wall Ladder", new Vector3(RightX, 0f, LadderFaceZ), LadderWallHeight, topLimit: LadderWallTop, climbOnTop: false);

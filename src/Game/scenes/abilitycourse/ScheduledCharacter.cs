@@ -109,10 +109,8 @@ public static class ScheduledCharacter
         obj.AddComponent<Crawl>(a => { a.abilityPriority = CrawlPriority; a.obstaclesMask = solid; });
         obj.AddComponent<Roll>(a => a.abilityPriority = RollPriority);
         obj.AddComponent<PushAbility>(a => a.abilityPriority = PushPriority);
-        // The hands' height, where ladders are searched for.
-        var grab = new SceneObject("GrabReference", world);
-        grab.Transform.SetParent(obj.Transform, keepWorldPose: false);
-        grab.Transform.LocalPosition = new Vector3(0f, 1.5f, 0.15f);
+        // The hands' height, where ledges and ladders are searched for.
+        var grab = LedgeRig.AddGrabReference(obj);
         if (options.CastDebug) obj.AddComponent<CastDebug>();
         obj.AddComponent<Vault>(a =>
         {
@@ -130,9 +128,15 @@ public static class ScheduledCharacter
             }
         });
         obj.AddComponent<ShortClimb>(a => { a.abilityPriority = ShortClimbPriority; a.shortClimbMask = 1 << BlockLayer; });
-        obj.AddComponent<ClimbLadderAbility>(a => { a.abilityPriority = LadderPriority; a.ladderMask = 1 << LadderLayer; a.grabReference = grab.Transform; });
+        obj.AddComponent<ClimbLadderAbility>(a => { a.abilityPriority = LadderPriority; a.ladderMask = 1 << LadderLayer; a.grabReference = grab; });
         obj.AddComponent<WallRun>(a => { a.abilityPriority = WallRunPriority; a.wallRunMask = 1 << WallRunLayer; });
-        LedgeRig.Add(obj, solid);
+        LedgeRig.Add(obj, solid, grab);
+        obj.AddComponent<Talvik.Climbing.DropToClimb>(a =>
+        {
+            a.abilityPriority = DropToClimbPriority;
+            a.ClimbLayerMask = LedgeRig.ClimbMask;
+            a.ObstacleLayerMask = solid;
+        });
         obj.AddComponent<AbilityScheduler>();
         obj.AddComponent<IKScheduler>();
         obj.AddComponent<Health>();
