@@ -41,6 +41,8 @@ public static class AbilityBench
             foreach (var role in new[] { ObstacleDriver.Role.Ladder, ObstacleDriver.Role.Vault })
                 MeasureObstacles(100, rigid, role);
         Console.WriteLine();
+        LedgeBench.Run();
+        Console.WriteLine();
         Console.WriteLine("Target: no bytes per steady frame.");
         return 0;
     }
