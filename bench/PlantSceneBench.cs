@@ -55,9 +55,10 @@ public static class PlantSceneBench
                 Measure(mopkins, plants);
         Console.WriteLine();
         Console.WriteLine("Shots (their triggers included), sparks and sound voices are reused, and a health label shows each new value");
-        Console.WriteLine("from kept digit groups (these mopkins never die, so nearly every hit shows a value not seen before). What a frame");
-        Console.WriteLine("still allocates comes from inside Jitter2: its island list in crowds of thousands, and its pair table growing and");
-        Console.WriteLine("shrinking as volleys of shots pass through a crowd.");
+        Console.WriteLine("from kept digit groups (these mopkins never die, so nearly every hit shows a value not seen before). Shots and");
+        Console.WriteLine("lane mopkins are crowd triggers, outside Jitter2's tree and pair table. What a frame still allocates is new copies:");
+        Console.WriteLine("the spark pool growing while the volleys through a crowd of thousands still build up, and the practice garden");
+        Console.WriteLine("spawning walkers in place of those its plants shot.");
         return 0;
     }
 

@@ -206,11 +206,12 @@ public sealed partial class PhysicsWorld
         foreach (var c in target.Components)
         {
             if (!c.IsActiveAndEnabled) continue;
+            var info = c.TypeInfo;
             switch (kind)
             {
-                case PairEventKind.Enter: world.Guard(c, new TriggerEnterCall(other)); break;
-                case PairEventKind.Stay: world.Guard(c, new TriggerStayCall(other)); break;
-                default: world.Guard(c, new TriggerExitCall(other)); break;
+                case PairEventKind.Enter: if (info.HasTriggerEnter) world.Guard(c, new TriggerEnterCall(other)); break;
+                case PairEventKind.Stay: if (info.HasTriggerStay) world.Guard(c, new TriggerStayCall(other)); break;
+                default: if (info.HasTriggerExit) world.Guard(c, new TriggerExitCall(other)); break;
             }
         }
     }

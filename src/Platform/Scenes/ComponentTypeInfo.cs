@@ -28,6 +28,10 @@ internal sealed class ComponentTypeInfo
         HasLateUpdate = Overrides(type, "LateUpdate");
         HasFocus = Overrides(type, "OnApplicationFocus", typeof(bool));
         HasPause = Overrides(type, "OnApplicationPause", typeof(bool));
+        var collider = typeof(Platform.Physics.Collider);
+        HasTriggerEnter = Overrides(type, "OnTriggerEnter", collider);
+        HasTriggerStay = Overrides(type, "OnTriggerStay", collider);
+        HasTriggerExit = Overrides(type, "OnTriggerExit", collider);
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
     }
 
@@ -36,6 +40,10 @@ internal sealed class ComponentTypeInfo
     public bool HasLateUpdate { get; }
     public bool HasFocus { get; }
     public bool HasPause { get; }
+    // Which trigger callbacks it overrides: a crowd's thousands of trigger stays skip the components that hear none.
+    public bool HasTriggerEnter { get; }
+    public bool HasTriggerStay { get; }
+    public bool HasTriggerExit { get; }
     public int ExecutionOrder { get; }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
