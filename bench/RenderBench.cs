@@ -23,7 +23,7 @@ namespace Bench;
 /// the main menu, each drawn by the game (its host and renderer, world step and UI included), and after every game
 /// frame the same meshes, transforms and colours drawn again by a bare raylib loop written here, one draw call per
 /// mesh, with raylib's own shader (<see cref="BareLoop"/>). Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
-/// --project bench -- render</c>; add <c>plants</c>, <c>crowd</c> or <c>menu</c> for one scene only, or <c>scenes</c>
+/// --project bench -- render</c>; add <c>plants</c>, <c>crowd</c>, <c>menu</c> or <c>wheel</c> for one scene only, or <c>scenes</c>
 /// for every scene of the game, a few seconds each without input, game frame and bytes only
 /// (<see cref="SceneSweep"/> for its options).
 /// </summary>
@@ -51,6 +51,7 @@ public static class RenderBench
         if (only is "" or "plants") rows.Add(Measure("plant field (session)", BuildPlantField, seconds: 20, measureFrom: 3));
         if (only is "" or "crowd") rows.Add(Measure("100-mopkin crowd", BuildCrowd, seconds: 8, measureFrom: 2));
         if (only is "" or "menu") rows.Add(Measure("main menu", static w => w.LoadSceneNow(1), seconds: 6, measureFrom: 2));
+        if (only is "" or "wheel") rows.Add(Measure("menu, wheel spinning", BuildSpinningWheel, seconds: 6, measureFrom: 2));
         if (only == "scenes") return SceneSweep.TryParse(args[1..], out var sweep, out string? error) ? EveryScene(sweep) : Refuse(error);
         Console.WriteLine($"GL renderer: {DesktopView.GraphicsRenderer}; multisampling {(DesktopView.Multisampling ? "on" : "off")} ({EnvironmentSwitches.VariableOf("MSAA")}=on|off forces it)");
         Console.WriteLine();
@@ -61,6 +62,16 @@ public static class RenderBench
         Console.WriteLine("world step, 3D pass, 2D pass, and presenting (where the software renderer finishes its pixels). The menu draws no");
         Console.WriteLine("3D shapes: its bare loop is a cleared window.");
         return 0;
+    }
+
+    // The menu with its reward wheel open and turning for the whole run (its needle knocking on the pegs).
+    static void BuildSpinningWheel(World world)
+    {
+        world.LoadSceneNow(1);
+        var root = Brumble.Main.instance!;
+        root.OnClickSpinwheelButton();
+        root.SpinWheelWindow!.TurnWheel();
+        root.SpinWheelWindow._maxRotationTime = 120f;
     }
 
     static string Measure(string name, Action<World> build, double seconds, double measureFrom)

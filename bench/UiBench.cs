@@ -21,7 +21,58 @@ public static class UiBench
         foreach (int n in new[] { 100, 1000, 5000 }) Measure(n);
         Console.WriteLine();
         Console.WriteLine("The draw list is rebuilt once a frame by walking the canvas tree, so the cost grows with the widget count; nothing is allocated.");
+        Console.WriteLine();
+        Screens();
         return 0;
+    }
+
+    /// <summary>The front end's own screens, headless, as a player has them open: layout, draw order and a hit test a frame.</summary>
+    static void Screens()
+    {
+        Console.WriteLine("Front-end screens: the real scenes, 300 frames after their warm-up.");
+        Console.WriteLine();
+        Console.WriteLine("  screen                                   | mean µs/frame | p95 µs | max µs | bytes/frame");
+        Console.WriteLine("  -----------------------------------------+---------------+--------+--------+------------");
+        Platform.Diagnostics.Log.Sink = static (_, _) => { };
+        Screen("doll screen, doll turning and animating", Mopkins.Scenes.Doll.DollSelectionScene.BuildIndex, 60 * 4, static _ => { });
+        Screen("menu, daily window open (first launch)", 1, MenuWarmup, static _ => { });
+        Screen("menu, daily countdown running", 1, MenuWarmup, static world =>
+        {
+            Brumble.Main.instance!.RestartCountdown();
+        });
+        Screen("menu, reward wheel spinning", 1, MenuWarmup, static world =>
+        {
+            var root = Brumble.Main.instance!;
+            root.OnClickSpinwheelButton();
+            var wheel = root.SpinWheelWindow!;
+            wheel.TurnWheel();
+            // A spin long enough to stay turning (needle knocking, ticks playing) through the measured frames.
+            wheel._maxRotationTime = 120f;
+        });
+        Screen("menu shop, offer countdown running", 1, MenuWarmup, static world =>
+        {
+            Mopkins.Frontend.Menu.MenuManager.instance!.PanelOns("shop");
+            world.FindByName("ShopPanel", includeInactive: true)!.SetActive(true);
+        });
+        Console.WriteLine();
+        Console.WriteLine("Target: no bytes per steady frame. Countdowns show kept digit strings; the wheel turns its slices and labels in place.");
+    }
+
+    // Past the menu's first network check (5 s in), which in a world started without the start-up scene also
+    // brings up the app services once.
+    const int MenuWarmup = 60 * 6;
+
+    static void Screen(string name, int buildIndex, int warmupFrames, Action<World> open)
+    {
+        using var world = new World();
+        Platform.Diagnostics.GameRandom.Seed(7);
+        Mopkins.Scenes.GameScenes.RegisterAll(world);
+        world.LoadSceneNow(buildIndex);
+        world.Step(CoreScene.FrameSeconds);
+        open(world);
+        new SceneObject("Reader").AddComponent<UiReader>();
+        var cost = FrameCost.Measure(world, warmupFrames, 300);
+        Console.WriteLine($"  {name,-40} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0}");
     }
 
     static void Measure(int buttons)

@@ -56,7 +56,18 @@ public class Label : Graphic
             _pieces.Clear();
             _text = value;
             _runsDirty = true;
+            TextVersion++;
         }
+    }
+
+    /// <summary>Counts the changes of the text, so a reader can tell it changed without reading (and joining) it.</summary>
+    public int TextVersion { get; private set; }
+
+    /// <summary>Shows what <paramref name="source"/> shows, taking its kept pieces as they are (nothing is joined or allocated).</summary>
+    public void CopyTextFrom(Label source)
+    {
+        if (source._usesPieces) SetText(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source._pieces));
+        else Text = source._text;
     }
 
     /// <summary>
@@ -72,6 +83,7 @@ public class Label : Graphic
         _usesPieces = true;
         _joined = false;
         _runsDirty = true;
+        TextVersion++;
     }
 
     bool SamePieces(ReadOnlySpan<string> pieces)

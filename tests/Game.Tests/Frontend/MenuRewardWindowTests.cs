@@ -198,7 +198,7 @@ public sealed class MenuRewardWindowTests
     }
 
     [Fact]
-    public void RewardWheel_OneAdASpin_TurnsOntoTheDrawnSlicePaysItOnce_AndThePayoutSurvivesARestart()
+    public void RewardWheel_OneAdASpin_TurnsOnceTheAdClosed_OntoTheDrawnSlice_PaysItOnce_AndThePayoutSurvivesARestart()
     {
         IReadOnlyDictionary<string, PreferenceValue> stored;
         int prize;
@@ -214,9 +214,18 @@ public sealed class MenuRewardWindowTests
             Assert.True(wheel.SceneObject.ActiveInHierarchy);
             var spin = wheel.Transform.Find("Card/SpinButton")!.SceneObject.GetComponent<Button>()!;
 
+            // A window shows the ad: it stays up after its reward until the player closes it, and the wheel waits for that.
+            w.Services.Overlay.HasViewer = true;
             Assert.True(spin.Click());
             w.RunFor((float)(AdBehaviour.Default.LoadSeconds + AdBehaviour.Default.CountdownSeconds) + 1f);
             Assert.Equal(MainMenuSceneRewardKind, w.Game.Store.GetInt("Reward"));
+            Assert.True(w.Services.Overlay.IsShowing);
+            Assert.True(wheel.IsTurnPending);
+            Assert.False(wheel._isStarted);
+            Assert.False(spin.Interactable);
+            Assert.True(w.Services.Overlay.Current!.TryClose());
+            w.Step(3);
+            Assert.False(wheel.IsTurnPending);
             Assert.True(wheel._isStarted);
             Assert.False(spin.Interactable);
             Assert.False(spin.Click());

@@ -21,6 +21,7 @@ public class RandomTimeDisplay : Component
     public float remainingTime;
 
     int _shownSeconds = -1;
+    readonly string[] _pieces = new string[ClockText.Pieces];
 
     protected override void OnEnabled()
     {
@@ -49,13 +50,15 @@ public class RandomTimeDisplay : Component
     void Show(float r)
     {
         if (timeText == null) return;
-        // The label only changes once a second; a new string every frame would be garbage.
+        // The label only changes once a second.
         int whole = (int)MathF.Floor(r);
         if (whole == _shownSeconds) return;
         _shownSeconds = whole;
         int h = (int)MathF.Floor(r / 3600f);
         int m = (int)MathF.Floor(r % 3600f / 60f);
         int s = (int)MathF.Floor(r % 60f);
-        timeText.Text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", Math.Max(0, h), Math.Max(0, m), Math.Max(0, s));
+        // Kept digit strings: a running countdown allocates nothing.
+        ClockText.Write(Math.Max(0, h), Math.Max(0, m), Math.Max(0, s), _pieces);
+        timeText.SetText(_pieces);
     }
 }

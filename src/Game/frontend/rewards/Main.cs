@@ -31,8 +31,6 @@ public sealed class Main : Component
     /// <summary>Developer hooks (next day, quest goals, Space spins): off in the game.</summary>
     public static bool developerHooks;
 
-    string _shownTimer = "";
-
     protected override void Awake()
     {
         instance = this;
@@ -73,34 +71,32 @@ public sealed class Main : Component
         if (remaining <= TimeSpan.Zero)
         {
             rewardAvailable = true;
-            SetTimer(ReadyText);
+            ShowReady();
             if (openWhenReady) ShowDailyRewardsWindow(true);
             return;
         }
         rewardAvailable = false;
         // Whole hours, days included: a clock moved back can leave more than a day to wait.
-        int hours = (int)remaining.TotalHours;
-        SetTimer(TimerText(hours, remaining.Minutes, remaining.Seconds));
+        ShowRemaining((int)remaining.TotalHours, remaining.Minutes, remaining.Seconds);
     }
 
-    // The label changes once a second; the text is built only then.
-    int _lastH = -1, _lastM = -1, _lastS = -1;
-    string TimerText(int h, int m, int s)
-    {
-        if (h != _lastH || m != _lastM || s != _lastS)
-        {
-            _lastH = h; _lastM = m; _lastS = s;
-            _shownTimerCache = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", h, m, s);
-        }
-        return _shownTimerCache;
-    }
-    string _shownTimerCache = "";
+    // The label changes once a second, from kept digit strings: a running countdown allocates nothing.
+    readonly string[] _timerPieces = new string[ClockText.Pieces];
+    int _shownH = -1, _shownM = -1, _shownS = -1;
 
-    void SetTimer(string text)
+    void ShowReady()
     {
-        if (ReferenceEquals(text, _shownTimer)) return;
-        _shownTimer = text;
-        if (rewardTimerText != null) rewardTimerText.Text = text;
+        if (_shownH == int.MinValue) return;
+        _shownH = int.MinValue;
+        if (rewardTimerText != null) rewardTimerText.Text = ReadyText;
+    }
+
+    void ShowRemaining(int h, int m, int s)
+    {
+        if (h == _shownH && m == _shownM && s == _shownS) return;
+        _shownH = h; _shownM = m; _shownS = s;
+        ClockText.Write(h, m, s, _timerPieces);
+        rewardTimerText?.SetText(_timerPieces);
     }
 
     /// <summary>After a claim: the next daily reward is 24 h away.</summary>

@@ -13,7 +13,7 @@ using Platform.UI;
 namespace Brumble;
 
 /// <summary>
-/// The reward spin wheel: a rewarded ad starts one spin (a turning wheel refuses another), the slice is drawn before
+/// The reward spin wheel: a rewarded ad starts one spin once the ad has closed (a turning wheel refuses another), the slice is drawn before
 /// the wheel moves, and the wheel turns 10 to 14 turns plus the slice along its curve for 5 to 9 s. The spin ends when
 /// its time is up even if the curve never reaches 1, and the coins are paid with or without a result panel.
 /// </summary>
@@ -57,7 +57,36 @@ public sealed class SpinWheelController : Component
         for (int i = 0; i < n; i++) rewardItemComponents[i].SetData(rewards[i]);
     }
 
-    public void SpinFromRewarded() => TurnWheel();
+    /// <summary>
+    /// The rewarded ad's grant: the wheel turns once the ad has left the screen, so the player sees the whole spin
+    /// (the reward arrives while the ad is still up). A second grant while one waits or the wheel turns is refused.
+    /// </summary>
+    public void SpinFromRewarded()
+    {
+        if (_isStarted || IsTurnPending) return;
+        if (!IsAdOnScreen())
+        {
+            TurnWheel();
+            return;
+        }
+        IsTurnPending = true;
+        StartRoutine(TurnAfterTheAd());
+    }
+
+    /// <summary>A rewarded turn waits for its ad to close.</summary>
+    public bool IsTurnPending { get; private set; }
+
+    IEnumerator TurnAfterTheAd()
+    {
+        while (IsAdOnScreen()) yield return null;
+        IsTurnPending = false;
+        TurnWheel();
+    }
+
+    bool IsAdOnScreen() => World?.FindModule<Platform.Services.AppServices>()?.Overlay.IsShowing == true;
+
+    // Switching the window off drops a waiting turn with the routine; the next grant may wait again.
+    protected override void OnDisabled() => IsTurnPending = false;
 
     public void TurnWheel()
     {

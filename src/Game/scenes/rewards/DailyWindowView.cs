@@ -50,7 +50,7 @@ public static class DailyWindowView
             window.OnClickCloseButton();
         });
 
-        var result = PayoutCard(card, "ResultPanel", "YOU GOT", close.SceneObject, out var icon, out var count);
+        var result = PayoutCard(dimmer, "ResultPanel", "YOU GOT", close.SceneObject, out var icon, out var count);
         window.ResultPanel = result;
         window.ResultIcon = icon;
         window.ResultCount = count;
@@ -110,12 +110,12 @@ public static class DailyWindowView
     }
 
     /// <summary>
-    /// A pay-out card over a window's card: a caption, a big coin and its "xN" count. While it shows, the window's close
+    /// A pay-out card over a whole window: a caption, a big coin and its "xN" count. While it shows, the window's close
     /// button is hidden (<see cref="crossDelay"/>), so the pay-out is seen before the window closes by itself.
     /// </summary>
-    public static SceneObject PayoutCard(Image card, string name, string caption, SceneObject cross, out Image icon, out Label count)
+    public static SceneObject PayoutCard(Image window, string name, string caption, SceneObject cross, out Image icon, out Label count)
     {
-        var shade = Widgets.Panel(card, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.08f, 0.1f, 0.22f, 0.9f), 28f);
+        var shade = Widgets.Panel(window, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.06f, 0.08f, 0.2f, 0.88f));
         var title = Widgets.Label(shade, "Caption", caption, Anchor.Center, new Vector2(0f, -150f), new Vector2(600f, 80f), 64f, FrontendLook.Gold, bold: true);
         title.OutlineWidth = 3f;
         title.OutlineColor = FrontendLook.Ink;

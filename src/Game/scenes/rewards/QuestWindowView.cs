@@ -26,7 +26,7 @@ public static class QuestWindowView
         template.SceneObject.SetActive(false);
 
         var close = DailyWindowView.CloseButton(card, click);
-        var popup = DailyWindowView.PayoutCard(card, "RewardClaimingPanel", "QUEST DONE!", close.SceneObject, out var icon, out var count);
+        var popup = DailyWindowView.PayoutCard(dimmer, "RewardClaimingPanel", "QUEST DONE!", close.SceneObject, out var icon, out var count);
         var window = dimmer.SceneObject.AddComponent<QuestWindow>(q =>
         {
             q.template = template;

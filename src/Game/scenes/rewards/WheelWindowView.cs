@@ -94,7 +94,7 @@ public static class WheelWindowView
         }, 48f);
         Widgets.Label(card, "Note", "Watch one ad for one spin.", Anchor.Center, new Vector2(260f, 130f), new Vector2(400f, 40f), 24f, new Color(0.35f, 0.38f, 0.5f));
         var close = DailyWindowView.CloseButton(card, click);
-        var result = DailyWindowView.PayoutCard(card, "ResultPanel", "YOU WON!", close.SceneObject, out var icon, out var count);
+        var result = DailyWindowView.PayoutCard(dimmer, "ResultPanel", "YOU WON!", close.SceneObject, out var icon, out var count);
 
         var controller = dimmer.SceneObject.AddComponent<SpinWheelController>(s =>
         {
