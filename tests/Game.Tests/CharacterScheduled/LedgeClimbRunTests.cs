@@ -18,9 +18,9 @@ public sealed class LedgeClimbRunTests
     static float HangZ(float faceZ) => faceZ - Mopkins.Looks.ScheduledLedgeClips.HangOut;
 
     /// <summary>The course with the player placed facing +Z at <paramref name="at"/> and <paramref name="script"/> playing.</summary>
-    static (AbilityRun Run, ClimbAbility Climb) Start(Vector3 at, string script)
+    static (AbilityRun Run, ClimbAbility Climb) Start(Vector3 at, string script, string mover = "Mover")
     {
-        var run = new AbilityRun(script);
+        var run = new AbilityRun(script, new ScheduledCharacter.Options(RigidbodyMover: mover == "RigidbodyMover"));
         run.Place(at);
         return (run, run.Get<ClimbAbility>());
     }
@@ -35,10 +35,11 @@ public sealed class LedgeClimbRunTests
     /// <summary>Jump at 0.3 s from 0.5 m before the face (stick untouched): caught by the ledge above.</summary>
     const string JumpToCatch = "0.3 key press Space\n";
 
-    [Fact]
-    public void AJump_CatchesTheGridLedge_AndHangsBracedAtItsHangPoint()
+    [Theory]
+    [MemberData(nameof(AbilityCourseRunTests.Movers), MemberType = typeof(AbilityCourseRunTests))]
+    public void AJump_CatchesTheGridLedge_AndHangsBracedAtItsHangPoint(string mover)
     {
-        var (run, climb) = Start(LedgeWing.Before(Col(1), LedgeWing.FrontZ - 0.3f, 0.5f), JumpToCatch);
+        var (run, climb) = Start(LedgeWing.Before(Col(1), LedgeWing.FrontZ - 0.3f, 0.5f), JumpToCatch, mover);
         using var _ = run;
         Assert.True(run.RunUntil(() => Hanging(run, climb), 2f));
         run.Run(0.5f);
@@ -99,9 +100,9 @@ public sealed class LedgeClimbRunTests
     }
 
     /// <summary>Hangs on the ledge whose face is at <paramref name="faceZ"/> above <paramref name="x"/> (a jump at 0.3 s), then plays <paramref name="script"/> from 1.5 s on.</summary>
-    static (AbilityRun Run, ClimbAbility Climb) HangThen(float x, float faceZ, string script)
+    static (AbilityRun Run, ClimbAbility Climb) HangThen(float x, float faceZ, string script, string mover = "Mover")
     {
-        var (run, climb) = Start(LedgeWing.Before(x, faceZ, 0.5f), JumpToCatch + Shift(script, 1.5f));
+        var (run, climb) = Start(LedgeWing.Before(x, faceZ, 0.5f), JumpToCatch + Shift(script, 1.5f), mover);
         Assert.True(run.RunUntil(() => Hanging(run, climb), 1.4f), "caught no ledge");
         run.RunUntil(() => run.World.Clock.Now >= 1.45f, 2f);
         return (run, climb);
@@ -135,6 +136,66 @@ public sealed class LedgeClimbRunTests
         Assert.Equal(x, run.Position.X, 2);
         Assert.True(Hanging(run, climb));
         Assert.True(climb.RightDistanceToShimmy <= climb.sideCastRange * 0.5f + 1e-3f, $"room on the right {climb.RightDistanceToShimmy}");
+    }
+
+    [Theory]
+    [InlineData("right", 1f)]
+    [InlineData("left", -1f)]
+    public void AtThePillarsEnd_TheStickRoundsTheOuterCorner(string side, float dir)
+    {
+        var (run, climb) = HangThen((LedgeWing.PillarLeft + LedgeWing.PillarRight) / 2f, LedgeWing.FrontZ, $"0 axis Horizontal {dir}\n");
+        using var _ = run;
+        float faceX = dir > 0f ? LedgeWing.PillarRight : LedgeWing.PillarLeft;
+        Assert.True(run.RunUntil(() => MathF.Abs(run.Position.X - (faceX + dir * Mopkins.Looks.ScheduledLedgeClips.HangOut)) < 0.05f && Hanging(run, climb), 6f),
+            $"{side}: at {run.Position}, state {State(climb)}");
+        Assert.Equal("Corner Pillar", Held(climb));
+        // Now facing the side face, back toward the pillar.
+        Assert.True(Vector3.Dot(run.Player.Transform.Forward, new Vector3(-dir, 0f, 0f)) > 0.99f);
+        Assert.Equal(LedgeWing.PillarTop - Mopkins.Looks.ScheduledLedgeClips.HangDrop, run.Position.Y, 2);
+    }
+
+    [Fact]
+    public void ShimmyingIntoTheL_TurnsTheInnerCorner()
+    {
+        var (run, climb) = HangThen(-14.5f, LedgeWing.CornerBlockZ, "0 axis Horizontal -1\n");
+        using var _ = run;
+        Assert.True(run.RunUntil(() => Held(climb) == "Corner Short Block" && Hanging(run, climb), 6f), $"at {run.Position}, holding {Held(climb)}, state {State(climb)}");
+        run.Run(0.5f);
+        Assert.True(Vector3.Dot(run.Player.Transform.Forward, -Vector3.UnitX) > 0.99f);
+        Assert.Equal(LedgeWing.CornerInnerX + Mopkins.Looks.ScheduledLedgeClips.HangOut, run.Position.X, 2);
+    }
+
+    [Theory]
+    [MemberData(nameof(AbilityCourseRunTests.Movers), MemberType = typeof(AbilityCourseRunTests))]
+    public void StickUpAndJump_OnThePillar_ClimbsOntoItsTop(string mover)
+    {
+        var (run, climb) = HangThen((LedgeWing.PillarLeft + LedgeWing.PillarRight) / 2f, LedgeWing.FrontZ, "0 axis Vertical 1\n0.05 key press Space\n0.3 axis Vertical 0\n", mover);
+        using var _ = run;
+        Assert.True(run.RunUntil(() => climb.Context.CurrentClimbState == climb.Context.ClimbUp, 1f));
+        Assert.True(run.RunUntil(() => run.Current == nameof(Locomotion), 4f), $"at {run.Position}, {run.Current}");
+        Assert.Equal(LedgeWing.PillarTop, run.Position.Y, 1);
+        Assert.InRange(run.Position.Z, LedgeWing.FrontZ + 0.3f, LedgeWing.FrontZ + 1.5f);
+        Assert.True(run.Mover.IsGrounded());
+    }
+
+    [Fact]
+    public void Drop_HopsDownToTheLedgeBelow_ThenLetsGo_AndThatLedgeIsIgnoredForASecond()
+    {
+        // Caught on the middle row from a fall, then DROP twice: down a row, then off the wall.
+        var (run, climb) = Start(new Vector3(Col(0), 2.6f, HangZ(GridFace) - 0.1f), "1.5 key press Z\n3.0 key press Z\n");
+        using var _ = run;
+        Assert.True(run.RunUntil(() => Hanging(run, climb), 1.4f));
+        Assert.Equal("Grid Ledge 1-2", Held(climb));
+        Assert.True(run.RunUntil(() => Held(climb) == "Grid Ledge 1-1" && Hanging(run, climb), 2.5f), $"holding {Held(climb)}, state {State(climb)}");
+        Assert.Equal(Row1 - Mopkins.Looks.ScheduledLedgeClips.HangDrop, run.Position.Y, 2);
+
+        var bottom = climb.CurrentCollider;
+        Assert.True(run.RunUntil(() => run.Current != nameof(ClimbAbility), 2f));
+        Assert.True(climb.IsBlocked(bottom));
+        Assert.True(run.RunUntil(() => run.Mover.IsGrounded(), 2f));
+        Assert.InRange(run.Position.Y, -0.05f, 0.15f);
+        run.Run(1f);
+        Assert.False(climb.IsBlocked(bottom));
     }
 
     [Theory]
