@@ -110,32 +110,16 @@ public static class ScheduledClips
     }
 
     /// <summary>
-    /// "Drop to Ledge Bellow": from standing at an edge facing out, a step down over it, a half turn toward the wall and
-    /// the hands onto the edge: 0.4 m out, 1.9 m down and 180° round on root motion, which the drop bends onto the hang
-    /// point of the ledge below; 1.2 s. Its hand and foot curves hand the IK over to the hang.
+    /// "Drop to Ledge Bellow": the climbing character's step off an edge into a hang below it (root motion that the drop
+    /// bends onto the hang point), with the hand and foot curves the climbing IK reads, so the hands close on the edge
+    /// as the drop ends and the feet find the wall from then on.
     /// </summary>
     public static AnimationClip DropToLedge()
     {
-        var c = new AnimationClip("Drop to Ledge Bellow", 1.2f);
-        c.Rotate(HumanBone.LeftUpperArm, (0f, 0f, 0f, -6f), (0.3f, -60f, 0f, -20f), (0.6f, -150f, 0f, -15f), (0.9f, -172f, 0f, -10f), (1.2f, -170f, 0f, -12f));
-        c.Rotate(HumanBone.RightUpperArm, (0f, 0f, 0f, 6f), (0.3f, -60f, 0f, 20f), (0.6f, -150f, 0f, 15f), (0.9f, -172f, 0f, 10f), (1.2f, -170f, 0f, 12f));
-        c.Rotate(HumanBone.LeftLowerArm, (0f, -10f, 0f, 0f), (0.6f, -30f, 0f, 0f), (1.2f, -10f, 0f, 0f));
-        c.Rotate(HumanBone.RightLowerArm, (0f, -10f, 0f, 0f), (0.6f, -30f, 0f, 0f), (1.2f, -10f, 0f, 0f));
-        c.Rotate(HumanBone.Spine, (0f, 0f, 0f, 0f), (0.3f, 35f, 0f, 0f), (0.6f, 20f, 0f, 0f), (1.2f, -8f, 0f, 0f));
-        c.Rotate(HumanBone.LeftUpperLeg, (0f, 0f, 0f, 0f), (0.3f, -80f, 0f, 0f), (0.6f, -40f, 0f, 0f), (1.2f, -65f, 0f, -8f));
-        c.Rotate(HumanBone.RightUpperLeg, (0f, 0f, 0f, 0f), (0.3f, -60f, 0f, 0f), (0.6f, -30f, 0f, 0f), (1.2f, -55f, 0f, 8f));
-        c.Rotate(HumanBone.LeftLowerLeg, (0f, 0f, 0f, 0f), (0.3f, 110f, 0f, 0f), (0.6f, 40f, 0f, 0f), (1.2f, 80f, 0f, 0f));
-        c.Rotate(HumanBone.RightLowerLeg, (0f, 0f, 0f, 0f), (0.3f, 100f, 0f, 0f), (0.6f, 30f, 0f, 0f), (1.2f, 70f, 0f, 0f));
-        c.Hold(HumanBone.Head, -15f, 0f, 0f);
-        c.Move(HumanBone.Hips, (0f, 0f, 0f, 0f), (0.3f, 0f, -0.4f, 0f), (0.6f, 0f, -0.1f, 0f), (1.2f, 0f, 0f, 0f));
-        c.SetRootMotion(null,
-            AnimationCurve.Smooth((0f, 0f), (0.35f, -0.3f), (0.8f, -1.6f), (1.2f, -1.9f)),
-            AnimationCurve.Smooth((0f, 0f), (0.35f, 0.35f), (0.8f, 0.45f), (1.2f, 0.4f)));
-        c.SetRootRotation(AnimationCurve.Smooth((0f, 0f), (0.4f, 20f), (0.9f, 170f), (1.2f, 180f)));
-        // The hands reach the edge only at the end; the feet find the wall from then on.
-        c.SetFloatCurve("RightHand", AnimationCurve.Smooth((0f, 0f), (0.8f, 0f), (1.2f, 1f)));
-        c.SetFloatCurve("LeftHand", AnimationCurve.Smooth((0f, 0f), (0.8f, 0f), (1.2f, 1f)));
-        c.SetFloatCurve("FootIK", AnimationCurve.Smooth((0f, 0f), (0.9f, 0f), (1.2f, 1f)));
+        var c = ClimberClips.DropToLedgeBelow();
+        c.SetFloatCurve("RightHand", AnimationCurve.Smooth((0f, 0f), (0.75f, 0f), (1.1f, 1f)));
+        c.SetFloatCurve("LeftHand", AnimationCurve.Smooth((0f, 0f), (0.75f, 0f), (1.1f, 1f)));
+        c.SetFloatCurve("FootIK", AnimationCurve.Smooth((0f, 0f), (0.85f, 0f), (1.1f, 1f)));
         return c;
     }
 }
