@@ -12,7 +12,7 @@ namespace Bench;
 /// <summary>
 /// Climb-mode characters under load, headless: the real climb scene with N climbers on the open grass beside the
 /// course, each walking a circle and in turn jumping, rolling, crouching and crawling. Prints the frame's cost and
-/// allocations for 50 and 200 climbers. Run it in Release: <c>dotnet run -c Release --project bench -- climb</c>.
+/// allocations for 50 and 200 climbers, then the ledge rows (<see cref="ClimbLedgeBench"/>). Run it in Release: <c>dotnet run -c Release --project bench -- climb</c>.
 /// </summary>
 public static class ClimbBench
 {
@@ -34,6 +34,7 @@ public static class ClimbBench
         }
         Measure(50);
         Measure(200);
+        ClimbLedgeBench.Run();
         Console.WriteLine();
         Console.WriteLine("Target: no bytes per steady frame. A crouch, crawl or roll resizes the capsule's shape in place (no bytes); what is left");
         Console.WriteLine("is the simulation's own lists and pools still growing to the crowd's size, and falls the longer the climbers run.");

@@ -5,6 +5,9 @@ public sealed record CommandLineOptions
 {
     public bool Headless { get; init; }
 
+    /// <summary>The window steps the game exactly 1/60 s per frame, whatever the real frame rate.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>A build index written as digits, or a scene name.</summary>
     public string? Scene { get; init; }
     public int? Frames { get; init; }

@@ -13,6 +13,7 @@ public static class CommandLineParser
         Usage: Mopkins [options]
 
           --headless          run without a window, a fixed 1/60 s per frame
+          --fixed-step        in the window too, a fixed 1/60 s of play per frame (replays as headless)
           --scene N|NAME      start in the scene with this build index or name (default 0)
           --frames N          stop after N frames
           --seconds S         stop after S seconds of play
@@ -55,13 +56,19 @@ public static class CommandLineParser
             switch (flag)
             {
                 case "--headless":
+                case "--fixed-step":
                 case "--help":
                     if (hasInlineValue)
                     {
                         error = $"{flag} takes no value";
                         return false;
                     }
-                    options = flag == "--headless" ? options with { Headless = true } : options with { Help = true };
+                    options = flag switch
+                    {
+                        "--headless" => options with { Headless = true },
+                        "--fixed-step" => options with { FixedStep = true },
+                        _ => options with { Help = true },
+                    };
                     continue;
                 case "--scene":
                 case "--frames":

@@ -131,6 +131,7 @@ public static class Program
         {
             Title = AppName,
             ScreenshotPath = options.ScreenshotPath,
+            FixedFrameSeconds = options.FixedStep ? HeadlessHost.FrameSeconds : null,
             Width = options.Size?.Width ?? 1280,
             Height = options.Size?.Height ?? 720,
         };

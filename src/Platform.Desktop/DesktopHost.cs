@@ -39,6 +39,12 @@ public sealed class DesktopHost
     /// <summary>After a run, why the screenshot could not be saved; null when it was saved or none was asked for.</summary>
     public string? ScreenshotError { get; private set; }
 
+    /// <summary>
+    /// When set, each frame steps the world by exactly this many seconds, whatever the real frame rate, so a run
+    /// (an input-script replay) plays frame for frame as it does headless, however slowly the window draws.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
+
     /// <summary>The frame rate the window holds; 0 draws as fast as it can (for measuring a frame's cost).</summary>
     public int TargetFps { get; init; } = 60;
 
@@ -118,7 +124,7 @@ public sealed class DesktopHost
         {
             while (!Raylib.WindowShouldClose() && !world.IsQuitRequested && !limits.IsReached(frames, seconds))
             {
-                float dt = Raylib.GetFrameTime();
+                float dt = FixedFrameSeconds ?? Raylib.GetFrameTime();
                 screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 presence.Update(world, input, devices);
                 long stepStart = Stopwatch.GetTimestamp();

@@ -8,6 +8,7 @@ public class CommandLineParserTests
     {
         { "no flags", [], new CommandLineOptions() },
         { "headless", ["--headless"], new CommandLineOptions { Headless = true } },
+        { "fixed step", ["--fixed-step"], new CommandLineOptions { FixedStep = true } },
         { "scene by index", ["--scene", "3"], new CommandLineOptions { Scene = "3" } },
         { "scene by name", ["--scene", "Mine_a_Mopkin"], new CommandLineOptions { Scene = "Mine_a_Mopkin" } },
         { "frames with =", ["--frames=120"], new CommandLineOptions { Frames = 120 } },

@@ -294,6 +294,7 @@ public sealed partial class PhysicsWorld
     int Overlap<T>(in T support, Quaternion orientation, Vector3 center, Vector3 halfExtents, Span<Collider> results,
         int layerMask, QueryTriggerInteraction triggers, bool stopAtFirst) where T : ISupportMappable
     {
+        QueryCount++;
         SyncTransforms();
         SetFilter(layerMask, triggers, null);
         _candidates.Clear();
@@ -341,8 +342,15 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    /// <summary>
+    /// How many ray casts, shape casts and overlaps this world has been asked since it was made (rejected input
+    /// included), for benchmarks and debug views that count a frame's queries. Main thread only.
+    /// </summary>
+    public long QueryCount { get; private set; }
+
     bool TryBegin(Vector3 origin, Vector3 direction, float maxDistance, out JVector unit)
     {
+        QueryCount++;
         unit = default;
         if (!Finite(origin) || !Finite(direction) || !(maxDistance >= 0f)) return false;
         float length = direction.Length();

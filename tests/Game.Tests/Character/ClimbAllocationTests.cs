@@ -92,6 +92,40 @@ public class ClimbAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    /// <summary>
+    /// Hanging on the hop court's board A and shimmying along it one way and the other, braced, with the ledge line
+    /// and the hands' IK measured every step: the per-step ledge search, the side tests and the IK allocate nothing.
+    /// </summary>
+    [Fact]
+    public void Climber_ShimmyingAlongABoard_AllocatesNothingPerFrame()
+    {
+        using var run = new ClimbRun();
+        run.Place(new Vector3(6.1f, 0.02f, Mopkins.Scenes.Climb.LedgeYard.BoardFaceZ - 0.45f), Vector3.UnitZ);
+        var input = run.Player.GetComponent<InputManager>()!;
+        input.manualUpdate = true;
+        int frame = 0;
+        var shimmied = new HashSet<string>();
+        void Seconds()
+        {
+            for (int i = 0; i < 120; i++, frame++)
+            {
+                bool hanging = run.Hub.ActiveAbility is Talvik.ThirdPersonSystem.ClimbingSystem.ClimbingAbility;
+                input.Move = new Vector3(hanging && frame > 90 ? ((frame / 60) % 2 == 0 ? 1f : -1f) : 0f, 0f, 0f);
+                input.jumpButton.WasPressed = frame == 30;
+                run.Game.Step();
+                if (hanging) shimmied.Add(run.Hub.ActiveAbility!.CurrentStatePlaying);
+            }
+        }
+        for (int i = 0; i < 3; i++) Seconds();
+
+        long bytes = Allocations.Fewest(3, Seconds);
+
+        Assert.Equal(nameof(Talvik.ThirdPersonSystem.ClimbingSystem.ClimbingAbility), run.Active);
+        Assert.Contains("Climb Right.Braced Shimmy", shimmied);
+        Assert.Contains("Climb Left.Braced Shimmy", shimmied);
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>Climbing a ladder and a climbable wall, with the hands and feet on the rungs: the frames allocate nothing.</summary>
     [Theory]
     [InlineData("ladder")]

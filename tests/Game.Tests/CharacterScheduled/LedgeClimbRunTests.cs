@@ -49,10 +49,31 @@ public sealed class LedgeClimbRunTests
         Assert.True(climb.HangWeight < 0.05f, $"braced, hang weight {climb.HangWeight}");
         Assert.Equal(nameof(ClimbIdleState), State(climb));
         Assert.True(run.Player.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Climb.Brace Idle"));
-        // Held there: no gravity, no drift.
+        // Held there: no gravity, no drift; and the corner-in try of every frame never restarts the idle clip.
         var at = run.Position;
+        var animator = run.Player.GetComponent<Animator>()!;
+        float before = animator.GetCurrentAnimatorStateInfo(0).NormalizedTime;
         run.Run(1f);
         Assert.True(Vector3.Distance(at, run.Position) < 0.01f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).NormalizedTime > before + 0.4f, "the idle clip restarted");
+    }
+
+    [Fact]
+    public void JumpWithoutTheStick_UnderAWall_NeitherClimbsNorHops_AndHangsOn()
+    {
+        // The grid ledge has the wall above it: no room to climb onto, and with no stick no hop follows.
+        var (run, climb) = HangThen(Col(1), GridFace, "0 key press Space\n");
+        using var _ = run;
+        bool jumped = false;
+        run.RunUntil(() =>
+        {
+            jumped |= climb.Context.CurrentClimbState is ClimbJumpState || climb.IsDoingTween || climb.IsWaitingAnimation;
+            return false;
+        }, 1f);
+        Assert.False(jumped);
+        Assert.Equal("Grid Ledge 2-1", Held(climb));
+        Assert.True(Hanging(run, climb));
+        Assert.IsType<ClimbIdleState>(climb.Context.CurrentClimbState);
     }
 
     [Fact]
