@@ -78,8 +78,12 @@ public sealed class MenuRewardWindowTests
         IReadOnlyDictionary<string, PreferenceValue> stored;
         using (var game = Menu(coins: 1000))
         {
+            int saves = game.Store.SaveCount;
             Assert.True(Daily.ClaimButton!.Click());
             Assert.Equal(1100, Coins(game));
+            // Stored at once: coins, the claimed day, the countdown and the quest it moved on.
+            Assert.True(game.Store.SaveCount > saves);
+            var afterClaim = game.Store.Snapshot();
             var result = Daily.ResultPanel!;
             Assert.True(result.ActiveSelf);
             Assert.Equal("x100", Daily.ResultCount!.Text);
@@ -96,6 +100,7 @@ public sealed class MenuRewardWindowTests
             Assert.Equal("23:59:56", Root.rewardTimerText!.Text);
             Assert.Equal(1, QuestManager.instance!.GetQuestValue(0));
             stored = game.Store.Snapshot();
+            Assert.Equal(afterClaim, stored);
         }
 
         // Twenty hours on, after a restart: day 2 is not ready, the claimed day keeps its tick, nothing opens by itself.
@@ -154,8 +159,10 @@ public sealed class MenuRewardWindowTests
             Assert.Equal(3, rows.Count);
             Assert.Equal("1/1", first.ProgressText.Text);
             Assert.True(first.ClaimButton.ActiveSelf);
+            int saves = game.Store.SaveCount;
             Assert.True(first.ClaimButton.GetComponent<Button>()!.Click());
             Assert.Equal(350, Coins(game));
+            Assert.True(game.Store.SaveCount > saves);
             Assert.Equal("x250", window.RewardClaimingCount!.Text);
             Assert.True(first.ClaimedLabel!.ActiveSelf);
             Assert.False(first.ClaimButton.ActiveSelf);

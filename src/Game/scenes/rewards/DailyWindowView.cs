@@ -20,7 +20,7 @@ public static class DailyWindowView
     public static DailyRewardsWindow Build(Component parent, Label rootTimer, Action click)
     {
         var dimmer = FrontendLook.Dimmer(parent, "DailyRewardsWindow");
-        var card = FrontendLook.CardPanel(dimmer, "Card", "DAILY REWARDS", new Vector2(1140f, 560f));
+        var card = RewardWindows.WindowCard(dimmer, "DAILY REWARDS", new Vector2(1140f, 560f));
         var window = dimmer.SceneObject.AddComponent<DailyRewardsWindow>();
 
         Widgets.Label(card, "Subtitle", "A new reward every day. Come back tomorrow for more!", Anchor.Top, new Vector2(0f, 54f), new Vector2(1000f, 40f), 26f, FrontendLook.Ink);

@@ -19,8 +19,8 @@ public static class WheelWindowView
     public static SpinWheelController Build(Component parent, Action click, Action requestSpin)
     {
         var dimmer = FrontendLook.Dimmer(parent, "SpinWheelWindow");
-        var card = FrontendLook.CardPanel(dimmer, "Card", "LUCKY WHEEL", new Vector2(1000f, 600f));
-        var wheelCentre = new Vector2(-210f, 22f);
+        var card = RewardWindows.WindowCard(dimmer, "LUCKY WHEEL", new Vector2(1000f, 560f));
+        var wheelCentre = new Vector2(-210f, 16f);
 
         var rim = Widgets.Image(card, "Rim", Anchor.Center, wheelCentre, new Vector2(WheelSize + 36f, WheelSize + 36f), new Color(0.98f, 0.78f, 0.2f));
         rim.Shape = ImageShape.Ellipse;
@@ -70,7 +70,7 @@ public static class WheelWindowView
         Widgets.Label(hub, "Star", "\u2605", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 56f, new Color(0.85f, 0.35f, 0.1f)).RaycastTarget = false;
 
         // The needle: a thin wedge whose point rests on the rim at the top; it turns about that point.
-        var needleRect = Widgets.Rect(card, "Needle", Anchor.Center, wheelCentre + new Vector2(0f, -WheelSize * 0.5f + 18f), new Vector2(150f, 150f));
+        var needleRect = Widgets.Rect(card, "Needle", Anchor.Center, wheelCentre + new Vector2(0f, -WheelSize * 0.5f + 18f), new Vector2(124f, 124f));
         var needleImage = needleRect.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = new Color(0.85f, 0.15f, 0.2f);
