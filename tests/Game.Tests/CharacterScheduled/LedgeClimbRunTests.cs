@@ -241,6 +241,23 @@ public sealed class LedgeClimbRunTests
     }
 
     [Fact]
+    public void FromTheTopRow_StickUpAndJump_HopsStraightOntoTheWallsTop_ThenClimbsOver()
+    {
+        // Caught on the top row from a fall; the row's own ledge stands out under the wall's top and is no obstacle.
+        var (run, climb) = Start(new Vector3(Col(1), 4.4f, HangZ(GridFace) - 0.1f),
+            "1.0 axis Vertical 1\n1.05 key press Space\n1.3 axis Vertical 0\n2.5 axis Vertical 1\n2.55 key press Space\n2.8 axis Vertical 0\n");
+        using var _ = run;
+        Assert.True(run.RunUntil(() => Hanging(run, climb), 1f));
+        Assert.Equal("Grid Ledge 2-3", Held(climb));
+        float x = run.Position.X;
+        Assert.True(run.RunUntil(() => Held(climb) == "Ledge Wall" && Hanging(run, climb), 1.5f), $"holding {Held(climb)}");
+        Assert.Equal(x, run.Position.X, 1);
+        Assert.Equal(LedgeWing.WallTop - Mopkins.Looks.ScheduledLedgeClips.HangDrop, run.Position.Y, 2);
+        Assert.True(run.RunUntil(() => run.Current == nameof(Locomotion), 3f), $"at {run.Position}, {run.Current}");
+        Assert.Equal(LedgeWing.WallTop, run.Position.Y, 1);
+    }
+
+    [Fact]
     public void StickBackAndJump_OnTheLongLedge_LeapsToTheWallBehind()
     {
         var (run, climb) = HangThen(-19.7f, GridFace, "0 axis Vertical -1\n0.05 key press Space\n0.4 axis Vertical 0\n");

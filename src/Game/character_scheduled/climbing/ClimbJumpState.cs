@@ -57,6 +57,7 @@ public sealed class ClimbJumpState : ClimbStateBase
     readonly List<ClimbablePoint> _pool = new();
     readonly RaycastHit[] _hits = new RaycastHit[MaxHits];
     readonly RaycastHit[] _downHits = new RaycastHit[MaxHits];
+    readonly RaycastHit[] _flightHits = new RaycastHit[MaxHits];
     static readonly Comparison<ClimbablePoint> Ascending = static (a, b) => a.factor.CompareTo(b.factor);
     static readonly Comparison<ClimbablePoint> Descending = static (a, b) => b.factor.CompareTo(a.factor);
 
@@ -226,13 +227,25 @@ public sealed class ClimbJumpState : ClimbStateBase
                 float a = to.LengthSquared() < 1e-10f ? 0f : Vector3.Dot(inputDirection, Vector3.Normalize(to));
                 if (a < 0.3f) continue;
                 if (IsIgnored(climb, top.Collider)) continue;
-                if (d > 1e-5f && Physics.CapsuleCast(position + Vector3.UnitY * 0.2f, position + Vector3.UnitY * 1.6f, FlightRadius, to / d, out _, d, jumpObstacleMask, QueryTriggerInteraction.Ignore)) continue;
+                if (d > 1e-5f && FlightBlocked(position, to / d, d, held)) continue;
                 climb.DrawSphere(top.Point, 0.1f, debugFoundHitColor, 1f);
                 // Hops rank the farthest well-aimed ledge first (descending); a jump back ranks the nearest ledge most
                 // squarely behind first (ascending), so the score grows with the distance and with the slant.
                 _availablePoints.Add(NewPoint(horizontal, top, backward ? d / a : a + d * a));
             }
         }
+    }
+
+    /// <summary>
+    /// Whether something stands in the flight path. The ledge pushed off from is no obstacle: the hands are on it, so
+    /// a hop straight up past its lip onto the wall's top above is not blocked by the lip itself.
+    /// </summary>
+    bool FlightBlocked(Vector3 position, Vector3 direction, float distance, Collider? pushedOff)
+    {
+        int n = Physics.CapsuleCastAll(position + Vector3.UnitY * 0.2f, position + Vector3.UnitY * 1.6f, FlightRadius, direction, _flightHits, distance, jumpObstacleMask, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+            if (_flightHits[i].Distance > 0f && !ReferenceEquals(_flightHits[i].Collider, pushedOff)) return true;
+        return false;
     }
 
     static bool IsIgnored(Talvik.Abilities.ClimbAbility climb, Collider? collider)
