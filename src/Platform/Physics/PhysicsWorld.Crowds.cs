@@ -212,6 +212,56 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// As <see cref="AddCrowdCandidates"/>, for a ray (or a sweep of a shape reaching <paramref name="halfExtents"/>
+    /// round its centre) along unit <paramref name="direction"/> up to <paramref name="reach"/> metres: only members
+    /// whose box the ray passes through, so an unbounded ray tests a crowd's boxes, not its shapes.
+    /// </summary>
+    void AddCrowdCandidatesAlong(Vector3 origin, Vector3 direction, float reach, Vector3 halfExtents)
+    {
+        if (_crowdMembers == 0 || !_filter.HitsTriggers) return;
+        var swept = SweptBox(origin, direction, reach, halfExtents);
+        float limit = float.IsFinite(reach) ? reach : float.MaxValue;
+        for (int layer = 0; layer < _crowds.Length; layer++)
+        {
+            var crowd = _crowds[layer];
+            if (crowd == null || crowd.Count == 0 || !_filter.HitsLayer(layer)) continue;
+            _crowdHits.Clear();
+            crowd.Collect(swept, _crowdHits);
+            foreach (int j in _crowdHits)
+            {
+                ref readonly var box = ref crowd.BoxAt(j);
+                if (!RayMeetsBox(origin, direction, limit, (Vector3)box.Min - halfExtents, (Vector3)box.Max + halfExtents)) continue;
+                foreach (var shape in crowd.MemberAt(j).Shapes) _candidates.Add(shape);
+            }
+        }
+    }
+
+    /// <summary>Whether the ray from <paramref name="origin"/> meets the box within <paramref name="limit"/> (slab test; a start inside counts).</summary>
+    static bool RayMeetsBox(Vector3 origin, Vector3 direction, float limit, Vector3 min, Vector3 max)
+    {
+        float near = 0f, far = limit;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
+            float d = axis == 0 ? direction.X : axis == 1 ? direction.Y : direction.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float t0 = (lo - o) / d, t1 = (hi - o) / d;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            near = MathF.Max(near, t0);
+            far = MathF.Min(far, t1);
+            // A little room for rounding: the exact test that follows decides.
+            if (near > far + 1e-4f) return false;
+        }
+        return true;
+    }
+
     /// <summary>The box a ray or sweep covers up to <paramref name="reach"/> metres (everything for an unbounded one).</summary>
     static JBoundingBox SweptBox(Vector3 origin, Vector3 direction, float reach, Vector3 halfExtents)
     {

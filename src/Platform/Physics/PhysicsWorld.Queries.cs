@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
         {
             // Crowd members are in no tree: the nearest of them beats the tree's hit when nearer.
             _candidates.Clear();
-            AddCrowdCandidates(SweptBox(origin, dir, found ? lambda : maxDistance, Vector3.Zero));
+            AddCrowdCandidatesAlong(origin, dir, found ? lambda : maxDistance, Vector3.Zero);
             JVector o = origin;
             foreach (var candidate in _candidates)
             {
@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
         var sink = new ProxySink(_candidates);
         JVector o = origin;
         _world.DynamicTree.Query(ref sink, o, dir);
-        AddCrowdCandidates(SweptBox(origin, dir, maxDistance, Vector3.Zero));
+        AddCrowdCandidatesAlong(origin, dir, maxDistance, Vector3.Zero);
         _hits.Clear();
         foreach (var proxy in _candidates)
         {
@@ -246,7 +246,7 @@ public sealed partial class PhysicsWorld
         if (_crowdMembers > 0)
         {
             _candidates.Clear();
-            AddCrowdCandidates(SweptBox(origin, dir, found ? lambda : maxDistance, ReachOf(support, q)));
+            AddCrowdCandidatesAlong(origin, dir, found ? lambda : maxDistance, ReachOf(support, q));
             foreach (var candidate in _candidates)
             {
                 var shape = (RigidBodyShape)candidate;

@@ -214,6 +214,32 @@ public class NavAgentTests
         }
     }
 
+    // Neighbours are read by slot: a switched-off agent leaves a hole that pushes nobody, the crowd closes
+    // up behind it, and a radius changed mid-run counts from the next move.
+    [Fact]
+    public void Agents_OverlappingStanding_PartByTheirRadii_ThroughHolesAndRadiusChanges()
+    {
+        using var world = GroundWorld();
+        var a = Agent(new Vector3(0f, 0f, 0f));
+        var gone = Agent(new Vector3(0.05f, 0f, 0.05f));
+        var b = Agent(new Vector3(0.1f, 0f, 0f));
+        gone.Enabled = false;
+        world.RunFor(3f);
+        Assert.Equal(1f, Vector3.Distance(a.Transform.Position, b.Transform.Position), 1);
+        Assert.Equal(new Vector3(0.05f, 0f, 0.05f), gone.Transform.Position);
+
+        a.Radius = 1f;
+        world.RunFor(3f);
+        Assert.Equal(1.5f, Vector3.Distance(a.Transform.Position, b.Transform.Position), 1);
+
+        // Back on, in a new slot: it is pushed out of both and pushes them.
+        gone.Transform.Position = (a.Transform.Position + b.Transform.Position) * 0.5f;
+        gone.Enabled = true;
+        world.RunFor(4f);
+        Assert.True(Vector3.Distance(gone.Transform.Position, a.Transform.Position) > 1.4f);
+        Assert.True(Vector3.Distance(gone.Transform.Position, b.Transform.Position) > 0.9f);
+    }
+
     [Fact]
     public void Agent_AddedDuringAFrame_WalksToItsDestination()
     {

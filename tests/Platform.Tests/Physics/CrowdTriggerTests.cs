@@ -120,6 +120,10 @@ public class CrowdTriggerTests : IDisposable
         Assert.Equal(("N", 2.5f), (ray.Collider!.Name, MathF.Round(ray.Distance, 2)));
         Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out ray, float.PositiveInfinity, triggers: QueryTriggerInteraction.Ignore));
         Assert.Same(box, ray.Collider);
+        // Unbounded and aslant, from beyond M back through it: M is the first it meets.
+        Assert.True(Physics.Raycast(new Vector3(8f, 1f, 7f), new Vector3(-1f, 0f, -1f), out ray, float.PositiveInfinity, triggers: QueryTriggerInteraction.Collide));
+        Assert.Equal("M", ray.Collider!.Name);
+        Assert.False(Physics.Raycast(new Vector3(8f, 1f, 7f), new Vector3(1f, 0f, 1f), float.PositiveInfinity, triggers: QueryTriggerInteraction.Collide));
         Assert.True(Physics.SphereCast(origin, 0.25f, Vector3.UnitZ, out var swept, 100f, triggers: QueryTriggerInteraction.Collide));
         Assert.Equal(("N", 2.25f), (swept.Collider!.Name, MathF.Round(swept.Distance, 2)));
 
