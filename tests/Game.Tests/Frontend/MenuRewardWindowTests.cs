@@ -230,12 +230,15 @@ public sealed class MenuRewardWindowTests
             Assert.True(wheel.IsTurnPending);
             Assert.False(wheel._isStarted);
             Assert.False(spin.Interactable);
+            Assert.False(CloseOf(wheel).SceneObject.ActiveSelf);
             Assert.True(w.Services.Overlay.Current!.TryClose());
             w.Step(3);
             Assert.False(wheel.IsTurnPending);
             Assert.True(wheel._isStarted);
             Assert.False(spin.Interactable);
             Assert.False(spin.Click());
+            // Paid for with an ad, the spin cannot be closed away halfway.
+            Assert.False(CloseOf(wheel).SceneObject.ActiveSelf);
             var face = wheel.Wheel!.SceneObject.GetComponent<WheelFace>()!;
             float before = face.WheelAngle;
             w.Step(10);
@@ -251,6 +254,7 @@ public sealed class MenuRewardWindowTests
             Assert.Equal("x" + prize, wheel.ResultCount!.Text);
             w.RunFor(3.5f);
             Assert.False(wheel.SceneObject.ActiveInHierarchy);
+            Assert.True(CloseOf(wheel).SceneObject.ActiveSelf);
             Assert.Equal(1, wheel.PaidSpins);
             stored = w.Game.Store.Snapshot();
         }

@@ -124,6 +124,7 @@ public static class WheelWindowView
         {
             g.wheel = controller;
             g.spinButton = spin;
+            g.closeButton = close.SceneObject;
         });
         return controller;
     }
