@@ -15,6 +15,9 @@ namespace Mopkins.Scenes.Climb;
 /// </summary>
 public static class ClimbWallLane
 {
+    // The tower and the climb wall stay low enough for the camera, which follows 6 m behind and 3.2 m above the
+    // climber, to look over them from the ground past them and from the run start.
+
     /// <summary>The physics layers of ladders, of walls that can be climbed and of walls that can be run along.</summary>
     public const int LadderLayer = 20;
     public const int ClimbWallLayer = 26;
@@ -23,11 +26,11 @@ public static class ClimbWallLane
     public const float RungSpacing = 0.3f;
 
     public const float LadderTowerFaceZ = 62f;
-    public const float LadderTowerTop = 3.8f;
+    public const float LadderTowerTop = 2.8f;
     public const float DropPillarFaceZ = 70f;
     public const float DropLadderTop = 9.5f;
     public const float ClimbWallFaceZ = 79f;
-    public const float ClimbWallTop = 5f;
+    public const float ClimbWallTop = 4f;
     public const float RunStartEndZ = 89f;
     public const float RunEndStartZ = 95.5f;
     public const float RunPlatformTop = 1.25f;
@@ -41,8 +44,8 @@ public static class ClimbWallLane
     public static readonly Vector3 DropLadderFoot = new(LaneX, 0.02f, DropPillarFaceZ - 0.5f);
     /// <summary>Before the climbable wall, facing it.</summary>
     public static readonly Vector3 WallFoot = new(LaneX, 0.02f, ClimbWallFaceZ - 0.6f);
-    /// <summary>On the run start, 4 m short of the gap, on the run lane facing along it.</summary>
-    public static readonly Vector3 RunStart = new(RunLaneX, RunPlatformTop + 0.02f, RunStartEndZ - 4f);
+    /// <summary>On the run start, 3.5 m short of the gap, on the run lane facing along it.</summary>
+    public static readonly Vector3 RunStart = new(RunLaneX, RunPlatformTop + 0.02f, RunStartEndZ - 3.5f);
 
     /// <summary>Names of the tutorial zones (and of the HUD notes they show: the zone's name + " Note").</summary>
     public static readonly string[] TutorialZones = { "Ladder Tutorial", "Auto Climb Tutorial", "Wall Tutorial", "Wall Run Tutorial" };
@@ -80,9 +83,9 @@ public static class ClimbWallLane
         var wall = ClimbCourse.Solid(world, "Climb Wall", new Vector3(LaneX, (ClimbWallTop - 0.3f) / 2f, ClimbWallFaceZ + 1.5f), new Vector3(5f, ClimbWallTop + 0.3f, 3f), WallStone);
         wall.SceneObject.Layer = ClimbWallLayer;
         for (int i = 0; i < 12; i++)
-            Block(world, $"Hold {i + 1}", new Vector3(LaneX - 2f + (i * 1.37f) % 4f, 0.6f + i * 0.37f, ClimbWallFaceZ - 0.04f), new Vector3(0.22f, 0.14f, 0.08f), StarGold);
-        ClimbCourse.Solid(world, "Wall Step 1", new Vector3(LaneX, 3.75f / 2f, ClimbWallFaceZ + 3.75f), new Vector3(5f, 3.75f, 1.5f), Stone);
-        ClimbCourse.Solid(world, "Wall Step 2", new Vector3(LaneX, 1.25f, ClimbWallFaceZ + 5.25f), new Vector3(5f, 2.5f, 1.5f), Stone);
+            Block(world, $"Hold {i + 1}", new Vector3(LaneX - 2f + (i * 1.37f) % 4f, 0.5f + i * 0.3f, ClimbWallFaceZ - 0.04f), new Vector3(0.22f, 0.14f, 0.08f), StarGold);
+        ClimbCourse.Solid(world, "Wall Step 1", new Vector3(LaneX, 2.9f / 2f, ClimbWallFaceZ + 3.75f), new Vector3(5f, 2.9f, 1.5f), Stone);
+        ClimbCourse.Solid(world, "Wall Step 2", new Vector3(LaneX, 1f, ClimbWallFaceZ + 5.25f), new Vector3(5f, 2f, 1.5f), Stone);
         Star(world, "Wall Star", new Vector3(LaneX + 1.5f, ClimbWallTop + 0.8f, ClimbWallFaceZ + 1.5f));
         Tutorial(world, canvas, TutorialZones[2], new Vector3(LaneX, 1f, ClimbWallFaceZ - 2f), new Vector3(5f, 2f, 2.5f),
             "WALL: hold JUMP at it to climb, stick up and down · Drop lets go");
