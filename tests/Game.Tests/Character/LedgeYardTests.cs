@@ -126,6 +126,24 @@ public class LedgeYardTests
     }
 
     [Fact]
+    public void SideHop_WithLaunchMathOff_FliesOnTheFixedHop_KeepingItsHeading_AtTheClipsOwnSpeed()
+    {
+        using var run = HangingAt(7f, LedgeYard.BoardFaceZ, "2.0 axis Horizontal 1\n3.0 button press Jump\n3.2 axis Horizontal 0\n");
+        var jump = run.Ability<ClimbJump>();
+        jump.m_UseLaunchMath = false;
+        Assert.True(run.RunUntil(() => run.Active == nameof(ClimbJump), 3f), $"no hop: {run.Active} at {run.Position}");
+        Assert.Equal(ClimbJumpType.Right, jump.JumpType);
+        Assert.Equal(0f, jump.JumpTimeToTarget);
+        Assert.Equal("Climb Right.Hop Air", jump.CurrentStatePlaying);
+        Assert.Equal(1f, run.Player.GetComponent<AnimatorManager>()!.GetAnimationMultiplierParameter());
+        var v = run.Body.Velocity;
+        Assert.InRange(v.X, jump.HopRightParameters.HorizontalSpeed - 0.5f, jump.HopRightParameters.HorizontalSpeed + 0.5f);
+        run.RunUntil(() => run.Active != nameof(ClimbJump), 1f);
+        Assert.True(Vector3.Dot(run.Player.Transform.Forward, Vector3.UnitZ) > 0.95f, "the fixed side hop keeps facing the wall");
+        Assert.Equal(0, run.World.CallbackErrorCount);
+    }
+
+    [Fact]
     public void JumpBack_FromBoardA_LooksBack_AndGrabsTheBlockBehind()
     {
         using var run = HangingAt(6.1f, LedgeYard.BoardFaceZ, "2.0 axis Vertical -1\n2.6 button press Jump\n2.8 axis Vertical 0\n");
@@ -236,13 +254,18 @@ public class LedgeYardTests
         Assert.Equal(0, run.World.CallbackErrorCount);
     }
 
-    [Fact]
-    public void CornerBlockDestroyedMidTurn_LetsGo_AndLeavesTheHubFreeWithRootMotionBack()
+    [Theory]
+    [InlineData("destroyed", true)]
+    [InlineData("switched off", false)]
+    public void CornerBlockGoneMidTurn_LetsGo_AndLeavesTheHubFreeWithRootMotionBack(string how, bool destroy)
     {
+        _ = how;
         using var run = HangingAt(9.1f, LedgeYard.CornerFaceZ, "2.0 axis Horizontal 1\n");
         var ledge = run.Ability<ClimbingAbility>();
         Assert.True(run.RunUntil(() => ledge.IsSideAdjusting && run.Hub.IsCoroutinePlaying, 2.5f), "no turn");
-        Platform.Scenes.SceneObject.Destroy(run.World.FindByName("Corner Block")!);
+        var block = run.World.FindByName("Corner Block")!;
+        if (destroy) Platform.Scenes.SceneObject.Destroy(block);
+        else block.SetActive(false);
         Assert.True(run.RunUntil(() => run.Active != Ledge, 0.2f), "still holding a destroyed ledge");
         Assert.False(run.Hub.IsCoroutinePlaying);
         Assert.False(ledge.IsSideAdjusting);
