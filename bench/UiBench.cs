@@ -23,6 +23,7 @@ public static class UiBench
         Console.WriteLine("The draw list is rebuilt once a frame by walking the canvas tree, so the cost grows with the widget count; nothing is allocated.");
         Console.WriteLine();
         Screens();
+        WheelBench.Run();
         return 0;
     }
 
@@ -89,7 +90,7 @@ public static class UiBench
     }
 
     /// <summary>Reads the draw list and hit-tests the screen's middle each frame, as the window and a touch would.</summary>
-    sealed class UiReader : Component
+    internal sealed class UiReader : Component
     {
         protected override void LateUpdate()
         {

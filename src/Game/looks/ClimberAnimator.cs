@@ -48,7 +48,7 @@ public static class ClimberAnimator
             s.AddState("Look Side", ClimberClips.LookSide(right)).Tag = "Brace";
             s.AddState("Hop Start", ClimberClips.Grab("Hop Start", braced: true));
             s.AddState("Hop End", ClimberClips.Grab("Hop End", braced: true)).Tag = "Brace";
-            s.AddState("Hop Air", ClipLibrary.Jump());
+            s.AddState("Hop Air", ClimberClips.HopAir(right ? 1f : -1f));
             s.AddState("Brace Corner Out", ClimberClips.CornerTurn("Brace Corner Out", right, braced: true)).Tag = "Brace";
             s.AddState("Brace Corner In", ClimberClips.CornerTurn("Brace Corner In", right, braced: true)).Tag = "Brace";
             s.AddState("Hang Corner Out", ClimberClips.CornerTurn("Hang Corner Out", right, braced: false)).Tag = "Hang";
@@ -58,7 +58,7 @@ public static class ClimberAnimator
         up.AddState("Brace Climb Up", ClimberClips.ClimbUp("Brace Climb Up"));
         up.AddState("Hang Climb Up", ClimberClips.ClimbUp("Hang Climb Up"));
         up.AddState("Hop Up Start", ClimberClips.Grab("Hop Up Start", braced: true));
-        up.AddState("Hop Up Air", ClipLibrary.Jump());
+        up.AddState("Hop Up Air", ClimberClips.HopAir(0f));
         up.AddState("Hop Up End", ClimberClips.Grab("Hop Up End", braced: true)).Tag = "Brace";
         var down = m.AddStateMachine("Climb Down");
         down.AddState("Brace Drop", ClimberClips.Drop("Brace Drop"));

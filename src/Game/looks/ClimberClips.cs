@@ -214,4 +214,25 @@ public static class ClimberClips
         c.Looping = false;
         return c;
     }
+
+    /// <summary>
+    /// "Hop Air": in flight between two holds, both arms reaching for the next ledge (the leading one further toward
+    /// <paramref name="side"/>: +1 right, −1 left, 0 straight up), knees drawn up; 0.55 s, held at its end.
+    /// </summary>
+    public static AnimationClip HopAir(float side)
+    {
+        var c = new AnimationClip("Hop Air", 0.55f);
+        float lead = 25f * side;
+        c.Rotate(HumanBone.LeftUpperArm, (0f, -165f, 0f, -12f), (0.3f, -160f, 0f, -20f + (side < 0f ? -lead : 0f)), (0.55f, -170f, 0f, -10f + (side < 0f ? -lead : 0f)));
+        c.Rotate(HumanBone.RightUpperArm, (0f, -165f, 0f, 12f), (0.3f, -160f, 0f, 20f + (side > 0f ? lead : 0f)), (0.55f, -170f, 0f, 10f + (side > 0f ? lead : 0f)));
+        c.Hold(HumanBone.LeftLowerArm, -15f, 0f, 0f);
+        c.Hold(HumanBone.RightLowerArm, -15f, 0f, 0f);
+        c.Rotate(HumanBone.LeftUpperLeg, (0f, -20f, 0f, 0f), (0.3f, -55f, 0f, -6f), (0.55f, -45f, 0f, -6f));
+        c.Rotate(HumanBone.RightUpperLeg, (0f, -15f, 0f, 0f), (0.3f, -40f, 0f, 6f), (0.55f, -50f, 0f, 6f));
+        c.Rotate(HumanBone.LeftLowerLeg, (0f, 30f, 0f, 0f), (0.3f, 75f, 0f, 0f), (0.55f, 70f, 0f, 0f));
+        c.Rotate(HumanBone.RightLowerLeg, (0f, 25f, 0f, 0f), (0.3f, 60f, 0f, 0f), (0.55f, 75f, 0f, 0f));
+        c.Rotate(HumanBone.Hips, (0f, 0f, 0f, 0f), (0.55f, 0f, 0f, -6f * side));
+        c.Hold(HumanBone.Head, -20f, 20f * side, 0f);
+        return c;
+    }
 }

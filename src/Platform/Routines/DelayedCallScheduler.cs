@@ -13,7 +13,8 @@ namespace Platform.Routines;
 /// The calls wait in a min-heap on (due time, scheduling order), so taking a due call or scheduling one costs
 /// log n however many are pending. Each component also chains its own calls, so cancelling, asking whether
 /// one is pending and destroying the component touch only that component's calls. A cancelled call stays in
-/// the heap, marked, until it reaches the top or cancelled calls outnumber live ones.
+/// the heap, marked, until it reaches the top or cancelled calls outnumber live ones. A call that is over is
+/// kept on its component with its bound method, and the next call of that name takes it again.
 /// </remarks>
 public sealed class DelayedCallScheduler
 {
@@ -34,26 +35,51 @@ public sealed class DelayedCallScheduler
     {
         if (!_world.IsMainThread)
         {
-            _world.Post(() => Schedule(target, methodName, delaySeconds, repeatSeconds));
+            PostSchedule(target, methodName, delaySeconds, repeatSeconds);
             return;
         }
         if (target.IsDestroyed) return;
-        var method = target.TypeInfo.FindMethod(methodName);
-        if (method == null || method.GetParameters().Length != 0)
+        var call = TakeSpare(target, methodName);
+        if (call == null)
         {
-            Log.Error("Trying to Invoke method {0}.{1} couldn't be called.", target.GetType().Name, methodName);
-            return;
+            var method = target.TypeInfo.FindMethod(methodName);
+            if (method == null || method.GetParameters().Length != 0)
+            {
+                Log.Error("Trying to Invoke method {0}.{1} couldn't be called.", target.GetType().Name, methodName);
+                return;
+            }
+            call = new DelayedCall { Target = target, MethodName = methodName, Call = (Action)method.CreateDelegate(typeof(Action), target) };
         }
-        var call = new DelayedCall
-        {
-            Target = target,
-            MethodName = methodName,
-            Call = (Action)method.CreateDelegate(typeof(Action), target),
-            DueTime = _world.Clock.Now + Math.Max(0f, delaySeconds),
-            RepeatSeconds = repeatSeconds,
-        };
+        call.DueTime = _world.Clock.Now + Math.Max(0f, delaySeconds);
+        call.RepeatSeconds = repeatSeconds;
+        call.IsCancelled = false;
         call.LinkInto(target);
         Enqueue(call);
+    }
+
+    // A finished call of the same name on the same component, bound already: a thug's punch or a door that
+    // schedules its own close every time it is used makes no call and no delegate after the first.
+    static DelayedCall? TakeSpare(Component target, string methodName)
+    {
+        DelayedCall? before = null;
+        for (var call = target.SpareDelayedCalls; call != null; before = call, call = call.NextOfTarget)
+        {
+            if (!string.Equals(call.MethodName, methodName, StringComparison.Ordinal)) continue;
+            if (before == null) target.SpareDelayedCalls = call.NextOfTarget;
+            else before.NextOfTarget = call.NextOfTarget;
+            call.NextOfTarget = null;
+            return call;
+        }
+        return null;
+    }
+
+    // Keeps a call that is over (dropped, out of the queue, not running) for the next call of its name.
+    static void Retire(DelayedCall call)
+    {
+        if (!call.IsCancelled || call.IsQueued || call.Target.IsDestroyed) return;
+        call.PreviousOfTarget = null;
+        call.NextOfTarget = call.Target.SpareDelayedCalls;
+        call.Target.SpareDelayedCalls = call;
     }
 
     internal void Cancel(Component target, string? methodName)
@@ -72,8 +98,11 @@ public sealed class DelayedCallScheduler
         if (_cancelledInQueue > CompactThreshold && _cancelledInQueue > _queue.Count / 2) Compact();
     }
 
-    // Apart from Cancel, so that its closure is made only off the main thread: every destroyed component cancels
-    // its calls on the main thread, and a closure made at Cancel's entry would cost every destroy.
+    // Apart from Schedule and Cancel, so that their closures are made only off the main thread: a closure made at
+    // the entry of either would cost every call on the main thread (every destroyed component cancels its calls).
+    void PostSchedule(Component target, string methodName, float delaySeconds, float repeatSeconds)
+        => _world.Post(() => Schedule(target, methodName, delaySeconds, repeatSeconds));
+
     void PostCancel(Component target, string? methodName) => _world.Post(() => Cancel(target, methodName));
 
     internal bool IsPending(Component target, string? methodName)
@@ -94,6 +123,7 @@ public sealed class DelayedCallScheduler
                 _queue.Dequeue();
                 call.IsQueued = false;
                 _cancelledInQueue--;
+                Retire(call);
                 continue;
             }
             if (key.DueTime > now + 1e-9) break;
@@ -121,7 +151,12 @@ public sealed class DelayedCallScheduler
                 if (call.DueTime <= now) call.DueTime = now + call.RepeatSeconds;
                 Enqueue(call);
             }
-            else Drop(call);
+            else
+            {
+                Drop(call);
+                // Only now, after it ran: a call that schedules its own name again while running gets another one.
+                Retire(call);
+            }
         }
     }
 
@@ -144,7 +179,11 @@ public sealed class DelayedCallScheduler
     {
         while (_queue.TryDequeue(out var call, out var key))
         {
-            if (call.IsCancelled) call.IsQueued = false;
+            if (call.IsCancelled)
+            {
+                call.IsQueued = false;
+                Retire(call);
+            }
             else _compactBuffer.Add((call, key));
         }
         foreach (var (call, key) in _compactBuffer) _queue.Enqueue(call, key);

@@ -110,6 +110,8 @@ public abstract class Component
     // cost objects × routines).
     internal Routine? FirstRoutine { get; set; }
     internal DelayedCall? FirstDelayedCall { get; set; }
+    // Its finished delayed calls, kept with their bound method for the next call of the same name.
+    internal DelayedCall? SpareDelayedCalls { get; set; }
     internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.Of(GetType());
 
     // ---- Lifecycle callbacks, in the order they run (see the list above) ----

@@ -70,9 +70,9 @@ internal sealed class ComponentTypeInfo
     MethodInfo? LookupTyped(string name, Type argumentType)
     {
         for (Type? t = _type; t != null && t != typeof(object); t = t.BaseType)
-            foreach (var m in t.GetMethods(InstanceMembers | BindingFlags.DeclaredOnly))
+            foreach (var m in MethodsNamed(t, name))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                if (m.IsGenericMethodDefinition) continue;
                 var parameters = m.GetParameters();
                 if (parameters.Length == 1 && parameters[0].ParameterType.IsAssignableFrom(argumentType)) return m;
             }
@@ -84,9 +84,9 @@ internal sealed class ComponentTypeInfo
         for (Type? t = _type; t != null && t != typeof(object); t = t.BaseType)
         {
             MethodInfo? oneArg = null;
-            foreach (var m in t.GetMethods(InstanceMembers | BindingFlags.DeclaredOnly))
+            foreach (var m in MethodsNamed(t, name))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                if (m.IsGenericMethodDefinition) continue;
                 int count = m.GetParameters().Length;
                 if (count == 0) return m;
                 if (count == 1) oneArg ??= m;
@@ -95,6 +95,12 @@ internal sealed class ComponentTypeInfo
         }
         return null;
     }
+
+    // The methods of that name declared on t alone. Asked by name, the runtime reads only those: listing all of a
+    // big type's methods (an animator's, a rigid body's) for an animation event's first call to it cost tens of
+    // kilobytes a type, on the frame a thug first punched.
+    static MethodInfo[] MethodsNamed(Type t, string name)
+        => (MethodInfo[])t.GetMember(name, MemberTypes.Method, InstanceMembers | BindingFlags.DeclaredOnly);
 
     static bool Overrides(Type type, string name, params Type[] parameters)
     {

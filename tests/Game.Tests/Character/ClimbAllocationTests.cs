@@ -50,6 +50,32 @@ public class ClimbAllocationTests
     }
 
     /// <summary>
+    /// Dropping from nearly three metres again and again: each fall is scored on the counter (its texts, the best
+    /// drop stored), the landing dust plays and the two landing sounds ring, all without allocating.
+    /// </summary>
+    [Fact]
+    public void Climber_DroppingAgainAndAgain_ScoresEachDropAndAllocatesNothing()
+    {
+        using var run = new ClimbRun();
+        int falls = 0;
+        run.Hub.OnAbilityChanged += a => { if (a is FallAbility) falls++; };
+        var dust = run.Counter.m_LandingParticles!;
+        void Drop()
+        {
+            run.Place(new Vector3(-8f, 2.9f, 0f), Vector3.UnitZ);
+            run.Game.Step(90);
+        }
+        for (int i = 0; i < 3; i++) Drop();
+
+        long bytes = Allocations.Fewest(3, Drop);
+
+        Assert.True(falls >= 6, $"{falls} falls");
+        Assert.Equal(2, run.Counter.HighScore);
+        Assert.True(dust.SceneObject.ActiveSelf);
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>
     /// Crouching and standing, then crawling and standing, again and again: each change resizes the capsule, which keeps its
     /// simulation shape, so the frames allocate nothing.
     /// </summary>

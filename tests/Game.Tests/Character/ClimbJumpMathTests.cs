@@ -92,13 +92,16 @@ public class ClimbJumpMathTests
             Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, q), Vector3.Normalize(flat)) > 0.999f, $"{name}: turned to {Vector3.Transform(Vector3.UnitZ, q)}");
     }
 
-    [Fact]
-    public void GrabWithoutAClimbJumpOnTheCharacter_ChoosesAnEntryStateAndHangs()
+    [Theory]
+    [InlineData("no climb jump", true, false)]
+    [InlineData("no wall run", false, true)]
+    [InlineData("neither", true, true)]
+    public void GrabWithoutAClimbJumpOrWallRunOnTheCharacter_ChoosesAnEntryStateAndHangs(string name, bool noJump, bool noWallRun)
     {
+        _ = name;
         using var run = new ClimbRun("0.5 button press Jump\n");
-        var jump = run.Ability<ClimbJump>();
-        run.Hub.CharacterAbilities.Remove(jump);
-        jump.BlockAbility();
+        if (noJump) Remove(run, run.Ability<ClimbJump>());
+        if (noWallRun) Remove(run, run.Ability<WallRun>());
         var ledge = run.Ability<ClimbingAbility>();
         ledge.Initialize(run.Hub, run.Player.GetComponent<AnimatorManager>(), run.Player.GetComponent<InputManager>());
         run.Place(new Vector3(ClimbCourse.HangBlockCenter.X, 0.02f, ClimbCourse.HangBlockFaceZ - 0.45f), Vector3.UnitZ);
@@ -107,5 +110,11 @@ public class ClimbJumpMathTests
         run.RunUntil(() => false, 1f);
         Assert.Equal(nameof(ClimbingAbility), run.Active);
         Assert.Equal(0, run.World.CallbackErrorCount);
+    }
+
+    static void Remove(ClimbRun run, ThirdPersonAbility ability)
+    {
+        run.Hub.CharacterAbilities.Remove(ability);
+        ability.BlockAbility();
     }
 }

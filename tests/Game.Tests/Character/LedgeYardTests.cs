@@ -108,6 +108,25 @@ public class LedgeYardTests
         return run;
     }
 
+    [Theory]
+    [InlineData("thin board", 6.1f, true)]
+    [InlineData("ledge block", 8f, false)]
+    public void Hanging_TheClimbIKPutsBothHandsOnTheLedgesEdge(string name, float x, bool board)
+    {
+        float faceZ = board ? LedgeYard.BoardFaceZ : LedgeYard.CornerFaceZ;
+        float top = board ? LedgeYard.BoardATop : LedgeYard.CornerTop;
+        using var run = HangingAt(x, faceZ, "");
+        run.RunUntil(() => false, 2.5f);
+        Assert.True(run.Player.GetComponent<ClimbIK>()!.HandWeight > 0.95f, name);
+        var animator = run.Player.GetComponent<Platform.Animation.Animator>()!;
+        foreach (var bone in new[] { Platform.Animation.HumanBone.LeftHand, Platform.Animation.HumanBone.RightHand })
+        {
+            var hand = animator.GetBoneTransform(bone)!.Position;
+            Assert.True(MathF.Abs(hand.Y - top) < 0.05f, $"{name}: {bone} at {hand}, top {top}");
+            Assert.True(MathF.Abs(hand.Z - faceZ) < 0.05f, $"{name}: {bone} at {hand}, face at {faceZ}");
+        }
+    }
+
     [Fact]
     public void SideHop_FromTheEndOfBoardA_LooksAcrossTheGap_AndGrabsBoardB()
     {
@@ -122,6 +141,24 @@ public class LedgeYardTests
         Assert.True(run.RunUntil(() => run.Active == Ledge, 2f), $"no grab: {run.Active} at {run.Position}");
         Assert.Equal("Hop Board B", Held(run));
         Assert.True(Vector3.Dot(run.Player.Transform.Forward, Vector3.UnitZ) > 0.95f, "the side hop keeps facing the wall");
+        Assert.Equal(0, run.World.CallbackErrorCount);
+    }
+
+    [Fact]
+    public void SideHop_WithLaunchMathOff_FliesOnTheFixedHop_KeepingItsHeading_AtTheClipsOwnSpeed()
+    {
+        using var run = HangingAt(7f, LedgeYard.BoardFaceZ, "2.0 axis Horizontal 1\n3.0 button press Jump\n3.2 axis Horizontal 0\n");
+        var jump = run.Ability<ClimbJump>();
+        jump.m_UseLaunchMath = false;
+        Assert.True(run.RunUntil(() => run.Active == nameof(ClimbJump), 3f), $"no hop: {run.Active} at {run.Position}");
+        Assert.Equal(ClimbJumpType.Right, jump.JumpType);
+        Assert.Equal(0f, jump.JumpTimeToTarget);
+        Assert.Equal("Climb Right.Hop Air", jump.CurrentStatePlaying);
+        Assert.Equal(1f, run.Player.GetComponent<AnimatorManager>()!.GetAnimationMultiplierParameter());
+        var v = run.Body.Velocity;
+        Assert.InRange(v.X, jump.HopRightParameters.HorizontalSpeed - 0.5f, jump.HopRightParameters.HorizontalSpeed + 0.5f);
+        run.RunUntil(() => run.Active != nameof(ClimbJump), 1f);
+        Assert.True(Vector3.Dot(run.Player.Transform.Forward, Vector3.UnitZ) > 0.95f, "the fixed side hop keeps facing the wall");
         Assert.Equal(0, run.World.CallbackErrorCount);
     }
 
@@ -236,13 +273,18 @@ public class LedgeYardTests
         Assert.Equal(0, run.World.CallbackErrorCount);
     }
 
-    [Fact]
-    public void CornerBlockDestroyedMidTurn_LetsGo_AndLeavesTheHubFreeWithRootMotionBack()
+    [Theory]
+    [InlineData("destroyed", true)]
+    [InlineData("switched off", false)]
+    public void CornerBlockGoneMidTurn_LetsGo_AndLeavesTheHubFreeWithRootMotionBack(string how, bool destroy)
     {
+        _ = how;
         using var run = HangingAt(9.1f, LedgeYard.CornerFaceZ, "2.0 axis Horizontal 1\n");
         var ledge = run.Ability<ClimbingAbility>();
         Assert.True(run.RunUntil(() => ledge.IsSideAdjusting && run.Hub.IsCoroutinePlaying, 2.5f), "no turn");
-        Platform.Scenes.SceneObject.Destroy(run.World.FindByName("Corner Block")!);
+        var block = run.World.FindByName("Corner Block")!;
+        if (destroy) Platform.Scenes.SceneObject.Destroy(block);
+        else block.SetActive(false);
         Assert.True(run.RunUntil(() => run.Active != Ledge, 0.2f), "still holding a destroyed ledge");
         Assert.False(run.Hub.IsCoroutinePlaying);
         Assert.False(ledge.IsSideAdjusting);

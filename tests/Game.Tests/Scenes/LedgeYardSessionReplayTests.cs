@@ -16,15 +16,16 @@ public class LedgeYardSessionReplayTests
         var jump = run.Ability<ClimbJump>();
         var moves = new List<string>();
         var held = new List<string>();
-        bool outerTurn = false, fast = false, hung = false, bracedAgain = false;
+        bool outerTurn = false, fast = false, hung = false, bracedAgain = false, innerTurn = false;
         run.Hub.OnAbilityChanged += a => moves.Add(a is ClimbJump j ? $"{nameof(ClimbJump)} {j.JumpType}" : a.GetType().Name);
-        for (int i = 0; i < 60 * 75; i++)
+        for (int i = 0; i < 60 * 82; i++)
         {
             run.Game.Step();
             if (run.Active != nameof(ClimbingAbility)) continue;
             var name = ledge.CurrentLedgeTransform?.SceneObject.Name ?? "none";
             if (held.Count == 0 || held[^1] != name) held.Add(name);
             outerTurn |= ledge.IsSideAdjusting;
+            innerTurn |= ledge.CurrentStatePlaying == "Climb Left.Brace Corner In";
             fast |= ledge.CurrentStatePlaying == "Climb Right.Braced Fast Shimmy";
             hung |= name == "Hop Board B" && !ledge.bWallOnFoot;
             bracedAgain |= hung && name == "Hop Board B" && ledge.bWallOnFoot;
@@ -42,8 +43,9 @@ public class LedgeYardSessionReplayTests
         foreach (var m in moves)
             if (at < expected.Length && m == expected[at]) at++;
         Assert.True(at == expected.Length, $"stopped before {(at < expected.Length ? expected[at] : "")}: {string.Join(", ", moves)}");
-        Assert.Equal(new[] { "Corner Block", "Hop Board B", "Hop Board A", "Hop Board C", "Hop Board A", "Back Block" }, held);
+        Assert.Equal(new[] { "Corner Block", "Corner Wing", "Corner Block", "Hop Board B", "Hop Board A", "Hop Board C", "Hop Board A", "Back Block" }, held);
         Assert.True(outerTurn, "never turned the corner block's outer corner");
+        Assert.True(innerTurn, "never turned into the wing's inner corner");
         Assert.True(fast, "never shimmied fast");
         Assert.True(hung && bracedAgain, "never hung free over the recess and braced again");
         // Done on top of the block behind board A.

@@ -405,9 +405,12 @@ public class PlantFieldPeripheryTests
         Assert.EndsWith("_Mopkin", first.Name);
         Assert.Null(first.GetComponent<Mopkin>());
         var seen = new List<int> { first.currentIndex };
-        for (int i = 0; i < 60 * 30 && first.IsAlive() && first.isAlive; i++)
+        // Until it leaves the garden: shot, or its lap done (then it rests at the spawner, switched off, until a later
+        // round sends it from the gate again, its route from the start).
+        for (int i = 0; i < 60 * 30 && first.IsAlive() && first.isAlive && first.SceneObject.ActiveSelf; i++)
         {
             g.Step();
+            if (first.currentIndex < seen[^1]) break;
             if (first.IsAlive() && seen[^1] != first.currentIndex) seen.Add(first.currentIndex);
         }
         Assert.True(seen.Count >= 2, "the walker never moved on along its route");
@@ -467,9 +470,11 @@ public class PlantFieldPeripheryTests
         walker.TakeDamage(40f);
         Assert.False(walker.isAlive);
         g.RunFor(0.4f);
-        Assert.True(walker.IsAlive());
+        Assert.True(walker.IsAlive() && walker.SceneObject.ActiveInHierarchy);
         g.RunFor(0.2f);
-        Assert.False(walker.IsAlive());
+        // Gone from the garden: switched off and back with the spawner, which sends it again from the gate, whole.
+        Assert.False(walker.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1, w.FindFirst<GameManager>()!.RestingCount);
 
         var bare = SceneObject.CreateTemplate("Bare");
         bare.AddComponent<PlantAttackNPC>();
@@ -477,6 +482,50 @@ public class PlantFieldPeripheryTests
         g.Step();
         Assert.True(g.Logged(copy.Name + " has no PlantData assigned!"));
         Assert.False(copy.Enabled);
+    }
+
+    /// <summary>
+    /// A walker that left the garden is sent again by a later round of its kind, alive, whole and from the gate, its
+    /// route from the start; once warm, a round of sending, shooting down and taking back allocates nothing.
+    /// </summary>
+    [Fact]
+    public void AWalkerThatLeft_IsSentAgainWhole_FromTheGate_WithoutAllocating()
+    {
+        using var g = Load();
+        var w = g.World;
+        var manager = w.FindFirst<GameManager>()!;
+        manager.Enabled = false;
+        manager.npcPrefabs.RemoveRange(1, manager.npcPrefabs.Count - 1);
+        MopkinNPC Round()
+        {
+            manager.SpawnRandomNPC();
+            g.Step(30);
+            var walker = w.FindFirst<MopkinNPC>()!;
+            walker.TakeDamage(walker.maxHealth);
+            g.RunFor(0.6f);
+            return walker;
+        }
+        var first = Round();
+        Assert.Equal(1, manager.RestingCount);
+        Assert.False(first.SceneObject.ActiveInHierarchy);
+
+        manager.SpawnRandomNPC();
+        Assert.Same(first, w.FindFirst<MopkinNPC>());
+        Assert.True(first.isAlive && first.SceneObject.ActiveInHierarchy && first.agent!.Enabled);
+        Assert.Equal(first.maxHealth, first.currentHealth);
+        Assert.Equal(0, first.currentIndex);
+        Assert.True(Vector3.Distance(manager.spawnPoint!.Position, first.Transform.Position) < 0.3f);
+        g.Step(30);
+        Assert.True(first.agent.HasPath);
+        first.TakeDamage(first.maxHealth);
+        g.RunFor(0.6f);
+        for (int i = 0; i < 3; i++) Round();
+
+        long bytes = Allocations.Fewest(3, () => Round());
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(1, manager.RestingCount);
+        Assert.Equal(0, w.CallbackErrorCount);
     }
 
     static readonly string[] Controls = { "CoinPanel", "Coins2000Button", "Coins2xButton", "BagButton", "PauseButton", "JumpButton", "Joystick", "Help" };

@@ -69,6 +69,52 @@ public class SteadyStateAllocationTests
         void Tick() => Ticks++;
     }
 
+    /// <summary>Calls itself again a moment later each time it runs (a punch's follow-up), and once a second cancels and starts over.</summary>
+    sealed class Puncher : Component
+    {
+        public int Punches;
+        public int Restarts;
+
+        protected override void Start() => Invoke(nameof(Punch), 0.05f);
+
+        void Punch()
+        {
+            Punches++;
+            Invoke(nameof(Punch), 0.05f);
+            if (Punches % 20 != 0) return;
+            Restarts++;
+            CancelInvoke(nameof(Punch));
+            Invoke(nameof(Punch), 0.1f);
+            Invoke(nameof(Punch), 0.12f);
+            CancelInvoke();
+            Invoke(nameof(Punch), 0.05f);
+        }
+    }
+
+    /// <summary>
+    /// One-off delayed calls scheduled again and again (from inside the call itself, and after cancelling) reuse the
+    /// finished calls of the same name with their bound method: once warm, they allocate nothing, and each runs once.
+    /// </summary>
+    [Fact]
+    public void Invoke_ScheduledAgainAndAgain_ReusesFinishedCallsAndAllocatesNothing()
+    {
+        using var w = new HeadlessWorld();
+        var punchers = new List<Puncher>();
+        for (int i = 0; i < 50; i++) punchers.Add(new SceneObject("Puncher").AddComponent<Puncher>());
+        w.Step(300);
+
+        int before = punchers.Sum(p => p.Punches);
+        long allocated = Allocations.Fewest(3, () => w.Step(120));
+
+        Assert.Equal(0, allocated);
+        // 360 frames of 1/60 s, a punch every 0.05 s and a pause now and then: about 6,600 more, none twice.
+        int made = punchers.Sum(p => p.Punches) - before;
+        Assert.InRange(made, 50 * 100, 50 * 120);
+        Assert.All(punchers, p => Assert.True(p.Restarts >= 10));
+        Assert.Equal(50, w.World.DelayedCalls.Count);
+        Assert.All(punchers, p => Assert.True(p.IsInvoking("Punch")));
+    }
+
     [Fact]
     public void Step_SteadyFramesWithUpdatesRoutinesAndDelayedCalls_AllocateNothing()
     {

@@ -58,6 +58,42 @@ public class ImageAndTextTests
         Assert.True(value.ToString(System.Globalization.CultureInfo.InvariantCulture) == string.Concat(pieces.Take(count)), name);
     }
 
+    [Theory]
+    [InlineData("a countdown", 5, 7, 9, "05:07:09")]
+    [InlineData("a clock moved back: more than a day", 25, 0, 0, "25:00:00")]
+    [InlineData("past 99 hours", 125, 59, 1, "125:59:01")]
+    [InlineData("negative fields", 0, -1, -30, "00:00:00")]
+    public void ClockText_Write_JoinsToTwoDigitFields(string name, int h, int m, int s, string expected)
+    {
+        var pieces = new string[ClockText.Pieces];
+        ClockText.Write(h, m, s, pieces);
+        Assert.True(expected == string.Concat(pieces), name);
+    }
+
+    [Fact]
+    public void Label_CopyTextFrom_TakesTheOtherLabelsPiecesWithoutJoining_AndCountsEachChange()
+    {
+        var source = new Label();
+        var copy = new Label();
+        var pieces = new string[ClockText.Pieces];
+        ClockText.Write(23, 59, 59, pieces);
+        source.SetText(pieces);
+        int version = source.TextVersion;
+        copy.CopyTextFrom(source);
+        Assert.Equal("23:59:59", copy.Text);
+
+        // Copying a new second makes nothing: the pieces are the kept digit strings.
+        for (int second = 0; second < 60; second++) { ClockText.Write(23, 58, second, pieces); source.SetText(pieces); copy.CopyTextFrom(source); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int second = 59; second >= 0; second--) { ClockText.Write(23, 58, second, pieces); source.SetText(pieces); copy.CopyTextFrom(source); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(source.TextVersion > version);
+
+        source.Text = "Reward Ready!";
+        copy.CopyTextFrom(source);
+        Assert.Equal("Reward Ready!", copy.Text);
+    }
+
     [Fact]
     public void Label_TextFromPieces_ReadsJoinedAndChangesWithoutAllocating()
     {

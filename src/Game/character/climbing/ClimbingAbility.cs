@@ -169,7 +169,8 @@ public sealed class ClimbingAbility : ThirdPersonAbstractClimbing
         return name;
     }
 
-    bool LedgeAlive => m_CurrentLedgeTransform != null && m_CurrentLedgeTransform.SceneObject.IsAlive();
+    // A ledge switched off is as gone as a destroyed one: its collider no longer holds anything.
+    bool LedgeAlive => m_CurrentLedgeTransform != null && m_CurrentLedgeTransform.SceneObject.IsAlive() && m_CurrentLedgeTransform.SceneObject.ActiveInHierarchy;
 
     string IdleState => bWallOnFoot ? m_BraceIdleState : m_HangIdleState;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using Platform.Timing;

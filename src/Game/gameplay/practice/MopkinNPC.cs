@@ -9,7 +9,8 @@ namespace Mopkins.Gameplay.Practice;
 
 /// <summary>
 /// A practice-garden walker: follows its route point by point and is removed at the end; garden plants shoot
-/// it. It is no lane mopkin: it pays nothing and drops nothing.
+/// it. It is no lane mopkin: it pays nothing and drops nothing. One sent by the garden's spawner goes back to it
+/// when it leaves (switched off, to be sent again); any other is destroyed.
 /// </summary>
 public class MopkinNPC : Component, IShotTarget, Mopkins.Gameplay.Lanes.ILiveMember
 {
@@ -23,6 +24,10 @@ public class MopkinNPC : Component, IShotTarget, Mopkins.Gameplay.Lanes.ILiveMem
     public bool isAlive = true;
     public SceneObject? deathEffect;
     public AudioClip? deathSound;
+
+    /// <summary>The spawner that sent it and the template it was copied from, which take it back when it leaves.</summary>
+    internal GameManager? home;
+    internal SceneObject? kind;
 
     internal int RegistryIndex { get; set; } = -1;
     int Mopkins.Gameplay.Lanes.ILiveMember.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
@@ -66,7 +71,7 @@ public class MopkinNPC : Component, IShotTarget, Mopkins.Gameplay.Lanes.ILiveMem
         currentIndex++;
         if (routePoints == null || currentIndex >= routePoints.Count)
         {
-            Destroy(SceneObject);
+            Leave();
             return;
         }
         HeadFor(currentIndex);
@@ -96,7 +101,31 @@ public class MopkinNPC : Component, IShotTarget, Mopkins.Gameplay.Lanes.ILiveMem
         var at = Transform.Position;
         if (deathEffect != null) World!.Instantiate(deathEffect, at, Quaternion.Identity);
         AudioSource.PlayClipAtPoint(deathSound, at);
-        Destroy(SceneObject, 0.5f);
+        if (home.IsAlive()) Invoke(nameof(Leave), 0.5f);
+        else Destroy(SceneObject, 0.5f);
+    }
+
+    // Out of the garden: back to the spawner that sent it, or gone.
+    void Leave()
+    {
+        if (home.IsAlive()) home!.Rest(this);
+        else Destroy(SceneObject);
+    }
+
+    /// <summary>Sent off again from <paramref name="at"/> by the spawner: alive, whole, and on the walking area there.</summary>
+    internal void SendAgain(System.Numerics.Vector3 at)
+    {
+        isAlive = true;
+        currentHealth = maxHealth;
+        currentIndex = 0;
+        Transform.SetPositionAndRotation(at, Quaternion.Identity);
+        SceneObject.SetActive(true);
+        if (agent != null)
+        {
+            agent.Enabled = true;
+            agent.IsStopped = false;
+            agent.Warp(at);
+        }
     }
 
     bool IShotTarget.IsShotAlive => isAlive;

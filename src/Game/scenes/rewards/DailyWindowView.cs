@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Brumble;
-using Mopkins.Frontend.Effects;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
@@ -20,7 +19,7 @@ public static class DailyWindowView
     public static DailyRewardsWindow Build(Component parent, Label rootTimer, Action click)
     {
         var dimmer = FrontendLook.Dimmer(parent, "DailyRewardsWindow");
-        var card = RewardWindows.WindowCard(dimmer, "DAILY REWARDS", new Vector2(1140f, 560f));
+        var card = WindowParts.WindowCard(dimmer, "DAILY REWARDS", new Vector2(1140f, 560f));
         var window = dimmer.SceneObject.AddComponent<DailyRewardsWindow>();
 
         Widgets.Label(card, "Subtitle", "A new reward every day. Come back tomorrow for more!", Anchor.Top, new Vector2(0f, 54f), new Vector2(1000f, 40f), 26f, FrontendLook.Ink);
@@ -44,13 +43,13 @@ public static class DailyWindowView
             click();
             window.OnClickClaimButton();
         }, 38f);
-        var close = CloseButton(card, () =>
+        var close = WindowParts.CloseButton(card, () =>
         {
             click();
             window.OnClickCloseButton();
         });
 
-        var result = PayoutCard(dimmer, "ResultPanel", "YOU GOT", close.SceneObject, out var icon, out var count);
+        var result = WindowParts.PayoutCard(dimmer, "ResultPanel", "YOU GOT", close.SceneObject, out var icon, out var count);
         window.ResultPanel = result;
         window.ResultIcon = icon;
         window.ResultCount = count;
@@ -100,31 +99,5 @@ public static class DailyWindowView
         band.RaycastTarget = false;
         Widgets.Label(band, "Text", text, Anchor.Stretch, Vector2.Zero, new Vector2(-8f, -4f), 24f, Color.White, bold: true).RaycastTarget = false;
         return band;
-    }
-
-    /// <summary>The round close button at a card's top-right corner.</summary>
-    public static Button CloseButton(Image card, Action onClick)
-    {
-        var close = Widgets.Button(card, "CloseButton", "\u00D7", Anchor.TopRight, new Vector2(-16f, 16f), new Vector2(68f, 68f), FrontendLook.Red, onClick, 48f);
-        return close;
-    }
-
-    /// <summary>
-    /// A pay-out card over a whole window: a caption, a big coin and its "xN" count. While it shows, the window's close
-    /// button is hidden (<see cref="crossDelay"/>), so the pay-out is seen before the window closes by itself.
-    /// </summary>
-    public static SceneObject PayoutCard(Image window, string name, string caption, SceneObject cross, out Image icon, out Label count)
-    {
-        var shade = Widgets.Panel(window, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.06f, 0.08f, 0.2f, 0.88f));
-        var title = Widgets.Label(shade, "Caption", caption, Anchor.Center, new Vector2(0f, -150f), new Vector2(600f, 80f), 64f, FrontendLook.Gold, bold: true);
-        title.OutlineWidth = 3f;
-        title.OutlineColor = FrontendLook.Ink;
-        icon = FrontendLook.CoinIcon(shade, "ResultIcon", Anchor.Center, new Vector2(0f, 0f), 150f);
-        count = Widgets.Label(shade, "ResultCount", "x0", Anchor.Center, new Vector2(0f, 140f), new Vector2(500f, 90f), 72f, Color.White, bold: true);
-        count.OutlineWidth = 3f;
-        count.OutlineColor = FrontendLook.Ink;
-        shade.SceneObject.AddComponent<crossDelay>(c => c.cross = cross);
-        shade.SceneObject.SetActive(false);
-        return shade.SceneObject;
     }
 }

@@ -18,15 +18,15 @@ public static class QuestWindowView
     public static QuestWindow Build(Component parent, Action click)
     {
         var dimmer = FrontendLook.Dimmer(parent, "QuestWindow");
-        var card = RewardWindows.WindowCard(dimmer, "QUESTS", new Vector2(940f, 560f));
+        var card = WindowParts.WindowCard(dimmer, "QUESTS", new Vector2(940f, 560f));
         Widgets.Label(card, "Subtitle", "Finish a quest, then claim its coins.", Anchor.Top, new Vector2(0f, 54f), new Vector2(800f, 40f), 26f, FrontendLook.Ink);
         var scroll = Widgets.ScrollView(card, "List", Anchor.Top, new Vector2(0f, 104f), new Vector2(860f, 420f), new Color(0.9f, 0.91f, 0.96f), spacing: 12f);
         var list = scroll.Content!.SceneObject.AddComponent<DataList>();
         var template = Row(dimmer);
         template.SceneObject.SetActive(false);
 
-        var close = DailyWindowView.CloseButton(card, click);
-        var popup = DailyWindowView.PayoutCard(dimmer, "RewardClaimingPanel", "QUEST DONE!", close.SceneObject, out var icon, out var count);
+        var close = WindowParts.CloseButton(card, click);
+        var popup = WindowParts.PayoutCard(dimmer, "RewardClaimingPanel", "QUEST DONE!", close.SceneObject, out var icon, out var count);
         var window = dimmer.SceneObject.AddComponent<QuestWindow>(q =>
         {
             q.template = template;

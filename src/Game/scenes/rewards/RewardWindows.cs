@@ -19,17 +19,6 @@ public static class RewardWindows
     public static readonly Color QuestColor = new(0.15f, 0.68f, 0.68f);
     public static readonly Color WheelColor = new(0.9f, 0.38f, 0.66f);
 
-    /// <summary>How far the windows' cards sit above the screen's middle: clear of the small banner ad along the bottom edge.</summary>
-    public const float CardLift = 14f;
-
-    /// <summary>A window's card over its dimmer, lifted clear of the bottom banner.</summary>
-    public static Image WindowCard(Image dimmer, string title, Vector2 size)
-    {
-        var card = FrontendLook.CardPanel(dimmer, "Card", title, size);
-        card.RectTransform.AnchoredPosition = new Vector2(0f, -CardLift);
-        return card;
-    }
-
     /// <param name="menuPanel">the menu's main panel, which holds the three buttons</param>
     /// <param name="windows">where the windows go: over the menu's panels, under its loading views</param>
     /// <param name="requestSpin">asks for the rewarded ad whose reward turns the wheel</param>

@@ -19,7 +19,7 @@ public static class WheelWindowView
     public static SpinWheelController Build(Component parent, Action click, Action requestSpin)
     {
         var dimmer = FrontendLook.Dimmer(parent, "SpinWheelWindow");
-        var card = RewardWindows.WindowCard(dimmer, "LUCKY WHEEL", new Vector2(1000f, 560f));
+        var card = WindowParts.WindowCard(dimmer, "LUCKY WHEEL", new Vector2(1000f, 560f));
         var wheelCentre = new Vector2(-210f, 16f);
 
         var rim = Widgets.Image(card, "Rim", Anchor.Center, wheelCentre, new Vector2(WheelSize + 36f, WheelSize + 36f), new Color(0.98f, 0.78f, 0.2f));
@@ -93,8 +93,8 @@ public static class WheelWindowView
             requestSpin();
         }, 48f);
         Widgets.Label(card, "Note", "Watch one ad for one spin.", Anchor.Center, new Vector2(260f, 130f), new Vector2(400f, 40f), 24f, new Color(0.35f, 0.38f, 0.5f));
-        var close = DailyWindowView.CloseButton(card, click);
-        var result = DailyWindowView.PayoutCard(dimmer, "ResultPanel", "YOU WON!", close.SceneObject, out var icon, out var count);
+        var close = WindowParts.CloseButton(card, click);
+        var result = WindowParts.PayoutCard(dimmer, "ResultPanel", "YOU WON!", close.SceneObject, out var icon, out var count);
 
         var controller = dimmer.SceneObject.AddComponent<SpinWheelController>(s =>
         {

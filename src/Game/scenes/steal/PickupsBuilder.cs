@@ -190,7 +190,10 @@ internal static class PickupsBuilder
     static void LockPad(World world, string name, Vector3 at, bool rewarded, List<SceneObject> doors, SceneObject timer, Image timerFill, Label timerText, SceneObject bar, Image fill)
     {
         var pad = Pad(world, name, "Untagged", at, rewarded ? new Color(0.45f, 0.75f, 1f) : new Color(0.25f, 0.45f, 0.9f));
-        var sign = Widgets.WorldCanvas("Sign", pad.Transform, new Vector3(0f, 1.75f, 0f), new Vector2(260f, 50f), 0.008f);
+        // Twice a pet pad's sign, and higher: the lock pads stand alone by the garage, across the field from the
+        // follow camera, where a pet-sized sign reads as a few pixels (at 800 x 450 not at all), and a player on the
+        // pad must not hide it.
+        var sign = Widgets.WorldCanvas("Sign", pad.Transform, new Vector3(0f, 2.5f, 0f), new Vector2(260f, 50f), 0.016f);
         var lockText = Widgets.Label(sign, "Text", PlayerDoorToggle.OpenText, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 34f, Color.White, bold: true);
         lockText.OutlineWidth = 2f;
         lockText.OutlineColor = new Color(0f, 0f, 0f, 0.7f);

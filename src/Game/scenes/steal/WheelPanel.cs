@@ -17,10 +17,11 @@ internal sealed class WheelPanel
 
     readonly Button _spin;
     readonly Button _again;
+    readonly SceneObject _busy;
 
     public WheelPanel(Canvas canvas)
     {
-        var card = Widgets.Panel(canvas, PanelName, Anchor.Left, new Vector2(20f, -30f), new Vector2(330f, 280f), FrontendLook.Card, 22f);
+        var card = Widgets.Panel(canvas, PanelName, Anchor.Left, new Vector2(20f, -40f), new Vector2(330f, 270f), FrontendLook.Card, 22f);
         card.OutlineWidth = 4f;
         card.OutlineColor = FrontendLook.CardEdge;
         Root = card.SceneObject;
@@ -28,6 +29,10 @@ internal sealed class WheelPanel
         var text = Widgets.Label(card, "Text", "Watch an ad and spin:\ncoins or a pet!", Anchor.Top, new Vector2(0f, 60f), new Vector2(300f, 70f), 24f, new Color(0.3f, 0.33f, 0.45f), bold: true);
         text.RaycastTarget = false;
         _spin = Widgets.Button(card, "SpinButton", "SPIN!", Anchor.Bottom, new Vector2(0f, -24f), new Vector2(250f, 90f), FrontendLook.Green, fontSize: 40f);
+        var busy = Widgets.Label(card, "TurningText", "The wheel is turning...", Anchor.Bottom, new Vector2(0f, -44f), new Vector2(300f, 50f), 28f, new Color(0.75f, 0.35f, 0.05f), bold: true);
+        busy.RaycastTarget = false;
+        _busy = busy.SceneObject;
+        _busy.SetActive(false);
 
         var win = Widgets.Panel(card, "WinPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1f, 0.93f, 0.7f), 22f);
         WinPanel = win.SceneObject;
@@ -49,5 +54,11 @@ internal sealed class WheelPanel
         wheel.winText = WinText;
         _spin.OnClick.AddListener(wheel.AskForSpin);
         _again.OnClick.AddListener(wheel.SpinAgainButton);
+        Root.AddComponent<WheelPanelState>(st =>
+        {
+            st.wheel = wheel;
+            st.spinButton = _spin.SceneObject;
+            st.busyText = _busy;
+        });
     }
 }

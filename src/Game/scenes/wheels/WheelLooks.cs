@@ -15,7 +15,7 @@ using Looks = Mopkins.Scenes.PlantField.Looks;
 /// slice k's middle sits (k + 1/2) slices from the pointer, turning about +Y from +Z. The wedge is a cone laid
 /// flat, tip at the hub: seen on the face it is a triangle, and the rim behind fills the arc beyond its base.
 /// </summary>
-internal static class WheelLooks
+public static class WheelLooks
 {
     public const string SlicePrefix = "Slice";
     public const string HubName = "Hub";
