@@ -198,6 +198,10 @@ public class LadderTests
         float x0 = ClimbWallLane.LaneX;
         Assert.True(run.RunUntil(() => MathF.Abs(run.Position.X - x0) > 0.5f, 1f), $"did not hop sideways: {run.Position}");
         Assert.Equal(MathF.Sign(x), MathF.Sign(run.Position.X - x0));
+        // The ladder just left is remembered until the climb jump ends, then forgotten.
+        Assert.NotNull(ladder.LastLadder);
+        Assert.True(run.RunUntil(() => run.Active != nameof(ClimbJump), 3f));
+        Assert.Null(ladder.LastLadder);
         Assert.Equal(0, run.World.CallbackErrorCount);
     }
 
