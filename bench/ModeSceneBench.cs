@@ -19,7 +19,7 @@ public static class ModeSceneBench
     const float FrameSeconds = 1f / 60f;
     const int WarmupFrames = 600;
     const int MeasuredFrames = 240;
-    const int SceneSettleSeconds = 20;
+    const int SceneSettleSeconds = 60;
 
     /// <summary>The base mix and ten times it; <c>-- modes C N G E</c> measures the one mix given.</summary>
     public static int Run(string[] args)
@@ -53,8 +53,8 @@ public static class ModeSceneBench
         GameRandom.Seed(42);
         GameScenes.RegisterAll(world);
         world.LoadSceneNow(StealScene.ModesBuildIndex);
-        // The scene plays on its own first, past its start and until its first balloons have come down and are let go
-        // again: a balloon release takes a new copy only until then.
+        // The scene plays on its own for a minute first, past its start and until its balloons come down and are let
+        // go again: a release takes a new copy only while more of one colour are in the air than ever before.
         for (int i = 0; i < 60 * SceneSettleSeconds; i++) world.Step(FrameSeconds);
         var manager = EnemyManager1.ins!;
         var player = SceneObject.Find(EnemyManager1.PlayerName)!;

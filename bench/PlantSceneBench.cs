@@ -119,18 +119,18 @@ public static class PlantSceneBench
     }
 
     /// <summary>
-    /// The field plays on its own before the crowd comes: its first balloons come down and are let go again (a
-    /// release takes a new copy only until then), and the practice garden fills, a walker and a plant a round, in
-    /// quick rounds here (a garden still filling makes copies, not steady frames), its rounds back to their own pace after.
+    /// The field plays on its own for a minute before the crowd comes: its balloons come down and are let go again (a
+    /// release takes a new copy only while more of one colour are in the air than ever before), the practice garden's
+    /// first walkers finish their lap and are sent again, and its bed is planted, a plant a round, in quick rounds here
+    /// (a bed still filling makes copies, not steady frames), the planter's rounds back to their own pace after.
     /// </summary>
     static void SettleField(World world)
     {
-        var garden = world.FindFirst<Mopkins.Gameplay.Practice.GameManager>()!;
         var planter = world.FindFirst<Mopkins.Gameplay.Practice.PlantSpawner>()!;
-        (float walkerRound, float plantRound) = (garden.spawnInterval, planter.spawnInterval);
-        garden.spawnInterval = planter.spawnInterval = 0.1f;
-        for (int i = 0; i < 60 * 20; i++) world.Step(FrameSeconds);
-        (garden.spawnInterval, planter.spawnInterval) = (walkerRound, plantRound);
+        float plantRound = planter.spawnInterval;
+        planter.spawnInterval = 0.1f;
+        for (int i = 0; i < 60 * 60; i++) world.Step(FrameSeconds);
+        planter.spawnInterval = plantRound;
     }
 
     /// <summary>Base slots earning while measured: the scene's own and copies behind them, each holding a mopkin and relabelled every second.</summary>

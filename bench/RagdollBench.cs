@@ -17,9 +17,10 @@ namespace Bench;
 public static class RagdollBench
 {
     const float FrameSeconds = 1f / 60f;
-    const int WarmupFrames = 120;
+    // Ten seconds: the fallen come to rest and the contact lists grow to what the falls and the bullets need.
+    const int WarmupFrames = 600;
     const int MeasuredFrames = 240;
-    const int SceneSettleSeconds = 20;
+    const int SceneSettleSeconds = 60;
 
     public static int Run(string[] args)
     {
@@ -42,8 +43,8 @@ public static class RagdollBench
         GameRandom.Seed(42);
         GameScenes.RegisterAll(world);
         world.LoadSceneNow(8);
-        // The scene plays on its own first, past its start and until its first balloons have come down and are let go
-        // again: a balloon release takes a new copy only until then.
+        // The scene plays on its own for a minute first, past its start and until its balloons come down and are let
+        // go again: a release takes a new copy only while more of one colour are in the air than ever before.
         for (int i = 0; i < 60 * SceneSettleSeconds; i++) world.Step(FrameSeconds);
         var manager = EnemyManager1.ins!;
         var player = SceneObject.Find(EnemyManager1.PlayerName)!;

@@ -296,14 +296,21 @@ public sealed partial class World
     void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        var subtree = new List<SceneObject>();
+        // Kept lists, not new ones: thugs, shots and walkers are destroyed all through play. A destroy callback may
+        // destroy another object at once, so each destroy in progress takes lists of its own.
+        var subtree = _destroyLists.Count > 0 ? _destroyLists.Pop() : new List<SceneObject>();
+        var components = _destroyComponentLists.Count > 0 ? _destroyComponentLists.Pop() : new List<Component>();
         CollectSubtree(obj, subtree);
         foreach (var o in subtree)
-            foreach (var c in o.Components.ToArray())
-                DisableComponent(c);
+        {
+            // A copy of each object's components: callbacks may add or remove components as they run.
+            CopyComponents(o, components);
+            foreach (var c in components) DisableComponent(c);
+        }
         foreach (var o in subtree)
         {
-            foreach (var c in o.Components.ToArray())
+            CopyComponents(o, components);
+            foreach (var c in components)
             {
                 if (c.IsDestroyed) continue;
                 if (c.IsAwake) Guard(c, new OnDestroyedCall());
@@ -318,7 +325,14 @@ public sealed partial class World
         if (obj.Transform.Parent != null) obj.Transform.DetachFromParentSilently();
         else _rootsHaveHoles = true; // removed in one pass: a scene load destroys every root at once
         _objectsHaveHoles = true;
+        subtree.Clear();
+        components.Clear();
+        _destroyLists.Push(subtree);
+        _destroyComponentLists.Push(components);
     }
+
+    readonly Stack<List<SceneObject>> _destroyLists = new();
+    readonly Stack<List<Component>> _destroyComponentLists = new();
 
     void DestroyComponentNow(Component c)
     {

@@ -184,6 +184,28 @@ public class LadderTests
     }
 
     [Theory]
+    [InlineData(1f, ClimbJumpType.Right, "Climb Right.Hop Start")]
+    [InlineData(-1f, ClimbJumpType.Left, "Climb Left.Hop Start")]
+    public void AJumpPressWithTheStickToASide_HopsOffTheLadderThatWay_ThroughTheClimbJump(float x, ClimbJumpType type, string start)
+    {
+        string side = x.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var run = At(ClimbWallLane.DropLadderFoot, $"0.5 button press Jump\n0.8 axis Vertical 1\n1.6 axis Vertical 0\n2.0 axis Horizontal {side}\n2.2 button press Jump\n");
+        var ladder = run.Ability<LadderAbility>();
+        Assert.True(run.RunUntil(() => ladder.CurrentStatePlaying == start, 2.5f), $"no hop start: {ladder.CurrentStatePlaying}");
+        Assert.Equal(type, ladder.JumpDirection);
+        Assert.True(run.RunUntil(() => run.Active == nameof(ClimbJump), 1f), $"no climb jump: {run.Active}");
+        Assert.Equal(type, run.Ability<ClimbJump>().JumpType);
+        float x0 = ClimbWallLane.LaneX;
+        Assert.True(run.RunUntil(() => MathF.Abs(run.Position.X - x0) > 0.5f, 1f), $"did not hop sideways: {run.Position}");
+        Assert.Equal(MathF.Sign(x), MathF.Sign(run.Position.X - x0));
+        // The ladder just left is remembered until the climb jump ends, then forgotten.
+        Assert.NotNull(ladder.LastLadder);
+        Assert.True(run.RunUntil(() => run.Active != nameof(ClimbJump), 3f));
+        Assert.Null(ladder.LastLadder);
+        Assert.Equal(0, run.World.CallbackErrorCount);
+    }
+
+    [Theory]
     [InlineData("full stick at speed-up 10", 10, 1f, false, 10f)]
     [InlineData("low power: speed-up 1", 1, 1f, false, 1f)]
     [InlineData("auto-climb, stick released", 10, 0f, true, 10f)]

@@ -108,6 +108,25 @@ public class LedgeYardTests
         return run;
     }
 
+    [Theory]
+    [InlineData("thin board", 6.1f, true)]
+    [InlineData("ledge block", 8f, false)]
+    public void Hanging_TheClimbIKPutsBothHandsOnTheLedgesEdge(string name, float x, bool board)
+    {
+        float faceZ = board ? LedgeYard.BoardFaceZ : LedgeYard.CornerFaceZ;
+        float top = board ? LedgeYard.BoardATop : LedgeYard.CornerTop;
+        using var run = HangingAt(x, faceZ, "");
+        run.RunUntil(() => false, 2.5f);
+        Assert.True(run.Player.GetComponent<ClimbIK>()!.HandWeight > 0.95f, name);
+        var animator = run.Player.GetComponent<Platform.Animation.Animator>()!;
+        foreach (var bone in new[] { Platform.Animation.HumanBone.LeftHand, Platform.Animation.HumanBone.RightHand })
+        {
+            var hand = animator.GetBoneTransform(bone)!.Position;
+            Assert.True(MathF.Abs(hand.Y - top) < 0.05f, $"{name}: {bone} at {hand}, top {top}");
+            Assert.True(MathF.Abs(hand.Z - faceZ) < 0.05f, $"{name}: {bone} at {hand}, face at {faceZ}");
+        }
+    }
+
     [Fact]
     public void SideHop_FromTheEndOfBoardA_LooksAcrossTheGap_AndGrabsBoardB()
     {

@@ -80,6 +80,28 @@ public class WallClimbingTests
         Assert.Equal(0, run.World.CallbackErrorCount);
     }
 
+    [Fact]
+    public void ReleasingTheStickMidReach_FinishesTheReach_AndStopsAtTheRestPhase()
+    {
+        using var run = AtTheWall("0.5 button down Jump\n0.9 button up Jump\n0.9 axis Vertical 1\n2.33 axis Vertical 0\n");
+        var anim = run.Hub.m_AnimatorManager!;
+        Assert.True(run.RunUntil(() => run.Active == Wall && anim.GetAnimationMultiplierParameter() == 1f, 2f));
+        Assert.True(run.RunUntil(() => (float)run.World.Clock.Now >= 2.4f, 2f));
+        float phase = anim.GetNormalizedTime(AnimatorManager.BaseLayerIndex, true);
+        // Let go mid-reach (not at rest): the cycle plays on at its speed until it reaches the rest phase.
+        Assert.True(MathF.Abs(phase - 0.4f) > 0.1f && phase > 0.05f, $"released at rest already: {phase}");
+        Assert.Equal(1f, anim.GetAnimationMultiplierParameter());
+        float y = run.Position.Y;
+        Assert.True(run.RunUntil(() => anim.GetAnimationMultiplierParameter() == 0f, 1.5f), "never came to rest");
+        phase = anim.GetNormalizedTime(AnimatorManager.BaseLayerIndex, true);
+        Assert.True(MathF.Abs(phase - 0.4f) <= 0.13f || phase <= 0.08f, $"stopped at phase {phase}");
+        Assert.True(run.Position.Y > y, "the reach did not go on");
+        float rest = run.Position.Y;
+        run.RunUntil(() => false, 0.5f);
+        Assert.InRange(run.Position.Y, rest - 0.01f, rest + 0.01f);
+        Assert.Equal(Wall, run.Active);
+    }
+
     // The side rays half a metre either way must find the same flat face: at the wall's right edge one finds nothing.
     [Theory]
     [InlineData("mid-face", 0f, true)]

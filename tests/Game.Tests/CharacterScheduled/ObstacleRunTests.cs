@@ -188,13 +188,61 @@ public sealed class ObstacleRunTests
         Assert.True(run.RunUntil(() => run.Current == "Locomotion", 2f));
     }
 
-    [Fact]
-    public void FallingPastARunWall_DoesNotRunAlongIt()
+    [Theory]
+    [InlineData("falling past it")]
+    [InlineData("jumping beside it, facing against the run")]
+    public void ARunWall_IsNotRun_FallingPastIt_OrFacingAgainstItsRun(string row)
     {
-        using var run = new AbilityRun("0.3 axis Vertical 1\n");
-        run.Place(ObstacleWing.BeforeLeftRunWall + new Vector3(0f, 3f, 4.5f));
+        bool falling = row.StartsWith("falling", StringComparison.Ordinal);
+        using var run = new AbilityRun(falling ? "0.3 axis Vertical 1\n" : "0.3 key press Space\n");
+        run.Place(ObstacleWing.BeforeLeftRunWall + new Vector3(0f, falling ? 3f : 0f, 6f));
+        if (!falling) run.Player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var wallRun = run.Get<WallRun>();
-        Assert.False(run.RunUntil(() => wallRun.IsAbilityRunning, 1.5f));
+        Assert.False(run.RunUntil(() => wallRun.IsAbilityRunning, 1.5f), row);
+    }
+
+    public static TheoryData<string> VaultSearches => new() { "room taken at the landing", "too deep", "no ground below the landing" };
+
+    /// <summary>The vault search in front of an obstacle placed for the row: what it refuses, and where it lands with nothing below.</summary>
+    [Theory]
+    [MemberData(nameof(VaultSearches))]
+    public void TheVaultSearch_RefusesATakenLanding_AndADeepObstacle_AndLandsLevelWhereNoGroundIsBelow(string row)
+    {
+        using var run = new AbilityRun("0.1 axis Vertical 1\n");
+        var vault = run.Get<Vault>();
+        Vector3 at;
+        switch (row)
+        {
+            case "room taken at the landing":
+                at = ObstacleWing.BeforeFence(0, 0.6f);
+                run.Place(at);
+                run.Game.Step();
+                Assert.True(vault.FoundVault(), "the fence alone is vaulted");
+                // A low roof over the far side, a metre above where the vault would land.
+                AbilityCourse.Solid(run.World, "Roof", new Vector3(ObstacleWing.LeftX, 1.3f, ObstacleWing.FencesZ + 1f), new Vector3(2.5f, 0.2f, 1.2f), Platform.Rendering.Color.Red);
+                break;
+            case "too deep":
+                at = new Vector3(0f, 0.02f, -10f);
+                // A metre high like a fence, but 2 m deep: its far side lies beyond the 1.2 m the search reaches.
+                AbilityCourse.Solid(run.World, "Deep Fence", new Vector3(0f, 0.5f, -8.4f), new Vector3(2.5f, 1f, 2f), Platform.Rendering.Color.Red)
+                    .SceneObject.Layer = ScheduledCharacter.FenceLayer;
+                break;
+            default:
+                // On the tower, a fence at its far edge: the landing lies out over the drop.
+                at = ObstacleWing.OnTower + new Vector3(0f, 0f, 2f);
+                ObstacleWing.Fence(run.World, "Edge Fence", new Vector3(ObstacleWing.LeftX, ObstacleWing.TowerHeight, ObstacleWing.TowerFarEdgeZ - 0.3f), 1f);
+                break;
+        }
+        run.Place(at);
+        run.Game.Step();
+        bool found = vault.FoundVault();
+        if (row != "no ground below the landing")
+        {
+            Assert.False(found, row);
+            return;
+        }
+        Assert.True(found, row);
+        Assert.Equal(run.Position.Y, vault.TargetPosition.Y, 3);
     }
 
     [Theory]

@@ -8,6 +8,7 @@ using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Tests.Support;
 using Platform.Timing;
+using Platform.UI;
 
 namespace Game.Tests.Modes;
 
@@ -289,6 +290,32 @@ public class WorldPropsTests
         g.RunFor(hint.GetComponent<offobject>()!.time - timer.time + 2 * Frame);
         Assert.False(hint.ActiveSelf);
         Assert.False(hint.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280f / 720f)]
+    [InlineData("800x450", 800f / 450f)]
+    [InlineData("a 4:3 window", 4f / 3f)]
+    public void WelcomeCard_SitsWholeInsideTheStartView(string @case, float aspect)
+    {
+        _ = @case;
+        using var g = HeadlessWorld.InScene(5);
+        g.Step(2);
+        var camera = g.World.FindFirst<Camera>()!;
+        var card = g.World.FindByName("TownHint")!.GetComponentInChildren<Canvas>()!;
+        var view = camera.Transform;
+        Vector2 half = card.RectTransform.SizeDelta * card.WorldUnitsPerCanvasUnit * 0.5f;
+        float tanV = MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f), tanH = tanV * aspect;
+        // The card faces the camera: its corners lie along the view's right and up.
+        foreach (var (sx, sy) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+        {
+            Vector3 corner = card.Transform.Position + view.Right * (sx * half.X) + view.Up * (sy * half.Y);
+            Vector3 d = corner - view.Position;
+            float depth = Vector3.Dot(d, view.Forward);
+            Assert.True(depth > camera.nearClip, $"corner ({sx}, {sy}) is in front of the camera");
+            Assert.InRange(Vector3.Dot(d, view.Up) / depth, -tanV, tanV);
+            Assert.InRange(Vector3.Dot(d, view.Right) / depth, -tanH, tanH);
+        }
     }
 
     // ---- Rising decorations ----

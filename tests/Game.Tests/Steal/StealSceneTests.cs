@@ -3,7 +3,6 @@ using Mopkins.Frontend.Hud;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Steal;
 using Mopkins.Scenes;
-using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Scenes;
@@ -32,9 +31,11 @@ public class StealSceneTests
             var seeded = new FilePreferenceStore(file);
             seeded.SetInt(EnemyManager1.ModeKey, mode);
             seeded.Save();
-            GameRandom.Seed(3);
-            using (var world = new World(preferences: new FilePreferenceStore(file)) { RethrowCallbackErrors = true })
+            // The statics-resetting world: a manager instance, a remote switch or a watchdog left by an earlier
+            // test must not reach this run.
+            using (var g = new GameWorld(seed: 3, store: new FilePreferenceStore(file)))
             {
+                var world = g.World;
                 GameScenes.RegisterAll(world);
                 world.LoadSceneNow(scene);
                 Run(world, 5.5f);
@@ -115,8 +116,9 @@ public class StealSceneTests
             }
 
             // A new run on the same file shows the same balance.
-            using (var again = new World(preferences: new FilePreferenceStore(file)) { RethrowCallbackErrors = true })
+            using (var g = new GameWorld(seed: 3, store: new FilePreferenceStore(file)))
             {
+                var again = g.World;
                 GameScenes.RegisterAll(again);
                 again.LoadSceneNow(scene);
                 again.Step(Frame);

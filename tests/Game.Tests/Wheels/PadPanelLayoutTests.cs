@@ -46,6 +46,48 @@ public class PadPanelLayoutTests
         Assert.True(Area(card.Intersect(player)) == 0f, $"{@case}: the panel {card} covers the player {player}");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    public void FieldWheel_SpinButtonAndPrizePanel_CoverNoControlNorThePlayer(int width, int height)
+    {
+        using var g = new GameWorld(seed: 2);
+        GameScenes.RegisterAll(g.World);
+        g.World.LoadSceneNow(3);
+        g.World.GetModule<Platform.Hosting.ScreenModule>().SetSize(width, height);
+        g.Step();
+        var player = SceneObject.FindWithTag("Player")!;
+        player.Transform.Position = Mopkins.Scenes.Wheels.FieldWheel.StandAt + new Vector3(0f, 0.05f, -2.2f);
+        g.World.FindFirst<Platform.Cameras.FollowCamera>()!.SnapToTarget();
+        g.Step(3);
+        var spin = g.World.FindByName("WheelSpinButton")!;
+        var win = g.World.FindByName("WheelWinPanel", includeInactive: true)!;
+        Assert.True(spin.ActiveSelf);
+        win.SetActive(true);
+        g.Step();
+
+        var screen = new UiRect(0f, 0f, width, height);
+        var body = PlayerOnScreen(player, width, height);
+        foreach (var shown in new[] { spin, win })
+        {
+            var rect = shown.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(rect == rect.Intersect(screen), $"{shown.Name} is on screen at {width}x{height}");
+            Assert.True(Area(rect.Intersect(body)) == 0f, $"{shown.Name} covers the player at {width}x{height}");
+            var canvas = shown.GetComponentInParent<Canvas>()!;
+            int seen = 0;
+            foreach (var other in canvas.SceneObject.GetComponentsInChildren<RectTransform>())
+            {
+                if (!other.SceneObject.ActiveInHierarchy || other.SceneObject == spin || other.SceneObject == win || other.Transform.IsChildOf(spin.Transform) || other.Transform.IsChildOf(win.Transform)) continue;
+                bool control = other.GetComponent<Button>() != null || other.GetComponent<TouchJoystick>() != null || other.GetComponent<TouchButton>() != null
+                    || other.SceneObject.Name is "CoinPanel" or "PlantBar" or "Help";
+                if (!control) continue;
+                seen++;
+                Assert.True(Area(rect.Intersect(other.ScreenRect)) == 0f, $"{shown.Name} covers {other.SceneObject.Name} at {width}x{height}");
+            }
+            Assert.True(seen >= 5, $"{seen} controls on screen");
+        }
+    }
+
     // The shop's card is its first child; the wheel panel is its own card.
     static UiRect Card(SceneObject panel)
     {

@@ -115,6 +115,50 @@ public class SteadyStateAllocationTests
         Assert.All(punchers, p => Assert.True(p.IsInvoking("Punch")));
     }
 
+    /// <summary>
+    /// Destroying objects with children and components, as play does all the time (thugs, shots, walkers), takes
+    /// kept lists: once warm, the frame that destroys them allocates nothing.
+    /// </summary>
+    [Fact]
+    public void Destroy_ObjectsWithChildrenAndComponents_AllocatesNothing()
+    {
+        using var w = new HeadlessWorld();
+        List<SceneObject> Make()
+        {
+            var made = new List<SceneObject>();
+            for (int i = 0; i < 20; i++)
+            {
+                var root = new SceneObject("Thug");
+                root.AddComponent<Busy>();
+                for (int k = 0; k < 3; k++)
+                {
+                    var part = new SceneObject("Part");
+                    part.Transform.SetParent(root.Transform, keepWorldPose: false);
+                    part.AddComponent<Busy>();
+                    part.AddComponent<Ticker>();
+                }
+                made.Add(root);
+            }
+            return made;
+        }
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            var batch = Make();
+            w.Step(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var o in batch) SceneObject.Destroy(o);
+            w.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(batch, o => Assert.True(o.IsDestroyed));
+            // The first rounds grow the kept lists and queues to the batch's size.
+            if (round >= 2) fewest = Math.Min(fewest, bytes);
+        }
+
+        Assert.Equal(0, fewest);
+        Assert.Equal(0, w.World.DelayedCalls.Count);
+    }
+
     [Fact]
     public void Step_SteadyFramesWithUpdatesRoutinesAndDelayedCalls_AllocateNothing()
     {

@@ -18,11 +18,13 @@ public sealed partial class HeadlessWorld : IDisposable
 
     readonly Action<LogLevel, string> _previousSink;
 
-    public HeadlessWorld(int seed = 1, bool rethrowCallbackErrors = true)
+    /// <param name="store">The world's preferences: an in-memory store unless a test brings one, such as a file
+    /// store that a second world reads again after a restart.</param>
+    public HeadlessWorld(int seed = 1, bool rethrowCallbackErrors = true, MemoryPreferenceStore? store = null)
     {
         ResetStatics();
         GameRandom.Seed(seed);
-        Store = new MemoryPreferenceStore();
+        Store = store ?? new MemoryPreferenceStore();
         World = new World(preferences: Store) { RethrowCallbackErrors = rethrowCallbackErrors };
         Clock = (ManualClock)World.Clock.RealClock;
         _previousSink = Log.Sink;

@@ -88,7 +88,7 @@ public sealed class WallClimb : ThirdPersonAbility
         float height = m_System?.m_Capsule?.Height ?? _capsuleHeight;
         var forward = Transform.Forward;
         var d = forward;
-        if (!Active || !(m_AnimatorManager?.IsPlayingState(m_EnterState, AnimatorManager.BaseLayerIndex) ?? false))
+        if (!Active || m_CurrentStatePlaying != m_EnterState)
         {
             var p = origin + Vector3.UnitY * (height - R);
             int n = Physics.OverlapSphere(p, 2f * R, _overlaps, m_ClimbableMask, QueryTriggerInteraction.Collide);

@@ -178,11 +178,13 @@ internal static class TownProps
         });
     }
 
-    // A welcome over the street as the scene opens, and a sparkle over the middle house; both go by themselves.
+    // A welcome on the near side of the street as the scene opens, and a sparkle over the middle house; both go
+    // by themselves. The card hangs low enough to sit whole inside the start view (higher, the top of the screen
+    // cut it off and only its lower edge showed).
     static void Greeting(SceneObject town)
     {
-        var hint = Looks.Child(town, "TownHint", new Vector3(0f, 0f, StreetZ));
-        var canvas = Widgets.WorldCanvas("Card", hint.Transform, new Vector3(0f, 3.4f, 0f), new Vector2(520f, 90f), 0.012f);
+        var hint = Looks.Child(town, "TownHint", new Vector3(0f, 0f, StreetZ - 2.5f));
+        var canvas = Widgets.WorldCanvas("Card", hint.Transform, new Vector3(0f, 1.9f, 0f), new Vector2(520f, 90f), 0.024f);
         var panel = Widgets.Panel(canvas, "Back", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.1f, 0.12f, 0.2f, 0.85f), 16f);
         panel.RaycastTarget = false;
         var label = Widgets.Label(panel, "Text", "The pens by the houses fill up again", Anchor.Stretch, Vector2.Zero, new Vector2(-16f, -8f), 30f, Color.White, bold: true);
