@@ -112,6 +112,10 @@ public class WheelPadTests
         Assert.False(hud.SpinWheelPanel.ActiveSelf);
         Assert.False(win.ActiveSelf);
         Assert.False(wheel.isSpinning);
+        // The idle animation is back and moves no slice: the wheel still stands where the next turn counts from.
+        Assert.True(wheel.wheelAnimator!.Enabled);
+        s.Run(1.5f);
+        Assert.Equal(result, SliceUnderPointer(wheel.SceneObject, PointerOf(wheel), axle));
         Assert.Equal(0, s.W.World.CallbackErrorCount);
     }
 
