@@ -3,8 +3,12 @@ using Platform.Scenes;
 
 namespace Bench;
 
-/// <summary>What a run of frames cost: time per frame (mean, 95th percentile, worst) and bytes allocated per frame.</summary>
-public readonly record struct FrameCost(double MeanMicroseconds, double P95Microseconds, double MaxMicroseconds, double BytesPerFrame)
+/// <summary>
+/// What a run of frames cost: time per frame (mean, 95th percentile, worst), bytes allocated per frame, and the
+/// main thread's processor time per frame (on a loaded machine the wall clock also counts the time the thread waited
+/// for a core; the processor time does not, so it compares runs taken under different loads far better).
+/// </summary>
+public readonly record struct FrameCost(double MeanMicroseconds, double P95Microseconds, double MaxMicroseconds, double BytesPerFrame, double CpuMicroseconds = double.NaN)
 {
     /// <summary>Steps <paramref name="warmupFrames"/> unmeasured, then measures <paramref name="frames"/> frames.</summary>
     public static FrameCost Measure(World world, int warmupFrames, int frames) =>
@@ -20,12 +24,14 @@ public readonly record struct FrameCost(double MeanMicroseconds, double P95Micro
 
         var ticks = new long[frames];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        double cpuBefore = ThreadCpuMicroseconds();
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             frame();
             ticks[i] = Stopwatch.GetTimestamp() - start;
         }
+        double cpu = ThreadCpuMicroseconds() - cpuBefore;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
         Array.Sort(ticks);
@@ -36,6 +42,26 @@ public readonly record struct FrameCost(double MeanMicroseconds, double P95Micro
             sum / frames * toMicroseconds,
             ticks[(int)(frames * 0.95)] * toMicroseconds,
             ticks[^1] * toMicroseconds,
-            (double)bytes / frames);
+            (double)bytes / frames,
+            cpu / frames);
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    const int ThreadCpuClock = 3;
+
+    /// <summary>The calling thread's processor time so far (Linux; NaN elsewhere).</summary>
+    static double ThreadCpuMicroseconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e6 + t.Nanoseconds / 1e3 : double.NaN;
     }
 }

@@ -47,8 +47,8 @@ public static class PlantSceneBench
         Console.WriteLine($"Plant scene: live mopkins walking the three lanes, plants beside them; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up ({Measured(5000)} after {Warmup(5000)} for 5,000 mopkins).");
         Console.WriteLine();
         Console.WriteLine("(\"plants\" counts the plants beside the lanes; one more plant in each row makes the three rows lanes.)");
-        Console.WriteLine("  mopkins | plants | slots | mean µs/frame | p95 µs | max µs | bytes/frame | damage/s");
-        Console.WriteLine("  --------+--------+-------+---------------+--------+--------+-------------+---------");
+        Console.WriteLine("  mopkins | plants | slots | mean µs/frame | p95 µs | max µs | cpu µs/frame | bytes/frame | damage/s");
+        Console.WriteLine("  --------+--------+-------+---------------+--------+--------+--------------+-------------+---------");
         Log.Sink = static (_, _) => { };
         foreach (int mopkins in mopkinCounts)
             foreach (int plants in plantCounts)
@@ -115,7 +115,7 @@ public static class PlantSceneBench
         int measured = Measured(mopkinCount);
         var cost = FrameCost.Measure(world, 0, measured);
         double damagePerSecond = (DamageTaken(spawner) - damageBefore) / (measured * FrameSeconds);
-        Console.WriteLine($"  {spawner.ActiveMopkins.Count,7} | {plantCount,6} | {slots,5} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F0} | {damagePerSecond,8:F0}");
+        Console.WriteLine($"  {spawner.ActiveMopkins.Count,7} | {plantCount,6} | {slots,5} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.CpuMicroseconds,12:F0} | {cost.BytesPerFrame,11:F0} | {damagePerSecond,8:F0}");
     }
 
     /// <summary>

@@ -96,7 +96,11 @@ public sealed class NavAgent : Component
     public float Radius
     {
         get => _radius;
-        set => _radius = NotNegative(value);
+        set
+        {
+            _radius = NotNegative(value);
+            if (_module != null && Slot >= 0) _module.BodyAt(Slot).Radius = _radius;
+        }
     }
 
     /// <summary>Height of the object's position above its feet.</summary>
@@ -172,7 +176,7 @@ public sealed class NavAgent : Component
     {
         _module = World!.GetModule<NavigationModule>();
         _module.Add(this);
-        _feet = FeetOf(Transform.Position);
+        StandAt(FeetOf(Transform.Position));
         Forget();
         _isStopped = false;
     }
@@ -190,7 +194,7 @@ public sealed class NavAgent : Component
             _areaVersion = area.Version;
             _offLine = true;
         }
-        _feet = feet;
+        StandAt(feet);
         if (!TryPlace(area, feet, out Vector3 placed, out int cell))
         {
             // Off the area: stand still until warped back or moved onto it.
@@ -216,7 +220,7 @@ public sealed class NavAgent : Component
         if (newCell < 0 || !area.IsWalkable(newCell)) newCell = cell;
         moved.Y = area.SurfaceHeight(newCell, moved.X, moved.Z);
         Turn(moved - feet, dt);
-        _feet = moved;
+        StandAt(moved);
         Transform.Position = PositionOf(moved);
     }
 
@@ -247,7 +251,7 @@ public sealed class NavAgent : Component
             return false;
         }
         _destination = target;
-        _feet = feet;
+        StandAt(feet);
         _hasPath = true;
         _corner = Math.Min(1, _path.CornerCount - 1);
         _settled = false;
@@ -274,7 +278,7 @@ public sealed class NavAgent : Component
         if (!IsActiveAndEnabled || _module == null) return false;
         if (!TryPlace(_module.Area, FeetOf(position), out Vector3 landed, out _)) return false;
         Forget();
-        _feet = landed;
+        StandAt(landed);
         Transform.Position = PositionOf(landed);
         return true;
     }
@@ -371,6 +375,14 @@ public sealed class NavAgent : Component
         return p;
     }
 
+    // The module keeps a copy of every agent's feet and radius by slot, so a neighbour's body is read from one
+    // array rather than from its object.
+    void StandAt(Vector3 feet)
+    {
+        _feet = feet;
+        if (_module != null && Slot >= 0) _module.BodyAt(Slot).Feet = feet;
+    }
+
     // Pushes the body out of the bodies it overlaps (half the overlap each, so two agents meet in the middle),
     // and settles it when it touches an agent that has already arrived at the same destination.
     Vector3 Separation(Vector3 feet, float dt)
@@ -379,11 +391,11 @@ public sealed class NavAgent : Component
         Vector3 push = Vector3.Zero;
         foreach (int slot in _module.NeighbourSlots(feet, _radius))
         {
-            var other = _module.AgentAt(slot);
-            if (other == null || other == this) continue;
-            Vector3 q = other._feet;
+            ref readonly var other = ref _module.BodyAt(slot);
+            if (!other.Live || slot == Slot) continue;
+            Vector3 q = other.Feet;
             float dx = feet.X - q.X, dz = feet.Z - q.Z;
-            float reach = _radius + other._radius;
+            float reach = _radius + other.Radius;
             float distSq = dx * dx + dz * dz;
             if (distSq >= reach * reach) continue;
             float dist = MathF.Sqrt(distSq);
@@ -398,7 +410,7 @@ public sealed class NavAgent : Component
                 dist = 1f;
             }
             push += new Vector3(dx / dist, 0f, dz / dist) * (overlap * 0.5f);
-            if (_hasPath && !_settled && other.IsRestingAt(_destination)) _settled = true;
+            if (_hasPath && !_settled && _module.AgentAt(slot)!.IsRestingAt(_destination)) _settled = true;
         }
         return push * MathF.Min(1f, SeparationRate * dt);
     }

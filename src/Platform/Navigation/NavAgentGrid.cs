@@ -25,10 +25,10 @@ internal sealed class NavAgentGrid
     /// <summary>The widest agent radius seen at the last rebuild.</summary>
     public float MaxRadius { get; private set; }
 
-    /// <summary>Hashes every live agent of <paramref name="agents"/> by its slot number.</summary>
-    public void Rebuild(List<NavAgent?> agents)
+    /// <summary>Hashes every live body of <paramref name="agents"/> (one per agent slot) by its slot number.</summary>
+    public void Rebuild(ReadOnlySpan<NavBody> agents)
     {
-        int count = agents.Count;
+        int count = agents.Length;
         int size = 64;
         while (size < count * 2) size <<= 1;
         if (_start.Length != size + 1)
@@ -49,13 +49,13 @@ internal sealed class NavAgentGrid
         MaxRadius = 0f;
         for (int i = 0; i < count; i++)
         {
-            var agent = agents[i];
-            if (agent == null)
+            ref readonly var agent = ref agents[i];
+            if (!agent.Live)
             {
                 _bucketOf[i] = -1;
                 continue;
             }
-            Vector3 p = agent.FeetPosition;
+            Vector3 p = agent.Feet;
             MaxRadius = MathF.Max(MaxRadius, agent.Radius);
             _bySlot[i] = new Vector2(p.X, p.Z);
             int h = Hash(Bucket(p.X), Bucket(p.Z));

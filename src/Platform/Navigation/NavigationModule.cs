@@ -25,6 +25,9 @@ public sealed class NavigationModule : WorldModule
     readonly List<int> _sourceVersions = new();
     readonly List<NavAgent?> _agents = new();
     readonly NavAgentGrid _grid = new();
+    // Every agent's feet and radius by slot, written by the agent as it moves: neighbour look-ups and the grid
+    // read thousands of bodies from one array instead of from their objects.
+    NavBody[] _bodies = new NavBody[64];
     readonly int[] _neighbourScratch = new int[32];
     bool _dirty = true;
     bool _agentHoles;
@@ -87,12 +90,13 @@ public sealed class NavigationModule : WorldModule
                 var a = _agents[r];
                 if (a == null) continue;
                 a.Slot = w;
+                _bodies[w] = _bodies[r];
                 _agents[w++] = a;
             }
             _agents.RemoveRange(w, _agents.Count - w);
             _agentHoles = false;
         }
-        _grid.Rebuild(_agents);
+        _grid.Rebuild(_bodies.AsSpan(0, _agents.Count));
     }
 
     protected internal override void OnSceneLoaded() => Rebuild();
@@ -119,6 +123,8 @@ public sealed class NavigationModule : WorldModule
     {
         agent.Slot = _agents.Count;
         _agents.Add(agent);
+        if (_bodies.Length < _agents.Count) Array.Resize(ref _bodies, _bodies.Length * 2);
+        _bodies[agent.Slot] = new NavBody { Feet = agent.FeetPosition, Radius = agent.Radius, Live = true };
     }
 
     internal void Remove(NavAgent agent)
@@ -127,6 +133,7 @@ public sealed class NavigationModule : WorldModule
         if (slot < 0 || slot >= _agents.Count || _agents[slot] != agent) return;
         // A hole, not a removal: other agents' slots stay valid until the next frame's compaction.
         _agents[slot] = null;
+        _bodies[slot].Live = false;
         _agentHoles = true;
         agent.Slot = -1;
     }
@@ -140,6 +147,8 @@ public sealed class NavigationModule : WorldModule
         int n = _grid.CollectNear(new Vector2(centre.X, centre.Z), range + _grid.MaxRadius, _neighbourScratch);
         return _neighbourScratch.AsSpan(0, n);
     }
+
+    internal ref NavBody BodyAt(int slot) => ref _bodies[slot];
 
     internal NavAgent? AgentAt(int slot) => (uint)slot < (uint)_agents.Count ? _agents[slot] : null;
 }
