@@ -51,8 +51,9 @@ public sealed class AbilityHud
         HintText = Widgets.Label(Canvas, "Hint", "", Anchor.Top, new Vector2(0f, 80f), new Vector2(820f, 40f), 26f, Color.White, bold: true);
         HintText.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
         HintText.RaycastTarget = false;
-        Widgets.Label(Canvas, "KeysHint", "WASD move · Space jump · Shift walk · Q roll · C crouch · X crawl · V aim · E grab · Z drop · P pause", Anchor.Bottom, new Vector2(0f, -10f), new Vector2(820f, 24f), 17f,
-            new Color(1f, 1f, 1f, 0.85f)).ShadowColor = new Color(0f, 0f, 0f, 0.6f);
+        // Two lines between the stick and the discs: on one line the keys shrank past reading in a small window.
+        Widgets.Label(Canvas, "KeysHint", "WASD move · Space jump · Shift walk · Q roll · C crouch\nX crawl · V aim · E grab · Z drop · P pause", Anchor.Bottom, new Vector2(-40f, -8f), new Vector2(560f, 56f), 21f,
+            new Color(1f, 1f, 1f, 0.9f)).ShadowColor = new Color(0f, 0f, 0f, 0.7f);
 
         var menu = Widgets.Panel(Canvas, "PauseMenu", Anchor.Center, Vector2.Zero, new Vector2(380f, 330f), new Color(0.08f, 0.1f, 0.18f, 0.88f), 22f);
         Widgets.Label(menu, "Title", "PAUSED", Anchor.Top, new Vector2(0f, 18f), new Vector2(340f, 50f), 38f, Color.White, bold: true);

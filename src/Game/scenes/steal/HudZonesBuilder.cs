@@ -38,6 +38,8 @@ internal static class HudZonesBuilder
     static void Zone(World world, string name, string tag, Vector3 at, string caption, Color color)
     {
         var pad = PickupsBuilder.Pad(world, name, tag, at, color);
-        PickupsBuilder.Caption(pad, caption, color);
+        // Larger and lower than a pick-up's sign: seen from the start across the garage, a small sign high up read
+        // as the next pad's.
+        PickupsBuilder.Caption(pad, caption, color, scale: 0.014f, height: 0.9f);
     }
 }

@@ -134,9 +134,10 @@ internal static class PickupsBuilder
         return pad;
     }
 
-    internal static void Caption(SceneObject pad, string text, Color color)
+    /// <summary>A sign over a pad; <paramref name="scale"/> and <paramref name="height"/> for pads that stand far apart and far from the camera.</summary>
+    internal static void Caption(SceneObject pad, string text, Color color, float scale = 0.008f, float height = 1.75f)
     {
-        var sign = Widgets.WorldCanvas("Sign", pad.Transform, new Vector3(0f, 1.75f, 0f), new Vector2(220f, 50f), 0.008f);
+        var sign = Widgets.WorldCanvas("Sign", pad.Transform, new Vector3(0f, height, 0f), new Vector2(220f, 50f), scale);
         var label = Widgets.Label(sign, "Text", text, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 34f, color, bold: true);
         label.OutlineWidth = 2f;
         label.OutlineColor = new Color(0f, 0f, 0f, 0.7f);
