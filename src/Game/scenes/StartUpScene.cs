@@ -23,13 +23,15 @@ public static class StartUpScene
         var tagline = Widgets.Label(canvas, "Tagline", "Plant, defend, steal and climb!", Anchor.Top, new Vector2(0f, 215f), new Vector2(900f, 50f), 34f, Color.White, bold: true);
         tagline.OutlineWidth = 2f;
         tagline.OutlineColor = FrontendLook.Ink;
-        FrontendLook.Mascot(canvas, "Mascot", Anchor.Center, new Vector2(-170f, 60f), 200f, FrontendLook.Green);
-        FrontendLook.Mascot(canvas, "Mascot2", Anchor.Center, new Vector2(40f, 80f), 160f, FrontendLook.Purple);
-        FrontendLook.Mascot(canvas, "Mascot3", Anchor.Center, new Vector2(210f, 70f), 180f, FrontendLook.Orange);
+        // The mascots stand between the tagline and the loading view, clear of both.
+        FrontendLook.Mascot(canvas, "Mascot", Anchor.Center, new Vector2(-170f, 5f), 160f, FrontendLook.Green);
+        FrontendLook.Mascot(canvas, "Mascot2", Anchor.Center, new Vector2(40f, 20f), 128f, FrontendLook.Purple);
+        FrontendLook.Mascot(canvas, "Mascot3", Anchor.Center, new Vector2(210f, 12f), 144f, FrontendLook.Orange);
 
         // The loading view: the ad notice with its OK button, the caption and the bar. OK hides the whole view;
-        // the menu still comes when the bar's wait is over.
-        var loading = Widgets.Rect(canvas, "Loading", Anchor.StretchBottom, Vector2.Zero, new Vector2(0f, 230f));
+        // the menu still comes when the bar's wait is over. It ends well above the screen's bottom edge, where the
+        // banner ad shows while the bar fills.
+        var loading = Widgets.Rect(canvas, "Loading", Anchor.StretchBottom, Vector2.Zero, new Vector2(0f, 270f));
         var notice = Widgets.Panel(loading, "Notice", Anchor.Top, new Vector2(0f, 0f), new Vector2(760f, 56f), new Color(0.1f, 0.12f, 0.25f, 0.7f), 16f);
         Widgets.Label(notice, "Text", "Mopkins shows ads to stay free.", Anchor.Left, new Vector2(20f, 0f), new Vector2(560f, 44f), 26f, Color.White, Alignment.MiddleLeft, bold: true);
         var consent = Widgets.Button(notice, "ConsentButton", "OK", Anchor.Right, new Vector2(-8f, 0f), new Vector2(120f, 44f), FrontendLook.Green, fontSize: 26f);

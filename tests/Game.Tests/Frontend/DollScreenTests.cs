@@ -147,4 +147,37 @@ public class DollScreenTests
         Assert.Equal("Doll Skin 0", WornSkin(game.World));
         Assert.True(shop.Selectbtn!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("a thumbnail tapped", "click", 1)]
+    [InlineData("the next arrow", "next", 1)]
+    [InlineData("the previous arrow", "previous", 5)]
+    public void PickDuringTheShowcase_EndsIt_AndTheBuyIsForThePickedDoll(string @case, string pick, int picked)
+    {
+        _ = @case;
+        using var game = new HeadlessWorld();
+        game.Store.SetInt(CoinWallet.CoinsKey, 100_000);
+        game.OpenScene(DollSelectionScene.BuildIndex);
+        var shop = SelectionManager.instance!;
+        Assert.Equal(6, shop.totalDolls);
+        game.Step(10);
+        Assert.True(shop.ShowcaseRunning);
+        if (pick == "click") shop.ClickModel(picked);
+        else if (pick == "next") shop.NextDoll();
+        else shop.PreviousDoll();
+        Assert.False(shop.ShowcaseRunning);
+
+        // Past the moment the showcase would have run out, the picked doll is still the one on show and lit.
+        game.Step(60 * 4);
+        Assert.Equal(picked, shop.dollno);
+        Assert.Equal($"Doll Skin {picked}", WornSkin(game.World));
+        for (int i = 0; i < shop.Hover.Length; i++) Assert.Equal(i == picked, shop.Hover[i].ActiveSelf);
+        Assert.True(shop.PlayerBuy!.ActiveSelf);
+
+        shop.BuyDoll();
+        game.Step(60);
+        Assert.Equal(1, game.Store.GetInt($"Doll{picked}"));
+        Assert.Equal(picked, shop.dollno);
+        Assert.True(shop.Selectbtn!.ActiveSelf);
+    }
 }

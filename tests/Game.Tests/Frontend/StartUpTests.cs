@@ -4,6 +4,7 @@ using Mopkins.Services.Ads;
 using Platform.Scenes;
 using Platform.Tests.Support;
 using Platform.UI;
+using Platform.Hosting;
 
 namespace Game.Tests.Frontend;
 
@@ -193,6 +194,34 @@ public class StartUpTests
         protected override void LateUpdate()
         {
             if (Label != null && Seen != null && (Seen.Count == 0 || Seen[^1] != Label.Text)) Seen.Add(Label.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("800x450", 800, 450)]
+    public void StartUpScene_LoadingView_ClearsTheBannerAndTheMascots(string @case, int width, int height)
+    {
+        _ = @case;
+        using var game = new HeadlessWorld();
+        ScreenModule.Of(game.World).SetSize(width, height);
+        FrontendScenes.Register(game);
+        game.World.LoadSceneNow(0);
+        game.Step();
+        // Where the banner ad shows while the bar fills (on the desktop a second or two in).
+        var services = Platform.Services.AppServices.Of(game.World);
+        if (services.OverlayView == null) Platform.Services.Ads.AdOverlayView.Create(game.World, services.Overlay);
+        game.Step();
+        UiRect Screen(string name) => game.World.FindByName(name, includeInactive: true)!.GetComponent<RectTransform>()!.ScreenRect;
+        static bool Meet(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+        var banner = Screen("Banner");
+        foreach (var part in new[] { "LoadBar", "Caption", "Notice" })
+            Assert.False(Meet(Screen(part), banner), $"{part} is clear of the banner");
+        foreach (var mascot in new[] { "Mascot", "Mascot2", "Mascot3" })
+        {
+            Assert.False(Meet(Screen(mascot), Screen("Notice")), $"{mascot} is clear of the ad notice");
+            Assert.False(Meet(Screen(mascot), Screen("Tagline")), $"{mascot} is clear of the tagline");
         }
     }
 }

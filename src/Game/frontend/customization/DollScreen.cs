@@ -78,6 +78,7 @@ public abstract class DollScreen<TWallet> : Component where TWallet : CoinWallet
     public void NextDoll()
     {
         if (totalDolls <= 0) return;
+        EndShowcase();
         dollno = (dollno + 1) % totalDolls;
         RefreshView();
     }
@@ -85,6 +86,7 @@ public abstract class DollScreen<TWallet> : Component where TWallet : CoinWallet
     public void PreviousDoll()
     {
         if (totalDolls <= 0) return;
+        EndShowcase();
         dollno = (totalDolls + dollno - 1) % totalDolls;
         RefreshView();
     }
@@ -92,6 +94,7 @@ public abstract class DollScreen<TWallet> : Component where TWallet : CoinWallet
     public void ClickModel(int index)
     {
         if (index < 0 || index >= totalDolls) return;
+        EndShowcase();
         dollno = index;
         RefreshView();
     }
@@ -109,6 +112,9 @@ public abstract class DollScreen<TWallet> : Component where TWallet : CoinWallet
     }
 
     protected virtual void PutOnHands(int index) { }
+
+    /// <summary>The player picked a doll: a screen that walks through its dolls by itself stops there, so the pick stays on show.</summary>
+    protected virtual void EndShowcase() { }
 
     protected void Highlight(int index)
     {

@@ -13,7 +13,8 @@ namespace Mopkins.Frontend.Customization;
 
 /// <summary>
 /// The doll screen of the first scene set (build index 2), over <see cref="PlayerWallet"/>: lock icons, hand
-/// textures and ad markers, and a showcase that walks through every doll (0.5 s each) each time the screen opens.
+/// textures and ad markers, and a showcase that walks through every doll (0.5 s each) each time the screen opens,
+/// until the player picks one.
 /// </summary>
 public sealed class SelectionManager : DollScreen<PlayerWallet>
 {
@@ -58,6 +59,12 @@ public sealed class SelectionManager : DollScreen<PlayerWallet>
     protected override void PutOnHands(int index)
     {
         if (HandMaterial != null && index >= 0 && index < HandTexture.Length) HandMaterial.MainTexture = HandTexture[index];
+    }
+
+    protected override void EndShowcase()
+    {
+        StopRoutine(_showcase);
+        _showcase = null;
     }
 
     IEnumerator Showcase()
