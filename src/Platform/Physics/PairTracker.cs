@@ -21,6 +21,9 @@ internal sealed class PairTracker
     readonly List<ColliderPair> _enters = new();
     readonly List<ColliderPair> _stays = new();
     readonly List<ContactSnapshot> _contacts = new();
+    // The sort's keys and the pairs in sorted order, kept between steps.
+    PairKey[] _keys = new PairKey[64];
+    List<ColliderPair> _sorted = new();
 
     public List<ColliderPair> Exits => _exits;
     public List<ColliderPair> Enters => _enters;
@@ -50,13 +53,17 @@ internal sealed class PairTracker
 
     public void EndStep()
     {
-        var current = CollectionsMarshal.AsSpan(_current);
-        SpanSorter.Sort(current, default(PairOrder));
-        // Several shapes of one collider (a mesh) find the same pair: keep one.
-        int unique = 0;
-        for (int i = 0; i < current.Length; i++)
-            if (unique == 0 || !SamePair(current[unique - 1], current[i])) current[unique++] = current[i];
-        _current.RemoveRange(unique, _current.Count - unique);
+        if (_contacts.Count == 0) SortByKeys();
+        else
+        {
+            var current = CollectionsMarshal.AsSpan(_current);
+            SpanSorter.Sort(current, default(PairOrder));
+            // Several shapes of one collider (a mesh) find the same pair: keep one.
+            int unique = 0;
+            for (int i = 0; i < current.Length; i++)
+                if (unique == 0 || !SamePair(current[unique - 1], current[i])) current[unique++] = current[i];
+            _current.RemoveRange(unique, _current.Count - unique);
+        }
 
         TakeOutForgotten();
         _exits.Clear();
@@ -83,6 +90,41 @@ internal sealed class PairTracker
             }
         }
         (_previous, _current) = (_current, _previous);
+    }
+
+    /// <summary>
+    /// The same order and the same one-of-each as the pair sort, for a step without contacts, where pairs of the
+    /// same two colliders are alike in every field: the colliders' ids are read once per pair and the sort moves
+    /// small keys instead of pairs (thousands of walkers standing in zones and on the ground every step).
+    /// </summary>
+    void SortByKeys()
+    {
+        int count = _current.Count;
+        if (_keys.Length < count) _keys = new PairKey[Math.Max(count, _keys.Length * 2)];
+        var keys = _keys.AsSpan(0, count);
+        var current = CollectionsMarshal.AsSpan(_current);
+        for (int i = 0; i < count; i++) keys[i] = new PairKey(current[i].A.Id, current[i].B.Id, i);
+        SpanSorter.Sort(keys, default(KeyOrder));
+        _sorted.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            if (i > 0 && keys[i].A == keys[i - 1].A && keys[i].B == keys[i - 1].B) continue;
+            _sorted.Add(current[keys[i].Index]);
+        }
+        (_current, _sorted) = (_sorted, _current);
+    }
+
+    readonly record struct PairKey(long A, long B, int Index);
+
+    readonly struct KeyOrder : IComparer<PairKey>
+    {
+        public int Compare(PairKey x, PairKey y)
+        {
+            int a = x.A.CompareTo(y.A);
+            if (a != 0) return a;
+            int b = x.B.CompareTo(y.B);
+            return b != 0 ? b : x.Index.CompareTo(y.Index);
+        }
     }
 
     /// <summary>Ends every pair of <paramref name="c"/> now; the exits go out with the next step's events.</summary>

@@ -179,6 +179,12 @@ public sealed partial class PhysicsWorld
             _triggerPairs.Add(ColliderPair.Of(x, y));
             return true;
         }
+        if (y.Crowd != null && a.RigidBody != null && x.Body!.Owner == null && Unturned(qa) && SurelyInPlainBox(a, pa, y))
+        {
+            // A walker standing in the ground: thousands of them a step need no narrow phase.
+            _triggerPairs.Add(ColliderPair.Of(x, y));
+            return true;
+        }
         foreach (var b in y.Shapes)
         {
             PoseOf(b, y, out var qb, out var pb);
@@ -190,6 +196,61 @@ public sealed partial class PhysicsWorld
     }
 
     static bool Unturned(in JQuaternion q) => MathF.Abs(q.W) >= 1f - 1e-7f;
+
+    /// <summary>
+    /// The world box of a box shape (bare, or moved by a translation alone) on an unturned body at <paramref name="position"/>;
+    /// false for any other shape or a turned box, whose bounds are not the box itself.
+    /// </summary>
+    static bool AxisBox(RigidBodyShape shape, in JVector position, out JBoundingBox box)
+    {
+        JVector centre = position, size;
+        if (shape is BoxShape bare) size = bare.Size;
+        else if (shape is TransformedShape { OriginalShape: BoxShape inner } moved && moved.Transformation == JMatrix.Identity)
+        {
+            size = inner.Size;
+            centre += moved.Translation;
+        }
+        else
+        {
+            box = default;
+            return false;
+        }
+        JVector half = size * 0.5f;
+        box = new JBoundingBox(centre - half, centre + half);
+        return true;
+    }
+
+    /// <summary>Whether crowd member <paramref name="y"/>, one convex shape with tight bounds, surely overlaps the plain box shape <paramref name="a"/> at <paramref name="position"/>.</summary>
+    static bool SurelyInPlainBox(RigidBodyShape a, in JVector position, Collider y)
+    {
+        if (y.Shapes.Count != 1 || !AxisBox(a, position, out var box)) return false;
+        var b = y.Shapes[0];
+        // A shape's reported bounds are tight unless it carries slack for the tree.
+        if (b is IColliderShape { Slack: var slack } && (slack.Margin > 0f || slack.Lead != Vector3.Zero)) return false;
+        PoseOf(b, y, out var qb, out var pb);
+        b.CalculateBoundingBox(qb, pb, out var bounds);
+        return SurelyInBox(bounds, box);
+    }
+
+    // How deep a convex shape must sit in a box for the overlap to be beyond doubt for the narrow phase too.
+    const float SureDepth = 0.01f;
+
+    /// <summary>
+    /// Whether a convex shape with tight bounds <paramref name="shape"/> surely overlaps <paramref name="box"/>: its
+    /// bounds lie inside the box on two axes and overlap it on the third by <see cref="SureDepth"/>. A convex
+    /// shape spans its bounds' whole range on that third axis, so some point of it at the middle of the overlap
+    /// lies inside the box by half that depth on every axis (a walker's sphere sunk into the ground it walks on).
+    /// </summary>
+    static bool SurelyInBox(in JBoundingBox shape, in JBoundingBox box)
+    {
+        bool inX = shape.Min.X >= box.Min.X + SureDepth && shape.Max.X <= box.Max.X - SureDepth;
+        bool inY = shape.Min.Y >= box.Min.Y + SureDepth && shape.Max.Y <= box.Max.Y - SureDepth;
+        bool inZ = shape.Min.Z >= box.Min.Z + SureDepth && shape.Max.Z <= box.Max.Z - SureDepth;
+        bool acrossX = MathF.Min(shape.Max.X, box.Max.X) - MathF.Max(shape.Min.X, box.Min.X) >= SureDepth;
+        bool acrossY = MathF.Min(shape.Max.Y, box.Max.Y) - MathF.Max(shape.Min.Y, box.Min.Y) >= SureDepth;
+        bool acrossZ = MathF.Min(shape.Max.Z, box.Max.Z) - MathF.Max(shape.Min.Z, box.Min.Z) >= SureDepth;
+        return (inX && inZ && acrossY) || (inX && inY && acrossZ) || (inY && inZ && acrossX);
+    }
 
     static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
         inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z

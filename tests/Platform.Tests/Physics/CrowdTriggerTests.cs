@@ -67,6 +67,40 @@ public class CrowdTriggerTests : IDisposable
         Assert.Equal(crowd ? 0 : 1, bLog.Count("B.TriggerEnter(A)"));
     }
 
+    // The ground is a 4 m box with its top at y = 0; walkers are 0.25 m spheres at these centres.
+    [Theory]
+    [InlineData("sunk in the ground", 0.5f, 0.1f, true)]
+    [InlineData("sunk to the middle", 0f, -1f, true)]
+    [InlineData("grazing it by 5 mm", 0.5f, 0.245f, true)]
+    [InlineData("a hair above it", 0.5f, 0.251f, false)]
+    [InlineData("sunk, across its edge", 2.1f, 0.1f, true)]
+    [InlineData("beside it, past the edge", 2.26f, -0.5f, false)]
+    [InlineData("over its edge, clear of the corner", 2.2f, 0.2f, false)]
+    public void Walkers_InAndOnTheGround_TouchItAsTheyWouldInTheTree(string place, float x, float y, bool touches)
+    {
+        string[] Lines(bool crowd)
+        {
+            using var test = new HeadlessWorld();
+            var physics = test.World.GetModule<PhysicsWorld>();
+            if (crowd) physics.LayerCollisions.IgnoreLayerCollision(WalkerLayer, WalkerLayer);
+            var ground = PhysicsLevel.Box("Ground", new Vector3(0f, -1f, 0f), new Vector3(4f, 2f, 4f));
+            var log = ground.SceneObject.AddComponent<ContactLog>();
+            var obj = new SceneObject("W", new Vector3(x, y, 0.3f)) { Layer = WalkerLayer };
+            var walker = obj.AddComponent<SphereCollider>(s => { s.Radius = 0.25f; s.IsTrigger = true; });
+            float fixedDt = test.World.Clock.FixedDeltaTime;
+            test.World.Step(fixedDt);
+            // Walking along the ground at the same height.
+            walker.Transform.Position += new Vector3(0f, 0f, 0.4f);
+            test.World.Step(fixedDt);
+            Assert.Equal(crowd, walker.Crowd != null);
+            return log.Lines.ToArray();
+        }
+
+        var inTree = Lines(crowd: false);
+        Assert.True(touches == inTree.Contains("Ground.TriggerEnter(W)"), $"{place}: {string.Join(", ", inTree)}");
+        Assert.Equal(inTree, Lines(crowd: true));
+    }
+
     [Fact]
     public void TwoCrowdsThatMeet_PairAcrossButNeverWithinTheirKind()
     {
