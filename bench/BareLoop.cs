@@ -93,6 +93,9 @@ internal sealed class BareLoop
             if (!r.IsAlive() || r.material is { } m && m.Color.A <= 0.001f) continue;
             var color = RaylibColor.From(r.material?.Color ?? Platform.Rendering.Color.White);
             var model = r.DrawMatrix;
+            // The same shapes as the game's frame: those wholly outside the view are left out there too.
+            var (centre, radius) = ShapeMeshes.BoundsOf(r.shape, model);
+            if (!view.SphereInView(centre, radius)) continue;
             var mesh = _meshes!.MeshFor(r.shape, model, view, pixelsPerUnit, out _);
             _items.Add(new Item(mesh, Matrix4x4.Transpose(model), color));
         }

@@ -26,6 +26,9 @@ public static class DesktopView
     /// <summary>Triangles the last 3D scene pass drew.</summary>
     public static long Triangles { get; internal set; }
 
+    /// <summary>Shapes left out of the last frame because they lay wholly outside the camera's view.</summary>
+    public static int Culled { get; internal set; }
+
     /// <summary>Where the last whole frame's time and bytes went.</summary>
     public static DesktopFrameCost FrameCost { get; internal set; }
 

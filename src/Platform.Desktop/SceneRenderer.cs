@@ -30,6 +30,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     Transparent[] _transparent = new Transparent[64];
     int _transparentCount;
     int _drawCalls;
+    int _culled;
     bool _instanced;
     long _triangles;
     SceneDefinition? _scene;
@@ -57,6 +58,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         }
         _drawCalls = 0;
         _triangles = 0;
+        _culled = 0;
         // Quality 0 is the cheapest picture: raylib's plain shader, no lighting, one draw per shape.
         _instanced = scene.QualityLevel != 0 && _shader!.IsValid && _flatShader!.IsValid;
         _material.Shader = _plainShader;
@@ -73,13 +75,20 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         {
             if (!r.IsAlive()) continue;
             var material = r.material ?? DefaultMaterial;
+            if (material.Color.A <= 0.001f) continue;
+            var model = r.DrawMatrix;
+            // Shapes wholly outside the view cost the software renderer their vertices all the same: skip them.
+            var (centre, radius) = ShapeMeshes.BoundsOf(r.shape, model);
+            if (!view.SphereInView(centre, radius))
+            {
+                _culled++;
+                continue;
+            }
             if (material.Color.A < 0.999f)
             {
-                if (material.Color.A <= 0.001f) continue;
                 QueueTransparent(Vector3.DistanceSquared(view.Position, r.Transform.Position), r);
                 continue;
             }
-            var model = r.DrawMatrix;
             var mesh = _meshes!.MeshFor(r.shape, model, view, pixelsPerUnit, out int meshId);
             BatchOf(KeyOf(r, material, meshId), mesh).Add(model, material.Color);
         }
@@ -87,6 +96,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         DrawTransparent(view, pixelsPerUnit);
         DesktopView.DrawCalls = _drawCalls;
         DesktopView.Triangles = _triangles;
+        DesktopView.Culled = _culled;
     }
 
     ShapeBatch BatchOf(in ShapeBatchKey key, Mesh mesh)

@@ -59,6 +59,30 @@ internal sealed class ShapeMeshes : IDisposable
     /// <paramref name="view"/>; <paramref name="id"/> names the mesh. Shapes at or behind the near plane get
     /// the finest level.
     /// </summary>
+    /// <summary>
+    /// The radius of the sphere about its origin that holds the unit shape's mesh (box 1 m, plane 10 m square,
+    /// sphere 1 m across, capsule and cylinder 1 m across and 2 m high, cone 1 m across and 1 m high).
+    /// </summary>
+    public static float BoundingRadius(Shape shape) => shape switch
+    {
+        Shape.Box => 0.8661f,
+        Shape.Plane => 7.0711f,
+        Shape.Sphere => 0.5001f,
+        Shape.Capsule => 1.0001f,
+        Shape.Cylinder => 1.1181f,
+        Shape.Cone => 0.7072f,
+        _ => 7.0711f,
+    };
+
+    /// <summary>The world bounding sphere of a unit shape drawn with <paramref name="model"/>: its origin, and the radius scaled by the largest axis.</summary>
+    public static (Vector3 Centre, float Radius) BoundsOf(Shape shape, in Matrix4x4 model)
+    {
+        float sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        float sy = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
+        float sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        return (model.Translation, BoundingRadius(shape) * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
+    }
+
     public Mesh MeshFor(Shape shape, in Matrix4x4 model, in ViewProjection view, float pixelsPerUnitAtOneMetre, out int id)
     {
         var levels = _levels[(int)shape];

@@ -11,6 +11,8 @@ namespace Platform.Desktop;
 public readonly struct ViewProjection
 {
     readonly Matrix4x4 _worldToView;
+    // The side planes' normals in view space, as the cosine and sine of the half angles across and up.
+    readonly float _cosAcross, _sinAcross, _cosUp, _sinUp;
 
     public ViewProjection(Vector3 position, Quaternion rotation, float verticalFovDegrees, float nearClip, float farClip, int screenWidth, int screenHeight)
     {
@@ -22,6 +24,23 @@ public readonly struct ViewProjection
         ScreenWidth = Math.Max(1, screenWidth);
         ScreenHeight = Math.Max(1, screenHeight);
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(position), out _worldToView);
+        float tanUp = MathF.Tan(VerticalFovDegrees * (MathF.PI / 360f));
+        float across = MathF.Atan(tanUp * ScreenWidth / ScreenHeight), up = MathF.Atan(tanUp);
+        (_sinAcross, _cosAcross) = MathF.SinCos(across);
+        (_sinUp, _cosUp) = MathF.SinCos(up);
+    }
+
+    /// <summary>
+    /// Whether any part of the sphere at <paramref name="centre"/> with <paramref name="radius"/> can be inside the
+    /// view: between the near and far planes and inside the four sides. Conservative near the frustum's corners
+    /// (a sphere just off a corner counts as seen), never the other way.
+    /// </summary>
+    public bool SphereInView(Vector3 centre, float radius)
+    {
+        var v = Vector3.Transform(centre, _worldToView);
+        if (v.Z < NearClip - radius || v.Z > FarClip + radius) return false;
+        if (v.X * _cosAcross - v.Z * _sinAcross > radius || -v.X * _cosAcross - v.Z * _sinAcross > radius) return false;
+        return !(v.Y * _cosUp - v.Z * _sinUp > radius || -v.Y * _cosUp - v.Z * _sinUp > radius);
     }
 
     public static ViewProjection From(Camera camera, int screenWidth, int screenHeight) =>

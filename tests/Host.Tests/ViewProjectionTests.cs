@@ -41,4 +41,40 @@ public class ViewProjectionTests
         var toTarget = Vector3.Normalize(target - origin);
         Assert.True(Vector3.Dot(toTarget, direction) > 0.99999f);
     }
+
+    // The camera at the origin looks along +Z with a 60° vertical view at 16:9: the right side plane leans out at
+    // about 45.8° from the view line, the top at 30°.
+    public static TheoryData<string, Vector3, float, bool> Spheres => new()
+    {
+        { "straight ahead", new Vector3(0, 0, 10), 0.5f, true },
+        { "behind the camera", new Vector3(0, 0, -5), 1f, false },
+        { "behind, but large enough to hold the camera", new Vector3(0, 0, -0.5f), 1f, true },
+        { "past the far plane", new Vector3(0, 0, 102), 1f, false },
+        { "straddling the far plane", new Vector3(0, 0, 100.5f), 1f, true },
+        { "wholly right of the view", new Vector3(14, 0, 10), 1f, false },
+        { "its edge just inside the right side", new Vector3(10.9f, 0, 10), 1f, true },
+        { "wholly above the view", new Vector3(0, 8, 10), 1f, false },
+        { "its edge just inside the bottom", new Vector3(0, -6.5f, 10), 1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spheres))]
+    public void SphereInView_KeepsWhatTheViewCanShow_AndDropsWhatLiesWhollyOutside(string name, Vector3 centre, float radius, bool seen)
+    {
+        Assert.True(LookingAlongZ().SphereInView(centre, radius) == seen, name);
+    }
+
+    [Fact]
+    public void ShapeBounds_HoldTheScaledShape_WhateverItsTurn()
+    {
+        var model = Matrix4x4.CreateScale(2f, 6f, 1f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.3f, 0.1f) * Matrix4x4.CreateTranslation(3f, 1f, -2f);
+        var (centre, radius) = ShapeMeshes.BoundsOf(Platform.Rendering.Shape.Box, model);
+        Assert.Equal(new Vector3(3f, 1f, -2f), centre);
+        // Every corner of the stretched unit box lies within the sphere.
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+            Assert.True(Vector3.Distance(Vector3.Transform(local, model), centre) <= radius + 1e-4f, $"corner {corner}");
+        }
+    }
 }
