@@ -67,19 +67,13 @@ public static class AbilityBench
 
     static void BuildObstacles(World world, int count, bool rigid, ObstacleDriver.Role role)
     {
-        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
-        float spacing = 8f, size = side * spacing + 20f;
-        AbilityCourse.Solid(world, "Field", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), new Color(0.45f, 0.68f, 0.4f))
-            .SharedMaterial = new PhysicsMaterial("Field", 0f, 0f);
-        var camera = new SceneObject("Main Camera", world);
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 30f, -size / 2f);
+        var field = CharacterField.Lay(world, count, spacing: 8f);
 
         var controller = ScheduledAnimator.Build();
         var options = new ScheduledCharacter.Options(RigidbodyMover: rigid, Ragdoll: false, WithAudio: false);
         for (int i = 0; i < count; i++)
         {
-            var at = new Vector3((i % side - side / 2f) * spacing, 0.02f, (i / side - side / 2f) * spacing);
+            var at = field.PlaceOf(i);
             var character = ScheduledCharacter.Build(world, at, controller, options, "Scheduled " + i);
             character.GetComponent<CSPlayerController>()!.Enabled = false;
             var face = at + new Vector3(0f, -0.02f, 1.2f);
@@ -111,19 +105,13 @@ public static class AbilityBench
 
     static void Build(World world, int count, bool rigid)
     {
-        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
-        float spacing = 6f, size = side * spacing + 20f;
-        AbilityCourse.Solid(world, "Field", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), new Color(0.45f, 0.68f, 0.4f))
-            .SharedMaterial = new PhysicsMaterial("Field", 0f, 0f);
-        var camera = new SceneObject("Main Camera", world);
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 30f, -size / 2f);
+        var field = CharacterField.Lay(world, count, spacing: 6f);
 
         var controller = ScheduledAnimator.Build();
         var options = new ScheduledCharacter.Options(RigidbodyMover: rigid, Ragdoll: false);
         for (int i = 0; i < count; i++)
         {
-            var at = new Vector3((i % side - side / 2f) * spacing, 0.02f, (i / side - side / 2f) * spacing);
+            var at = field.PlaceOf(i);
             var character = ScheduledCharacter.Build(world, at, controller, options, "Scheduled " + i);
             character.GetComponent<CSPlayerController>()!.Enabled = false;
             var role = (ScheduledDriver.Role)(i % 3);

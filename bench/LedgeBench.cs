@@ -57,19 +57,13 @@ public static class LedgeBench
 
     static void Build(World world, int count, bool rigid, LedgeDriver.Role role)
     {
-        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
-        float spacing = 8f, size = side * spacing + 20f;
-        AbilityCourse.Solid(world, "Field", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), new Color(0.45f, 0.68f, 0.4f))
-            .SharedMaterial = new PhysicsMaterial("Field", 0f, 0f);
-        var camera = new SceneObject("Main Camera", world);
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 30f, -size / 2f);
+        var field = CharacterField.Lay(world, count, spacing: 8f);
         var controller = ScheduledAnimator.Build();
         var options = new ScheduledCharacter.Options(RigidbodyMover: rigid, Ragdoll: false, WithAudio: false, CastDebug: false);
         int climbable = LedgeRig.ClimbableLayer;
         for (int i = 0; i < count; i++)
         {
-            var at = new Vector3((i % side - side / 2f) * spacing, 0.02f, (i / side - side / 2f) * spacing);
+            var at = field.PlaceOf(i);
             float face = at.Z + 0.5f;
             if (role == LedgeDriver.Role.Hang)
             {
