@@ -2,7 +2,7 @@ namespace Platform.UI;
 
 /// <summary>
 /// Whole numbers as a few kept strings, for labels that count every frame (health, scores): a number is cut into
-/// groups of three digits, and each group's text ("7", "042", ...) is made once for the whole run, so showing a
+/// groups of three digits, and each group's text ("7", "042", ...) is made once for the whole run, all of them on first use, so showing a
 /// new value allocates nothing. Pass the pieces to <see cref="Label.SetText(ReadOnlySpan{string})"/>.
 /// </summary>
 public static class NumberText
@@ -10,8 +10,17 @@ public static class NumberText
     /// <summary>The most pieces a number takes: a sign and four groups.</summary>
     public const int MaxPieces = 5;
 
-    static readonly string[] Plain = new string[1000];
-    static readonly string[] Padded = new string[1000];
+    // All made on first use, two thousand short strings: made one by one as values came up, a label counting through
+    // values not seen before (a tough crowd's health) would make a string now and then for the whole run.
+    static readonly string[] Plain = Groups("0");
+    static readonly string[] Padded = Groups("000");
+
+    static string[] Groups(string format)
+    {
+        var table = new string[1000];
+        for (int i = 0; i < table.Length; i++) table[i] = i.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
+        return table;
+    }
 
     /// <summary>Writes the pieces of <paramref name="value"/> into <paramref name="into"/> (at least <see cref="MaxPieces"/> long); returns how many.</summary>
     public static int Pieces(int value, Span<string> into)
@@ -38,7 +47,6 @@ public static class NumberText
 
     static string Group(int group, bool padded)
     {
-        var table = padded ? Padded : Plain;
-        return table[group] ??= group.ToString(padded ? "000" : "0", System.Globalization.CultureInfo.InvariantCulture);
+        return (padded ? Padded : Plain)[group];
     }
 }
