@@ -190,8 +190,10 @@ internal sealed class NavCrowd
         int cells = width * depth;
         if (_cellStart.Length < cells + 2)
         {
-            _cellStart = new int[Math.Max(cells + 2, _cellStart.Length * 2)];
-            _cursor = new int[_cellStart.Length];
+            // Sized for the most cells this many bodies may take, so a crowd that spreads out later does not
+            // allocate again.
+            _cellStart = new int[limit + 2];
+            _cursor = new int[limit + 2];
         }
         // One spare entry past the last cell, so "the next cell's start" needs no test at the right edge.
         Array.Clear(_cellStart, 0, cells + 2);
