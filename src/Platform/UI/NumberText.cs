@@ -2,24 +2,30 @@ namespace Platform.UI;
 
 /// <summary>
 /// Whole numbers as a few kept strings, for labels that count every frame (health, scores): a number is cut into
-/// groups of three digits, and each group's text ("7", "042", ...) is made once for the whole run, all of them on first use, so showing a
+/// groups of three digits, and each group's text ("7", "042", ...) is made once for the whole run, so showing a
 /// new value allocates nothing. Pass the pieces to <see cref="Label.SetText(ReadOnlySpan{string})"/>.
 /// </summary>
+/// <remarks>
+/// All the groups are made on first use (1,100 short strings, about 35 KB), not each as it is first shown: a count
+/// that climbs for minutes (a garage's earnings) would otherwise make a string every time it reached a new group.
+/// </remarks>
 public static class NumberText
 {
     /// <summary>The most pieces a number takes: a sign and four groups.</summary>
     public const int MaxPieces = 5;
 
-    // All made on first use, two thousand short strings: made one by one as values came up, a label counting through
-    // values not seen before (a tough crowd's health) would make a string now and then for the whole run.
-    static readonly string[] Plain = Groups("0");
-    static readonly string[] Padded = Groups("000");
+    static readonly string[] Plain = new string[1000];
+    static readonly string[] Padded = new string[1000];
 
-    static string[] Groups(string format)
+    static NumberText()
     {
-        var table = new string[1000];
-        for (int i = 0; i < table.Length; i++) table[i] = i.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
-        return table;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        for (int g = 0; g < 1000; g++)
+        {
+            Padded[g] = g.ToString("000", invariant);
+            // From 100 up the plain text is the padded one.
+            Plain[g] = g >= 100 ? Padded[g] : g.ToString(invariant);
+        }
     }
 
     /// <summary>Writes the pieces of <paramref name="value"/> into <paramref name="into"/> (at least <see cref="MaxPieces"/> long); returns how many.</summary>
@@ -45,8 +51,5 @@ public static class NumberText
         return count;
     }
 
-    static string Group(int group, bool padded)
-    {
-        return (padded ? Padded : Plain)[group];
-    }
+    static string Group(int group, bool padded) => (padded ? Padded : Plain)[group];
 }
