@@ -1,26 +1,24 @@
 namespace Platform.Scenes;
 
 /// <summary>
-/// The components that receive one per-frame callback, kept sorted by execution order, then creation order, in a
-/// flat array of slots. A slot holds its component's sort key and its state, so walking, sorting in and finding a
-/// slot read the array alone and never the components: a frame touches a component only to call it.
-/// Additions during a pass wait until the next pass (inserting mid-walk would call someone twice), and join in
-/// one merge at the next pass: pooled objects switching back on every frame (shots, sparks) cost one pass over
-/// the array, not a shift of it per addition. Removals only mark their slot, and the next pass compacts, so
-/// nothing shifts under the walking loop. A marked slot keeps its key, so the array stays sorted and a removal
-/// finds its slot by binary search: disabling every object of a big scene costs n log n, not n².
+/// The components that receive one per-frame callback, kept sorted by execution order, then creation order.
+/// The walk reads one flat array holding only the components; their sort keys sit in a second array, so sorting
+/// in and finding a member read the keys alone and never the components: a frame touches a component only to
+/// call it. Additions wait until the next pass (inserting mid-walk would call someone twice), and join in one
+/// merge at the next pass once their component has started: pooled objects switching back on every frame (shots,
+/// sparks) cost one pass over the arrays, not a shift of them per addition. A removal only clears its slot and
+/// the next pass compacts, so nothing shifts under the walking loop; a cleared slot keeps its key, so the keys
+/// stay sorted and a removal finds its slot by binary search: disabling every object of a big scene costs n log n.
 /// </summary>
 internal sealed class CallbackList
 {
-    const int Removed = 1;
-    // Joined before its component's first Start (switched on during a pass after the start pass): skipped, and
-    // asked again each pass, until it has started.
-    const int AwaitingStart = 2;
-
-    Slot[] _items = [];
+    Component?[] _items = [];
+    Key[] _keys = [];
     int _count;
-    readonly List<Component> _pending = new();
     int _removedCount;
+    // Switched on since the last pass, or not yet started (switched on during a pass after that frame's start
+    // pass): each joins at the first pass after its Start.
+    readonly List<Component> _pending = new();
 
     public int Count => _count - _removedCount + _pending.Count;
 
@@ -31,7 +29,7 @@ internal sealed class CallbackList
         int i = IndexOf(c);
         if (i >= 0)
         {
-            _items[i].Flags |= Removed;
+            _items[i] = null;
             _removedCount++;
             return;
         }
@@ -49,30 +47,43 @@ internal sealed class CallbackList
         var items = _items;
         int count = _count;
         int i = 0;
+        // Kept apart from the slot: a component may switch itself off (clearing its slot) and then throw.
+        Component? current = null;
         while (i < count)
         {
             try
             {
                 for (; i < count; i++)
                 {
-                    ref var slot = ref items[i];
-                    if (slot.Flags != 0 && !IsReady(ref slot)) continue;
-                    call.Invoke(slot.Component);
+                    if (i + PrefetchDistance < count) PrefetchAhead(items, i);
+                    current = items[i];
+                    if (current != null) call.Invoke(current);
                 }
             }
             catch (Exception e)
             {
-                world.ReportCallbackError(items[i].Component, CallbackName<TCall>(), e);
+                world.ReportCallbackError(current!, CallbackName<TCall>(), e);
                 i++;
             }
         }
     }
 
-    static bool IsReady(ref Slot slot)
+    // How far ahead the walk asks for the components it will call, and half as far for their transforms: a crowd's
+    // components lie all over a heap far bigger than the processor's caches, and a call that waits for its
+    // component's memory costs more than the call itself. Asked early, the memory comes in while earlier calls run.
+    const int PrefetchDistance = 8;
+
+    static unsafe void PrefetchAhead(Component?[] items, int i)
     {
-        if ((slot.Flags & Removed) != 0 || !slot.Component.HasStarted) return false;
-        slot.Flags &= ~AwaitingStart;
-        return true;
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        var far = items[i + PrefetchDistance];
+        if (far != null) System.Runtime.Intrinsics.X86.Sse.Prefetch0((void*)System.Runtime.CompilerServices.Unsafe.As<Component, nint>(ref far));
+        var near = items[i + PrefetchDistance / 2];
+        if (near != null)
+        {
+            var t = near.Transform;
+            if (t != null) System.Runtime.Intrinsics.X86.Sse.Prefetch0((void*)System.Runtime.CompilerServices.Unsafe.As<Transform, nint>(ref t));
+        }
     }
 
     static string CallbackName<TCall>() => typeof(TCall).Name.Replace("Call", "");
@@ -86,11 +97,16 @@ internal sealed class CallbackList
     void Compact()
     {
         var items = _items;
+        var keys = _keys;
         int kept = 0;
         for (int i = 0; i < _count; i++)
         {
-            if ((items[i].Flags & Removed) != 0) continue;
-            if (kept != i) items[kept] = items[i];
+            if (items[i] == null) continue;
+            if (kept != i)
+            {
+                items[kept] = items[i];
+                keys[kept] = keys[i];
+            }
             kept++;
         }
         Array.Clear(items, kept, _count - kept);
@@ -98,66 +114,79 @@ internal sealed class CallbackList
         _removedCount = 0;
     }
 
-    // Sorts the additions and merges them in from the back, so nothing already in place moves more than once;
-    // additions that all sort after the last member (new objects, the usual case) are only appended.
+    // Sorts the started additions and merges them in from the back, so nothing already in place moves more than
+    // once; additions that all sort after the last member (new objects, the usual case) are only appended.
     void MergePending()
     {
+        int added = 0;
+        for (int k = 0; k < _pending.Count; k++)
+            if (_pending[k].HasStarted) added++;
+        if (added == 0) return;
         var pending = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pending);
-        SpanSorter.Sort(pending, default(ByOrder));
+        SpanSorter.Sort(pending, default(StartedFirstByOrder));
         int old = _count;
-        int added = pending.Length;
-        if (old + added > _items.Length) Array.Resize(ref _items, Math.Max(old + added, Math.Max(16, _items.Length * 2)));
+        if (old + added > _items.Length)
+        {
+            int size = Math.Max(old + added, Math.Max(16, _items.Length * 2));
+            Array.Resize(ref _items, size);
+            Array.Resize(ref _keys, size);
+        }
         var items = _items;
+        var keys = _keys;
         int i = old - 1, j = added - 1, w = old + added - 1;
         while (j >= 0)
         {
-            var slot = new Slot(pending[j]);
-            while (i >= 0 && Compare(items[i], slot) > 0) items[w--] = items[i--];
-            items[w--] = slot;
-            j--;
+            var c = pending[j--];
+            var key = new Key(c);
+            while (i >= 0 && keys[i].CompareTo(key) > 0)
+            {
+                items[w] = items[i];
+                keys[w--] = keys[i--];
+            }
+            items[w] = c;
+            keys[w--] = key;
         }
         _count = old + added;
-        _pending.Clear();
+        // The ones still to start sorted last: they stay for a later pass.
+        _pending.RemoveRange(0, added);
     }
 
-    readonly struct ByOrder : IComparer<Component>
+    readonly struct StartedFirstByOrder : IComparer<Component>
     {
         public int Compare(Component? a, Component? b)
         {
-            int byOrder = a!.TypeInfo.ExecutionOrder.CompareTo(b!.TypeInfo.ExecutionOrder);
-            return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+            if (a!.HasStarted != b!.HasStarted) return a.HasStarted ? -1 : 1;
+            return new Key(a).CompareTo(new Key(b));
         }
     }
 
-    // The live slot of c, or -1. Marked slots keep their place, so the search runs over a sorted array; a
-    // component removed and added again has two slots side by side, and only the unmarked one counts.
+    // The live slot of c, or -1. Cleared slots keep their key, so the search runs over sorted keys; a
+    // component removed and added again has two slots side by side, and only the filled one counts.
     int IndexOf(Component c)
     {
-        var key = new Slot(c);
+        var key = new Key(c);
         int lo = 0, hi = _count;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (Compare(_items[mid], key) < 0) lo = mid + 1;
+            if (_keys[mid].CompareTo(key) < 0) lo = mid + 1;
             else hi = mid;
         }
-        for (int i = lo; i < _count && _items[i].Sequence == c.Sequence; i++)
-            if ((_items[i].Flags & Removed) == 0) return i;
+        for (int i = lo; i < _count && _keys[i].Sequence == key.Sequence; i++)
+            if (_items[i] == c) return i;
         return -1;
     }
 
-    static int Compare(in Slot a, in Slot b)
+    readonly struct Key(Component c)
     {
-        int byOrder = a.Order.CompareTo(b.Order);
-        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
-    }
+        public readonly long Sequence = c.Sequence;
+        readonly int _order = c.TypeInfo.ExecutionOrder;
 
-    struct Slot(Component component)
-    {
-        public readonly Component Component = component;
-        public readonly long Sequence = component.Sequence;
-        public readonly int Order = component.TypeInfo.ExecutionOrder;
-        public int Flags = component.HasStarted ? 0 : AwaitingStart;
+        public int CompareTo(in Key other)
+        {
+            int byOrder = _order.CompareTo(other._order);
+            return byOrder != 0 ? byOrder : Sequence.CompareTo(other.Sequence);
+        }
     }
 }
 
