@@ -52,6 +52,10 @@ public sealed class NavAgent : Component
     Vector3 _velocity;
     Vector3 _destination;
     Vector3 _feet;
+    // The transform's version and yaw as the agent last placed it: while nothing else has moved it since,
+    // its feet and turn are known without reading them back from the transform.
+    int _placedVersion = -1;
+    float _yaw;
 
     // ---- Settings ----
 
@@ -116,6 +120,7 @@ public sealed class NavAgent : Component
         {
             if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The base offset must be finite.");
             _baseOffset = value;
+            _placedVersion = -1;
         }
     }
 
@@ -197,9 +202,12 @@ public sealed class NavAgent : Component
 
     void Move(NavCrowd crowd)
     {
-        float dt = World!.Clock.DeltaTime;
-        var area = _module!.Area;
-        Vector3 feet = FeetOf(Transform.Position);
+        var module = _module!;
+        float dt = module.World.Clock.DeltaTime;
+        var area = module.Area;
+        var transform = Transform;
+        bool placedByItself = transform.Version == _placedVersion;
+        Vector3 feet = placedByItself ? _feet : FeetOf(transform.Position);
         bool movedByOthers = Vector3.DistanceSquared(feet, _feet) > 1e-8f;
         if (movedByOthers) _offLine = true;
         if (area.Version != _areaVersion)
@@ -233,9 +241,11 @@ public sealed class NavAgent : Component
         int newCell = area.ColumnOf(moved.X, moved.Z);
         if (newCell < 0 || !area.IsWalkable(newCell)) newCell = cell;
         moved.Y = area.SurfaceHeight(newCell, moved.X, moved.Z);
-        Turn(moved - feet, dt);
         StandAt(moved);
-        Transform.Position = PositionOf(moved);
+        if (TryTurn(moved - feet, dt, placedByItself ? _yaw : transform.EulerAngles.Y, out Quaternion turned))
+            transform.SetPositionAndRotation(PositionOf(moved), turned);
+        else transform.Position = PositionOf(moved);
+        _placedVersion = transform.Version;
     }
 
     protected override void OnDisabled()
@@ -442,14 +452,17 @@ public sealed class NavAgent : Component
         return cell >= 0 && MathF.Abs(placed.Y - feet.Y) <= area.VerticalTolerance;
     }
 
-    void Turn(Vector3 motion, float dt)
+    // The turn toward the motion from the current yaw (degrees), at the angular speed; false when it does not turn.
+    bool TryTurn(Vector3 motion, float dt, float current, out Quaternion turned)
     {
+        turned = Quaternion.Identity;
+        _yaw = current;
         motion.Y = 0f;
-        if (motion.LengthSquared() < 1e-8f || _angularSpeed <= 0f) return;
+        if (motion.LengthSquared() < 1e-8f || _angularSpeed <= 0f) return false;
         float wanted = MathF.Atan2(motion.X, motion.Z) * Maths.Rad2Deg;
-        float current = Transform.EulerAngles.Y;
-        float yaw = Maths.MoveTowardsAngle(current, wanted, _angularSpeed * dt);
-        Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+        _yaw = Maths.MoveTowardsAngle(current, wanted, _angularSpeed * dt);
+        turned = Rotations.Euler(0f, _yaw, 0f);
+        return true;
     }
 
     float RemainingFrom(Vector3 feet)
