@@ -91,6 +91,8 @@ public class MoveUpAndDestroy : Component
     {
         _stocked = true;
         int most = Math.Min(MostInTheAir, MaxStockPerTemplate);
+        // One goes up a round, so no more than this many are ever in the air together, whatever their colours.
+        _flights.Capacity = Math.Max(_flights.Capacity, most);
         foreach (var template in prefabs)
         {
             if (!template.IsAlive()) continue;
