@@ -55,6 +55,7 @@ internal sealed class PairTracker
 
     public void EndStep()
     {
+        MakeRoom(Math.Max(_current.Count, _previous.Count + _pendingExits.Count));
         if (_contacts.Count == 0) SortByKeys();
         else
         {
@@ -93,6 +94,20 @@ internal sealed class PairTracker
             }
         }
         (_previous, _current) = (_current, _previous);
+    }
+
+    // The pair lists trade places every step, and a crowd spreading into new zones raises the count of pairs a
+    // little now and then: grown one by one, each list would copy itself in turn on every new highest count. They
+    // grow together instead, with half as much again to spare, so a count creeping up copies nothing for a while.
+    int _room;
+
+    void MakeRoom(int pairs)
+    {
+        if (pairs <= _room) return;
+        _room = pairs + pairs / 2 + 16;
+        foreach (var list in (ReadOnlySpan<List<ColliderPair>>)[_previous, _current, _sorted, _pendingExits, _exits, _enters, _stays])
+            if (list.Capacity < _room) list.Capacity = _room;
+        if (_keys.Length < _room) _keys = new PairKey[_room];
     }
 
     /// <summary>
