@@ -10,7 +10,7 @@ public sealed partial class Animator
 {
     readonly Dictionary<Transform, RestPose> _restPoses = new();
     // Per clip: the binding each track writes, and the one it writes when mirrored.
-    readonly Dictionary<AnimationClip, (int[] Map, int[] Mirror)> _clipMaps = new();
+    readonly Dictionary<AnimationClip, ClipBinding> _clipMaps = new();
     readonly object?[] _oneArgument = new object?[1];
     Transform[] _targets = Array.Empty<Transform>();
     RestPose[] _rest = Array.Empty<RestPose>();
@@ -33,6 +33,14 @@ public sealed partial class Animator
     HashSet<string>? _reportedMissingReceivers;
     Vector3 _rootLocal;
     float _rootYaw;
+    bool _curvesWritten;
+    // Grows with every change of a parameter's value (see WriteFloat).
+    int _parameterVersion;
+    // The object's root-motion receivers in component order, with their places in it, as of a components version.
+    Component[] _rootMotionReceivers = Array.Empty<Component>();
+    int[] _rootMotionReceiverAt = Array.Empty<int>();
+    int _rootMotionReceiversVersion = -1;
+    int _skeletonSearchVersion = -1;
 
     /// <summary>
     /// Advances the animator by <paramref name="deltaSeconds"/> (times <see cref="Speed"/>): runs the state machines,
@@ -49,7 +57,11 @@ public sealed partial class Animator
     {
         if (IsDestroyed) return;
         // A rig added after the animator woke is picked up here, once per update rather than on every call.
-        if (_skeleton == null && _isBound && FindSkeleton() != null) _isBound = false;
+        if (_skeleton == null && _isBound && _skeletonSearchVersion != SceneObject.ComponentsVersion)
+        {
+            _skeletonSearchVersion = SceneObject.ComponentsVersion;
+            if (FindSkeleton() != null) _isBound = false;
+        }
         EnsureBound();
         if (_controller == null || _layers.Length == 0) return;
         float dt = float.IsFinite(deltaSeconds) && deltaSeconds > 0f ? deltaSeconds : 0f;
@@ -57,8 +69,12 @@ public sealed partial class Animator
         _eventCount = 0;
         _rootLocal = Vector3.Zero;
         _rootYaw = 0f;
-        Array.Clear(_curveSum);
-        Array.Clear(_curveWeight);
+        if (_curvesWritten)
+        {
+            Array.Clear(_curveSum);
+            Array.Clear(_curveWeight);
+            _curvesWritten = false;
+        }
 
         for (int i = 0; i < _layers.Length; i++) UpdateLayer(_layers[i], i, dt);
         WriteCurveParameters();
@@ -106,6 +122,7 @@ public sealed partial class Animator
             }
 
         _clipMaps.Clear();
+        _curvesWritten = false;
         var pending = new List<(AnimationClip Clip, int[] Map)>();
         foreach (var clip in controller.Clips)
         {
@@ -140,7 +157,14 @@ public sealed partial class Animator
                 mirror[k] = at;
                 if (at >= 0 && clip.TrackList[k].HasPosition) positions[at] = true;
             }
-            _clipMaps[clip] = (map, mirror);
+            var curves = new (int Hash, int Slot)[clip.FloatCurveList.Count];
+            for (int k = 0; k < curves.Length; k++)
+            {
+                int hash = clip.FloatCurveList[k].Hash;
+                bool writes = controller.TryGetParameterIndex(hash, out int slot) && _parameters[slot].Type == AnimatorControllerParameterType.Float;
+                curves[k] = (hash, writes ? slot : -1);
+            }
+            _clipMaps[clip] = new ClipBinding(map, mirror, curves);
         }
 
         int n = targets.Count;
@@ -230,7 +254,7 @@ public sealed partial class Animator
         switch (p.State!.Motion)
         {
             case AnimationClip clip:
-                p.Leaves[0] = new ClipWeight { Clip = clip, Weight = 1f, TimeScale = 1f };
+                p.Leaves[0] = new ClipWeight { Clip = clip, Weight = 1f, TimeScale = 1f, Binding = BindingOf(p.Leaves[0], clip) };
                 p.LeafCount = 1;
                 break;
             case BlendTree tree:
@@ -255,18 +279,28 @@ public sealed partial class Animator
             var child = children[i];
             if (child.Motion is BlendTree sub) CollectTree(p, sub, w);
             else if (child.Motion is AnimationClip clip && p.LeafCount < p.Leaves.Length)
-                p.Leaves[p.LeafCount++] = new ClipWeight { Clip = clip, Weight = w, TimeScale = child.TimeScale };
+            {
+                ref var leaf = ref p.Leaves[p.LeafCount++];
+                leaf = new ClipWeight { Clip = clip, Weight = w, TimeScale = child.TimeScale, Binding = BindingOf(leaf, clip) };
+            }
         }
     }
+
+    // A leaf that played the same clip last update keeps its binding: bindings change only when the controller is bound again, with fresh leaves.
+    ClipBinding? BindingOf(in ClipWeight previous, AnimationClip clip)
+        => previous.Clip == clip ? previous.Binding : _clipMaps.GetValueOrDefault(clip);
 
     void CheckTransitions(LayerPlayback l)
     {
         var current = l.Current;
         var state = current.State;
         if (state == null) return;
+        int edits = _controller!.TransitionEdits;
+        bool shut = l.ShutState == state && l.ShutParameters == _parameterVersion && l.ShutEdits == edits;
         foreach (var t in l.Layer.StateMachine.AnyStateTransitionList)
         {
             if (t.Destination == state && !t.CanTransitionToSelf) continue;
+            if (shut && !t.HasExitTime) continue;
             if (Passes(t, current))
             {
                 Fire(l, t);
@@ -275,17 +309,22 @@ public sealed partial class Animator
         }
         foreach (var t in state.TransitionList)
         {
+            if (shut && !t.HasExitTime) continue;
             if (Passes(t, current))
             {
                 Fire(l, t);
                 return;
             }
         }
+        l.ShutState = state;
+        l.ShutParameters = _parameterVersion;
+        l.ShutEdits = edits;
     }
 
     bool Passes(AnimatorStateTransition t, StatePlayback p)
     {
-        if (t.ConditionList.Count == 0 && !t.HasExitTime) return false;
+        var conditions = t.SlotsIn(_controller!);
+        if (conditions.Length == 0 && !t.HasExitTime) return false;
         if (t.HasExitTime)
         {
             float exit = t.ExitTime, prev = p.PreviousNormalizedTime, cur = p.NormalizedTime;
@@ -294,15 +333,15 @@ public sealed partial class Animator
                 : cur >= exit;
             if (!reached) return false;
         }
-        foreach (var c in t.ConditionList)
+        foreach (var c in conditions)
             if (!Holds(c)) return false;
         return true;
     }
 
-    bool Holds(AnimatorCondition c)
+    bool Holds(in ConditionSlot c)
     {
-        if (_controller == null || !_controller.TryGetParameterIndex(c.ParameterHash, out int i)) return false;
-        ref var p = ref _parameters[i];
+        if (c.Slot < 0) return false;
+        ref var p = ref _parameters[c.Slot];
         float number = p.Type switch
         {
             AnimatorControllerParameterType.Float => p.Float,
@@ -315,17 +354,17 @@ public sealed partial class Animator
             AnimatorConditionMode.IfNot => !p.Bool,
             AnimatorConditionMode.Greater => number > c.Threshold,
             AnimatorConditionMode.Less => number < c.Threshold,
-            AnimatorConditionMode.Equals => p.Type == AnimatorControllerParameterType.Int ? p.Int == (int)MathF.Round(c.Threshold) : number == c.Threshold,
-            AnimatorConditionMode.NotEqual => p.Type == AnimatorControllerParameterType.Int ? p.Int != (int)MathF.Round(c.Threshold) : number != c.Threshold,
+            AnimatorConditionMode.Equals => p.Type == AnimatorControllerParameterType.Int ? p.Int == c.WholeThreshold : number == c.Threshold,
+            AnimatorConditionMode.NotEqual => p.Type == AnimatorControllerParameterType.Int ? p.Int != c.WholeThreshold : number != c.Threshold,
             _ => false,
         };
     }
 
     void Fire(LayerPlayback l, AnimatorStateTransition t)
     {
-        foreach (var c in t.ConditionList)
-            if (_controller!.TryGetParameterIndex(c.ParameterHash, out int i) && _parameters[i].Type == AnimatorControllerParameterType.Trigger)
-                _parameters[i].Bool = false;
+        foreach (var c in t.SlotsIn(_controller!))
+            if (c.Slot >= 0 && _parameters[c.Slot].Type == AnimatorControllerParameterType.Trigger)
+                WriteBool(ref _parameters[c.Slot], false);
         var destination = t.IsExit ? l.Layer.StateMachine.DefaultState : t.Destination;
         if (destination == null) return;
         float seconds = t.HasFixedDuration ? t.Duration : t.Duration * Info(l.Current).Length;
@@ -349,11 +388,18 @@ public sealed partial class Animator
             if (curves.Count > 0 && layerFactor > 0f)
             {
                 float t = ClipTime(clip, p.NormalizedTime);
-                foreach (var c in curves)
+                var slots = leaf.Binding?.Curves;
+                if (slots != null && slots.Length != curves.Count) slots = null;
+                for (int k = 0; k < curves.Count; k++)
                 {
-                    if (!_controller!.TryGetParameterIndex(c.Hash, out int index) || _parameters[index].Type != AnimatorControllerParameterType.Float) continue;
+                    var c = curves[k];
+                    int index;
+                    if (slots != null && slots[k].Hash == c.Hash) index = slots[k].Slot;
+                    else if (!_controller!.TryGetParameterIndex(c.Hash, out index) || _parameters[index].Type != AnimatorControllerParameterType.Float) index = -1;
+                    if (index < 0) continue;
                     _curveSum[index] += c.Curve.Evaluate(t) * w * layerFactor;
                     _curveWeight[index] += w * layerFactor;
+                    _curvesWritten = true;
                 }
             }
 
@@ -402,8 +448,9 @@ public sealed partial class Animator
 
     void WriteCurveParameters()
     {
+        if (!_curvesWritten) return;
         for (int i = 0; i < _curveWeight.Length; i++)
-            if (_curveWeight[i] > 0f) _parameters[i].Float = _curveSum[i] / _curveWeight[i];
+            if (_curveWeight[i] > 0f) WriteFloat(ref _parameters[i], _curveSum[i] / _curveWeight[i]);
     }
 
     static float ClipTime(AnimationClip clip, float normalizedTime)
@@ -488,7 +535,8 @@ public sealed partial class Animator
             float w = weight * leaf.Weight;
             if (w <= 0f) continue;
             var clip = leaf.Clip;
-            if (!_clipMaps.TryGetValue(clip, out var maps)) continue;
+            var maps = leaf.Binding;
+            if (maps == null) continue;
             bool mirrored = p.Mirrored;
             var map = mirrored ? maps.Mirror : maps.Map;
             float time = ClipTime(clip, p.NormalizedTime);
@@ -582,24 +630,75 @@ public sealed partial class Animator
 
     void DeliverRootMotion()
     {
+        var obj = SceneObject;
+        if (_rootMotionReceiversVersion != obj.ComponentsVersion) FindRootMotionReceivers(obj);
         bool handled = false;
-        var components = SceneObject.Components;
-        for (int i = 0; i < components.Length; i++)
+        var receivers = _rootMotionReceivers;
+        for (int k = 0; k < receivers.Length; k++)
         {
-            var c = components[i];
-            if (c is not IRootMotionReceiver receiver || !c.IsActiveAndEnabled) continue;
+            var c = receivers[k];
+            if (!c.IsActiveAndEnabled) continue;
             handled = true;
-            try
+            MoveReceiver(c);
+            if (_rootMotionReceiversVersion != obj.ComponentsVersion)
             {
-                receiver.OnAnimatorMove();
+                // The receiver added or removed components: go on through them as they are now, from its place on.
+                handled |= DeliverRootMotionFrom(_rootMotionReceiverAt[k] + 1);
+                break;
             }
-            catch (Exception e)
-            {
-                World?.ReportCallbackError(c, nameof(IRootMotionReceiver.OnAnimatorMove), e);
-            }
-            components = SceneObject.Components;
         }
         if (!handled && applyRootMotion) ApplyBuiltinRootMotion();
+    }
+
+    void FindRootMotionReceivers(SceneObject obj)
+    {
+        _rootMotionReceiversVersion = obj.ComponentsVersion;
+        var components = obj.Components;
+        int n = 0;
+        foreach (var c in components)
+            if (c is IRootMotionReceiver) n++;
+        if (n == 0)
+        {
+            _rootMotionReceivers = Array.Empty<Component>();
+            _rootMotionReceiverAt = Array.Empty<int>();
+            return;
+        }
+        _rootMotionReceivers = new Component[n];
+        _rootMotionReceiverAt = new int[n];
+        n = 0;
+        for (int i = 0; i < components.Length; i++)
+        {
+            if (components[i] is not IRootMotionReceiver) continue;
+            _rootMotionReceivers[n] = components[i];
+            _rootMotionReceiverAt[n++] = i;
+        }
+    }
+
+    bool DeliverRootMotionFrom(int start)
+    {
+        bool handled = false;
+        var components = SceneObject.Components;
+        for (int i = start; i < components.Length; i++)
+        {
+            var c = components[i];
+            if (c is not IRootMotionReceiver || !c.IsActiveAndEnabled) continue;
+            handled = true;
+            MoveReceiver(c);
+            components = SceneObject.Components;
+        }
+        return handled;
+    }
+
+    void MoveReceiver(Component c)
+    {
+        try
+        {
+            ((IRootMotionReceiver)c).OnAnimatorMove();
+        }
+        catch (Exception e)
+        {
+            World?.ReportCallbackError(c, nameof(IRootMotionReceiver.OnAnimatorMove), e);
+        }
     }
 
     /// <summary>Moves and turns the transform by this update's <see cref="DeltaPosition"/> and <see cref="DeltaRotation"/>; for root-motion receivers that want the default.</summary>
