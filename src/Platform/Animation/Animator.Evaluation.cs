@@ -12,11 +12,13 @@ public sealed partial class Animator
     // Per clip: the binding each track writes, and the one it writes when mirrored.
     readonly Dictionary<AnimationClip, ClipBinding> _clipMaps = new();
     readonly object?[] _oneArgument = new object?[1];
-    // Per target, side by side so a pose walks three arrays rather than fifteen: what it is, one layer's sum of
-    // samples, and the pose the layers make.
+    // Per target, side by side so a pose walks few arrays: what it is, and the pose the layers make (kept: a base
+    // layer with no state leaves the last one in place).
     PoseTarget[] _targets = Array.Empty<PoseTarget>();
-    LayerSample[] _layerSamples = Array.Empty<LayerSample>();
     PoseSample[] _pose = Array.Empty<PoseSample>();
+    // One layer's sums while a pose is made, shared by the thread's animators: a pose never runs another inside it,
+    // and a crowd keeps one buffer warm instead of a buffer each.
+    [ThreadStatic] static LayerSample[]? s_layerSamples;
     float[] _curveSum = Array.Empty<float>();
     float[] _curveWeight = Array.Empty<float>();
     PendingEvent[] _events = new PendingEvent[8];
@@ -170,7 +172,6 @@ public sealed partial class Animator
             }
             _targets[i] = new PoseTarget { Transform = t, Rest = rest, Bone = bones[i], WritesPosition = positions[i], WritesScale = scales[i] };
         }
-        _layerSamples = new LayerSample[n];
         _pose = new PoseSample[n];
         _curveSum = new float[_parameters.Length];
         _curveWeight = new float[_parameters.Length];
@@ -477,17 +478,19 @@ public sealed partial class Animator
     {
         int n = _targets.Length;
         if (n == 0) return;
+        var samples = s_layerSamples;
+        if (samples == null || samples.Length < n) s_layerSamples = samples = new LayerSample[Math.Max(n, 64)];
         for (int li = 0; li < _layers.Length; li++)
         {
             var l = _layers[li];
             if (l.Current.State == null) continue;
             float layerWeight = li == 0 ? 1f : l.Weight;
             if (li > 0 && layerWeight <= 0f) continue;
-            Array.Clear(_layerSamples);
+            Array.Clear(samples, 0, n);
             float progress = l.TransitionProgress;
-            Accumulate(l.Current, 1f - progress);
-            if (l.InTransition) Accumulate(l.Next, progress);
-            Composite(li, l, layerWeight);
+            Accumulate(samples, l.Current, 1f - progress);
+            if (l.InTransition) Accumulate(samples, l.Next, progress);
+            Composite(samples, li, l, layerWeight);
         }
         float humanScale = _skeleton?.HumanScale ?? 1f;
         for (int b = 0; b < n; b++)
@@ -503,7 +506,7 @@ public sealed partial class Animator
         }
     }
 
-    void Accumulate(StatePlayback p, float weight)
+    void Accumulate(LayerSample[] samples, StatePlayback p, float weight)
     {
         if (weight <= 0f) return;
         for (int i = 0; i < p.LeafCount; i++)
@@ -522,7 +525,7 @@ public sealed partial class Animator
             {
                 int b = map[k];
                 if (b < 0) continue;
-                ref var sample = ref _layerSamples[b];
+                ref var sample = ref samples[b];
                 var track = tracks[k];
                 // Mirroring reflects across the character's middle plane: x flips, and so do turns about y and z.
                 bool flip = mirrored && track.Bone != null;
@@ -550,13 +553,13 @@ public sealed partial class Animator
         }
     }
 
-    void Composite(int layerIndex, LayerPlayback l, float layerWeight)
+    void Composite(LayerSample[] samples, int layerIndex, LayerPlayback l, float layerWeight)
     {
         var mask = l.Layer.MaskFlags;
         bool additive = l.Layer.Blending == AnimatorLayerBlending.Additive;
         for (int b = 0; b < _targets.Length; b++)
         {
-            ref readonly var sample = ref _layerSamples[b];
+            ref readonly var sample = ref samples[b];
             ref var pose = ref _pose[b];
             if (layerIndex == 0)
             {
