@@ -19,7 +19,8 @@ namespace Bench;
 public static class ClimbLedgeBench
 {
     const float FrameSeconds = 1f / 60f;
-    const int WarmupFrames = 600;
+    // A minute, as the walking rows: every board has been caught by then, so no measured hop is a board's first touch.
+    const int WarmupFrames = ClimbBench.WarmupFrames;
     const int MeasuredFrames = 600;
     const float StationsX = 200f;
 
