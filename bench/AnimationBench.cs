@@ -17,8 +17,14 @@ public static class AnimationBench
     const int WarmupFrames = 240;
     const int MeasuredFrames = 600;
 
-    public static int Run()
+    /// <summary>The rigs, then the crowd; <c>-- animation crowd N</c> measures the crowd of N mopkins alone.</summary>
+    public static int Run(string[] args)
     {
+        if (args.Length >= 3 && args[1] == "crowd" && int.TryParse(args[2], out int only) && only > 0)
+        {
+            CrowdHeader();
+            return MeasureCrowd(only) ? 0 : 1;
+        }
         Console.WriteLine($"Animation: humanoid rigs with 2 layers, a blend tree, root motion, events and IK; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
         Console.WriteLine();
         Console.WriteLine("    rigs | mean µs/frame | µs/rig | p95 µs | max µs | bytes/frame");
@@ -27,6 +33,9 @@ public static class AnimationBench
         Measure(50, print: false);
         bool clean = true;
         foreach (int rigs in new[] { 50, 200, 500 }) clean &= Measure(rigs);
+        Console.WriteLine();
+        CrowdHeader();
+        foreach (int mopkins in new[] { 100, 1000, 5000 }) clean &= MeasureCrowd(mopkins);
         Console.WriteLine();
         Console.WriteLine(clean ? "Steady-state frames allocated nothing." : "STEADY-STATE FRAMES ALLOCATED: per-frame animation code is creating garbage.");
         return clean ? 0 : 1;
@@ -53,6 +62,31 @@ public static class AnimationBench
         var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
         if (!print) return true;
         Console.WriteLine($"  {count,6} | {cost.MeanMicroseconds,13:0} | {cost.MeanMicroseconds / count,6:0.00} | {cost.P95Microseconds,6:0} | {cost.MaxMicroseconds,6:0} | {cost.BytesPerFrame,11:0.#}");
+        if (world.CallbackErrorCount > 0) Console.WriteLine($"  {world.CallbackErrorCount} callback errors");
+        return cost.BytesPerFrame == 0 && world.CallbackErrorCount == 0;
+    }
+
+    static void CrowdHeader()
+    {
+        Console.WriteLine("Crowd: walking mopkins on the mopkin controller, root motion off, past 1,000 posed at the crowd rate.");
+        Console.WriteLine();
+        Console.WriteLine("  mopkins | posed/frame | mean µs/frame | µs/mopkin | cpu µs/frame | bytes/frame");
+        Console.WriteLine("  --------+-------------+---------------+-----------+--------------+------------");
+    }
+
+    // The plant field's crowd as the animator sees it: a state machine every frame, bones at the crowd rate.
+    static bool MeasureCrowd(int count)
+    {
+        using var world = new World();
+        var kinds = new[] { MopkinKind.Blob, MopkinKind.Spiky, MopkinKind.Fluffy, MopkinKind.Tall };
+        for (int i = 0; i < count; i++)
+        {
+            var obj = CharacterFactory.CreateMopkin(world, kinds[i % kinds.Length], new Vector3((i % 50) * 2f, 0f, (i / 50) * 2f));
+            obj.GetComponent<Animator>()!.SetBool("Moving", true);
+        }
+        var module = world.GetModule<AnimationModule>();
+        var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
+        Console.WriteLine($"  {count,7} | {count / module.PoseInterval,11} | {cost.MeanMicroseconds,13:0} | {cost.MeanMicroseconds / count,9:0.00} | {cost.CpuMicroseconds,12:0} | {cost.BytesPerFrame,11:0.#}");
         if (world.CallbackErrorCount > 0) Console.WriteLine($"  {world.CallbackErrorCount} callback errors");
         return cost.BytesPerFrame == 0 && world.CallbackErrorCount == 0;
     }

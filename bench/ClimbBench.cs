@@ -11,13 +11,14 @@ namespace Bench;
 
 /// <summary>
 /// Climb-mode characters under load, headless: the real climb scene with N climbers on the open grass beside the
-/// course, each walking a circle and in turn jumping, rolling, crouching and crawling. Prints the frame's cost and
-/// allocations for 50 and 200 climbers, then the ledge rows (<see cref="ClimbLedgeBench"/>). Run it in Release: <c>dotnet run -c Release --project bench -- climb</c>.
+/// course, each walking a circle and in turn jumping, rolling, crouching and crawling, after a minute of play. Prints the
+/// frame's cost and allocations for 50 and 200 climbers, then the ledge rows (<see cref="ClimbLedgeBench"/>). Run it in Release: <c>dotnet run -c Release --project bench -- climb</c>.
 /// </summary>
 public static class ClimbBench
 {
     const float FrameSeconds = 1f / 60f;
-    const int WarmupFrames = 600;
+    // A minute of play first: the physics' contact tables grow to what the crowd needs (see the note printed below).
+    internal const int WarmupFrames = 3600;
     const int MeasuredFrames = 600;
 
     public static int Run(string[] args)
@@ -36,8 +37,10 @@ public static class ClimbBench
         Measure(200);
         ClimbLedgeBench.Run();
         Console.WriteLine();
-        Console.WriteLine("Target: no bytes per steady frame. A crouch, crawl or roll resizes the capsule's shape in place (no bytes); what is left");
-        Console.WriteLine("is the simulation's own lists and pools still growing to the crowd's size, and falls the longer the climbers run.");
+        Console.WriteLine("Target: no bytes per steady frame. Climbers pass through one another, so a crowd never joins them into one solver island;");
+        Console.WriteLine("a crouch, crawl or roll resizes the capsule's shape in place. The warm-up is long because Jitter2 sizes its contact tables");
+        Console.WriteLine("as it goes: a body's set of contacts is made the first time anything touches it and grows to the most bodies on it at once,");
+        Console.WriteLine("and the world's table and pool of contact pairs grow to the most pairs at once; only new highs allocate, and they stop.");
         return 0;
     }
 
@@ -60,6 +63,9 @@ public static class ClimbBench
             all.Add(climber.GetComponent<ThirdPersonSystem>()!);
         }
         all[0].SceneObject.AddComponent<ClimbPilot>();
+        // The world's first scored drop makes what every later one reuses (the landing dust's particles, the chime's voices):
+        // the scene's own climber drops 2.5 m at the start of the warm-up, so no measured frame is that first one.
+        all[0].Transform.Position += new Vector3(0f, 2.5f, 0f);
         int entered = 0;
         foreach (var hub in all) hub.OnAbilityChanged += _ => entered++;
 

@@ -19,7 +19,8 @@ namespace Bench;
 public static class ClimbLedgeBench
 {
     const float FrameSeconds = 1f / 60f;
-    const int WarmupFrames = 600;
+    // A minute, as the walking rows: every board has been caught by then, so no measured hop is a board's first touch.
+    const int WarmupFrames = ClimbBench.WarmupFrames;
     const int MeasuredFrames = 600;
     const float StationsX = 200f;
 
@@ -43,7 +44,7 @@ public static class ClimbLedgeBench
         world.Step(FrameSeconds);
         var camera = Camera.Main!.Transform;
         var controller = ClimberAnimator.Build();
-        ClimbCourse.Solid(world, "Bench Ground", new Vector3(StationsX + 45f, -0.5f, 40f), new Vector3(110f, 1f, 110f), new Color(0.4f, 0.6f, 0.35f));
+        CoursePieces.Solid(world, "Bench Ground", new Vector3(StationsX + 45f, -0.5f, 40f), new Vector3(110f, 1f, 110f), new Color(0.4f, 0.6f, 0.35f));
         var hubs = new List<ThirdPersonSystem>();
         for (int i = 0; i < climbers; i++)
         {
@@ -77,13 +78,13 @@ public static class ClimbLedgeBench
     /// <summary>A wall with two ledge boards 1.2 m apart at 2 m; lidded, a slab on the boards leaves no room to hold them.</summary>
     static void BuildStation(World world, Vector3 origin, bool lidded)
     {
-        ClimbCourse.Solid(world, "Station Wall", origin + new Vector3(0f, 1.75f, 0.7f), new Vector3(7f, 3.5f, 1f), new Color(0.5f, 0.48f, 0.46f));
+        CoursePieces.Solid(world, "Station Wall", origin + new Vector3(0f, 1.75f, 0.7f), new Vector3(7f, 3.5f, 1f), new Color(0.5f, 0.48f, 0.46f));
         foreach (float side in new[] { -1f, 1f })
         {
-            var board = ClimbCourse.Solid(world, "Station Board", origin + new Vector3(side * 1.9f, 1.92f, 0.1f), new Vector3(2.6f, 0.16f, 0.2f), new Color(0.72f, 0.52f, 0.3f));
+            var board = CoursePieces.Solid(world, "Station Board", origin + new Vector3(side * 1.9f, 1.92f, 0.1f), new Vector3(2.6f, 0.16f, 0.2f), new Color(0.72f, 0.52f, 0.3f));
             board.SceneObject.Layer = ClimbCourse.LedgeLayer;
         }
         // The lid floats a centimetre over the boards: the search measures their faces in full and fails only at the top.
-        if (lidded) ClimbCourse.Solid(world, "Station Lid", origin + new Vector3(0f, 2.11f, 0.1f), new Vector3(7f, 0.2f, 0.2f), new Color(0.9f, 0.3f, 0.25f));
+        if (lidded) CoursePieces.Solid(world, "Station Lid", origin + new Vector3(0f, 2.11f, 0.1f), new Vector3(7f, 0.2f, 0.2f), new Color(0.9f, 0.3f, 0.25f));
     }
 }

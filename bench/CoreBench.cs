@@ -39,8 +39,8 @@ public static class CoreBench
 
     static bool Table(string what, int[] sizes, Func<int, (int Components, int Routines, int DelayedCalls)> shape)
     {
-        Console.WriteLine($"  {what,15} | build ms | heap B/item | mean µs/frame | p95 µs | max µs | ns per item | bytes/frame | teardown ms");
-        Console.WriteLine($"  {new string('-', 15)}-+----------+-------------+---------------+--------+--------+-------------+-------------+------------");
+        Console.WriteLine($"  {what,15} | build ms | heap B/item | mean µs/frame | p95 µs | max µs | cpu µs/frame | ns per item | bytes/frame | teardown ms");
+        Console.WriteLine($"  {new string('-', 15)}-+----------+-------------+---------------+--------+--------+--------------+-------------+-------------+------------");
         bool clean = true;
         foreach (int n in sizes)
         {
@@ -59,8 +59,9 @@ public static class CoreBench
             world.Dispose();
             double teardownMs = watch.Elapsed.TotalMilliseconds;
 
-            double nsPerItem = cost.MeanMicroseconds * 1000 / (components + routines + calls);
-            Console.WriteLine($"  {n,15:N0} | {buildMs,8:F0} | {heapPerItem,11:F0} | {cost.MeanMicroseconds,13:F1} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {nsPerItem,11:F1} | {cost.BytesPerFrame,11:F1} | {teardownMs,11:F0}");
+            // Per item from the processor time: on a loaded machine the wall clock also counts waits for a core.
+            double nsPerItem = cost.CpuMicroseconds * 1000 / (components + routines + calls);
+            Console.WriteLine($"  {n,15:N0} | {buildMs,8:F0} | {heapPerItem,11:F0} | {cost.MeanMicroseconds,13:F1} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.CpuMicroseconds,12:F1} | {nsPerItem,11:F1} | {cost.BytesPerFrame,11:F1} | {teardownMs,11:F0}");
             clean &= cost.BytesPerFrame == 0;
         }
         return clean;

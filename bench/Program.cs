@@ -23,7 +23,7 @@ public static class Program
 
     static int Dispatch(string[] args)
     {
-        if (args.Length > 0 && args[0] == "animation") return AnimationBench.Run();
+        if (args.Length > 0 && args[0] == "animation") return AnimationBench.Run(args);
         if (args.Length > 0 && args[0] == "plants") return PlantSceneBench.Run(args);
         if (args.Length > 0 && args[0] == "modes") return ModeSceneBench.Run(args);
         if (args.Length > 0 && args[0] == "ragdoll") return RagdollBench.Run(args);

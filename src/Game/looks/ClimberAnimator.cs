@@ -88,12 +88,7 @@ public static class ClimberAnimator
             .AddChild(ClipLibrary.Idle(), 0f)
             .AddChild(ClipLibrary.Walk(), 0.5f)
             .AddChild(ClipLibrary.Run(), 1f)).Tag = "Locomotion";
-        m.AddState(Strafe, new BlendTree("Strafe", BlendTreeType.Freeform2D, "Horizontal", "Vertical")
-            .AddChild(ClipLibrary.Idle(), new System.Numerics.Vector2(0f, 0f))
-            .AddChild(ClipLibrary.Walk(), new System.Numerics.Vector2(0f, 1f))
-            .AddChild(ClipLibrary.WalkBack(), new System.Numerics.Vector2(0f, -1f))
-            .AddChild(ClipLibrary.Strafe(false), new System.Numerics.Vector2(-1f, 0f))
-            .AddChild(ClipLibrary.Strafe(true), new System.Numerics.Vector2(1f, 0f))).Tag = "Locomotion";
+        m.AddState(Strafe, ClipLibrary.StrafeTree("Horizontal", "Vertical")).Tag = "Locomotion";
         m.AddState(Crouch, new BlendTree("Crouch", BlendTreeType.Simple1D, "Forward")
             .AddChild(ClipLibrary.Crouch(), 0f)
             .AddChild(ClipLibrary.CrouchWalk(), 1f)).Tag = "Locomotion";

@@ -52,6 +52,18 @@ public static class ClipLibrary
         return c;
     }
 
+    /// <summary>
+    /// The eight-way strafe of a character that keeps facing where the camera looks: a 2D blend over
+    /// <paramref name="horizontal"/> and <paramref name="vertical"/> of idle, walk, walk back and both side steps.
+    /// </summary>
+    public static BlendTree StrafeTree(string horizontal, string vertical) =>
+        new BlendTree("Strafe", BlendTreeType.Freeform2D, horizontal, vertical)
+            .AddChild(Idle(), new Vector2(0f, 0f))
+            .AddChild(Walk(), new Vector2(0f, 1f))
+            .AddChild(WalkBack(), new Vector2(0f, -1f))
+            .AddChild(Strafe(false), new Vector2(-1f, 0f))
+            .AddChild(Strafe(true), new Vector2(1f, 0f));
+
     /// <summary>"Strafe Left" and "Strafe Right": side steps at 1.2 m/s.</summary>
     public static AnimationClip Strafe(bool right)
     {

@@ -49,12 +49,7 @@ public static class ScheduledAnimator
             .AddChild(ClipLibrary.Idle(), 0f)
             .AddChild(ScheduledClips.WalkWithSteps(), 2f)
             .AddChild(ScheduledClips.RunWithSteps(), 5.3f));
-        m.AddState(Strafe, new BlendTree("Strafe", BlendTreeType.Freeform2D, "Horizontal", "Vertical")
-            .AddChild(ClipLibrary.Idle(), new Vector2(0f, 0f))
-            .AddChild(ClipLibrary.Walk(), new Vector2(0f, 1f))
-            .AddChild(ClipLibrary.WalkBack(), new Vector2(0f, -1f))
-            .AddChild(ClipLibrary.Strafe(false), new Vector2(-1f, 0f))
-            .AddChild(ClipLibrary.Strafe(true), new Vector2(1f, 0f)));
+        m.AddState(Strafe, ClipLibrary.StrafeTree("Horizontal", "Vertical"));
         m.AddState(Crouch, new BlendTree("Crouch", BlendTreeType.Simple1D, "Speed")
             .AddChild(ClipLibrary.Crouch(), 0f)
             .AddChild(ClipLibrary.CrouchWalk(), 3f));

@@ -30,13 +30,13 @@ public static class PhysicsPlaygroundScene
         sun.Transform.Rotation = Rotations.Euler(55f, -35f, 0f);
         sun.AddComponent<DirectionalLight>(l => l.ambient = 0.45f);
 
-        Block(world, "Floor", new Vector3(0f, -0.5f, 3f), new Vector3(30f, 1f, 24f), new Color(0.42f, 0.62f, 0.36f));
+        CoursePieces.Solid(world, "Floor", new Vector3(0f, -0.5f, 3f), new Vector3(30f, 1f, 24f), new Color(0.42f, 0.62f, 0.36f));
 
         // Three lanes for the walkers: a step they climb, a ramp too steep, a wall to slide along.
-        Block(world, "Step", new Vector3(-6f, 0.15f, 5f), new Vector3(3f, 0.3f, 3f), Stone);
-        var ramp = Block(world, "Steep Ramp", new Vector3(0f, 1.5f, 6.2f), new Vector3(3f, 0.4f, 5f), Stone);
+        CoursePieces.Solid(world, "Step", new Vector3(-6f, 0.15f, 5f), new Vector3(3f, 0.3f, 3f), Stone);
+        var ramp = CoursePieces.Solid(world, "Steep Ramp", new Vector3(0f, 1.5f, 6.2f), new Vector3(3f, 0.4f, 5f), Stone);
         ramp.Transform.Rotation = Rotations.Euler(-50f, 0f, 0f);
-        var wall = Block(world, "Slanted Wall", new Vector3(6f, 1f, 6f), new Vector3(4f, 2f, 0.4f), Stone);
+        var wall = CoursePieces.Solid(world, "Slanted Wall", new Vector3(6f, 1f, 6f), new Vector3(4f, 2f, 0.4f), Stone);
         wall.Transform.Rotation = Rotations.Euler(0f, 30f, 0f);
         Walker(world, "Climber", new Vector3(-6f, 0.05f, 0f), Vector3.UnitZ, new Color(0.25f, 0.45f, 0.95f));
         Walker(world, "Refused", new Vector3(0f, 0.05f, 0f), Vector3.UnitZ, new Color(0.9f, 0.8f, 0.2f));
@@ -50,7 +50,7 @@ public static class PhysicsPlaygroundScene
         for (int i = 0; i < 12; i++)
         {
             var at = new Vector3(-10f + (i % 3) * 0.9f, 2f + i * 1.2f, 10f + (i % 2) * 0.4f);
-            var crate = Block(world, "Crate", at, new Vector3(1f), Wood);
+            var crate = CoursePieces.Solid(world, "Crate", at, new Vector3(1f), Wood);
             crate.Transform.Rotation = Rotations.Euler(i * 23f, i * 17f, i * 11f);
             crate.SceneObject.AddComponent<Rigidbody>(r => { r.Mass = 2f; r.Interpolation = RigidbodyInterpolation.Interpolate; });
         }
@@ -60,15 +60,7 @@ public static class PhysicsPlaygroundScene
         ball.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
         ball.AddComponent<Rigidbody>(r => r.Interpolation = RigidbodyInterpolation.Interpolate);
         ball.AddComponent<HingeJoint>(h => { h.Anchor = new Vector3(-2.5f, 0f, 0f); h.Axis = Vector3.UnitZ; });
-        Block(world, "Pivot", new Vector3(8.5f, 4f, 10f), new Vector3(0.3f), Stone);
-    }
-
-    static BoxCollider Block(World world, string name, Vector3 center, Vector3 size, Color color)
-    {
-        var obj = new SceneObject(name, world);
-        obj.Transform.Position = center;
-        obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-        return obj.AddComponent<BoxCollider>(b => b.Size = size);
+        CoursePieces.Solid(world, "Pivot", new Vector3(8.5f, 4f, 10f), new Vector3(0.3f), Stone);
     }
 
     static void Walker(World world, string name, Vector3 feet, Vector3 direction, Color color)

@@ -15,9 +15,11 @@ public sealed class AnimationModule : WorldModule
     /// <summary>The fewest frames between two poses of one animator in the largest crowd.</summary>
     public const int MaxPoseInterval = 4;
 
-    readonly List<Animator?> _animators = new();
-    bool _walking;
-    bool _hasHoles;
+    // In the order enabled; an animator knows its place, so enabling and disabling one in a crowd costs no search.
+    // A disabled one leaves a hole that closes before the next pass (or after the pass it left during).
+    Animator?[] _animators = new Animator?[16];
+    int _count;
+    int _holes;
     int _frame;
     int _fullRateAnimators = 1000;
 
@@ -34,43 +36,47 @@ public sealed class AnimationModule : WorldModule
     }
 
     /// <summary>How many frames apart each animator poses now: 1 up to <see cref="FullRateAnimators"/> animators.</summary>
-    public int PoseInterval
+    public int PoseInterval => IntervalFor(Count);
+
+    int IntervalFor(int count)
     {
-        get
-        {
-            int count = _animators.Count;
-            if (_fullRateAnimators == 0 || count <= _fullRateAnimators) return 1;
-            return Math.Min(MaxPoseInterval, (count + _fullRateAnimators - 1) / _fullRateAnimators);
-        }
+        if (_fullRateAnimators == 0 || count <= _fullRateAnimators) return 1;
+        return Math.Min(MaxPoseInterval, (count + _fullRateAnimators - 1) / _fullRateAnimators);
     }
 
     /// <summary>How many animators are enabled.</summary>
-    public int Count
-    {
-        get
-        {
-            int n = 0;
-            foreach (var a in _animators)
-                if (a != null) n++;
-            return n;
-        }
-    }
+    public int Count => _count - _holes;
 
     internal void Add(Animator animator)
     {
-        if (!_animators.Contains(animator)) _animators.Add(animator);
+        if (animator.ModuleSlot >= 0) return;
+        if (_count == _animators.Length) Array.Resize(ref _animators, _count * 2);
+        animator.ModuleSlot = _count;
+        _animators[_count++] = animator;
     }
 
     internal void Remove(Animator animator)
     {
-        int i = _animators.IndexOf(animator);
+        int i = animator.ModuleSlot;
         if (i < 0) return;
-        if (_walking)
+        animator.ModuleSlot = -1;
+        _animators[i] = null;
+        _holes++;
+    }
+
+    void CloseHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < _count; i++)
         {
-            _animators[i] = null;
-            _hasHoles = true;
+            var a = _animators[i];
+            if (a == null) continue;
+            a.ModuleSlot = kept;
+            _animators[kept++] = a;
         }
-        else _animators.RemoveAt(i);
+        Array.Clear(_animators, kept, _count - kept);
+        _count = kept;
+        _holes = 0;
     }
 
     protected internal override void OnFixedStep(float fixedDeltaSeconds) => Walk(AnimatorUpdateMode.AnimatePhysics, fixedDeltaSeconds, fixedDeltaSeconds);
@@ -83,12 +89,12 @@ public sealed class AnimationModule : WorldModule
 
     void Walk(AnimatorUpdateMode pass, float scaled, float unscaled)
     {
-        int interval = PoseInterval;
-        _walking = true;
+        if (_holes > 0) CloseHoles();
+        // Counted as the pass starts: animators enabled during it join at the end and run this same pass.
+        int interval = IntervalFor(_count);
         try
         {
-            // Animators enabled during the walk join at the end and run this same pass.
-            for (int i = 0; i < _animators.Count; i++)
+            for (int i = 0; i < _count; i++)
             {
                 var a = _animators[i];
                 if (a == null) continue;
@@ -109,12 +115,7 @@ public sealed class AnimationModule : WorldModule
         }
         finally
         {
-            _walking = false;
-            if (_hasHoles)
-            {
-                _animators.RemoveAll(static a => a == null);
-                _hasHoles = false;
-            }
+            if (_holes > 0) CloseHoles();
         }
     }
 }

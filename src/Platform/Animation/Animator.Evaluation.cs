@@ -10,22 +10,15 @@ public sealed partial class Animator
 {
     readonly Dictionary<Transform, RestPose> _restPoses = new();
     // Per clip: the binding each track writes, and the one it writes when mirrored.
-    readonly Dictionary<AnimationClip, (int[] Map, int[] Mirror)> _clipMaps = new();
+    readonly Dictionary<AnimationClip, ClipBinding> _clipMaps = new();
     readonly object?[] _oneArgument = new object?[1];
-    Transform[] _targets = Array.Empty<Transform>();
-    RestPose[] _rest = Array.Empty<RestPose>();
-    int[] _boneOfTarget = Array.Empty<int>();
-    bool[] _writesPosition = Array.Empty<bool>();
-    bool[] _writesScale = Array.Empty<bool>();
-    Quaternion[] _layerRot = Array.Empty<Quaternion>();
-    float[] _layerRotW = Array.Empty<float>();
-    Vector3[] _layerPos = Array.Empty<Vector3>();
-    float[] _layerPosW = Array.Empty<float>();
-    float[] _layerScale = Array.Empty<float>();
-    float[] _layerScaleW = Array.Empty<float>();
-    Quaternion[] _poseRot = Array.Empty<Quaternion>();
-    Vector3[] _posePos = Array.Empty<Vector3>();
-    float[] _poseScale = Array.Empty<float>();
+    // Per target, side by side so a pose walks few arrays: what it is, and the pose the layers make (kept: a base
+    // layer with no state leaves the last one in place).
+    PoseTarget[] _targets = Array.Empty<PoseTarget>();
+    PoseSample[] _pose = Array.Empty<PoseSample>();
+    // One layer's sums while a pose is made, shared by the thread's animators: a pose never runs another inside it,
+    // and a crowd keeps one buffer warm instead of a buffer each.
+    [ThreadStatic] static LayerSample[]? s_layerSamples;
     float[] _curveSum = Array.Empty<float>();
     float[] _curveWeight = Array.Empty<float>();
     PendingEvent[] _events = new PendingEvent[8];
@@ -33,6 +26,14 @@ public sealed partial class Animator
     HashSet<string>? _reportedMissingReceivers;
     Vector3 _rootLocal;
     float _rootYaw;
+    bool _curvesWritten;
+    // Grows with every change of a parameter's value (see WriteFloat).
+    int _parameterVersion;
+    // The object's root-motion receivers in component order, with their places in it, as of a components version.
+    Component[] _rootMotionReceivers = Array.Empty<Component>();
+    int[] _rootMotionReceiverAt = Array.Empty<int>();
+    int _rootMotionReceiversVersion = -1;
+    int _skeletonSearchVersion = -1;
 
     /// <summary>
     /// Advances the animator by <paramref name="deltaSeconds"/> (times <see cref="Speed"/>): runs the state machines,
@@ -49,7 +50,11 @@ public sealed partial class Animator
     {
         if (IsDestroyed) return;
         // A rig added after the animator woke is picked up here, once per update rather than on every call.
-        if (_skeleton == null && _isBound && FindSkeleton() != null) _isBound = false;
+        if (_skeleton == null && _isBound && _skeletonSearchVersion != SceneObject.ComponentsVersion)
+        {
+            _skeletonSearchVersion = SceneObject.ComponentsVersion;
+            if (FindSkeleton() != null) _isBound = false;
+        }
         EnsureBound();
         if (_controller == null || _layers.Length == 0) return;
         float dt = float.IsFinite(deltaSeconds) && deltaSeconds > 0f ? deltaSeconds : 0f;
@@ -57,8 +62,12 @@ public sealed partial class Animator
         _eventCount = 0;
         _rootLocal = Vector3.Zero;
         _rootYaw = 0f;
-        Array.Clear(_curveSum);
-        Array.Clear(_curveWeight);
+        if (_curvesWritten)
+        {
+            Array.Clear(_curveSum);
+            Array.Clear(_curveWeight);
+            _curvesWritten = false;
+        }
 
         for (int i = 0; i < _layers.Length; i++) UpdateLayer(_layers[i], i, dt);
         WriteCurveParameters();
@@ -74,7 +83,7 @@ public sealed partial class Animator
 
     void ClearBindings()
     {
-        _targets = Array.Empty<Transform>();
+        _targets = Array.Empty<PoseTarget>();
         _clipMaps.Clear();
     }
 
@@ -106,6 +115,7 @@ public sealed partial class Animator
             }
 
         _clipMaps.Clear();
+        _curvesWritten = false;
         var pending = new List<(AnimationClip Clip, int[] Map)>();
         foreach (var clip in controller.Clips)
         {
@@ -140,34 +150,29 @@ public sealed partial class Animator
                 mirror[k] = at;
                 if (at >= 0 && clip.TrackList[k].HasPosition) positions[at] = true;
             }
-            _clipMaps[clip] = (map, mirror);
+            var curves = new (int Hash, int Slot)[clip.FloatCurveList.Count];
+            for (int k = 0; k < curves.Length; k++)
+            {
+                int hash = clip.FloatCurveList[k].Hash;
+                bool writes = controller.TryGetParameterIndex(hash, out int slot) && _parameters[slot].Type == AnimatorControllerParameterType.Float;
+                curves[k] = (hash, writes ? slot : -1);
+            }
+            _clipMaps[clip] = new ClipBinding(map, mirror, curves);
         }
 
         int n = targets.Count;
-        _targets = targets.ToArray();
-        _boneOfTarget = bones.ToArray();
-        _writesPosition = positions.ToArray();
-        _writesScale = scales.ToArray();
-        _rest = new RestPose[n];
+        _targets = new PoseTarget[n];
         for (int i = 0; i < n; i++)
         {
-            var t = _targets[i];
+            var t = targets[i];
             if (!_restPoses.TryGetValue(t, out var rest))
             {
                 rest = new RestPose(t.LocalPosition, t.LocalRotation, t.LocalScale);
                 _restPoses[t] = rest;
             }
-            _rest[i] = rest;
+            _targets[i] = new PoseTarget { Transform = t, Rest = rest, Bone = bones[i], WritesPosition = positions[i], WritesScale = scales[i] };
         }
-        _layerRot = new Quaternion[n];
-        _layerRotW = new float[n];
-        _layerPos = new Vector3[n];
-        _layerPosW = new float[n];
-        _layerScale = new float[n];
-        _layerScaleW = new float[n];
-        _poseRot = new Quaternion[n];
-        _posePos = new Vector3[n];
-        _poseScale = new float[n];
+        _pose = new PoseSample[n];
         _curveSum = new float[_parameters.Length];
         _curveWeight = new float[_parameters.Length];
     }
@@ -230,7 +235,7 @@ public sealed partial class Animator
         switch (p.State!.Motion)
         {
             case AnimationClip clip:
-                p.Leaves[0] = new ClipWeight { Clip = clip, Weight = 1f, TimeScale = 1f };
+                p.Leaves[0] = new ClipWeight { Clip = clip, Weight = 1f, TimeScale = 1f, Binding = BindingOf(p.Leaves[0], clip) };
                 p.LeafCount = 1;
                 break;
             case BlendTree tree:
@@ -255,18 +260,28 @@ public sealed partial class Animator
             var child = children[i];
             if (child.Motion is BlendTree sub) CollectTree(p, sub, w);
             else if (child.Motion is AnimationClip clip && p.LeafCount < p.Leaves.Length)
-                p.Leaves[p.LeafCount++] = new ClipWeight { Clip = clip, Weight = w, TimeScale = child.TimeScale };
+            {
+                ref var leaf = ref p.Leaves[p.LeafCount++];
+                leaf = new ClipWeight { Clip = clip, Weight = w, TimeScale = child.TimeScale, Binding = BindingOf(leaf, clip) };
+            }
         }
     }
+
+    // A leaf that played the same clip last update keeps its binding: bindings change only when the controller is bound again, with fresh leaves.
+    ClipBinding? BindingOf(in ClipWeight previous, AnimationClip clip)
+        => previous.Clip == clip ? previous.Binding : _clipMaps.GetValueOrDefault(clip);
 
     void CheckTransitions(LayerPlayback l)
     {
         var current = l.Current;
         var state = current.State;
         if (state == null) return;
+        int edits = _controller!.TransitionEdits;
+        bool shut = l.ShutState == state && l.ShutParameters == _parameterVersion && l.ShutEdits == edits;
         foreach (var t in l.Layer.StateMachine.AnyStateTransitionList)
         {
             if (t.Destination == state && !t.CanTransitionToSelf) continue;
+            if (shut && !t.HasExitTime) continue;
             if (Passes(t, current))
             {
                 Fire(l, t);
@@ -275,17 +290,22 @@ public sealed partial class Animator
         }
         foreach (var t in state.TransitionList)
         {
+            if (shut && !t.HasExitTime) continue;
             if (Passes(t, current))
             {
                 Fire(l, t);
                 return;
             }
         }
+        l.ShutState = state;
+        l.ShutParameters = _parameterVersion;
+        l.ShutEdits = edits;
     }
 
     bool Passes(AnimatorStateTransition t, StatePlayback p)
     {
-        if (t.ConditionList.Count == 0 && !t.HasExitTime) return false;
+        var conditions = t.SlotsIn(_controller!);
+        if (conditions.Length == 0 && !t.HasExitTime) return false;
         if (t.HasExitTime)
         {
             float exit = t.ExitTime, prev = p.PreviousNormalizedTime, cur = p.NormalizedTime;
@@ -294,15 +314,15 @@ public sealed partial class Animator
                 : cur >= exit;
             if (!reached) return false;
         }
-        foreach (var c in t.ConditionList)
+        foreach (var c in conditions)
             if (!Holds(c)) return false;
         return true;
     }
 
-    bool Holds(AnimatorCondition c)
+    bool Holds(in ConditionSlot c)
     {
-        if (_controller == null || !_controller.TryGetParameterIndex(c.ParameterHash, out int i)) return false;
-        ref var p = ref _parameters[i];
+        if (c.Slot < 0) return false;
+        ref var p = ref _parameters[c.Slot];
         float number = p.Type switch
         {
             AnimatorControllerParameterType.Float => p.Float,
@@ -315,17 +335,17 @@ public sealed partial class Animator
             AnimatorConditionMode.IfNot => !p.Bool,
             AnimatorConditionMode.Greater => number > c.Threshold,
             AnimatorConditionMode.Less => number < c.Threshold,
-            AnimatorConditionMode.Equals => p.Type == AnimatorControllerParameterType.Int ? p.Int == (int)MathF.Round(c.Threshold) : number == c.Threshold,
-            AnimatorConditionMode.NotEqual => p.Type == AnimatorControllerParameterType.Int ? p.Int != (int)MathF.Round(c.Threshold) : number != c.Threshold,
+            AnimatorConditionMode.Equals => p.Type == AnimatorControllerParameterType.Int ? p.Int == c.WholeThreshold : number == c.Threshold,
+            AnimatorConditionMode.NotEqual => p.Type == AnimatorControllerParameterType.Int ? p.Int != c.WholeThreshold : number != c.Threshold,
             _ => false,
         };
     }
 
     void Fire(LayerPlayback l, AnimatorStateTransition t)
     {
-        foreach (var c in t.ConditionList)
-            if (_controller!.TryGetParameterIndex(c.ParameterHash, out int i) && _parameters[i].Type == AnimatorControllerParameterType.Trigger)
-                _parameters[i].Bool = false;
+        foreach (var c in t.SlotsIn(_controller!))
+            if (c.Slot >= 0 && _parameters[c.Slot].Type == AnimatorControllerParameterType.Trigger)
+                WriteBool(ref _parameters[c.Slot], false);
         var destination = t.IsExit ? l.Layer.StateMachine.DefaultState : t.Destination;
         if (destination == null) return;
         float seconds = t.HasFixedDuration ? t.Duration : t.Duration * Info(l.Current).Length;
@@ -349,11 +369,18 @@ public sealed partial class Animator
             if (curves.Count > 0 && layerFactor > 0f)
             {
                 float t = ClipTime(clip, p.NormalizedTime);
-                foreach (var c in curves)
+                var slots = leaf.Binding?.Curves;
+                if (slots != null && slots.Length != curves.Count) slots = null;
+                for (int k = 0; k < curves.Count; k++)
                 {
-                    if (!_controller!.TryGetParameterIndex(c.Hash, out int index) || _parameters[index].Type != AnimatorControllerParameterType.Float) continue;
+                    var c = curves[k];
+                    int index;
+                    if (slots != null && slots[k].Hash == c.Hash) index = slots[k].Slot;
+                    else if (!_controller!.TryGetParameterIndex(c.Hash, out index) || _parameters[index].Type != AnimatorControllerParameterType.Float) index = -1;
+                    if (index < 0) continue;
                     _curveSum[index] += c.Curve.Evaluate(t) * w * layerFactor;
                     _curveWeight[index] += w * layerFactor;
+                    _curvesWritten = true;
                 }
             }
 
@@ -402,8 +429,9 @@ public sealed partial class Animator
 
     void WriteCurveParameters()
     {
+        if (!_curvesWritten) return;
         for (int i = 0; i < _curveWeight.Length; i++)
-            if (_curveWeight[i] > 0f) _parameters[i].Float = _curveSum[i] / _curveWeight[i];
+            if (_curveWeight[i] > 0f) WriteFloat(ref _parameters[i], _curveSum[i] / _curveWeight[i]);
     }
 
     static float ClipTime(AnimationClip clip, float normalizedTime)
@@ -450,36 +478,35 @@ public sealed partial class Animator
     {
         int n = _targets.Length;
         if (n == 0) return;
+        var samples = s_layerSamples;
+        if (samples == null || samples.Length < n) s_layerSamples = samples = new LayerSample[Math.Max(n, 64)];
         for (int li = 0; li < _layers.Length; li++)
         {
             var l = _layers[li];
             if (l.Current.State == null) continue;
             float layerWeight = li == 0 ? 1f : l.Weight;
             if (li > 0 && layerWeight <= 0f) continue;
-            Array.Clear(_layerRot);
-            Array.Clear(_layerRotW);
-            Array.Clear(_layerPos);
-            Array.Clear(_layerPosW);
-            Array.Clear(_layerScale);
-            Array.Clear(_layerScaleW);
+            Array.Clear(samples, 0, n);
             float progress = l.TransitionProgress;
-            Accumulate(l.Current, 1f - progress);
-            if (l.InTransition) Accumulate(l.Next, progress);
-            Composite(li, l, layerWeight);
+            Accumulate(samples, l.Current, 1f - progress);
+            if (l.InTransition) Accumulate(samples, l.Next, progress);
+            Composite(samples, li, l, layerWeight);
         }
         float humanScale = _skeleton?.HumanScale ?? 1f;
         for (int b = 0; b < n; b++)
         {
-            var t = _targets[b];
-            ref readonly var rest = ref _rest[b];
-            var rotation = rest.Rotation * _poseRot[b];
-            var position = _writesPosition[b] ? rest.Position + _posePos[b] * (_boneOfTarget[b] >= 0 ? humanScale : 1f) : t.LocalPosition;
+            ref readonly var target = ref _targets[b];
+            ref readonly var pose = ref _pose[b];
+            var t = target.Transform;
+            ref readonly var rest = ref target.Rest;
+            var rotation = rest.Rotation * pose.Rotation;
+            var position = target.WritesPosition ? rest.Position + pose.Position * (target.Bone >= 0 ? humanScale : 1f) : t.LocalPosition;
             t.SetLocalPositionAndRotation(position, rotation);
-            if (_writesScale[b]) t.LocalScale = rest.Scale * _poseScale[b];
+            if (target.WritesScale) t.LocalScale = rest.Scale * pose.Scale;
         }
     }
 
-    void Accumulate(StatePlayback p, float weight)
+    void Accumulate(LayerSample[] samples, StatePlayback p, float weight)
     {
         if (weight <= 0f) return;
         for (int i = 0; i < p.LeafCount; i++)
@@ -488,7 +515,8 @@ public sealed partial class Animator
             float w = weight * leaf.Weight;
             if (w <= 0f) continue;
             var clip = leaf.Clip;
-            if (!_clipMaps.TryGetValue(clip, out var maps)) continue;
+            var maps = leaf.Binding;
+            if (maps == null) continue;
             bool mirrored = p.Mirrored;
             var map = mirrored ? maps.Mirror : maps.Map;
             float time = ClipTime(clip, p.NormalizedTime);
@@ -497,6 +525,7 @@ public sealed partial class Animator
             {
                 int b = map[k];
                 if (b < 0) continue;
+                ref var sample = ref samples[b];
                 var track = tracks[k];
                 // Mirroring reflects across the character's middle plane: x flips, and so do turns about y and z.
                 bool flip = mirrored && track.Bone != null;
@@ -505,66 +534,68 @@ public sealed partial class Animator
                     var q = track.SampleRotation(time);
                     if (flip) q = new Quaternion(q.X, -q.Y, -q.Z, q.W);
                     if (q.W < 0f) q = -q;
-                    _layerRot[b] += q * w;
-                    _layerRotW[b] += w;
+                    sample.Rotation += q * w;
+                    sample.RotationWeight += w;
                 }
                 if (track.HasPosition)
                 {
                     var offset = track.SamplePosition(time);
                     if (flip) offset.X = -offset.X;
-                    _layerPos[b] += offset * w;
-                    _layerPosW[b] += w;
+                    sample.Position += offset * w;
+                    sample.PositionWeight += w;
                 }
                 if (track.Scale != null)
                 {
-                    _layerScale[b] += track.Scale.Evaluate(time) * w;
-                    _layerScaleW[b] += w;
+                    sample.Scale += track.Scale.Evaluate(time) * w;
+                    sample.ScaleWeight += w;
                 }
             }
         }
     }
 
-    void Composite(int layerIndex, LayerPlayback l, float layerWeight)
+    void Composite(LayerSample[] samples, int layerIndex, LayerPlayback l, float layerWeight)
     {
         var mask = l.Layer.MaskFlags;
         bool additive = l.Layer.Blending == AnimatorLayerBlending.Additive;
         for (int b = 0; b < _targets.Length; b++)
         {
+            ref readonly var sample = ref samples[b];
+            ref var pose = ref _pose[b];
             if (layerIndex == 0)
             {
-                float rw = _layerRotW[b];
-                var q = _layerRot[b];
+                float rw = sample.RotationWeight;
+                var q = sample.Rotation;
                 if (rw < 1f) q += Quaternion.Identity * (1f - rw);
-                _poseRot[b] = Quaternion.Normalize(q);
-                _posePos[b] = _layerPos[b];
-                float sw = _layerScaleW[b];
-                _poseScale[b] = _layerScale[b] + (sw < 1f ? 1f - sw : 0f);
+                pose.Rotation = Quaternion.Normalize(q);
+                pose.Position = sample.Position;
+                float sw = sample.ScaleWeight;
+                pose.Scale = sample.Scale + (sw < 1f ? 1f - sw : 0f);
                 continue;
             }
-            int bone = _boneOfTarget[b];
+            int bone = _targets[b].Bone;
             if (mask != null && bone >= 0 && !mask[bone]) continue;
-            float w = _layerRotW[b];
+            float w = sample.RotationWeight;
             if (w > 0f)
             {
-                var q = Quaternion.Normalize(_layerRot[b]);
+                var q = Quaternion.Normalize(sample.Rotation);
                 float t = layerWeight * MathF.Min(w, 1f);
-                _poseRot[b] = additive
-                    ? Quaternion.Normalize(_poseRot[b] * Quaternion.Slerp(Quaternion.Identity, q, t))
-                    : Quaternion.Slerp(_poseRot[b], q, t);
+                pose.Rotation = additive
+                    ? Quaternion.Normalize(pose.Rotation * Quaternion.Slerp(Quaternion.Identity, q, t))
+                    : Quaternion.Slerp(pose.Rotation, q, t);
             }
-            w = _layerPosW[b];
+            w = sample.PositionWeight;
             if (w > 0f)
             {
-                var p = _layerPos[b] / w;
+                var p = sample.Position / w;
                 float t = layerWeight * MathF.Min(w, 1f);
-                _posePos[b] = additive ? _posePos[b] + p * t : Vector3.Lerp(_posePos[b], p, t);
+                pose.Position = additive ? pose.Position + p * t : Vector3.Lerp(pose.Position, p, t);
             }
-            w = _layerScaleW[b];
+            w = sample.ScaleWeight;
             if (w > 0f)
             {
-                float s = _layerScale[b] / w;
+                float s = sample.Scale / w;
                 float t = layerWeight * MathF.Min(w, 1f);
-                _poseScale[b] = additive ? _poseScale[b] * (1f + (s - 1f) * t) : _poseScale[b] + (s - _poseScale[b]) * t;
+                pose.Scale = additive ? pose.Scale * (1f + (s - 1f) * t) : pose.Scale + (s - pose.Scale) * t;
             }
         }
     }
@@ -582,24 +613,75 @@ public sealed partial class Animator
 
     void DeliverRootMotion()
     {
+        var obj = SceneObject;
+        if (_rootMotionReceiversVersion != obj.ComponentsVersion) FindRootMotionReceivers(obj);
         bool handled = false;
-        var components = SceneObject.Components;
-        for (int i = 0; i < components.Length; i++)
+        var receivers = _rootMotionReceivers;
+        for (int k = 0; k < receivers.Length; k++)
         {
-            var c = components[i];
-            if (c is not IRootMotionReceiver receiver || !c.IsActiveAndEnabled) continue;
+            var c = receivers[k];
+            if (!c.IsActiveAndEnabled) continue;
             handled = true;
-            try
+            MoveReceiver(c);
+            if (_rootMotionReceiversVersion != obj.ComponentsVersion)
             {
-                receiver.OnAnimatorMove();
+                // The receiver added or removed components: go on through them as they are now, from its place on.
+                handled |= DeliverRootMotionFrom(_rootMotionReceiverAt[k] + 1);
+                break;
             }
-            catch (Exception e)
-            {
-                World?.ReportCallbackError(c, nameof(IRootMotionReceiver.OnAnimatorMove), e);
-            }
-            components = SceneObject.Components;
         }
         if (!handled && applyRootMotion) ApplyBuiltinRootMotion();
+    }
+
+    void FindRootMotionReceivers(SceneObject obj)
+    {
+        _rootMotionReceiversVersion = obj.ComponentsVersion;
+        var components = obj.Components;
+        int n = 0;
+        foreach (var c in components)
+            if (c is IRootMotionReceiver) n++;
+        if (n == 0)
+        {
+            _rootMotionReceivers = Array.Empty<Component>();
+            _rootMotionReceiverAt = Array.Empty<int>();
+            return;
+        }
+        _rootMotionReceivers = new Component[n];
+        _rootMotionReceiverAt = new int[n];
+        n = 0;
+        for (int i = 0; i < components.Length; i++)
+        {
+            if (components[i] is not IRootMotionReceiver) continue;
+            _rootMotionReceivers[n] = components[i];
+            _rootMotionReceiverAt[n++] = i;
+        }
+    }
+
+    bool DeliverRootMotionFrom(int start)
+    {
+        bool handled = false;
+        var components = SceneObject.Components;
+        for (int i = start; i < components.Length; i++)
+        {
+            var c = components[i];
+            if (c is not IRootMotionReceiver || !c.IsActiveAndEnabled) continue;
+            handled = true;
+            MoveReceiver(c);
+            components = SceneObject.Components;
+        }
+        return handled;
+    }
+
+    void MoveReceiver(Component c)
+    {
+        try
+        {
+            ((IRootMotionReceiver)c).OnAnimatorMove();
+        }
+        catch (Exception e)
+        {
+            World?.ReportCallbackError(c, nameof(IRootMotionReceiver.OnAnimatorMove), e);
+        }
     }
 
     /// <summary>Moves and turns the transform by this update's <see cref="DeltaPosition"/> and <see cref="DeltaRotation"/>; for root-motion receivers that want the default.</summary>

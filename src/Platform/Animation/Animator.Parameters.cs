@@ -58,7 +58,7 @@ public sealed partial class Animator
     void SetFloat(int hash, float value, string? name)
     {
         if (!TrySlot(hash, AnimatorControllerParameterType.Float, name, out int i)) return;
-        _parameters[i].Float = value;
+        WriteFloat(ref _parameters[i], value);
         _parameters[i].DampVelocity = 0f;
     }
 
@@ -68,31 +68,51 @@ public sealed partial class Animator
         ref var slot = ref _parameters[i];
         if (!(dampTime > 0f))
         {
-            slot.Float = value;
+            WriteFloat(ref slot, value);
             slot.DampVelocity = 0f;
             return;
         }
         if (!(deltaTime > 0f)) return;
-        slot.Float = Maths.SmoothDamp(slot.Float, value, ref slot.DampVelocity, dampTime, deltaTime);
+        WriteFloat(ref slot, Maths.SmoothDamp(slot.Float, value, ref slot.DampVelocity, dampTime, deltaTime));
     }
 
     bool GetBool(int hash, string? name) => TrySlot(hash, AnimatorControllerParameterType.Bool, name, out int i) && _parameters[i].Bool;
 
     void SetBool(int hash, bool value, string? name)
     {
-        if (TrySlot(hash, AnimatorControllerParameterType.Bool, name, out int i)) _parameters[i].Bool = value;
+        if (TrySlot(hash, AnimatorControllerParameterType.Bool, name, out int i)) WriteBool(ref _parameters[i], value);
     }
 
     int GetInteger(int hash, string? name) => TrySlot(hash, AnimatorControllerParameterType.Int, name, out int i) ? _parameters[i].Int : 0;
 
     void SetInteger(int hash, int value, string? name)
     {
-        if (TrySlot(hash, AnimatorControllerParameterType.Int, name, out int i)) _parameters[i].Int = value;
+        if (TrySlot(hash, AnimatorControllerParameterType.Int, name, out int i) && _parameters[i].Int != value)
+        {
+            _parameters[i].Int = value;
+            _parameterVersion++;
+        }
     }
 
     void SetTriggerValue(int hash, bool value, string? name)
     {
-        if (TrySlot(hash, AnimatorControllerParameterType.Trigger, name, out int i)) _parameters[i].Bool = value;
+        if (TrySlot(hash, AnimatorControllerParameterType.Trigger, name, out int i)) WriteBool(ref _parameters[i], value);
+    }
+
+    // Every change of a parameter's value goes through these (or bumps the version itself): transitions that wait on
+    // parameters alone are tested again only after the version moved.
+    void WriteFloat(ref ParameterSlot slot, float value)
+    {
+        // Equal values (0 and -0, NaN and NaN) pass the same conditions: no new version, yet the value is kept as given.
+        if (!slot.Float.Equals(value)) _parameterVersion++;
+        slot.Float = value;
+    }
+
+    void WriteBool(ref ParameterSlot slot, bool value)
+    {
+        if (slot.Bool == value) return;
+        slot.Bool = value;
+        _parameterVersion++;
     }
 
     bool TrySlot(int hash, AnimatorControllerParameterType type, string? name, out int index)

@@ -99,6 +99,9 @@ public sealed partial class Animator : Component, ICopyHook
 
     bool IsAwakeForBinding => IsAwake && !IsDestroyed;
 
+    /// <summary>The animator's place in its module's list while enabled, else -1.</summary>
+    internal int ModuleSlot = -1;
+
     // ---- Lifecycle ----
 
     protected override void Awake() => Rebind();
@@ -136,6 +139,7 @@ public sealed partial class Animator : Component, ICopyHook
     /// </summary>
     public void Rebind()
     {
+        _parameterVersion++;
         RestoreRestPose();
         _skeleton = FindSkeleton();
         _boundVersion = _controller?.Version ?? -1;

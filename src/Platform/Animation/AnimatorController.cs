@@ -64,6 +64,14 @@ public sealed class AnimatorController
 
     public AnimatorControllerParameter AddTrigger(string name) => AddParameter(name, AnimatorControllerParameterType.Trigger);
 
+    /// <summary>
+    /// Grows on every edit of a transition that may change whether it passes without an exit time (a condition, the
+    /// exit-time or to-self flag, a transition added): animators test such transitions again after one.
+    /// </summary>
+    internal int TransitionEdits { get; private set; }
+
+    internal void TouchTransitions() => TransitionEdits++;
+
     internal void Invalidate()
     {
         _compiled = false;

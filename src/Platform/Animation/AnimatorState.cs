@@ -56,7 +56,7 @@ public sealed class AnimatorState
 
     public AnimatorStateTransition AddTransition(AnimatorState destination)
     {
-        var t = new AnimatorStateTransition(destination, false);
+        var t = new AnimatorStateTransition(destination, false, Machine.Controller);
         _transitions.Add(t);
         Machine.Controller?.Invalidate();
         return t;
@@ -65,8 +65,9 @@ public sealed class AnimatorState
     /// <summary>A transition to the layer's default state.</summary>
     public AnimatorStateTransition AddExitTransition()
     {
-        var t = new AnimatorStateTransition(null, true);
+        var t = new AnimatorStateTransition(null, true, Machine.Controller);
         _transitions.Add(t);
+        Machine.Controller?.TouchTransitions();
         return t;
     }
 

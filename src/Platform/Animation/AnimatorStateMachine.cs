@@ -54,8 +54,9 @@ public sealed class AnimatorStateMachine
 
     public AnimatorStateTransition AddAnyStateTransition(AnimatorState destination)
     {
-        var t = new AnimatorStateTransition(destination, false);
+        var t = new AnimatorStateTransition(destination, false, Controller);
         _anyStateTransitions.Add(t);
+        Controller?.TouchTransitions();
         return t;
     }
 

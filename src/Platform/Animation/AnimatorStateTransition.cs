@@ -11,11 +11,17 @@ namespace Platform.Animation;
 public sealed class AnimatorStateTransition
 {
     readonly List<AnimatorCondition> _conditions = new();
+    readonly AnimatorController? _owner;
+    bool _hasExitTime;
+    bool _canTransitionToSelf;
+    ConditionSlot[] _slots = Array.Empty<ConditionSlot>();
+    int _slotsVersion = -1;
 
-    internal AnimatorStateTransition(AnimatorState? destination, bool isExit)
+    internal AnimatorStateTransition(AnimatorState? destination, bool isExit, AnimatorController? owner)
     {
         Destination = destination;
         IsExit = isExit;
+        _owner = owner;
     }
 
     /// <summary>The state it goes to; null for a transition to exit.</summary>
@@ -23,20 +29,56 @@ public sealed class AnimatorStateTransition
     public bool IsExit { get; }
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
     internal List<AnimatorCondition> ConditionList => _conditions;
-    public bool HasExitTime { get; set; }
+    public bool HasExitTime
+    {
+        get => _hasExitTime;
+        set
+        {
+            _hasExitTime = value;
+            _owner?.TouchTransitions();
+        }
+    }
+
     public float ExitTime { get; set; } = 0.9f;
     public float Duration { get; set; } = 0.1f;
     public bool HasFixedDuration { get; set; } = true;
     public float Offset { get; set; }
 
     /// <summary>Only for transitions from any state: whether it may fire while its destination already plays.</summary>
-    public bool CanTransitionToSelf { get; set; }
+    public bool CanTransitionToSelf
+    {
+        get => _canTransitionToSelf;
+        set
+        {
+            _canTransitionToSelf = value;
+            _owner?.TouchTransitions();
+        }
+    }
 
     /// <summary>Adds a condition; returns this transition for chaining.</summary>
     public AnimatorStateTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
     {
         _conditions.Add(new AnimatorCondition(mode, parameter, threshold));
+        _owner?.TouchTransitions();
         return this;
+    }
+
+    /// <summary>
+    /// The conditions with the controller's parameter index of each (-1 for a name it lacks), so an animator tests
+    /// them without a look-up: built again when a condition is added or the controller's parameters change.
+    /// </summary>
+    internal ConditionSlot[] SlotsIn(AnimatorController controller)
+    {
+        if (_slotsVersion == controller.Version && _slots.Length == _conditions.Count) return _slots;
+        var slots = new ConditionSlot[_conditions.Count];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var c = _conditions[i];
+            slots[i] = new ConditionSlot(controller.TryGetParameterIndex(c.ParameterHash, out int index) ? index : -1, c.Mode, c.Threshold, (int)MathF.Round(c.Threshold));
+        }
+        _slots = slots;
+        _slotsVersion = controller.Version;
+        return slots;
     }
 
     /// <summary>Sets the exit time (normalised) and turns it on.</summary>

@@ -6,4 +6,7 @@ internal struct ClipWeight
     public AnimationClip Clip;
     public float Weight;
     public float TimeScale;
+
+    /// <summary>The clip's binding on the animator (null when the controller was bound without it).</summary>
+    public ClipBinding? Binding;
 }

@@ -19,6 +19,13 @@ internal sealed class LayerPlayback
     public float TransitionSeconds;
     public float TransitionElapsed;
 
+    // The last test of this layer's transitions found none without an exit time passing in this state, at this
+    // parameter version and with the controller's transitions at this edit: such transitions pass on parameters
+    // alone, so until one of the three moves only the exit-time ones need testing.
+    public AnimatorState? ShutState;
+    public int ShutParameters;
+    public int ShutEdits;
+
     /// <summary>Share of the next state in the mix, 0 to 1.</summary>
     public float TransitionProgress => !InTransition ? 0f : TransitionSeconds <= 0f ? 1f : Math.Clamp(TransitionElapsed / TransitionSeconds, 0f, 1f);
 

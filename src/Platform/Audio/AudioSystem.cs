@@ -28,6 +28,12 @@ public sealed class AudioSystem : WorldModule
 
     readonly List<Voice> _voices = new();
     readonly Queue<Voice> _ended = new();
+    // Voices not played yet. When every kept voice is busy (or ended only this frame), the system makes a
+    // handful at once, a quarter of what it made so far: a scene whose volleys of hits grow louder for a while
+    // makes voices a few times, not on every new highest count of sounds at once.
+    readonly Stack<Voice> _spare = new();
+    int _made;
+    int _declared;
     float _master = 1f;
 
     /// <summary>The voices playing now, oldest first. Valid until the next frame.</summary>
@@ -52,10 +58,39 @@ public sealed class AudioSystem : WorldModule
             v = _ended.Dequeue();
             v.Begin(clip, source, volumeScale, loop, isMain);
         }
-        else v = new Voice(clip, source, volumeScale, loop, isMain);
+        else
+        {
+            if (_spare.Count == 0) MakeSpares(Math.Max(8, _made / 4));
+            v = _spare.Pop();
+            v.Begin(clip, source, volumeScale, loop, isMain);
+        }
         v.EffectiveVolume = VolumeOf(v, ListenerPosition());
         _voices.Add(v);
         return v;
+    }
+
+    /// <summary>
+    /// Declares that <paramref name="count"/> more sounds may play at once (a field's shooters whose hits sound
+    /// together), and makes the voices lacking for all that is declared now, instead of while those sounds start.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count <= 0) return;
+        _declared += count;
+        if (_declared > _made) MakeSpares(_declared - _made);
+    }
+
+    /// <summary>Takes back a declaration of <see cref="Reserve"/>; the voices made stay for reuse.</summary>
+    public void Unreserve(int count) => _declared = Math.Max(0, _declared - Math.Max(count, 0));
+
+    void MakeSpares(int count)
+    {
+        // Past the voices kept, an ended voice is left to the collector, and a new sound takes a new one.
+        count = _made < KeptVoices ? Math.Min(count, KeptVoices - _made) : 1;
+        for (int i = 0; i < count; i++) _spare.Push(new Voice());
+        _made += count;
+        _voices.EnsureCapacity(_made);
+        _ended.EnsureCapacity(Math.Min(_made, KeptVoices));
     }
 
     internal void Stop(Voice v)
@@ -115,6 +150,7 @@ public sealed class AudioSystem : WorldModule
         foreach (var v in _voices) v.IsFinished = true;
         _voices.Clear();
         _ended.Clear();
+        _spare.Clear();
     }
 
     float VolumeOf(Voice v, Vector3? listener)

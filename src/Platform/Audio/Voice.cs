@@ -14,6 +14,13 @@ public sealed class Voice
         Begin(clip, source, volumeScale, loop, isMain);
     }
 
+    // A spare the audio system keeps for a later sound: it is set up by Begin before anything reads it.
+    internal Voice()
+    {
+        Clip = null!;
+        IsFinished = true;
+    }
+
     /// <summary>Sets the voice up for a new sound from the start: a fresh one, or an ended one the audio system reuses.</summary>
     internal void Begin(AudioClip clip, AudioSource? source, float volumeScale, bool loop, bool isMain)
     {

@@ -27,8 +27,7 @@ public sealed class NavAgent : Component
     // Overlapping bodies are pushed apart at this rate (per second, as a share of the overlap), soft enough
     // that a crowd does not jitter.
     const float SeparationRate = 8f;
-    // Agents bound for points closer than this share a destination (and settle around it together).
-    const float SharedDestinationDistance = 0.5f;
+    const float SettledPush = 1e-4f;
     const double ReplanIntervalSeconds = 0.25;
 
     [Setting] float _speed = 3.5f;
@@ -54,6 +53,12 @@ public sealed class NavAgent : Component
     Vector3 _velocity;
     Vector3 _destination;
     Vector3 _feet;
+    // The transform's version and yaw as the agent last placed it: while nothing else has moved it since,
+    // its feet and turn are known without reading them back from the transform.
+    int _placedVersion = -1;
+    float _yaw;
+    // The walkable cell it last placed its feet in, on that cell's surface (-1 when it placed them off the area).
+    int _placedCell = -1;
 
     // ---- Settings ----
 
@@ -82,7 +87,11 @@ public sealed class NavAgent : Component
     public float StoppingDistance
     {
         get => _stoppingDistance;
-        set => _stoppingDistance = NotNegative(value);
+        set
+        {
+            _stoppingDistance = NotNegative(value);
+            Publish();
+        }
     }
 
     /// <summary>Slow down ahead of the end so that it stops at the stopping distance; off, it keeps full speed until then.</summary>
@@ -99,7 +108,10 @@ public sealed class NavAgent : Component
         set
         {
             _radius = NotNegative(value);
-            if (_module != null && Slot >= 0) _module.BodyAt(Slot).Radius = _radius;
+            if (_module == null || Slot < 0) return;
+            ref var body = ref _module.BodyAt(Slot);
+            body.Radius = _radius;
+            body.Version++;
         }
     }
 
@@ -111,6 +123,7 @@ public sealed class NavAgent : Component
         {
             if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The base offset must be finite.");
             _baseOffset = value;
+            _placedVersion = -1;
         }
     }
 
@@ -184,18 +197,34 @@ public sealed class NavAgent : Component
     protected override void Update()
     {
         if (_module == null) return;
-        float dt = World!.Clock.DeltaTime;
-        var area = _module.Area;
-        Vector3 feet = FeetOf(Transform.Position);
-        if (Vector3.DistanceSquared(feet, _feet) > 1e-8f) _offLine = true;
+        // Worked out before this agent (or any other) moves this frame.
+        var crowd = _module.Crowd;
+        Move(crowd);
+        Publish();
+    }
+
+    void Move(NavCrowd crowd)
+    {
+        var module = _module!;
+        float dt = module.World.Clock.DeltaTime;
+        var area = module.Area;
+        var transform = Transform;
+        bool placedByItself = transform.Version == _placedVersion;
+        Vector3 feet = placedByItself ? _feet : FeetOf(transform.Position);
+        bool movedByOthers = Vector3.DistanceSquared(feet, _feet) > 1e-8f;
+        if (movedByOthers) _offLine = true;
+        bool onPlacedCell = placedByItself && _placedCell >= 0;
         if (area.Version != _areaVersion)
         {
             // Baked again (an obstacle came or went): the planned line may now cross closed ground.
             _areaVersion = area.Version;
             _offLine = true;
+            onPlacedCell = false;
         }
         StandAt(feet);
-        if (!TryPlace(area, feet, out Vector3 placed, out int cell))
+        Vector3 placed = feet;
+        int cell = _placedCell;
+        if (!onPlacedCell && !TryPlace(area, feet, out placed, out cell))
         {
             // Off the area: stand still until warped back or moved onto it.
             _velocity = Vector3.Zero;
@@ -206,7 +235,7 @@ public sealed class NavAgent : Component
 
         if (placed != feet) _offLine = true;
         Vector3 walked = Walk(placed, dt, area);
-        Vector3 moved = walked + Separation(walked, dt);
+        Vector3 moved = walked + Separation(crowd, walked, dt, movedByOthers);
         if (moved != walked) _offLine = true;
         if (moved != walked && !area.IsClear(walked, moved))
         {
@@ -217,11 +246,18 @@ public sealed class NavAgent : Component
         }
         if (moved == feet) return;
         int newCell = area.ColumnOf(moved.X, moved.Z);
-        if (newCell < 0 || !area.IsWalkable(newCell)) newCell = cell;
+        _placedCell = newCell;
+        if (newCell < 0 || !area.IsWalkable(newCell))
+        {
+            newCell = cell;
+            _placedCell = -1;
+        }
         moved.Y = area.SurfaceHeight(newCell, moved.X, moved.Z);
-        Turn(moved - feet, dt);
         StandAt(moved);
-        Transform.Position = PositionOf(moved);
+        if (TryTurn(moved - feet, dt, placedByItself ? _yaw : transform.EulerAngles.Y, out Quaternion turned))
+            transform.SetPositionAndRotation(PositionOf(moved), turned);
+        else transform.Position = PositionOf(moved);
+        _placedVersion = transform.Version;
     }
 
     protected override void OnDisabled()
@@ -258,6 +294,7 @@ public sealed class NavAgent : Component
         _offLine = false;
         _areaVersion = area.Version;
         if (_speedNow > 0f) _direction = Heading(feet, _path.Corners[_corner], _direction);
+        PathChanged();
         return true;
     }
 
@@ -383,44 +420,39 @@ public sealed class NavAgent : Component
         if (_module != null && Slot >= 0) _module.BodyAt(Slot).Feet = feet;
     }
 
-    // Pushes the body out of the bodies it overlaps (half the overlap each, so two agents meet in the middle),
-    // and settles it when it touches an agent that has already arrived at the same destination.
-    Vector3 Separation(Vector3 feet, float dt)
+    // The push out of the bodies it overlaps (half the overlap each, so two agents meet in the middle), and
+    // settling when it touches an agent that has already arrived at the same destination: the crowd pass's
+    // answer, or its own look-up when it was moved or its path changed since the pass.
+    Vector3 Separation(NavCrowd crowd, Vector3 feet, float dt, bool movedByOthers)
     {
-        if (_module == null || _radius <= 0f) return Vector3.Zero;
-        Vector3 push = Vector3.Zero;
-        foreach (int slot in _module.NeighbourSlots(feet, _radius))
-        {
-            ref readonly var other = ref _module.BodyAt(slot);
-            if (!other.Live || slot == Slot) continue;
-            Vector3 q = other.Feet;
-            float dx = feet.X - q.X, dz = feet.Z - q.Z;
-            float reach = _radius + other.Radius;
-            float distSq = dx * dx + dz * dz;
-            if (distSq >= reach * reach) continue;
-            float dist = MathF.Sqrt(distSq);
-            float overlap = reach - dist;
-            if (dist < 1e-4f)
-            {
-                // Two bodies on one spot: part them along a direction fixed by their slots, so the pair
-                // splits the same way every run.
-                float angle = (Slot - slot) * 2.39996323f;
-                dx = MathF.Cos(angle);
-                dz = MathF.Sin(angle);
-                dist = 1f;
-            }
-            push += new Vector3(dx / dist, 0f, dz / dist) * (overlap * 0.5f);
-            if (_hasPath && !_settled && _module.AgentAt(slot)!.IsRestingAt(_destination)) _settled = true;
-        }
-        return push * MathF.Min(1f, SeparationRate * dt);
+        if (_radius <= 0f) return Vector3.Zero;
+        int version = _module!.BodyAt(Slot).Version;
+        if (movedByOthers || !crowd.TryGetPush(Slot, version, out Vector2 push, out bool settle))
+            push = crowd.PushAt(Slot, new Vector2(feet.X, feet.Z), _radius, _hasPath && !_settled, new Vector2(_destination.X, _destination.Z), out settle);
+        if (settle && _hasPath) _settled = true;
+        push *= MathF.Min(1f, SeparationRate * dt);
+        // A crowd at rest is left at rest: the last fraction of a millimetre of overlap is not worth moving
+        // (and re-placing) every body for, frame after frame.
+        if (push.LengthSquared() < SettledPush * SettledPush) return Vector3.Zero;
+        return new Vector3(push.X, 0f, push.Y);
     }
 
-    bool IsRestingAt(Vector3 destination)
+    // Tells the neighbours, through the module's copy of the body, whether it rests at its destination (its
+    // path walked to within the stopping distance, or settled beside one that has) or still seeks it.
+    void Publish()
     {
-        if (!_hasPath) return false;
-        float dx = _destination.X - destination.X, dz = _destination.Z - destination.Z;
-        if (dx * dx + dz * dz > SharedDestinationDistance * SharedDestinationDistance) return false;
-        return _settled || (_corner == _path.CornerCount - 1 && RemainingFrom(_feet) <= _stoppingDistance + 0.05f);
+        if (_module == null || Slot < 0) return;
+        ref var body = ref _module.BodyAt(Slot);
+        body.Resting = _hasPath && (_settled || (_corner == _path.CornerCount - 1 && RemainingFrom(_feet) <= _stoppingDistance + 0.05f));
+        body.Seeking = _hasPath && !_settled;
+        body.Destination = new Vector2(_destination.X, _destination.Z);
+    }
+
+    // A new path (or none): a push worked out for the old one is not used.
+    void PathChanged()
+    {
+        Publish();
+        if (_module != null && Slot >= 0) _module.BodyAt(Slot).Version++;
     }
 
     // Where the feet stand on the area: on it as they are, or moved onto the nearest point within the
@@ -436,14 +468,17 @@ public sealed class NavAgent : Component
         return cell >= 0 && MathF.Abs(placed.Y - feet.Y) <= area.VerticalTolerance;
     }
 
-    void Turn(Vector3 motion, float dt)
+    // The turn toward the motion from the current yaw (degrees), at the angular speed; false when it does not turn.
+    bool TryTurn(Vector3 motion, float dt, float current, out Quaternion turned)
     {
+        turned = Quaternion.Identity;
+        _yaw = current;
         motion.Y = 0f;
-        if (motion.LengthSquared() < 1e-8f || _angularSpeed <= 0f) return;
+        if (motion.LengthSquared() < 1e-8f || _angularSpeed <= 0f) return false;
         float wanted = MathF.Atan2(motion.X, motion.Z) * Maths.Rad2Deg;
-        float current = Transform.EulerAngles.Y;
-        float yaw = Maths.MoveTowardsAngle(current, wanted, _angularSpeed * dt);
-        Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+        _yaw = Maths.MoveTowardsAngle(current, wanted, _angularSpeed * dt);
+        turned = Rotations.Euler(0f, _yaw, 0f);
+        return true;
     }
 
     float RemainingFrom(Vector3 feet)
@@ -464,6 +499,7 @@ public sealed class NavAgent : Component
         _corner = 0;
         _speedNow = 0f;
         _velocity = Vector3.Zero;
+        PathChanged();
     }
 
     Vector3 FeetOf(Vector3 position) => new(position.X, position.Y - _baseOffset, position.Z);

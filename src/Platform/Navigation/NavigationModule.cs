@@ -13,9 +13,10 @@ namespace Platform.Navigation;
 /// is a full pass over the grid (a few milliseconds for 100 m x 100 m), so an obstacle that moves every
 /// frame re-bakes every frame: keep moving things out of the area's sources.
 ///
-/// Frame hooks: at the start of each frame (input stage) it looks for moved sources and re-hashes the
-/// agents' positions for neighbour look-ups. Agents move themselves in their own frame update, which runs
-/// after the game's updates (see <see cref="NavAgent"/>). Main thread only.
+/// Frame hooks: at the start of each frame (input stage) it looks for moved sources. Agents move themselves
+/// in their own frame update, which runs after the game's updates (see <see cref="NavAgent"/>); the first of
+/// them to move has the crowd's pushes worked out for all (see <see cref="NavCrowd"/>), from where the
+/// bodies stand once the game's updates are done. Main thread only.
 /// </summary>
 public sealed class NavigationModule : WorldModule
 {
@@ -24,11 +25,11 @@ public sealed class NavigationModule : WorldModule
     readonly List<NavAreaSource> _sources = new();
     readonly List<int> _sourceVersions = new();
     readonly List<NavAgent?> _agents = new();
-    readonly NavAgentGrid _grid = new();
-    // Every agent's feet and radius by slot, written by the agent as it moves: neighbour look-ups and the grid
-    // read thousands of bodies from one array instead of from their objects.
+    readonly NavCrowd _crowd = new();
+    // Every agent's body by slot, written by the agent as it moves and as its path changes: the crowd pass
+    // reads thousands of bodies from one array instead of from their objects.
     NavBody[] _bodies = new NavBody[64];
-    readonly int[] _neighbourScratch = new int[32];
+    bool _crowdWorkedOut;
     bool _dirty = true;
     bool _agentHoles;
     int _bakedSettingsVersion = -1;
@@ -76,7 +77,6 @@ public sealed class NavigationModule : WorldModule
 
     // ---- Frame hooks ----
 
-    // Before the frame's agents move: the grid their separation reads is rebuilt from where they stand.
     protected internal override void OnFrameStart()
     {
         for (int i = 0; i < _sources.Count && !_dirty; i++)
@@ -96,7 +96,7 @@ public sealed class NavigationModule : WorldModule
             _agents.RemoveRange(w, _agents.Count - w);
             _agentHoles = false;
         }
-        _grid.Rebuild(_bodies.AsSpan(0, _agents.Count));
+        _crowdWorkedOut = false;
     }
 
     protected internal override void OnSceneLoaded() => Rebuild();
@@ -139,16 +139,21 @@ public sealed class NavigationModule : WorldModule
     }
 
     /// <summary>
-    /// Agents whose bodies may lie within <paramref name="range"/> of <paramref name="centre"/>, as hashed at the start of the frame, written to a shared buffer
-    /// that is valid until the next call (main thread only).
+    /// The crowd's pushes for this frame, worked out at the first call of the frame (agents ask as they start
+    /// their move, before any of them has moved).
     /// </summary>
-    internal ReadOnlySpan<int> NeighbourSlots(Vector3 centre, float range)
+    internal NavCrowd Crowd
     {
-        int n = _grid.CollectNear(new Vector2(centre.X, centre.Z), range + _grid.MaxRadius, _neighbourScratch);
-        return _neighbourScratch.AsSpan(0, n);
+        get
+        {
+            if (!_crowdWorkedOut)
+            {
+                _crowd.Update(_bodies.AsSpan(0, _agents.Count));
+                _crowdWorkedOut = true;
+            }
+            return _crowd;
+        }
     }
 
     internal ref NavBody BodyAt(int slot) => ref _bodies[slot];
-
-    internal NavAgent? AgentAt(int slot) => (uint)slot < (uint)_agents.Count ? _agents[slot] : null;
 }

@@ -2,21 +2,25 @@ namespace Platform.Scenes;
 
 /// <summary>
 /// The components that receive one per-frame callback, kept sorted by execution order, then creation order.
-/// Additions during a pass wait until the next pass (inserting mid-walk would call someone twice);
-/// removals only mark their slot, and the next pass compacts, so nothing shifts under the walking loop.
-/// A marked slot keeps its component, so the list stays sorted and a removal finds its slot by binary
-/// search: disabling every object of a big scene costs n log n, not n². Additions wait too, and join in one
-/// merge at the next pass: pooled objects switching back on every frame (shots, sparks) cost one pass over the
-/// list, not a shift of it per addition.
+/// The walk reads one flat array holding only the components; their sort keys sit in a second array, so sorting
+/// in and finding a member read the keys alone and never the components: a frame touches a component only to
+/// call it. Additions wait until the next pass (inserting mid-walk would call someone twice), and join in one
+/// merge at the next pass once their component has started: pooled objects switching back on every frame (shots,
+/// sparks) cost one pass over the arrays, not a shift of them per addition. A removal only clears its slot and
+/// the next pass compacts, so nothing shifts under the walking loop; a cleared slot keeps its key, so the keys
+/// stay sorted and a removal finds its slot by binary search: disabling every object of a big scene costs n log n.
 /// </summary>
 internal sealed class CallbackList
 {
-    readonly List<Slot> _items = new();
-    readonly List<Component> _pending = new();
+    Component?[] _items = [];
+    Key[] _keys = [];
+    int _count;
     int _removedCount;
-    bool _walking;
+    // Switched on since the last pass, or not yet started (switched on during a pass after that frame's start
+    // pass): each joins at the first pass after its Start.
+    readonly List<Component> _pending = new();
 
-    public int Count => _items.Count - _removedCount + _pending.Count;
+    public int Count => _count - _removedCount + _pending.Count;
 
     public void Add(Component c) => _pending.Add(c);
 
@@ -25,98 +29,164 @@ internal sealed class CallbackList
         int i = IndexOf(c);
         if (i >= 0)
         {
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items)[i].IsRemoved = true;
+            _items[i] = null;
             _removedCount++;
             return;
         }
         _pending.Remove(c);
     }
 
-    /// <summary>Calls <paramref name="call"/> on every member still active and enabled, in order.</summary>
+    /// <summary>
+    /// Calls <paramref name="call"/> on every member, in order. One that throws is reported as a callback error and
+    /// the walk goes on with the next: the guard is one try around the whole walk, entered again after a fault, so a
+    /// call costs nothing for it on the normal path.
+    /// </summary>
     public void Walk<TCall>(World world, TCall call) where TCall : struct, ICallback
     {
         Prepare();
-        _walking = true;
-        try
+        var items = _items;
+        int count = _count;
+        int i = 0;
+        // Kept apart from the slot: a component may switch itself off (clearing its slot) and then throw.
+        Component? current = null;
+        while (i < count)
         {
-            int count = _items.Count;
-            for (int i = 0; i < count; i++)
+            try
             {
-                var slot = _items[i];
-                var c = slot.Component;
-                if (slot.IsRemoved || !c.IsActiveAndEnabled || !c.HasStarted) continue;
-                world.Guard(c, call);
+                for (; i < count; i++)
+                {
+                    if (i + PrefetchDistance < count) PrefetchAhead(items, i);
+                    current = items[i];
+                    if (current != null) call.Invoke(current);
+                }
+            }
+            catch (Exception e)
+            {
+                world.ReportCallbackError(current!, CallbackName<TCall>(), e);
+                i++;
             }
         }
-        finally
+    }
+
+    // How far ahead the walk asks for the components it will call, and half as far for their transforms: a crowd's
+    // components lie all over a heap far bigger than the processor's caches, and a call that waits for its
+    // component's memory costs more than the call itself. Asked early, the memory comes in while earlier calls run.
+    const int PrefetchDistance = 8;
+
+    static unsafe void PrefetchAhead(Component?[] items, int i)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        var far = items[i + PrefetchDistance];
+        if (far != null) System.Runtime.Intrinsics.X86.Sse.Prefetch0((void*)System.Runtime.CompilerServices.Unsafe.As<Component, nint>(ref far));
+        var near = items[i + PrefetchDistance / 2];
+        if (near != null)
         {
-            _walking = false;
+            var t = near.Transform;
+            if (t != null) System.Runtime.Intrinsics.X86.Sse.Prefetch0((void*)System.Runtime.CompilerServices.Unsafe.As<Transform, nint>(ref t));
         }
     }
+
+    static string CallbackName<TCall>() => typeof(TCall).Name.Replace("Call", "");
 
     void Prepare()
     {
-        if (_removedCount > 0)
-        {
-            _items.RemoveAll(static s => s.IsRemoved);
-            _removedCount = 0;
-        }
+        if (_removedCount > 0) Compact();
         if (_pending.Count > 0) MergePending();
     }
 
-    // Sorts the additions and merges them in from the back, so nothing already in place moves more than once.
+    void Compact()
+    {
+        var items = _items;
+        var keys = _keys;
+        int kept = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (items[i] == null) continue;
+            if (kept != i)
+            {
+                items[kept] = items[i];
+                keys[kept] = keys[i];
+            }
+            kept++;
+        }
+        Array.Clear(items, kept, _count - kept);
+        _count = kept;
+        _removedCount = 0;
+    }
+
+    // Sorts the started additions and merges them in from the back, so nothing already in place moves more than
+    // once; additions that all sort after the last member (new objects, the usual case) are only appended.
     void MergePending()
     {
-        SpanSorter.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pending), default(ByOrder));
-        int old = _items.Count;
-        int added = _pending.Count;
-        for (int k = 0; k < added; k++) _items.Add(default);
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        int added = 0;
+        for (int k = 0; k < _pending.Count; k++)
+            if (_pending[k].HasStarted) added++;
+        if (added == 0) return;
+        var pending = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pending);
+        SpanSorter.Sort(pending, default(StartedFirstByOrder));
+        int old = _count;
+        if (old + added > _items.Length)
+        {
+            int size = Math.Max(old + added, Math.Max(16, _items.Length * 2));
+            Array.Resize(ref _items, size);
+            Array.Resize(ref _keys, size);
+        }
+        var items = _items;
+        var keys = _keys;
         int i = old - 1, j = added - 1, w = old + added - 1;
         while (j >= 0)
         {
-            if (i >= 0 && Compare(items[i].Component, _pending[j]) > 0) items[w--] = items[i--];
-            else items[w--] = new Slot(_pending[j--]);
+            var c = pending[j--];
+            var key = new Key(c);
+            while (i >= 0 && keys[i].CompareTo(key) > 0)
+            {
+                items[w] = items[i];
+                keys[w--] = keys[i--];
+            }
+            items[w] = c;
+            keys[w--] = key;
         }
-        _pending.Clear();
+        _count = old + added;
+        // The ones still to start sorted last: they stay for a later pass.
+        _pending.RemoveRange(0, added);
     }
 
-    readonly struct ByOrder : IComparer<Component>
+    readonly struct StartedFirstByOrder : IComparer<Component>
     {
-        public int Compare(Component? a, Component? b) => CallbackList.Compare(a!, b!);
+        public int Compare(Component? a, Component? b)
+        {
+            if (a!.HasStarted != b!.HasStarted) return a.HasStarted ? -1 : 1;
+            return new Key(a).CompareTo(new Key(b));
+        }
     }
 
-    // The live slot of c, or -1. Marked slots keep their place, so the search runs over a sorted list; a
-    // component removed and added again has two slots side by side, and only the unmarked one counts.
+    // The live slot of c, or -1. Cleared slots keep their key, so the search runs over sorted keys; a
+    // component removed and added again has two slots side by side, and only the filled one counts.
     int IndexOf(Component c)
     {
-        for (int i = LowerBound(c); i < _items.Count && _items[i].Component.Sequence == c.Sequence; i++)
-            if (!_items[i].IsRemoved && _items[i].Component == c) return i;
-        return -1;
-    }
-
-    int LowerBound(Component c)
-    {
-        int lo = 0, hi = _items.Count;
+        var key = new Key(c);
+        int lo = 0, hi = _count;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (Compare(_items[mid].Component, c) < 0) lo = mid + 1;
+            if (_keys[mid].CompareTo(key) < 0) lo = mid + 1;
             else hi = mid;
         }
-        return lo;
+        for (int i = lo; i < _count && _keys[i].Sequence == key.Sequence; i++)
+            if (_items[i] == c) return i;
+        return -1;
     }
 
-    static int Compare(Component a, Component b)
+    readonly struct Key(Component c)
     {
-        int byOrder = a.TypeInfo.ExecutionOrder.CompareTo(b.TypeInfo.ExecutionOrder);
-        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
-    }
+        public readonly long Sequence = c.Sequence;
+        readonly int _order = c.TypeInfo.ExecutionOrder;
 
-    struct Slot(Component component)
-    {
-        public readonly Component Component = component;
-        public bool IsRemoved;
+        public int CompareTo(in Key other)
+        {
+            int byOrder = _order.CompareTo(other._order);
+            return byOrder != 0 ? byOrder : Sequence.CompareTo(other.Sequence);
+        }
     }
 }
 

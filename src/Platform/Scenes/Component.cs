@@ -40,22 +40,38 @@ namespace Platform.Scenes;
 /// </summary>
 public abstract class Component
 {
-    bool _enabled = true;
-    ComponentTypeInfo? _typeInfo;
-
-    SceneObject _sceneObject = null!;
-    // Kept here, not read through the object: a frame of many components moving themselves touches one
-    // object less each.
+    // A frame touches a component to call it: what the call reads sits at the front of a small object, so a
+    // component's own fields mostly share the cache line of its type and transform. The object is reached through
+    // the transform; routines and delayed calls, which few components use, hang off a record made on the first.
     Transform _transform = null!;
+    ComponentTypeInfo? _typeInfo;
+    Schedule? _schedule;
+    long _sequence;
+    States _states;
+
+    [Flags]
+    enum States
+    {
+        Disabled = 1,
+        Destroyed = 2,
+        DestroyPending = 4,
+        Awake = 8,
+        Started = 16,
+        EnabledInWorld = 32,
+        StartQueued = 64,
+    }
+
+    sealed class Schedule
+    {
+        public Routine? FirstRoutine;
+        public DelayedCall? FirstDelayedCall;
+        public DelayedCall? SpareDelayedCalls;
+    }
 
     public SceneObject SceneObject
     {
-        get => _sceneObject;
-        internal set
-        {
-            _sceneObject = value;
-            _transform = value.Transform;
-        }
+        get => _transform?.SceneObject!;
+        internal set => _transform = value.Transform;
     }
 
     public Transform Transform => _transform;
@@ -79,11 +95,11 @@ public abstract class Component
     /// </summary>
     public bool Enabled
     {
-        get => _enabled;
+        get => !Has(States.Disabled);
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (Enabled == value) return;
+            Set(States.Disabled, !value);
             if (IsDestroyed || !IsAwake || !SceneObject.ActiveInHierarchy || World == null) return;
             if (value) World.EnableComponent(this);
             else World.DisableComponent(this);
@@ -94,24 +110,81 @@ public abstract class Component
     public bool IsActiveAndEnabled => IsEnabledInWorld;
 
     /// <summary>True once the component (or its object) has been destroyed at the end of a frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => Has(States.Destroyed);
+        internal set => Set(States.Destroyed, value);
+    }
 
     /// <summary>True from the destroy request until the end of that frame's destroy.</summary>
-    public bool IsDestroyPending { get; internal set; }
+    public bool IsDestroyPending
+    {
+        get => Has(States.DestroyPending);
+        internal set => Set(States.DestroyPending, value);
+    }
 
-    internal bool IsAwake { get; set; }
-    internal bool HasStarted { get; set; }
-    internal bool IsEnabledInWorld { get; set; }
-    internal bool IsStartQueued { get; set; }
-    internal long Sequence { get; set; }
+    internal bool IsAwake
+    {
+        get => Has(States.Awake);
+        set => Set(States.Awake, value);
+    }
+
+    internal bool HasStarted
+    {
+        get => Has(States.Started);
+        set => Set(States.Started, value);
+    }
+
+    internal bool IsEnabledInWorld
+    {
+        get => Has(States.EnabledInWorld);
+        set => Set(States.EnabledInWorld, value);
+    }
+
+    internal bool IsStartQueued
+    {
+        get => Has(States.StartQueued);
+        set => Set(States.StartQueued, value);
+    }
+
+    internal long Sequence
+    {
+        get => _sequence;
+        set => _sequence = value;
+    }
+
+    bool Has(States state) => (_states & state) != 0;
+
+    void Set(States state, bool on)
+    {
+        if (on) _states |= state;
+        else _states &= ~state;
+    }
 
     // The component's own unfinished routines and pending delayed calls, chained through them, so that
     // disabling or destroying it touches only its own (a scene load of thousands of objects would otherwise
     // cost objects × routines).
-    internal Routine? FirstRoutine { get; set; }
-    internal DelayedCall? FirstDelayedCall { get; set; }
+    internal Routine? FirstRoutine
+    {
+        get => _schedule?.FirstRoutine;
+        set { if (_schedule != null || value != null) ScheduleRecord().FirstRoutine = value; }
+    }
+
+    internal DelayedCall? FirstDelayedCall
+    {
+        get => _schedule?.FirstDelayedCall;
+        set { if (_schedule != null || value != null) ScheduleRecord().FirstDelayedCall = value; }
+    }
+
     // Its finished delayed calls, kept with their bound method for the next call of the same name.
-    internal DelayedCall? SpareDelayedCalls { get; set; }
+    internal DelayedCall? SpareDelayedCalls
+    {
+        get => _schedule?.SpareDelayedCalls;
+        set { if (_schedule != null || value != null) ScheduleRecord().SpareDelayedCalls = value; }
+    }
+
+    Schedule ScheduleRecord() => _schedule ??= new Schedule();
+
     internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.Of(GetType());
 
     // ---- Lifecycle callbacks, in the order they run (see the list above) ----

@@ -72,6 +72,9 @@ public sealed class SceneObject
     /// <summary>The components in order, valid until one is added or removed.</summary>
     public ReadOnlySpan<Component> Components => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
 
+    /// <summary>Grows each time a component is added or removed: what was found among the components stays true until it moves.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     // ---- Components ----
 
     /// <summary>
@@ -104,9 +107,13 @@ public sealed class SceneObject
         c.SceneObject = this;
         c.Sequence = World?.NextSequence() ?? 0;
         _components.Add(c);
+        ComponentsVersion++;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c)) ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

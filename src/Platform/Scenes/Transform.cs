@@ -10,22 +10,28 @@ namespace Platform.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    readonly List<Transform> _children = new();
-    // What a move writes sits together at the front (the runtime keeps fields of one alignment in the order
-    // given): a crowd moving every frame touches one cache line of each transform, not three.
-    Vector3 _localPosition;
+    // What a move reads and writes sits together (the runtime puts references first, then numbers, then
+    // vectors, each in the order given): the listener, the child count, the version, the dirty mark and the local
+    // position span 32 bytes, so a crowd moving every frame touches one cache line of most transforms. Children
+    // are an array made on the first child: a leaf (most transforms) carries no list.
+    readonly SceneObject _sceneObject;
+    Transform? _parent;
+    Transform[]? _children;
+    ITransformListener? _listener;
+    int _childCount;
     int _version;
     int _dirty = 1;
+    Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    internal Transform(SceneObject owner) => _sceneObject = owner;
 
-    public SceneObject SceneObject { get; }
-    public Transform? Parent { get; private set; }
-    public int ChildCount => _children.Count;
+    public SceneObject SceneObject => _sceneObject;
+    public Transform? Parent => _parent;
+    public int ChildCount => _childCount;
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches (physics, renderers) see motion cheaply.</summary>
     public int Version => _version;
@@ -34,7 +40,11 @@ public sealed class Transform
     /// Told of every change of this transform or an ancestor (each time <see cref="Version"/> is bumped): the
     /// physics listens to the transforms its colliders and bodies sit on, so it reads only what moved.
     /// </summary>
-    internal ITransformListener? Listener { get; set; }
+    internal ITransformListener? Listener
+    {
+        get => _listener;
+        set => _listener = value;
+    }
 
     public Transform Root
     {
@@ -141,16 +151,39 @@ public sealed class Transform
         set => Rotation = Rotations.FromToRotation(Vector3.UnitY, value);
     }
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index)
+    {
+        if ((uint)index >= (uint)_childCount) throw new ArgumentOutOfRangeException(nameof(index), $"'{SceneObject.Name}' has {_childCount} children.");
+        return _children![index];
+    }
 
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.RootIndex();
+    public int GetSiblingIndex() => _parent != null ? _parent.IndexOfChild(this) : SceneObject.RootIndex();
 
     public void SetSiblingIndex(int index)
     {
-        if (Parent == null) return;
-        var siblings = Parent._children;
-        siblings.Remove(this);
-        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        if (_parent == null) return;
+        _parent.RemoveChild(this);
+        _parent.InsertChild(Math.Clamp(index, 0, _parent._childCount), this);
+    }
+
+    int IndexOfChild(Transform child) => _children == null ? -1 : Array.IndexOf(_children, child, 0, _childCount);
+
+    void InsertChild(int index, Transform child)
+    {
+        if (_children == null) _children = new Transform[4];
+        else if (_childCount == _children.Length) Array.Resize(ref _children, _childCount * 2);
+        if (index < _childCount) Array.Copy(_children, index, _children, index + 1, _childCount - index);
+        _children[index] = child;
+        _childCount++;
+    }
+
+    void RemoveChild(Transform child)
+    {
+        int index = IndexOfChild(child);
+        if (index < 0) return;
+        _childCount--;
+        if (index < _childCount) Array.Copy(_children!, index + 1, _children!, index, _childCount - index);
+        _children![_childCount] = null!;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -163,7 +196,7 @@ public sealed class Transform
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (var child in current.Children)
             {
                 if (child.SceneObject.Name == part) { next = child; break; }
             }
@@ -195,10 +228,10 @@ public sealed class Transform
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
-        Transform? oldParent = Parent;
-        oldParent?._children.Remove(this);
-        Parent = parent;
-        parent?._children.Add(this);
+        Transform? oldParent = _parent;
+        oldParent?.RemoveChild(this);
+        _parent = parent;
+        parent?.InsertChild(parent._childCount, this);
 
         if (keepWorldPose)
         {
@@ -223,8 +256,8 @@ public sealed class Transform
     // Destroy cuts a destroyed subtree loose without the activation bookkeeping of SetParent.
     internal void DetachFromParentSilently()
     {
-        Parent?._children.Remove(this);
-        Parent = null;
+        _parent?.RemoveChild(this);
+        _parent = null;
     }
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -295,15 +328,15 @@ public sealed class Transform
     public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocal);
 
     /// <summary>Children as a span, valid until the hierarchy changes.</summary>
-    public ReadOnlySpan<Transform> Children => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+    public ReadOnlySpan<Transform> Children => new(_children, 0, _childCount);
 
     void MarkDirty()
     {
         _version++;
-        Listener?.OnTransformChanged();
+        _listener?.OnTransformChanged();
         if (_dirty != 0) return;
         _dirty = 1;
-        foreach (var c in _children) c.MarkDirty();
+        for (int i = 0; i < _childCount; i++) _children![i].MarkDirty();
     }
 
     void Refresh()

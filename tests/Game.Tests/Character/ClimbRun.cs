@@ -2,8 +2,6 @@ using System.Numerics;
 using Game.Tests.Support;
 using Mopkins.Gameplay.Modes;
 using Mopkins.Scenes.Climb;
-using Mopkins.Scenes;
-using Platform.Input;
 using Platform.Physics;
 using Platform.Scenes;
 using Platform.Tests.Support;
@@ -12,20 +10,13 @@ using Talvik.ThirdPersonSystem;
 namespace Game.Tests.Character;
 
 /// <summary>The real climb scene, loaded headless, with its character's parts at hand and an input script feeding it.</summary>
-public sealed class ClimbRun : IDisposable
+public sealed class ClimbRun : ScriptedSceneRun
 {
-    public ClimbRun(string? script = null, int seed = 3)
+    public ClimbRun(string? script = null, int seed = 3) : base(ClimbScene.BuildIndex, script, "climb.input", seed)
     {
-        Game = new HeadlessWorld(seed);
-        GameScenes.RegisterAll(World);
-        if (script != null) World.GetModule<InputModule>().AddSource(new InputScriptPlayer(InputScript.Parse(script, "climb.input")));
-        World.LoadSceneNow(ClimbScene.BuildIndex);
-        Game.Step();
         Refresh();
     }
 
-    public HeadlessWorld Game { get; }
-    public World World => Game.World;
     public SceneObject Player { get; private set; } = null!;
     public ThirdPersonSystem Hub { get; private set; } = null!;
     public Talvik.ThirdPersonSystem.Health Health { get; private set; } = null!;
@@ -53,18 +44,4 @@ public sealed class ClimbRun : IDisposable
         Player.Transform.SetPositionAndRotation(at, Platform.Mathematics.Rotations.LookRotation(facing));
         Body.Velocity = Vector3.Zero;
     }
-
-    /// <summary>Steps frames until <paramref name="until"/> holds or <paramref name="seconds"/> pass; true when it held.</summary>
-    public bool RunUntil(Func<bool> until, float seconds)
-    {
-        int frames = (int)(seconds * 60f);
-        for (int i = 0; i < frames; i++)
-        {
-            Game.Step();
-            if (until()) return true;
-        }
-        return false;
-    }
-
-    public void Dispose() => Game.Dispose();
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Game.Tests.Support;
 using Mopkins.Looks;
-using Mopkins.Scenes;
 using Mopkins.Scenes.AbilityCourse;
-using Platform.Input;
 using Platform.Scenes;
 using Talvik;
 using Talvik.Abilities;
@@ -12,22 +10,15 @@ using Talvik.Components;
 namespace Game.Tests.CharacterScheduled;
 
 /// <summary>The real ability course, loaded headless, with its player's parts at hand and an input script feeding it.</summary>
-public sealed class AbilityRun : IDisposable
+public sealed class AbilityRun : ScriptedSceneRun
 {
     public AbilityRun(string? script = null, ScheduledCharacter.Options? options = null, int seed = 3)
+        : base(AbilityCourseScene.BuildIndex, script, "course.input", seed, options == null ? null
+            : w => w.Scenes.Register(AbilityCourseScene.BuildIndex, AbilityCourseScene.Name, world => AbilityCourseScene.Build(world, options)))
     {
-        Game = new GameWorld(seed);
-        GameScenes.RegisterAll(World);
-        if (options != null)
-            World.Scenes.Register(AbilityCourseScene.BuildIndex, AbilityCourseScene.Name, w => AbilityCourseScene.Build(w, options));
-        if (script != null) World.GetModule<InputModule>().AddSource(new InputScriptPlayer(InputScript.Parse(script, "course.input")));
-        World.LoadSceneNow(AbilityCourseScene.BuildIndex);
-        Game.Step();
         Refresh();
     }
 
-    public GameWorld Game { get; }
-    public World World => Game.World;
     public SceneObject Player { get; private set; } = null!;
     public AbilityScheduler Scheduler { get; private set; } = null!;
     public Health Health { get; private set; } = null!;
@@ -55,20 +46,4 @@ public sealed class AbilityRun : IDisposable
         Mover.SetVelocity(Vector3.Zero);
         Player.Transform.Rotation = Quaternion.Identity;
     }
-
-    /// <summary>Steps frames until <paramref name="until"/> holds or <paramref name="seconds"/> pass; true when it held.</summary>
-    public bool RunUntil(Func<bool> until, float seconds)
-    {
-        int frames = (int)(seconds * 60f);
-        for (int i = 0; i < frames; i++)
-        {
-            Game.Step();
-            if (until()) return true;
-        }
-        return false;
-    }
-
-    public void Run(float seconds) => RunUntil(static () => false, seconds);
-
-    public void Dispose() => Game.Dispose();
 }

@@ -339,6 +339,8 @@ public class WorldPropsTests
         g.RunFor(release.spawnInterval * 2 + 2 * Frame);
         var first = Balloons(g.World);
         Assert.Equal(2, first.Count);
+        // The first one let go has risen for a round already; the second has only just appeared.
+        if (first[1].Transform.Position.Y > first[0].Transform.Position.Y) first.Reverse();
         var watched = first[0];
         var early = first[1];
         float y = watched.Transform.Position.Y;
@@ -393,6 +395,42 @@ public class WorldPropsTests
         foreach (var o in g.World.AllObjects())
             if (o.Name == "Balloon(Clone)") copies++;
         Assert.InRange(copies, 4, (int)MathF.Ceiling(1.5f / 0.25f) + 2);
+        Assert.InRange(release.RisingCount, 4, 7);
+    }
+
+    /// <summary>
+    /// Chance may put more of one colour up than ever before minutes into the scene: the copies for that are laid
+    /// in at the first round, every template as many as can be in the air at once, so no later round makes one.
+    /// </summary>
+    [Fact]
+    public void MoveUpAndDestroy_SeveralColours_LayInEveryCopyAtTheFirstRoundAndMakeNoneLater()
+    {
+        using var g = new HeadlessWorld();
+        string[] colours = { "Red", "Yellow", "Blue" };
+        var release = new SceneObject("Release").AddComponent<MoveUpAndDestroy>(m =>
+        {
+            foreach (var colour in colours) m.prefabs.Add(SceneObject.CreateTemplate(colour));
+            m.spawnPoints.Add(Marker("Point", new Vector3(0f, 1f, 0f)).Transform);
+            m.spawnInterval = 0.25f;
+            m.minLifetime = 1f;
+            m.maxLifetime = 1.5f;
+        });
+        int Copies(string colour)
+        {
+            int n = 0;
+            foreach (var o in g.World.AllObjects())
+                if (o.Name == colour + "(Clone)") n++;
+            return n;
+        }
+
+        g.RunFor(0.25f - Frame);
+        foreach (var colour in colours) Assert.Equal(0, Copies(colour));
+        g.RunFor(2 * Frame);
+        Assert.Equal(7, release.MostInTheAir);
+        foreach (var colour in colours) Assert.Equal(release.MostInTheAir, Copies(colour));
+
+        g.RunFor(120f);
+        foreach (var colour in colours) Assert.Equal(release.MostInTheAir, Copies(colour));
         Assert.InRange(release.RisingCount, 4, 7);
     }
 

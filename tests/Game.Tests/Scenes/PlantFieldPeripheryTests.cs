@@ -528,6 +528,66 @@ public class PlantFieldPeripheryTests
         Assert.Equal(0, w.CallbackErrorCount);
     }
 
+    /// <summary>
+    /// From its first round the garden lays in as many walkers of every kind as can be out at once (a lap of its
+    /// route at the kind's speed, a round apart): a minute of rounds drawn at random then copies none.
+    /// </summary>
+    [Fact]
+    public void TheGarden_LaysInEveryKindsWalkersAtItsFirstRound_SoLaterRoundsCopyNone()
+    {
+        using var g = Load();
+        var w = g.World;
+        var manager = w.FindFirst<GameManager>()!;
+        g.RunFor(2.9f);
+        Assert.Empty(w.FindAll<MopkinNPC>(includeInactive: true));
+
+        g.RunFor(1.5f);
+        int most = 0;
+        foreach (var kind in manager.npcPrefabs)
+        {
+            int out1 = manager.MostOut(kind);
+            // About 40 m of path at 2.2 m/s, a quarter again for crowding, a walker every 3 s.
+            Assert.InRange(out1, 8, 10);
+            most += out1;
+        }
+        var laidIn = w.FindAll<MopkinNPC>(includeInactive: true);
+        Assert.Equal(most, laidIn.Length);
+        Assert.Single(laidIn, m => m.SceneObject.ActiveInHierarchy);
+
+        g.RunFor(60f);
+        Assert.True(manager.SpawnedCount >= 20);
+        Assert.Equal(most, w.FindAll<MopkinNPC>(includeInactive: true).Length);
+        Assert.Equal(0, w.CallbackErrorCount);
+    }
+
+    /// <summary>
+    /// The rows, slots, pads, base slots and shops listen for the player only: a crowd walking down its rows and the
+    /// shots flying over them make no pairs with them, while the player still sets them off.
+    /// </summary>
+    [Fact]
+    public void ThePlayersZones_PairWithThePlayer_NotWithLaneMopkinsOrShots()
+    {
+        using var g = Load();
+        var w = g.World;
+        var zones = new List<SceneObject>();
+        foreach (var c in w.FindAll<PlantRow>()) zones.Add(c.SceneObject);
+        foreach (var c in w.FindAll<PlantSlot>()) zones.Add(c.SceneObject);
+        foreach (var c in w.FindAll<TouchPlantSlot>()) zones.Add(c.SceneObject);
+        foreach (var c in w.FindAll<Mopkins.Gameplay.Base.BaseSlot>()) zones.Add(c.SceneObject);
+        foreach (var c in w.FindAll<Mopkins.Gameplay.Shops.ShopPoint>()) zones.Add(c.SceneObject);
+        int mopkin = Platform.Physics.Layers.NameToLayer("Mopkin");
+        int shot = Platform.Physics.Layers.NameToLayer("Shot");
+        int player = SceneObject.FindWithTag("Player")!.Layer;
+        Assert.True(zones.Count > 10);
+        foreach (var zone in zones)
+        {
+            if (zone.GetComponent<Platform.Physics.Collider>() is not { IsTrigger: true }) continue;
+            Assert.True(Platform.Physics.Physics.GetIgnoreLayerCollision(zone.Layer, mopkin), zone.Name + " pairs with lane mopkins");
+            Assert.True(Platform.Physics.Physics.GetIgnoreLayerCollision(zone.Layer, shot), zone.Name + " pairs with shots");
+            Assert.False(Platform.Physics.Physics.GetIgnoreLayerCollision(zone.Layer, player), zone.Name + " misses the player");
+        }
+    }
+
     static readonly string[] Controls = { "CoinPanel", "Coins2000Button", "Coins2xButton", "BagButton", "PauseButton", "JumpButton", "Joystick", "Help" };
 
     static UiRect On(World w, string name)

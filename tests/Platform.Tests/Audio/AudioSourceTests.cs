@@ -118,6 +118,24 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Reserve_MakesVoicesAhead_SoABurstOfThatManySoundsAllocatesNothing()
+    {
+        using var f = new HeadlessWorld();
+        var audio = f.World.GetModule<AudioSystem>();
+        var blip = new AudioClip("blip", new float[441], 22050);
+        audio.Reserve(100);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) AudioSource.PlayClipAtPoint(blip, Vector3.Zero);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(100, audio.Voices.Length);
+        Assert.Equal(100, audio.Voices.ToArray().Distinct().Count());
+        Assert.All(audio.Voices.ToArray(), v => Assert.False(v.IsFinished));
+    }
+
+    [Fact]
     public void EndedVoice_IsNotReusedInTheFrameItEnded_AndItsOldSourceStaysQuiet()
     {
         using var f = new HeadlessWorld();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Diagnostics;
+using Platform.Mathematics;
 using Platform.Navigation;
 using Platform.Scenes;
 using Platform.Tests.Support;
@@ -212,6 +213,11 @@ public class NavAgentTests
             Assert.True(a.Velocity.Length() < 0.01f, "the crowd is still moving");
             Assert.True(a.IsOnArea);
         }
+
+        // At rest it stays at rest: no agent places its object again.
+        var versions = agents.Select(a => a.Transform.Version).ToArray();
+        world.RunFor(2f);
+        Assert.Equal(versions, agents.Select(a => a.Transform.Version).ToArray());
     }
 
     // Neighbours are read by slot: a switched-off agent leaves a hole that pushes nobody, the crowd closes
@@ -238,6 +244,30 @@ public class NavAgentTests
         world.RunFor(4f);
         Assert.True(Vector3.Distance(gone.Transform.Position, a.Transform.Position) > 1.4f);
         Assert.True(Vector3.Distance(gone.Transform.Position, b.Transform.Position) > 0.9f);
+    }
+
+    // The agent keeps its own copy of where it put its object; a move or turn by other code between frames
+    // must still be taken as its new place and heading.
+    [Fact]
+    public void Agent_MovedOrTurnedByOtherCode_CarriesOnFromWhereItWasPut()
+    {
+        using var world = GroundWorld();
+        var agent = Agent(new Vector3(-8f, 0f, 0f), a => a.AngularSpeed = 90f);
+        var goal = new Vector3(8f, 0f, 0f);
+        Assert.True(agent.SetDestination(goal));
+        world.RunFor(2f);
+        Assert.Equal(90f, agent.Transform.EulerAngles.Y, 0.5f);
+
+        agent.Transform.Rotation = Rotations.Euler(0f, -90f, 0f);
+        world.Step();
+        // One frame at 90 degrees a second from where it was turned to, not from where it had turned itself.
+        Assert.Equal(1.5f, MathF.Abs(Maths.DeltaAngle(-90f, agent.Transform.EulerAngles.Y)), 0.1f);
+
+        agent.Transform.Position = new Vector3(0f, 0f, 5f);
+        world.Step();
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0f, 0f, 5f)) < 0.1f, $"at {agent.Transform.Position}");
+        world.RunFor(10f);
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.05f, $"at {agent.Transform.Position}");
     }
 
     [Fact]

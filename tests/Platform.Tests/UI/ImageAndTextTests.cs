@@ -58,6 +58,17 @@ public class ImageAndTextTests
         Assert.True(value.ToString(System.Globalization.CultureInfo.InvariantCulture) == string.Concat(pieces.Take(count)), name);
     }
 
+    /// <summary>A count climbing for minutes reaches new groups all the time; none of them is made as it is first shown.</summary>
+    [Fact]
+    public void NumberText_Pieces_AnyNumberAllocatesNothing()
+    {
+        var pieces = new string[NumberText.MaxPieces];
+        NumberText.Pieces(1, pieces);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int value = -2_000_000; value < 2_000_000; value += 997) NumberText.Pieces(value, pieces);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("a countdown", 5, 7, 9, "05:07:09")]
     [InlineData("a clock moved back: more than a day", 25, 0, 0, "25:00:00")]

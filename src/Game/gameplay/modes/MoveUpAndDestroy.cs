@@ -16,7 +16,9 @@ namespace Mopkins.Gameplay.Modes;
 /// A copy whose lifetime is over is switched off and kept, and a later round of the same template takes it again
 /// instead of making a new one: a scene lets balloons go for as long as it is open, and copying a template every
 /// round would make garbage for the whole of it. The rising copies are moved by this component's own update, not
-/// by a routine each, for the same reason.
+/// by a routine each, for the same reason. The first round that lets one go also lays in, switched off, as many
+/// copies of every template as can be in the air at once: otherwise each time chance put more of one colour up
+/// than ever before, a copy would be made mid-play, minutes into the scene.
 /// </remarks>
 public class MoveUpAndDestroy : Component
 {
@@ -65,6 +67,7 @@ public class MoveUpAndDestroy : Component
             var template = prefabs[GameRandom.Range(0, prefabs.Count)];
             var point = spawnPoints[GameRandom.Range(0, spawnPoints.Count)];
             if (!template.IsAlive() || point == null || !point.SceneObject.IsAlive()) continue;
+            if (!_stocked) Stock();
             var copy = TakeCopy(template!, point.Position);
             float speed = GameRandom.Range(minSpeed, maxSpeed);
             var flight = new Flight(template!, copy, speed, GameRandom.Range(minLifetime, maxLifetime), 0f);
@@ -72,6 +75,43 @@ public class MoveUpAndDestroy : Component
             if (Advance(flight, Time.DeltaTime, out var moved)) _flights.Add(moved);
         }
     }
+
+    /// <summary>
+    /// The most copies of one template that can be in the air at once: one let go every round, each up for at most
+    /// <see cref="maxLifetime"/> seconds (and a frame), all of them drawn the same colour.
+    /// </summary>
+    public int MostInTheAir => spawnInterval > 0f && float.IsFinite(maxLifetime)
+        ? (int)MathF.Ceiling(Math.Max(minLifetime, maxLifetime) / spawnInterval) + 1
+        : 1;
+
+    bool _stocked;
+
+    // Every template's copies are made here, all at once, while the scene is young; a round later only takes one.
+    void Stock()
+    {
+        _stocked = true;
+        // However the colours fall, no more than that many are in the air at once: the list of flights has room for them.
+        _flights.EnsureCapacity(MostInTheAir);
+        int most = Math.Min(MostInTheAir, MaxStockPerTemplate);
+        // One goes up a round, so no more than this many are ever in the air together, whatever their colours.
+        _flights.Capacity = Math.Max(_flights.Capacity, most);
+        foreach (var template in prefabs)
+        {
+            if (!template.IsAlive()) continue;
+            int have = 0;
+            foreach (var (kept, _) in _resting)
+                if (kept == template) have++;
+            for (int i = have; i < most; i++)
+            {
+                var copy = World!.Instantiate(template!, Transform.Position, Quaternion.Identity);
+                copy.SetActive(false);
+                _resting.Add((template!, copy));
+            }
+        }
+    }
+
+    // A release set to outlive its round many times over (a long lifetime, a short interval) makes the rest as it goes.
+    const int MaxStockPerTemplate = 32;
 
     SceneObject TakeCopy(SceneObject template, Vector3 at)
     {

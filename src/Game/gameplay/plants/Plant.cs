@@ -17,15 +17,19 @@ public class Plant : Component
     PlantSlot? mySlot;
     MopkinSpawner? spawner;
     WaitSeconds? _fireWait;
+    ShotReservation _shots;
 
     protected override void Start()
     {
         spawner = FindFirst<MopkinSpawner>();
-        if (plantData != null) StartRoutine(ShootLoop());
+        if (plantData == null) return;
+        _shots = World!.GetModule<ShotPool>().ReserveFor(projectilePrefab, plantData.fireRate, plantData.attackRange);
+        StartRoutine(ShootLoop());
     }
 
     protected override void OnDestroyed()
     {
+        World?.FindModule<ShotPool>()?.Unreserve(_shots);
         // Only the plant the slot holds takes the slot's plant away: a plant replaced a moment ago must not
         // remove its successor when its own object goes at the end of the frame.
         if (mySlot.IsAlive() && mySlot!.CurrentPlantObject == SceneObject) mySlot.RemovePlant(true);

@@ -17,6 +17,7 @@ public class PlantAttackNPC : Component
     public bool canShoot = true;
 
     WaitSeconds? _wait;
+    ShotReservation _shots;
 
     protected override void Start()
     {
@@ -26,8 +27,11 @@ public class PlantAttackNPC : Component
             Enabled = false;
             return;
         }
+        _shots = World!.GetModule<ShotPool>().ReserveFor(projectilePrefab, plantData.fireRate, plantData.attackRange);
         StartRoutine(ShootLoop());
     }
+
+    protected override void OnDestroyed() => World?.FindModule<ShotPool>()?.Unreserve(_shots);
 
     IEnumerator ShootLoop()
     {

@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Mopkins.Gameplay.Economy;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Mopkins.Gameplay.Steal;
 
@@ -23,7 +23,9 @@ public class PointPurchaseInteractor : Component
 
     readonly Collider[] _near = new Collider[64];
     int _shownPrice = int.MinValue;
-    string? _shownText;
+    Label? _shownOn;
+    int _shownVersion;
+    readonly string[] _pricePieces = new string[NumberText.MaxPieces + 1];
 
     protected override void Start()
     {
@@ -40,16 +42,20 @@ public class PointPurchaseInteractor : Component
         if (nearestNPC != null && wallet != null && TouchInput.GetKeyDown(purchaseKey)) nearestNPC.TryPurchase(wallet);
     }
 
-    // The label is rebuilt only when the price on it changes.
+    // The label is rebuilt only when the price on it changes (or something else wrote on it), from kept digit
+    // groups: townsfolk of many prices walk past the player all game, and each change would make a string.
     void ShowPrice(int price)
     {
         var manager = EnemyManager1.ins;
         if (!manager.IsAlive() || !manager!.purchaseButtonText.IsAlive()) return;
         var label = manager.purchaseButtonText!;
-        if (price == _shownPrice && ReferenceEquals(label.Text, _shownText)) return;
+        if (price == _shownPrice && label == _shownOn && label.TextVersion == _shownVersion) return;
+        _pricePieces[0] = "Buy $";
+        int count = 1 + NumberText.Pieces(price, _pricePieces.AsSpan(1));
+        label.SetText(_pricePieces.AsSpan(0, count));
         _shownPrice = price;
-        _shownText = "Buy $" + price.ToString(CultureInfo.InvariantCulture);
-        label.Text = _shownText;
+        _shownOn = label;
+        _shownVersion = label.TextVersion;
     }
 
     // NPCs already bought are skipped: the button offers only what can still be bought.

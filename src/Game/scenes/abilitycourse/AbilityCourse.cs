@@ -5,6 +5,7 @@ using Platform.Rendering;
 using Platform.Scenes;
 using Talvik.Components;
 using Talvik.Puzzle;
+using static Mopkins.Scenes.CoursePieces;
 
 namespace Mopkins.Scenes.AbilityCourse;
 
@@ -178,42 +179,13 @@ public static class AbilityCourse
         return obj;
     }
 
-    static void Hint(World world, Func<string, SceneObject> hint, string name, Vector3 center, Vector3 size, string text)
-    {
-        var zone = new SceneObject(name, world);
-        zone.Transform.Position = center;
-        zone.AddComponent<BoxCollider>(b => { b.Size = size; b.IsTrigger = true; });
-        var shown = hint(text);
-        zone.AddComponent<Talvik.Tutorial.TutorialTrigger>(t => t.targetTutorial = shown);
-    }
 
+    /// <summary>A box seen and stood on, without friction, so the mover alone says how the character slides.</summary>
     public static BoxCollider Solid(World world, string name, Vector3 center, Vector3 size, Color color)
-    {
-        var obj = new SceneObject(name, world);
-        obj.Transform.Position = center;
-        obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-        return obj.AddComponent<BoxCollider>(b => { b.Size = size; b.SharedMaterial = Surface(); });
-    }
-
-    static void Look(World world, string name, Vector3 center, Vector3 size, Color color)
-    {
-        var obj = new SceneObject(name, world);
-        obj.Transform.Position = center;
-        obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-    }
+        => CoursePieces.Solid(world, name, center, size, color, Surface());
 
     static void Ramp(World world, string name, Vector3 from, Vector3 to, float width, Color color)
-    {
-        const float thickness = 0.4f;
-        var run = to - from;
-        float length = run.Length();
-        var dir = run / length;
-        var obj = new SceneObject(name, world);
-        var rotation = Rotations.LookRotation(dir, Vector3.UnitY);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        obj.Transform.SetPositionAndRotation((from + to) / 2f - up * (thickness / 2f), rotation);
-        var size = new Vector3(width, thickness, length);
-        obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-        obj.AddComponent<BoxCollider>(b => { b.Size = size; b.SharedMaterial = Surface(); });
-    }
+        => CoursePieces.Ramp(world, name, from, to, width, color, Surface());
+
+
 }

@@ -3,6 +3,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Talvik.Climbing;
+using static Mopkins.Scenes.CoursePieces;
 
 namespace Mopkins.Scenes.AbilityCourse;
 
@@ -127,12 +128,4 @@ public static class LedgeWing
         return block;
     }
 
-    static void Hint(World world, Func<string, SceneObject> hint, string name, Vector3 center, Vector3 size, string text)
-    {
-        var zone = new SceneObject(name, world);
-        zone.Transform.Position = center;
-        zone.AddComponent<BoxCollider>(b => { b.Size = size; b.IsTrigger = true; });
-        var shown = hint(text);
-        zone.AddComponent<Talvik.Tutorial.TutorialTrigger>(t => t.targetTutorial = shown);
-    }
 }

@@ -4,6 +4,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Talvik.Climbing;
+using static Mopkins.Scenes.CoursePieces;
 
 namespace Mopkins.Scenes.AbilityCourse;
 
@@ -166,21 +167,7 @@ public static class ObstacleWing
         return obj;
     }
 
-    static void Look(World world, string name, Vector3 center, Vector3 size, Color color)
-    {
-        var obj = new SceneObject(name, world);
-        obj.Transform.Position = center;
-        obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-    }
 
     static void Stripe(World world, string name, Vector3 center, Vector3 size) => Look(world, name, center, size, Warning);
 
-    static void Hint(World world, Func<string, SceneObject> hint, string name, Vector3 center, Vector3 size, string text)
-    {
-        var zone = new SceneObject(name, world);
-        zone.Transform.Position = center;
-        zone.AddComponent<BoxCollider>(b => { b.Size = size; b.IsTrigger = true; });
-        var shown = hint(text);
-        zone.AddComponent<Talvik.Tutorial.TutorialTrigger>(t => t.targetTutorial = shown);
-    }
 }

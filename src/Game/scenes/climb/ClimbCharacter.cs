@@ -48,6 +48,9 @@ public static class ClimbCharacter
         obj.GetComponent<Animator>()!.updateMode = AnimatorUpdateMode.AnimatePhysics;
         int layer = Layer;
         SetLayer(obj.Transform, layer);
+        // Climbers pass through one another, as the scheduled characters do: the course holds one, and a crowd of them
+        // pushing each other would join into one solver island that keeps merging and splitting.
+        world.GetModule<PhysicsWorld>().LayerCollisions.IgnoreLayerCollision(layer, layer);
 
         var still = new PhysicsMaterial("Climber Idle", 1.2f, 0f);
         var moving = new PhysicsMaterial("Climber Moving", 0f, 0f);

@@ -3,6 +3,7 @@ using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
+using static Mopkins.Scenes.CoursePieces;
 
 namespace Mopkins.Scenes.Climb;
 
@@ -139,35 +140,6 @@ public static class ClimbCourse
 
     static float LedgeZ(int index) => TowerZ + DropHeights[index] / RampRise;
 
-    /// <summary>A box that is seen and collided with.</summary>
-    public static BoxCollider Solid(World world, string name, Vector3 center, Vector3 size, Color color)
-    {
-        var obj = new SceneObject(name, world);
-        obj.Transform.Position = center;
-        obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-        return obj.AddComponent<BoxCollider>(b => b.Size = size);
-    }
 
-    static void Look(World world, string name, Vector3 center, Vector3 size, Color color)
-    {
-        var obj = new SceneObject(name, world);
-        obj.Transform.Position = center;
-        obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-    }
 
-    /// <summary>A walkable slab from the <paramref name="from"/> edge to the <paramref name="to"/> edge (top surface points), drawn when given a colour.</summary>
-    static void Ramp(World world, string name, Vector3 from, Vector3 to, float width, Color? color = null)
-    {
-        const float thickness = 0.4f;
-        var run = to - from;
-        float length = run.Length();
-        var dir = run / length;
-        var obj = new SceneObject(name, world);
-        var rotation = Rotations.LookRotation(dir, Vector3.UnitY);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        obj.Transform.SetPositionAndRotation((from + to) / 2f - up * (thickness / 2f), rotation);
-        var size = new Vector3(width, thickness, length);
-        if (color is { } c) obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, c); });
-        obj.AddComponent<BoxCollider>(b => b.Size = size);
-    }
 }

@@ -61,7 +61,7 @@ public static class ClimbWallLane
         var canvas = Widgets.Canvas("TutorialCanvas", sortOrder: 8);
 
         // The ladder tower: climb its ladder and over the top, drop off the back.
-        ClimbCourse.Solid(world, "Ladder Tower", new Vector3(LaneX, LadderTowerTop / 2f, LadderTowerFaceZ + 1.5f), new Vector3(4f, LadderTowerTop, 3f), Stone);
+        CoursePieces.Solid(world, "Ladder Tower", new Vector3(LaneX, LadderTowerTop / 2f, LadderTowerFaceZ + 1.5f), new Vector3(4f, LadderTowerTop, 3f), Stone);
         Ladder(world, "Tower Ladder", LadderTowerFaceZ, LadderTowerTop + 0.5f);
         Star(world, "Tower Star", new Vector3(LaneX, LadderTowerTop + 0.8f, LadderTowerFaceZ + 1.5f));
         Tutorial(world, canvas, TutorialZones[0], new Vector3(LaneX, 1f, LadderTowerFaceZ - 2f), new Vector3(4f, 2f, 2.5f),
@@ -69,7 +69,7 @@ public static class ClimbWallLane
 
         // The drop pillar: its ladder stops below the pillar's top, so there is no climbing off; the auto-climb zone
         // at its foot offers the climb, and a jump off it up there is a scored, flipping drop.
-        ClimbCourse.Solid(world, "Drop Pillar", new Vector3(LaneX, 5.5f, DropPillarFaceZ + 1f), new Vector3(2.5f, 11f, 2f), Stone);
+        CoursePieces.Solid(world, "Drop Pillar", new Vector3(LaneX, 5.5f, DropPillarFaceZ + 1f), new Vector3(2.5f, 11f, 2f), Stone);
         Ladder(world, "Drop Ladder", DropPillarFaceZ, DropLadderTop);
         var zone = new SceneObject("Ladder Auto Climb Zone", world) { Tag = ClimbStepCounter.AutoClimbZoneTag };
         zone.Transform.Position = new Vector3(LaneX, 1f, DropPillarFaceZ - 1.25f);
@@ -80,21 +80,21 @@ public static class ClimbWallLane
 
         // The climbable wall, with steps down behind its top onto the run start.
         // Its face reaches below the ground, so the wall rays at the feet of a standing climber find it.
-        var wall = ClimbCourse.Solid(world, "Climb Wall", new Vector3(LaneX, (ClimbWallTop - 0.3f) / 2f, ClimbWallFaceZ + 1.5f), new Vector3(5f, ClimbWallTop + 0.3f, 3f), WallStone);
+        var wall = CoursePieces.Solid(world, "Climb Wall", new Vector3(LaneX, (ClimbWallTop - 0.3f) / 2f, ClimbWallFaceZ + 1.5f), new Vector3(5f, ClimbWallTop + 0.3f, 3f), WallStone);
         wall.SceneObject.Layer = ClimbWallLayer;
         for (int i = 0; i < 12; i++)
-            Block(world, $"Hold {i + 1}", new Vector3(LaneX - 2f + (i * 1.37f) % 4f, 0.5f + i * 0.3f, ClimbWallFaceZ - 0.04f), new Vector3(0.22f, 0.14f, 0.08f), StarGold);
-        ClimbCourse.Solid(world, "Wall Step 1", new Vector3(LaneX, 2.9f / 2f, ClimbWallFaceZ + 3.75f), new Vector3(5f, 2.9f, 1.5f), Stone);
-        ClimbCourse.Solid(world, "Wall Step 2", new Vector3(LaneX, 1f, ClimbWallFaceZ + 5.25f), new Vector3(5f, 2f, 1.5f), Stone);
+            CoursePieces.Look(world, $"Hold {i + 1}", new Vector3(LaneX - 2f + (i * 1.37f) % 4f, 0.5f + i * 0.3f, ClimbWallFaceZ - 0.04f), new Vector3(0.22f, 0.14f, 0.08f), StarGold);
+        CoursePieces.Solid(world, "Wall Step 1", new Vector3(LaneX, 2.9f / 2f, ClimbWallFaceZ + 3.75f), new Vector3(5f, 2.9f, 1.5f), Stone);
+        CoursePieces.Solid(world, "Wall Step 2", new Vector3(LaneX, 1f, ClimbWallFaceZ + 5.25f), new Vector3(5f, 2f, 1.5f), Stone);
         Star(world, "Wall Star", new Vector3(LaneX + 1.5f, ClimbWallTop + 0.8f, ClimbWallFaceZ + 1.5f));
         Tutorial(world, canvas, TutorialZones[2], new Vector3(LaneX, 1f, ClimbWallFaceZ - 2f), new Vector3(5f, 2f, 2.5f),
             "WALL: hold JUMP at it to climb, stick up and down · Drop lets go");
 
         // The run wall beside a 6.5 m gap between two low platforms: run off the start along the wall and jump.
         float runWidth = 2f, runX = RunWallFaceX + runWidth / 2f;
-        ClimbCourse.Solid(world, "Run Start", new Vector3(runX, RunPlatformTop / 2f, (ClimbWallFaceZ + 6f + RunStartEndZ) / 2f), new Vector3(runWidth, RunPlatformTop, RunStartEndZ - ClimbWallFaceZ - 6f), Stone);
-        ClimbCourse.Solid(world, "Run End", new Vector3(runX, RunPlatformTop / 2f, RunEndStartZ + 1.75f), new Vector3(runWidth, RunPlatformTop, 3.5f), Stone);
-        var runWall = ClimbCourse.Solid(world, "Run Wall", new Vector3(RunWallFaceX - 0.2f, 2f, (RunStartEndZ + RunEndStartZ) / 2f + 0.5f), new Vector3(0.4f, 4f, 13f), RunWallColor);
+        CoursePieces.Solid(world, "Run Start", new Vector3(runX, RunPlatformTop / 2f, (ClimbWallFaceZ + 6f + RunStartEndZ) / 2f), new Vector3(runWidth, RunPlatformTop, RunStartEndZ - ClimbWallFaceZ - 6f), Stone);
+        CoursePieces.Solid(world, "Run End", new Vector3(runX, RunPlatformTop / 2f, RunEndStartZ + 1.75f), new Vector3(runWidth, RunPlatformTop, 3.5f), Stone);
+        var runWall = CoursePieces.Solid(world, "Run Wall", new Vector3(RunWallFaceX - 0.2f, 2f, (RunStartEndZ + RunEndStartZ) / 2f + 0.5f), new Vector3(0.4f, 4f, 13f), RunWallColor);
         runWall.SceneObject.Layer = RunWallLayer;
         Tutorial(world, canvas, TutorialZones[3], new Vector3(runX, RunPlatformTop + 1f, RunStartEndZ - 2.5f), new Vector3(runWidth, 2f, 3f),
             "WALL RUN: run along the wall and JUMP at the edge");
@@ -135,13 +135,6 @@ public static class ClimbWallLane
         star.Transform.Position = at;
         star.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = new Vector3(0.45f, 0.45f, 0.1f); r.material = new Material(name, StarGold); });
         star.AddComponent<RotateObject>(s => s.angularSpeed = 90f);
-    }
-
-    static void Block(World world, string name, Vector3 center, Vector3 size, Color color)
-    {
-        var obj = new SceneObject(name, world);
-        obj.Transform.Position = center;
-        obj.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
     }
 
     static void Decal(SceneObject zone, Vector3 size, Color color)

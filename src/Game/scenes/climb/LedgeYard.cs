@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 using Platform.Scenes;
+using static Mopkins.Scenes.CoursePieces;
 
 namespace Mopkins.Scenes.Climb;
 
@@ -77,7 +78,7 @@ public static class LedgeYard
         LowLedge(world, "Vault Rail", VaultRailCenter, VaultRailSize, Rail);
         LowLedge(world, "Knee Step", StepCenter, StepSize, LowStone);
         LowLedge(world, "Low Ledge", LowLedgeCenter, LowLedgeSize, LowStone);
-        ClimbCourse.Solid(world, "Far Deck", FarDeckCenter, FarDeckSize, Wall);
+        CoursePieces.Solid(world, "Far Deck", FarDeckCenter, FarDeckSize, Wall);
         LowLedge(world, "Far Low Block", FarBlockCenter, FarBlockSize, LowStone);
 
         Grabbable(world, "Corner Block", CornerBlockCenter, CornerBlockSize, Ledge);
@@ -89,8 +90,8 @@ public static class LedgeYard
 
         // The hop wall: solid down to the ground left of the recess, hollow below 1.6 m right of it.
         float wallZ = HopWallFaceZ + 0.5f;
-        ClimbCourse.Solid(world, "Hop Wall", new Vector3((4.5f + RecessStartX) / 2f, 2.5f, wallZ), new Vector3(RecessStartX - 4.5f, 5f, 1f), Wall);
-        ClimbCourse.Solid(world, "Hop Wall Over Recess", new Vector3((RecessStartX + 11.5f) / 2f, (RecessTop + 5f) / 2f, wallZ), new Vector3(11.5f - RecessStartX, 5f - RecessTop, 1f), Wall);
+        CoursePieces.Solid(world, "Hop Wall", new Vector3((4.5f + RecessStartX) / 2f, 2.5f, wallZ), new Vector3(RecessStartX - 4.5f, 5f, 1f), Wall);
+        CoursePieces.Solid(world, "Hop Wall Over Recess", new Vector3((RecessStartX + 11.5f) / 2f, (RecessTop + 5f) / 2f, wallZ), new Vector3(11.5f - RecessStartX, 5f - RecessTop, 1f), Wall);
         Board(world, "Hop Board A", BoardAX, BoardATop);
         Board(world, "Hop Board B", BoardBX, BoardATop);
         Board(world, "Hop Board C", BoardAX, BoardCTop);
@@ -104,19 +105,13 @@ public static class LedgeYard
     }
 
     static void LowLedge(World world, string name, Vector3 center, Vector3 size, Color color)
-        => ClimbCourse.Solid(world, name, center, size, color).SceneObject.Layer = ClimbCourse.LowLedgeLayer;
+        => CoursePieces.Solid(world, name, center, size, color).SceneObject.Layer = ClimbCourse.LowLedgeLayer;
 
     static void Grabbable(World world, string name, Vector3 center, Vector3 size, Color color)
     {
-        var obj = ClimbCourse.Solid(world, name, center, size, color).SceneObject;
+        var obj = CoursePieces.Solid(world, name, center, size, color).SceneObject;
         obj.Tag = "Ledge";
         obj.Layer = ClimbCourse.LedgeLayer;
     }
 
-    static void Look(World world, string name, Vector3 center, Vector3 size, Color color)
-    {
-        var obj = new SceneObject(name, world);
-        obj.Transform.Position = center;
-        obj.AddComponent<Platform.Rendering.ShapeRenderer>(r => { r.shape = Shape.Box; r.size = size; r.material = new Material(name, color); });
-    }
 }

@@ -134,7 +134,7 @@ public partial class AdsManager
                 grant?.Invoke();
             });
         }
-        else if (_rewardedHandlersSubscribed && _rewardedState == RewardedState.Idle)
+        else if (_rewardedHandlers is { IsAttached: true } && _rewardedState == RewardedState.Idle)
         {
             NotifyReward = callback;
             _rewardedState = RewardedState.Showing;

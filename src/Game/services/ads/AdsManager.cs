@@ -45,7 +45,7 @@ public partial class AdsManager : Component
     public bool isMaxAdsInitialized;
 
     bool _isCopy;
-    bool _rewardedHandlersSubscribed;
+    RewardedAdHandlers? _rewardedHandlers;
     RewardedState _rewardedState;
     double _requestedAt;
     int _loadId;
@@ -104,15 +104,7 @@ public partial class AdsManager : Component
         var mediation = Mediation;
         mediation.Initialized -= OnMaxInitialized;
         UnsubscribeInterstitialHandlers(mediation);
-        if (!_rewardedHandlersSubscribed) return;
-        mediation.RewardedAdLoaded -= OnRewardedAdLoadedEvent;
-        mediation.RewardedAdLoadFailed -= OnRewardedAdFailedEvent;
-        mediation.RewardedAdDisplayFailed -= OnRewardedAdFailedToDisplayEvent;
-        mediation.RewardedAdHidden -= OnRewardedAdDismissedEvent;
-        mediation.RewardedAdReceivedReward -= OnRewardedAdReceivedRewardEvent;
-        mediation.RewardedAdClicked -= OnRewardedAdClickedEvent;
-        mediation.RewardedAdRevenuePaid -= OnRewardedAdRevenuePaidEvent;
-        _rewardedHandlersSubscribed = false;
+        _rewardedHandlers?.Detach();
     }
 
     // ---- The mediation network ----
@@ -140,17 +132,12 @@ public partial class AdsManager : Component
     void OnMaxInitialized(AdSdkConfiguration configuration)
     {
         if (!this.IsAlive()) return;
-        if (Maxmediation.IsRewardVideoShow && !_rewardedHandlersSubscribed)
+        if (Maxmediation.IsRewardVideoShow)
         {
-            var mediation = Mediation;
-            mediation.RewardedAdLoaded += OnRewardedAdLoadedEvent;
-            mediation.RewardedAdLoadFailed += OnRewardedAdFailedEvent;
-            mediation.RewardedAdDisplayFailed += OnRewardedAdFailedToDisplayEvent;
-            mediation.RewardedAdHidden += OnRewardedAdDismissedEvent;
-            mediation.RewardedAdReceivedReward += OnRewardedAdReceivedRewardEvent;
-            mediation.RewardedAdClicked += OnRewardedAdClickedEvent;
-            mediation.RewardedAdRevenuePaid += OnRewardedAdRevenuePaidEvent;
-            _rewardedHandlersSubscribed = true;
+            _rewardedHandlers ??= new RewardedAdHandlers(OnRewardedAdLoadedEvent, OnRewardedAdFailedEvent,
+                OnRewardedAdFailedToDisplayEvent, OnRewardedAdDismissedEvent, OnRewardedAdReceivedRewardEvent,
+                OnRewardedAdClickedEvent, OnRewardedAdRevenuePaidEvent);
+            _rewardedHandlers.Attach(Mediation);
         }
         SubscribeInterstitialHandlers(Mediation);
         isMaxAdsInitialized = true;
@@ -169,7 +156,7 @@ public partial class AdsManager : Component
             Tell(AdsMessage.AdsOff);
             return;
         }
-        if (!_rewardedHandlersSubscribed)
+        if (_rewardedHandlers is not { IsAttached: true })
         {
             DebugLog("The ad network is not ready yet.");
             Tell(InternetStatus() ? AdsMessage.NotReady : AdsMessage.Offline);

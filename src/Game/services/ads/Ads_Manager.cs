@@ -57,7 +57,7 @@ public partial class Ads_Manager : Component
     public bool isAdmobBannerInitialized;
 
     bool _isCopy;
-    bool _rewardedHandlersSubscribed;
+    RewardedAdHandlers? _rewardedHandlers;
     float _retryDueAt = float.NaN;
 
     IAdMediation Mediation => AppServices.Of(World!).AdMediation;
@@ -113,15 +113,7 @@ public partial class Ads_Manager : Component
         if (_isCopy || World == null) return;
         var mediation = Mediation;
         mediation.Initialized -= OnMaxInitialized;
-        if (!_rewardedHandlersSubscribed) return;
-        mediation.RewardedAdLoaded -= OnRewardedAdLoadedEvent;
-        mediation.RewardedAdLoadFailed -= OnRewardedAdLoadFailedEvent;
-        mediation.RewardedAdDisplayFailed -= OnRewardedAdDisplayFailedEvent;
-        mediation.RewardedAdClicked -= OnRewardedAdClickedEvent;
-        mediation.RewardedAdHidden -= OnRewardedAdHiddenEvent;
-        mediation.RewardedAdReceivedReward -= OnRewardedAdReceivedRewardEvent;
-        mediation.RewardedAdRevenuePaid -= OnRewardedAdRevenuePaidEvent;
-        _rewardedHandlersSubscribed = false;
+        _rewardedHandlers?.Detach();
     }
 
     // ---- Initialisation ----
@@ -146,18 +138,13 @@ public partial class Ads_Manager : Component
 
     void OnMaxInitialized(AdSdkConfiguration configuration)
     {
-        if (!this.IsAlive() || _rewardedHandlersSubscribed) return;
+        if (!this.IsAlive() || _rewardedHandlers is { IsAttached: true }) return;
         Log.Info("InitSuccess");
         Log.Info("Initial Reward AppLovin");
-        var mediation = Mediation;
-        mediation.RewardedAdLoaded += OnRewardedAdLoadedEvent;
-        mediation.RewardedAdLoadFailed += OnRewardedAdLoadFailedEvent;
-        mediation.RewardedAdDisplayFailed += OnRewardedAdDisplayFailedEvent;
-        mediation.RewardedAdClicked += OnRewardedAdClickedEvent;
-        mediation.RewardedAdHidden += OnRewardedAdHiddenEvent;
-        mediation.RewardedAdReceivedReward += OnRewardedAdReceivedRewardEvent;
-        mediation.RewardedAdRevenuePaid += OnRewardedAdRevenuePaidEvent;
-        _rewardedHandlersSubscribed = true;
+        _rewardedHandlers ??= new RewardedAdHandlers(OnRewardedAdLoadedEvent, OnRewardedAdLoadFailedEvent,
+            OnRewardedAdDisplayFailedEvent, OnRewardedAdHiddenEvent, OnRewardedAdReceivedRewardEvent,
+            OnRewardedAdClickedEvent, OnRewardedAdRevenuePaidEvent);
+        _rewardedHandlers.Attach(Mediation);
     }
 
     void OnAdmobInitialized(IReadOnlyList<AdapterStatus> adapters)

@@ -56,14 +56,19 @@ public class InterstitialMatching : Component
         SceneObject.SetActive(false);
     }
 
-    // The text is rebuilt only when the shown percent changes.
+    // The text changes only when the shown percent does, and is put together from kept digit groups: the bar
+    // opens before every full-screen ad, and each opening would otherwise make a string for every percent.
     void ShowPercent(float value)
     {
         int percent = (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);
         if (percent == _shownPercent || !loadingTxt.IsAlive()) return;
         _shownPercent = percent;
-        loadingTxt!.Text = percent + "%";
+        int count = NumberText.Pieces(percent, _percentPieces);
+        _percentPieces[count++] = "%";
+        loadingTxt!.SetText(_percentPieces.AsSpan(0, count));
     }
+
+    readonly string[] _percentPieces = new string[NumberText.MaxPieces + 1];
 
     protected override void OnDisabled()
     {

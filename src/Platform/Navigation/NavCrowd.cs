@@ -1,0 +1,368 @@
+using System.Numerics;
+
+namespace Platform.Navigation;
+
+/// <summary>
+/// Keeps the agents' bodies off one another. Once a frame, before the first agent moves, it lays the live
+/// bodies out by the cell of a grid as wide as the widest pair of bodies (a counting sort, so each cell's
+/// bodies lie side by side in flat arrays) and visits every touching pair once: each body of the pair is
+/// pushed out along the line between them by half the overlap, so two agents meet in the middle and a crowd's
+/// pushes sum to nothing. A body seeking a destination settles when it touches one resting at that same point.
+/// A cell needs only itself and the cells ahead of it (the one to its right and the three above), each pair
+/// being met from its first body.
+///
+/// In a crowd squeezed far tighter than its bodies allow, a body counts at most <see cref="MaxContacts"/>
+/// touching neighbours (a pair whose either body has its fill is passed over), which keeps a heap of
+/// thousands from costing the square of its size and from flinging its bodies out in one frame.
+///
+/// An agent moved by other code since the pass, or whose path or radius changed (its body's version moved
+/// on), asks <see cref="PushAt"/> instead: the same sum against its neighbours as laid out at the pass, for
+/// its own body only. Allocates only when the agent count grows past what it has seen.
+/// </summary>
+internal sealed class NavCrowd
+{
+    public const int MaxContacts = 32;
+    // Agents bound for points closer than this share a destination (and settle around it together).
+    const float SharedDestinationDistance = 0.5f;
+    const float MinCellSize = 0.25f;
+    // Two bodies on one spot part along a direction turned by this much (the golden angle, in radians) per
+    // slot between them, so a pile splits the same way every run.
+    const float PartingTurn = 2.39996323f;
+    const byte RestingFlag = 1, SeekingFlag = 2;
+
+    // By slot, as of the pass.
+    int[] _cellOf = new int[64];
+    int[] _version = new int[64];
+    Vector2[] _push = new Vector2[64];
+    bool[] _settle = new bool[64];
+    int _slotCount;
+
+    // By cell order: the live bodies of cell c are the entries _cellStart[c] up to _cellStart[c + 1].
+    float[] _x = new float[64];
+    float[] _z = new float[64];
+    float[] _r = new float[64];
+    int[] _slot = new int[64];
+    byte[] _flags = new byte[64];
+    Vector2[] _destination = new Vector2[64];
+    int[] _contacts = new int[64];
+    // Toward the first body at or after each that still has room for contacts (equal to its own index while
+    // it has): a pass through a heap skips the filled bodies in runs instead of one by one.
+    int[] _open = new int[65];
+    float[] _pushX = new float[64];
+    float[] _pushZ = new float[64];
+    bool[] _settles = new bool[64];
+    int[] _cellStart = new int[65];
+    int[] _cursor = new int[64];
+    int _live;
+
+    float _minX, _minZ, _inverseCell = 1f;
+    int _width, _depth;
+
+    /// <summary>The widest radius of the bodies at the last pass.</summary>
+    public float MaxRadius { get; private set; }
+
+    /// <summary>The side of a grid cell at the last pass: never less than the widest pair of bodies.</summary>
+    public float CellSize { get; private set; }
+
+    /// <summary>
+    /// Lays out the live bodies of <paramref name="bodies"/> (one per agent slot) and works out every body's
+    /// push (metres, before the agent's rate) and whether it settles.
+    /// </summary>
+    public void Update(ReadOnlySpan<NavBody> bodies)
+    {
+        int count = bodies.Length;
+        GrowBySlot(count);
+        _slotCount = count;
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity, maxR = 0f;
+        int live = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var body = ref bodies[i];
+            Vector3 p = body.Feet;
+            _version[i] = body.Version;
+            _push[i] = Vector2.Zero;
+            _settle[i] = false;
+            if (!body.Live || !float.IsFinite(p.X) || !float.IsFinite(p.Z))
+            {
+                _cellOf[i] = -1;
+                continue;
+            }
+            _cellOf[i] = 0;
+            live++;
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxZ = MathF.Max(maxZ, p.Z);
+            maxR = MathF.Max(maxR, body.Radius);
+        }
+        _live = live;
+        MaxRadius = maxR;
+        if (live == 0)
+        {
+            _width = _depth = 0;
+            return;
+        }
+
+        LayOut(bodies, minX, minZ, maxX, maxZ, MathF.Max(2f * maxR, MinCellSize));
+        Separate();
+        for (int k = 0; k < live; k++)
+        {
+            int slot = _slot[k];
+            _push[slot] = new Vector2(_pushX[k], _pushZ[k]);
+            _settle[slot] = _settles[k];
+        }
+    }
+
+    /// <summary>
+    /// The push and settling the pass worked out for the body in <paramref name="slot"/>; false when the
+    /// slot was not in the pass or its body has changed since (its version moved on).
+    /// </summary>
+    public bool TryGetPush(int slot, int version, out Vector2 push, out bool settle)
+    {
+        if ((uint)slot >= (uint)_slotCount || _cellOf[slot] < 0 || _version[slot] != version)
+        {
+            push = Vector2.Zero;
+            settle = false;
+            return false;
+        }
+        push = _push[slot];
+        settle = _settle[slot];
+        return true;
+    }
+
+    /// <summary>
+    /// The push on a body of <paramref name="radius"/> at <paramref name="at"/> (ground plane) from the
+    /// bodies as laid out at the last pass, the one in <paramref name="self"/> left out; <paramref name="settle"/>
+    /// tells whether a body seeking <paramref name="destination"/> touches one resting there.
+    /// </summary>
+    public Vector2 PushAt(int self, Vector2 at, float radius, bool seeking, Vector2 destination, out bool settle)
+    {
+        settle = false;
+        if (_live == 0) return Vector2.Zero;
+        float range = radius + MaxRadius;
+        int x0 = CellX(at.X - range), x1 = CellX(at.X + range);
+        int z0 = CellZ(at.Y - range), z1 = CellZ(at.Y + range);
+        if (x1 < 0 || z1 < 0 || x0 >= _width || z0 >= _depth) return Vector2.Zero;
+        x0 = Math.Max(x0, 0);
+        z0 = Math.Max(z0, 0);
+        x1 = Math.Min(x1, _width - 1);
+        z1 = Math.Min(z1, _depth - 1);
+        float pushX = 0f, pushZ = 0f;
+        int contacts = 0;
+        for (int cz = z0; cz <= z1; cz++)
+        {
+            // The cells of one row within reach lie side by side in the layout.
+            for (int b = _cellStart[cz * _width + x0], end = _cellStart[cz * _width + x1 + 1]; b < end; b++)
+            {
+                int other = _slot[b];
+                if (other == self) continue;
+                float dx = at.X - _x[b], dz = at.Y - _z[b];
+                float reach = radius + _r[b];
+                float distSq = dx * dx + dz * dz;
+                if (distSq >= reach * reach) continue;
+                Apart(self, other, dx, dz, distSq, reach, out float px, out float pz);
+                pushX += px;
+                pushZ += pz;
+                if (seeking && (_flags[b] & RestingFlag) != 0 && Shares(destination, _destination[b])) settle = true;
+                if (++contacts == MaxContacts) return new Vector2(pushX, pushZ);
+            }
+        }
+        return new Vector2(pushX, pushZ);
+    }
+
+    // Sorts the live bodies by cell. Cells start at the crowd's lowest corner; a crowd spread thin over a
+    // large field gets larger cells rather than a table of millions.
+    void LayOut(ReadOnlySpan<NavBody> bodies, float minX, float minZ, float maxX, float maxZ, float cellSize)
+    {
+        long limit = Math.Max(64L, 4L * _live);
+        int width, depth;
+        while (true)
+        {
+            width = (int)MathF.Min((maxX - minX) / cellSize + 1f, int.MaxValue / 2);
+            depth = (int)MathF.Min((maxZ - minZ) / cellSize + 1f, int.MaxValue / 2);
+            if ((long)width * depth <= limit) break;
+            cellSize *= 2f;
+        }
+        _minX = minX;
+        _minZ = minZ;
+        CellSize = cellSize;
+        _inverseCell = 1f / cellSize;
+        _width = width;
+        _depth = depth;
+        int cells = width * depth;
+        if (_cellStart.Length < cells + 2)
+        {
+            // Sized for the most cells this many bodies may take, so a crowd that spreads out later does not
+            // allocate again.
+            _cellStart = new int[limit + 2];
+            _cursor = new int[limit + 2];
+        }
+        // One spare entry past the last cell, so "the next cell's start" needs no test at the right edge.
+        Array.Clear(_cellStart, 0, cells + 2);
+        for (int i = 0; i < _slotCount; i++)
+        {
+            if (_cellOf[i] < 0) continue;
+            Vector3 p = bodies[i].Feet;
+            int c = Math.Min(CellZ(p.Z), depth - 1) * width + Math.Min(CellX(p.X), width - 1);
+            _cellOf[i] = c;
+            _cellStart[c + 1]++;
+        }
+        for (int c = 0; c <= cells; c++) _cellStart[c + 1] += _cellStart[c];
+        Array.Copy(_cellStart, _cursor, cells);
+        for (int i = 0; i < _slotCount; i++)
+        {
+            int c = _cellOf[i];
+            if (c < 0) continue;
+            ref readonly var body = ref bodies[i];
+            int at = _cursor[c]++;
+            _x[at] = body.Feet.X;
+            _z[at] = body.Feet.Z;
+            _r[at] = body.Radius;
+            _slot[at] = i;
+            _flags[at] = (byte)((body.Resting ? RestingFlag : 0) | (body.Seeking ? SeekingFlag : 0));
+            _destination[at] = body.Destination;
+            _contacts[at] = 0;
+            _open[at] = at;
+            _pushX[at] = 0f;
+            _pushZ[at] = 0f;
+            _settles[at] = false;
+        }
+    }
+
+    void Separate()
+    {
+        // Past the last body: never filled, so every search for an open body stops there.
+        _open[_live] = _live;
+        int width = _width;
+        for (int cz = 0; cz < _depth; cz++)
+        {
+            bool rowAbove = cz + 1 < _depth;
+            for (int cx = 0; cx < width; cx++)
+            {
+                int c = cz * width + cx;
+                int start = _cellStart[c], end = _cellStart[c + 1];
+                if (start == end) continue;
+                // The rest of this cell and the cell to its right run on as one stretch of the layout, as do
+                // the three cells above.
+                int aheadEnd = cx + 1 < width ? _cellStart[c + 2] : end;
+                int aboveStart = 0, aboveEnd = 0;
+                if (rowAbove)
+                {
+                    aboveStart = _cellStart[c + width - (cx > 0 ? 1 : 0)];
+                    aboveEnd = _cellStart[c + width + (cx + 1 < width ? 2 : 1)];
+                }
+                for (int a = start; a < end; a++)
+                {
+                    if (_contacts[a] >= MaxContacts) continue;
+                    Touch(a, a + 1, aheadEnd);
+                    if (aboveStart < aboveEnd && _contacts[a] < MaxContacts) Touch(a, aboveStart, aboveEnd);
+                }
+            }
+        }
+    }
+
+    // Pushes body a and each body from..to it touches apart, half the overlap each.
+    void Touch(int a, int from, int to)
+    {
+        float ax = _x[a], az = _z[a], ar = _r[a];
+        int slotA = _slot[a];
+        int flagsA = _flags[a];
+        // Settling needs one body seeking and the other resting: for a crowd on its way, never.
+        int seekA = flagsA & SeekingFlag, restA = flagsA & RestingFlag;
+        var contacts = _contacts;
+        var xs = _x;
+        var zs = _z;
+        var rs = _r;
+        var pushX = _pushX;
+        var pushZ = _pushZ;
+        float pushAX = 0f, pushAZ = 0f;
+        int contactsA = contacts[a];
+        for (int b = Open(from); b < to; b = Open(b + 1))
+        {
+            float dx = ax - xs[b], dz = az - zs[b];
+            float reach = ar + rs[b];
+            float distSq = dx * dx + dz * dz;
+            if (distSq >= reach * reach) continue;
+            Apart(slotA, _slot[b], dx, dz, distSq, reach, out float px, out float pz);
+            pushAX += px;
+            pushAZ += pz;
+            pushX[b] -= px;
+            pushZ[b] -= pz;
+            int flagsB = _flags[b];
+            if (((seekA != 0 && (flagsB & RestingFlag) != 0) || (restA != 0 && (flagsB & SeekingFlag) != 0)) && Shares(_destination[a], _destination[b]))
+            {
+                if (seekA != 0 && (flagsB & RestingFlag) != 0) _settles[a] = true;
+                if (restA != 0 && (flagsB & SeekingFlag) != 0) _settles[b] = true;
+            }
+            if (++contacts[b] == MaxContacts) _open[b] = b + 1;
+            if (++contactsA == MaxContacts) break;
+        }
+        contacts[a] = contactsA;
+        if (contactsA >= MaxContacts) _open[a] = a + 1;
+        pushX[a] += pushAX;
+        pushZ[a] += pushAZ;
+    }
+
+    // The first body at or after index i with room for more contacts; shortens the trail it followed.
+    int Open(int i)
+    {
+        var open = _open;
+        int r = i;
+        while (open[r] != r) r = open[r];
+        while (open[i] != r)
+        {
+            int next = open[i];
+            open[i] = r;
+            i = next;
+        }
+        return r;
+    }
+
+    // Body a's push away from body b (dx, dz = a - b): half their overlap along the line from b to a. Bodies on
+    // one spot part along a direction fixed by their two slots: the lower slot one way, the higher the other.
+    static void Apart(int slotA, int slotB, float dx, float dz, float distSq, float reach, out float px, out float pz)
+    {
+        float dist = MathF.Sqrt(distSq);
+        if (dist >= 1e-4f)
+        {
+            float k = (reach - dist) * 0.5f / dist;
+            px = dx * k;
+            pz = dz * k;
+            return;
+        }
+        float half = (reach - dist) * 0.5f;
+        int low = Math.Min(slotA, slotB), high = Math.Max(slotA, slotB);
+        (float sin, float cos) = MathF.SinCos((high - low) * PartingTurn);
+        float sign = slotA == low ? half : -half;
+        px = cos * sign;
+        pz = sin * sign;
+    }
+
+    static bool Shares(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) <= SharedDestinationDistance * SharedDestinationDistance;
+
+    int CellX(float x) => (int)MathF.Floor(MathF.Max((x - _minX) * _inverseCell, -1f));
+
+    int CellZ(float z) => (int)MathF.Floor(MathF.Max((z - _minZ) * _inverseCell, -1f));
+
+    void GrowBySlot(int count)
+    {
+        if (_cellOf.Length >= count) return;
+        int size = Math.Max(count, _cellOf.Length * 2);
+        _cellOf = new int[size];
+        _version = new int[size];
+        _push = new Vector2[size];
+        _settle = new bool[size];
+        _x = new float[size];
+        _z = new float[size];
+        _r = new float[size];
+        _slot = new int[size];
+        _flags = new byte[size];
+        _destination = new Vector2[size];
+        _contacts = new int[size];
+        _open = new int[size + 1];
+        _pushX = new float[size];
+        _pushZ = new float[size];
+        _settles = new bool[size];
+    }
+}
