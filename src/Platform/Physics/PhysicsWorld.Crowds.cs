@@ -52,14 +52,18 @@ public sealed partial class PhysicsWorld
         ref var data = ref c.Body!.Body.Data;
         data.Position = position;
         data.Orientation = rotation;
-        c.Crowd!.Move(c, CrowdBox(c));
+        c.Crowd!.Move(c, CrowdBox(c, rotation, position));
     }
 
     static JBoundingBox CrowdBox(Collider c)
     {
         var body = c.Body!.Body;
-        JQuaternion q = body.Orientation;
-        JVector p = body.Position;
+        return CrowdBox(c, body.Orientation, body.Position);
+    }
+
+    /// <summary>The box round a crowd member's shapes with its body at <paramref name="q"/>, <paramref name="p"/>.</summary>
+    static JBoundingBox CrowdBox(Collider c, in JQuaternion q, in JVector p)
+    {
         JBoundingBox total = default;
         for (int i = 0; i < c.Shapes.Count; i++)
         {
