@@ -19,11 +19,15 @@ namespace Bench;
 public static class AbilityBench
 {
     const int WarmupFrames = 300;
+    // The walkers on the field meet the pushers' crates at random: Jitter2 makes a body's list of the moving bodies it
+    // touches the first time it touches one, and grows its contact tables to the most pairs at once, so the field
+    // plays half a minute before it is measured. Each character on its own ladder, fence or wall is steady sooner.
+    const int FieldWarmupFrames = 1800;
     const int MeasuredFrames = 240;
 
     public static int Run()
     {
-        Console.WriteLine($"Scheduled-ability characters (walk, jump, push; ragdoll bodies off): {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
+        Console.WriteLine($"Scheduled-ability characters (walk, jump, push; ragdoll bodies off): {MeasuredFrames} frames measured after {FieldWarmupFrames} of warm-up.");
         Console.WriteLine();
         Console.WriteLine("  mover          | characters | pushing | in air  | mean µs/frame | p95 µs | max µs | bytes/frame");
         Console.WriteLine("  ---------------+------------+---------+---------+---------------+--------+--------+------------");
@@ -93,7 +97,7 @@ public static class AbilityBench
         GameRandom.Seed(42);
         world.Scenes.Register(0, "Field", w => Build(w, count, rigid));
         world.LoadSceneNow(0);
-        var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
+        var cost = FrameCost.Measure(world, FieldWarmupFrames, MeasuredFrames);
         int pushing = 0, airborne = 0;
         foreach (var s in world.FindAll<AbilityScheduler>())
         {

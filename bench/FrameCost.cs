@@ -23,16 +23,18 @@ public readonly record struct FrameCost(double MeanMicroseconds, double P95Micro
         for (int i = 0; i < warmupFrames; i++) frame();
 
         var ticks = new long[frames];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        // The processor clock is read outside the bytes counted: its first call sets up the call into libc, which allocates.
         double cpuBefore = ThreadCpuMicroseconds();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             frame();
             ticks[i] = Stopwatch.GetTimestamp() - start;
         }
+        long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
         double cpu = ThreadCpuMicroseconds() - cpuBefore;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long bytes = bytesAfter - bytesBefore;
 
         Array.Sort(ticks);
         double toMicroseconds = 1e6 / Stopwatch.Frequency;

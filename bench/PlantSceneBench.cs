@@ -54,11 +54,12 @@ public static class PlantSceneBench
             foreach (int plants in plantCounts)
                 Measure(mopkins, plants);
         Console.WriteLine();
-        Console.WriteLine("Shots (their triggers included), sparks and sound voices are reused, and a health label shows each new value");
-        Console.WriteLine("from kept digit groups (these mopkins never die, so nearly every hit shows a value not seen before). Shots and");
-        Console.WriteLine("lane mopkins are crowd triggers, outside Jitter2's tree and pair table. What a frame still allocates is new copies:");
-        Console.WriteLine("the spark pool growing while the volleys through a crowd of thousands still build up, and the practice garden");
-        Console.WriteLine("spawning walkers in place of those its plants shot.");
+        Console.WriteLine("Target: no bytes per steady frame. Shots (their triggers included), sparks and sound voices are reused, and a");
+        Console.WriteLine("health label shows each new value from kept digit groups (these mopkins never die, so nearly every hit shows a");
+        Console.WriteLine("value not seen before). Every plant lays in, when it starts, the shots, sparks and hit-sound voices a volley of");
+        Console.WriteLine("plants placed together asks for at once, and a pool found empty anyway grows by a quarter; the trigger pair lists");
+        Console.WriteLine("grow together with half again to spare; the practice garden lays in as many walkers of each kind as can be out");
+        Console.WriteLine("at once. Shots and lane mopkins are crowd triggers, outside Jitter2's tree and pair table.");
         return 0;
     }
 
@@ -92,6 +93,8 @@ public static class PlantSceneBench
         {
             m.maxHealth = 1_000_000_000;
             m.currentHealth = m.maxHealth;
+            // The label shows the new health at once, as a mopkin spawned this tough would.
+            m.UpdateHealthUI();
             var end = EndOf(spawner, m.GetRowName());
             var from = m.Transform.Position;
             m.Agent!.Warp(new System.Numerics.Vector3(from.X, 0f, GameRandom.Range(20f, 32f)));
@@ -194,10 +197,14 @@ public static class PlantSceneBench
         Console.WriteLine($"Practice garden: {walking} walkers on the path, {plantCount} garden plants shooting them: mean {cost.MeanMicroseconds:F0} µs/frame, p95 {cost.P95Microseconds:F0} µs, max {cost.MaxMicroseconds:F0} µs, {cost.BytesPerFrame:F0} bytes/frame.");
     }
 
-    /// <summary>The player swinging without pause into <paramref name="mopkinCount"/> mopkins standing round it (too tough to die).</summary>
+    /// <summary>
+    /// The player swinging without pause into <paramref name="mopkinCount"/> mopkins standing round it (too tough to die),
+    /// after the field has settled as for the crowd (its garden bed planted, its walkers and balloons laid in).
+    /// </summary>
     static void MeasureSwings(int mopkinCount)
     {
         using var world = OpenScene();
+        SettleField(world);
         var player = SceneObject.FindWithTag("Player")!;
         var attack = player.GetComponent<PlayerAttack>()!;
         var template = world.Resources.Load<SceneObject>("Mopkins/Green")!;
@@ -215,6 +222,7 @@ public static class PlantSceneBench
         {
             m.maxHealth = 1_000_000_000;
             m.currentHealth = m.maxHealth;
+            m.UpdateHealthUI();
         }
         var cost = FrameCost.Measure(world, 300, MeasuredFrames);
         long damage = 0;

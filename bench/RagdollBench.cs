@@ -59,6 +59,9 @@ public static class RagdollBench
         int alive = manager.CountAliveEnemies();
         if (walkers > alive) manager.SpawnEnemies(walkers - alive);
         world.Step(FrameSeconds);
+        // A thug's first punch binds the call that puts its fist away and builds the fist's box, once for its life:
+        // every walker throws one now, so no measured frame is some thug's first.
+        foreach (var walker in world.FindAll<Demo_Ragd_AI_WalkAroundTheScene>()) walker.EPunchForward();
 
         // The fallen stay down for the run: no health is spent, so none is removed.
         var all = world.FindAll<RagdollAnimator>();

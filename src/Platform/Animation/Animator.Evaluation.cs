@@ -12,20 +12,13 @@ public sealed partial class Animator
     // Per clip: the binding each track writes, and the one it writes when mirrored.
     readonly Dictionary<AnimationClip, ClipBinding> _clipMaps = new();
     readonly object?[] _oneArgument = new object?[1];
-    Transform[] _targets = Array.Empty<Transform>();
-    RestPose[] _rest = Array.Empty<RestPose>();
-    int[] _boneOfTarget = Array.Empty<int>();
-    bool[] _writesPosition = Array.Empty<bool>();
-    bool[] _writesScale = Array.Empty<bool>();
-    Quaternion[] _layerRot = Array.Empty<Quaternion>();
-    float[] _layerRotW = Array.Empty<float>();
-    Vector3[] _layerPos = Array.Empty<Vector3>();
-    float[] _layerPosW = Array.Empty<float>();
-    float[] _layerScale = Array.Empty<float>();
-    float[] _layerScaleW = Array.Empty<float>();
-    Quaternion[] _poseRot = Array.Empty<Quaternion>();
-    Vector3[] _posePos = Array.Empty<Vector3>();
-    float[] _poseScale = Array.Empty<float>();
+    // Per target, side by side so a pose walks few arrays: what it is, and the pose the layers make (kept: a base
+    // layer with no state leaves the last one in place).
+    PoseTarget[] _targets = Array.Empty<PoseTarget>();
+    PoseSample[] _pose = Array.Empty<PoseSample>();
+    // One layer's sums while a pose is made, shared by the thread's animators: a pose never runs another inside it,
+    // and a crowd keeps one buffer warm instead of a buffer each.
+    [ThreadStatic] static LayerSample[]? s_layerSamples;
     float[] _curveSum = Array.Empty<float>();
     float[] _curveWeight = Array.Empty<float>();
     PendingEvent[] _events = new PendingEvent[8];
@@ -90,7 +83,7 @@ public sealed partial class Animator
 
     void ClearBindings()
     {
-        _targets = Array.Empty<Transform>();
+        _targets = Array.Empty<PoseTarget>();
         _clipMaps.Clear();
     }
 
@@ -168,30 +161,18 @@ public sealed partial class Animator
         }
 
         int n = targets.Count;
-        _targets = targets.ToArray();
-        _boneOfTarget = bones.ToArray();
-        _writesPosition = positions.ToArray();
-        _writesScale = scales.ToArray();
-        _rest = new RestPose[n];
+        _targets = new PoseTarget[n];
         for (int i = 0; i < n; i++)
         {
-            var t = _targets[i];
+            var t = targets[i];
             if (!_restPoses.TryGetValue(t, out var rest))
             {
                 rest = new RestPose(t.LocalPosition, t.LocalRotation, t.LocalScale);
                 _restPoses[t] = rest;
             }
-            _rest[i] = rest;
+            _targets[i] = new PoseTarget { Transform = t, Rest = rest, Bone = bones[i], WritesPosition = positions[i], WritesScale = scales[i] };
         }
-        _layerRot = new Quaternion[n];
-        _layerRotW = new float[n];
-        _layerPos = new Vector3[n];
-        _layerPosW = new float[n];
-        _layerScale = new float[n];
-        _layerScaleW = new float[n];
-        _poseRot = new Quaternion[n];
-        _posePos = new Vector3[n];
-        _poseScale = new float[n];
+        _pose = new PoseSample[n];
         _curveSum = new float[_parameters.Length];
         _curveWeight = new float[_parameters.Length];
     }
@@ -497,36 +478,35 @@ public sealed partial class Animator
     {
         int n = _targets.Length;
         if (n == 0) return;
+        var samples = s_layerSamples;
+        if (samples == null || samples.Length < n) s_layerSamples = samples = new LayerSample[Math.Max(n, 64)];
         for (int li = 0; li < _layers.Length; li++)
         {
             var l = _layers[li];
             if (l.Current.State == null) continue;
             float layerWeight = li == 0 ? 1f : l.Weight;
             if (li > 0 && layerWeight <= 0f) continue;
-            Array.Clear(_layerRot);
-            Array.Clear(_layerRotW);
-            Array.Clear(_layerPos);
-            Array.Clear(_layerPosW);
-            Array.Clear(_layerScale);
-            Array.Clear(_layerScaleW);
+            Array.Clear(samples, 0, n);
             float progress = l.TransitionProgress;
-            Accumulate(l.Current, 1f - progress);
-            if (l.InTransition) Accumulate(l.Next, progress);
-            Composite(li, l, layerWeight);
+            Accumulate(samples, l.Current, 1f - progress);
+            if (l.InTransition) Accumulate(samples, l.Next, progress);
+            Composite(samples, li, l, layerWeight);
         }
         float humanScale = _skeleton?.HumanScale ?? 1f;
         for (int b = 0; b < n; b++)
         {
-            var t = _targets[b];
-            ref readonly var rest = ref _rest[b];
-            var rotation = rest.Rotation * _poseRot[b];
-            var position = _writesPosition[b] ? rest.Position + _posePos[b] * (_boneOfTarget[b] >= 0 ? humanScale : 1f) : t.LocalPosition;
+            ref readonly var target = ref _targets[b];
+            ref readonly var pose = ref _pose[b];
+            var t = target.Transform;
+            ref readonly var rest = ref target.Rest;
+            var rotation = rest.Rotation * pose.Rotation;
+            var position = target.WritesPosition ? rest.Position + pose.Position * (target.Bone >= 0 ? humanScale : 1f) : t.LocalPosition;
             t.SetLocalPositionAndRotation(position, rotation);
-            if (_writesScale[b]) t.LocalScale = rest.Scale * _poseScale[b];
+            if (target.WritesScale) t.LocalScale = rest.Scale * pose.Scale;
         }
     }
 
-    void Accumulate(StatePlayback p, float weight)
+    void Accumulate(LayerSample[] samples, StatePlayback p, float weight)
     {
         if (weight <= 0f) return;
         for (int i = 0; i < p.LeafCount; i++)
@@ -545,6 +525,7 @@ public sealed partial class Animator
             {
                 int b = map[k];
                 if (b < 0) continue;
+                ref var sample = ref samples[b];
                 var track = tracks[k];
                 // Mirroring reflects across the character's middle plane: x flips, and so do turns about y and z.
                 bool flip = mirrored && track.Bone != null;
@@ -553,66 +534,68 @@ public sealed partial class Animator
                     var q = track.SampleRotation(time);
                     if (flip) q = new Quaternion(q.X, -q.Y, -q.Z, q.W);
                     if (q.W < 0f) q = -q;
-                    _layerRot[b] += q * w;
-                    _layerRotW[b] += w;
+                    sample.Rotation += q * w;
+                    sample.RotationWeight += w;
                 }
                 if (track.HasPosition)
                 {
                     var offset = track.SamplePosition(time);
                     if (flip) offset.X = -offset.X;
-                    _layerPos[b] += offset * w;
-                    _layerPosW[b] += w;
+                    sample.Position += offset * w;
+                    sample.PositionWeight += w;
                 }
                 if (track.Scale != null)
                 {
-                    _layerScale[b] += track.Scale.Evaluate(time) * w;
-                    _layerScaleW[b] += w;
+                    sample.Scale += track.Scale.Evaluate(time) * w;
+                    sample.ScaleWeight += w;
                 }
             }
         }
     }
 
-    void Composite(int layerIndex, LayerPlayback l, float layerWeight)
+    void Composite(LayerSample[] samples, int layerIndex, LayerPlayback l, float layerWeight)
     {
         var mask = l.Layer.MaskFlags;
         bool additive = l.Layer.Blending == AnimatorLayerBlending.Additive;
         for (int b = 0; b < _targets.Length; b++)
         {
+            ref readonly var sample = ref samples[b];
+            ref var pose = ref _pose[b];
             if (layerIndex == 0)
             {
-                float rw = _layerRotW[b];
-                var q = _layerRot[b];
+                float rw = sample.RotationWeight;
+                var q = sample.Rotation;
                 if (rw < 1f) q += Quaternion.Identity * (1f - rw);
-                _poseRot[b] = Quaternion.Normalize(q);
-                _posePos[b] = _layerPos[b];
-                float sw = _layerScaleW[b];
-                _poseScale[b] = _layerScale[b] + (sw < 1f ? 1f - sw : 0f);
+                pose.Rotation = Quaternion.Normalize(q);
+                pose.Position = sample.Position;
+                float sw = sample.ScaleWeight;
+                pose.Scale = sample.Scale + (sw < 1f ? 1f - sw : 0f);
                 continue;
             }
-            int bone = _boneOfTarget[b];
+            int bone = _targets[b].Bone;
             if (mask != null && bone >= 0 && !mask[bone]) continue;
-            float w = _layerRotW[b];
+            float w = sample.RotationWeight;
             if (w > 0f)
             {
-                var q = Quaternion.Normalize(_layerRot[b]);
+                var q = Quaternion.Normalize(sample.Rotation);
                 float t = layerWeight * MathF.Min(w, 1f);
-                _poseRot[b] = additive
-                    ? Quaternion.Normalize(_poseRot[b] * Quaternion.Slerp(Quaternion.Identity, q, t))
-                    : Quaternion.Slerp(_poseRot[b], q, t);
+                pose.Rotation = additive
+                    ? Quaternion.Normalize(pose.Rotation * Quaternion.Slerp(Quaternion.Identity, q, t))
+                    : Quaternion.Slerp(pose.Rotation, q, t);
             }
-            w = _layerPosW[b];
+            w = sample.PositionWeight;
             if (w > 0f)
             {
-                var p = _layerPos[b] / w;
+                var p = sample.Position / w;
                 float t = layerWeight * MathF.Min(w, 1f);
-                _posePos[b] = additive ? _posePos[b] + p * t : Vector3.Lerp(_posePos[b], p, t);
+                pose.Position = additive ? pose.Position + p * t : Vector3.Lerp(pose.Position, p, t);
             }
-            w = _layerScaleW[b];
+            w = sample.ScaleWeight;
             if (w > 0f)
             {
-                float s = _layerScale[b] / w;
+                float s = sample.Scale / w;
                 float t = layerWeight * MathF.Min(w, 1f);
-                _poseScale[b] = additive ? _poseScale[b] * (1f + (s - 1f) * t) : _poseScale[b] + (s - _poseScale[b]) * t;
+                pose.Scale = additive ? pose.Scale * (1f + (s - 1f) * t) : pose.Scale + (s - pose.Scale) * t;
             }
         }
     }

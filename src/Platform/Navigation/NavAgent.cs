@@ -27,6 +27,7 @@ public sealed class NavAgent : Component
     // Overlapping bodies are pushed apart at this rate (per second, as a share of the overlap), soft enough
     // that a crowd does not jitter.
     const float SeparationRate = 8f;
+    const float SettledPush = 1e-4f;
     const double ReplanIntervalSeconds = 0.25;
 
     [Setting] float _speed = 3.5f;
@@ -56,6 +57,8 @@ public sealed class NavAgent : Component
     // its feet and turn are known without reading them back from the transform.
     int _placedVersion = -1;
     float _yaw;
+    // The walkable cell it last placed its feet in, on that cell's surface (-1 when it placed them off the area).
+    int _placedCell = -1;
 
     // ---- Settings ----
 
@@ -210,14 +213,18 @@ public sealed class NavAgent : Component
         Vector3 feet = placedByItself ? _feet : FeetOf(transform.Position);
         bool movedByOthers = Vector3.DistanceSquared(feet, _feet) > 1e-8f;
         if (movedByOthers) _offLine = true;
+        bool onPlacedCell = placedByItself && _placedCell >= 0;
         if (area.Version != _areaVersion)
         {
             // Baked again (an obstacle came or went): the planned line may now cross closed ground.
             _areaVersion = area.Version;
             _offLine = true;
+            onPlacedCell = false;
         }
         StandAt(feet);
-        if (!TryPlace(area, feet, out Vector3 placed, out int cell))
+        Vector3 placed = feet;
+        int cell = _placedCell;
+        if (!onPlacedCell && !TryPlace(area, feet, out placed, out cell))
         {
             // Off the area: stand still until warped back or moved onto it.
             _velocity = Vector3.Zero;
@@ -239,7 +246,12 @@ public sealed class NavAgent : Component
         }
         if (moved == feet) return;
         int newCell = area.ColumnOf(moved.X, moved.Z);
-        if (newCell < 0 || !area.IsWalkable(newCell)) newCell = cell;
+        _placedCell = newCell;
+        if (newCell < 0 || !area.IsWalkable(newCell))
+        {
+            newCell = cell;
+            _placedCell = -1;
+        }
         moved.Y = area.SurfaceHeight(newCell, moved.X, moved.Z);
         StandAt(moved);
         if (TryTurn(moved - feet, dt, placedByItself ? _yaw : transform.EulerAngles.Y, out Quaternion turned))
@@ -418,7 +430,11 @@ public sealed class NavAgent : Component
         if (movedByOthers || !crowd.TryGetPush(Slot, version, out Vector2 push, out bool settle))
             push = crowd.PushAt(Slot, new Vector2(feet.X, feet.Z), _radius, _hasPath && !_settled, new Vector2(_destination.X, _destination.Z), out settle);
         if (settle && _hasPath) _settled = true;
-        return new Vector3(push.X, 0f, push.Y) * MathF.Min(1f, SeparationRate * dt);
+        push *= MathF.Min(1f, SeparationRate * dt);
+        // A crowd at rest is left at rest: the last fraction of a millimetre of overlap is not worth moving
+        // (and re-placing) every body for, frame after frame.
+        if (push.LengthSquared() < SettledPush * SettledPush) return Vector3.Zero;
+        return new Vector3(push.X, 0f, push.Y);
     }
 
     // Tells the neighbours, through the module's copy of the body, whether it rests at its destination (its

@@ -33,6 +33,8 @@ public abstract class Collider : Component
     // A plain trigger on a layer that ignores itself lives in its layer's crowd instead of the simulation's tree.
     internal CrowdLayer? Crowd;
     internal int CrowdIndex = -1;
+    // Which trigger calls this collider's object takes, kept while its components stay the same.
+    internal TriggerHearers Hearers;
 
     // What a disabled collider keeps for its next enable, so pooled objects switched off and on allocate
     // nothing: its shapes (out of every body, so no contact, trigger or query sees them) and, for a collider

@@ -17,6 +17,9 @@ internal sealed class CrowdLayer
 
     Collider[] _members = new Collider[16];
     JBoundingBox[] _boxes = new JBoundingBox[16];
+    // Beside each box, what the trigger pass asks of every member a step, so it reads these arrays, not the members.
+    long[] _ids = new long[16];
+    bool[] _tight = new bool[16];
     int[] _bucketOf = new int[16];
     int[] _next = new int[16];
     int[] _prev = new int[16];
@@ -36,12 +39,20 @@ internal sealed class CrowdLayer
 
     public ref readonly JBoundingBox BoxAt(int i) => ref _boxes[i];
 
+    /// <summary>The member's creation number (its collider's id).</summary>
+    public long IdAt(int i) => _ids[i];
+
+    /// <summary>Whether the member is one convex shape whose box is its own bounds, with no slack round it.</summary>
+    public bool IsTightAt(int i) => _tight[i];
+
     public void Add(Collider c, in JBoundingBox box)
     {
         if (Count == _members.Length) Grow();
         int i = Count++;
         _members[i] = c;
         _boxes[i] = box;
+        _ids[i] = c.Id;
+        _tight[i] = IsTight(c);
         c.CrowdIndex = i;
         Widen(box);
         if (Count * 2 > _head.Length) Rehash(_head.Length * 4);
@@ -60,6 +71,8 @@ internal sealed class CrowdLayer
             Unlink(last);
             _members[i] = _members[last];
             _boxes[i] = _boxes[last];
+            _ids[i] = _ids[last];
+            _tight[i] = _tight[last];
             _members[i].CrowdIndex = i;
             Link(i, bucket);
         }
@@ -123,6 +136,11 @@ internal sealed class CrowdLayer
             if (!JBoundingBox.Disjoint(_boxes[i], box)) into.Add(i);
     }
 
+    // A member's shapes are fixed while it is in the crowd (a rebuild leaves and joins again), and they are in no
+    // tree, so none carries the slack the tree gives a moving shape: one shape's box is exactly its bounds.
+    static bool IsTight(Collider c) =>
+        c.Shapes.Count == 1 && !(c.Shapes[0] is IColliderShape { Slack: var slack } && (slack.Margin > 0f || slack.Lead != Vector3.Zero));
+
     void Widen(in JBoundingBox box)
     {
         Vector3 half = ((Vector3)box.Max - (Vector3)box.Min) * 0.5f;
@@ -135,6 +153,8 @@ internal sealed class CrowdLayer
         int size = _members.Length * 2;
         Array.Resize(ref _members, size);
         Array.Resize(ref _boxes, size);
+        Array.Resize(ref _ids, size);
+        Array.Resize(ref _tight, size);
         Array.Resize(ref _bucketOf, size);
         Array.Resize(ref _next, size);
         Array.Resize(ref _prev, size);

@@ -17,6 +17,8 @@ internal sealed class PairTracker
     // Colliders whose pairs end at the next step: their pairs are taken out in one pass then, not one scan per
     // collider (a field of shots switching off on every hit would scan every pair each time).
     readonly HashSet<Collider> _forgotten = new(ReferenceEqualityComparer.Instance);
+    // Their creation numbers, sorted, for the pass: the pairs carry theirs, so no collider is read to match.
+    long[] _forgottenIds = new long[16];
     readonly List<ColliderPair> _exits = new();
     readonly List<ColliderPair> _enters = new();
     readonly List<ColliderPair> _stays = new();
@@ -74,19 +76,20 @@ internal sealed class PairTracker
         _pendingExits.Clear();
 
         int p = 0, c = 0;
-        var comparer = default(PairOrder);
-        while (p < _previous.Count || c < _current.Count)
+        var previous = CollectionsMarshal.AsSpan(_previous);
+        var now = CollectionsMarshal.AsSpan(_current);
+        while (p < previous.Length || c < now.Length)
         {
-            int order = p >= _previous.Count ? 1 : c >= _current.Count ? -1 : comparer.Compare(_previous[p], _current[c]);
-            if (order < 0) _exits.Add(_previous[p++]);
+            int order = p >= previous.Length ? 1 : c >= now.Length ? -1 : Order(previous[p], now[c]);
+            if (order < 0) _exits.Add(previous[p++]);
             else if (order > 0)
             {
-                _enters.Add(_current[c]);
-                _stays.Add(_current[c++]);
+                _enters.Add(now[c]);
+                _stays.Add(now[c++]);
             }
             else
             {
-                _stays.Add(_current[c++]);
+                _stays.Add(now[c++]);
                 p++;
             }
         }
@@ -118,7 +121,7 @@ internal sealed class PairTracker
         if (_keys.Length < count) _keys = new PairKey[Math.Max(count, _keys.Length * 2)];
         var keys = _keys.AsSpan(0, count);
         var current = CollectionsMarshal.AsSpan(_current);
-        for (int i = 0; i < count; i++) keys[i] = new PairKey(current[i].A.Id, current[i].B.Id, i);
+        for (int i = 0; i < count; i++) keys[i] = new PairKey(current[i].IdA, current[i].IdB, i);
         SpanSorter.Sort(keys, default(KeyOrder));
         _sorted.Clear();
         for (int i = 0; i < count; i++)
@@ -148,12 +151,18 @@ internal sealed class PairTracker
     void TakeOutForgotten()
     {
         if (_forgotten.Count == 0) return;
+        if (_forgottenIds.Length < _forgotten.Count) _forgottenIds = new long[Math.Max(_forgotten.Count, _forgottenIds.Length * 2)];
+        int n = 0;
+        foreach (var c in _forgotten) _forgottenIds[n++] = c.Id;
+        var ids = _forgottenIds.AsSpan(0, n);
+        ids.Sort();
+        var previous = CollectionsMarshal.AsSpan(_previous);
         int kept = 0;
-        for (int i = 0; i < _previous.Count; i++)
+        for (int i = 0; i < previous.Length; i++)
         {
-            var pair = _previous[i];
-            if (_forgotten.Contains(pair.A) || _forgotten.Contains(pair.B)) _pendingExits.Add(pair);
-            else _previous[kept++] = pair;
+            ref var pair = ref previous[i];
+            if (ids.BinarySearch(pair.IdA) >= 0 || ids.BinarySearch(pair.IdB) >= 0) _pendingExits.Add(pair);
+            else previous[kept++] = pair;
         }
         _previous.RemoveRange(kept, _previous.Count - kept);
         _forgotten.Clear();
@@ -167,14 +176,20 @@ internal sealed class PairTracker
         _pendingExits.Clear();
     }
 
+    static int Order(in ColliderPair x, in ColliderPair y)
+    {
+        int a = x.IdA.CompareTo(y.IdA);
+        return a != 0 ? a : x.IdB.CompareTo(y.IdB);
+    }
+
     static bool SamePair(in ColliderPair x, in ColliderPair y) => x.A == y.A && x.B == y.B;
 
     readonly struct PairOrder : IComparer<ColliderPair>
     {
         public int Compare(ColliderPair x, ColliderPair y)
         {
-            int a = x.A.Id.CompareTo(y.A.Id);
-            return a != 0 ? a : x.B.Id.CompareTo(y.B.Id);
+            int a = x.IdA.CompareTo(y.IdA);
+            return a != 0 ? a : x.IdB.CompareTo(y.IdB);
         }
     }
 }

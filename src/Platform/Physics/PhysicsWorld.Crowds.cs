@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Platform.Scenes;
 
 namespace Platform.Physics;
 
@@ -41,6 +42,8 @@ public sealed partial class PhysicsWorld
         c.Crowd.Remove(c);
         c.Crowd = null;
         _crowdMembers--;
+        if (_leftCrowd.Count < LeftCrowdKept) _leftCrowd.Add(c);
+        else _leftCrowdUncounted = true;
     }
 
     /// <summary>A crowd member's transform moved: its body takes the pose (no tree to tell) and its cell follows.</summary>
@@ -156,10 +159,57 @@ public sealed partial class PhysicsWorld
                 {
                     _crowdHits.Clear();
                     crowd.Collect(shape.WorldBoundingBox, _crowdHits);
-                    foreach (int j in _crowdHits) TryCrowdPair(c, shape, crowd.MemberAt(j));
+                    if (_crowdHits.Count == 0) continue;
+                    var probe = new CrowdProbe(c, shape);
+                    foreach (int j in _crowdHits) TryTreeCrowdPair(probe, crowd, j);
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// What a shape of a collider in the tree brings to each crowd member it may touch, read once for all of
+    /// them: thousands of walkers on one ground box cost the crowd's own arrays a step, not a walk of each member.
+    /// </summary>
+    readonly struct CrowdProbe
+    {
+        public readonly Collider Collider;
+        public readonly RigidBodyShape Shape;
+        public readonly long Id;
+        public readonly SceneObject? BodyObject;
+        public readonly JQuaternion Orientation;
+        public readonly JVector Position;
+        /// <summary>An unturned bare box of a plain collider (never moved by velocity, so its bounds are tight): its bounds are the box.</summary>
+        public readonly bool IsBareBox;
+        /// <summary>An unturned plain box, bare or moved by a translation alone, and where it lies.</summary>
+        public readonly bool IsAxisBox;
+        public readonly JBoundingBox Box;
+
+        public CrowdProbe(Collider c, RigidBodyShape shape)
+        {
+            Collider = c;
+            Shape = shape;
+            Id = c.Id;
+            BodyObject = ColliderPair.BodyObjectOf(c);
+            PoseOf(shape, c, out Orientation, out Position);
+            bool plainUnturned = shape.RigidBody != null && c.Body!.Owner == null && Unturned(Orientation);
+            IsBareBox = plainUnturned && shape is BoxShape;
+            IsAxisBox = plainUnturned && AxisBox(shape, Position, out Box);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="TryCrowdPair(Collider, RigidBodyShape, Collider)"/> for a shape in the tree and crowd member
+    /// <paramref name="j"/>, with the same shortcuts in the same order, from the crowd's arrays.
+    /// </summary>
+    void TryTreeCrowdPair(in CrowdProbe probe, CrowdLayer crowd, int j)
+    {
+        // A crowd member is a trigger, and never the tree's collider itself.
+        ref readonly var box = ref crowd.BoxAt(j);
+        bool touches = (probe.IsBareBox && Inside(box, probe.Shape.WorldBoundingBox))
+                       || (probe.IsAxisBox && crowd.IsTightAt(j) && SurelyInBox(box, probe.Box))
+                       || NarrowTouches(probe.Shape, probe.Orientation, probe.Position, crowd.MemberAt(j));
+        if (touches) _triggerPairs.Add(ColliderPair.OfCrowd(probe.Collider, probe.Id, probe.BodyObject, crowd.MemberAt(j), crowd.IdAt(j)));
     }
 
     void TryCrowdPair(Collider x, Collider y)
@@ -172,25 +222,29 @@ public sealed partial class PhysicsWorld
     {
         if (x == y || (!x.IsTrigger && !y.IsTrigger)) return false;
         PoseOf(a, x, out var qa, out var pa);
-        if (y.Crowd != null && a is BoxShape && a.RigidBody != null && x.Body!.Owner == null && Unturned(qa) && Inside(y.Crowd.BoxAt(y.CrowdIndex), a.WorldBoundingBox))
+        // An unturned box of a plain collider (never moved by velocity, so its bounds are tight) is its own
+        // bounds: a member whose bounds lie inside it touches it (a walker in its lane's zone). And a walker
+        // standing in the ground surely touches it: thousands of them a step need no narrow phase.
+        bool plainUnturned = y.Crowd != null && a.RigidBody != null && x.Body!.Owner == null && Unturned(qa);
+        if ((plainUnturned && a is BoxShape && Inside(y.Crowd!.BoxAt(y.CrowdIndex), a.WorldBoundingBox))
+            || (plainUnturned && SurelyInPlainBox(a, pa, y))
+            || NarrowTouches(a, qa, pa, y))
         {
-            // An unturned box of a plain collider (never moved by velocity, so its bounds are tight) is its own
-            // bounds: a member whose bounds lie inside it touches it (a walker in its lane's zone).
-            _triggerPairs.Add(ColliderPair.Of(x, y));
+            var pair = ColliderPair.Of(x, y);
+            pair.FromCrowd = true;
+            _triggerPairs.Add(pair);
             return true;
         }
-        if (y.Crowd != null && a.RigidBody != null && x.Body!.Owner == null && Unturned(qa) && SurelyInPlainBox(a, pa, y))
-        {
-            // A walker standing in the ground: thousands of them a step need no narrow phase.
-            _triggerPairs.Add(ColliderPair.Of(x, y));
-            return true;
-        }
+        return false;
+    }
+
+    /// <summary>Whether shape <paramref name="a"/> at its pose overlaps any shape of crowd member <paramref name="y"/>, by the narrow phase.</summary>
+    static bool NarrowTouches(RigidBodyShape a, in JQuaternion qa, in JVector pa, Collider y)
+    {
         foreach (var b in y.Shapes)
         {
             PoseOf(b, y, out var qb, out var pb);
-            if (!NarrowPhase.Overlap(a, b, qa, qb, pa, pb)) continue;
-            _triggerPairs.Add(ColliderPair.Of(x, y));
-            return true;
+            if (NarrowPhase.Overlap(a, b, qa, qb, pa, pb)) return true;
         }
         return false;
     }

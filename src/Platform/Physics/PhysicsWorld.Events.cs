@@ -37,6 +37,11 @@ public sealed partial class PhysicsWorld
     void ForgetCollisionPairs(Collider c) => _collisionPairs.Forget(c);
 
     Action<IDynamicTreeProxy, IDynamicTreeProxy>? _triggerPairVisitor;
+    // Colliders that left a crowd since the last step's pairs were found (most come back or leave the world).
+    // Past a few hundred (steps not running while shots come and go) the list stops and every pair is looked at.
+    readonly List<Collider> _leftCrowd = new();
+    bool _leftCrowdUncounted;
+    const int LeftCrowdKept = 256;
 
     /// <summary>
     /// Walks the tree's pairs (shapes whose slack boxes overlap, kept up as shapes move, never made for layers
@@ -54,6 +59,8 @@ public sealed partial class PhysicsWorld
             KeepSleepingTriggerPairs();
         }
         _triggerPairs.EndStep();
+        _leftCrowd.Clear();
+        _leftCrowdUncounted = false;
     }
 
     void VisitTriggerPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -70,8 +77,14 @@ public sealed partial class PhysicsWorld
     void KeepSleepingTriggerPairs()
     {
         var tree = _world.DynamicTree;
+        // Unless a collider left a crowd for the tree since, a pair the crowd pass made still has a crowd member
+        // (or one that left the world): it is found afresh, never kept asleep.
+        bool crowdsAsFound = !_leftCrowdUncounted;
+        foreach (var c in _leftCrowd)
+            if (c.IsRegistered && c.Crowd == null) crowdsAsFound = false;
         foreach (ref readonly var pair in _triggerPairs.Previous)
         {
+            if (pair.FromCrowd && crowdsAsFound) continue;
             if (!pair.A.IsRegistered || !pair.B.IsRegistered || AnyAwake(tree, pair.A) || AnyAwake(tree, pair.B)) continue;
             if (CollidersTouch(pair.A, pair.B)) _triggerPairs.Add(ColliderPair.Of(pair.A, pair.B));
         }
@@ -181,22 +194,33 @@ public sealed partial class PhysicsWorld
     /// <summary>Sends this step's trigger and collision events; see the notes at the top of this file.</summary>
     void DeliverEvents()
     {
-        foreach (var pair in _triggerPairs.Exits) SendTrigger(pair, PairEventKind.Exit);
-        foreach (var pair in _triggerPairs.Enters) SendTrigger(pair, PairEventKind.Enter);
-        foreach (var pair in _triggerPairs.Stays) SendTrigger(pair, PairEventKind.Stay);
+        // By index over the lists themselves: a pair is read in place, not copied out.
+        SendTriggers(_triggerPairs.Exits, PairEventKind.Exit);
+        SendTriggers(_triggerPairs.Enters, PairEventKind.Enter);
+        SendTriggers(_triggerPairs.Stays, PairEventKind.Stay);
         foreach (var pair in _collisionPairs.Exits) SendCollision(pair, PairEventKind.Exit);
         foreach (var pair in _collisionPairs.Enters) SendCollision(pair, PairEventKind.Enter);
         foreach (var pair in _collisionPairs.Stays) SendCollision(pair, PairEventKind.Stay);
+    }
+
+    void SendTriggers(List<ColliderPair> pairs, PairEventKind kind)
+    {
+        // The tracker fills these lists only in its step's end: nothing a handler does resizes them mid-walk.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs);
+        for (int i = 0; i < span.Length; i++) SendTrigger(span[i], kind);
     }
 
     void SendTrigger(in ColliderPair pair, PairEventKind kind)
     {
         // A pair cut during this delivery sends its exit next step instead of further stays now.
         if (kind != PairEventKind.Exit && (!pair.A.IsRegistered || !pair.B.IsRegistered)) return;
-        SendTriggerTo(pair.A.SceneObject, pair.B, kind);
-        if (pair.BodyObjectA != null) SendTriggerTo(pair.BodyObjectA, pair.B, kind);
-        SendTriggerTo(pair.B.SceneObject, pair.A, kind);
-        if (pair.BodyObjectB != null) SendTriggerTo(pair.BodyObjectB, pair.A, kind);
+        var a = pair.A;
+        var b = pair.B;
+        // An object none of whose components take this call would hear nothing: it is not walked.
+        if (a.Hearers.Hears(a.SceneObject, kind)) SendTriggerTo(a.SceneObject, b, kind);
+        if (pair.BodyObjectA != null) SendTriggerTo(pair.BodyObjectA, b, kind);
+        if (b.Hearers.Hears(b.SceneObject, kind)) SendTriggerTo(b.SceneObject, a, kind);
+        if (pair.BodyObjectB != null) SendTriggerTo(pair.BodyObjectB, a, kind);
     }
 
     void SendTriggerTo(SceneObject target, Collider other, PairEventKind kind)

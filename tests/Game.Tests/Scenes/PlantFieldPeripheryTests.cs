@@ -528,6 +528,38 @@ public class PlantFieldPeripheryTests
         Assert.Equal(0, w.CallbackErrorCount);
     }
 
+    /// <summary>
+    /// From its first round the garden lays in as many walkers of every kind as can be out at once (a lap of its
+    /// route at the kind's speed, a round apart): a minute of rounds drawn at random then copies none.
+    /// </summary>
+    [Fact]
+    public void TheGarden_LaysInEveryKindsWalkersAtItsFirstRound_SoLaterRoundsCopyNone()
+    {
+        using var g = Load();
+        var w = g.World;
+        var manager = w.FindFirst<GameManager>()!;
+        g.RunFor(2.9f);
+        Assert.Empty(w.FindAll<MopkinNPC>(includeInactive: true));
+
+        g.RunFor(1.5f);
+        int most = 0;
+        foreach (var kind in manager.npcPrefabs)
+        {
+            int out1 = manager.MostOut(kind);
+            // About 40 m of path at 2.2 m/s, a quarter again for crowding, a walker every 3 s.
+            Assert.InRange(out1, 8, 10);
+            most += out1;
+        }
+        var laidIn = w.FindAll<MopkinNPC>(includeInactive: true);
+        Assert.Equal(most, laidIn.Length);
+        Assert.Single(laidIn, m => m.SceneObject.ActiveInHierarchy);
+
+        g.RunFor(60f);
+        Assert.True(manager.SpawnedCount >= 20);
+        Assert.Equal(most, w.FindAll<MopkinNPC>(includeInactive: true).Length);
+        Assert.Equal(0, w.CallbackErrorCount);
+    }
+
     static readonly string[] Controls = { "CoinPanel", "Coins2000Button", "Coins2xButton", "BagButton", "PauseButton", "JumpButton", "Joystick", "Help" };
 
     static UiRect On(World w, string name)

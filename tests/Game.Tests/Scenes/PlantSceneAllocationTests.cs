@@ -24,7 +24,8 @@ public class PlantSceneAllocationTests
         for (int i = 0; i < 30; i++) spawner.SpawnMopkin();
         // The plant goes: the mopkins keep walking, and nothing fires.
         slot.RemovePlant(true);
-        g.RunFor(2f);
+        // Past the practice garden's first round (3 s), after which it lays in its walkers one a frame.
+        g.RunFor(4.5f);
 
         long bytes = Allocations.Fewest(3, () => g.Step(60));
 

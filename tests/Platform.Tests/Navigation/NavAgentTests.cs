@@ -213,6 +213,11 @@ public class NavAgentTests
             Assert.True(a.Velocity.Length() < 0.01f, "the crowd is still moving");
             Assert.True(a.IsOnArea);
         }
+
+        // At rest it stays at rest: no agent places its object again.
+        var versions = agents.Select(a => a.Transform.Version).ToArray();
+        world.RunFor(2f);
+        Assert.Equal(versions, agents.Select(a => a.Transform.Version).ToArray());
     }
 
     // Neighbours are read by slot: a switched-off agent leaves a hole that pushes nobody, the crowd closes

@@ -233,6 +233,87 @@ public class CrowdTriggerTests : IDisposable
         Assert.Equal("Zone.TriggerStay(A)", zoneLog.Lines[^1]);
     }
 
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Membership_ChangedThenStandingStillForSeconds_KeepsTheZonePair(string change, bool stillInCrowd)
+    {
+        // The pair the crowd pass found goes on in the tree once the walker leaves the crowd, and the tree lets
+        // go of pairs that sleep: standing still long enough to fall asleep must not end it.
+        var zone = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        var walker = Walker("A", new Vector3(0f, 1f, 0f), crowd: true);
+        FixedSteps(2);
+        switch (change)
+        {
+            case "made solid": walker.IsTrigger = false; break;
+            case "moved to a layer that meets itself": walker.SceneObject.Layer = 14; break;
+            case "its layer made to meet itself": Physics.LayerCollisions.IgnoreLayerCollision(WalkerLayer, WalkerLayer, ignore: false); break;
+            case "carried by a rigid body": walker.SceneObject.AddComponent<Rigidbody>(r => r.IsKinematic = true); break;
+            default:
+                Physics.LayerCollisions.IgnoreLayerCollision(15, 15);
+                walker.SceneObject.Layer = 15;
+                break;
+        }
+        FixedSteps(200);
+
+        Assert.Equal(stillInCrowd, walker.Crowd != null);
+        int expectedEnters = change == "made solid" ? 2 : 1;
+        Assert.Equal(expectedEnters - 1, zoneLog.Count("Zone.TriggerExit(A)"));
+        Assert.Equal("Zone.TriggerStay(A)", zoneLog.Lines[^1]);
+    }
+
+    // Delivery keeps, per collider, which trigger calls its object's components take: components that come,
+    // go or are swapped mid-pair must be heard (or not) from the next step as if every one were asked each time.
+    [Theory]
+    [InlineData("a log added to the zone", false)]
+    [InlineData("a log added to the zone", true)]
+    [InlineData("a log added to the walker", true)]
+    [InlineData("a quiet component swapped for a log", true)]
+    [InlineData("the zone's log switched off and on", true)]
+    public void Listeners_ChangedWhileAPairStays_HearFromTheNextStep(string change, bool crowd)
+    {
+        var zone = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f));
+        var walker = Walker("A", new Vector3(0f, 1f, 0f), crowd);
+        var first = zone.SceneObject.AddComponent<ContactLog>();
+        var quiet = walker.SceneObject.AddComponent<Quiet>();
+        FixedSteps(2);
+        Assert.Equal(new[] { "Zone.TriggerEnter(A)", "Zone.TriggerStay(A)", "Zone.TriggerStay(A)" }, first.Lines);
+        first.Clear();
+
+        ContactLog heard = first;
+        string stay = "Zone.TriggerStay(A)";
+        switch (change)
+        {
+            case "a log added to the zone":
+                heard = zone.SceneObject.AddComponent<ContactLog>();
+                break;
+            case "a log added to the walker":
+                heard = walker.SceneObject.AddComponent<ContactLog>();
+                stay = "A.TriggerStay(Zone)";
+                break;
+            case "a quiet component swapped for a log":
+                // The same number of components on the walker, one of them now a listener.
+                SceneObject.Destroy(quiet);
+                _test.World.Step(0f);
+                heard = walker.SceneObject.AddComponent<ContactLog>();
+                stay = "A.TriggerStay(Zone)";
+                break;
+            default:
+                first.Enabled = false;
+                FixedSteps(1);
+                Assert.Empty(first.Lines);
+                first.Enabled = true;
+                break;
+        }
+        int before = first.Lines.Count;
+        FixedSteps(2);
+
+        Assert.Equal(new[] { stay, stay }, heard.Lines.Skip(heard == first ? before : 0));
+        if (heard != first) Assert.Equal(2, first.Lines.Count - before);
+    }
+
+    sealed class Quiet : Component { }
+
     [Fact]
     public void ManyWalkers_PacingThroughAZone_AllocateNothing()
     {

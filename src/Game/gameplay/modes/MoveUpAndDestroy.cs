@@ -90,6 +90,8 @@ public class MoveUpAndDestroy : Component
     void Stock()
     {
         _stocked = true;
+        // However the colours fall, no more than that many are in the air at once: the list of flights has room for them.
+        _flights.EnsureCapacity(MostInTheAir);
         int most = Math.Min(MostInTheAir, MaxStockPerTemplate);
         foreach (var template in prefabs)
         {
