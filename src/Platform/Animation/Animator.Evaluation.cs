@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Platform.Diagnostics;
 using Platform.Scenes;
 
@@ -480,6 +482,7 @@ public sealed partial class Animator
         if (samples == null || samples.Length < n) s_layerSamples = samples = new LayerSample[Math.Max(n, 64)];
         var pose = s_pose;
         if (pose == null || pose.Length < n) s_pose = pose = new PoseSample[Math.Max(n, 64)];
+        PrefetchTargets();
         for (int li = 0; li < _layers.Length; li++)
         {
             var l = _layers[li];
@@ -504,6 +507,21 @@ public sealed partial class Animator
             var position = target.WritesPosition ? rest.Position + sample.Position * (target.Bone >= 0 ? humanScale : 1f) : t.LocalPosition;
             t.SetLocalPositionAndRotation(position, rotation);
             if (target.WritesScale) t.LocalScale = rest.Scale * sample.Scale;
+        }
+    }
+
+    // The transforms a pose writes lie all over the heap: asked for before the clips are sampled, their memory comes
+    // in while the sampling runs instead of one wait per bone when they are written.
+    unsafe void PrefetchTargets()
+    {
+        if (!Sse.IsSupported) return;
+        var targets = _targets;
+        for (int b = 0; b < targets.Length; b++)
+        {
+            var t = targets[b].Transform;
+            byte* at = (byte*)Unsafe.As<Transform, nint>(ref t);
+            Sse.Prefetch0(at);
+            Sse.Prefetch0(at + 64);
         }
     }
 
