@@ -17,7 +17,9 @@ namespace Bench;
 public static class ModeSceneBench
 {
     const float FrameSeconds = 1f / 60f;
-    const int WarmupFrames = 600;
+    // A minute: the thugs reach the player and pile up around it, and the pile's contacts grow the physics' lists
+    // to their size, before a frame counts.
+    const int WarmupFrames = 60 * 60;
     const int MeasuredFrames = 240;
     const int SceneSettleSeconds = 60;
 
@@ -44,6 +46,9 @@ public static class ModeSceneBench
         return 0;
     }
 
+    /// <summary>Times up and down the sale road each townsperson walks: more than the bench's frames take.</summary>
+    const int TownsfolkLaps = 20;
+
     /// <summary>Pick-up zones in the scene while measured (pets, weapons, the gate, the doubler, the locks and copies).</summary>
     const int PickupZones = 100;
 
@@ -59,6 +64,9 @@ public static class ModeSceneBench
         var manager = EnemyManager1.ins!;
         var player = SceneObject.Find(EnemyManager1.PlayerName)!;
         player.GetComponent<Mopkins.Gameplay.Ragdoll.Ruk_PlayerTriger>()!.playerhp = float.MaxValue;
+        // It stands its ground too: the pile of thugs would otherwise shove it about, into the garage's dummies
+        // (touching one pays out and offers a sale, which is play, not a steady frame).
+        player.GetComponent<Rigidbody>()!.IsKinematic = true;
 
         // Crowd: the spawner tops up to exactly the count, all at once.
         var crowdSpawner = world.FindFirst<StealablePrefabs>()!;
@@ -70,14 +78,21 @@ public static class ModeSceneBench
         }
         crowdSpawner.maxSpawnCount = 0;
 
-        // Townsfolk: spread along the road, walking its route; the spawner adds none.
+        // Townsfolk: spread along the road, walking its route up and down, lap after lap, so none reaches its end and
+        // leaves while the bench runs; the spawner adds none.
         var sales = world.FindFirst<GameManager1>()!;
         sales.maxSpawnCount = 0;
+        var laps = new List<Transform>();
+        for (int lap = 0; lap < TownsfolkLaps; lap++)
+        {
+            laps.AddRange(sales.routePoints);
+            for (int k = sales.routePoints.Count - 2; k > 0; k--) laps.Add(sales.routePoints[k]);
+        }
         for (int i = 0; i < townsfolk; i++)
         {
             var at = sales.spawnPoint!.Position + new Vector3(GameRandom.Range(0f, 10f), 0f, GameRandom.Range(-1f, 1f));
             var npc = world.Instantiate(sales.npcPrefabs[i % sales.npcPrefabs.Count], at, Quaternion.Identity);
-            npc.GetComponent<AgentForSale>()!.AssignRoute(sales.routePoints);
+            npc.GetComponent<AgentForSale>()!.AssignRoute(laps);
         }
 
         // Earners: the garage gets as many bays as it needs, in rows behind the first.

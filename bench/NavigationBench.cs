@@ -9,7 +9,9 @@ namespace Bench;
 /// <summary>
 /// Navigation under a crowd, headless: 500 agents on a 100 m x 100 m area with 200 obstacles, each agent
 /// re-planning to a new random point once a second (spread over the second's frames). Prints the bake
-/// time, the cost of one path query, and the frame's cost and allocations. Run it in Release:
+/// time, the cost of one path query, and the frame's cost and allocations. Then a crowd walking three packed
+/// lanes (100 to 5,000 agents pressed together as the plant field's lanes are under load), which prices the
+/// agents' own step and their keeping off one another with no re-planning. Run it in Release:
 /// <c>dotnet run -c Release --project bench -- navigation</c>.
 /// </summary>
 public static class NavigationBench
@@ -29,6 +31,12 @@ public static class NavigationBench
         Console.WriteLine("  --------+---------+----------------+---------------+--------+--------+------------");
         bool clean = true;
         foreach (int agents in new[] { 100, 500, 1000 }) clean &= Measure(agents);
+        Console.WriteLine();
+        Console.WriteLine($"Crowd: agents packed into three lanes {LaneWidth} m wide, walking {LaneLength} m to their ends; {MeasuredFrames} frames measured after {CrowdWarmupFrames} of warm-up.");
+        Console.WriteLine();
+        Console.WriteLine("   agents | mean µs/frame | µs per agent | p95 µs | max µs | bytes/frame");
+        Console.WriteLine("  --------+---------------+--------------+--------+--------+------------");
+        foreach (int agents in new[] { 100, 1000, 5000 }) clean &= MeasureCrowd(agents);
         Console.WriteLine();
         Console.WriteLine(clean ? "Steady-state frames allocated nothing." : "STEADY-STATE FRAMES ALLOCATED: per-frame navigation code is creating garbage.");
         return clean ? 0 : 1;
@@ -79,6 +87,44 @@ public static class NavigationBench
         int frame = 0;
         var cost = FrameCost.Measure(() => Frame(world, agents, goals, ref frame), WarmupFrames, MeasuredFrames);
         Console.WriteLine($"  {agentCount,7:N0} | {bakeMs,7:F1} | {pathMicroseconds,14:F1} | {cost.MeanMicroseconds,13:F1} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F1}");
+        return cost.BytesPerFrame == 0;
+    }
+
+    const float LaneWidth = 3f;
+    const float LaneLength = 60f;
+    const int CrowdWarmupFrames = 120;
+
+    // The lanes' crowds start in their first twelve metres, a dense heap at 5,000, and walk on toward the far
+    // ends (which none reaches while measured), pushing one another apart all the way.
+    static bool MeasureCrowd(int agentCount)
+    {
+        using var world = new World();
+        GameRandom.Seed(42);
+        new SceneObject("Ground").AddComponent<NavSurface>(s =>
+        {
+            s.Shape = NavSurfaceShape.Plane;
+            s.Size = new Vector3(40f, 0f, LaneLength + 20f);
+        });
+        // Walls between and beside the lanes, so a pushed crowd stays in its lane.
+        foreach (float x in new[] { -1.5f, -0.5f, 0.5f, 1.5f })
+            new SceneObject("Wall", new Vector3(x * (LaneWidth + 1f), 0f, 0f)).AddComponent<NavObstacle>(o => o.Size = new Vector3(1f, 2f, LaneLength + 10f));
+        world.GetModule<NavigationModule>().Rebuild();
+        var agents = new NavAgent[agentCount];
+        float half = LaneLength * 0.5f;
+        for (int i = 0; i < agentCount; i++)
+        {
+            float laneX = (i % 3 - 1) * (LaneWidth + 1f);
+            var start = new Vector3(laneX + GameRandom.Range(-LaneWidth * 0.3f, LaneWidth * 0.3f), 0f, -half + GameRandom.Range(0f, 12f));
+            agents[i] = new SceneObject("Agent", start).AddComponent<NavAgent>(a => a.Speed = GameRandom.Range(0.4f, 0.6f));
+        }
+        world.Step(FrameSeconds);
+        for (int i = 0; i < agentCount; i++)
+        {
+            var p = agents[i].Transform.Position;
+            agents[i].SetDestination(new Vector3(p.X, 0f, half));
+        }
+        var cost = FrameCost.Measure(world, CrowdWarmupFrames, MeasuredFrames);
+        Console.WriteLine($"  {agentCount,7:N0} | {cost.MeanMicroseconds,13:F1} | {cost.MeanMicroseconds / agentCount,12:F2} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F1}");
         return cost.BytesPerFrame == 0;
     }
 

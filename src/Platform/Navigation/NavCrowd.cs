@@ -45,6 +45,9 @@ internal sealed class NavCrowd
     byte[] _flags = new byte[64];
     Vector2[] _destination = new Vector2[64];
     int[] _contacts = new int[64];
+    // Toward the first body at or after each that still has room for contacts (equal to its own index while
+    // it has): a pass through a heap skips the filled bodies in runs instead of one by one.
+    int[] _open = new int[65];
     float[] _pushX = new float[64];
     float[] _pushZ = new float[64];
     bool[] _settles = new bool[64];
@@ -158,9 +161,9 @@ internal sealed class NavCrowd
                 float reach = radius + _r[b];
                 float distSq = dx * dx + dz * dz;
                 if (distSq >= reach * reach) continue;
-                Apart(self, other, dx, dz, distSq, reach, out float ux, out float uz, out float half);
-                pushX += ux * half;
-                pushZ += uz * half;
+                Apart(self, other, dx, dz, distSq, reach, out float px, out float pz);
+                pushX += px;
+                pushZ += pz;
                 if (seeking && (_flags[b] & RestingFlag) != 0 && Shares(destination, _destination[b])) settle = true;
                 if (++contacts == MaxContacts) return new Vector2(pushX, pushZ);
             }
@@ -220,6 +223,7 @@ internal sealed class NavCrowd
             _flags[at] = (byte)((body.Resting ? RestingFlag : 0) | (body.Seeking ? SeekingFlag : 0));
             _destination[at] = body.Destination;
             _contacts[at] = 0;
+            _open[at] = at;
             _pushX[at] = 0f;
             _pushZ[at] = 0f;
             _settles[at] = false;
@@ -228,6 +232,8 @@ internal sealed class NavCrowd
 
     void Separate()
     {
+        // Past the last body: never filled, so every search for an open body stops there.
+        _open[_live] = _live;
         int width = _width;
         for (int cz = 0; cz < _depth; cz++)
         {
@@ -261,46 +267,76 @@ internal sealed class NavCrowd
     {
         float ax = _x[a], az = _z[a], ar = _r[a];
         int slotA = _slot[a];
+        int flagsA = _flags[a];
+        // Settling needs one body seeking and the other resting: for a crowd on its way, never.
+        int seekA = flagsA & SeekingFlag, restA = flagsA & RestingFlag;
         var contacts = _contacts;
-        for (int b = from; b < to; b++)
+        var xs = _x;
+        var zs = _z;
+        var rs = _r;
+        var pushX = _pushX;
+        var pushZ = _pushZ;
+        float pushAX = 0f, pushAZ = 0f;
+        int contactsA = contacts[a];
+        for (int b = Open(from); b < to; b = Open(b + 1))
         {
-            if (contacts[b] >= MaxContacts) continue;
-            float dx = ax - _x[b], dz = az - _z[b];
-            float reach = ar + _r[b];
+            float dx = ax - xs[b], dz = az - zs[b];
+            float reach = ar + rs[b];
             float distSq = dx * dx + dz * dz;
             if (distSq >= reach * reach) continue;
-            Apart(slotA, _slot[b], dx, dz, distSq, reach, out float ux, out float uz, out float half);
-            _pushX[a] += ux * half;
-            _pushZ[a] += uz * half;
-            _pushX[b] -= ux * half;
-            _pushZ[b] -= uz * half;
-            if (Shares(_destination[a], _destination[b]))
+            Apart(slotA, _slot[b], dx, dz, distSq, reach, out float px, out float pz);
+            pushAX += px;
+            pushAZ += pz;
+            pushX[b] -= px;
+            pushZ[b] -= pz;
+            int flagsB = _flags[b];
+            if (((seekA != 0 && (flagsB & RestingFlag) != 0) || (restA != 0 && (flagsB & SeekingFlag) != 0)) && Shares(_destination[a], _destination[b]))
             {
-                if ((_flags[a] & SeekingFlag) != 0 && (_flags[b] & RestingFlag) != 0) _settles[a] = true;
-                if ((_flags[b] & SeekingFlag) != 0 && (_flags[a] & RestingFlag) != 0) _settles[b] = true;
+                if (seekA != 0 && (flagsB & RestingFlag) != 0) _settles[a] = true;
+                if (restA != 0 && (flagsB & SeekingFlag) != 0) _settles[b] = true;
             }
-            contacts[b]++;
-            if (++contacts[a] == MaxContacts) return;
+            if (++contacts[b] == MaxContacts) _open[b] = b + 1;
+            if (++contactsA == MaxContacts) break;
         }
+        contacts[a] = contactsA;
+        if (contactsA >= MaxContacts) _open[a] = a + 1;
+        pushX[a] += pushAX;
+        pushZ[a] += pushAZ;
     }
 
-    // The unit direction from body b toward body a (dx, dz = a - b) and half their overlap. Bodies on one
-    // spot part along a direction fixed by their two slots: the lower slot one way, the higher the other.
-    static void Apart(int slotA, int slotB, float dx, float dz, float distSq, float reach, out float ux, out float uz, out float half)
+    // The first body at or after index i with room for more contacts; shortens the trail it followed.
+    int Open(int i)
+    {
+        var open = _open;
+        int r = i;
+        while (open[r] != r) r = open[r];
+        while (open[i] != r)
+        {
+            int next = open[i];
+            open[i] = r;
+            i = next;
+        }
+        return r;
+    }
+
+    // Body a's push away from body b (dx, dz = a - b): half their overlap along the line from b to a. Bodies on
+    // one spot part along a direction fixed by their two slots: the lower slot one way, the higher the other.
+    static void Apart(int slotA, int slotB, float dx, float dz, float distSq, float reach, out float px, out float pz)
     {
         float dist = MathF.Sqrt(distSq);
-        half = (reach - dist) * 0.5f;
         if (dist >= 1e-4f)
         {
-            ux = dx / dist;
-            uz = dz / dist;
+            float k = (reach - dist) * 0.5f / dist;
+            px = dx * k;
+            pz = dz * k;
             return;
         }
+        float half = (reach - dist) * 0.5f;
         int low = Math.Min(slotA, slotB), high = Math.Max(slotA, slotB);
         (float sin, float cos) = MathF.SinCos((high - low) * PartingTurn);
-        float sign = slotA == low ? 1f : -1f;
-        ux = cos * sign;
-        uz = sin * sign;
+        float sign = slotA == low ? half : -half;
+        px = cos * sign;
+        pz = sin * sign;
     }
 
     static bool Shares(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) <= SharedDestinationDistance * SharedDestinationDistance;
@@ -324,6 +360,7 @@ internal sealed class NavCrowd
         _flags = new byte[size];
         _destination = new Vector2[size];
         _contacts = new int[size];
+        _open = new int[size + 1];
         _pushX = new float[size];
         _pushZ = new float[size];
         _settles = new bool[size];

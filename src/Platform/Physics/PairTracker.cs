@@ -55,7 +55,7 @@ internal sealed class PairTracker
 
     public void EndStep()
     {
-        MakeRoom(Math.Max(_current.Count, _previous.Count + _pendingExits.Count));
+        MakeRoom(_current.Count, _previous.Count + _pendingExits.Count);
         if (_contacts.Count == 0) SortByKeys();
         else
         {
@@ -99,10 +99,13 @@ internal sealed class PairTracker
     // The pair lists trade places every step, and a crowd spreading into new zones raises the count of pairs a
     // little now and then: grown one by one, each list would copy itself in turn on every new highest count. They
     // grow together instead, with half as much again to spare, so a count creeping up copies nothing for a while.
+    // A step's pairs before the one-of-each pass can be twice the last step's (a pair of sleeping shapes found
+    // both by the tree and by the test of last step's pairs), so the room counts last step's pairs twice.
     int _room;
 
-    void MakeRoom(int pairs)
+    void MakeRoom(int found, int lastStep)
     {
+        int pairs = Math.Max(found, 2 * lastStep);
         if (pairs <= _room) return;
         _room = pairs + pairs / 2 + 16;
         foreach (var list in (ReadOnlySpan<List<ColliderPair>>)[_previous, _current, _sorted, _pendingExits, _exits, _enters, _stays])

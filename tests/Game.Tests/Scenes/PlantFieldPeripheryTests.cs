@@ -560,6 +560,34 @@ public class PlantFieldPeripheryTests
         Assert.Equal(0, w.CallbackErrorCount);
     }
 
+    /// <summary>
+    /// The rows, slots, pads, base slots and shops listen for the player only: a crowd walking down its rows and the
+    /// shots flying over them make no pairs with them, while the player still sets them off.
+    /// </summary>
+    [Fact]
+    public void ThePlayersZones_PairWithThePlayer_NotWithLaneMopkinsOrShots()
+    {
+        using var g = Load();
+        var w = g.World;
+        var zones = new List<SceneObject>();
+        foreach (var c in w.FindAll<PlantRow>()) zones.Add(c.SceneObject);
+        foreach (var c in w.FindAll<PlantSlot>()) zones.Add(c.SceneObject);
+        foreach (var c in w.FindAll<TouchPlantSlot>()) zones.Add(c.SceneObject);
+        foreach (var c in w.FindAll<Mopkins.Gameplay.Base.BaseSlot>()) zones.Add(c.SceneObject);
+        foreach (var c in w.FindAll<Mopkins.Gameplay.Shops.ShopPoint>()) zones.Add(c.SceneObject);
+        int mopkin = Platform.Physics.Layers.NameToLayer("Mopkin");
+        int shot = Platform.Physics.Layers.NameToLayer("Shot");
+        int player = SceneObject.FindWithTag("Player")!.Layer;
+        Assert.True(zones.Count > 10);
+        foreach (var zone in zones)
+        {
+            if (zone.GetComponent<Platform.Physics.Collider>() is not { IsTrigger: true }) continue;
+            Assert.True(Platform.Physics.Physics.GetIgnoreLayerCollision(zone.Layer, mopkin), zone.Name + " pairs with lane mopkins");
+            Assert.True(Platform.Physics.Physics.GetIgnoreLayerCollision(zone.Layer, shot), zone.Name + " pairs with shots");
+            Assert.False(Platform.Physics.Physics.GetIgnoreLayerCollision(zone.Layer, player), zone.Name + " misses the player");
+        }
+    }
+
     static readonly string[] Controls = { "CoinPanel", "Coins2000Button", "Coins2xButton", "BagButton", "PauseButton", "JumpButton", "Joystick", "Help" };
 
     static UiRect On(World w, string name)

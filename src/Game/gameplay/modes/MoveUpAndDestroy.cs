@@ -93,6 +93,8 @@ public class MoveUpAndDestroy : Component
         // However the colours fall, no more than that many are in the air at once: the list of flights has room for them.
         _flights.EnsureCapacity(MostInTheAir);
         int most = Math.Min(MostInTheAir, MaxStockPerTemplate);
+        // One goes up a round, so no more than this many are ever in the air together, whatever their colours.
+        _flights.Capacity = Math.Max(_flights.Capacity, most);
         foreach (var template in prefabs)
         {
             if (!template.IsAlive()) continue;

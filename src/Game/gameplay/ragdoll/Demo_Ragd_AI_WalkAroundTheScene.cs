@@ -42,6 +42,19 @@ public sealed class Demo_Ragd_AI_WalkAroundTheScene : Component
         waitForPlayerTarget = GameRandom.Range(20f, 40f);
         Mover ??= GetComponent<CharacterMover>();
         Mecanim ??= GetComponent<Animator>();
+        ReadyThePunch();
+    }
+
+    // A thug's first punch comes in the thick of a fight, minutes into a wave: its box is switched on and off once
+    // now, and its switch-off call made once, so the physics builds the box's shape and keeps it, and the delayed
+    // call is kept for the punches to come. Switched off again within the frame, the box touches nothing.
+    void ReadyThePunch()
+    {
+        var box = hand?.SceneObject.GetComponent<BoxCollider>();
+        if (box == null || box.Enabled) return;
+        box.Enabled = true;
+        box.Enabled = false;
+        Invoke(nameof(offbox), 0f);
     }
 
     protected override void Update()

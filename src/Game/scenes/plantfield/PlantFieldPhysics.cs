@@ -30,14 +30,23 @@ internal static class PlantFieldPhysics
     /// <summary>The layer of plant shots (10 unless named elsewhere).</summary>
     public static int ShotLayer => NamedLayer(ShotLayerName, 10);
 
+    public const string PlayerZoneLayerName = "PlayerZone";
+
+    /// <summary>The layer of the zones only the player sets off: rows, slots, pads, base slots and shops (11 unless named elsewhere).</summary>
+    public static int PlayerZoneLayer => NamedLayer(PlayerZoneLayerName, 11);
+
     /// <summary>
     /// Mopkins crowd at the end of their lanes and shots fly in streams: neither needs to hear its own kind, and
-    /// testing every pair of a crowd of triggers each step would cost more than the rest of the frame.
+    /// testing every pair of a crowd of triggers each step would cost more than the rest of the frame. Nor do they
+    /// set off the player's zones: a crowd walking down its rows would pair with every row, slot and pad it
+    /// crosses, thousands of pairs coming and going that no zone listens to.
     /// </summary>
     public static void KeepCrowdsApart()
     {
         Physics.IgnoreLayerCollision(MopkinLayer, MopkinLayer);
         Physics.IgnoreLayerCollision(ShotLayer, ShotLayer);
+        Physics.IgnoreLayerCollision(PlayerZoneLayer, MopkinLayer);
+        Physics.IgnoreLayerCollision(PlayerZoneLayer, ShotLayer);
     }
 
     internal static int NamedLayer(string name, int preferred)
@@ -54,9 +63,12 @@ internal static class PlantFieldPhysics
     public static void Trigger(SceneObject obj, Vector3 centre, float radius)
         => obj.AddComponent<SphereCollider>(c => { c.Center = centre; c.Radius = radius; c.IsTrigger = true; });
 
-    /// <summary>A box-shaped trigger zone on <paramref name="obj"/>.</summary>
+    /// <summary>A box-shaped trigger zone on <paramref name="obj"/>, set off by the player only (its object goes on the player's zone layer).</summary>
     public static void Zone(SceneObject obj, Vector3 centre, Vector3 size)
-        => obj.AddComponent<BoxCollider>(c => { c.Center = centre; c.Size = size; c.IsTrigger = true; });
+    {
+        obj.Layer = PlayerZoneLayer;
+        obj.AddComponent<BoxCollider>(c => { c.Center = centre; c.Size = size; c.IsTrigger = true; });
+    }
 
     /// <summary>A solid box on <paramref name="obj"/> (counters, posts).</summary>
     public static void Solid(SceneObject obj, Vector3 centre, Vector3 size)

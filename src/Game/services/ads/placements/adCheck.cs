@@ -63,24 +63,80 @@ public class adCheck : Component
     void StartBreak()
     {
         if (AppServices.Of(World!).OperatingSystem.Reachability == NetworkReachability.NotReachable) return;
-        StartRoutine(Break());
+        // A break comes every minute for as long as the scene is open: its steps are one kept object, taken
+        // again each time. Only a break started while the last one still runs (the button during the notice)
+        // gets steps of its own.
+        var steps = _running == null || _running.IsFinished ? (_steps ??= new BreakSteps(this)) : new BreakSteps(this);
+        steps.Restart();
+        _running = StartRoutine(steps);
     }
 
-    IEnumerator Break()
+    Routine? _running;
+    BreakSteps? _steps;
+
+    bool AnyCheckPanelUp()
     {
         foreach (var screen in checkPanel)
-        {
-            if (screen.IsAlive() && screen!.ActiveInHierarchy)
-            {
-                ResetTimer();
-                yield break;
-            }
-        }
-        yield return null;
+            if (screen.IsAlive() && screen!.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    void ShowNotice()
+    {
         if (panel.IsAlive()) panel!.SetActive(true);
-        yield return Notice;
+    }
+
+    void ShowAd()
+    {
         if (AdsManager.instance.IsAlive()) AdsManager.instance!.ShowMaxInterstitial();
         ResetTimer();
+    }
+
+    /// <summary>
+    /// One break as a routine: with a check panel open it only starts the interval over; otherwise a frame
+    /// later the notice shows, and after the notice's seconds the full-screen ad is asked for.
+    /// </summary>
+    sealed class BreakSteps(adCheck owner) : IEnumerator
+    {
+        int _step;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    if (owner.AnyCheckPanelUp())
+                    {
+                        owner.ResetTimer();
+                        _step = 3;
+                        return false;
+                    }
+                    _step = 1;
+                    Current = null;
+                    return true;
+                case 1:
+                    owner.ShowNotice();
+                    _step = 2;
+                    Current = Notice;
+                    return true;
+                case 2:
+                    _step = 3;
+                    owner.ShowAd();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 
     void ResetTimer()
