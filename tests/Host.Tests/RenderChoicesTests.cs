@@ -54,6 +54,23 @@ public class RenderChoicesTests
             Assert.True(radiusPixels * (1f - MathF.Cos(MathF.PI / sides)) <= 0.5f, name);
     }
 
+    [Theory]
+    [InlineData("no corner", 0f, 4)]
+    [InlineData("not a number", float.NaN, 4)]
+    [InlineData("a small button", 8f, 4)]
+    [InlineData("a panel's corner", 20f, 5)]
+    [InlineData("a big panel", 40f, 8)]
+    [InlineData("a huge disc", 400f, 16)]
+    public void Corners_Segments_GivesTheFewestSidesThatKeepTheArcWithinAQuarterPixel(string name, float radiusPixels, int sides)
+    {
+        int got = Platform.Desktop.UI.Corners.Segments(radiusPixels, Platform.Desktop.UI.Corners.MostSegments);
+        Assert.True(got == sides, $"{name}: {got} sides");
+        // Unless the cap holds it back, each chord strays from its arc by at most a quarter pixel.
+        if (got < Platform.Desktop.UI.Corners.MostSegments && radiusPixels > 0f)
+            Assert.True(radiusPixels * (1f - MathF.Cos(MathF.PI / 4f / got)) <= 0.25f, name);
+        Assert.Equal(4, Platform.Desktop.UI.Corners.Segments(radiusPixels, 2));
+    }
+
     [Fact]
     public void ShapeMeshes_ScreenRadius_ShrinksWithDistanceAndIsInfiniteBehindTheCamera()
     {

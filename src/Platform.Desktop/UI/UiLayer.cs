@@ -61,7 +61,7 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             var r = cmd.Rect;
             if (cmd.Text == null)
             {
-                Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.2f, 8, Rl(cmd.Color));
+                Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.2f, Corners.Segments(0.1f * MathF.Min(r.Width, r.Height), 8), Rl(cmd.Color));
                 continue;
             }
             var size = Fonts.Measure(cmd.Text, cmd.FontSize, cmd.Bold);
@@ -156,7 +156,7 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             var o = r.Inset(outline * 0.5f);
             float oRound = radius <= 0f ? 0f : MathF.Min(1f, 2f * MathF.Max(0f, radius - outline * 0.5f) / MathF.Max(1f, MathF.Min(o.Width, o.Height)));
             if (roundness <= 0f) Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), outline, Rl(image.OutlineColor * image.Tint));
-            else Raylib.DrawRectangleRoundedLinesEx(new Rectangle(o.X, o.Y, o.Width, o.Height), oRound, 16, outline, Rl(image.OutlineColor * image.Tint));
+            else Raylib.DrawRectangleRoundedLinesEx(new Rectangle(o.X, o.Y, o.Width, o.Height), oRound, Corners.Segments(oRound * 0.5f * MathF.Min(o.Width, o.Height) + outline, Corners.MostSegments), outline, Rl(image.OutlineColor * image.Tint));
         }
     }
 
@@ -164,7 +164,7 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     {
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         if (roundness <= 0f) Raylib.DrawRectangleRec(rect, Rl(color));
-        else Raylib.DrawRectangleRounded(rect, roundness, 16, Rl(color));
+        else Raylib.DrawRectangleRounded(rect, roundness, Corners.Segments(roundness * 0.5f * MathF.Min(r.Width, r.Height), Corners.MostSegments), Rl(color));
     }
 
     static void DrawRadial(UiImage image, UiRect r, PColor color)

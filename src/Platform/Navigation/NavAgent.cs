@@ -41,6 +41,11 @@ public sealed class NavAgent : Component
     readonly NavPath _path = new();
     NavigationModule? _module;
     int _corner;
+    // The corner walked toward, whether it is the path's end, and the path's length beyond it: a step reads
+    // these instead of the path's corner list.
+    Vector3 _cornerPoint;
+    bool _atLastCorner;
+    float _beyondCorner;
     bool _hasPath;
     bool _isStopped;
     bool _settled;
@@ -289,11 +294,11 @@ public sealed class NavAgent : Component
         _destination = target;
         StandAt(feet);
         _hasPath = true;
-        _corner = Math.Min(1, _path.CornerCount - 1);
+        SetCorner(Math.Min(1, _path.CornerCount - 1));
         _settled = false;
         _offLine = false;
         _areaVersion = area.Version;
-        if (_speedNow > 0f) _direction = Heading(feet, _path.Corners[_corner], _direction);
+        if (_speedNow > 0f) _direction = Heading(feet, _cornerPoint, _direction);
         PathChanged();
         return true;
     }
@@ -370,7 +375,7 @@ public sealed class NavAgent : Component
                 Forget();
                 return feet;
             }
-            _corner = Math.Min(1, _path.CornerCount - 1);
+            SetCorner(Math.Min(1, _path.CornerCount - 1));
             _offLine = false;
             p = Advance(feet, travel);
             if (!area.IsClear(feet, p)) p = feet;
@@ -383,13 +388,11 @@ public sealed class NavAgent : Component
     // stopping at the end.
     Vector3 Advance(Vector3 feet, float travel)
     {
-        var corners = _path.Corners;
-        int last = corners.Length - 1;
         Vector3 p = feet;
         Vector3 heading = _direction;
         while (travel > 0f)
         {
-            Vector3 corner = corners[_corner];
+            Vector3 corner = _cornerPoint;
             var toCorner = new Vector3(corner.X - p.X, 0f, corner.Z - p.Z);
             float d = toCorner.Length();
             if (d > 1e-6f) heading = toCorner / d;
@@ -400,13 +403,13 @@ public sealed class NavAgent : Component
             }
             p = new Vector3(corner.X, p.Y, corner.Z);
             travel -= d;
-            if (_corner == last)
+            if (_atLastCorner)
             {
                 // At the end: nothing left to walk.
                 _speedNow = 0f;
                 break;
             }
-            _corner++;
+            SetCorner(_corner + 1);
         }
         _direction = heading;
         return p;
@@ -443,7 +446,7 @@ public sealed class NavAgent : Component
     {
         if (_module == null || Slot < 0) return;
         ref var body = ref _module.BodyAt(Slot);
-        body.Resting = _hasPath && (_settled || (_corner == _path.CornerCount - 1 && RemainingFrom(_feet) <= _stoppingDistance + 0.05f));
+        body.Resting = _hasPath && (_settled || (_atLastCorner && RemainingFrom(_feet) <= _stoppingDistance + 0.05f));
         body.Seeking = _hasPath && !_settled;
         body.Destination = new Vector2(_destination.X, _destination.Z);
     }
@@ -481,14 +484,17 @@ public sealed class NavAgent : Component
         return true;
     }
 
-    float RemainingFrom(Vector3 feet)
+    float RemainingFrom(Vector3 feet) => _hasPath ? Vector3.Distance(feet, _cornerPoint) + _beyondCorner : 0f;
+
+    void SetCorner(int corner)
     {
         var corners = _path.Corners;
-        if (corners.Length == 0) return 0f;
-        int k = Math.Min(_corner, corners.Length - 1);
-        float sum = Vector3.Distance(feet, corners[k]);
-        for (int i = k + 1; i < corners.Length; i++) sum += Vector3.Distance(corners[i - 1], corners[i]);
-        return sum;
+        _corner = corner;
+        _atLastCorner = corner >= corners.Length - 1;
+        _cornerPoint = corners.Length > 0 ? corners[Math.Min(corner, corners.Length - 1)] : _feet;
+        float beyond = 0f;
+        for (int i = corner + 1; i < corners.Length; i++) beyond += Vector3.Distance(corners[i - 1], corners[i]);
+        _beyondCorner = beyond;
     }
 
     void Forget()
@@ -496,7 +502,7 @@ public sealed class NavAgent : Component
         _hasPath = false;
         _settled = false;
         _path.Clear();
-        _corner = 0;
+        SetCorner(0);
         _speedNow = 0f;
         _velocity = Vector3.Zero;
         PathChanged();

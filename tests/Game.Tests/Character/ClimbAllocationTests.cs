@@ -1,4 +1,9 @@
 using System.Numerics;
+using Mopkins.Looks;
+using Mopkins.Scenes.Climb;
+using Platform.Mathematics;
+using Platform.Physics;
+using Platform.Rendering;
 using Platform.Tests.Support;
 using Talvik.ThirdPersonSystem;
 
@@ -23,6 +28,47 @@ public class ClimbAllocationTests
 
         Assert.Equal(0, bytes);
         Assert.True(input.Move.Y > 0.9f);
+    }
+
+    /// <summary>
+    /// A second climber running straight through the first, again and again: climbers pass through one another, so
+    /// the one standing is not shoved aside, the runner comes out the other side, and the two never join into one
+    /// solver island (a crowd of climbers pushing each other kept merging and splitting islands, which allocates).
+    /// </summary>
+    [Fact]
+    public void SecondClimber_RunningThroughTheFirst_PassesWithoutShovingAndAllocatesNothing()
+    {
+        using var run = new ClimbRun();
+        var camera = Camera.Main!.Transform;
+        var runner = ClimbCharacter.Build(run.World, new Vector3(-8f, 0.02f, 4f), ClimberAnimator.Build(), camera, "Runner");
+        var stick = runner.GetComponent<InputManager>()!;
+        stick.manualUpdate = true;
+        var standing = new Vector3(-8f, 0.02f, 0f);
+        float nearest = float.MaxValue, furthestShove = 0f;
+        void Pass()
+        {
+            run.Place(standing, Vector3.UnitZ);
+            runner.Transform.SetPositionAndRotation(new Vector3(-8f, 0.02f, 4f), Rotations.LookRotation(-Vector3.UnitZ));
+            runner.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            for (int i = 0; i < 150; i++)
+            {
+                // The stick pulled back: toward the camera behind the one standing, through it.
+                stick.Move = new Vector3(0f, -1f, 0f);
+                run.Game.Step();
+                var gap = runner.Transform.Position - run.Position;
+                nearest = MathF.Min(nearest, new Vector2(gap.X, gap.Z).Length());
+                var shove = run.Position - standing;
+                furthestShove = MathF.Max(furthestShove, new Vector2(shove.X, shove.Z).Length());
+            }
+        }
+        for (int i = 0; i < 3; i++) Pass();
+
+        long bytes = Allocations.Fewest(3, Pass);
+
+        Assert.True(runner.Transform.Position.Z < run.Position.Z - 1f, $"the runner stopped at z {runner.Transform.Position.Z:F2}");
+        Assert.True(nearest < 0.3f, $"the climbers came no nearer than {nearest:F2} m");
+        Assert.True(furthestShove < 0.05f, $"the one standing was shoved {furthestShove:F2} m");
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
