@@ -106,11 +106,16 @@ internal sealed class PairTracker
     void MakeRoom(int found, int lastStep)
     {
         int pairs = Math.Max(found, lastStep);
-        if (pairs <= _room) return;
-        _room = pairs * 2 + 16;
-        foreach (var list in (ReadOnlySpan<List<ColliderPair>>)[_previous, _current, _sorted, _pendingExits, _exits, _enters, _stays])
-            if (list.Capacity < _room) list.Capacity = _room;
-        if (_keys.Length < _room) _keys = new PairKey[_room];
+        if (pairs > _room)
+        {
+            _room = pairs * 2 + 16;
+            foreach (var list in (ReadOnlySpan<List<ColliderPair>>)[_previous, _current, _sorted, _pendingExits, _exits, _enters, _stays])
+                if (list.Capacity < _room) list.Capacity = _room;
+            if (_keys.Length < _room) _keys = new PairKey[_room];
+        }
+        // Touching pairs bring one contact each: the contacts get the same room (a pile of thugs on the player
+        // hovers near a size, and a list only doubling on a rare peak would do it minutes into the fight).
+        if (_contacts.Count > 0 && _contacts.Capacity < _room) _contacts.Capacity = _room;
     }
 
     /// <summary>
