@@ -96,19 +96,19 @@ internal sealed class PairTracker
         (_previous, _current) = (_current, _previous);
     }
 
-    // The pair lists trade places every step, and a crowd spreading into new zones or a volley of shots through it
-    // raises the count of pairs now and then: grown one by one, each list would copy itself in turn on every new
-    // highest count. They grow together instead, to twice the count (a step's pairs before the one-of-each pass
-    // can be twice the last step's: a pair of sleeping shapes found both by the tree and by the test of last
-    // step's pairs), so a count creeping up copies nothing for a long while.
+    // The pair lists trade places every step, and a crowd spreading into new zones raises the count of pairs a
+    // little now and then: grown one by one, each list would copy itself in turn on every new highest count. They
+    // grow together instead, with half as much again to spare, so a count creeping up copies nothing for a while.
+    // A step's pairs before the one-of-each pass can be twice the last step's (a pair of sleeping shapes found
+    // both by the tree and by the test of last step's pairs), so the room counts last step's pairs twice.
     int _room;
 
     void MakeRoom(int found, int lastStep)
     {
-        int pairs = Math.Max(found, lastStep);
+        int pairs = Math.Max(found, 2 * lastStep);
         if (pairs > _room)
         {
-            _room = pairs * 2 + 16;
+            _room = pairs + pairs / 2 + 16;
             foreach (var list in (ReadOnlySpan<List<ColliderPair>>)[_previous, _current, _sorted, _pendingExits, _exits, _enters, _stays])
                 if (list.Capacity < _room) list.Capacity = _room;
             if (_keys.Length < _room) _keys = new PairKey[_room];
