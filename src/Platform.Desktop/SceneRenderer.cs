@@ -20,7 +20,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     readonly TextureUploads _textures = new();
     // This frame's batches, in the order their first shapes came, and where each key's batch is.
     readonly Dictionary<ShapeBatchKey, int> _batchOf = new();
-    ShapeBatch[] _batches = new ShapeBatch[32];
+    ShapeBatch[] _batches = new ShapeBatch[128];
     int _batchCount;
     readonly ShapeInstances _instances = new();
     readonly Matrix4x4[] _single = new Matrix4x4[1];
@@ -30,7 +30,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     Raylib_cs.Material _material;
     Texture2D _white;
     Shader _plainShader;
-    Transparent[] _transparent = new Transparent[64];
+    Transparent[] _transparent = new Transparent[128];
     int _transparentCount;
     int _drawCalls;
     int _culled;
@@ -67,6 +67,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         var view = DesktopView.Camera;
         float pixelsPerUnit = PixelsPerUnitAtOneMetre(view);
         _transparentCount = 0;
+        _instances.Reserve(scene.Renderers.Length);
         foreach (var r in scene.Renderers)
         {
             if (!r.IsAlive()) continue;

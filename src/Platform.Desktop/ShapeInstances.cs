@@ -10,12 +10,21 @@ namespace Platform.Desktop;
 /// </summary>
 internal sealed class ShapeInstances
 {
-    Matrix4x4[] _added = new Matrix4x4[256];
-    int[] _batchOf = new int[256];
-    Matrix4x4[] _grouped = new Matrix4x4[256];
-    int[] _next = new int[16];
+    Matrix4x4[] _added = new Matrix4x4[1024];
+    int[] _batchOf = new int[1024];
+    Matrix4x4[] _grouped = new Matrix4x4[1024];
+    int[] _next = new int[64];
 
     public int Count { get; private set; }
+
+    /// <summary>Makes room for <paramref name="count"/> shapes up front (the scene's renderers), in powers of two.</summary>
+    public void Reserve(int count)
+    {
+        if (count <= _added.Length) return;
+        int size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count);
+        Array.Resize(ref _added, size);
+        Array.Resize(ref _batchOf, size);
+    }
 
     /// <summary>The instances batch after batch, once grouped.</summary>
     public Matrix4x4[] Grouped => _grouped;
@@ -24,11 +33,7 @@ internal sealed class ShapeInstances
 
     public void Add(int batch, in Matrix4x4 instance)
     {
-        if (Count == _added.Length)
-        {
-            Array.Resize(ref _added, Count * 2);
-            Array.Resize(ref _batchOf, Count * 2);
-        }
+        if (Count == _added.Length) Reserve(Count + 1);
         _added[Count] = instance;
         _batchOf[Count] = batch;
         Count++;

@@ -69,6 +69,8 @@ public class RenderChoicesTests
         if (got < Platform.Desktop.UI.Corners.MostSegments && radiusPixels > 0f)
             Assert.True(radiusPixels * (1f - MathF.Cos(MathF.PI / 4f / got)) <= 0.25f, name);
         Assert.Equal(4, Platform.Desktop.UI.Corners.Segments(radiusPixels, 2));
+        // A whole circle is four such corners, from sixteen sides up to raylib's own thirty-six.
+        Assert.Equal(Math.Clamp(got * 4, 16, 36), Platform.Desktop.UI.Corners.CircleSegments(radiusPixels));
     }
 
     [Fact]

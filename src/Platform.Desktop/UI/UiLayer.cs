@@ -125,8 +125,8 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
         if (image.Shape == ImageShape.Ellipse)
         {
             int cx = (int)MathF.Round(r.Center.X), cy = (int)MathF.Round(r.Center.Y);
-            if (outline > 0f) Raylib.DrawEllipse(cx, cy, r.Width * 0.5f, r.Height * 0.5f, Rl(image.OutlineColor * image.Tint));
-            Raylib.DrawEllipse(cx, cy, r.Width * 0.5f - outline, r.Height * 0.5f - outline, Rl(color));
+            if (outline > 0f) Ellipse(cx, cy, r.Width * 0.5f, r.Height * 0.5f, Rl(image.OutlineColor * image.Tint));
+            Ellipse(cx, cy, r.Width * 0.5f - outline, r.Height * 0.5f - outline, Rl(color));
             return;
         }
         float radius = image.CornerRadius * scale;
@@ -158,6 +158,13 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             if (roundness <= 0f) Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), outline, Rl(image.OutlineColor * image.Tint));
             else Raylib.DrawRectangleRoundedLinesEx(new Rectangle(o.X, o.Y, o.Width, o.Height), oRound, Corners.Segments(oRound * 0.5f * MathF.Min(o.Width, o.Height) + outline, Corners.MostSegments), outline, Rl(image.OutlineColor * image.Tint));
         }
+    }
+
+    // A round image (a coin, a stick's base) is drawn with the sides its size needs; raylib's ellipse always has 36.
+    static void Ellipse(int cx, int cy, float rx, float ry, Raylib_cs.Color color)
+    {
+        if (MathF.Abs(rx - ry) < 0.5f) Raylib.DrawCircleSector(new Vector2(cx, cy), rx, 0f, 360f, Corners.CircleSegments(rx), color);
+        else Raylib.DrawEllipse(cx, cy, rx, ry, color);
     }
 
     static void Rounded(UiRect r, float roundness, PColor color)
