@@ -16,12 +16,14 @@ namespace Bench;
 public static class PlantSceneBench
 {
     const float FrameSeconds = 1f / 60f;
-    // Ten seconds of play: the shot and spark pools and the physics pair lists grow to what the mix needs.
-    const int WarmupFrames = 600;
+    // Plants placed together fire together, and every kind fires at once once in each cycle of their intervals
+    // (1, 0.4 and 2.5 s: every 10 s), the biggest volley of the field and its most trigger pairs. Eleven seconds of
+    // play run through one such volley, so what is measured after them is a cycle of play already seen whole: the
+    // shot and spark pools, the voices and the physics pair lists have grown to what the mix needs.
+    const int WarmupFrames = 660;
     const int MeasuredFrames = 240;
 
-    // A crowd of 5,000 costs several times the others a frame: fewer frames keep the run to minutes.
-    static int Warmup(int mopkins) => mopkins > 1000 ? 300 : WarmupFrames;
+    // A crowd of 5,000 costs several times the others a frame: fewer frames measured keep the run to minutes.
     static int Measured(int mopkins) => mopkins > 1000 ? 120 : MeasuredFrames;
 
     /// <summary>
@@ -44,7 +46,7 @@ public static class PlantSceneBench
             mopkinCounts = [m];
             plantCounts = [p];
         }
-        Console.WriteLine($"Plant scene: live mopkins walking the three lanes, plants beside them; {MeasuredFrames} frames measured after {WarmupFrames} of warm-up ({Measured(5000)} after {Warmup(5000)} for 5,000 mopkins).");
+        Console.WriteLine($"Plant scene: live mopkins walking the three lanes, plants beside them; {MeasuredFrames} frames measured ({Measured(5000)} for 5,000 mopkins) after {WarmupFrames} of warm-up, through the field's biggest volley.");
         Console.WriteLine();
         Console.WriteLine("(\"plants\" counts the plants beside the lanes; one more plant in each row makes the three rows lanes.)");
         Console.WriteLine("  mopkins | plants | slots | mean µs/frame | p95 µs | max µs | cpu µs/frame | bytes/frame | damage/s");
@@ -113,7 +115,7 @@ public static class PlantSceneBench
 
         int slots = EarningSlots(world, BaseSlots);
 
-        for (int i = 0; i < Warmup(mopkinCount); i++) world.Step(FrameSeconds);
+        for (int i = 0; i < WarmupFrames; i++) world.Step(FrameSeconds);
         long damageBefore = DamageTaken(spawner);
         int measured = Measured(mopkinCount);
         var cost = FrameCost.Measure(world, 0, measured);

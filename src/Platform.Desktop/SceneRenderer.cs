@@ -18,8 +18,11 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     static readonly Platform.Rendering.Material DefaultMaterial = new("Default", Platform.Rendering.Color.White);
 
     readonly TextureUploads _textures = new();
-    readonly Dictionary<ShapeBatchKey, ShapeBatch> _batches = new();
-    readonly List<ShapeBatch> _drawn = new();
+    // This frame's batches, in the order their first shapes came, and where each key's batch is.
+    readonly Dictionary<ShapeBatchKey, int> _batchOf = new();
+    ShapeBatch[] _batches = new ShapeBatch[32];
+    int _batchCount;
+    readonly ShapeInstances _instances = new();
     readonly Matrix4x4[] _single = new Matrix4x4[1];
     ShapeMeshes? _meshes;
     LitShader? _shader;
@@ -33,7 +36,6 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     int _culled;
     bool _instanced;
     long _triangles;
-    SceneDefinition? _scene;
 
     readonly record struct Transparent(float Distance, ShapeRenderer Renderer);
 
@@ -50,12 +52,6 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         var scene = world.FindModule<RenderScene>();
         if (scene == null || !DesktopView.HasCamera) return;
         EnsureLoaded();
-        // Batches name the textures they draw; a new scene lets go of the last one's.
-        if (!ReferenceEquals(world.ActiveScene, _scene))
-        {
-            _scene = world.ActiveScene;
-            _batches.Clear();
-        }
         _drawCalls = 0;
         _triangles = 0;
         _culled = 0;
@@ -90,7 +86,9 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
                 continue;
             }
             var mesh = _meshes!.MeshFor(r.shape, model, view, pixelsPerUnit, out int meshId);
-            BatchOf(KeyOf(r, material, meshId), mesh).Add(model, material.Color);
+            int batch = BatchOf(KeyOf(r, material, meshId), mesh);
+            _batches[batch].Count++;
+            _instances.Add(batch, ShapeBatch.Pack(model, material.Color));
         }
         DrawBatches();
         DrawTransparent(view, pixelsPerUnit);
@@ -99,28 +97,32 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         DesktopView.Culled = _culled;
     }
 
-    ShapeBatch BatchOf(in ShapeBatchKey key, Mesh mesh)
+    int BatchOf(in ShapeBatchKey key, Mesh mesh)
     {
-        if (!_batches.TryGetValue(key, out var batch))
-        {
-            batch = new ShapeBatch(key, mesh);
-            _batches.Add(key, batch);
-        }
-        if (batch.Count == 0) _drawn.Add(batch);
-        return batch;
+        if (_batchOf.TryGetValue(key, out int index)) return index;
+        if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batchCount * 2);
+        index = _batchCount++;
+        _batches[index] = new ShapeBatch { Key = key, Mesh = mesh };
+        _batchOf.Add(key, index);
+        return index;
     }
 
-    void DrawBatches()
+    unsafe void DrawBatches()
     {
-        foreach (var batch in _drawn)
-            batch.Gpu = GpuTexture(batch.Key.Texture);
-        InsertionSort.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn), new BySurface());
-        foreach (var batch in _drawn)
-        {
-            Draw(batch.Mesh, batch.Key, batch.Gpu, batch.Instances, batch.Count);
-            batch.Clear();
-        }
-        _drawn.Clear();
+        var batches = _batches.AsSpan(0, _batchCount);
+        for (int i = 0; i < batches.Length; i++)
+            batches[i].Gpu = GpuTexture(batches[i].Key.Texture);
+        // Laid out by batch before the batches are sorted: the shapes know their batch by its first-come number.
+        _instances.Group(batches);
+        InsertionSort.Sort(batches, new BySurface());
+        fixed (Matrix4x4* grouped = _instances.Grouped)
+            foreach (ref readonly var batch in batches)
+                Draw(batch.Mesh, batch.Key, batch.Gpu, grouped + batch.Start, batch.Count);
+        // Keys name textures and meshes of this frame only: nothing is held past it.
+        batches.Clear();
+        _batchCount = 0;
+        _batchOf.Clear();
+        _instances.Clear();
     }
 
     void DrawTransparent(in ViewProjection view, float pixelsPerUnit)
@@ -135,7 +137,10 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
             var mesh = _meshes!.MeshFor(r.shape, model, view, pixelsPerUnit, out int meshId);
             var key = KeyOf(r, material, meshId);
             _single[0] = ShapeBatch.Pack(model, material.Color);
-            Draw(mesh, key, GpuTexture(material.MainTexture), _single, 1);
+            unsafe
+            {
+                fixed (Matrix4x4* single = _single) Draw(mesh, key, GpuTexture(material.MainTexture), single, 1);
+            }
         }
         Array.Clear(_transparent, 0, _transparentCount);
     }
@@ -145,7 +150,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
 
     Texture2D GpuTexture(Platform.Rendering.Texture? texture) => texture != null ? _textures.Get(texture) : _white;
 
-    unsafe void Draw(Mesh mesh, in ShapeBatchKey key, Texture2D texture, Matrix4x4[] instances, int count)
+    unsafe void Draw(Mesh mesh, in ShapeBatchKey key, Texture2D texture, Matrix4x4* instances, int count)
     {
         // The colour travels with each instance; the material's own stays white.
         if (_instanced)
@@ -163,7 +168,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
 
     // Without the lighting shader (quality 0, or a driver that refused it) raylib's own draws each shape flat, in
     // its colour.
-    unsafe void DrawOneByOne(Mesh mesh, Matrix4x4[] instances, int count)
+    unsafe void DrawOneByOne(Mesh mesh, Matrix4x4* instances, int count)
     {
         for (int i = 0; i < count; i++)
         {
@@ -224,7 +229,8 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _meshes = null;
         _shader = null;
         _flatShader = null;
-        _batches.Clear();
+        _batchOf.Clear();
+        _batchCount = 0;
     }
 
     readonly struct FarToNear : IComparer<Transparent>
@@ -234,9 +240,9 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     /// <summary>Shader first, then texture, then the surface values, then the mesh: each changes as seldom as it can.</summary>
     readonly struct BySurface : IComparer<ShapeBatch>
     {
-        public int Compare(ShapeBatch? a, ShapeBatch? b)
+        public int Compare(ShapeBatch a, ShapeBatch b)
         {
-            int c = a!.Key.FlatFaces.CompareTo(b!.Key.FlatFaces);
+            int c = a.Key.FlatFaces.CompareTo(b.Key.FlatFaces);
             if (c != 0) return c;
             c = a.Gpu.Id.CompareTo(b.Gpu.Id);
             if (c != 0) return c;

@@ -60,11 +60,9 @@ public static class ScreenText
     public static Vector2 Measure(string text, float size, bool bold = false)
     {
         if (_fonts == null || string.IsNullOrEmpty(text) || size <= 0f) return Vector2.Zero;
-        // One line is one line height tall; the font set keeps its width per string, so centred text measured
-        // every frame allocates nothing. Raylib's own measure (which encodes the string anew) adds the line
-        // spacing of several lines.
+        // One line is one line height tall; several take raylib's line spacing between them. Nothing is
+        // allocated, so centred text measured every frame costs no garbage.
         if (!text.Contains('\n')) return new Vector2(_fonts.Measure(text, size, bold), size);
-        float spacing = _fonts.UsingFallback ? size / 10f : 0f;
-        return Raylib.MeasureTextEx(_fonts.Get(size, bold), text, size, spacing);
+        return _fonts.MeasureLines(text, size, bold);
     }
 }

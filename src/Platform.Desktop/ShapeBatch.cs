@@ -12,30 +12,21 @@ internal readonly record struct ShapeBatchKey(int MeshId, Texture? Texture, Vect
 }
 
 /// <summary>
-/// The shapes of one <see cref="ShapeBatchKey"/> in a frame, drawn together with one instanced call. Each
-/// instance is its transform in raylib's column order with the shape's colour in the last row, which an affine
-/// transform leaves free (the lighting shader puts the row back and takes the colour from it).
+/// The shapes of one <see cref="ShapeBatchKey"/> in a frame, drawn together with one instanced call: a stretch of
+/// the frame's instance buffer (<see cref="ShapeInstances"/>). Each instance is its transform in raylib's column
+/// order with the shape's colour in the last row, which an affine transform leaves free (the lighting shader
+/// puts the row back and takes the colour from it).
 /// </summary>
-internal sealed class ShapeBatch(ShapeBatchKey key, Mesh mesh)
+internal struct ShapeBatch
 {
-    Matrix4x4[] _instances = new Matrix4x4[16];
-
-    public ShapeBatchKey Key { get; } = key;
-    public Mesh Mesh { get; } = mesh;
-    public int Count { get; private set; }
+    public ShapeBatchKey Key;
+    public Mesh Mesh;
 
     /// <summary>The GPU copy of the key's texture this frame, set before sorting.</summary>
-    public Texture2D Gpu { get; set; }
+    public Texture2D Gpu;
 
-    public Matrix4x4[] Instances => _instances;
-
-    public void Add(in Matrix4x4 model, Platform.Rendering.Color color)
-    {
-        if (Count == _instances.Length) Array.Resize(ref _instances, _instances.Length * 2);
-        _instances[Count++] = Pack(model, color);
-    }
-
-    public void Clear() => Count = 0;
+    /// <summary>Where the batch's instances start in the frame's buffer, and how many there are.</summary>
+    public int Start, Count;
 
     /// <summary>A transform (System.Numerics' row-vector form) and colour as one instance.</summary>
     public static Matrix4x4 Pack(in Matrix4x4 model, Platform.Rendering.Color color)

@@ -85,6 +85,35 @@ public class RenderChoicesTests
     }
 
     [Fact]
+    public void ShapeInstances_Group_LaysEachBatchOutInTheOrderItsShapesCameAndAllocatesNothingOnceGrown()
+    {
+        var instances = new ShapeInstances();
+        var batches = new ShapeBatch[3];
+        // Shape n is a translation by n, added to batches 1, 0, 1, 2, 0, 1.
+        int[] batchOf = [1, 0, 1, 2, 0, 1];
+
+        void Frame()
+        {
+            instances.Clear();
+            Array.Clear(batches);
+            for (int n = 0; n < batchOf.Length; n++)
+            {
+                batches[batchOf[n]].Count++;
+                instances.Add(batchOf[n], Matrix4x4.CreateTranslation(n, 0f, 0f));
+            }
+            instances.Group(batches);
+        }
+
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal([(0, 2), (2, 3), (5, 1)], batches.Select(b => (b.Start, b.Count)));
+        Assert.Equal([1f, 4f, 0f, 2f, 5f, 3f], instances.Grouped.Take(6).Select(m => m.M41));
+    }
+
+    [Fact]
     public void ShapeBatch_Pack_KeepsTheTransformInRaylibOrderAndTheColourInTheLastRow()
     {
         var model = Matrix4x4.CreateScale(1f, 2f, 3f) * Matrix4x4.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f) * Matrix4x4.CreateTranslation(4f, 5f, 6f);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using Platform.Diagnostics;
 using Raylib_cs;
@@ -28,9 +27,8 @@ public sealed class FontLibrary : IDisposable
     readonly string? _regularPath;
     readonly string? _boldPath;
     readonly int[] _codepoints;
-    readonly ConditionalWeakTable<string, byte[]> _utf8 = new();
-    readonly ConditionalWeakTable<string, Measured> _measured = new();
-    int _fontVersion;
+    // raylib reads NUL-terminated UTF-8: each text is written here just before it is drawn or measured.
+    byte[] _utf8 = new byte[256];
     bool _usingFallback;
 
     public FontLibrary()
@@ -62,51 +60,39 @@ public sealed class FontLibrary : IDisposable
         if (set[i] is { } f) return f;
         var loaded = Load(bold ? _boldPath! : _regularPath!, AtlasSizes[i]);
         set[i] = loaded;
-        _fontVersion++;
         return loaded;
     }
 
-    /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
-    public unsafe float Measure(string text, float size, bool bold)
+    /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="size"/> pixels (of its widest line).</summary>
+    public float Measure(ReadOnlySpan<char> text, float size, bool bold) => MeasureLines(text, size, bold).X;
+
+    /// <summary>The width and height raylib gives <paramref name="text"/>, every line counted.</summary>
+    public unsafe System.Numerics.Vector2 MeasureLines(ReadOnlySpan<char> text, float size, bool bold)
     {
-        // Panels measure the same strings every frame: the last answer per string is kept while it lives.
-        var memo = _measured.GetValue(text, static _ => new Measured());
-        if (memo.Size == size && memo.Bold == bold && memo.Version == _fontVersion) return memo.Width;
+        if (text.IsEmpty) return new System.Numerics.Vector2(0f, size);
         var font = Get(size, bold);
-        byte[] bytes = _utf8.GetValue(text, static t => Utf8(t));
-        float width;
-        fixed (byte* p = bytes) width = Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size)).X;
-        memo.Size = size;
-        memo.Bold = bold;
-        memo.Width = width;
-        memo.Version = _fontVersion;
-        return width;
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
     }
 
-    sealed class Measured
+    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/>; allocates nothing.</summary>
+    public unsafe void Draw(ReadOnlySpan<char> text, System.Numerics.Vector2 position, float size, bool bold, Color color)
     {
-        public float Size = -1f;
-        public bool Bold;
-        public float Width;
-        public int Version;
+        if (text.IsEmpty) return;
+        var font = Get(size, bold);
+        fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), color);
     }
 
-    /// <summary>Draws without allocating: the text's UTF-8 bytes are kept while the string lives.</summary>
-    public unsafe void Draw(string text, System.Numerics.Vector2 position, float size, bool bold, Color color)
+    // The text as NUL-terminated UTF-8 in the shared buffer (grown, rarely, for a longer text).
+    byte[] Utf8(ReadOnlySpan<char> text)
     {
-        var font = Get(size, bold);
-        byte[] bytes = _utf8.GetValue(text, static t => Utf8(t));
-        fixed (byte* p = bytes) Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), color);
+        int bytes = Encoding.UTF8.GetByteCount(text);
+        if (bytes + 1 > _utf8.Length) _utf8 = new byte[Math.Max(bytes + 1, _utf8.Length * 2)];
+        int written = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+        return _utf8;
     }
 
     float Spacing(float size) => _usingFallback ? size / 10f : 0f;
-
-    static byte[] Utf8(string t)
-    {
-        var b = new byte[Encoding.UTF8.GetByteCount(t) + 1];
-        Encoding.UTF8.GetBytes(t, 0, t.Length, b, 0);
-        return b;
-    }
 
     Font Load(string path, int size)
     {

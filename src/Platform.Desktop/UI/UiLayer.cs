@@ -209,7 +209,7 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             if (label.ShadowColor.A > 0f)
             {
                 float off = MathF.Max(1f, size * 0.06f);
-                fonts.Draw(run.Text, pos + new Vector2(off, off), size, run.Bold, Rl(label.ShadowColor * tint));
+                fonts.Draw(run.Span, pos + new Vector2(off, off), size, run.Bold, Rl(label.ShadowColor * tint));
             }
             if (outline > 0f)
             {
@@ -217,10 +217,10 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
                 for (int i = 0; i < 8; i++)
                 {
                     float a = i * MathF.PI / 4f;
-                    fonts.Draw(run.Text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, run.Bold, oc);
+                    fonts.Draw(run.Span, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, run.Bold, oc);
                 }
             }
-            fonts.Draw(run.Text, pos, size, run.Bold, Rl(run.Color * tint));
+            fonts.Draw(run.Span, pos, size, run.Bold, Rl(run.Color * tint));
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Platform.Scenes;
 
 namespace Platform.Animation;
@@ -87,6 +89,32 @@ public sealed class AnimationModule : WorldModule
         _frame++;
     }
 
+    // How far ahead the pass asks for the memory of the animators it runs next (half as far for their playback and
+    // transform, read through the animator by then): a crowd's animators lie all over a heap far bigger than the
+    // processor's caches, and an animator that waits for its memory costs more than its update. Asked early, the
+    // memory comes in while earlier animators run.
+    const int PrefetchDistance = 8;
+
+    static unsafe void PrefetchAhead(Animator?[] animators, int i)
+    {
+        if (!Sse.IsSupported) return;
+        var far = animators[i + PrefetchDistance];
+        if (far != null)
+        {
+            byte* at = (byte*)Unsafe.As<Animator, nint>(ref far);
+            for (int line = 0; line < 4; line++) Sse.Prefetch0(at + line * 64);
+        }
+        var near = animators[i + PrefetchDistance / 2];
+        if (near == null) return;
+        var t = near.Transform;
+        if (t != null) Sse.Prefetch0((void*)Unsafe.As<Transform, nint>(ref t));
+        // A layer's playback and its states' are made together when the controller is bound, so they lie side by side.
+        var layer = near.BaseLayer;
+        if (layer == null) return;
+        byte* playback = (byte*)Unsafe.As<LayerPlayback, nint>(ref layer);
+        for (int line = 0; line < 4; line++) Sse.Prefetch0(playback + line * 64);
+    }
+
     void Walk(AnimatorUpdateMode pass, float scaled, float unscaled)
     {
         if (_holes > 0) CloseHoles();
@@ -96,6 +124,7 @@ public sealed class AnimationModule : WorldModule
         {
             for (int i = 0; i < _count; i++)
             {
+                if (i + PrefetchDistance < _count) PrefetchAhead(_animators, i);
                 var a = _animators[i];
                 if (a == null) continue;
                 var mode = a.updateMode;

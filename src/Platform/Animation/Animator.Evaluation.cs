@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Platform.Diagnostics;
 using Platform.Scenes;
 
@@ -12,13 +14,12 @@ public sealed partial class Animator
     // Per clip: the binding each track writes, and the one it writes when mirrored.
     readonly Dictionary<AnimationClip, ClipBinding> _clipMaps = new();
     readonly object?[] _oneArgument = new object?[1];
-    // Per target, side by side so a pose walks few arrays: what it is, and the pose the layers make (kept: a base
-    // layer with no state leaves the last one in place).
+    // Per target, side by side so a pose walks one array for them: what it is, its rest pose, what clips write.
     PoseTarget[] _targets = Array.Empty<PoseTarget>();
-    PoseSample[] _pose = Array.Empty<PoseSample>();
-    // One layer's sums while a pose is made, shared by the thread's animators: a pose never runs another inside it,
-    // and a crowd keeps one buffer warm instead of a buffer each.
+    // One layer's sums and the pose the layers make, while a pose is made: shared by the thread's animators (a pose
+    // never runs another inside it, and a crowd keeps one buffer warm instead of two kilobytes each).
     [ThreadStatic] static LayerSample[]? s_layerSamples;
+    [ThreadStatic] static PoseSample[]? s_pose;
     float[] _curveSum = Array.Empty<float>();
     float[] _curveWeight = Array.Empty<float>();
     PendingEvent[] _events = new PendingEvent[8];
@@ -172,7 +173,6 @@ public sealed partial class Animator
             }
             _targets[i] = new PoseTarget { Transform = t, Rest = rest, Bone = bones[i], WritesPosition = positions[i], WritesScale = scales[i] };
         }
-        _pose = new PoseSample[n];
         _curveSum = new float[_parameters.Length];
         _curveWeight = new float[_parameters.Length];
     }
@@ -480,29 +480,48 @@ public sealed partial class Animator
         if (n == 0) return;
         var samples = s_layerSamples;
         if (samples == null || samples.Length < n) s_layerSamples = samples = new LayerSample[Math.Max(n, 64)];
+        var pose = s_pose;
+        if (pose == null || pose.Length < n) s_pose = pose = new PoseSample[Math.Max(n, 64)];
+        PrefetchTargets();
         for (int li = 0; li < _layers.Length; li++)
         {
             var l = _layers[li];
-            if (l.Current.State == null) continue;
+            // A base layer with no state to play holds the rest pose.
+            if (l.Current.State == null && li > 0) continue;
             float layerWeight = li == 0 ? 1f : l.Weight;
             if (li > 0 && layerWeight <= 0f) continue;
             Array.Clear(samples, 0, n);
             float progress = l.TransitionProgress;
             Accumulate(samples, l.Current, 1f - progress);
             if (l.InTransition) Accumulate(samples, l.Next, progress);
-            Composite(samples, li, l, layerWeight);
+            Composite(samples, pose, li, l, layerWeight);
         }
         float humanScale = _skeleton?.HumanScale ?? 1f;
         for (int b = 0; b < n; b++)
         {
             ref readonly var target = ref _targets[b];
-            ref readonly var pose = ref _pose[b];
+            ref readonly var sample = ref pose[b];
             var t = target.Transform;
             ref readonly var rest = ref target.Rest;
-            var rotation = rest.Rotation * pose.Rotation;
-            var position = target.WritesPosition ? rest.Position + pose.Position * (target.Bone >= 0 ? humanScale : 1f) : t.LocalPosition;
+            var rotation = rest.Rotation * sample.Rotation;
+            var position = target.WritesPosition ? rest.Position + sample.Position * (target.Bone >= 0 ? humanScale : 1f) : t.LocalPosition;
             t.SetLocalPositionAndRotation(position, rotation);
-            if (target.WritesScale) t.LocalScale = rest.Scale * pose.Scale;
+            if (target.WritesScale) t.LocalScale = rest.Scale * sample.Scale;
+        }
+    }
+
+    // The transforms a pose writes lie all over the heap: asked for before the clips are sampled, their memory comes
+    // in while the sampling runs instead of one wait per bone when they are written.
+    unsafe void PrefetchTargets()
+    {
+        if (!Sse.IsSupported) return;
+        var targets = _targets;
+        for (int b = 0; b < targets.Length; b++)
+        {
+            var t = targets[b].Transform;
+            byte* at = (byte*)Unsafe.As<Transform, nint>(ref t);
+            Sse.Prefetch0(at);
+            Sse.Prefetch0(at + 64);
         }
     }
 
@@ -553,14 +572,14 @@ public sealed partial class Animator
         }
     }
 
-    void Composite(LayerSample[] samples, int layerIndex, LayerPlayback l, float layerWeight)
+    void Composite(LayerSample[] samples, PoseSample[] poses, int layerIndex, LayerPlayback l, float layerWeight)
     {
         var mask = l.Layer.MaskFlags;
         bool additive = l.Layer.Blending == AnimatorLayerBlending.Additive;
         for (int b = 0; b < _targets.Length; b++)
         {
             ref readonly var sample = ref samples[b];
-            ref var pose = ref _pose[b];
+            ref var pose = ref poses[b];
             if (layerIndex == 0)
             {
                 float rw = sample.RotationWeight;

@@ -99,6 +99,9 @@ public sealed partial class Animator : Component, ICopyHook
 
     bool IsAwakeForBinding => IsAwake && !IsDestroyed;
 
+    /// <summary>Layer 0's playback (null without layers), for the module to ask for its memory ahead.</summary>
+    internal LayerPlayback? BaseLayer { get; private set; }
+
     /// <summary>The animator's place in its module's list while enabled, else -1.</summary>
     internal int ModuleSlot = -1;
 
@@ -148,6 +151,7 @@ public sealed partial class Animator : Component, ICopyHook
         {
             _parameters = Array.Empty<ParameterSlot>();
             _layers = Array.Empty<LayerPlayback>();
+            BaseLayer = null;
             ClearBindings();
             return;
         }
@@ -171,6 +175,7 @@ public sealed partial class Animator : Component, ICopyHook
             var start = layer.StateMachine.DefaultState;
             if (start != null) _layers[i].Current.Enter(start, start.CycleOffset);
         }
+        BaseLayer = _layers.Length > 0 ? _layers[0] : null;
         BindTracks();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Platform.Physics;
@@ -20,6 +21,7 @@ internal sealed class CrowdLayer
     // Beside each box, what the trigger pass asks of every member a step, so it reads these arrays, not the members.
     long[] _ids = new long[16];
     bool[] _tight = new bool[16];
+    float[] _sphereRadius = new float[16];
     int[] _bucketOf = new int[16];
     int[] _next = new int[16];
     int[] _prev = new int[16];
@@ -45,6 +47,9 @@ internal sealed class CrowdLayer
     /// <summary>Whether the member is one convex shape whose box is its own bounds, with no slack round it.</summary>
     public bool IsTightAt(int i) => _tight[i];
 
+    /// <summary>The radius of the member's one sphere, centred in its box; 0 for a member of another shape.</summary>
+    public float SphereRadiusAt(int i) => _sphereRadius[i];
+
     public void Add(Collider c, in JBoundingBox box)
     {
         if (Count == _members.Length) Grow();
@@ -53,6 +58,7 @@ internal sealed class CrowdLayer
         _boxes[i] = box;
         _ids[i] = c.Id;
         _tight[i] = IsTight(c);
+        _sphereRadius[i] = _tight[i] ? SphereRadius(c.Shapes[0]) : 0f;
         c.CrowdIndex = i;
         Widen(box);
         if (Count * 2 > _head.Length) Rehash(_head.Length * 4);
@@ -73,6 +79,7 @@ internal sealed class CrowdLayer
             _boxes[i] = _boxes[last];
             _ids[i] = _ids[last];
             _tight[i] = _tight[last];
+            _sphereRadius[i] = _sphereRadius[last];
             _members[i].CrowdIndex = i;
             Link(i, bucket);
         }
@@ -141,6 +148,14 @@ internal sealed class CrowdLayer
     static bool IsTight(Collider c) =>
         c.Shapes.Count == 1 && !(c.Shapes[0] is IColliderShape { Slack: var slack } && (slack.Margin > 0f || slack.Lead != Vector3.Zero));
 
+    // A sphere, bare or moved off the object's centre (its box is still centred on it): not scaled or turned into something else.
+    static float SphereRadius(RigidBodyShape shape) => shape switch
+    {
+        SphereShape sphere => sphere.Radius,
+        TransformedShape { OriginalShape: SphereShape inner } moved when moved.Transformation == JMatrix.Identity => inner.Radius,
+        _ => 0f,
+    };
+
     void Widen(in JBoundingBox box)
     {
         Vector3 half = ((Vector3)box.Max - (Vector3)box.Min) * 0.5f;
@@ -155,6 +170,7 @@ internal sealed class CrowdLayer
         Array.Resize(ref _boxes, size);
         Array.Resize(ref _ids, size);
         Array.Resize(ref _tight, size);
+        Array.Resize(ref _sphereRadius, size);
         Array.Resize(ref _bucketOf, size);
         Array.Resize(ref _next, size);
         Array.Resize(ref _prev, size);

@@ -52,14 +52,18 @@ public sealed partial class PhysicsWorld
         ref var data = ref c.Body!.Body.Data;
         data.Position = position;
         data.Orientation = rotation;
-        c.Crowd!.Move(c, CrowdBox(c));
+        c.Crowd!.Move(c, CrowdBox(c, rotation, position));
     }
 
     static JBoundingBox CrowdBox(Collider c)
     {
         var body = c.Body!.Body;
-        JQuaternion q = body.Orientation;
-        JVector p = body.Position;
+        return CrowdBox(c, body.Orientation, body.Position);
+    }
+
+    /// <summary>The box round a crowd member's shapes with its body at <paramref name="q"/>, <paramref name="p"/>.</summary>
+    static JBoundingBox CrowdBox(Collider c, in JQuaternion q, in JVector p)
+    {
         JBoundingBox total = default;
         for (int i = 0; i < c.Shapes.Count; i++)
         {
@@ -139,7 +143,15 @@ public sealed partial class PhysicsWorld
                     _crowdHits.Clear();
                     large.Collect(small.BoxAt(i), _crowdHits);
                     var member = small.MemberAt(i);
-                    foreach (int j in _crowdHits) TryCrowdPair(member, large.MemberAt(j));
+                    ref readonly var box = ref small.BoxAt(i);
+                    float radius = small.SphereRadiusAt(i);
+                    foreach (int j in _crowdHits)
+                    {
+                        // A shot and a walker, both spheres, plainly apart or plainly touching: no narrow phase.
+                        var sure = SpheresMeet(box, radius, large.BoxAt(j), large.SphereRadiusAt(j));
+                        if (sure == Sureness.Unsure) TryCrowdPair(member, large.MemberAt(j));
+                        else if (sure == Sureness.Touches) _triggerPairs.Add(ColliderPair.OfCrowd(member, small.IdAt(i), null, large.MemberAt(j), large.IdAt(j)));
+                    }
                 }
             }
         }
@@ -206,9 +218,15 @@ public sealed partial class PhysicsWorld
     {
         // A crowd member is a trigger, and never the tree's collider itself.
         ref readonly var box = ref crowd.BoxAt(j);
-        bool touches = (probe.IsBareBox && Inside(box, probe.Shape.WorldBoundingBox))
-                       || (probe.IsAxisBox && crowd.IsTightAt(j) && SurelyInBox(box, probe.Box))
-                       || NarrowTouches(probe.Shape, probe.Orientation, probe.Position, crowd.MemberAt(j));
+        bool touches;
+        if ((probe.IsBareBox && Inside(box, probe.Shape.WorldBoundingBox)) || (probe.IsAxisBox && crowd.IsTightAt(j) && SurelyInBox(box, probe.Box)))
+            touches = true;
+        else
+        {
+            // A walker's sphere across the edge of a zone: plainly in or plainly out needs no narrow phase either.
+            var sure = probe.IsAxisBox ? SphereMeetsBox(box, crowd.SphereRadiusAt(j), probe.Box) : Sureness.Unsure;
+            touches = sure == Sureness.Unsure ? NarrowTouches(probe.Shape, probe.Orientation, probe.Position, crowd.MemberAt(j)) : sure == Sureness.Touches;
+        }
         if (touches) _triggerPairs.Add(ColliderPair.OfCrowd(probe.Collider, probe.Id, probe.BodyObject, crowd.MemberAt(j), crowd.IdAt(j)));
     }
 
@@ -247,6 +265,30 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(a, b, qa, qb, pa, pb)) return true;
         }
         return false;
+    }
+
+    enum Sureness { Unsure, Touches, Misses }
+
+    /// <summary>
+    /// Whether a sphere of <paramref name="radius"/> centred in <paramref name="sphereBox"/> (its bounds) meets an
+    /// axis box beyond doubt: its centre lies nearer the box than its radius, or farther, by <see cref="SureDepth"/>.
+    /// Closer calls, and a radius of 0 (not a sphere), go to the narrow phase.
+    /// </summary>
+    static Sureness SphereMeetsBox(in JBoundingBox sphereBox, float radius, in JBoundingBox box)
+    {
+        if (radius <= SureDepth) return Sureness.Unsure;
+        Vector3 centre = ((Vector3)sphereBox.Min + (Vector3)sphereBox.Max) * 0.5f;
+        float distance = Vector3.Distance(centre, Vector3.Clamp(centre, box.Min, box.Max));
+        return distance <= radius - SureDepth ? Sureness.Touches : distance >= radius + SureDepth ? Sureness.Misses : Sureness.Unsure;
+    }
+
+    /// <summary>The same for two spheres, each centred in its bounds.</summary>
+    static Sureness SpheresMeet(in JBoundingBox a, float radiusA, in JBoundingBox b, float radiusB)
+    {
+        if (radiusA <= SureDepth || radiusB <= SureDepth) return Sureness.Unsure;
+        Vector3 ca = ((Vector3)a.Min + (Vector3)a.Max) * 0.5f, cb = ((Vector3)b.Min + (Vector3)b.Max) * 0.5f;
+        float distance = Vector3.Distance(ca, cb), reach = radiusA + radiusB;
+        return distance <= reach - SureDepth ? Sureness.Touches : distance >= reach + SureDepth ? Sureness.Misses : Sureness.Unsure;
     }
 
     static bool Unturned(in JQuaternion q) => MathF.Abs(q.W) >= 1f - 1e-7f;

@@ -170,14 +170,26 @@ public sealed partial class PhysicsWorld : WorldModule
     {
         if (_disposed || _moved.Count == 0) return;
         // Bodies first, then colliders (a collider below a body sits at its offset from it); by index, as
-        // nothing here moves a transform but the list may still be read mid-way by a nested query.
-        for (int i = 0; i < _moved.Count; i++) _moved[i].Body?.SyncFromTransform();
+        // nothing here moves a transform but the list may still be read mid-way by a nested query. The bodies
+        // are found from whichever list is shorter: a crowd of thousands of plain triggers moved, a few bodies.
+        if (_rigidbodies.Count < _moved.Count)
+        {
+            for (int i = 0; i < _rigidbodies.Count; i++)
+            {
+                var rb = _rigidbodies[i];
+                if (rb.Transform.Listener is TransformWatch { Queued: true } watch && watch.Body == rb) rb.SyncFromTransform();
+            }
+        }
+        else
+            for (int i = 0; i < _moved.Count; i++) _moved[i].Body?.SyncFromTransform();
+        // One pass over the moved for their colliders and their flags: each watch is read once.
         for (int i = 0; i < _moved.Count; i++)
         {
-            var colliders = _moved[i].Colliders;
+            var watch = _moved[i];
+            var colliders = watch.Colliders;
             for (int j = 0; j < colliders.Count; j++) SyncCollider(colliders[j]);
+            watch.Queued = false;
         }
-        foreach (var watch in _moved) watch.Queued = false;
         _moved.Clear();
     }
 

@@ -1,18 +1,23 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Platform.Scenes;
 
 /// <summary>
 /// The components that receive one per-frame callback, kept sorted by execution order, then creation order.
-/// The walk reads one flat array holding only the components; their sort keys sit in a second array, so sorting
-/// in and finding a member read the keys alone and never the components: a frame touches a component only to
-/// call it. Additions wait until the next pass (inserting mid-walk would call someone twice), and join in one
-/// merge at the next pass once their component has started: pooled objects switching back on every frame (shots,
-/// sparks) cost one pass over the arrays, not a shift of them per addition. A removal only clears its slot and
-/// the next pass compacts, so nothing shifts under the walking loop; a cleared slot keeps its key, so the keys
-/// stay sorted and a removal finds its slot by binary search: disabling every object of a big scene costs n log n.
+/// The walk reads flat arrays holding only the components and their transforms; their sort keys sit in a third
+/// array, so sorting in and finding a member read the keys alone and never the components: a frame touches a
+/// component only to call it. Additions wait until the next pass (inserting mid-walk would call someone twice),
+/// and join in one merge at the next pass once their component has started: pooled objects switching back on
+/// every frame (shots, sparks) cost one pass over the arrays, not a shift of them per addition. A removal only
+/// clears its slot and the next pass compacts, so nothing shifts under the walking loop; a cleared slot keeps its
+/// key, so the keys stay sorted and a removal finds its slot by binary search: disabling every object of a big
+/// scene costs n log n.
 /// </summary>
 internal sealed class CallbackList
 {
     Component?[] _items = [];
+    Transform?[] _transforms = [];
     Key[] _keys = [];
     int _count;
     int _removedCount;
@@ -30,6 +35,7 @@ internal sealed class CallbackList
         if (i >= 0)
         {
             _items[i] = null;
+            _transforms[i] = null;
             _removedCount++;
             return;
         }
@@ -45,6 +51,7 @@ internal sealed class CallbackList
     {
         Prepare();
         var items = _items;
+        var transforms = _transforms;
         int count = _count;
         int i = 0;
         // Kept apart from the slot: a component may switch itself off (clearing its slot) and then throw.
@@ -55,7 +62,7 @@ internal sealed class CallbackList
             {
                 for (; i < count; i++)
                 {
-                    if (i + PrefetchDistance < count) PrefetchAhead(items, i);
+                    if (i + PrefetchDistance < count) PrefetchAhead(items, transforms, i + PrefetchDistance);
                     current = items[i];
                     if (current != null) call.Invoke(current);
                 }
@@ -68,22 +75,26 @@ internal sealed class CallbackList
         }
     }
 
-    // How far ahead the walk asks for the components it will call, and half as far for their transforms: a crowd's
-    // components lie all over a heap far bigger than the processor's caches, and a call that waits for its
-    // component's memory costs more than the call itself. Asked early, the memory comes in while earlier calls run.
-    const int PrefetchDistance = 8;
+    // How many calls ahead the walk asks for the memory of a component and of its transform: a crowd's components
+    // lie all over a heap far bigger than the processor's caches, and a call that waits for its component's memory
+    // costs more than the call itself. Asked early, the memory comes in while the calls before it run. The
+    // addresses come from the two arrays, never from the objects, so asking never waits.
+    const int PrefetchDistance = 16;
 
-    static unsafe void PrefetchAhead(Component?[] items, int i)
+    static unsafe void PrefetchAhead(Component?[] items, Transform?[] transforms, int i)
     {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
-        var far = items[i + PrefetchDistance];
-        if (far != null) System.Runtime.Intrinsics.X86.Sse.Prefetch0((void*)System.Runtime.CompilerServices.Unsafe.As<Component, nint>(ref far));
-        var near = items[i + PrefetchDistance / 2];
-        if (near != null)
-        {
-            var t = near.Transform;
-            if (t != null) System.Runtime.Intrinsics.X86.Sse.Prefetch0((void*)System.Runtime.CompilerServices.Unsafe.As<Transform, nint>(ref t));
-        }
+        if (!Sse.IsSupported) return;
+        var c = items[i];
+        if (c == null) return;
+        // A component's type, transform and first fields; a transform's listener, version, dirty mark and local
+        // position (see their field comments): two lines each, wherever the object starts in its line.
+        byte* component = (byte*)Unsafe.As<Component, nint>(ref c);
+        Sse.Prefetch0(component);
+        Sse.Prefetch0(component + 56);
+        var t = transforms[i]!;
+        byte* transform = (byte*)Unsafe.As<Transform, nint>(ref t);
+        Sse.Prefetch0(transform + 32);
+        Sse.Prefetch0(transform + 64);
     }
 
     static string CallbackName<TCall>() => typeof(TCall).Name.Replace("Call", "");
@@ -105,11 +116,13 @@ internal sealed class CallbackList
             if (kept != i)
             {
                 items[kept] = items[i];
+                _transforms[kept] = _transforms[i];
                 keys[kept] = keys[i];
             }
             kept++;
         }
         Array.Clear(items, kept, _count - kept);
+        Array.Clear(_transforms, kept, _count - kept);
         _count = kept;
         _removedCount = 0;
     }
@@ -129,9 +142,11 @@ internal sealed class CallbackList
         {
             int size = Math.Max(old + added, Math.Max(16, _items.Length * 2));
             Array.Resize(ref _items, size);
+            Array.Resize(ref _transforms, size);
             Array.Resize(ref _keys, size);
         }
         var items = _items;
+        var transforms = _transforms;
         var keys = _keys;
         int i = old - 1, j = added - 1, w = old + added - 1;
         while (j >= 0)
@@ -141,9 +156,11 @@ internal sealed class CallbackList
             while (i >= 0 && keys[i].CompareTo(key) > 0)
             {
                 items[w] = items[i];
+                transforms[w] = transforms[i];
                 keys[w--] = keys[i--];
             }
             items[w] = c;
+            transforms[w] = c.Transform;
             keys[w--] = key;
         }
         _count = old + added;

@@ -77,23 +77,54 @@ public sealed partial class World : IDisposable
     /// </summary>
     public T GetModule<T>() where T : WorldModule, new()
     {
+        var known = KnownModule<T>();
+        if (known != null) return known;
         foreach (var m in _modules)
-            if (m is T found) return found;
+            if (m is T found) return Remember(found);
         var module = new T { World = this };
         // Attaching first lets a module ask for the modules it reads; those join ahead of it and run their hooks first.
         module.OnAttached();
         foreach (var m in _modules)
-            if (m is T raced) return raced;
+            if (m is T raced) return Remember(raced);
         _modules.Add(module);
-        return module;
+        return Remember(module);
     }
 
     /// <summary>The module of type <typeparamref name="T"/> if one was created, else null.</summary>
     public T? FindModule<T>() where T : WorldModule
     {
+        var known = KnownModule<T>();
+        if (known != null) return known;
         foreach (var m in _modules)
-            if (m is T found) return found;
+            if (m is T found) return Remember(found);
         return null;
+    }
+
+    // Game and engine code ask for modules all frame long (the main camera for every world canvas, a pool for every
+    // shot): each module type has a fixed number, and the world keeps the module it found for each number asked.
+    // Modules never leave a world, so what was found once stays the answer.
+    WorldModule?[] _knownModules = [];
+
+    T? KnownModule<T>() where T : WorldModule
+    {
+        int slot = ModuleSlot<T>.Number;
+        // Only Remember<T> fills a slot of T's number, so what is there is a T.
+        return slot < _knownModules.Length ? System.Runtime.CompilerServices.Unsafe.As<T>(_knownModules[slot]) : null;
+    }
+
+    T Remember<T>(T module) where T : WorldModule
+    {
+        int slot = ModuleSlot<T>.Number;
+        if (slot >= _knownModules.Length) Array.Resize(ref _knownModules, Math.Max(slot + 1, _knownModules.Length * 2));
+        _knownModules[slot] = module;
+        return module;
+    }
+
+    static int _moduleSlots;
+
+    static class ModuleSlot<T>
+    {
+        public static readonly int Number = Interlocked.Increment(ref _moduleSlots) - 1;
     }
 
     internal void OnLayerChanged(SceneObject obj)

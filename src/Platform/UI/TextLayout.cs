@@ -3,7 +3,8 @@ namespace Platform.UI;
 /// <summary>
 /// Lays styled runs out in a box: breaks lines at newlines (and, with wrapping, between words), lines up
 /// mixed sizes on a shared baseline, aligns, and with shrink-to-fit scales everything down until it fits.
-/// Measures through <see cref="TextMetrics.Measure"/>.
+/// Measures through <see cref="TextMetrics.Measure"/>. Lines and words are slices of the runs' text: laying a
+/// label out allocates nothing.
 /// </summary>
 public static class TextLayout
 {
@@ -11,14 +12,17 @@ public static class TextLayout
 
     struct Piece
     {
-        public string Text;
+        public int Start;
+        public int Length;
         public float Width;
         public TextRun Run;
+
+        public readonly ReadOnlySpan<char> Span => Run.Source.AsSpan(Start, Length);
     }
 
     /// <summary>
     /// The lines being built. Layout runs on the main thread and never inside itself, so one set of lists per
-    /// thread serves every label, and laying text out again allocates nothing but the words it must cut.
+    /// thread serves every label.
     /// </summary>
     [ThreadStatic] static LineBuffer? t_lines;
 
@@ -57,7 +61,7 @@ public static class TextLayout
                 foreach (var p in line)
                 {
                     float s = p.Run.Size * scale;
-                    placed.Add(new PlacedRun(p.Text, x, baseline - s * BaselineRatio, s, p.Run.Bold, p.Run.Color));
+                    placed.Add(new PlacedRun(p.Run.Source, p.Start, p.Length, x, baseline - s * BaselineRatio, s, p.Run.Bold, p.Run.Color));
                     x += p.Width * scale;
                 }
                 y += lineH;
@@ -107,25 +111,23 @@ public static class TextLayout
         float limit = maxWidth / scale;
         foreach (var run in runs)
         {
-            string text = run.Text;
+            var text = run.Span;
             int start = 0;
             for (int pi = 0; start <= text.Length; pi++)
             {
-                int end = text.IndexOf('\n', start);
-                if (end < 0) end = text.Length;
+                int end = text[start..].IndexOf('\n');
+                end = end < 0 ? text.Length : start + end;
                 if (pi > 0) { lines.NewLine(); x = 0f; }
                 int length = end - start;
                 if (length > 0)
                 {
-                    // A run without line breaks is laid out as the string it is: no copy.
-                    string part = length == text.Length ? text : text.Substring(start, length);
                     if (float.IsPositiveInfinity(limit))
                     {
-                        float w = TextMetrics.Measure(part, run.Size, run.Bold);
-                        lines.Last.Add(new Piece { Text = part, Width = w, Run = run });
+                        float w = TextMetrics.Measure(text.Slice(start, length), run.Size, run.Bold);
+                        lines.Last.Add(new Piece { Start = run.Start + start, Length = length, Width = w, Run = run });
                         x += w;
                     }
-                    else x = AddWords(part, run, limit, x, lines);
+                    else x = AddWords(run, run.Start + start, length, limit, x, lines);
                 }
                 start = end + 1;
             }
@@ -133,19 +135,20 @@ public static class TextLayout
     }
 
     // A word keeps the spaces after it, so joining the words gives back the text.
-    static float AddWords(string part, TextRun run, float limit, float x, LineBuffer lines)
+    static float AddWords(TextRun run, int partStart, int partLength, float limit, float x, LineBuffer lines)
     {
+        var part = run.Source.AsSpan(partStart, partLength);
         int start = 0;
         while (start < part.Length)
         {
-            int end = part.IndexOf(' ', start);
-            if (end < 0) end = part.Length;
-            else
-                while (end < part.Length && part[end] == ' ') end++;
-            string word = start == 0 && end == part.Length ? part : part.Substring(start, end - start);
+            int end = part[start..].IndexOf(' ');
+            end = end < 0 ? part.Length : start + end;
+            while (end < part.Length && part[end] == ' ') end++;
+            var word = part[start..end];
+            int wordStart = partStart + start;
             start = end;
             float w = TextMetrics.Measure(word, run.Size, run.Bold);
-            string visibleWord = word.TrimEnd();
+            var visibleWord = word.TrimEnd();
             float visible = visibleWord.Length == word.Length ? w : TextMetrics.Measure(visibleWord, run.Size, run.Bold);
             if (x > 0f && x + visible > limit)
             {
@@ -154,7 +157,7 @@ public static class TextLayout
                 x = 0f;
                 if (visibleWord.Length == 0) continue;
             }
-            lines.Last.Add(new Piece { Text = word, Width = w, Run = run });
+            lines.Last.Add(new Piece { Start = wordStart, Length = word.Length, Width = w, Run = run });
             x += w;
         }
         return x;
@@ -164,10 +167,10 @@ public static class TextLayout
     {
         if (line.Count == 0) return;
         var last = line[^1];
-        string trimmed = last.Text.TrimEnd();
-        if (trimmed.Length == last.Text.Length) return;
+        var trimmed = last.Span.TrimEnd();
+        if (trimmed.Length == last.Length) return;
         last.Width = TextMetrics.Measure(trimmed, last.Run.Size, last.Run.Bold);
-        last.Text = trimmed;
+        last.Length = trimmed.Length;
         line[^1] = last;
     }
 
@@ -186,7 +189,7 @@ public static class TextLayout
             Count++;
         }
 
-        /// <summary>Empties the lines (letting go of their strings) but keeps the lists.</summary>
+        /// <summary>Empties the lines (letting go of their texts) but keeps the lists.</summary>
         public void Reset()
         {
             for (int i = 0; i < Count; i++) _lines[i].Clear();

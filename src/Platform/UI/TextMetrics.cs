@@ -7,7 +7,7 @@ namespace Platform.UI;
 public static class TextMetrics
 {
     /// <summary>Width in the same units as <c>size</c> of <c>text</c> at font size <c>size</c>.</summary>
-    public delegate float Measurer(string text, float size, bool bold);
+    public delegate float Measurer(ReadOnlySpan<char> text, float size, bool bold);
 
     static Measurer _measure = Estimate;
 
@@ -28,5 +28,5 @@ public static class TextMetrics
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
-    public static float Estimate(string text, float size, bool bold) => text.Length * size * (bold ? 0.62f : 0.58f);
+    public static float Estimate(ReadOnlySpan<char> text, float size, bool bold) => text.Length * size * (bold ? 0.62f : 0.58f);
 }

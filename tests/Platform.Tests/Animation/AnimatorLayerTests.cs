@@ -40,6 +40,25 @@ public class AnimatorLayerTests
     }
 
     [Fact]
+    public void BaseLayerWithNoState_HoldsTheRestPose_UnderTheLayersAbove()
+    {
+        using var t = new HeadlessWorld();
+        var (obj, rig) = Person(t);
+        var head = rig[HumanBone.Head].LocalRotation;
+        var c = new AnimatorController("Empty base");
+        c.AddLayer("Base Layer");
+        var arms = c.AddLayer("Arms", 1f);
+        arms.Mask = HumanBones.Arms;
+        arms.StateMachine.AddState("Reach", new AnimationClip("reach", 1f, true).Hold(HumanBone.LeftUpperArm, -90f, 0f, 0f));
+        obj.AddComponent<Animator>(a => a.Controller = c);
+
+        t.Step(3);
+
+        Assert.Equal(-90f, Angle(rig[HumanBone.LeftUpperArm]), 1);
+        Assert.Equal(head, rig[HumanBone.Head].LocalRotation);
+    }
+
+    [Fact]
     public void AdditiveLayer_AddsItsOffsetOnTopOfTheBase()
     {
         using var t = new HeadlessWorld();

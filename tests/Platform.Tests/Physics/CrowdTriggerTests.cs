@@ -76,6 +76,9 @@ public class CrowdTriggerTests : IDisposable
     [InlineData("sunk, across its edge", 2.1f, 0.1f, true)]
     [InlineData("beside it, past the edge", 2.26f, -0.5f, false)]
     [InlineData("over its edge, clear of the corner", 2.2f, 0.2f, false)]
+    [InlineData("round its corner, 2 cm in", 2.16f, 0.16f, true)]
+    [InlineData("round its corner, 2 mm in", 2.175f, 0.175f, true)]
+    [InlineData("round its corner, 2 mm clear", 2.178f, 0.178f, false)]
     public void Walkers_InAndOnTheGround_TouchItAsTheyWouldInTheTree(string place, float x, float y, bool touches)
     {
         string[] Lines(bool crowd)
@@ -99,6 +102,43 @@ public class CrowdTriggerTests : IDisposable
         var inTree = Lines(crowd: false);
         Assert.True(touches == inTree.Contains("Ground.TriggerEnter(W)"), $"{place}: {string.Join(", ", inTree)}");
         Assert.Equal(inTree, Lines(crowd: true));
+    }
+
+    // A 0.1 m shot beside a 0.25 m walker, their centres this far apart (they touch up to 0.35 m).
+    [Theory]
+    [InlineData("one inside the other", 0.05f, true)]
+    [InlineData("sunk 2 cm", 0.33f, true)]
+    [InlineData("sunk 2 mm", 0.348f, true)]
+    [InlineData("2 mm apart", 0.352f, false)]
+    [InlineData("2 cm apart", 0.37f, false)]
+    public void AShotAndAWalker_AtTheEdgeOfTouching_TouchAsTheyWouldInTheTree(string place, float apart, bool touches)
+    {
+        string[] Lines(bool crowds)
+        {
+            using var test = new HeadlessWorld();
+            var physics = test.World.GetModule<PhysicsWorld>();
+            if (crowds)
+            {
+                physics.LayerCollisions.IgnoreLayerCollision(WalkerLayer, WalkerLayer);
+                physics.LayerCollisions.IgnoreLayerCollision(ShotLayer, ShotLayer);
+            }
+            var walker = new SceneObject("W", new Vector3(0f, 1f, 0f)) { Layer = WalkerLayer };
+            var walkerCollider = walker.AddComponent<SphereCollider>(s => { s.Radius = 0.25f; s.IsTrigger = true; });
+            var shot = new SceneObject("Shot", new Vector3(-3f, 1f, 0f)) { Layer = ShotLayer };
+            shot.AddComponent<SphereCollider>(s => { s.Radius = 0.1f; s.IsTrigger = true; });
+            var log = shot.AddComponent<ContactLog>();
+            float fixedDt = test.World.Clock.FixedDeltaTime;
+            test.World.Step(fixedDt);
+            // Arriving aslant, so no axis lines the two up.
+            shot.Transform.Position = new Vector3(0f, 1f, 0f) + Vector3.Normalize(new Vector3(-1f, 0.5f, 0.3f)) * apart;
+            test.World.Step(fixedDt);
+            Assert.Equal(crowds, walkerCollider.Crowd != null);
+            return log.Lines.ToArray();
+        }
+
+        var inTree = Lines(crowds: false);
+        Assert.True(touches == inTree.Contains("Shot.TriggerEnter(W)"), $"{place}: {string.Join(", ", inTree)}");
+        Assert.Equal(inTree, Lines(crowds: true));
     }
 
     [Fact]

@@ -29,4 +29,31 @@ public class ModuleOrderTests
         Assert.Equal(new[] { "source", "reader" }, Calls);
         Assert.Same(reader, world.GetModule<Reader>());
     }
+
+    abstract class Service : WorldModule;
+
+    sealed class FirstService : Service;
+
+    sealed class SecondService : Service;
+
+    [Fact]
+    public void FindModule_ByBaseType_FindsTheFirstToJoin_OnceOneHas_AndEachWorldItsOwn()
+    {
+        using var one = new World();
+        using var two = new World();
+        Assert.Null(one.FindModule<Service>());
+        Assert.Null(one.FindModule<FirstService>());
+
+        var second = one.GetModule<SecondService>();
+        one.GetModule<FirstService>();
+        Assert.Same(second, one.FindModule<Service>());
+        Assert.Same(second, one.FindModule<Service>());
+
+        Assert.Null(two.FindModule<Service>());
+        var own = two.GetModule<FirstService>();
+        Assert.Same(own, two.FindModule<Service>());
+        Assert.Same(own, two.GetModule<FirstService>());
+        Assert.NotSame(own, one.GetModule<FirstService>());
+        Assert.Same(second, one.FindModule<Service>());
+    }
 }

@@ -169,7 +169,8 @@ public class ImageAndTextTests
     [InlineData("one line", "Coins: 1000", false)]
     [InlineData("two lines", "Wave 3\nfight!", false)]
     [InlineData("wrapped words", "plant seeds and stop the waves", true)]
-    public void TextLayout_LaidOutAgain_GivesTheSameRunsAndAllocatesNoListsForOneLine(string name, string text, bool wrap)
+    [InlineData("tags over two lines", "<b>Wave</b> <size=30>3</size>\n<color=#FF8800>fight!</color>", true)]
+    public void TextLayout_ReadAndLaidOutAgain_GivesTheSameRunsAndAllocatesNothing(string name, string text, bool wrap)
     {
         var runs = new List<TextRun>();
         RichText.Parse(text, 20f, false, Color.White, true, runs);
@@ -177,13 +178,16 @@ public class ImageAndTextTests
         TextLayout.Arrange(runs, 120f, 80f, Alignment.MiddleCenter, wrap, false, placed);
         var first = placed.ToArray();
 
+        // Runs, lines and words are slices of the text: a label whose text changes every frame makes no garbage
+        // of its own.
         long before = GC.GetAllocatedBytesForCurrentThread();
+        RichText.Parse(text, 20f, false, Color.White, true, runs);
         TextLayout.Arrange(runs, 120f, 80f, Alignment.MiddleCenter, wrap, false, placed);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(first.SequenceEqual(placed), name);
-        // Cutting a text into lines or words makes new strings; a single line is laid out as it stands.
-        if (!text.Contains('\n') && !wrap) Assert.True(allocated == 0, $"{name}: {allocated} bytes");
+        Assert.True(allocated == 0, $"{name}: {allocated} bytes");
+        Assert.True(string.Concat(placed.Select(p => p.Text)).Replace(" ", "") == string.Concat(runs.Select(r => r.Text)).Replace("\n", "").Replace(" ", ""), name);
     }
 
     [Fact]

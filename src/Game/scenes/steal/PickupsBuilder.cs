@@ -55,7 +55,7 @@ internal static class PickupsBuilder
         var hand = player.GetComponent<Platform.Characters.HumanoidRig>()?.GetBone(HumanBone.RightHand)
             ?? player.GetComponent<Animator>()?.GetBoneTransform(HumanBone.RightHand) ?? player.Transform;
         var grip = Looks.Child(hand.SceneObject, "WeaponGrip", new Vector3(0f, -0.08f, 0.02f));
-        grip.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        grip.Transform.LocalRotation = HeldUpright;
         var weapons = new List<SceneObject>();
         for (int i = 0; i < WeaponLooks.Count; i++)
         {
@@ -101,6 +101,13 @@ internal static class PickupsBuilder
 
     // The bat's barrel is a trigger on a layer of its own: a bat that swung out of a pad's zone must not tell the
     // player's managers the player left it.
+    /// <summary>
+    /// How the hand holds a weapon: gripped at its foot and carried up and forward from the fist, a third of the way
+    /// from upright to level, its head turned to face forward (an axe's blade leads, as it would strike). Held level,
+    /// a weapon lay flat along the ground line from the hip and read as dragged, not held.
+    /// </summary>
+    static readonly Quaternion HeldUpright = Quaternion.Concatenate(Rotations.Euler(0f, -90f, 0f), Rotations.Euler(35f, 0f, 0f));
+
     static void ArmTheBat(SceneObject bat)
     {
         int batLayer = BatLayer;
