@@ -27,9 +27,13 @@ public static class CoreBench
         Console.WriteLine("Routines and delayed calls (each; with 10,000 components updating):");
         allocationFree &= Table("routines+calls", [1_000, 10_000, 100_000], n => (10_000, n, n));
         Console.WriteLine();
-        Console.WriteLine("A component with its object and transform takes about half a kilobyte of heap (\"heap B/item\"): up to some");
-        Console.WriteLine("30,000 of them the frame's working set stays in the processor's cache, past that every frame reads them from");
-        Console.WriteLine("memory, so the cost per item steps up once between 30,000 and 100,000 and grows linearly from there.");
+        Console.WriteLine("A component with its object and transform takes about a third of a kilobyte of heap (\"heap B/item\"), but a");
+        Console.WriteLine("frame reads little of it: the update pass walks two flat arrays (8 bytes each per member: the component and its");
+        Console.WriteLine("transform), a call reads the front of its component (type, transform and state in 44 bytes, then its own");
+        Console.WriteLine("fields) and a move the 32 bytes of its transform that a move writes; the pass asks for both objects' memory 16");
+        Console.WriteLine("calls ahead, so past the 30,000 or so whose memory stays in the processor's cache a frame streams it in instead");
+        Console.WriteLine("of waiting on each component. \"cpu µs/frame\" and \"ns per item\" are the main thread's processor time; on a");
+        Console.WriteLine("machine busy with other work the shared cache and the memory bus are shared too, and the rows past 30,000 vary most.");
         Console.WriteLine();
         Console.WriteLine(allocationFree
             ? "Steady-state frames allocated nothing."

@@ -21,7 +21,6 @@ internal sealed class PairTracker
     long[] _forgottenIds = new long[16];
     readonly List<ColliderPair> _exits = new();
     readonly List<ColliderPair> _enters = new();
-    readonly List<ColliderPair> _stays = new();
     readonly List<ContactSnapshot> _contacts = new();
     // The sort's keys and the pairs in sorted order, kept between steps.
     PairKey[] _keys = new PairKey[64];
@@ -29,7 +28,8 @@ internal sealed class PairTracker
 
     public List<ColliderPair> Exits => _exits;
     public List<ColliderPair> Enters => _enters;
-    public List<ColliderPair> Stays => _stays;
+    /// <summary>Every pair touching this step is a stay: the step's own pair list, in pair order, until the next step ends.</summary>
+    public List<ColliderPair> Stays => _previous;
 
     /// <summary>The pairs that touched in the last step, in pair order; read before <see cref="EndStep"/>.</summary>
     public ReadOnlySpan<ColliderPair> Previous => CollectionsMarshal.AsSpan(_previous);
@@ -71,7 +71,6 @@ internal sealed class PairTracker
         TakeOutForgotten();
         _exits.Clear();
         _enters.Clear();
-        _stays.Clear();
         _exits.AddRange(_pendingExits);
         _pendingExits.Clear();
 
@@ -82,14 +81,10 @@ internal sealed class PairTracker
         {
             int order = p >= previous.Length ? 1 : c >= now.Length ? -1 : Order(previous[p], now[c]);
             if (order < 0) _exits.Add(previous[p++]);
-            else if (order > 0)
-            {
-                _enters.Add(now[c]);
-                _stays.Add(now[c++]);
-            }
+            else if (order > 0) _enters.Add(now[c++]);
             else
             {
-                _stays.Add(now[c++]);
+                c++;
                 p++;
             }
         }
@@ -109,7 +104,7 @@ internal sealed class PairTracker
         if (pairs > _room)
         {
             _room = pairs + pairs / 2 + 16;
-            foreach (var list in (ReadOnlySpan<List<ColliderPair>>)[_previous, _current, _sorted, _pendingExits, _exits, _enters, _stays])
+            foreach (var list in (ReadOnlySpan<List<ColliderPair>>)[_previous, _current, _sorted, _pendingExits, _exits, _enters])
                 if (list.Capacity < _room) list.Capacity = _room;
             if (_keys.Length < _room) _keys = new PairKey[_room];
         }

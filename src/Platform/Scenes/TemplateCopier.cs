@@ -17,11 +17,19 @@ internal static class TemplateCopier
 
     public static SceneObject Copy(SceneObject original, World world)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CopyTree(original, null, world, map);
-        foreach (var (from, to) in map)
-            if (from is Component source) CopySettings(source, (Component)to, map);
-        return root;
+        // The world lends the map: pools that grow by copies (shots, sparks, walkers) make one in play.
+        var map = world.RentCopyMap();
+        try
+        {
+            var root = CopyTree(original, null, world, map);
+            foreach (var (from, to) in map)
+                if (from is Component source) CopySettings(source, (Component)to, map);
+            return root;
+        }
+        finally
+        {
+            world.ReturnCopyMap(map);
+        }
     }
 
     static SceneObject CopyTree(SceneObject source, Transform? parent, World world, Dictionary<object, object> map)
@@ -117,7 +125,7 @@ public interface ICopyHook
     void OnCopied(Component original, CopyMap map);
 }
 
-/// <summary>Maps objects, transforms and components of a copied tree to their copies.</summary>
+/// <summary>Maps objects, transforms and components of a copied tree to their copies; valid while the copy is made.</summary>
 public readonly struct CopyMap
 {
     readonly Dictionary<object, object> _map;

@@ -47,21 +47,47 @@ public sealed partial class World
     internal void EndBatch()
     {
         if (--_batchDepth > 0) return;
-        var batch = _batchObjects.ToArray();
-        _batchObjects.Clear();
-        foreach (var o in batch) o.InBatch = false;
-        foreach (var o in batch)
+        // Lists from the world's pool, as for activation: a copy made in play (a pool growing) allocates only itself.
+        var batch = RentObjectList();
+        var components = RentComponentList();
+        try
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components.ToArray())
-                if (!c.IsAwake && !c.IsDestroyed) Wake(c);
+            batch.AddRange(_batchObjects);
+            _batchObjects.Clear();
+            foreach (var o in batch) o.InBatch = false;
+            foreach (var o in batch)
+            {
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                CopyComponents(o, components);
+                foreach (var c in components)
+                    if (!c.IsAwake && !c.IsDestroyed) Wake(c);
+            }
+            foreach (var o in batch)
+            {
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                CopyComponents(o, components);
+                foreach (var c in components)
+                    if (c.IsAwake && c.Enabled && !c.IsEnabledInWorld) EnableComponent(c);
+            }
         }
-        foreach (var o in batch)
+        finally
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components.ToArray())
-                if (c.IsAwake && c.Enabled && !c.IsEnabledInWorld) EnableComponent(c);
+            ReturnList(batch);
+            ReturnList(components);
         }
+    }
+
+    readonly Stack<Dictionary<object, object>> _copyMaps = new();
+
+    internal Dictionary<object, object> RentCopyMap()
+        => _copyMaps.Count > 0 ? _copyMaps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+
+    internal void ReturnCopyMap(Dictionary<object, object> map)
+    {
+        // The map of a whole scene's copy is let go: clearing it would cost every small copy after it.
+        if (map.Count > 4096) return;
+        map.Clear();
+        _copyMaps.Push(map);
     }
 
     internal void Register(SceneObject obj)

@@ -54,6 +54,22 @@ public class LifecycleRulesTests
             f.World.World.Instantiate(t);
         }, ["Root(Clone).Awake", "Child.Awake", "Root(Clone).OnEnabled", "Child.OnEnabled"]),
 
+        ["CopyWhoseAwakeCopiesAnother_TheInnerCopyWakesAndEnablesInside_TheOuterThenEnablesAll"] = new(f =>
+        {
+            var inner = f.Template("Inner", 1);
+            var outer = SceneObject.CreateTemplate("Outer");
+            bool copied = false;
+            f.Add(outer, hook: (r, cb) => { if (cb == "Awake" && !copied) { copied = true; r.World!.Instantiate(inner); } });
+            f.Add(outer);
+            var child = SceneObject.CreateTemplate("Child");
+            child.Transform.SetParent(outer.Transform);
+            f.Add(child);
+            f.World.World.Instantiate(outer);
+            f.Mark("again");
+            f.World.World.Instantiate(inner);
+        }, ["Outer(Clone).Awake", "Inner(Clone).Awake", "Inner(Clone).OnEnabled", "Outer(Clone).Awake", "Child.Awake",
+            "Outer(Clone).OnEnabled", "Outer(Clone).OnEnabled", "Child.OnEnabled", "-- again", "Inner(Clone).Awake", "Inner(Clone).OnEnabled"]),
+
         ["SceneBuild_WakesEveryObjectBeforeAnyEnable"] = new(f =>
         {
             f.World.World.Scenes.Register(0, "S", w => { f.Add(new SceneObject("A", w)); f.Add(new SceneObject("B", w)); });

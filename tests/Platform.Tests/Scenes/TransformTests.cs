@@ -22,6 +22,34 @@ public class TransformTests
         Near(Vector3.UnitY, t.Forward); // pitching by -90 looks up
     }
 
+    public static TheoryData<string, Vector3, Vector3, Vector3, Vector3, Vector3> Poses => new()
+    {
+        { "a root, turned and moved", new(1f, 2f, 3f), new(10f, 20f, 30f), Vector3.One, Vector3.Zero, Vector3.Zero },
+        { "a root, scaled unevenly", new(-4f, 0.5f, 9f), new(0f, 270f, 0f), new(2f, 0.5f, 3f), Vector3.Zero, Vector3.Zero },
+        { "a root, mirrored", new(0.25f, -7f, 1f), new(45f, 0f, 350f), new(-1f, 1f, 2f), Vector3.Zero, Vector3.Zero },
+        { "a child of a turned parent", new(1f, 0f, -2f), new(5f, 80f, -20f), new(1.5f, 1.5f, 1.5f), new(3f, 1f, 4f), new(0f, 33f, 12f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void LocalToWorld_IsScaleThenRotationThenTranslation_ThroughTheParent(string pose, Vector3 position, Vector3 euler, Vector3 scale, Vector3 parentPosition, Vector3 parentEuler)
+    {
+        using var w = new HeadlessWorld();
+        var parent = new SceneObject("P").Transform;
+        parent.LocalPosition = parentPosition;
+        parent.LocalRotation = Rotations.Euler(parentEuler);
+        var t = new SceneObject("A").Transform;
+        t.SetParent(parent, keepWorldPose: false);
+        t.LocalPosition = position;
+        t.LocalRotation = Rotations.Euler(euler);
+        t.LocalScale = scale;
+
+        var parentMatrix = Matrix4x4.CreateFromQuaternion(parent.LocalRotation) * Matrix4x4.CreateTranslation(parentPosition);
+        var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(position) * parentMatrix;
+        Assert.True(expected == t.LocalToWorld, $"{pose}: expected {expected}, got {t.LocalToWorld}");
+        Near(Vector3.Transform(Vector3.One, expected), t.TransformPoint(Vector3.One));
+    }
+
     [Theory]
     [InlineData(10f, 20f, 30f)]
     [InlineData(0f, 270f, 0f)]

@@ -56,19 +56,24 @@ public class InterstitialMatching : Component
         SceneObject.SetActive(false);
     }
 
-    // The text changes only when the shown percent does, and is put together from kept digit groups: the bar
-    // opens before every full-screen ad, and each opening would otherwise make a string for every percent.
+    // The text changes only when the shown percent does, and is one of the bar's 101 kept texts: the bar opens
+    // before every full-screen ad, and each opening would otherwise make a string for every percent.
     void ShowPercent(float value)
     {
         int percent = (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);
         if (percent == _shownPercent || !loadingTxt.IsAlive()) return;
         _shownPercent = percent;
-        int count = NumberText.Pieces(percent, _percentPieces);
-        _percentPieces[count++] = "%";
-        loadingTxt!.SetText(_percentPieces.AsSpan(0, count));
+        loadingTxt!.Text = PercentTexts[percent];
     }
 
-    readonly string[] _percentPieces = new string[NumberText.MaxPieces + 1];
+    static readonly string[] PercentTexts = MakePercentTexts();
+
+    static string[] MakePercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
 
     protected override void OnDisabled()
     {
