@@ -249,17 +249,7 @@ public class CrowdTriggerTests : IDisposable
         FixedSteps(1);
         Assert.NotNull(walker.Crowd);
 
-        switch (change)
-        {
-            case "made solid": walker.IsTrigger = false; break;
-            case "moved to a layer that meets itself": walker.SceneObject.Layer = 14; break;
-            case "its layer made to meet itself": Physics.LayerCollisions.IgnoreLayerCollision(WalkerLayer, WalkerLayer, ignore: false); break;
-            case "carried by a rigid body": walker.SceneObject.AddComponent<Rigidbody>(r => r.IsKinematic = true); break;
-            default:
-                Physics.LayerCollisions.IgnoreLayerCollision(15, 15);
-                walker.SceneObject.Layer = 15;
-                break;
-        }
+        Apply(change, walker);
         FixedSteps(2);
         walker.Transform.Position = new Vector3(0.2f, 1f, 0f);
         FixedSteps(1);
@@ -283,6 +273,18 @@ public class CrowdTriggerTests : IDisposable
         var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
         var walker = Walker("A", new Vector3(0f, 1f, 0f), crowd: true);
         FixedSteps(2);
+        Apply(change, walker);
+        FixedSteps(200);
+
+        Assert.Equal(stillInCrowd, walker.Crowd != null);
+        int expectedEnters = change == "made solid" ? 2 : 1;
+        Assert.Equal(expectedEnters - 1, zoneLog.Count("Zone.TriggerExit(A)"));
+        Assert.Equal("Zone.TriggerStay(A)", zoneLog.Lines[^1]);
+    }
+
+    // The changes of the membership table, made to a walker the crowd holds.
+    void Apply(string change, SphereCollider walker)
+    {
         switch (change)
         {
             case "made solid": walker.IsTrigger = false; break;
@@ -294,12 +296,6 @@ public class CrowdTriggerTests : IDisposable
                 walker.SceneObject.Layer = 15;
                 break;
         }
-        FixedSteps(200);
-
-        Assert.Equal(stillInCrowd, walker.Crowd != null);
-        int expectedEnters = change == "made solid" ? 2 : 1;
-        Assert.Equal(expectedEnters - 1, zoneLog.Count("Zone.TriggerExit(A)"));
-        Assert.Equal("Zone.TriggerStay(A)", zoneLog.Lines[^1]);
     }
 
     // Delivery keeps, per collider, which trigger calls its object's components take: components that come,
