@@ -53,15 +53,8 @@ public static class AbilityBench
 
     static void MeasureObstacles(int count, bool rigid, ObstacleDriver.Role role)
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        world.Scenes.Register(0, "Obstacles", w => BuildObstacles(w, count, rigid, role));
-        world.LoadSceneNow(0);
-        var physics = world.GetModule<PhysicsWorld>();
-        for (int i = 0; i < WarmupFrames; i++) world.Step(CoreScene.FrameSeconds);
-        long before = physics.QueriesRun;
-        var cost = FrameCost.Measure(world, 0, MeasuredFrames);
-        double queries = (physics.QueriesRun - before) / (double)MeasuredFrames;
+        using var world = CharacterField.Load("Obstacles", w => BuildObstacles(w, count, rigid, role));
+        var (cost, queries) = CharacterField.MeasureWithQueries(world, WarmupFrames, MeasuredFrames);
         int doing = 0;
         foreach (var s in world.FindAll<AbilityScheduler>())
             if (role == ObstacleDriver.Role.Ladder ? s.CurrentAbility is Talvik.Abilities.ClimbLadderAbility : s.LastAbility is Talvik.Abilities.Vault || s.CurrentAbility is Talvik.Abilities.Vault) doing++;
@@ -93,10 +86,7 @@ public static class AbilityBench
 
     static void Measure(int count, bool rigid)
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        world.Scenes.Register(0, "Field", w => Build(w, count, rigid));
-        world.LoadSceneNow(0);
+        using var world = CharacterField.Load("Field", w => Build(w, count, rigid));
         var cost = FrameCost.Measure(world, FieldWarmupFrames, MeasuredFrames);
         int pushing = 0, airborne = 0;
         foreach (var s in world.FindAll<AbilityScheduler>())

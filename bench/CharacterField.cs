@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mopkins.Scenes.AbilityCourse;
+using Platform.Diagnostics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -9,7 +10,8 @@ namespace Bench;
 /// <summary>
 /// The flat, frictionless field the scheduled-character benches stand their characters on, in a square grid, with a
 /// camera high over it: <see cref="Lay"/> builds it for a count and a spacing, <see cref="PlaceOf"/> gives each
-/// character's spot.
+/// character's spot; <see cref="Load"/> and <see cref="MeasureWithQueries"/> load a bench's one-scene world and
+/// measure it with the physics queries its frames ask for.
 /// </summary>
 readonly struct CharacterField
 {
@@ -32,6 +34,29 @@ readonly struct CharacterField
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 30f, -size / 2f);
         return new CharacterField(side, spacing);
+    }
+
+    /// <summary>A world holding one scene, laid out by <paramref name="build"/> with the benches' random seed, loaded.</summary>
+    public static World Load(string name, Action<World> build)
+    {
+        var world = new World();
+        GameRandom.Seed(42);
+        world.Scenes.Register(0, name, build);
+        world.LoadSceneNow(0);
+        return world;
+    }
+
+    /// <summary>
+    /// Steps <paramref name="warmupFrames"/> unmeasured, then measures <paramref name="frames"/>, with the physics
+    /// queries the measured frames asked for, per frame.
+    /// </summary>
+    public static (FrameCost Cost, double QueriesPerFrame) MeasureWithQueries(World world, int warmupFrames, int frames)
+    {
+        var physics = world.GetModule<PhysicsWorld>();
+        for (int i = 0; i < warmupFrames; i++) world.Step(CoreScene.FrameSeconds);
+        long before = physics.QueriesRun;
+        var cost = FrameCost.Measure(world, 0, frames);
+        return (cost, (physics.QueriesRun - before) / (double)frames);
     }
 
     /// <summary>Where character <paramref name="i"/> starts, just above the field.</summary>

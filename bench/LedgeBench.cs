@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mopkins.Looks;
 using Mopkins.Scenes.AbilityCourse;
-using Platform.Diagnostics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -36,15 +35,8 @@ public static class LedgeBench
 
     static void Measure(int count, bool rigid, LedgeDriver.Role role)
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        world.Scenes.Register(0, "Ledges", w => Build(w, count, rigid, role));
-        world.LoadSceneNow(0);
-        var physics = world.GetModule<PhysicsWorld>();
-        for (int i = 0; i < WarmupFrames; i++) world.Step(CoreScene.FrameSeconds);
-        long before = physics.QueriesRun;
-        var cost = FrameCost.Measure(world, 0, MeasuredFrames);
-        double queries = (physics.QueriesRun - before) / (double)MeasuredFrames;
+        using var world = CharacterField.Load("Ledges", w => Build(w, count, rigid, role));
+        var (cost, queries) = CharacterField.MeasureWithQueries(world, WarmupFrames, MeasuredFrames);
         int hanging = 0, airborne = 0;
         foreach (var s in world.FindAll<AbilityScheduler>())
         {
