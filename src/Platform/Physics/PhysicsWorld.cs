@@ -364,12 +364,20 @@ public sealed partial class PhysicsWorld : WorldModule
         if (c.Module != this) return;
         ForgetPairs(c);
         if (c.TriggerIndex >= 0) RemoveTrigger(c);
-        // A collider on its way out keeps nothing for an enable that will not come.
-        Detach(c, keepSpare: !c.IsDestroyPending);
+        // A collider on its way out, or under an object on its way out, keeps nothing for an enable that will not come.
+        Detach(c, keepSpare: !IsGoing(c));
         RemoveFromColliders(c);
         if (c.Transform.Listener is TransformWatch watch) watch.Colliders.Remove(c);
         c.Module = null;
         c.SyncedVersion = int.MinValue;
+    }
+
+    static bool IsGoing(Collider c)
+    {
+        if (c.IsDestroyPending) return true;
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.IsDestroyPending) return true;
+        return false;
     }
 
     // Swap-remove: a pool of shots switching on and off costs nothing per collider in the world.
