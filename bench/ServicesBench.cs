@@ -21,11 +21,12 @@ public static class ServicesBench
     const int WarmupFrames = 60;
     const int MeasuredFrames = 240;
     const int DesignEventsPerFrame = 1000;
+    const int FieldSettleSeconds = 90;
 
     public static int Run()
     {
         Log.Sink = static (_, _) => { };
-        Console.WriteLine($"Services over the plant field (scene 3): {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
+        Console.WriteLine($"Services over the plant field (scene 3), once it stands full ({FieldSettleSeconds} s after its load): {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
         Console.WriteLine();
         Console.WriteLine("  case                                              | mean µs/frame | p95 µs | max µs | bytes/frame");
         Console.WriteLine("  --------------------------------------------------+---------------+--------+--------+------------");
@@ -65,7 +66,7 @@ public static class ServicesBench
         if (handler.DesignEventCount - sent != (WarmupFrames + MeasuredFrames) * DesignEventsPerFrame) throw new InvalidOperationException("Design events were dropped.");
 
         Console.WriteLine();
-        Console.WriteLine("An idle stack costs nothing a frame; an ad on screen costs its overlay's countdown text once a second. Each design");
+        Console.WriteLine("An idle stack costs nothing a frame, nor does an ad on screen (its countdown shows kept digit strings). Each design");
         Console.WriteLine("event is one analytics line (a JSON object in the local stand-in) and one log line, so its bytes are the stand-in's.");
         return 0;
     }
@@ -84,8 +85,9 @@ public static class ServicesBench
         }
         ServicesBootstrap.Install(world);
         world.LoadSceneNow(3);
-        // The live stack starts its mediation network 2 s after it starts.
-        for (int i = 0; i < 180; i++) world.Step(FrameSeconds);
+        // The live stack starts its mediation network 2 s after it starts; the field plants its slots over the
+        // first half minute (each plant a copy made): the rows measure the field once it stands full.
+        for (int i = 0; i < 60 * FieldSettleSeconds; i++) world.Step(FrameSeconds);
         if (!AdsManager.instance.IsAlive() || !AdsManager.instance!.isMaxAdsInitialized) throw new InvalidOperationException("The live stack did not start.");
         if (withSecondStack && !Ads_Manager.instance.IsAlive()) throw new InvalidOperationException("The second stack did not survive the scene load.");
         return world;

@@ -30,8 +30,10 @@ public sealed class CharacterController : Collider
     [Setting] float _minMoveDistance;
     [Setting] bool _pushesRigidbodies;
 
-    readonly List<ControllerColliderHit> _pendingHits = new();
-    readonly List<RigidBodyShape> _overlaps = new();
+    // Sized for a move's usual touches up front: a character's first brush with a wall minutes into play
+    // would otherwise grow them then.
+    readonly List<ControllerColliderHit> _pendingHits = new(2 * MaxSlideIterations);
+    readonly List<RigidBodyShape> _overlaps = new(8);
 
     /// <summary>Capsule centre in the object's local space.</summary>
     public Vector3 Center

@@ -185,12 +185,47 @@ public sealed partial class PhysicsWorld : WorldModule
         // One pass over the moved for their colliders and their flags: each watch is read once.
         for (int i = 0; i < _moved.Count; i++)
         {
+            PrefetchMoved(i);
             var watch = _moved[i];
             var colliders = watch.Colliders;
             for (int j = 0; j < colliders.Count; j++) SyncCollider(colliders[j]);
             watch.Queued = false;
         }
         _moved.Clear();
+    }
+
+    // How far ahead the sync asks for the memory of the moved watches it reads next. Each moved collider is a chain
+    // of objects (its watch, the watch's list, the collider, its transform, its body and shapes) spread over the heap:
+    // each link is asked for a few watches before the sync reaches it, once the link before it has come in.
+    const int PrefetchDistance = 16;
+
+    void PrefetchMoved(int i)
+    {
+        var moved = _moved;
+        int n = moved.Count;
+        if (i + PrefetchDistance < n) Prefetch.Object(moved[i + PrefetchDistance]);
+        if (i + 12 < n) Prefetch.Object(moved[i + 12].Colliders);
+        if (i + 8 < n) Prefetch.Item(moved[i + 8].Colliders, 0);
+        if (i + 6 < n) Prefetch.FirstOf(moved[i + 6].Colliders);
+        if (i + 4 < n && moved[i + 4].Colliders is { Count: > 0 } near)
+        {
+            var c = near[0];
+            Prefetch.Object(c.Transform, 2);
+            Prefetch.Object(c.Body);
+            Prefetch.Object(c.Shapes);
+        }
+        if (i + 2 < n && moved[i + 2].Colliders is { Count: > 0 } next)
+        {
+            var c = next[0];
+            Prefetch.Object(c.Body?.Body);
+            Prefetch.Item(c.Shapes, 0);
+        }
+        if (i + 1 < n && moved[i + 1].Colliders is { Count: > 0 } then)
+        {
+            var c = then[0];
+            if (c.Body != null) Prefetch.Data(ref c.Body.Body.Data);
+            Prefetch.FirstOf(c.Shapes);
+        }
     }
 
     // A watch stays on its transform once made, empty or not: a pooled shot switched off and on reuses it.
@@ -329,12 +364,20 @@ public sealed partial class PhysicsWorld : WorldModule
         if (c.Module != this) return;
         ForgetPairs(c);
         if (c.TriggerIndex >= 0) RemoveTrigger(c);
-        // A collider on its way out keeps nothing for an enable that will not come.
-        Detach(c, keepSpare: !c.IsDestroyPending);
+        // A collider on its way out, or under an object on its way out, keeps nothing for an enable that will not come.
+        Detach(c, keepSpare: !IsGoing(c));
         RemoveFromColliders(c);
         if (c.Transform.Listener is TransformWatch watch) watch.Colliders.Remove(c);
         c.Module = null;
         c.SyncedVersion = int.MinValue;
+    }
+
+    static bool IsGoing(Collider c)
+    {
+        if (c.IsDestroyPending) return true;
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.IsDestroyPending) return true;
+        return false;
     }
 
     // Swap-remove: a pool of shots switching on and off costs nothing per collider in the world.

@@ -11,13 +11,14 @@ namespace Platform.Scenes;
 public sealed class Transform
 {
     // What a move reads and writes sits together (the runtime puts references first, then numbers, then
-    // vectors, each in the order given): the listener, the child count, the version, the dirty mark and the local
-    // position span 32 bytes, so a crowd moving every frame touches one cache line of most transforms. Children
+    // vectors, each in the order given): the two listeners, the child count, the version, the dirty mark and the
+    // local position span 40 bytes, so a crowd moving every frame touches one cache line of most transforms. Children
     // are an array made on the first child: a leaf (most transforms) carries no list.
     readonly SceneObject _sceneObject;
     Transform? _parent;
     Transform[]? _children;
     ITransformListener? _listener;
+    ITransformListener? _gridListener;
     int _childCount;
     int _version;
     int _dirty = 1;
@@ -44,6 +45,13 @@ public sealed class Transform
     {
         get => _listener;
         set => _listener = value;
+    }
+
+    /// <summary>Told of every change as <see cref="Listener"/> is: the <see cref="TransformGrid"/> holding this transform.</summary>
+    internal ITransformListener? GridListener
+    {
+        get => _gridListener;
+        set => _gridListener = value;
     }
 
     public Transform Root
@@ -334,6 +342,7 @@ public sealed class Transform
     {
         _version++;
         _listener?.OnTransformChanged();
+        _gridListener?.OnTransformChanged();
         if (_dirty != 0) return;
         _dirty = 1;
         for (int i = 0; i < _childCount; i++) _children![i].MarkDirty();

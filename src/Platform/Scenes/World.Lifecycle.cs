@@ -222,8 +222,19 @@ public sealed partial class World
         }
     }
 
-    readonly Stack<List<SceneObject>> _objectLists = new();
-    readonly Stack<List<Component>> _componentLists = new();
+    // A few lists ready from the start, each with room: the first ad break's notice switching on its parent
+    // panel inside another switch, or the first big panel shown, would otherwise make or grow them mid-play.
+    const int KeptLists = 4;
+    const int KeptListLength = 64;
+    readonly Stack<List<SceneObject>> _objectLists = KeptListsOf<SceneObject>();
+    readonly Stack<List<Component>> _componentLists = KeptListsOf<Component>();
+
+    static Stack<List<T>> KeptListsOf<T>()
+    {
+        var lists = new Stack<List<T>>(KeptLists);
+        for (int i = 0; i < KeptLists; i++) lists.Push(new List<T>(KeptListLength));
+        return lists;
+    }
 
     List<SceneObject> RentObjectList() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>();
     List<Component> RentComponentList() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();

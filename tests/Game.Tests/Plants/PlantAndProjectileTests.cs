@@ -57,6 +57,70 @@ public class PlantAndProjectileTests
         _ = tieB;
     }
 
+    // What every plant's search must answer: each live mopkin in the registry's order, the first of the nearest kept.
+    static Mopkin? PlainClosest(HeadlessWorld g, Plant plant)
+    {
+        Mopkin? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var m in g.World.GetModule<LiveMopkins>().All)
+        {
+            if (!m.isAlive) continue;
+            float d = Vector3.Distance(plant.Transform.Position, m.Transform.Position);
+            if (d <= plant.plantData!.attackRange && d < bestDistance)
+            {
+                best = m;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    [Theory]
+    [InlineData("a crowd spread over three lanes", 600, 1.5f)]
+    [InlineData("a crowd packed on a lattice, ties everywhere", 300, 0f)]
+    public void FindClosestMopkin_MatchesAPlainPass_AsTheCrowdMovesDiesAndIsPooled(string @case, int count, float spread)
+    {
+        _ = @case;
+        var (g, field) = Setup();
+        using var _g = g;
+        var random = new Random(4242 + count);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        Vector3 Spot(int i) => spread > 0f
+            ? new Vector3((i % 3 - 1) * 7f + R(-spread, spread), 0f, R(18f, 34f))
+            : new Vector3(i % 10 - 5, 0f, i / 10 % 10 + 20);
+        var template = Field.MopkinTemplate();
+        var crowd = new List<Mopkin>();
+        for (int i = 0; i < count; i++) crowd.Add(field.PlaceMopkin(Spot(i), template));
+        var plants = new List<Plant>();
+        float[] ranges = [7f, 10f, 14f, 2.5f];
+        for (int i = 0; i < 24; i++)
+            plants.Add(Grow(g, Field.PlantKind(range: ranges[i % ranges.Length]), new Vector3((i % 3 - 1) * 7f + (i % 2 == 0 ? -1.6f : 1.6f), 0f, i / 3 * 4.5f)));
+        g.Step();
+
+        void AllAgree()
+        {
+            foreach (var plant in plants) Assert.Same(PlainClosest(g, plant), plant.FindClosestMopkin());
+        }
+        for (int round = 0; round < 12; round++)
+        {
+            AllAgree();
+            // Between searches, as a frame's routines would: a few walk on, across cell borders; one dies; one is
+            // pooled and another comes back; every few rounds a whole frame passes.
+            for (int k = 0; k < 3; k++) crowd[random.Next(count)].Transform.Position += new Vector3(R(-1f, 1f), 0f, R(-2f, 0f));
+            AllAgree();
+            crowd[random.Next(count)].isAlive = false;
+            AllAgree();
+            crowd[random.Next(count)].SceneObject.SetActive(false);
+            var back = crowd[random.Next(count)];
+            if (!back.SceneObject.ActiveSelf) back.SceneObject.SetActive(true);
+            if (round % 4 == 3)
+            {
+                foreach (var m in crowd) m.Transform.Position += new Vector3(0f, 0f, -0.4f);
+                g.Step();
+            }
+        }
+    }
+
     [Fact]
     public void FindClosestMopkin_NoSpawner_FindsNothing()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Platform.Scenes;
 
@@ -7,6 +8,9 @@ namespace Mopkins.Gameplay.Lanes;
 public interface ILiveMember
 {
     int RegistryIndex { get; set; }
+
+    /// <summary>Whether a target search may pick it now (alive, not merely switched on).</summary>
+    bool IsTargetable { get; }
 }
 
 /// <summary>
@@ -14,20 +18,39 @@ public interface ILiveMember
 /// are out instead of every object in the scene. The order is stable while nothing switches; a member that leaves
 /// swaps the last one into its place. Emptied when its scene unloads.
 /// </summary>
-public abstract class LiveRegistry<T> : WorldModule where T : class, ILiveMember
+/// <remarks>
+/// The members' transforms sit in a <see cref="TransformGrid"/> kept in the same order, so the nearest targetable
+/// member is found among those near the searcher, with the answer a walk over every member in order would give.
+/// </remarks>
+public abstract class LiveRegistry<T> : WorldModule where T : Component, ILiveMember
 {
     readonly List<T> _members = new();
+    readonly TransformGrid _grid = new();
 
     /// <summary>The members now active; valid until one switches on or off.</summary>
     public ReadOnlySpan<T> All => CollectionsMarshal.AsSpan(_members);
 
     public int Count => _members.Count;
 
+    /// <summary>
+    /// The targetable member nearest <paramref name="from"/> (world space) at most <paramref name="range"/> metres
+    /// away, the range itself included; among equal distances the one first in <see cref="All"/>. Null when none is.
+    /// </summary>
+    public T? FindNearest(Vector3 from, float range)
+    {
+        int i = _grid.FindNearest(from, range, new Targetable(_members));
+        return i < 0 ? null : _members[i];
+    }
+
+    /// <summary>As <see cref="FindNearest"/>, but only members strictly nearer than <paramref name="range"/>.</summary>
+    public T? FindNearestWithin(Vector3 from, float range) => FindNearest(from, MathF.BitDecrement(range));
+
     internal void Add(T member)
     {
         if (member.RegistryIndex >= 0) return;
         member.RegistryIndex = _members.Count;
         _members.Add(member);
+        _grid.Add(member.Transform);
     }
 
     internal void Remove(T member)
@@ -41,6 +64,7 @@ public abstract class LiveRegistry<T> : WorldModule where T : class, ILiveMember
             _members[i].RegistryIndex = i;
         }
         _members.RemoveAt(last);
+        _grid.RemoveAt(i);
         member.RegistryIndex = -1;
     }
 
@@ -48,5 +72,11 @@ public abstract class LiveRegistry<T> : WorldModule where T : class, ILiveMember
     {
         foreach (var m in _members) m.RegistryIndex = -1;
         _members.Clear();
+        _grid.Clear();
+    }
+
+    readonly struct Targetable(List<T> members) : ITransformGridFilter
+    {
+        public bool Accepts(int index) => members[index].IsTargetable;
     }
 }

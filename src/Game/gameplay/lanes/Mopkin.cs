@@ -71,6 +71,7 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
 
     internal int RegistryIndex { get; set; } = -1;
     int Mopkins.Gameplay.Lanes.ILiveMember.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
+    bool Mopkins.Gameplay.Lanes.ILiveMember.IsTargetable => isAlive;
 
     /// <summary>
     /// The middle of the mopkin's body in world space (the centre of its collider), where plants aim: its

@@ -56,22 +56,7 @@ public class Plant : Component
     public Mopkin? FindClosestMopkin()
     {
         if (!spawner.IsAlive() || plantData == null) return null;
-        var live = World!.GetModule<LiveMopkins>().All;
-        var from = Transform.Position;
-        float range = plantData.attackRange;
-        Mopkin? best = null;
-        float bestDistance = float.PositiveInfinity;
-        foreach (var m in live)
-        {
-            if (!m.isAlive) continue;
-            float d = Vector3.Distance(from, m.Transform.Position);
-            if (d <= range && d < bestDistance)
-            {
-                best = m;
-                bestDistance = d;
-            }
-        }
-        return best;
+        return World!.GetModule<LiveMopkins>().FindNearest(Transform.Position, plantData.attackRange);
     }
 
     /// <summary>Launches one projectile from the shoot point at <paramref name="target"/> with the plant's damage.</summary>

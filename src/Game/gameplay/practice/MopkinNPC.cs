@@ -31,6 +31,7 @@ public class MopkinNPC : Component, IShotTarget, Mopkins.Gameplay.Lanes.ILiveMem
 
     internal int RegistryIndex { get; set; } = -1;
     int Mopkins.Gameplay.Lanes.ILiveMember.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
+    bool Mopkins.Gameplay.Lanes.ILiveMember.IsTargetable => isAlive;
 
     protected override void Awake()
     {

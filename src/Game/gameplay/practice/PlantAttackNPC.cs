@@ -49,20 +49,7 @@ public class PlantAttackNPC : Component
     public MopkinNPC? FindClosestNPC()
     {
         if (plantData == null) return null;
-        var from = Transform.Position;
-        MopkinNPC? best = null;
-        float bestDistance = plantData.attackRange;
-        foreach (var walker in World!.GetModule<LiveWalkers>().All)
-        {
-            if (!walker.isAlive) continue;
-            float d = Vector3.Distance(from, walker.Transform.Position);
-            if (d < bestDistance)
-            {
-                best = walker;
-                bestDistance = d;
-            }
-        }
-        return best;
+        return World!.GetModule<LiveWalkers>().FindNearestWithin(Transform.Position, plantData.attackRange);
     }
 
     public void Shoot(MopkinNPC? walker)

@@ -154,6 +154,17 @@ public sealed class AdOverlayView : Component
 
     protected override void LateUpdate() => Sync();
 
+    // The countdown changes once a second while an ad is up, from kept digit strings: it allocates nothing.
+    readonly string[] _countdownPieces = new string[NumberText.MaxPieces + 2];
+
+    void ShowCountdown(string lead, int seconds)
+    {
+        _countdownPieces[0] = lead;
+        int n = 1 + NumberText.Pieces(seconds, _countdownPieces.AsSpan(1));
+        _countdownPieces[n++] = " s";
+        _countdown.SetText(_countdownPieces.AsSpan(0, n));
+    }
+
     void Sync()
     {
         SyncBanners();
@@ -185,9 +196,8 @@ public sealed class AdOverlayView : Component
         if (second != _shownSecond)
         {
             _shownSecond = second;
-            _countdown.Text = second > 0
-                ? (current.IsRewarded ? $"Reward in {second} s" : $"Ad ends in {second} s")
-                : (current.IsRewarded ? "Reward earned! Close the ad when you like." : "Close the ad to go on.");
+            if (second > 0) ShowCountdown(current.IsRewarded ? "Reward in " : "Ad ends in ", second);
+            else _countdown.Text = current.IsRewarded ? "Reward earned! Close the ad when you like." : "Close the ad to go on.";
         }
         if (current.CanClose != _shownCanClose)
         {

@@ -1,0 +1,48 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// Asks the processor for memory a pass will read soon. A crowd's objects lie all over a heap far bigger than the
+/// caches, and a pass that follows references from one object to the next waits for each in turn; asked for a few
+/// items ahead, the memory comes in while the items before it run. A hint only: it never faults, and does nothing
+/// where the processor has no such instruction.
+/// </summary>
+internal static class Prefetch
+{
+    /// <summary>The first <paramref name="lines"/> 64-byte lines of an object (its header and first fields).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Object(object? o, int lines = 1)
+    {
+        if (!Sse.IsSupported || o == null) return;
+        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
+        for (int line = 0; line < lines; line++) Sse.Prefetch0(at + line * 64);
+    }
+
+    /// <summary>The line of a list's backing array that holds its item at <paramref name="index"/> (the list itself must be at hand).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Item<T>(List<T>? list, int index) where T : class
+    {
+        if (!Sse.IsSupported || list == null) return;
+        var span = CollectionsMarshal.AsSpan(list);
+        if ((uint)index >= (uint)span.Length) return;
+        Sse.Prefetch0(Unsafe.AsPointer(ref span[index]));
+    }
+
+    /// <summary>A list's first item, when the list and its backing array are at hand.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void FirstOf<T>(List<T>? list, int lines = 1) where T : class
+    {
+        if (!Sse.IsSupported || list == null || list.Count == 0) return;
+        Object(list[0], lines);
+    }
+
+    /// <summary>The line holding a value kept outside the managed heap or inside an array.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Data<T>(ref T value)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref value));
+    }
+}
