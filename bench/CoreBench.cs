@@ -33,10 +33,16 @@ public static class CoreBench
         Console.WriteLine("A component with its object and transform takes about a third of a kilobyte of heap (\"heap B/item\"), but a");
         Console.WriteLine("frame reads little of it: the update pass walks two flat arrays (8 bytes each per member: the component and its");
         Console.WriteLine("transform), a call reads the front of its component (type, transform and state in 44 bytes, then its own");
-        Console.WriteLine("fields) and a move the 32 bytes of its transform that a move writes; the pass asks for both objects' memory 16");
-        Console.WriteLine("calls ahead, so past the 30,000 or so whose memory stays in the processor's cache a frame streams it in instead");
-        Console.WriteLine("of waiting on each component. \"cpu µs/frame\" and \"ns per item\" are the main thread's processor time; on a");
-        Console.WriteLine("machine busy with other work the shared cache and the memory bus are shared too, and the rows past 30,000 vary most.");
+        Console.WriteLine("fields) and a move the 40 bytes of its transform that a move writes; the pass asks for both objects' memory 16");
+        Console.WriteLine("calls ahead, so a frame streams that memory in instead of waiting on each component. Still an item costs two or");
+        Console.WriteLine("three 64-byte lines read and two written back, some 10 MB a frame at 30,000, which the processor's shared cache");
+        Console.WriteLine("(32 MB on the reference machine) keeps from one frame to the next, and 35 MB at 100,000, which it cannot: from");
+        Console.WriteLine("there on every frame streams from main memory, and ns per item is flat again from 100,000 to 300,000. The step");
+        Console.WriteLine("between lies with the cache, not with the lists: small on an idle machine, largest while other programs fill");
+        Console.WriteLine("the shared cache and the memory bus. So that rows compared with each other saw the same machine, every row's");
+        Console.WriteLine("world is measured in the same rounds, in turn, after a warm-up long enough for the runtime to run its optimised");
+        Console.WriteLine("code (a small world's first 300 frames pass before it does). \"cpu µs/frame\" is the main thread's processor");
+        Console.WriteLine("time per frame in the row's median round, and \"ns per item\" that divided by the row's items.");
         Console.WriteLine();
         Console.WriteLine(allocationFree
             ? "Steady-state frames allocated nothing."
