@@ -1,3 +1,4 @@
+using Platform.Scenes;
 using System.Diagnostics;
 
 namespace Bench;
@@ -11,13 +12,15 @@ public static class CoreBench
 {
     const int WarmupFrames = 300;
     const int MeasuredFrames = 300;
+    // The measured frames are taken in rounds of 30 per row, every row in turn.
+    const int Rounds = 10;
 
     public static int Run()
     {
 #if DEBUG
         Console.WriteLine("Note: a Debug build; run with -c Release for numbers worth comparing.");
 #endif
-        Console.WriteLine($"Engine core, one headless frame at 60 fps, {MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
+        Console.WriteLine($"Engine core, one headless frame at 60 fps, {MeasuredFrames} frames measured after {WarmupFrames} of warm-up, in {Rounds} rounds of every row in turn.");
         Console.WriteLine();
 
         bool allocationFree = true;
@@ -30,10 +33,16 @@ public static class CoreBench
         Console.WriteLine("A component with its object and transform takes about a third of a kilobyte of heap (\"heap B/item\"), but a");
         Console.WriteLine("frame reads little of it: the update pass walks two flat arrays (8 bytes each per member: the component and its");
         Console.WriteLine("transform), a call reads the front of its component (type, transform and state in 44 bytes, then its own");
-        Console.WriteLine("fields) and a move the 32 bytes of its transform that a move writes; the pass asks for both objects' memory 16");
-        Console.WriteLine("calls ahead, so past the 30,000 or so whose memory stays in the processor's cache a frame streams it in instead");
-        Console.WriteLine("of waiting on each component. \"cpu µs/frame\" and \"ns per item\" are the main thread's processor time; on a");
-        Console.WriteLine("machine busy with other work the shared cache and the memory bus are shared too, and the rows past 30,000 vary most.");
+        Console.WriteLine("fields) and a move the 40 bytes of its transform that a move writes; the pass asks for both objects' memory 16");
+        Console.WriteLine("calls ahead, so a frame streams that memory in instead of waiting on each component. Still an item costs two or");
+        Console.WriteLine("three 64-byte lines read and two written back, some 10 MB a frame at 30,000, which the processor's shared cache");
+        Console.WriteLine("(32 MB on the reference machine) keeps from one frame to the next, and 35 MB at 100,000, which it cannot: from");
+        Console.WriteLine("there on every frame streams from main memory, and ns per item is flat again from 100,000 to 300,000. The step");
+        Console.WriteLine("between lies with the cache, not with the lists: small on an idle machine, largest while other programs fill");
+        Console.WriteLine("the shared cache and the memory bus. So that rows compared with each other saw the same machine, every row's");
+        Console.WriteLine("world is measured in the same rounds, in turn, after a warm-up long enough for the runtime to run its optimised");
+        Console.WriteLine("code (a small world's first 300 frames pass before it does). \"cpu µs/frame\" is the main thread's processor");
+        Console.WriteLine("time per frame in the row's median round, and \"ns per item\" that divided by the row's items.");
         Console.WriteLine();
         Console.WriteLine(allocationFree
             ? "Steady-state frames allocated nothing."
@@ -45,27 +54,46 @@ public static class CoreBench
     {
         Console.WriteLine($"  {what,15} | build ms | heap B/item | mean µs/frame | p95 µs | max µs | cpu µs/frame | ns per item | bytes/frame | teardown ms");
         Console.WriteLine($"  {new string('-', 15)}-+----------+-------------+---------------+--------+--------+--------------+-------------+-------------+------------");
-        bool clean = true;
-        foreach (int n in sizes)
+        // Each row's world is built once alone, for its build time and heap; then every row's world is built again and
+        // all are measured in the same rounds: rows compared with each other were measured at the same moments,
+        // whatever else the machine was doing.
+        var items = new int[sizes.Length];
+        var buildMs = new double[sizes.Length];
+        var heapPerItem = new double[sizes.Length];
+        for (int r = 0; r < sizes.Length; r++)
         {
-            var (components, routines, calls) = shape(n);
+            var (components, routines, calls) = shape(sizes[r]);
+            items[r] = components + routines + calls;
             long heapBefore = GC.GetTotalMemory(true);
             var watch = Stopwatch.StartNew();
             var world = CoreScene.Build(components, routines, calls);
             world.Step(CoreScene.FrameSeconds); // the start pass
-            double buildMs = watch.Elapsed.TotalMilliseconds;
-            double heapPerItem = (GC.GetTotalMemory(true) - heapBefore) / (double)(components + routines + calls);
-
-            var cost = FrameCost.Measure(world, WarmupFrames, MeasuredFrames);
-
-            // Tearing the world down destroys every object with its callbacks, as a scene load does.
-            watch.Restart();
+            buildMs[r] = watch.Elapsed.TotalMilliseconds;
+            heapPerItem[r] = (GC.GetTotalMemory(true) - heapBefore) / (double)items[r];
             world.Dispose();
+        }
+        var worlds = new World[sizes.Length];
+        for (int r = 0; r < sizes.Length; r++)
+        {
+            var (components, routines, calls) = shape(sizes[r]);
+            worlds[r] = CoreScene.Build(components, routines, calls);
+            worlds[r].Step(CoreScene.FrameSeconds);
+        }
+
+        var costs = FrameCost.MeasureInRounds(worlds, WarmupFrames, Rounds, MeasuredFrames / Rounds);
+
+        bool clean = true;
+        for (int r = 0; r < sizes.Length; r++)
+        {
+            var cost = costs[r];
+            // Tearing the world down destroys every object with its callbacks, as a scene load does.
+            var watch = Stopwatch.StartNew();
+            worlds[r].Dispose();
             double teardownMs = watch.Elapsed.TotalMilliseconds;
 
             // Per item from the processor time: on a loaded machine the wall clock also counts waits for a core.
-            double nsPerItem = cost.CpuMicroseconds * 1000 / (components + routines + calls);
-            Console.WriteLine($"  {n,15:N0} | {buildMs,8:F0} | {heapPerItem,11:F0} | {cost.MeanMicroseconds,13:F1} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.CpuMicroseconds,12:F1} | {nsPerItem,11:F1} | {cost.BytesPerFrame,11:F1} | {teardownMs,11:F0}");
+            double nsPerItem = cost.CpuMicroseconds * 1000 / items[r];
+            Console.WriteLine($"  {sizes[r],15:N0} | {buildMs[r],8:F0} | {heapPerItem[r],11:F0} | {cost.MeanMicroseconds,13:F1} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.CpuMicroseconds,12:F1} | {nsPerItem,11:F1} | {cost.BytesPerFrame,11:F1} | {teardownMs,11:F0}");
             clean &= cost.BytesPerFrame == 0;
         }
         return clean;

@@ -48,6 +48,72 @@ public readonly record struct FrameCost(double MeanMicroseconds, double P95Micro
             cpu / frames);
     }
 
+    /// <summary>
+    /// Measures several worlds side by side: after the warm-up, <paramref name="rounds"/> rounds each step every world
+    /// for <paramref name="framesPerRound"/> measured frames in turn, so each sees the machine as loaded as the others
+    /// and a burst of other work costs every world about the same. The first frames of a world's turn refill the caches
+    /// the others emptied and are not measured. Per world: mean, 95th percentile and worst over all its measured frames,
+    /// bytes per frame over all of them, and the processor time per frame of its median round (a round that other work
+    /// disturbed, on either side of the median, moves it little).
+    /// </summary>
+    const double MinWarmupSeconds = 1.5;
+
+    public static FrameCost[] MeasureInRounds(IReadOnlyList<World> worlds, int warmupFrames, int rounds, int framesPerRound)
+    {
+        const int RefillFrames = 2;
+        foreach (var world in worlds)
+            for (int i = 0; i < warmupFrames; i++) world.Step(CoreScene.FrameSeconds);
+        // The runtime first compiles the frame's code quickly, and replaces it with optimised code only after watching
+        // it run for a while: a small world's frames pass faster than that, and would measure the first compile.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < MinWarmupSeconds)
+            foreach (var world in worlds) world.Step(CoreScene.FrameSeconds);
+
+        var ticks = new long[worlds.Count][];
+        var cpu = new double[worlds.Count][];
+        var bytes = new long[worlds.Count];
+        for (int w = 0; w < worlds.Count; w++)
+        {
+            ticks[w] = new long[rounds * framesPerRound];
+            cpu[w] = new double[rounds];
+        }
+        ThreadCpuMicroseconds();
+        for (int r = 0; r < rounds; r++)
+            for (int w = 0; w < worlds.Count; w++)
+            {
+                var world = worlds[w];
+                for (int i = 0; i < RefillFrames; i++) world.Step(CoreScene.FrameSeconds);
+                double cpuBefore = ThreadCpuMicroseconds();
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < framesPerRound; i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    world.Step(CoreScene.FrameSeconds);
+                    ticks[w][r * framesPerRound + i] = Stopwatch.GetTimestamp() - start;
+                }
+                bytes[w] += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                cpu[w][r] = (ThreadCpuMicroseconds() - cpuBefore) / framesPerRound;
+            }
+
+        double toMicroseconds = 1e6 / Stopwatch.Frequency;
+        var costs = new FrameCost[worlds.Count];
+        for (int w = 0; w < worlds.Count; w++)
+        {
+            var t = ticks[w];
+            Array.Sort(t);
+            double sum = 0;
+            foreach (long x in t) sum += x;
+            Array.Sort(cpu[w]);
+            costs[w] = new FrameCost(
+                sum / t.Length * toMicroseconds,
+                t[(int)(t.Length * 0.95)] * toMicroseconds,
+                t[^1] * toMicroseconds,
+                (double)bytes[w] / t.Length,
+                cpu[w][rounds / 2]);
+        }
+        return costs;
+    }
+
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     struct TimeSpec
     {

@@ -56,6 +56,11 @@ public static class PlantSceneBench
             foreach (int plants in plantCounts)
                 Measure(mopkins, plants);
         Console.WriteLine();
+        Console.WriteLine("A plant's search for its target, every plant of the field searching in turn between two frames (the best of five");
+        Console.WriteLine("rounds): it looks at the mopkins near it, not at every live one, so a volley costs what its plants cost.");
+        foreach (var line in SearchLines) Console.WriteLine(line);
+        SearchLines.Clear();
+        Console.WriteLine();
         Console.WriteLine("Target: no bytes per steady frame. Shots (their triggers included), sparks and sound voices are reused, and a");
         Console.WriteLine("health label shows each new value from kept digit groups (these mopkins never die, so nearly every hit shows a");
         Console.WriteLine("value not seen before). Every plant lays in, when it starts, the shots, sparks and hit-sound voices a volley of");
@@ -116,11 +121,34 @@ public static class PlantSceneBench
         int slots = EarningSlots(world, BaseSlots);
 
         for (int i = 0; i < WarmupFrames; i++) world.Step(FrameSeconds);
+        if (plantCount > 0) SearchLines.Add(MeasureSearches(world, spawner.ActiveMopkins.Count));
         long damageBefore = DamageTaken(spawner);
         int measured = Measured(mopkinCount);
         var cost = FrameCost.Measure(world, 0, measured);
         double damagePerSecond = (DamageTaken(spawner) - damageBefore) / (measured * FrameSeconds);
         Console.WriteLine($"  {spawner.ActiveMopkins.Count,7} | {plantCount,6} | {slots,5} | {cost.MeanMicroseconds,13:F0} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.CpuMicroseconds,12:F0} | {cost.BytesPerFrame,11:F0} | {damagePerSecond,8:F0}");
+    }
+
+    static readonly List<string> SearchLines = new();
+
+    // Every plant searches once a round, the crowd standing as the last frame left it; the best round is kept, as a
+    // loaded machine only ever adds to a round's time.
+    static string MeasureSearches(World world, int mopkinCount)
+    {
+        var plants = world.FindAll<Plant>();
+        double best = double.PositiveInfinity, first = 0;
+        int found = 0;
+        for (int round = 0; round < 5; round++)
+        {
+            found = 0;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            foreach (var plant in plants)
+                if (plant.FindClosestMopkin() != null) found++;
+            double elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            if (round == 0) first = elapsed;
+            best = Math.Min(best, elapsed);
+        }
+        return $"  {mopkinCount,5} mopkins, {plants.Length,3} plants: {best / plants.Length,7:F2} µs a search, {best,8:F0} µs for all ({first:F0} µs the first round, which reads where the crowd now stands); {found} found a target";
     }
 
     /// <summary>

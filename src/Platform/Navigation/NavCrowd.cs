@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Navigation;
 
@@ -262,46 +264,90 @@ internal sealed class NavCrowd
         }
     }
 
-    // Pushes body a and each body from..to it touches apart, half the overlap each.
+    // Pushes body a and each body from..to it touches apart, half the overlap each. Eight bodies at a time are
+    // tested for touching at once (the same sums as one by one, so the same answer); those that touch are then
+    // met in order, as a loop over them one by one would meet them.
     void Touch(int a, int from, int to)
     {
         float ax = _x[a], az = _z[a], ar = _r[a];
-        int slotA = _slot[a];
-        int flagsA = _flags[a];
-        // Settling needs one body seeking and the other resting: for a crowd on its way, never.
-        int seekA = flagsA & SeekingFlag, restA = flagsA & RestingFlag;
-        var contacts = _contacts;
         var xs = _x;
         var zs = _z;
         var rs = _r;
-        var pushX = _pushX;
-        var pushZ = _pushZ;
-        float pushAX = 0f, pushAZ = 0f;
-        int contactsA = contacts[a];
-        for (int b = Open(from); b < to; b = Open(b + 1))
+        var contacts = _contacts;
+        var pair = new Pair(a, _slot[a], _flags[a], contacts[a]);
+        int b = Open(from);
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var vx = Vector256.Create(ax);
+            var vz = Vector256.Create(az);
+            var vr = Vector256.Create(ar);
+            ref float x0 = ref MemoryMarshal.GetArrayDataReference(xs);
+            ref float z0 = ref MemoryMarshal.GetArrayDataReference(zs);
+            ref float r0 = ref MemoryMarshal.GetArrayDataReference(rs);
+            while (b + Vector256<float>.Count <= to)
+            {
+                var dx = vx - Vector256.LoadUnsafe(ref x0, (nuint)b);
+                var dz = vz - Vector256.LoadUnsafe(ref z0, (nuint)b);
+                var reach = vr + Vector256.LoadUnsafe(ref r0, (nuint)b);
+                // Apart exactly where the one-by-one test says so: not closer than their reach.
+                uint touching = ~Vector256.GreaterThanOrEqual(dx * dx + dz * dz, reach * reach).ExtractMostSignificantBits() & 0xFFu;
+                while (touching != 0)
+                {
+                    int k = b + BitOperations.TrailingZeroCount(touching);
+                    touching &= touching - 1;
+                    // A body filled by an earlier one of this run is passed over, as Open would.
+                    if (contacts[k] >= MaxContacts) continue;
+                    if (Meet(ref pair, k, ax, az, ar)) goto Done;
+                }
+                b = Open(b + Vector256<float>.Count);
+            }
+        }
+        for (; b < to; b = Open(b + 1))
         {
             float dx = ax - xs[b], dz = az - zs[b];
             float reach = ar + rs[b];
-            float distSq = dx * dx + dz * dz;
-            if (distSq >= reach * reach) continue;
-            Apart(slotA, _slot[b], dx, dz, distSq, reach, out float px, out float pz);
-            pushAX += px;
-            pushAZ += pz;
-            pushX[b] -= px;
-            pushZ[b] -= pz;
-            int flagsB = _flags[b];
-            if (((seekA != 0 && (flagsB & RestingFlag) != 0) || (restA != 0 && (flagsB & SeekingFlag) != 0)) && Shares(_destination[a], _destination[b]))
-            {
-                if (seekA != 0 && (flagsB & RestingFlag) != 0) _settles[a] = true;
-                if (restA != 0 && (flagsB & SeekingFlag) != 0) _settles[b] = true;
-            }
-            if (++contacts[b] == MaxContacts) _open[b] = b + 1;
-            if (++contactsA == MaxContacts) break;
+            if (dx * dx + dz * dz >= reach * reach) continue;
+            if (Meet(ref pair, b, ax, az, ar)) break;
         }
-        contacts[a] = contactsA;
-        if (contactsA >= MaxContacts) _open[a] = a + 1;
-        pushX[a] += pushAX;
-        pushZ[a] += pushAZ;
+        Done:
+        contacts[a] = pair.Contacts;
+        if (pair.Contacts >= MaxContacts) _open[a] = a + 1;
+        _pushX[a] += pair.PushX;
+        _pushZ[a] += pair.PushZ;
+    }
+
+    // Body a of the pair meets body b, which it touches and which has room: both are pushed, settling is worked
+    // out, and each counts the contact. True when a has its fill.
+    bool Meet(ref Pair pair, int b, float ax, float az, float ar)
+    {
+        float dx = ax - _x[b], dz = az - _z[b];
+        float reach = ar + _r[b];
+        float distSq = dx * dx + dz * dz;
+        Apart(pair.Slot, _slot[b], dx, dz, distSq, reach, out float px, out float pz);
+        pair.PushX += px;
+        pair.PushZ += pz;
+        _pushX[b] -= px;
+        _pushZ[b] -= pz;
+        int flagsA = pair.Flags, flagsB = _flags[b];
+        int seekA = flagsA & SeekingFlag, restA = flagsA & RestingFlag;
+        if (((seekA != 0 && (flagsB & RestingFlag) != 0) || (restA != 0 && (flagsB & SeekingFlag) != 0)) && Shares(_destination[pair.Index], _destination[b]))
+        {
+            if (seekA != 0 && (flagsB & RestingFlag) != 0) _settles[pair.Index] = true;
+            if (restA != 0 && (flagsB & SeekingFlag) != 0) _settles[b] = true;
+        }
+        if (++_contacts[b] == MaxContacts) _open[b] = b + 1;
+        return ++pair.Contacts == MaxContacts;
+    }
+
+    // Body a's side of a run of meetings: its push and contacts gather here and are written back once.
+    struct Pair(int index, int slot, int flags, int contacts)
+    {
+        public readonly int Index = index;
+        public readonly int Slot = slot;
+        public readonly int Flags = flags;
+        public float PushX;
+        public float PushZ;
+        public int Contacts = contacts;
     }
 
     // The first body at or after index i with room for more contacts; shortens the trail it followed.
