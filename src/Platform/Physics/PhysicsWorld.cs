@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld : WorldModule
 
     public PhysicsWorld()
     {
+        // Before the filters: the warm-up's balls belong to no collider.
+        ContactTableWarmUp.Run(_world);
         var contacts = new ContactFilter(this);
         _world.BroadPhaseFilter = contacts;
         // The tree keeps the pairs of shapes whose boxes overlap, for the solver and the trigger pass. Layers the
