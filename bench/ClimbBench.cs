@@ -39,8 +39,8 @@ public static class ClimbBench
         Console.WriteLine();
         Console.WriteLine("Target: no bytes per steady frame. Climbers pass through one another, so a crowd never joins them into one solver island;");
         Console.WriteLine("a crouch, crawl or roll resizes the capsule's shape in place. The warm-up is long because Jitter2 sizes its contact tables");
-        Console.WriteLine("as it goes: a body's set of contacts is made the first time anything touches it and grows to the most bodies on it at once,");
-        Console.WriteLine("and the world's table and pool of contact pairs grow to the most pairs at once; only new highs allocate, and they stop.");
+        Console.WriteLine("as it goes: a body's set of contacts is made the first time anything touches it and grows to the most bodies on it at once");
+        Console.WriteLine("(the world's table and pool of contact pairs are grown when the world is made); only new highs allocate, and they stop.");
         return 0;
     }
 

@@ -39,6 +39,9 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             if (item.Scale <= 0f) continue;
             var clip = item.Clip.Intersect(full);
             if (clip.Width <= 0f || clip.Height <= 0f) continue;
+            // World canvases place many tags far off screen; the software renderer would still set up every
+            // glyph of them (nine times for an outlined one) before finding nothing to fill.
+            if (!UiDrawBounds.Overlaps(UiDrawBounds.Of(item), clip)) continue;
             SetClip(clip, clip != full);
             switch (item.Graphic)
             {

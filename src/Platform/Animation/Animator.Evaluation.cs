@@ -623,6 +623,14 @@ public sealed partial class Animator
 
     void ComputeRootMotion(float dt)
     {
+        if (_rootLocal == Vector3.Zero && _rootYaw == 0f)
+        {
+            // No clip moved the root: nothing to turn into world space (the transform is not read).
+            DeltaPosition = Vector3.Zero;
+            DeltaRotation = Quaternion.Identity;
+            Velocity = Vector3.Zero;
+            return;
+        }
         var rotation = Transform.Rotation;
         var scale = Transform.LossyScale * (_skeleton?.HumanScale ?? 1f);
         DeltaPosition = Vector3.Transform(_rootLocal * scale, rotation);

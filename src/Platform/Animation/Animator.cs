@@ -102,6 +102,9 @@ public sealed partial class Animator : Component, ICopyHook
     /// <summary>Layer 0's playback (null without layers), for the module to ask for its memory ahead.</summary>
     internal LayerPlayback? BaseLayer { get; private set; }
 
+    /// <summary>The humanoid skeleton the animator poses, or null; for the module to ask for its memory ahead.</summary>
+    internal object? Skeleton => _skeleton;
+
     /// <summary>The animator's place in its module's list while enabled, else -1.</summary>
     internal int ModuleSlot = -1;
 

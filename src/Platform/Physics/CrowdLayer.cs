@@ -88,6 +88,15 @@ internal sealed class CrowdLayer
         c.CrowdIndex = -1;
     }
 
+    /// <summary>Asks for what <see cref="Move"/> reads of member <paramref name="i"/> (a sync of thousands of moved members comes to it soon).</summary>
+    public void PrefetchMember(int i)
+    {
+        if ((uint)i >= (uint)Count) return;
+        Platform.Scenes.Prefetch.Data(ref _members[i]);
+        Platform.Scenes.Prefetch.Data(ref _boxes[i]);
+        Platform.Scenes.Prefetch.Data(ref _bucketOf[i]);
+    }
+
     /// <summary>The member's box changed: it changes cell only when its centre crossed into another one.</summary>
     public void Move(Collider c, in JBoundingBox box)
     {

@@ -107,11 +107,7 @@ internal sealed class PairTracker
             foreach (var list in (ReadOnlySpan<List<ColliderPair>>)[_previous, _current, _sorted, _pendingExits, _exits, _enters])
                 if (list.Capacity < _room) list.Capacity = _room;
             if (_keys.Length < _room) _keys = new PairKey[_room];
-            if (_packed.Length < _room)
-            {
-                _packed = new ulong[_room];
-                _packedOrder = new int[_room];
-            }
+            if (_packed.Length < _room) GrowPacked(_room);
         }
         // Touching pairs bring one contact each: the contacts get the same room (a pile of thugs on the player
         // hovers near a size, and a list only doubling on a rare peak would do it minutes into the fight).
@@ -141,11 +137,13 @@ internal sealed class PairTracker
         (_current, _sorted) = (_sorted, _current);
     }
 
-    // Both ids of a pair in one number, the first in the high half: numbers compare as the pairs do. The sort then
-    // moves plain numbers with their pair's place beside them, no comparer, several times faster over the thousands
-    // of pairs of a crowd standing in its zones.
+    // Both ids of a pair in one number, the first in the high half: numbers compare as the pairs do. They are sorted
+    // a byte at a time with their pair's place beside them, no comparer, several times faster over the thousands of
+    // pairs of a crowd standing in its zones.
     ulong[] _packed = new ulong[64];
     int[] _packedOrder = new int[64];
+    ulong[] _packedScratch = new ulong[64];
+    int[] _packedOrderScratch = new int[64];
 
     /// <summary>
     /// <see cref="SortByKeys"/> for steps whose ids all fit in 32 bits (every step of a real game); false, with
@@ -154,12 +152,7 @@ internal sealed class PairTracker
     bool SortByPackedKeys()
     {
         int count = _current.Count;
-        if (_packed.Length < count)
-        {
-            int size = Math.Max(count, _packed.Length * 2);
-            _packed = new ulong[size];
-            _packedOrder = new int[size];
-        }
+        if (_packed.Length < count) GrowPacked(Math.Max(count, _packed.Length * 2));
         var packed = _packed.AsSpan(0, count);
         var order = _packedOrder.AsSpan(0, count);
         var current = CollectionsMarshal.AsSpan(_current);
@@ -170,19 +163,21 @@ internal sealed class PairTracker
             packed[i] = ((ulong)a << 32) | (ulong)b;
             order[i] = i;
         }
-        packed.Sort(order);
+        RadixSorter.Sort(packed, order, _packedScratch, _packedOrderScratch);
         _sorted.Clear();
-        for (int i = 0; i < count;)
-        {
-            // The sort keeps no order among equal keys: of a run of one pair, the earliest found is kept.
-            ulong key = packed[i];
-            int first = order[i];
-            for (i++; i < count && packed[i] == key; i++)
-                if (order[i] < first) first = order[i];
-            _sorted.Add(current[first]);
-        }
+        // Equal keys keep their order: the first of a run of one pair is the earliest found.
+        for (int i = 0; i < count; i++)
+            if (i == 0 || packed[i] != packed[i - 1]) _sorted.Add(current[order[i]]);
         (_current, _sorted) = (_sorted, _current);
         return true;
+    }
+
+    void GrowPacked(int size)
+    {
+        _packed = new ulong[size];
+        _packedOrder = new int[size];
+        _packedScratch = new ulong[size];
+        _packedOrderScratch = new int[size];
     }
 
     readonly record struct PairKey(long A, long B, int Index);

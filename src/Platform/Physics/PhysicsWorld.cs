@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld : WorldModule
 
     public PhysicsWorld()
     {
+        // Before the filters: the warm-up's balls belong to no collider.
+        ContactTableWarmUp.Run(_world);
         var contacts = new ContactFilter(this);
         _world.BroadPhaseFilter = contacts;
         // The tree keeps the pairs of shapes whose boxes overlap, for the solver and the trigger pass. Layers the
@@ -213,12 +215,14 @@ public sealed partial class PhysicsWorld : WorldModule
             Prefetch.Object(c.Transform, 2);
             Prefetch.Object(c.Body);
             Prefetch.Object(c.Shapes);
+            Prefetch.Object(c.Crowd);
         }
         if (i + 2 < n && moved[i + 2].Colliders is { Count: > 0 } next)
         {
             var c = next[0];
             Prefetch.Object(c.Body?.Body);
             Prefetch.Item(c.Shapes, 0);
+            c.Crowd?.PrefetchMember(c.CrowdIndex);
         }
         if (i + 1 < n && moved[i + 1].Colliders is { Count: > 0 } then)
         {

@@ -292,4 +292,54 @@ public class GarageAndSalesTests : IDisposable
         Assert.False(walker.IsAlive());
         Assert.Equal(1, _g.World.FindFirst<GameManager1>()!.spawnedCount);
     }
+
+    /// <summary>A road from x = -8 past points at -4 and 4, on a walkable strip, with one kind of walker at speed 4.</summary>
+    GameManager1 SaleRoad(float spawnInterval, int maxSpawnCount)
+    {
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<NavSurface>(s => { s.Shape = NavSurfaceShape.Box; s.Size = new Vector3(40f, 0.1f, 10f); s.Centre = new Vector3(0f, -0.05f, 0f); });
+        var points = new List<Transform>();
+        foreach (float x in new[] { -4f, 4f })
+        {
+            var p = new SceneObject("Point");
+            p.Transform.Position = new Vector3(x, 0f, 0f);
+            points.Add(p.Transform);
+        }
+        var spawn = new SceneObject("Spawn");
+        spawn.Transform.Position = new Vector3(-8f, 0f, 0f);
+        var template = SceneObject.CreateTemplate("Walker");
+        template.AddComponent<NavAgent>(a => a.Speed = 4f);
+        template.AddComponent<AgentForSale>();
+        return new SceneObject("GameManager1").AddComponent<GameManager1>(g =>
+        {
+            g.npcPrefabs.Add(template);
+            g.spawnPoint = spawn.Transform;
+            g.routePoints = points;
+            g.spawnInterval = spawnInterval;
+            g.maxSpawnCount = maxSpawnCount;
+        });
+    }
+
+    [Fact]
+    public void SaleRoad_SendsATownspersonWhoLeftDownItAgain_UntilItsLastOneLeavesForGood()
+    {
+        var road = SaleRoad(spawnInterval: 4f, maxSpawnCount: 2);
+        _g.RunFor(4.1f);
+        var walker = _g.World.FindFirst<AgentForSale>()!;
+        _g.RunFor(3.7f);
+        // Walked off the end with one more still to come: it waits off the road for it.
+        Assert.True(walker.IsAlive());
+        Assert.False(walker.SceneObject.ActiveInHierarchy);
+        Assert.Null(_g.World.FindFirst<AgentForSale>());
+
+        _g.RunFor(0.3f);
+        Assert.Equal(2, road.spawnedCount);
+        Assert.Same(walker, _g.World.FindFirst<AgentForSale>());
+        Assert.True(walker.Transform.Position.X < -7f, $"sent again from the start, at {walker.Transform.Position}");
+        Assert.Equal(0, walker.currentIndex);
+        Assert.Single(_g.World.FindAll<AgentForSale>(includeInactive: true));
+
+        _g.RunFor(4f);
+        Assert.False(walker.IsAlive());
+    }
 }

@@ -29,6 +29,43 @@ public class AnimatorMotionTests
         Assert.Equal(0f, p.Z, 3);
     }
 
+    // A turned, scaled walker: a clip that moves the root reports its motion along the walker's forward and at its
+    // scale; one that does not reports none at all, also right after a walk (nothing left over from the last frame).
+    [Theory]
+    [InlineData("walking", 1.5f, false)]
+    [InlineData("standing", 0f, false)]
+    [InlineData("standing after a walk", 0f, true)]
+    public void RootMotion_IsReportedInWorldSpace_AndIsNoneWhenNoClipMovesTheRoot(string name, float speed, bool walkFirst)
+    {
+        _ = name;
+        using var t = new HeadlessWorld();
+        var c = new AnimatorController("Walker");
+        var m = c.AddLayer("Base Layer").StateMachine;
+        m.AddState("Stand", new AnimationClip("stand", 1f, true).Hold(HumanBone.LeftUpperArm, 0f, 0f, -30f));
+        m.AddState("Walk", new AnimationClip("walk", 1f, true).SetRootVelocity(new Vector3(0f, 0f, 1.5f)));
+        var animator = AnimatorFixture.Add(t.World, c);
+        animator.Transform.Rotation = Rotations.Euler(0f, 90f, 0f); // facing +X
+        animator.Transform.LocalScale = new Vector3(2f);
+        if (walkFirst)
+        {
+            animator.Play("Walk");
+            t.Step(10);
+            Assert.NotEqual(Vector3.Zero, animator.DeltaPosition);
+        }
+        animator.Play(speed > 0f ? "Walk" : "Stand");
+        t.Step(30);
+        Assert.Equal(speed * 2f, animator.Velocity.X, 3);
+        Assert.Equal(0f, animator.Velocity.Z, 3);
+        Assert.Equal(speed * 2f * animator.LastDeltaSeconds, animator.DeltaPosition.X, 4);
+        if (speed == 0f)
+        {
+            Assert.Equal(Vector3.Zero, animator.DeltaPosition);
+            Assert.Equal(Vector3.Zero, animator.Velocity);
+            Assert.True(animator.DeltaRotation.IsIdentity);
+        }
+        Assert.Equal(Vector3.Zero, animator.Transform.Position);
+    }
+
     [Fact]
     public void RootMotion_WithAReceiver_IsHandedOver_AndTheTransformStays()
     {

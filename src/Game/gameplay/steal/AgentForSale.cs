@@ -26,6 +26,10 @@ public class AgentForSale : Component
     public List<Transform> routePoints = new();
     public int currentIndex;
     public bool ownedByPlayer;
+    /// <summary>The road that sent it, and which of the road's kinds it is: at the road's end it goes back to be sent again.</summary>
+    internal GameManager1? Road;
+    internal int Kind = -1;
+
     NavAgent? _agent;
     Animator? _animator;
     AudioSource? _audio;
@@ -68,7 +72,7 @@ public class AgentForSale : Component
         if (_agent.PathPending || _agent.RemainingDistance > ArrivedDistance) return;
         currentIndex++;
         if (currentIndex < routePoints.Count) _agent.SetDestination(routePoints[currentIndex].Position);
-        else Destroy(SceneObject);
+        else if (!(Road.IsAlive() && Road!.TakeBack(this))) Destroy(SceneObject);
     }
 
     /// <summary>Buys the NPC with <paramref name="wallet"/>; without the coins the not-enough-money panel opens.</summary>

@@ -35,9 +35,49 @@ public class GameManager1 : Component
         if (timer < spawnInterval) return;
         timer = 0f;
         if (npcPrefabs.Count == 0 || spawnPoint == null) return;
-        var npc = World!.Instantiate(npcPrefabs[GameRandom.Range(0, npcPrefabs.Count)], spawnPoint.Position, System.Numerics.Quaternion.Identity);
-        npc.GetComponent<AgentForSale>()?.AssignRoute(routePoints);
+        int kind = GameRandom.Range(0, npcPrefabs.Count);
+        var npc = TakeParked(kind, spawnPoint.Position) ?? World!.Instantiate(npcPrefabs[kind], spawnPoint.Position, System.Numerics.Quaternion.Identity);
+        var agent = npc.GetComponent<AgentForSale>();
+        if (agent != null)
+        {
+            agent.Road = this;
+            agent.Kind = kind;
+            agent.AssignRoute(routePoints);
+        }
         spawnedCount++;
+    }
+
+    // Townsfolk who walked off the end of the road wait here, switched off, for the next one of their kind sent
+    // down it: a score of them go down the road over two minutes, a few at a time, so a few copies serve them all
+    // and the road makes no copy once those few are out.
+    readonly List<List<SceneObject>> _parked = new();
+
+    /// <summary>Takes back a townsperson at the road's end while more are still to come; false when none are (it leaves for good).</summary>
+    internal bool TakeBack(AgentForSale agent)
+    {
+        if (spawnedCount >= maxSpawnCount || agent.Kind < 0 || agent.Kind >= npcPrefabs.Count) return false;
+        while (_parked.Count <= agent.Kind) _parked.Add(new List<SceneObject>());
+        agent.SceneObject.SetActive(false);
+        _parked[agent.Kind].Add(agent.SceneObject);
+        return true;
+    }
+
+    SceneObject? TakeParked(int kind, System.Numerics.Vector3 at)
+    {
+        if (kind >= _parked.Count) return null;
+        var parked = _parked[kind];
+        while (parked.Count > 0)
+        {
+            var npc = parked[^1];
+            parked.RemoveAt(parked.Count - 1);
+            if (!npc.IsAlive()) continue;
+            // Placed while still switched off: its navigation agent stands where it is when it wakes.
+            npc.Transform.Position = at;
+            npc.Transform.Rotation = System.Numerics.Quaternion.Identity;
+            npc.SetActive(true);
+            return npc;
+        }
+        return null;
     }
 
     /// <summary>The in-game customization button: the doll screens read "custom".</summary>

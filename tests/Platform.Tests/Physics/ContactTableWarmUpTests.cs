@@ -1,0 +1,81 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Platform.Physics;
+using JWorld = Jitter2.World;
+
+namespace Platform.Tests.Physics;
+
+/// <summary>The warm-up a new simulation gets leaves nothing behind: no body, pair or island, and a scene simulated after it moves exactly as without it.</summary>
+public class ContactTableWarmUpTests
+{
+    [Fact]
+    public void WarmUp_LeavesTheSimulationAsANewOne()
+    {
+        using var fresh = new JWorld();
+        using var warmed = new JWorld();
+
+        ContactTableWarmUp.Run(warmed);
+
+        Assert.Equal(fresh.RigidBodies.Count, warmed.RigidBodies.Count);
+        Assert.Equal(fresh.Islands.Count, warmed.Islands.Count);
+        Assert.Equal(fresh.DynamicTree.Proxies.Count, warmed.DynamicTree.Proxies.Count);
+        Assert.Equal(0, warmed.RawData.Contacts.Length);
+        Assert.Equal(0, warmed.DynamicTree.HashSetInfo.Item2);
+    }
+
+    public static TheoryData<string, int, int, float> Piles => new()
+    {
+        // A pile settling onto a floor: hundreds of pairs, islands merging and splitting, bodies going to sleep.
+        { "300 boxes and balls dropped together", 300, 7, 60f },
+        { "the same, another drop", 300, 3, 60f },
+        // Fewer bodies than the warm-up's pairs: every pair the scene makes comes out of the warmed pool.
+        { "20 boxes and balls", 20, 7, 60f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Piles))]
+    public void APile_MovesExactlyAsWithoutTheWarmUp(string pile, int bodies, int seed, float floorSize)
+    {
+        // The runtime recompiles hot code while it runs (optimised, then with profile data), and the recompiled
+        // vector arithmetic may round differently: one run may differ from the next without any warm-up at all. So
+        // the warmed run is taken between two plain ones, and counts only when those two agree (the code did not
+        // change under them); a warm-up that left a trace fails every time.
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            var before = Simulate(bodies, seed, floorSize, warm: false);
+            var warmed = Simulate(bodies, seed, floorSize, warm: true);
+            var after = Simulate(bodies, seed, floorSize, warm: false);
+            if (!before.SequenceEqual(after)) continue;
+            Assert.True(before.Count == bodies, pile);
+            for (int i = 0; i < before.Count; i++)
+            {
+                Assert.Equal(before[i].Position, warmed[i].Position);
+                Assert.Equal(before[i].Rotation, warmed[i].Rotation);
+            }
+            return;
+        }
+        Assert.Fail("The plain runs never agreed with each other: the code kept changing under them.");
+    }
+
+    static List<(Vector3 Position, Quaternion Rotation)> Simulate(int count, int seed, float floorSize, bool warm)
+    {
+        using var world = new JWorld();
+        if (warm) ContactTableWarmUp.Run(world);
+        var random = new Random(seed);
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(floorSize, 1f, floorSize));
+        floor.Position = new Vector3(0f, -0.5f, 0f);
+        floor.MotionType = MotionType.Static;
+        var bodies = new List<RigidBody>();
+        for (int i = 0; i < count; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(i % 2 == 0 ? new BoxShape(1f) : new SphereShape(0.5f));
+            body.Position = new Vector3(random.NextSingle() * 8f - 4f, 1f + i * 0.3f, random.NextSingle() * 8f - 4f);
+            bodies.Add(body);
+        }
+        for (int step = 0; step < 300; step++) world.Step(1f / 50f, false);
+        return bodies.ConvertAll(static b => ((Vector3)b.Position, (Quaternion)b.Orientation));
+    }
+}
