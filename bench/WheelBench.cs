@@ -16,6 +16,7 @@ namespace Bench;
 internal static class WheelBench
 {
     const float FrameSeconds = 1f / 60f;
+    const int SceneSettleSeconds = 60;
 
     public static void Run()
     {
@@ -30,7 +31,7 @@ internal static class WheelBench
         ModeSceneWheel(turn: true);
         StandAloneWheel();
         Console.WriteLine();
-        Console.WriteLine("Target: no bytes per steady frame while a wheel turns. Scene 5 allocates as much with its wheel at rest: those bytes are the scene's (see -- modes), not the wheel's.");
+        Console.WriteLine("Target: no bytes per steady frame while a wheel turns. Scene 5 plays a minute and stops spawning before it is measured.");
     }
 
     static void ModeSceneWheel(bool turn)
@@ -39,7 +40,14 @@ internal static class WheelBench
         GameRandom.Seed(42);
         GameScenes.RegisterAll(world);
         world.LoadSceneNow(Mopkins.Scenes.Steal.StealScene.ModesBuildIndex);
-        for (int i = 0; i < 60 * 6; i++) world.Step(FrameSeconds);
+        // The scene plays a minute on its own, then makes no more copies (its crowd, townsfolk, waves, balloons
+        // and pens stop spawning): the rows measure the wheel in a steady scene, not a scene still filling up.
+        for (int i = 0; i < 60 * SceneSettleSeconds; i++) world.Step(FrameSeconds);
+        if (world.FindFirst<Mopkins.Gameplay.Steal.StealablePrefabs>() is { } stealables) stealables.maxSpawnCount = 0;
+        if (world.FindFirst<Mopkins.Gameplay.Steal.GameManager1>() is { } road) road.maxSpawnCount = 0;
+        if (Mopkins.Gameplay.Steal.EnemyManager1.ins is { } enemies) enemies.nextWaveTime = float.MaxValue;
+        foreach (var balloons in world.FindAll<Mopkins.Gameplay.Modes.MoveUpAndDestroy>()) balloons.spawnInterval = float.MaxValue;
+        foreach (var pens in world.FindAll<Mopkins.Gameplay.Modes.RandomObjectSpawner>()) pens.spawnInterval = float.MaxValue;
         var player = SceneObject.Find(Mopkins.Gameplay.Steal.EnemyManager1.PlayerName)!;
         player.GetComponent<Mopkins.Gameplay.Ragdoll.Ruk_PlayerTriger>()!.playerhp = float.MaxValue;
         var body = player.GetComponent<Rigidbody>()!;

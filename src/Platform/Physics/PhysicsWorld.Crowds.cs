@@ -16,7 +16,7 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     readonly CrowdLayer?[] _crowds = new CrowdLayer?[Layers.Count];
-    readonly List<int> _crowdHits = new();
+    readonly List<int> _crowdHits = new(QueryRoom);
     int _crowdMembers;
 
     /// <summary>Whether a collider belongs in its layer's crowd rather than the tree (see the notes above).</summary>

@@ -23,9 +23,12 @@ public sealed partial class PhysicsWorld
     public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
     public const int AllLayers = -1;
 
-    readonly List<IDynamicTreeProxy> _candidates = new();
-    readonly List<CastHit> _hits = new();
-    readonly List<Collider> _found = new();
+    // Room for a query in the middle of a crowd from the start: a character's first look around a pile of thugs
+    // minutes into play would otherwise grow them then.
+    const int QueryRoom = 256;
+    readonly List<IDynamicTreeProxy> _candidates = new(QueryRoom);
+    readonly List<CastHit> _hits = new(QueryRoom);
+    readonly List<Collider> _found = new(QueryRoom);
     readonly HashSet<Collider> _seen = new(ReferenceEqualityComparer.Instance);
     DynamicTree.RayCastFilterPre _rayPre = null!;
     DynamicTree.RayCastFilterPost _rayPost = null!;

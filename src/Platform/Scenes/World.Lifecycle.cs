@@ -223,7 +223,8 @@ public sealed partial class World
     }
 
     // A few lists ready from the start, each with room: the first ad break's notice switching on its parent
-    // panel inside another switch, or the first big panel shown, would otherwise make or grow them mid-play.
+    // panel inside another switch, the first big panel shown or the first thug destroyed would otherwise make or
+    // grow them mid-play.
     const int KeptLists = 4;
     const int KeptListLength = 64;
     readonly Stack<List<SceneObject>> _objectLists = KeptListsOf<SceneObject>();
@@ -368,8 +369,8 @@ public sealed partial class World
         _destroyComponentLists.Push(components);
     }
 
-    readonly Stack<List<SceneObject>> _destroyLists = new();
-    readonly Stack<List<Component>> _destroyComponentLists = new();
+    readonly Stack<List<SceneObject>> _destroyLists = KeptListsOf<SceneObject>();
+    readonly Stack<List<Component>> _destroyComponentLists = KeptListsOf<Component>();
 
     void DestroyComponentNow(Component c)
     {
