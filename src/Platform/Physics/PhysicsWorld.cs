@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld : WorldModule
 {
     readonly JWorld _world = new();
     readonly List<Collider> _colliders = new();
+    // The registered colliders in no crowd, in no particular order: the trigger pass looks crowd members up from each
+    // of them, and a field of thousands of walkers and shots has far fewer of these than colliders.
+    readonly List<Collider> _treeColliders = new();
     readonly List<Collider> _triggers = new();
     readonly List<Rigidbody> _rigidbodies = new();
     readonly List<Joint> _joints = new();
@@ -358,6 +361,7 @@ public sealed partial class PhysicsWorld : WorldModule
         c.Module = this;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        EnterTreeList(c);
         Watch(c.Transform).Colliders.Add(c);
         Attach(c);
         if (c.IsTrigger) AddTrigger(c);
@@ -394,6 +398,25 @@ public sealed partial class PhysicsWorld : WorldModule
         _colliders[i].WorldIndex = i;
         _colliders.RemoveAt(last);
         c.WorldIndex = -1;
+        LeaveTreeList(c);
+    }
+
+    void EnterTreeList(Collider c)
+    {
+        if (c.TreeIndex >= 0) return;
+        c.TreeIndex = _treeColliders.Count;
+        _treeColliders.Add(c);
+    }
+
+    void LeaveTreeList(Collider c)
+    {
+        int i = c.TreeIndex;
+        int last = _treeColliders.Count - 1;
+        if (i < 0 || i > last || _treeColliders[i] != c) return;
+        _treeColliders[i] = _treeColliders[last];
+        _treeColliders[i].TreeIndex = i;
+        _treeColliders.RemoveAt(last);
+        c.TreeIndex = -1;
     }
 
     internal void Rebuild(Collider c)

@@ -121,6 +121,85 @@ public class RoutineTests
         Assert.Empty(h.Log);
     }
 
+    // Thirty routines resuming every 1 to 4 frames while some are stopped (between frames, and from inside another
+    // routine's step, before and after the stopped one in order), new ones start and one sleeps on game time and one on
+    // a condition through it all: each frame the due ones run in the order they were started, and stopped ones never again.
+    [Fact]
+    public void RoutinesKeepStartOrder_AsOthersEndAndStartAroundThem()
+    {
+        var (w, h) = Setup();
+        using var _ = w;
+        var clock = w.World.Clock;
+        var routines = new List<Routine>();
+        var periods = new List<int>();
+        var startedAt = new List<long>();
+        var stoppedFrom = new Dictionary<int, long>();
+        bool released = false;
+
+        IEnumerator Every(int k, int period)
+        {
+            while (true)
+            {
+                h.Log.Add($"{k}@{clock.FrameCount}");
+                // Routine 1 stops routine 2, which comes after it, on frame 4; routine 29 stops routine 28, which came before it, on frame 5.
+                if (k == 1 && clock.FrameCount == startedAt[0] + 4) { h.StopRoutine(routines[2]); stoppedFrom[2] = clock.FrameCount; }
+                if (k == 29 && clock.FrameCount == startedAt[0] + 5) { h.StopRoutine(routines[28]); stoppedFrom[28] = clock.FrameCount + 1; }
+                yield return period == 1 ? null : new WaitFrames(period);
+            }
+        }
+
+        IEnumerator Sleeper()
+        {
+            yield return new WaitSeconds(0.5f);
+            h.Log.Add($"slept@{clock.FrameCount}");
+            yield return new WaitUntil(() => released);
+            h.Log.Add($"released@{clock.FrameCount}");
+        }
+
+        void StartEvery(int k)
+        {
+            int period = 1 + k % 4;
+            periods.Add(period);
+            startedAt.Add(clock.FrameCount);
+            routines.Add(h.StartRoutine(Every(k, period)));
+        }
+
+        var sleeper = h.StartRoutine(Sleeper());
+        long first = clock.FrameCount;
+        for (int k = 0; k < 30; k++) StartEvery(k);
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            w.Step();
+            if (frame == 3)
+                for (int k = 0; k < 30; k += 3)
+                {
+                    h.StopRoutine(routines[k]);
+                    stoppedFrom[k] = clock.FrameCount + 1;
+                }
+            if (frame == 6)
+                for (int k = 30; k < 35; k++) StartEvery(k);
+            if (frame == 35) released = true;
+        }
+
+        var expected = new List<string>();
+        for (int k = 0; k < 30; k++) expected.Add($"{k}@{first}");
+        for (long f = first + 1; f <= first + 40; f++)
+        {
+            if (f == first + 7)
+                for (int k = 30; k < 35; k++) expected.Add($"{k}@{first + 6}");
+            if (f == first + 30) expected.Add($"slept@{f}");
+            if (f == first + 36) expected.Add($"released@{f}");
+            for (int k = 0; k < routines.Count; k++)
+            {
+                if (startedAt[k] >= f || (stoppedFrom.TryGetValue(k, out long from) && f >= from)) continue;
+                if ((f - startedAt[k]) % periods[k] == 0) expected.Add($"{k}@{f}");
+            }
+        }
+        Assert.Equal(expected, h.Log);
+        Assert.True(sleeper.IsFinished);
+        Assert.Equal(35 - stoppedFrom.Count, w.World.Routines.Count);
+    }
+
     [Fact]
     public void StartRoutine_OnDisabledComponent_ReturnsFinishedRoutineWithoutRunning()
     {
