@@ -62,6 +62,10 @@ public sealed class NavAgent : Component
     // its feet and turn are known without reading them back from the transform.
     int _placedVersion = -1;
     float _yaw;
+    // The yaw whose turn it last wrote to the transform, while that turn is still the transform's (nothing else
+    // has moved it since).
+    float _writtenYaw;
+    bool _turnWritten;
     // The walkable cell it last placed its feet in, on that cell's surface (-1 when it placed them off the area).
     int _placedCell = -1;
 
@@ -259,8 +263,18 @@ public sealed class NavAgent : Component
         }
         moved.Y = area.SurfaceHeight(newCell, moved.X, moved.Z);
         StandAt(moved);
-        if (TryTurn(moved - feet, dt, placedByItself ? _yaw : transform.EulerAngles.Y, out Quaternion turned))
-            transform.SetPositionAndRotation(PositionOf(moved), turned);
+        if (!placedByItself) _turnWritten = false;
+        if (TryTurn(moved - feet, dt, placedByItself ? _yaw : transform.EulerAngles.Y) && !(_turnWritten && SameAngle(_yaw, _writtenYaw)))
+        {
+            // A new turn: written with the position in one change, which listeners hear of once.
+            Quaternion turned = Rotations.Euler(0f, _yaw, 0f);
+            if (transform.Parent == null) transform.SetLocalPositionAndRotation(PositionOf(moved), turned);
+            else transform.SetPositionAndRotation(PositionOf(moved), turned);
+            _writtenYaw = _yaw;
+            _turnWritten = true;
+        }
+        // Facing as the last turn it wrote left it (an agent walking a straight line holds its yaw to the bit):
+        // only the position changes.
         else transform.Position = PositionOf(moved);
         _placedVersion = transform.Version;
     }
@@ -471,18 +485,19 @@ public sealed class NavAgent : Component
         return cell >= 0 && MathF.Abs(placed.Y - feet.Y) <= area.VerticalTolerance;
     }
 
-    // The turn toward the motion from the current yaw (degrees), at the angular speed; false when it does not turn.
-    bool TryTurn(Vector3 motion, float dt, float current, out Quaternion turned)
+    // Turns the yaw (degrees) from the current one toward the motion, at the angular speed; false when it does not turn.
+    bool TryTurn(Vector3 motion, float dt, float current)
     {
-        turned = Quaternion.Identity;
         _yaw = current;
         motion.Y = 0f;
         if (motion.LengthSquared() < 1e-8f || _angularSpeed <= 0f) return false;
         float wanted = MathF.Atan2(motion.X, motion.Z) * Maths.Rad2Deg;
         _yaw = Maths.MoveTowardsAngle(current, wanted, _angularSpeed * dt);
-        turned = Rotations.Euler(0f, _yaw, 0f);
         return true;
     }
+
+    // The same angle to the bit (0 and -0 give different turns).
+    static bool SameAngle(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     float RemainingFrom(Vector3 feet) => _hasPath ? Vector3.Distance(feet, _cornerPoint) + _beyondCorner : 0f;
 

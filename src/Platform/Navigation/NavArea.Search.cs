@@ -82,6 +82,8 @@ public sealed partial class NavArea
         int ix = (int)fx, iz = (int)fz, ex = (int)tx, ez = (int)tz;
         if (ix >= Width || iz >= Depth || ex >= Width || ez >= Depth) return false;
         if (Regions[iz * Width + ix] < 0) return false;
+        // Within one cell (most of a crowd's steps and pushes): nothing to cross.
+        if (ix == ex && iz == ez) return true;
 
         float dx = tx - fx, dz = tz - fz;
         int sx = dx > 0f ? 1 : -1, sz = dz > 0f ? 1 : -1;
