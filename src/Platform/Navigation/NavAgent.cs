@@ -206,6 +206,7 @@ public sealed class NavAgent : Component
     protected override void Update()
     {
         if (_module == null) return;
+        _module.NoteMove(this);
         // Worked out before this agent (or any other) moves this frame.
         var crowd = _module.Crowd;
         Move(crowd);
