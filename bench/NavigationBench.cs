@@ -27,15 +27,15 @@ public static class NavigationBench
         Console.WriteLine($"Navigation: {AreaSize} m x {AreaSize} m area, {ObstacleCount} obstacles, agents re-planning once a second; " +
                           $"{MeasuredFrames} frames measured after {WarmupFrames} of warm-up.");
         Console.WriteLine();
-        Console.WriteLine("   agents | bake ms | path µs (mean) | mean µs/frame | p95 µs | max µs | bytes/frame");
-        Console.WriteLine("  --------+---------+----------------+---------------+--------+--------+------------");
+        Console.WriteLine("   agents | bake ms | path µs (mean) | mean µs/frame | cpu µs/frame | p95 µs | max µs | bytes/frame | where they ended");
+        Console.WriteLine("  --------+---------+----------------+---------------+--------------+--------+--------+-------------+-----------------");
         bool clean = true;
         foreach (int agents in new[] { 100, 500, 1000 }) clean &= Measure(agents);
         Console.WriteLine();
         Console.WriteLine($"Crowd: agents packed into three lanes {LaneWidth} m wide, walking {LaneLength} m to their ends; {MeasuredFrames} frames measured after {CrowdWarmupFrames} of warm-up.");
         Console.WriteLine();
-        Console.WriteLine("   agents | mean µs/frame | µs per agent | p95 µs | max µs | bytes/frame");
-        Console.WriteLine("  --------+---------------+--------------+--------+--------+------------");
+        Console.WriteLine("   agents | mean µs/frame | cpu µs/frame | µs per agent | p95 µs | max µs | bytes/frame | where they ended");
+        Console.WriteLine("  --------+---------------+--------------+--------------+--------+--------+-------------+-----------------");
         foreach (int agents in new[] { 100, 1000, 5000 }) clean &= MeasureCrowd(agents);
         Console.WriteLine();
         Console.WriteLine(clean ? "Steady-state frames allocated nothing." : "STEADY-STATE FRAMES ALLOCATED: per-frame navigation code is creating garbage.");
@@ -86,7 +86,7 @@ public static class NavigationBench
 
         int frame = 0;
         var cost = FrameCost.Measure(() => Frame(world, agents, goals, ref frame), WarmupFrames, MeasuredFrames);
-        Console.WriteLine($"  {agentCount,7:N0} | {bakeMs,7:F1} | {pathMicroseconds,14:F1} | {cost.MeanMicroseconds,13:F1} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F1}");
+        Console.WriteLine($"  {agentCount,7:N0} | {bakeMs,7:F1} | {pathMicroseconds,14:F1} | {cost.MeanMicroseconds,13:F1} | {cost.CpuMicroseconds,12:F1} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F1} | {PlaceHash(agents):x16}");
         return cost.BytesPerFrame == 0;
     }
 
@@ -124,7 +124,7 @@ public static class NavigationBench
             agents[i].SetDestination(new Vector3(p.X, 0f, half));
         }
         var cost = FrameCost.Measure(world, CrowdWarmupFrames, MeasuredFrames);
-        Console.WriteLine($"  {agentCount,7:N0} | {cost.MeanMicroseconds,13:F1} | {cost.MeanMicroseconds / agentCount,12:F2} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F1}");
+        Console.WriteLine($"  {agentCount,7:N0} | {cost.MeanMicroseconds,13:F1} | {cost.CpuMicroseconds,12:F1} | {cost.MeanMicroseconds / agentCount,12:F2} | {cost.P95Microseconds,6:F0} | {cost.MaxMicroseconds,6:F0} | {cost.BytesPerFrame,11:F1} | {PlaceHash(agents):x16}");
         return cost.BytesPerFrame == 0;
     }
 
@@ -135,6 +135,25 @@ public static class NavigationBench
             if ((frame + i) % 60 == 0) agents[i].SetDestination(goals[(frame / 60 * 31 + i) % goals.Length]);
         world.Step(FrameSeconds);
         frame++;
+    }
+
+    // Every agent's position and turn, bit for bit, folded into one number: a change to the agents' step that
+    // should only make it cheaper must leave this the same.
+    static ulong PlaceHash(NavAgent[] agents)
+    {
+        ulong hash = 14695981039346656037UL;
+        Span<float> bits = stackalloc float[7];
+        foreach (var agent in agents)
+        {
+            var t = agent.Transform;
+            var p = t.Position;
+            var r = t.Rotation;
+            bits[0] = p.X; bits[1] = p.Y; bits[2] = p.Z;
+            bits[3] = r.X; bits[4] = r.Y; bits[5] = r.Z; bits[6] = r.W;
+            foreach (float f in bits)
+                hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+        }
+        return hash;
     }
 
     static Vector3 RandomPointOn(NavArea area, float half)

@@ -71,6 +71,18 @@ public sealed partial class NavArea
     }
 
     /// <summary>
+    /// <see cref="IsClear"/> for a line from a point whose cell (as <see cref="ColumnOf"/> gives it, or -1 when
+    /// not known) the caller has at hand; also gives <paramref name="b"/>'s cell (-1 off the grid). A line that
+    /// stays in one walkable cell is clear without tracing it.
+    /// </summary>
+    internal bool IsClearFrom(int cellA, Vector3 a, Vector3 b, out int cellB)
+    {
+        cellB = ColumnOf(b.X, b.Z);
+        if (cellB >= 0 && cellB == cellA && Regions[cellB] >= 0) return true;
+        return IsClear(a, b);
+    }
+
+    /// <summary>
     /// Whether a body can walk the straight line from <paramref name="a"/> to <paramref name="b"/> across
     /// the ground: every cell the line crosses is walkable and linked to the next (height steps included).
     /// </summary>
@@ -82,6 +94,8 @@ public sealed partial class NavArea
         int ix = (int)fx, iz = (int)fz, ex = (int)tx, ez = (int)tz;
         if (ix >= Width || iz >= Depth || ex >= Width || ez >= Depth) return false;
         if (Regions[iz * Width + ix] < 0) return false;
+        // Within one cell (most of a crowd's steps and pushes): nothing to cross.
+        if (ix == ex && iz == ez) return true;
 
         float dx = tx - fx, dz = tz - fz;
         int sx = dx > 0f ? 1 : -1, sz = dz > 0f ? 1 : -1;

@@ -30,6 +30,8 @@ public abstract class Collider : Component
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal int TriggerIndex = -1;
     internal int WorldIndex = -1;
+    /// <summary>Place in the world's list of colliders in the tree (registered and in no crowd), else -1.</summary>
+    internal int TreeIndex = -1;
     // A plain trigger on a layer that ignores itself lives in its layer's crowd instead of the simulation's tree.
     internal CrowdLayer? Crowd;
     internal int CrowdIndex = -1;

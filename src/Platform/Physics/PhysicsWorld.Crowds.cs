@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         c.Crowd = crowd;
         crowd.Add(c, CrowdBox(c));
         _crowdMembers++;
+        LeaveTreeList(c);
     }
 
     void LeaveCrowd(Collider c)
@@ -42,6 +43,7 @@ public sealed partial class PhysicsWorld
         c.Crowd.Remove(c);
         c.Crowd = null;
         _crowdMembers--;
+        if (c.Module == this && c.WorldIndex >= 0) EnterTreeList(c);
         if (_leftCrowd.Count < LeftCrowdKept) _leftCrowd.Add(c);
         else _leftCrowdUncounted = true;
     }
@@ -156,9 +158,10 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        for (int i = 0; i < _colliders.Count; i++)
+        // The pairs are sorted when the step ends, so the order the colliders are visited in changes nothing.
+        for (int i = 0; i < _treeColliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _treeColliders[i];
             if (c.Crowd != null || c.Shapes.Count == 0 || c.Body == null) continue;
             int meets = LayerCollisions.CollisionMaskOf(c.SceneObject.Layer) & inUse;
             if (meets == 0) continue;

@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld : WorldModule
 {
     readonly JWorld _world = new();
     readonly List<Collider> _colliders = new();
+    // The registered colliders in no crowd, in no particular order: the trigger pass looks crowd members up from each
+    // of them, and a field of thousands of walkers and shots has far fewer of these than colliders.
+    readonly List<Collider> _treeColliders = new();
     readonly List<Collider> _triggers = new();
     readonly List<Rigidbody> _rigidbodies = new();
     readonly List<Joint> _joints = new();
@@ -358,6 +361,7 @@ public sealed partial class PhysicsWorld : WorldModule
         c.Module = this;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        EnterTreeList(c);
         Watch(c.Transform).Colliders.Add(c);
         Attach(c);
         if (c.IsTrigger) AddTrigger(c);
@@ -376,11 +380,11 @@ public sealed partial class PhysicsWorld : WorldModule
         c.SyncedVersion = int.MinValue;
     }
 
-    static bool IsGoing(Collider c)
+    static bool IsGoing(Component c)
     {
-        if (c.IsDestroyPending) return true;
+        if (c.IsDestroyPending || c.IsDestroyed) return true;
         for (Transform? t = c.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.IsDestroyPending) return true;
+            if (t.SceneObject.IsDestroyPending || t.SceneObject.IsDestroyed) return true;
         return false;
     }
 
@@ -394,6 +398,25 @@ public sealed partial class PhysicsWorld : WorldModule
         _colliders[i].WorldIndex = i;
         _colliders.RemoveAt(last);
         c.WorldIndex = -1;
+        LeaveTreeList(c);
+    }
+
+    void EnterTreeList(Collider c)
+    {
+        if (c.TreeIndex >= 0) return;
+        c.TreeIndex = _treeColliders.Count;
+        _treeColliders.Add(c);
+    }
+
+    void LeaveTreeList(Collider c)
+    {
+        int i = c.TreeIndex;
+        int last = _treeColliders.Count - 1;
+        if (i < 0 || i > last || _treeColliders[i] != c) return;
+        _treeColliders[i] = _treeColliders[last];
+        _treeColliders[i].TreeIndex = i;
+        _treeColliders.RemoveAt(last);
+        c.TreeIndex = -1;
     }
 
     internal void Rebuild(Collider c)
@@ -609,9 +632,22 @@ public sealed partial class PhysicsWorld : WorldModule
     internal void Register(Rigidbody rb)
     {
         if (rb.State != null) return;
-        var jb = _world.CreateRigidBody();
-        jb.Tag = rb;
-        rb.State = new PhysicsBody(jb, rb);
+        if (rb.SpareState is { } spare && rb.SpareModule == this && !_disposed && spare.Body.IsValid)
+        {
+            // The body it parked when it was switched off: woken, and set up afresh below.
+            rb.SpareState = null;
+            rb.SpareModule = null;
+            rb.State = spare;
+            spare.Body.MotionType = MotionType.Dynamic;
+            spare.Body.SetActivationState(true);
+        }
+        else
+        {
+            FreeSpare(rb);
+            var jb = _world.CreateRigidBody();
+            jb.Tag = rb;
+            rb.State = new PhysicsBody(jb, rb);
+        }
         _rigidbodies.Add(rb);
         Watch(rb.Transform).Body = rb;
         rb.OnRegistered();
@@ -621,7 +657,9 @@ public sealed partial class PhysicsWorld : WorldModule
         foreach (var c in _scratchColliders)
         {
             if (c.Module != this || c.Body == null || FindRigidbody(c) == c.Body.Owner) continue;
-            Detach(c);
+            // Its shapes move over when they fit, and its own body waits for it to be a plain collider again:
+            // an object switched on again whole (its colliders wake before its body) makes nothing new.
+            Detach(c, keepSpare: true);
             Attach(c);
         }
         rb.OnCollidersChanged();
@@ -642,6 +680,28 @@ public sealed partial class PhysicsWorld : WorldModule
         foreach (var c in _scratchColliders) ForgetCollisionPairs(c);
         _rigidbodies.Remove(rb);
         if (rb.Transform.Listener is TransformWatch watch && watch.Body == rb) watch.Body = null;
-        _world.Remove(state.Body);
+        var body = state.Body;
+        if (IsGoing(rb) || body.Shapes.Count > 0 || body.Constraints.Count > 0)
+        {
+            _world.Remove(body);
+            return;
+        }
+        // Switched off, not destroyed: the body stays in the simulation, static and without shapes (it touches and
+        // costs nothing there), for the next enable.
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.MotionType = MotionType.Static;
+        rb.SpareState = state;
+        rb.SpareModule = this;
+    }
+
+    /// <summary>Drops the body a switched-off rigid body kept; its destruction calls this.</summary>
+    internal void FreeSpare(Rigidbody rb)
+    {
+        var spare = rb.SpareState;
+        if (spare == null) return;
+        rb.SpareState = null;
+        if (rb.SpareModule == this && !_disposed && spare.Body.IsValid) _world.Remove(spare.Body);
+        rb.SpareModule = null;
     }
 }

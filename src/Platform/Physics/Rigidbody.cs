@@ -34,6 +34,10 @@ public sealed class Rigidbody : Component
 
     PhysicsWorld? _module;
     internal PhysicsBody? State;
+
+    /// <summary>The simulation body kept while switched off, for the next enable (a pooled townsperson sent again), and whose world keeps it.</summary>
+    internal PhysicsBody? SpareState;
+    internal PhysicsWorld? SpareModule;
     internal int SyncedVersion = int.MinValue;
     internal int Depth;
     float _dampingStep = -1f;
@@ -207,6 +211,8 @@ public sealed class Rigidbody : Component
         _module?.Unregister(this);
         _module = null;
     }
+
+    protected override void OnDestroyed() => SpareModule?.FreeSpare(this);
 
     internal void OnRegistered()
     {

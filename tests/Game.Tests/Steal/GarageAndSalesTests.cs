@@ -323,11 +323,17 @@ public class GarageAndSalesTests : IDisposable
     [Fact]
     public void SaleRoad_SendsATownspersonWhoLeftDownItAgain_UntilItsLastOneLeavesForGood()
     {
-        var road = SaleRoad(spawnInterval: 4f, maxSpawnCount: 2);
+        var road = SaleRoad(spawnInterval: 4f, maxSpawnCount: 3);
+        _g.Step();
+        // Laid in at the start, switched off: as many as can be on the road at once (a 3 s walk, one every 4 s).
+        int copies = _g.World.FindAll<AgentForSale>(includeInactive: true).Length;
+        Assert.Equal(2, copies);
+        Assert.Null(_g.World.FindFirst<AgentForSale>());
+
         _g.RunFor(4.1f);
         var walker = _g.World.FindFirst<AgentForSale>()!;
         _g.RunFor(3.7f);
-        // Walked off the end with one more still to come: it waits off the road for it.
+        // Walked off the end with more still to come: it waits off the road for them.
         Assert.True(walker.IsAlive());
         Assert.False(walker.SceneObject.ActiveInHierarchy);
         Assert.Null(_g.World.FindFirst<AgentForSale>());
@@ -337,9 +343,13 @@ public class GarageAndSalesTests : IDisposable
         Assert.Same(walker, _g.World.FindFirst<AgentForSale>());
         Assert.True(walker.Transform.Position.X < -7f, $"sent again from the start, at {walker.Transform.Position}");
         Assert.Equal(0, walker.currentIndex);
-        Assert.Single(_g.World.FindAll<AgentForSale>(includeInactive: true));
 
         _g.RunFor(4f);
-        Assert.False(walker.IsAlive());
+        Assert.Equal(3, road.spawnedCount);
+        Assert.Equal(copies, _g.World.FindAll<AgentForSale>(includeInactive: true).Length);
+        // The last one sent leaves for good.
+        _g.RunFor(4f);
+        Assert.Empty(_g.World.FindAll<AgentForSale>());
+        Assert.True(_g.World.FindAll<AgentForSale>(includeInactive: true).Length < copies);
     }
 }

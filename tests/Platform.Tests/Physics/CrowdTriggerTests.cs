@@ -176,6 +176,48 @@ public class CrowdTriggerTests : IDisposable
         Assert.Equal("Shot.TriggerExit(W31)", shotLog.Lines[^1]);
     }
 
+    [Fact]
+    public void CollidersComingIntoTheTree_LookUpTheCrowdMembersTheyTouch()
+    {
+        // Zones switched off and on, made afresh and walkers leaving their crowd for the tree: each is looked up from
+        // then on, and one switched off or gone is not.
+        var zone = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        var a = Walker("A", new Vector3(0f, 1f, 0f), crowd: true);
+        var b = Walker("B", new Vector3(0.4f, 1f, 0f), crowd: true);
+        FixedSteps(1);
+        Assert.Equal(new[] { "Zone.TriggerEnter(A)", "Zone.TriggerEnter(B)" }, zoneLog.Lines.Take(2));
+
+        zone.Enabled = false;
+        FixedSteps(1);
+        zone.Enabled = true;
+        FixedSteps(1);
+        Assert.Equal(new[] { "Zone.TriggerEnter(A)", "Zone.TriggerEnter(B)", "Zone.TriggerStay(A)", "Zone.TriggerStay(B)" }, zoneLog.Lines.TakeLast(4));
+
+        var second = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0.5f), "Second");
+        var secondLog = second.SceneObject.AddComponent<ContactLog>();
+        // A leaves the crowd for the tree, where it meets B only if their layers meet: B's layer ignores itself.
+        a.SceneObject.Layer = 14;
+        var aLog = a.SceneObject.AddComponent<ContactLog>();
+        FixedSteps(1);
+        Assert.Null(a.Crowd);
+        Assert.NotNull(b.Crowd);
+        Assert.Equal(new[] { "Second.TriggerEnter(A)", "Second.TriggerEnter(B)", "Second.TriggerStay(A)", "Second.TriggerStay(B)" }, secondLog.Lines.Where(l => !l.Contains("Zone")));
+        // The zone's pair goes on from the crowd into the tree: a stay, no second enter.
+        Assert.Equal(new[] { "A.TriggerEnter(B)", "A.TriggerEnter(Second)" }, aLog.Lines.Where(l => l.Contains("Enter")).Order());
+        Assert.Contains("A.TriggerStay(Zone)", aLog.Lines);
+
+        zoneLog.Clear();
+        SceneObject.Destroy(second.SceneObject);
+        a.Enabled = false;
+        FixedSteps(2);
+        b.Transform.Position = new Vector3(0.45f, 1f, 0f);
+        FixedSteps(1);
+        Assert.Equal("Zone.TriggerStay(B)", zoneLog.Lines[^1]);
+        Assert.Equal(1, zoneLog.Count("Zone.TriggerExit(A)"));
+        Assert.Equal(0, zoneLog.Count("Zone.TriggerExit(B)"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

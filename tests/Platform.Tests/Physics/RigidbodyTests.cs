@@ -42,6 +42,38 @@ public class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void Body_SwitchedOffAndOnWhole_FallsAgainFromWhereItIsPut_WithTheSameSimulationBodies()
+    {
+        PhysicsLevel.Floor();
+        var rb = DropBox("Crate", new Vector3(0f, 3f, 0f));
+        FixedSteps(100);
+        int bodies = Physics.Simulation.RigidBodies.Count;
+
+        // Switched off whole (as a pooled townsperson is parked), moved while off, switched on again.
+        rb.SceneObject.SetActive(false);
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var floorHit, 10f));
+        Assert.Equal("Floor", floorHit.Collider!.SceneObject.Name);
+        rb.Transform.Position = new Vector3(5f, 4f, 0f);
+        rb.SceneObject.SetActive(true);
+        Assert.Equal(bodies, Physics.Simulation.RigidBodies.Count);
+
+        FixedSteps(10);
+        Assert.True(rb.Transform.Position.Y < 4f, $"falling again, at {rb.Transform.Position}");
+        Assert.Equal(5f, rb.Transform.Position.X, 3);
+        FixedSteps(250);
+        Assert.InRange(rb.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.True(Physics.Raycast(new Vector3(5f, 5f, 0f), -Vector3.UnitY, out var crateHit, 10f));
+        Assert.Same(rb.SceneObject, crateHit.Collider!.SceneObject);
+
+        // Destroyed while switched off: what it kept for its next enable goes with it.
+        rb.SceneObject.SetActive(false);
+        SceneObject.Destroy(rb.SceneObject);
+        FixedSteps(1);
+        Assert.True(Physics.Simulation.RigidBodies.Count < bodies);
+        Assert.False(Physics.Raycast(new Vector3(5f, 5f, 0f), -Vector3.UnitY, out var gone, 4f) && gone.Collider!.SceneObject.Name == "Crate");
+    }
+
+    [Fact]
     public void FallingBody_FollowsGravity_AndWritesItsTransform()
     {
         var rb = DropBox("Crate", new Vector3(0f, 10f, 0f));

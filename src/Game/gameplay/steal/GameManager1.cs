@@ -23,6 +23,39 @@ public class GameManager1 : Component
 
     protected override void OnEnabled() => Instance = this;
 
+    // The copies are laid in when the scene starts, switched off until sent: as many of each kind as can be on the
+    // road at once (its walk over the spawn interval), so the road makes no copy in play.
+    protected override void Start()
+    {
+        if (spawnPoint == null || spawnedCount >= maxSpawnCount) return;
+        float length = 0f;
+        var from = spawnPoint.Position;
+        foreach (var point in routePoints)
+        {
+            if (point == null) continue;
+            length += System.Numerics.Vector3.Distance(from, point.Position);
+            from = point.Position;
+        }
+        for (int kind = 0; kind < npcPrefabs.Count; kind++)
+        {
+            float speed = npcPrefabs[kind].GetComponent<Platform.Navigation.NavAgent>()?.Speed ?? 0f;
+            if (!(speed > 0f)) continue;
+            int outAtOnce = (int)MathF.Ceiling(length / speed / MathF.Max(spawnInterval, 0.01f)) + 1;
+            int copies = Math.Min(outAtOnce, maxSpawnCount - spawnedCount);
+            while (_parked.Count <= kind) _parked.Add(new List<SceneObject>());
+            for (int i = 0; i < copies; i++)
+            {
+                // Switched off inside the copy's own build: it wakes only when it is first sent.
+                using (World!.BeginBatch())
+                {
+                    var npc = World.Instantiate(npcPrefabs[kind], spawnPoint.Position, System.Numerics.Quaternion.Identity);
+                    npc.SetActive(false);
+                    _parked[kind].Add(npc);
+                }
+            }
+        }
+    }
+
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
@@ -47,9 +80,9 @@ public class GameManager1 : Component
         spawnedCount++;
     }
 
-    // Townsfolk who walked off the end of the road wait here, switched off, for the next one of their kind sent
-    // down it: a score of them go down the road over two minutes, a few at a time, so a few copies serve them all
-    // and the road makes no copy once those few are out.
+    // Townsfolk waiting to be sent, switched off, by kind: those laid in at the start and those who walked off the
+    // end of the road, sent down it again while more are to come (a score go down the road over two minutes, a
+    // few at a time, so a few copies serve them all).
     readonly List<List<SceneObject>> _parked = new();
 
     /// <summary>Takes back a townsperson at the road's end while more are still to come; false when none are (it leaves for good).</summary>
