@@ -68,6 +68,8 @@ public sealed class NavAgent : Component
     bool _turnWritten;
     // The walkable cell it last placed its feet in, on that cell's surface (-1 when it placed them off the area).
     int _placedCell = -1;
+    // The column (walkable or not) of the grid the feet stand over, as of the area's current bake; -1 when not known.
+    int _feetCell = -1;
 
     // ---- Settings ----
 
@@ -224,14 +226,16 @@ public sealed class NavAgent : Component
         bool movedByOthers = Vector3.DistanceSquared(feet, _feet) > 1e-8f;
         if (movedByOthers) _offLine = true;
         bool onPlacedCell = placedByItself && _placedCell >= 0;
+        int feetCell = placedByItself ? _feetCell : -1;
         if (area.Version != _areaVersion)
         {
             // Baked again (an obstacle came or went): the planned line may now cross closed ground.
             _areaVersion = area.Version;
             _offLine = true;
             onPlacedCell = false;
+            feetCell = -1;
         }
-        StandAt(feet);
+        StandAt(feet, feetCell);
         Vector3 placed = feet;
         int cell = _placedCell;
         if (!onPlacedCell && !TryPlace(area, feet, out placed, out cell))
@@ -244,18 +248,28 @@ public sealed class NavAgent : Component
         if (dt <= 0f) return;
 
         if (placed != feet) _offLine = true;
-        Vector3 walked = Walk(placed, dt, area);
+        // The cells the feet, the walked point and the pushed point lie in, each worked out once and handed on
+        // (-1 while not known): most steps and pushes stay within one cell, which answers a clear-line check.
+        int placedCell = feetCell >= 0 && placed.X == feet.X && placed.Z == feet.Z ? feetCell : area.ColumnOf(placed.X, placed.Z);
+        Vector3 walked = Walk(placed, placedCell, dt, area, out int walkedCell);
         Vector3 moved = walked + Separation(crowd, walked, dt, movedByOthers);
-        if (moved != walked) _offLine = true;
-        if (moved != walked && !area.IsClear(walked, moved))
+        int movedCell = walkedCell;
+        if (moved != walked)
         {
-            // Slide along whatever stops the push, one axis at a time.
-            var alongX = new Vector3(moved.X, walked.Y, walked.Z);
-            var alongZ = new Vector3(walked.X, walked.Y, moved.Z);
-            moved = area.IsClear(walked, alongX) ? alongX : area.IsClear(walked, alongZ) ? alongZ : walked;
+            _offLine = true;
+            if (walkedCell < 0) walkedCell = area.ColumnOf(walked.X, walked.Z);
+            if (!area.IsClearFrom(walkedCell, walked, moved, out movedCell))
+            {
+                // Slide along whatever stops the push, one axis at a time.
+                var alongX = new Vector3(moved.X, walked.Y, walked.Z);
+                var alongZ = new Vector3(walked.X, walked.Y, moved.Z);
+                moved = area.IsClear(walked, alongX) ? alongX : area.IsClear(walked, alongZ) ? alongZ : walked;
+                movedCell = -1;
+            }
         }
         if (moved == feet) return;
-        int newCell = area.ColumnOf(moved.X, moved.Z);
+        int movedColumn = movedCell >= 0 ? movedCell : area.ColumnOf(moved.X, moved.Z);
+        int newCell = movedColumn;
         _placedCell = newCell;
         if (newCell < 0 || !area.IsWalkable(newCell))
         {
@@ -263,7 +277,7 @@ public sealed class NavAgent : Component
             _placedCell = -1;
         }
         moved.Y = area.SurfaceHeight(newCell, moved.X, moved.Z);
-        StandAt(moved);
+        StandAt(moved, movedColumn);
         if (!placedByItself) _turnWritten = false;
         if (TryTurn(moved - feet, dt, placedByItself ? _yaw : transform.EulerAngles.Y) && !(_turnWritten && SameAngle(_yaw, _writtenYaw)))
         {
@@ -352,8 +366,10 @@ public sealed class NavAgent : Component
 
     // Follows the corners from the feet for this frame and returns where the feet end up. The heading always
     // points at the next corner, so the agent keeps to the planned line and never cuts a carved corner.
-    Vector3 Walk(Vector3 feet, float dt, NavArea area)
+    // feetCell is the feet's cell (or -1); walkedCell is the cell of the point returned, -1 when not worked out.
+    Vector3 Walk(Vector3 feet, int feetCell, float dt, NavArea area, out int walkedCell)
     {
+        walkedCell = feetCell;
         if (!_hasPath)
         {
             _velocity = Vector3.Zero;
@@ -366,11 +382,17 @@ public sealed class NavAgent : Component
         if (_isStopped || _settled || remaining <= _stoppingDistance) wanted = 0f;
         else if (_autoBraking)
         {
-            float brake = MathF.Sqrt(2f * _acceleration * (remaining - _stoppingDistance));
-            if (brake < wanted)
+            // The braking speed is below top speed only when its square is (worked out exactly in double):
+            // the root is taken only then.
+            float room = 2f * _acceleration * (remaining - _stoppingDistance);
+            if (room < (double)wanted * wanted)
             {
-                wanted = brake;
-                braking = true;
+                float brake = MathF.Sqrt(room);
+                if (brake < wanted)
+                {
+                    wanted = brake;
+                    braking = true;
+                }
             }
         }
         if (wanted >= _speedNow) _speedNow = MathF.Min(wanted, _speedNow + _acceleration * dt);
@@ -378,22 +400,29 @@ public sealed class NavAgent : Component
 
         float travel = _speedNow * dt;
         Vector3 p = Advance(feet, travel);
-        if (_offLine && p != feet && !area.IsClear(feet, p))
+        walkedCell = p == feet ? feetCell : -1;
+        if (_offLine && p != feet && !area.IsClearFrom(feetCell, feet, p, out walkedCell))
         {
             // Pushed off its line around a corner: plan again from here (at most a few times a second, so
             // a jostling crowd cannot search every frame) and walk the new line.
             double now = World!.Clock.Now;
-            if (now < _replanAllowedAt) return feet;
+            if (now < _replanAllowedAt)
+            {
+                walkedCell = feetCell;
+                return feet;
+            }
             _replanAllowedAt = now + ReplanIntervalSeconds;
             if (!area.CalculatePath(feet, _destination, _path))
             {
                 Forget();
+                walkedCell = feetCell;
                 return feet;
             }
             SetCorner(Math.Min(1, _path.CornerCount - 1));
             _offLine = false;
             p = Advance(feet, travel);
             if (!area.IsClear(feet, p)) p = feet;
+            walkedCell = p == feet ? feetCell : -1;
         }
         _velocity = _direction * _speedNow;
         return p;
@@ -432,9 +461,11 @@ public sealed class NavAgent : Component
 
     // The module keeps a copy of every agent's feet and radius by slot, so a neighbour's body is read from one
     // array rather than from its object.
-    void StandAt(Vector3 feet)
+    // feetCell is the feet's column as ColumnOf gives it, when the caller worked it out for these very feet.
+    void StandAt(Vector3 feet, int feetCell = -1)
     {
         _feet = feet;
+        _feetCell = feetCell;
         if (_module != null && Slot >= 0) _module.BodyAt(Slot).Feet = feet;
     }
 

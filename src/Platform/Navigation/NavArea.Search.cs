@@ -71,6 +71,18 @@ public sealed partial class NavArea
     }
 
     /// <summary>
+    /// <see cref="IsClear"/> for a line from a point whose cell (as <see cref="ColumnOf"/> gives it, or -1 when
+    /// not known) the caller has at hand; also gives <paramref name="b"/>'s cell (-1 off the grid). A line that
+    /// stays in one walkable cell is clear without tracing it.
+    /// </summary>
+    internal bool IsClearFrom(int cellA, Vector3 a, Vector3 b, out int cellB)
+    {
+        cellB = ColumnOf(b.X, b.Z);
+        if (cellB >= 0 && cellB == cellA && Regions[cellB] >= 0) return true;
+        return IsClear(a, b);
+    }
+
+    /// <summary>
     /// Whether a body can walk the straight line from <paramref name="a"/> to <paramref name="b"/> across
     /// the ground: every cell the line crosses is walkable and linked to the next (height steps included).
     /// </summary>

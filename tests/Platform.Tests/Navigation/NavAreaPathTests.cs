@@ -210,4 +210,33 @@ public class NavAreaPathTests
         }
         return hull;
     }
+
+    [Fact]
+    public void IsClearFrom_KnownStartCell_AnswersAsATracedLineDoes()
+    {
+        // Short steps and pushes, as agents take them, all over a field with walls, its carved margins and its
+        // edge: the shortcut for a line within one cell must never disagree with tracing the line.
+        var area = Bake(b =>
+        {
+            Ground(b, 12f);
+            Wall(b, new Vector3(1f, 0f, 0f), new Vector3(0.6f, 2f, 5f));
+            Wall(b, new Vector3(-3f, 0f, 2.5f), new Vector3(4f, 2f, 0.5f));
+        });
+        var random = new Random(11);
+        int oneCell = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            var a = new Vector3((float)(random.NextDouble() * 14 - 7), 0f, (float)(random.NextDouble() * 14 - 7));
+            float reach = i % 4 == 0 ? 0.6f : 0.08f;
+            var b = a + new Vector3((float)(random.NextDouble() * 2 - 1) * reach, 0f, (float)(random.NextDouble() * 2 - 1) * reach);
+            int cellA = area.ColumnOf(a.X, a.Z);
+            bool traced = area.IsClear(a, b);
+
+            Assert.Equal(traced, area.IsClearFrom(cellA, a, b, out int cellB));
+            Assert.Equal(area.ColumnOf(b.X, b.Z), cellB);
+            Assert.Equal(traced, area.IsClearFrom(-1, a, b, out _));
+            if (cellA >= 0 && cellA == cellB) oneCell++;
+        }
+        Assert.True(oneCell > 1000, "too few lines within one cell to try the shortcut");
+    }
 }
