@@ -109,8 +109,9 @@ public sealed partial class NavArea
             int cell = iz * Width + ix;
             int dir;
             // A line through a cell corner must take the diagonal link, which exists only when both side
-            // cells are walkable too: no squeezing between two blocked cells.
-            if (MathF.Abs(tMaxX - tMaxZ) <= 1e-5f * MathF.Max(1f, tMaxX))
+            // cells are walkable too: no squeezing between two blocked cells. A line straight along one axis
+            // never meets a corner (its other crossing lies at infinity, which the tolerance would match).
+            if (dx != 0f && dz != 0f && MathF.Abs(tMaxX - tMaxZ) <= 1e-5f * MathF.Max(1f, tMaxX))
             {
                 dir = DirectionOf(sx, sz);
                 ix += sx; iz += sz;

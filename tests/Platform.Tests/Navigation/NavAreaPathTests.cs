@@ -211,13 +211,16 @@ public class NavAreaPathTests
         return hull;
     }
 
-    // Lines along the width and through cell corners, across many cells; a wall across x = 3 (carved to
+    // Lines straight along an axis cross many cells with no corner on the way; a wall across x = 3 (carved to
     // 2.25..3.75) stops the ones that reach it.
     [Theory]
     [InlineData("along +X", 0.1f, 0.1f, 2.1f, 0.1f, true)]
     [InlineData("along -X", 0.1f, 0.1f, -2.1f, 0.1f, true)]
+    [InlineData("along +Z", 0.1f, 0.1f, 0.1f, 2.1f, true)]
+    [InlineData("along -Z", 0.1f, 0.1f, 0.1f, -2.1f, true)]
     [InlineData("diagonal through cell corners", 0.125f, 0.125f, 1.125f, 1.125f, true)]
     [InlineData("along +X into the wall", 0.1f, 0.1f, 3.1f, 0.1f, false)]
+    [InlineData("along +Z beside the wall", 2.1f, -2f, 2.1f, 2f, true)]
     [InlineData("along +Z inside the wall's margin", 2.4f, -2f, 2.4f, 2f, false)]
     public void IsClear_StraightAndDiagonalLines(string name, float ax, float az, float bx, float bz, bool clear)
     {
