@@ -57,6 +57,19 @@ public sealed class ClipShowcase : Component
         _timer = secondsEach;
         if (states.Length > 1 || _index == 0) Transform.SetPositionAndRotation(_start, _startRotation);
         _animator.CrossFadeInFixedTime(states[_index], states.Length > 1 ? fadeSeconds : 0f, 0, 0f);
-        if (caption != null) caption.Text = title.Length > 0 ? $"{title}\n{states[_index]}" : states[_index];
+        if (caption != null) caption.Text = Caption(_index);
+    }
+
+    // Each state's caption is made once: the gallery turns through its clips for as long as it is open.
+    string[] _captions = Array.Empty<string>();
+
+    string Caption(int index)
+    {
+        if (_captions.Length != states.Length)
+        {
+            _captions = new string[states.Length];
+            for (int i = 0; i < states.Length; i++) _captions[i] = title.Length > 0 ? $"{title}\n{states[i]}" : states[i];
+        }
+        return _captions[index];
     }
 }

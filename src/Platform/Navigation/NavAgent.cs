@@ -263,8 +263,13 @@ public sealed class NavAgent : Component
                 // Slide along whatever stops the push, one axis at a time.
                 var alongX = new Vector3(moved.X, walked.Y, walked.Z);
                 var alongZ = new Vector3(walked.X, walked.Y, moved.Z);
-                moved = area.IsClear(walked, alongX) ? alongX : area.IsClear(walked, alongZ) ? alongZ : walked;
-                movedCell = -1;
+                if (area.IsClearFrom(walkedCell, walked, alongX, out movedCell)) moved = alongX;
+                else if (area.IsClearFrom(walkedCell, walked, alongZ, out movedCell)) moved = alongZ;
+                else
+                {
+                    moved = walked;
+                    movedCell = walkedCell;
+                }
             }
         }
         if (moved == feet) return;

@@ -311,7 +311,7 @@ public sealed partial class NavArea
         _candidates[n++] = point;
     }
 
-    void EnsureScratch()
+    internal void EnsureScratch()
     {
         for (int d = 0; d < 8; d++) _neighbourOffset[d] = DirX[d] + DirZ[d] * Width;
         int cells = Width * Depth;

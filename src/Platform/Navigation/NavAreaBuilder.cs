@@ -197,6 +197,9 @@ public sealed class NavAreaBuilder
         foreach (var o in _obstacles) Carve(area, o, carve, headroom);
         Link(area, step);
         FloodRegions(area);
+        // The path search's scratch is part of the area's cost, laid in with it: the first re-plan of a walking
+        // crowd, frames later, then finds it ready.
+        area.EnsureScratch();
     }
 
     bool IsWalkableTriangle(int t, float minNormalY, out Vector3 normal)

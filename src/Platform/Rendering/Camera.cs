@@ -9,7 +9,19 @@ public sealed class Camera : Component
     public float fieldOfView = 60f;
     public float nearClip = 0.1f;
     public float farClip = 500f;
-    public float depth;
+    float _depth;
+
+    /// <summary>The camera drawn through is the enabled one with the highest depth.</summary>
+    public float depth
+    {
+        get => _depth;
+        set
+        {
+            if (value == _depth) return;
+            _depth = value;
+            World?.FindModule<RenderScene>()?.OnCameraDepthChanged();
+        }
+    }
     public Color backgroundColor = new(0.53f, 0.74f, 0.92f);
 
     protected override void OnEnabled() => World!.GetModule<RenderScene>().Add(this);

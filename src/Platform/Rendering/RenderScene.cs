@@ -16,16 +16,27 @@ public sealed class RenderScene : WorldModule
     public ReadOnlySpan<ShapeRenderer> Renderers => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
     public ReadOnlySpan<DirectionalLight> Lights => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lights);
 
+    // Every world canvas (a health bar over each of thousands of walkers) asks for the main camera each frame: the
+    // answer is kept until a camera is enabled, disabled or given another depth.
+    Camera? _mainCamera;
+    bool _mainCameraKnown;
+
+    /// <summary>The enabled camera with the highest depth (the first enabled of equal depths).</summary>
     public Camera? MainCamera
     {
         get
         {
+            if (_mainCameraKnown) return _mainCamera;
             Camera? best = null;
             foreach (var c in _cameras)
                 if (best == null || c.depth > best.depth) best = c;
+            _mainCamera = best;
+            _mainCameraKnown = true;
             return best;
         }
     }
+
+    internal void OnCameraDepthChanged() => _mainCameraKnown = false;
 
     internal void Add(ShapeRenderer r)
     {
@@ -45,8 +56,18 @@ public sealed class RenderScene : WorldModule
         _renderers.RemoveAt(last);
         r.SceneIndex = -1;
     }
-    internal void Add(Camera c) => _cameras.Add(c);
-    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(Camera c)
+    {
+        _cameras.Add(c);
+        _mainCameraKnown = false;
+    }
+
+    internal void Remove(Camera c)
+    {
+        _cameras.Remove(c);
+        _mainCameraKnown = false;
+    }
+
     internal void Add(DirectionalLight l) => _lights.Add(l);
     internal void Remove(DirectionalLight l) => _lights.Remove(l);
 }

@@ -89,13 +89,27 @@ public sealed class Canvas : Component
 
     protected override void OnDisabled() => World!.GetModule<UiSystem>().Unregister(this);
 
+    // What the last facing was worked out from. The local rotation it gives depends only on the camera's and the
+    // parent's world rotations, so while both stand still (and nothing else turned the canvas) it is left alone:
+    // a field of health bars over walkers that only walk is not marked moved, with all its children, every frame.
+    RenderScene? _renderScene;
+    Quaternion _facedCameraRotation, _facedParentRotation, _facedLocalRotation;
+
     protected override void LateUpdate()
     {
         if (RenderMode != CanvasRenderMode.WorldSpace) return;
-        var cam = Camera.Main;
+        var cam = (_renderScene ??= World!.FindModule<RenderScene>())?.MainCamera;
         if (cam == null) return;
         // Turn the object with the camera so anything that reads its rotation sees it facing the view.
-        Transform.Rotation = cam.Transform.Rotation;
+        var t = Transform;
+        Quaternion camRotation = cam.Transform.Rotation;
+        Quaternion parentRotation = t.Parent?.Rotation ?? Quaternion.Identity;
+        if (camRotation == _facedCameraRotation && parentRotation == _facedParentRotation
+            && t.LocalRotation == _facedLocalRotation) return;
+        t.Rotation = camRotation;
+        _facedCameraRotation = camRotation;
+        _facedParentRotation = parentRotation;
+        _facedLocalRotation = t.LocalRotation;
     }
 
     /// <summary>A world canvas's centre offset in world space, for projection.</summary>

@@ -64,5 +64,63 @@ public class StealReplayTests
         Assert.Equal(0, g.World.CallbackErrorCount);
     }
 
+    /// <summary>
+    /// The sale session played again in the same process, after a steal session, on another thread (whose
+    /// thread-local buffers start empty) and then back on this one, is the same frame for frame: nothing a world
+    /// leaves behind in statics, pools or per-thread scratch, and no clock but the frame clock, reaches the next.
+    /// </summary>
+    [Fact]
+    public void SaleSession_PlaysTheSameFrameForFrame_AfterAnotherSession_AndOnAnotherThread()
+    {
+        var first = Fingerprints("sale-session.input");
+        using (var other = Replay("steal-session.input")) other.RunFor(12f);
+        long[]? onThread = null;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { onThread = Fingerprints("sale-session.input"); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Null(failure);
+        var again = Fingerprints("sale-session.input");
+
+        Assert.Equal(-1, FirstDifference(first, onThread!));
+        Assert.Equal(-1, FirstDifference(first, again));
+    }
+
+    // One value a frame from the place and turn of every active object, to the bit, for 12.5 s of the session.
+    static long[] Fingerprints(string script)
+    {
+        using var g = Replay(script);
+        var frames = new long[(int)(12.5f * 60f)];
+        for (int f = 0; f < frames.Length; f++)
+        {
+            g.Step();
+            long h = 17;
+            foreach (var o in g.World.AllObjects())
+            {
+                if (!o.ActiveInHierarchy) continue;
+                var p = o.Transform.Position;
+                var q = o.Transform.Rotation;
+                h = h * 31 + BitConverter.SingleToInt32Bits(p.X);
+                h = h * 31 + BitConverter.SingleToInt32Bits(p.Y);
+                h = h * 31 + BitConverter.SingleToInt32Bits(p.Z);
+                h = h * 31 + BitConverter.SingleToInt32Bits(q.Y);
+                h = h * 31 + BitConverter.SingleToInt32Bits(q.W);
+            }
+            frames[f] = h;
+        }
+        return frames;
+    }
+
+    static int FirstDifference(long[] a, long[] b)
+    {
+        for (int i = 0; i < Math.Min(a.Length, b.Length); i++)
+            if (a[i] != b[i]) return i;
+        return a.Length == b.Length ? -1 : Math.Min(a.Length, b.Length);
+    }
+
     static string ScriptPath(string name, [CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, name);
 }

@@ -246,6 +246,25 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(gone.Transform.Position, b.Transform.Position) > 0.9f);
     }
 
+    // Walking a straight line, the agent's heading holds to the bit and it leaves its turn as written; a tilt
+    // given by other code meanwhile (same heading) must still be straightened at its next step.
+    [Fact]
+    public void Agent_TiltedByOtherCodeWhileHoldingItsHeading_StandsUprightAgain()
+    {
+        using var world = GroundWorld();
+        var agent = Agent(new Vector3(-8f, 0f, 0f));
+        Assert.True(agent.SetDestination(new Vector3(8f, 0f, 0f)));
+        world.RunFor(1f);
+        float heading = agent.Transform.EulerAngles.Y;
+        Assert.Equal(90f, heading, 0.01f);
+
+        agent.Transform.Rotation = Rotations.Euler(20f, heading, 0f);
+        world.Step();
+
+        var upright = Rotations.Euler(0f, heading, 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(upright, agent.Transform.Rotation)) > 0.99999f, $"still turned {agent.Transform.EulerAngles}");
+    }
+
     // The agent keeps its own copy of where it put its object; a move or turn by other code between frames
     // must still be taken as its new place and heading.
     [Fact]

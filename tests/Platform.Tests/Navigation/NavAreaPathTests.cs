@@ -210,4 +210,52 @@ public class NavAreaPathTests
         }
         return hull;
     }
+
+    // Lines along the width and through cell corners, across many cells; a wall across x = 3 (carved to
+    // 2.25..3.75) stops the ones that reach it.
+    [Theory]
+    [InlineData("along +X", 0.1f, 0.1f, 2.1f, 0.1f, true)]
+    [InlineData("along -X", 0.1f, 0.1f, -2.1f, 0.1f, true)]
+    [InlineData("diagonal through cell corners", 0.125f, 0.125f, 1.125f, 1.125f, true)]
+    [InlineData("along +X into the wall", 0.1f, 0.1f, 3.1f, 0.1f, false)]
+    [InlineData("along +Z inside the wall's margin", 2.4f, -2f, 2.4f, 2f, false)]
+    public void IsClear_StraightAndDiagonalLines(string name, float ax, float az, float bx, float bz, bool clear)
+    {
+        var area = Bake(b =>
+        {
+            Ground(b);
+            Wall(b, new Vector3(3f, 0f, 0f), new Vector3(0.5f, 2f, 8f));
+        });
+
+        Assert.True(clear == area.IsClear(new Vector3(ax, 0f, az), new Vector3(bx, 0f, bz)), name);
+    }
+
+    [Fact]
+    public void IsClearFrom_KnownStartCell_AnswersAsATracedLineDoes()
+    {
+        // Short steps and pushes, as agents take them, all over a field with walls, its carved margins and its
+        // edge: the shortcut for a line within one cell must never disagree with tracing the line.
+        var area = Bake(b =>
+        {
+            Ground(b, 12f);
+            Wall(b, new Vector3(1f, 0f, 0f), new Vector3(0.6f, 2f, 5f));
+            Wall(b, new Vector3(-3f, 0f, 2.5f), new Vector3(4f, 2f, 0.5f));
+        });
+        var random = new Random(11);
+        int oneCell = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            var a = new Vector3((float)(random.NextDouble() * 14 - 7), 0f, (float)(random.NextDouble() * 14 - 7));
+            float reach = i % 4 == 0 ? 0.6f : 0.08f;
+            var b = a + new Vector3((float)(random.NextDouble() * 2 - 1) * reach, 0f, (float)(random.NextDouble() * 2 - 1) * reach);
+            int cellA = area.ColumnOf(a.X, a.Z);
+            bool traced = area.IsClear(a, b);
+
+            Assert.Equal(traced, area.IsClearFrom(cellA, a, b, out int cellB));
+            Assert.Equal(area.ColumnOf(b.X, b.Z), cellB);
+            Assert.Equal(traced, area.IsClearFrom(-1, a, b, out _));
+            if (cellA >= 0 && cellA == cellB) oneCell++;
+        }
+        Assert.True(oneCell > 1000, "too few lines within one cell to try the shortcut");
+    }
 }

@@ -155,6 +155,7 @@ public class ImageAndTextTests
         var label = Widgets.Label(f.Canvas, "L", "30/30", Anchor.TopLeft, Vector2.Zero, new Vector2(240f, 90f), 26f);
         var first = label.Arrange(240f, 90f);
         float x = first[0].X;
+        label.Arrange(240.0002f, 90f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) label.Arrange(240f + i * 0.0004f, 90f - i * 0.0003f);

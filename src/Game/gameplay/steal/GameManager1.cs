@@ -45,13 +45,11 @@ public class GameManager1 : Component
             while (_parked.Count <= kind) _parked.Add(new List<SceneObject>());
             for (int i = 0; i < copies; i++)
             {
-                // Switched off inside the copy's own build: it wakes only when it is first sent.
-                using (World!.BeginBatch())
-                {
-                    var npc = World.Instantiate(npcPrefabs[kind], spawnPoint.Position, System.Numerics.Quaternion.Identity);
-                    npc.SetActive(false);
-                    _parked[kind].Add(npc);
-                }
+                // Woken now and switched off: its rig, its bodies and its shapes are made with the scene, and
+                // sending it later only switches it on.
+                var npc = World!.Instantiate(npcPrefabs[kind], spawnPoint.Position, System.Numerics.Quaternion.Identity);
+                npc.SetActive(false);
+                _parked[kind].Add(npc);
             }
         }
     }

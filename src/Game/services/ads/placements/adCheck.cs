@@ -60,19 +60,70 @@ public class adCheck : Component
         if (isAd) StartBreak();
     }
 
+    // A break comes every minute for as long as the scene is open: one routine, started when the component is
+    // enabled, waits for breaks and runs each one's steps, so a break starts no routine of its own. Only a break
+    // started while the last one still runs (the button during the notice) gets steps and a routine of its own.
+    protected override void OnEnabled()
+    {
+        _loop ??= new BreakLoop(this);
+        _loop.Restart();
+        _waiting = StartRoutine(_loop);
+    }
+
     void StartBreak()
     {
         if (AppServices.Of(World!).OperatingSystem.Reachability == NetworkReachability.NotReachable) return;
-        // A break comes every minute for as long as the scene is open: its steps are one kept object, taken
-        // again each time. Only a break started while the last one still runs (the button during the notice)
-        // gets steps of its own.
-        var steps = _running == null || _running.IsFinished ? (_steps ??= new BreakSteps(this)) : new BreakSteps(this);
+        if (_loop != null && _waiting != null && !_waiting.IsFinished && !_loop.InBreak)
+        {
+            _loop.Due = true;
+            return;
+        }
+        var steps = new BreakSteps(this);
         steps.Restart();
-        _running = StartRoutine(steps);
+        StartRoutine(steps);
     }
 
-    Routine? _running;
-    BreakSteps? _steps;
+    Routine? _waiting;
+    BreakLoop? _loop;
+
+    /// <summary>Waits a frame at a time until a break is due, then runs its steps to their end, and waits again.</summary>
+    sealed class BreakLoop(adCheck owner) : IEnumerator
+    {
+        readonly BreakSteps _steps = new(owner);
+
+        public bool Due { get; set; }
+        public bool InBreak { get; private set; }
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            Due = false;
+            InBreak = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (!InBreak)
+            {
+                Current = null;
+                if (!Due) return true;
+                Due = false;
+                InBreak = true;
+                _steps.Restart();
+            }
+            if (_steps.MoveNext())
+            {
+                Current = _steps.Current;
+                return true;
+            }
+            InBreak = false;
+            Current = null;
+            return true;
+        }
+
+        public void Reset() => Restart();
+    }
 
     bool AnyCheckPanelUp()
     {
