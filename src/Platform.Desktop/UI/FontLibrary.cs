@@ -80,11 +80,7 @@ public sealed class FontLibrary : IDisposable
         if (text.IsEmpty) return;
         var font = Get(size, bold);
         fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), color);
-        LastTexture = font.Texture;
     }
-
-    /// <summary>The atlas the last <see cref="Draw"/> drew from (it stays bound until something else draws).</summary>
-    public Texture2D LastTexture { get; private set; }
 
     // The text as NUL-terminated UTF-8 in the shared buffer (grown, rarely, for a longer text).
     byte[] Utf8(ReadOnlySpan<char> text)

@@ -14,7 +14,6 @@ namespace Platform.Desktop.UI;
 public sealed class UiLayer : IDesktopLayer, IDisposable
 {
     FontLibrary? _fonts;
-    UiShader? _shader;
     readonly TextureUploads _textures = new();
     UiRect _scissor;
     bool _scissorOn;
@@ -31,12 +30,10 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     public void Draw2D(World world, int screenWidth, int screenHeight)
     {
         _ = Fonts;
-        _shader ??= new UiShader();
         _screenW = screenWidth;
         _screenH = screenHeight;
         var ui = world.GetModule<UiSystem>();
         var full = new UiRect(0f, 0f, screenWidth, screenHeight);
-        _shader.Begin();
         var items = ui.DrawList;
         FindHidden(items, full);
         for (int index = 0; index < items.Length; index++)
@@ -58,7 +55,6 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
         SetClip(full, false);
         DrawGui(ui.Gui, full);
         SetClip(full, false);
-        _shader.End();
     }
 
     void DrawGui(ImmediateGui gui, UiRect full)
@@ -78,7 +74,6 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             float x = r.X + (r.Width - size) * cmd.Alignment.Horizontal();
             float y = r.Y + (r.Height - cmd.FontSize) * cmd.Alignment.Vertical();
             Fonts.Draw(cmd.Text, new Vector2(MathF.Round(x), MathF.Round(y)), cmd.FontSize, cmd.Bold, Rl(cmd.Color));
-            _shader!.Borrow(Fonts.LastTexture);
         }
     }
 
@@ -130,7 +125,6 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             var tex = _textures.Get(image.Sprite.Texture);
             UiRect dest = image.PreserveAspect ? Fit(r, image.Sprite.Width, image.Sprite.Height) : r;
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Rl(color));
-            _shader!.Borrow(tex);
             return;
         }
         float outline = image.OutlineWidth * scale;
@@ -173,14 +167,10 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     }
 
     // A round image (a coin, a stick's base) is drawn with the sides its size needs; raylib's ellipse always has 36.
-    void Ellipse(int cx, int cy, float rx, float ry, Raylib_cs.Color color)
+    static void Ellipse(int cx, int cy, float rx, float ry, Raylib_cs.Color color)
     {
         if (MathF.Abs(rx - ry) < 0.5f) Raylib.DrawCircleSector(new Vector2(cx, cy), rx, 0f, 360f, Corners.CircleSegments(rx), color);
-        else
-        {
-            _shader!.MarkShape();
-            Raylib.DrawEllipse(cx, cy, rx, ry, color);
-        }
+        else Raylib.DrawEllipse(cx, cy, rx, ry, color);
     }
 
     static void Rounded(UiRect r, float roundness, PColor color)
@@ -245,7 +235,6 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             }
             fonts.Draw(run.Span, pos, size, run.Bold, Rl(run.Color * tint));
         }
-        _shader!.Borrow(fonts.LastTexture);
     }
 
     // ---- Helpers ----
@@ -313,8 +302,6 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     public void Dispose()
     {
         if (_ownsFonts) _fonts?.Dispose();
-        _shader?.Dispose();
-        _shader = null;
         _textures.Dispose();
     }
 }
