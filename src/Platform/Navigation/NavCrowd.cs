@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using Platform.Mathematics;
 
 namespace Platform.Navigation;
 
@@ -178,14 +179,7 @@ internal sealed class NavCrowd
     void LayOut(ReadOnlySpan<NavBody> bodies, float minX, float minZ, float maxX, float maxZ, float cellSize)
     {
         long limit = Math.Max(64L, 4L * _live);
-        int width, depth;
-        while (true)
-        {
-            width = (int)MathF.Min((maxX - minX) / cellSize + 1f, int.MaxValue / 2);
-            depth = (int)MathF.Min((maxZ - minZ) / cellSize + 1f, int.MaxValue / 2);
-            if ((long)width * depth <= limit) break;
-            cellSize *= 2f;
-        }
+        GroundCells.Fit(maxX - minX, maxZ - minZ, limit, ref cellSize, out int width, out int depth);
         _minX = minX;
         _minZ = minZ;
         CellSize = cellSize;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Mathematics;
 
 namespace Platform.Scenes;
 
@@ -252,14 +253,7 @@ public sealed class TransformGrid
             _measureAll = true;
             return;
         }
-        int width, depth;
-        while (true)
-        {
-            width = (int)MathF.Min(spanX / cellSize + 1f, int.MaxValue / 2);
-            depth = (int)MathF.Min(spanZ / cellSize + 1f, int.MaxValue / 2);
-            if ((long)width * depth <= limit) break;
-            cellSize *= 2f;
-        }
+        GroundCells.Fit(spanX, spanZ, limit, ref cellSize, out int width, out int depth);
         _cellSize = cellSize;
         _inverseCell = 1f / cellSize;
         _width = width;

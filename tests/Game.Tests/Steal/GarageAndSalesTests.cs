@@ -261,28 +261,7 @@ public class GarageAndSalesTests : IDisposable
     [Fact]
     public void SaleRoute_HeadsForTheFirstPoint_AndTheUnboughtNpcLeavesAtTheLast()
     {
-        var ground = new SceneObject("Ground");
-        ground.AddComponent<NavSurface>(s => { s.Shape = NavSurfaceShape.Box; s.Size = new Vector3(40f, 0.1f, 10f); s.Centre = new Vector3(0f, -0.05f, 0f); });
-        var points = new List<Transform>();
-        foreach (float x in new[] { -4f, 4f })
-        {
-            var p = new SceneObject("Point");
-            p.Transform.Position = new Vector3(x, 0f, 0f);
-            points.Add(p.Transform);
-        }
-        var spawn = new SceneObject("Spawn");
-        spawn.Transform.Position = new Vector3(-8f, 0f, 0f);
-        var template = SceneObject.CreateTemplate("Walker");
-        template.AddComponent<NavAgent>(a => a.Speed = 4f);
-        template.AddComponent<AgentForSale>();
-        new SceneObject("GameManager1").AddComponent<GameManager1>(g =>
-        {
-            g.npcPrefabs.Add(template);
-            g.spawnPoint = spawn.Transform;
-            g.routePoints = points;
-            g.spawnInterval = 0.1f;
-            g.maxSpawnCount = 1;
-        });
+        var road = SaleRoad(spawnInterval: 0.1f, maxSpawnCount: 1);
         _g.RunFor(0.2f);
         var walker = _g.World.FindFirst<AgentForSale>()!;
         Assert.Equal(0, walker.currentIndex);
@@ -290,7 +269,7 @@ public class GarageAndSalesTests : IDisposable
         Assert.True(walker.Transform.Position.X > -8f);
         _g.RunFor(6f);
         Assert.False(walker.IsAlive());
-        Assert.Equal(1, _g.World.FindFirst<GameManager1>()!.spawnedCount);
+        Assert.Equal(1, road.spawnedCount);
     }
 
     /// <summary>A road from x = -8 past points at -4 and 4, on a walkable strip, with one kind of walker at speed 4.</summary>

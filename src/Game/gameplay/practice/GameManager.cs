@@ -69,14 +69,7 @@ public class GameManager : Component
     public int MostOut(SceneObject template)
     {
         if (spawnPoint == null || routePoints.Count == 0 || !(spawnInterval > 0f)) return 1;
-        float length = 0f;
-        var from = spawnPoint.Position;
-        foreach (var point in routePoints)
-        {
-            if (point == null) continue;
-            length += System.Numerics.Vector3.Distance(from, point.Position);
-            from = point.Position;
-        }
+        float length = Platform.Navigation.WaypointRoute.Length(spawnPoint.Position, routePoints);
         float speed = template.GetComponent<Platform.Navigation.NavAgent>()?.Speed ?? 0f;
         if (!(speed > 0f)) return 1;
         int most = (int)MathF.Ceiling(length / speed * 1.25f / spawnInterval) + 1;

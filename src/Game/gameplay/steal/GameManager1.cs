@@ -28,14 +28,7 @@ public class GameManager1 : Component
     protected override void Start()
     {
         if (spawnPoint == null || spawnedCount >= maxSpawnCount) return;
-        float length = 0f;
-        var from = spawnPoint.Position;
-        foreach (var point in routePoints)
-        {
-            if (point == null) continue;
-            length += System.Numerics.Vector3.Distance(from, point.Position);
-            from = point.Position;
-        }
+        float length = Platform.Navigation.WaypointRoute.Length(spawnPoint.Position, routePoints);
         for (int kind = 0; kind < npcPrefabs.Count; kind++)
         {
             float speed = npcPrefabs[kind].GetComponent<Platform.Navigation.NavAgent>()?.Speed ?? 0f;
