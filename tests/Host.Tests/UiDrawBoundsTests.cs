@@ -55,38 +55,6 @@ public class UiDrawBoundsTests
         Assert.True(UiDrawBounds.Overlaps(UiDrawBounds.Of(item), Screen) == drawn, name);
     }
 
-    [Theory]
-    [InlineData("a button in the middle of an opaque window", "plain", 500f, 300f, 200f, 60f, true)]
-    [InlineData("a button in the window's rounded corner", "plain", 92f, 82f, 20f, 20f, false)]
-    [InlineData("a button sticking out of the window", "plain", 1150f, 300f, 200f, 60f, false)]
-    [InlineData("a button under a see-through window", "translucent", 500f, 300f, 200f, 60f, false)]
-    [InlineData("a button under a two-tone window whose lower tone lets light through", "translucent bottom", 500f, 300f, 200f, 60f, false)]
-    [InlineData("a button under a window that is a picture", "sprite", 500f, 300f, 200f, 60f, false)]
-    [InlineData("a button under a window only partly filled", "filled", 500f, 300f, 200f, 60f, false)]
-    [InlineData("a button under a round window", "ellipse", 500f, 300f, 200f, 60f, false)]
-    public void OpaqueWindow_HidesOnlyWhatLiesWhollyUnderItsSolidPart(string name, string window, float x, float y, float w, float h, bool hidden)
-    {
-        using var headless = new HeadlessWorld();
-        headless.World.GetModule<ScreenModule>().SetSize(1280, 720);
-        var canvas = Widgets.Canvas("Canvas");
-        var button = Widgets.Image(canvas, "Button", Anchor.TopLeft, new Vector2(x, y), new Vector2(w, h), Color.White);
-        var panel = Widgets.Image(canvas, "Window", Anchor.TopLeft, new Vector2(70f, 66f), new Vector2(1140f, 560f), new Color(0.99f, 0.98f, 0.95f), cornerRadius: 28f);
-        switch (window)
-        {
-            case "translucent": panel.Color = new Color(0.05f, 0.06f, 0.12f, 0.6f); break;
-            case "translucent bottom": panel.BottomColor = new Color(1f, 1f, 1f, 0.5f); break;
-            case "sprite": panel.Sprite = Sprites.RoundedBox(); break;
-            case "filled": panel.Type = ImageType.Filled; break;
-            case "ellipse": panel.Shape = ImageShape.Ellipse; break;
-        }
-
-        var buttonItem = ItemOf(headless, button);
-        bool covers = UiDrawBounds.Hides(ItemOf(headless, panel), Screen, out var across, out var down);
-
-        bool got = covers && (UiDrawBounds.Inside(buttonItem.ScreenRect, across) || UiDrawBounds.Inside(buttonItem.ScreenRect, down));
-        Assert.True(got == hidden, name);
-    }
-
     static UiDrawItem ItemOf(HeadlessWorld headless, Graphic graphic)
     {
         headless.Step();

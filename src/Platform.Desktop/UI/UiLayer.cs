@@ -34,12 +34,9 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
         _screenH = screenHeight;
         var ui = world.GetModule<UiSystem>();
         var full = new UiRect(0f, 0f, screenWidth, screenHeight);
-        var items = ui.DrawList;
-        FindHidden(items, full);
-        for (int index = 0; index < items.Length; index++)
+        foreach (ref readonly var item in ui.DrawList)
         {
-            ref readonly var item = ref items[index];
-            if (item.Scale <= 0f || _hidden[index]) continue;
+            if (item.Scale <= 0f) continue;
             var clip = item.Clip.Intersect(full);
             if (clip.Width <= 0f || clip.Height <= 0f) continue;
             // World canvases place many tags far off screen; the software renderer would still set up every
@@ -238,45 +235,6 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     }
 
     // ---- Helpers ----
-
-    bool[] _hidden = new bool[64];
-    readonly List<UiRect> _covers = new();
-
-    // Marks the items wholly under an opaque panel drawn after them (a window opened over the menu hides the
-    // menu's middle and the panel below it): the software renderer would fill every one of their pixels only
-    // to fill them again. A few of the largest panels are enough.
-    void FindHidden(ReadOnlySpan<UiDrawItem> items, UiRect full)
-    {
-        if (_hidden.Length < items.Length) _hidden = new bool[Math.Max(items.Length, _hidden.Length * 2)];
-        _covers.Clear();
-        for (int i = items.Length - 1; i >= 0; i--)
-        {
-            ref readonly var item = ref items[i];
-            _hidden[i] = false;
-            if (item.Scale <= 0f) continue;
-            var clip = item.Clip.Intersect(full);
-            if (_covers.Count > 0)
-            {
-                var drawn = UiDrawBounds.Of(item).Intersect(clip);
-                foreach (var cover in _covers)
-                    if (UiDrawBounds.Inside(drawn, cover))
-                    {
-                        _hidden[i] = true;
-                        break;
-                    }
-                if (_hidden[i]) continue;
-            }
-            if (_covers.Count < MostCovers && item.ScreenRect.Width * item.ScreenRect.Height >= LeastCoverArea &&
-                UiDrawBounds.Hides(item, clip, out var across, out var down))
-            {
-                _covers.Add(across);
-                _covers.Add(down);
-            }
-        }
-    }
-
-    const int MostCovers = 16;
-    const float LeastCoverArea = 128f * 128f;
 
     void SetClip(UiRect clip, bool on)
     {
