@@ -46,10 +46,7 @@ public static class ClimbBench
 
     static void Measure(int climbers)
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        GameScenes.RegisterAll(world);
-        world.LoadSceneNow(ClimbScene.BuildIndex);
+        using var world = SceneWorld.Open(ClimbScene.BuildIndex);
         world.Step(FrameSeconds);
         var camera = Camera.Main!.Transform;
         var controller = ClimberAnimator.Build();

@@ -39,10 +39,7 @@ public static class RagdollBench
 
     static void Measure(int walkers, int falling, int bullets)
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        GameScenes.RegisterAll(world);
-        world.LoadSceneNow(8);
+        using var world = SceneWorld.Open(8);
         // The scene plays on its own for a minute first, past its start and until its balloons come down and are let
         // go again: a release takes a new copy only while more of one colour are in the air than ever before.
         for (int i = 0; i < 60 * SceneSettleSeconds; i++) world.Step(FrameSeconds);
