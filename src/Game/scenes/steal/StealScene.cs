@@ -79,9 +79,7 @@ public static class StealScene
 
     static void BuildGround(World world)
     {
-        var sun = new SceneObject("Sun", world);
-        sun.Transform.Rotation = Rotations.Euler(55f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.ambient = 0.45f);
+        StagePieces.Sun(world, 55f, -35f, 0.45f);
 
         var ground = Looks.Root(world, "Ground", Vector3.Zero);
         ground.AddComponent<ShapeRenderer>(r =>
