@@ -516,7 +516,7 @@ public sealed partial class Animator
     {
         if (!Sse.IsSupported) return;
         var targets = _targets;
-        for (int b = 0; b < targets.Length; b++) Transform.Prefetch(targets[b].Transform, Transform.LocalRotationOffset);
+        for (int b = 0; b < targets.Length; b++) Transform.Prefetch(targets[b].Transform);
     }
 
     void Accumulate(LayerSample[] samples, StatePlayback p, float weight)
