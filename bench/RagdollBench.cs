@@ -33,7 +33,9 @@ public static class RagdollBench
         Measure(30, 10, 0);
         Measure(30, 10, 50);
         Console.WriteLine();
-        Console.WriteLine("Target: no bytes per steady frame.");
+        Console.WriteLine("Target: no bytes per steady frame. What a row may still show is Jitter2's own, which has no setting for it: a thug's or");
+        Console.WriteLine("a bone's set of contacts made at its first touch or grown at a new most bodies on it at once, and a pile's island set");
+        Console.WriteLine("grown at a new most bodies (112 to 392 B each time, rarer as the fight goes on).");
         return 0;
     }
 

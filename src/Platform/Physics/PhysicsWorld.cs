@@ -612,7 +612,7 @@ public sealed partial class PhysicsWorld : WorldModule
         {
             FreeSpare(rb);
             var jb = _world.CreateRigidBody();
-            ConnectionListWarmUp.Run(_world, jb);
+            RigidBodyWarmUp.Run(_world, jb);
             jb.Tag = rb;
             rb.State = new PhysicsBody(jb, rb);
         }

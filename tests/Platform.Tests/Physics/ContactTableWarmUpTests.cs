@@ -29,14 +29,14 @@ public class ContactTableWarmUpTests
     }
 
     [Fact]
-    public void ConnectionWarmUp_LeavesTheBodyAsANewOne()
+    public void RigidBodyWarmUp_LeavesTheBodyAsANewOne()
     {
         using var world = new JWorld();
         var body = world.CreateRigidBody();
         var island = body.Island;
         int bodies = world.RigidBodies.Count, islands = world.Islands.Count;
 
-        ConnectionListWarmUp.Run(world, body);
+        RigidBodyWarmUp.Run(world, body);
 
         Assert.Equal(bodies, world.RigidBodies.Count);
         Assert.Equal(islands, world.Islands.Count);
@@ -45,6 +45,27 @@ public class ContactTableWarmUpTests
         Assert.Empty(body.Connections);
         Assert.Empty(body.Constraints);
         Assert.Equal(0, world.RawData.Constraints.Length);
+    }
+
+    [Fact]
+    public void RigidBodyWarmUp_LeavesThePooledIslandsInTheirOrder()
+    {
+        Assert.Equal(IslandsTakenAfter(warm: false), IslandsTakenAfter(warm: true));
+
+        // Which of a pool of known islands the bodies made after a new body take, by their place in the pool's filling.
+        static List<int> IslandsTakenAfter(bool warm)
+        {
+            using var world = new JWorld();
+            var filler = new List<RigidBody>();
+            for (int i = 0; i < 10; i++) filler.Add(world.CreateRigidBody());
+            var pooled = filler.ConvertAll(static b => b.Island);
+            for (int i = filler.Count - 1; i >= 0; i--) world.Remove(filler[i]);
+            var body = world.CreateRigidBody();
+            if (warm) RigidBodyWarmUp.Run(world, body);
+            var taken = new List<int> { pooled.IndexOf(body.Island) };
+            for (int i = 0; i < 3; i++) taken.Add(pooled.IndexOf(world.CreateRigidBody().Island));
+            return taken;
+        }
     }
 
     public static TheoryData<string, int, int, float, bool> Piles => new()
@@ -67,7 +88,7 @@ public class ContactTableWarmUpTests
 
     [Theory]
     [MemberData(nameof(Piles))]
-    public void APileOfBodiesWithWarmedConnectionLists_MovesExactlyAsWithout(string pile, int bodies, int seed, float floorSize, bool jointed) =>
+    public void APileOfWarmedBodies_MovesExactlyAsWithout(string pile, int bodies, int seed, float floorSize, bool jointed) =>
         AssertSameAsPlain(pile, bodies, seed, floorSize, jointed, WarmUp.ContactTableAndEveryBody);
 
     static void AssertSameAsPlain(string pile, int bodies, int seed, float floorSize, bool jointed, WarmUp warmUp)
@@ -106,8 +127,8 @@ public class ContactTableWarmUpTests
         for (int i = 0; i < count; i++)
         {
             var body = world.CreateRigidBody();
-            // As the engine does for a rigid body: room in its lists before it has a shape.
-            if (warmUp == WarmUp.ContactTableAndEveryBody) ConnectionListWarmUp.Run(world, body);
+            // As the engine does for a rigid body: room in its lists and its island before it has a shape.
+            if (warmUp == WarmUp.ContactTableAndEveryBody) RigidBodyWarmUp.Run(world, body);
             body.AddShape(i % 2 == 0 ? new BoxShape(1f) : new SphereShape(0.5f));
             body.Position = new Vector3(random.NextSingle() * 8f - 4f, 1f + i * 0.3f, random.NextSingle() * 8f - 4f);
             bodies.Add(body);
