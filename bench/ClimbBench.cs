@@ -40,16 +40,14 @@ public static class ClimbBench
         Console.WriteLine("Target: no bytes per steady frame. Climbers pass through one another, so a crowd never joins them into one solver island;");
         Console.WriteLine("a crouch, crawl or roll resizes the capsule's shape in place. The warm-up is long because Jitter2 sizes its contact tables");
         Console.WriteLine("as it goes: a body's set of contacts is made the first time anything touches it and grows to the most bodies on it at once");
-        Console.WriteLine("(the world's table and pool of contact pairs are grown when the world is made); only new highs allocate, and they stop.");
+        Console.WriteLine("(the world's table and pool of contact pairs are grown when the world is made); only a first touch or a new high allocates,");
+        Console.WriteLine("fewer and fewer as play goes on.");
         return 0;
     }
 
     static void Measure(int climbers)
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        GameScenes.RegisterAll(world);
-        world.LoadSceneNow(ClimbScene.BuildIndex);
+        using var world = SceneWorld.Open(ClimbScene.BuildIndex);
         world.Step(FrameSeconds);
         var camera = Camera.Main!.Transform;
         var controller = ClimberAnimator.Build();

@@ -37,10 +37,7 @@ public static class ClimbLedgeBench
 
     static void Measure(int climbers, bool jumpsInPlace, string label)
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        GameScenes.RegisterAll(world);
-        world.LoadSceneNow(ClimbScene.BuildIndex);
+        using var world = SceneWorld.Open(ClimbScene.BuildIndex);
         world.Step(FrameSeconds);
         var camera = Camera.Main!.Transform;
         var controller = ClimberAnimator.Build();
@@ -81,8 +78,7 @@ public static class ClimbLedgeBench
         CoursePieces.Solid(world, "Station Wall", origin + new Vector3(0f, 1.75f, 0.7f), new Vector3(7f, 3.5f, 1f), new Color(0.5f, 0.48f, 0.46f));
         foreach (float side in new[] { -1f, 1f })
         {
-            var board = CoursePieces.Solid(world, "Station Board", origin + new Vector3(side * 1.9f, 1.92f, 0.1f), new Vector3(2.6f, 0.16f, 0.2f), new Color(0.72f, 0.52f, 0.3f));
-            board.SceneObject.Layer = ClimbCourse.LedgeLayer;
+            CoursePieces.Solid(world, "Station Board", origin + new Vector3(side * 1.9f, 1.92f, 0.1f), new Vector3(2.6f, 0.16f, 0.2f), new Color(0.72f, 0.52f, 0.3f), layer: ClimbCourse.LedgeLayer);
         }
         // The lid floats a centimetre over the boards: the search measures their faces in full and fails only at the top.
         if (lidded) CoursePieces.Solid(world, "Station Lid", origin + new Vector3(0f, 2.11f, 0.1f), new Vector3(7f, 0.2f, 0.2f), new Color(0.9f, 0.3f, 0.25f));

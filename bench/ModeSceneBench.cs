@@ -54,10 +54,7 @@ public static class ModeSceneBench
 
     static void Measure(int crowd, int townsfolk, int earners, int thugs)
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        GameScenes.RegisterAll(world);
-        world.LoadSceneNow(StealScene.ModesBuildIndex);
+        using var world = SceneWorld.Open(StealScene.ModesBuildIndex);
         // The scene plays on its own for a minute first, past its start and until its balloons come down and are let
         // go again: a release takes a new copy only while more of one colour are in the air than ever before.
         for (int i = 0; i < 60 * SceneSettleSeconds; i++) world.Step(FrameSeconds);

@@ -50,14 +50,7 @@ public static class PhysicsBench
     {
         using var world = BuildLevel(colliderCount, out float half);
         var physics = world.GetModule<PhysicsWorld>();
-        var points = new Vector3[QueriesPerFrame];
-        var directions = new Vector3[QueriesPerFrame];
-        for (int i = 0; i < QueriesPerFrame; i++)
-        {
-            points[i] = new Vector3(GameRandom.Range(-half, half), GameRandom.Range(0.5f, 2.5f), GameRandom.Range(-half, half));
-            float a = GameRandom.Range(0f, MathF.PI * 2f);
-            directions[i] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-        }
+        PlaceQueries(half, out var points, out var directions);
         var overlapResults = new Collider[32];
 
         long overlapTicks = 0, castTicks = 0, rayTicks = 0, stepTicks = 0;
@@ -103,6 +96,19 @@ public static class PhysicsBench
         return bytes == 0;
     }
 
+    /// <summary>Where each of a frame's queries starts, inside the level and up to 2.5 m up, and its level direction.</summary>
+    static void PlaceQueries(float half, out Vector3[] points, out Vector3[] directions)
+    {
+        points = new Vector3[QueriesPerFrame];
+        directions = new Vector3[QueriesPerFrame];
+        for (int i = 0; i < QueriesPerFrame; i++)
+        {
+            points[i] = new Vector3(GameRandom.Range(-half, half), GameRandom.Range(0.5f, 2.5f), GameRandom.Range(-half, half));
+            float a = GameRandom.Range(0f, MathF.PI * 2f);
+            directions[i] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+        }
+    }
+
     /// <summary>The level of static shapes at a fixed density, with its wandering triggers.</summary>
     static World BuildLevel(int colliderCount, out float half)
     {
@@ -137,14 +143,7 @@ public static class PhysicsBench
         using var world = BuildLevel(colliderCount, out float half);
         var physics = world.GetModule<PhysicsWorld>();
         var tree = physics.Simulation.DynamicTree;
-        var points = new Vector3[QueriesPerFrame];
-        var directions = new Vector3[QueriesPerFrame];
-        for (int i = 0; i < QueriesPerFrame; i++)
-        {
-            points[i] = new Vector3(GameRandom.Range(-half, half), GameRandom.Range(0.5f, 2.5f), GameRandom.Range(-half, half));
-            float a = GameRandom.Range(0f, MathF.PI * 2f);
-            directions[i] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-        }
+        PlaceQueries(half, out var points, out var directions);
         const float Radius = 0.3f, Reach = 5f;
         var sphere = Jitter2.Collision.SupportPrimitives.CreateSphere(Radius);
         var capsule = Jitter2.Collision.SupportPrimitives.CreateCapsule(Radius, 0.25f);

@@ -72,10 +72,7 @@ public static class PlantSceneBench
 
     static void Measure(int mopkinCount, int plantCount)
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        GameScenes.RegisterAll(world);
-        world.LoadSceneNow(3);
+        using var world = SceneWorld.Open(3);
         world.Step(FrameSeconds);
 
         var spawner = world.FindFirst<MopkinSpawner>()!;
@@ -191,10 +188,7 @@ public static class PlantSceneBench
 
     static World OpenScene()
     {
-        var world = new World();
-        GameRandom.Seed(42);
-        GameScenes.RegisterAll(world);
-        world.LoadSceneNow(3);
+        var world = SceneWorld.Open(3);
         world.Step(FrameSeconds);
         return world;
     }

@@ -33,16 +33,15 @@ public static class RagdollBench
         Measure(30, 10, 0);
         Measure(30, 10, 50);
         Console.WriteLine();
-        Console.WriteLine("Target: no bytes per steady frame.");
+        Console.WriteLine("Target: no bytes per steady frame. What a row may still show is Jitter2's own, which has no setting for it: a thug's or");
+        Console.WriteLine("a bone's set of contacts made at its first touch or grown at a new most bodies on it at once, and a pile's island set");
+        Console.WriteLine("grown at a new most bodies (112 to 392 B each time, rarer as the fight goes on).");
         return 0;
     }
 
     static void Measure(int walkers, int falling, int bullets)
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        GameScenes.RegisterAll(world);
-        world.LoadSceneNow(8);
+        using var world = SceneWorld.Open(8);
         // The scene plays on its own for a minute first, past its start and until its balloons come down and are let
         // go again: a release takes a new copy only while more of one colour are in the air than ever before.
         for (int i = 0; i < 60 * SceneSettleSeconds; i++) world.Step(FrameSeconds);

@@ -163,13 +163,8 @@ public static class RenderBench
     /// <summary>Ten rows of ten mopkins of every kind, idling in front of the camera on a lawn.</summary>
     static void BuildCrowd(World world)
     {
-        var camera = new SceneObject("Main Camera", world);
-        camera.Transform.Position = new Vector3(0f, 5.5f, -7f);
-        camera.Transform.LookAt(new Vector3(0f, 0.5f, 5f));
-        camera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.backgroundColor = new Color(0.6f, 0.78f, 0.95f); });
-        var sun = new SceneObject("Sun", world);
-        sun.Transform.Rotation = Rotations.Euler(50f, 30f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.ambient = 0.45f);
+        StagePieces.StillCamera(world, new Vector3(0f, 5.5f, -7f), new Vector3(0f, 0.5f, 5f), 60f, new Color(0.6f, 0.78f, 0.95f));
+        StagePieces.Sun(world, 50f, 30f, 0.45f);
         var ground = new SceneObject("Ground", world);
         ground.Transform.LocalScale = new Vector3(3f, 1f, 3f);
         ground.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Plane; r.material = new Material("Lawn", new Color(0.45f, 0.68f, 0.38f)); });

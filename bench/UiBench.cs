@@ -65,10 +65,7 @@ public static class UiBench
 
     static void Screen(string name, int buildIndex, int warmupFrames, Action<World> open)
     {
-        using var world = new World();
-        Platform.Diagnostics.GameRandom.Seed(7);
-        Mopkins.Scenes.GameScenes.RegisterAll(world);
-        world.LoadSceneNow(buildIndex);
+        using var world = SceneWorld.Open(buildIndex, seed: 7);
         world.Step(CoreScene.FrameSeconds);
         open(world);
         new SceneObject("Reader").AddComponent<UiReader>();

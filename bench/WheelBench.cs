@@ -36,10 +36,7 @@ internal static class WheelBench
 
     static void ModeSceneWheel(bool turn)
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        GameScenes.RegisterAll(world);
-        world.LoadSceneNow(Mopkins.Scenes.Steal.StealScene.ModesBuildIndex);
+        using var world = SceneWorld.Open(Mopkins.Scenes.Steal.StealScene.ModesBuildIndex);
         // The scene plays a minute on its own, then makes no more copies (its crowd, townsfolk, waves, balloons
         // and pens stop spawning): the rows measure the wheel in a steady scene, not a scene still filling up.
         for (int i = 0; i < 60 * SceneSettleSeconds; i++) world.Step(FrameSeconds);
@@ -81,10 +78,7 @@ internal static class WheelBench
 
     static void StandAloneWheel()
     {
-        using var world = new World();
-        GameRandom.Seed(42);
-        GameScenes.RegisterAll(world);
-        world.LoadSceneNow(PrizeWheelScene.BuildIndex);
+        using var world = SceneWorld.Open(PrizeWheelScene.BuildIndex);
         world.Step(FrameSeconds);
         var manager = world.FindFirst<WheelManager>()!;
         manager.wheel.setMaxTime(1000f);

@@ -20,14 +20,9 @@ public static class CharacterGalleryScene
 
     public static void Build(World world)
     {
-        var camera = new SceneObject("Main Camera", world);
-        camera.Transform.Position = new Vector3(0f, 2.2f, -4.2f);
-        camera.Transform.LookAt(new Vector3(0f, 0.85f, 2.2f));
-        camera.AddComponent<Camera>(c => { c.fieldOfView = 68f; c.backgroundColor = new Color(0.6f, 0.78f, 0.95f); });
+        StagePieces.StillCamera(world, new Vector3(0f, 2.2f, -4.2f), new Vector3(0f, 0.85f, 2.2f), 68f, new Color(0.6f, 0.78f, 0.95f));
 
-        var sun = new SceneObject("Sun", world);
-        sun.Transform.Rotation = Rotations.Euler(50f, 30f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.ambient = 0.45f);
+        StagePieces.Sun(world, 50f, 30f, 0.45f);
 
         var ground = new SceneObject("Ground", world);
         ground.Transform.LocalScale = new Vector3(3f, 1f, 3f);

@@ -21,11 +21,16 @@ public static class CoursePieces
         return obj;
     }
 
-    /// <summary>A box that is seen and collided with; <paramref name="surface"/> gives it a friction other than the default.</summary>
-    public static BoxCollider Solid(World world, string name, Vector3 center, Vector3 size, Color color, PhysicsMaterial? surface = null)
+    /// <summary>
+    /// A box that is seen and collided with; <paramref name="surface"/> gives it a friction other than the default, and
+    /// <paramref name="layer"/> puts it on a layer of its own (set once the collider is in, as a later move would).
+    /// </summary>
+    public static BoxCollider Solid(World world, string name, Vector3 center, Vector3 size, Color color, PhysicsMaterial? surface = null, int? layer = null)
     {
         var obj = Look(world, name, center, size, color);
-        return obj.AddComponent<BoxCollider>(b => { b.Size = size; if (surface != null) b.SharedMaterial = surface; });
+        var box = obj.AddComponent<BoxCollider>(b => { b.Size = size; if (surface != null) b.SharedMaterial = surface; });
+        if (layer is { } l) obj.Layer = l;
+        return box;
     }
 
     /// <summary>

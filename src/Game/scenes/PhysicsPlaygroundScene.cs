@@ -22,13 +22,8 @@ public static class PhysicsPlaygroundScene
 
     public static void Build(World world)
     {
-        var camera = new SceneObject("Main Camera", world);
-        camera.Transform.Position = new Vector3(0f, 9f, -13f);
-        camera.Transform.LookAt(new Vector3(0f, 0.5f, 3f));
-        camera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.backgroundColor = new Color(0.62f, 0.78f, 0.94f); });
-        var sun = new SceneObject("Sun", world);
-        sun.Transform.Rotation = Rotations.Euler(55f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.ambient = 0.45f);
+        StagePieces.StillCamera(world, new Vector3(0f, 9f, -13f), new Vector3(0f, 0.5f, 3f), 60f, new Color(0.62f, 0.78f, 0.94f));
+        StagePieces.Sun(world, 55f, -35f, 0.45f);
 
         CoursePieces.Solid(world, "Floor", new Vector3(0f, -0.5f, 3f), new Vector3(30f, 1f, 24f), new Color(0.42f, 0.62f, 0.36f));
 

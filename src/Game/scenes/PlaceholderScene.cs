@@ -22,9 +22,7 @@ public static class PlaceholderScene
         camera.Transform.LookAt(Vector3.Zero);
         camera.AddComponent<Camera>();
 
-        var sun = new SceneObject("Sun", world);
-        sun.Transform.Rotation = Platform.Mathematics.Rotations.Euler(50f, -30f, 0f);
-        sun.AddComponent<DirectionalLight>();
+        StagePieces.Sun(world, 50f, -30f);
 
         var ground = new SceneObject("Ground", world);
         ground.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Plane; r.material = new Material("Ground", new Color(0.35f, 0.6f, 0.3f)); });

@@ -21,6 +21,9 @@ public readonly struct AnimatorStateInfo
     public string Name => State?.Name ?? "";
     public float NormalizedTime { get; }
 
+    /// <summary>How far into its current cycle the state is, 0 to 1: the fraction of <see cref="NormalizedTime"/>.</summary>
+    public float CycleProgress => Mathematics.Maths.Clamp01(NormalizedTime - MathF.Floor(NormalizedTime));
+
     /// <summary>Seconds of one cycle at the state's speed.</summary>
     public float Length { get; }
     public float Speed { get; }

@@ -11,6 +11,25 @@ namespace Platform.Navigation;
 public abstract class NavAreaSource : Component
 {
     NavigationModule? _module;
+    [Setting] Vector3 _centre;
+    [Setting] Vector3 _size = Vector3.One;
+
+    /// <summary>Centre of the shape in local space.</summary>
+    public Vector3 Centre
+    {
+        get => _centre;
+        set { _centre = value; OnShapeChanged(); }
+    }
+
+    /// <summary>
+    /// Box size in local units (default 1 x 1 x 1, the renderer's cube); a surface's plane uses X and Z (its default
+    /// 1 x 1; the renderer's plane is 10 x 10).
+    /// </summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = CheckedSize(value); OnShapeChanged(); }
+    }
 
     protected override void OnEnabled()
     {

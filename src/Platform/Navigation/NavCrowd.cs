@@ -54,18 +54,16 @@ internal sealed class NavCrowd
     float[] _pushX = new float[64];
     float[] _pushZ = new float[64];
     bool[] _settles = new bool[64];
-    int[] _cellStart = new int[65];
-    int[] _cursor = new int[64];
+    readonly GroundCellTable _cells = new();
     int _live;
-
-    float _minX, _minZ, _inverseCell = 1f;
+    // The table's size as of the pass: 0 by 0 when no body was live.
     int _width, _depth;
 
     /// <summary>The widest radius of the bodies at the last pass.</summary>
     public float MaxRadius { get; private set; }
 
     /// <summary>The side of a grid cell at the last pass: never less than the widest pair of bodies.</summary>
-    public float CellSize { get; private set; }
+    public float CellSize => _cells.CellSize;
 
     /// <summary>
     /// Lays out the live bodies of <paramref name="bodies"/> (one per agent slot) and works out every body's
@@ -144,8 +142,9 @@ internal sealed class NavCrowd
         settle = false;
         if (_live == 0) return Vector2.Zero;
         float range = radius + MaxRadius;
-        int x0 = CellX(at.X - range), x1 = CellX(at.X + range);
-        int z0 = CellZ(at.Y - range), z1 = CellZ(at.Y + range);
+        var cells = _cells;
+        int x0 = cells.CellX(at.X - range), x1 = cells.CellX(at.X + range);
+        int z0 = cells.CellZ(at.Y - range), z1 = cells.CellZ(at.Y + range);
         if (x1 < 0 || z1 < 0 || x0 >= _width || z0 >= _depth) return Vector2.Zero;
         x0 = Math.Max(x0, 0);
         z0 = Math.Max(z0, 0);
@@ -156,7 +155,7 @@ internal sealed class NavCrowd
         for (int cz = z0; cz <= z1; cz++)
         {
             // The cells of one row within reach lie side by side in the layout.
-            for (int b = _cellStart[cz * _width + x0], end = _cellStart[cz * _width + x1 + 1]; b < end; b++)
+            for (int b = cells.Start(cz * _width + x0), end = cells.Start(cz * _width + x1 + 1); b < end; b++)
             {
                 int other = _slot[b];
                 if (other == self) continue;
@@ -178,40 +177,25 @@ internal sealed class NavCrowd
     // large field gets larger cells rather than a table of millions.
     void LayOut(ReadOnlySpan<NavBody> bodies, float minX, float minZ, float maxX, float maxZ, float cellSize)
     {
-        long limit = Math.Max(64L, 4L * _live);
-        GroundCells.Fit(maxX - minX, maxZ - minZ, limit, ref cellSize, out int width, out int depth);
-        _minX = minX;
-        _minZ = minZ;
-        CellSize = cellSize;
-        _inverseCell = 1f / cellSize;
-        _width = width;
-        _depth = depth;
-        int cells = width * depth;
-        if (_cellStart.Length < cells + 2)
-        {
-            // Sized for the most cells this many bodies may take, so a crowd that spreads out later does not
-            // allocate again.
-            _cellStart = new int[limit + 2];
-            _cursor = new int[limit + 2];
-        }
-        // One spare entry past the last cell, so "the next cell's start" needs no test at the right edge.
-        Array.Clear(_cellStart, 0, cells + 2);
+        var cells = _cells;
+        cells.Reset(minX, minZ, maxX - minX, maxZ - minZ, Math.Max(64L, 4L * _live), cellSize);
+        _width = cells.Width;
+        _depth = cells.Depth;
         for (int i = 0; i < _slotCount; i++)
         {
             if (_cellOf[i] < 0) continue;
             Vector3 p = bodies[i].Feet;
-            int c = Math.Min(CellZ(p.Z), depth - 1) * width + Math.Min(CellX(p.X), width - 1);
+            int c = cells.CellOf(p.X, p.Z);
             _cellOf[i] = c;
-            _cellStart[c + 1]++;
+            cells.Count(c);
         }
-        for (int c = 0; c <= cells; c++) _cellStart[c + 1] += _cellStart[c];
-        Array.Copy(_cellStart, _cursor, cells);
+        cells.Sum();
         for (int i = 0; i < _slotCount; i++)
         {
             int c = _cellOf[i];
             if (c < 0) continue;
             ref readonly var body = ref bodies[i];
-            int at = _cursor[c]++;
+            int at = cells.Place(c);
             _x[at] = body.Feet.X;
             _z[at] = body.Feet.Z;
             _r[at] = body.Radius;
@@ -231,22 +215,23 @@ internal sealed class NavCrowd
         // Past the last body: never filled, so every search for an open body stops there.
         _open[_live] = _live;
         int width = _width;
+        var cellStart = _cells.Starts;
         for (int cz = 0; cz < _depth; cz++)
         {
             bool rowAbove = cz + 1 < _depth;
             for (int cx = 0; cx < width; cx++)
             {
                 int c = cz * width + cx;
-                int start = _cellStart[c], end = _cellStart[c + 1];
+                int start = cellStart[c], end = cellStart[c + 1];
                 if (start == end) continue;
                 // The rest of this cell and the cell to its right run on as one stretch of the layout, as do
                 // the three cells above.
-                int aheadEnd = cx + 1 < width ? _cellStart[c + 2] : end;
+                int aheadEnd = cx + 1 < width ? cellStart[c + 2] : end;
                 int aboveStart = 0, aboveEnd = 0;
                 if (rowAbove)
                 {
-                    aboveStart = _cellStart[c + width - (cx > 0 ? 1 : 0)];
-                    aboveEnd = _cellStart[c + width + (cx + 1 < width ? 2 : 1)];
+                    aboveStart = cellStart[c + width - (cx > 0 ? 1 : 0)];
+                    aboveEnd = cellStart[c + width + (cx + 1 < width ? 2 : 1)];
                 }
                 for (int a = start; a < end; a++)
                 {
@@ -380,10 +365,6 @@ internal sealed class NavCrowd
     }
 
     static bool Shares(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) <= SharedDestinationDistance * SharedDestinationDistance;
-
-    int CellX(float x) => (int)MathF.Floor(MathF.Max((x - _minX) * _inverseCell, -1f));
-
-    int CellZ(float z) => (int)MathF.Floor(MathF.Max((z - _minZ) * _inverseCell, -1f));
 
     void GrowBySlot(int count)
     {

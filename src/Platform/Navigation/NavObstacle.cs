@@ -10,8 +10,6 @@ namespace Platform.Navigation;
 public sealed class NavObstacle : NavAreaSource
 {
     [Setting] NavObstacleShape _shape = NavObstacleShape.Box;
-    [Setting] Vector3 _centre;
-    [Setting] Vector3 _size = Vector3.One;
     [Setting] float _radius = 0.5f;
     [Setting] float _height = 2f;
 
@@ -19,19 +17,6 @@ public sealed class NavObstacle : NavAreaSource
     {
         get => _shape;
         set { _shape = value; OnShapeChanged(); }
-    }
-
-    public Vector3 Centre
-    {
-        get => _centre;
-        set { _centre = value; OnShapeChanged(); }
-    }
-
-    /// <summary>Box size (default 1 x 1 x 1, the renderer's cube).</summary>
-    public Vector3 Size
-    {
-        get => _size;
-        set { _size = CheckedSize(value); OnShapeChanged(); }
     }
 
     /// <summary>Cylinder radius (default 0.5 with height 2, the renderer's cylinder).</summary>
@@ -51,7 +36,7 @@ public sealed class NavObstacle : NavAreaSource
     internal override void AddTo(NavAreaBuilder builder)
     {
         Matrix4x4 m = Transform.LocalToWorld;
-        if (_shape == NavObstacleShape.Box) builder.AddObstacleBox(m, _centre, _size);
-        else builder.AddObstacleCylinder(m, _centre, _radius, _height);
+        if (_shape == NavObstacleShape.Box) builder.AddObstacleBox(m, Centre, Size);
+        else builder.AddObstacleCylinder(m, Centre, _radius, _height);
     }
 }

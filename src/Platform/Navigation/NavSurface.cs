@@ -10,8 +10,6 @@ namespace Platform.Navigation;
 public sealed class NavSurface : NavAreaSource
 {
     [Setting] NavSurfaceShape _shape = NavSurfaceShape.Box;
-    [Setting] Vector3 _centre;
-    [Setting] Vector3 _size = Vector3.One;
     [Setting] Vector3[]? _meshVertices;
     [Setting] int[]? _meshIndices;
 
@@ -19,20 +17,6 @@ public sealed class NavSurface : NavAreaSource
     {
         get => _shape;
         set { _shape = value; OnShapeChanged(); }
-    }
-
-    /// <summary>Centre of the box or plane in local space.</summary>
-    public Vector3 Centre
-    {
-        get => _centre;
-        set { _centre = value; OnShapeChanged(); }
-    }
-
-    /// <summary>Box size in local units; a plane uses X and Z (its default 1 x 1; the renderer's plane is 10 x 10).</summary>
-    public Vector3 Size
-    {
-        get => _size;
-        set { _size = CheckedSize(value); OnShapeChanged(); }
     }
 
     /// <summary>Local vertices of a mesh surface (shared, not copied: replace the array to change it).</summary>
@@ -55,10 +39,10 @@ public sealed class NavSurface : NavAreaSource
         switch (_shape)
         {
             case NavSurfaceShape.Box:
-                builder.AddBox(m, _centre, _size);
+                builder.AddBox(m, Centre, Size);
                 break;
             case NavSurfaceShape.Plane:
-                builder.AddPlane(m, _centre, new Vector2(_size.X, _size.Z));
+                builder.AddPlane(m, Centre, new Vector2(Size.X, Size.Z));
                 break;
             case NavSurfaceShape.Mesh:
                 if (_meshVertices != null && _meshIndices != null) builder.AddMesh(m, _meshVertices, _meshIndices);

@@ -192,5 +192,37 @@ public sealed class NavigationModule : WorldModule
             }
         }
         order[n] = Unsafe.As<NavAgent, nint>(ref agent);
+        PrefetchMoveTargets(agent.Slot);
+    }
+
+    // How many agents ahead (in slot order) a move asks for what the later agent's move will tell of it: first the
+    // transform's listeners and its list of children, then, once that list has come in, the children themselves.
+    const int ListenersAhead = 8;
+    const int ChildrenAhead = 4;
+
+    /// <summary>
+    /// A move writes its object's transform, and the transform tells its listeners (the physics watch, a position
+    /// grid) and marks each child moved: a few objects per agent that the frame's walk does not ask for, each a wait
+    /// in a crowd spread over a big heap. Agents move in slot order as long as they were enabled in turn (a crowd
+    /// spawned together, the usual case), so the agents a few slots on are the ones to ask for; one that moves in
+    /// another order only asks for memory it does not need. The transforms read here were asked for by the walk.
+    /// </summary>
+    void PrefetchMoveTargets(int slot)
+    {
+        if (!Sse.IsSupported || slot < 0) return;
+        var agents = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_agents);
+        if (slot + ListenersAhead < agents.Length && agents[slot + ListenersAhead] is { } far)
+        {
+            var t = far.Transform;
+            Prefetch.Object(t.Listener);
+            Prefetch.Object(t.GridListener);
+            var children = t.Children;
+            if (children.Length > 0) Prefetch.Data(ref Unsafe.AsRef(in children[0]));
+        }
+        if (slot + ChildrenAhead < agents.Length && agents[slot + ChildrenAhead] is { } near)
+        {
+            // A child's move marks lie in its first three lines wherever the object starts.
+            foreach (var child in near.Transform.Children) Prefetch.Object(child, 3);
+        }
     }
 }

@@ -8,28 +8,10 @@ namespace Platform.Physics;
 /// A capsule of total <see cref="Height"/> (end to end) and <see cref="Radius"/> along <see cref="Direction"/>,
 /// centred at <see cref="Center"/> (local). The radius never exceeds half the height.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : RoundCollider
 {
-    [Setting] Vector3 _center;
-    [Setting] float _radius = 0.5f;
     [Setting] float _height = 2f;
     [Setting] CapsuleAxis _direction = CapsuleAxis.Y;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; OnShapeChanged(); }
-    }
-
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            _radius = RequireSize(value, "radius");
-            OnShapeChanged();
-        }
-    }
 
     public float Height
     {
@@ -47,7 +29,7 @@ public sealed class CapsuleCollider : Collider
         set { _direction = value; OnShapeChanged(); }
     }
 
-    internal CapsuleGeometry Geometry => new(_center, _radius, _height, _direction);
+    internal CapsuleGeometry Geometry => new(Center, Radius, _height, _direction);
 
     // The simulation shape and its placing wrapper from the last build, resized on the next one.
     SlackCapsuleShape? _keptShape;
@@ -58,6 +40,6 @@ public sealed class CapsuleCollider : Collider
         var geometry = Geometry;
         var (radius, length) = geometry.Scaled(builder.Scale);
         var shape = SlackCapsuleShape.Reuse(ref _keptShape, _keptPlaced, radius, length);
-        builder.AddKept(shape, _center * builder.Scale, geometry.AxisRotation, ref _keptPlaced);
+        builder.AddKept(shape, Center * builder.Scale, geometry.AxisRotation, ref _keptPlaced);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Platform.Collections;
 using Platform.Scenes;
 using JWorld = Jitter2.World;
 
@@ -25,11 +26,13 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld : WorldModule
 {
     readonly JWorld _world = new();
-    readonly List<Collider> _colliders = new();
+    // Indexed lists: a pool of shots switching on and off costs nothing per collider in the world.
+    readonly IndexedList<Collider, WorldPlace> _colliders = new();
     // The registered colliders in no crowd, in no particular order: the trigger pass looks crowd members up from each
     // of them, and a field of thousands of walkers and shots has far fewer of these than colliders.
-    readonly List<Collider> _treeColliders = new();
-    readonly List<Collider> _triggers = new();
+    readonly IndexedList<Collider, TreePlace> _treeColliders = new();
+    // Trigger order does not matter: events are sorted before delivery.
+    readonly IndexedList<Collider, TriggerPlace> _triggers = new();
     readonly List<Rigidbody> _rigidbodies = new();
     readonly List<Joint> _joints = new();
     readonly List<Rigidbody> _writeOrder = new();
@@ -63,7 +66,7 @@ public sealed partial class PhysicsWorld : WorldModule
     public PhysicsDebugView Debug { get; }
 
     /// <summary>Colliders in the world, in no fixed order (one leaving takes the last one's place); valid until one joins or leaves.</summary>
-    public ReadOnlySpan<Collider> Colliders => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
+    public ReadOnlySpan<Collider> Colliders => _colliders.AsSpan();
 
     /// <summary>Which layers touch which: contacts, triggers and character controllers respect it.</summary>
     public LayerCollisionMatrix LayerCollisions { get; } = new();
@@ -359,7 +362,6 @@ public sealed partial class PhysicsWorld : WorldModule
     {
         if (c.Module != null) return;
         c.Module = this;
-        c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
         EnterTreeList(c);
         Watch(c.Transform).Colliders.Add(c);
@@ -388,36 +390,14 @@ public sealed partial class PhysicsWorld : WorldModule
         return false;
     }
 
-    // Swap-remove: a pool of shots switching on and off costs nothing per collider in the world.
     void RemoveFromColliders(Collider c)
     {
-        int i = c.WorldIndex;
-        int last = _colliders.Count - 1;
-        if (i < 0 || i > last || _colliders[i] != c) return;
-        _colliders[i] = _colliders[last];
-        _colliders[i].WorldIndex = i;
-        _colliders.RemoveAt(last);
-        c.WorldIndex = -1;
-        LeaveTreeList(c);
+        if (_colliders.Remove(c) >= 0) LeaveTreeList(c);
     }
 
-    void EnterTreeList(Collider c)
-    {
-        if (c.TreeIndex >= 0) return;
-        c.TreeIndex = _treeColliders.Count;
-        _treeColliders.Add(c);
-    }
+    void EnterTreeList(Collider c) => _treeColliders.Add(c);
 
-    void LeaveTreeList(Collider c)
-    {
-        int i = c.TreeIndex;
-        int last = _treeColliders.Count - 1;
-        if (i < 0 || i > last || _treeColliders[i] != c) return;
-        _treeColliders[i] = _treeColliders[last];
-        _treeColliders[i].TreeIndex = i;
-        _treeColliders.RemoveAt(last);
-        c.TreeIndex = -1;
-    }
+    void LeaveTreeList(Collider c) => _treeColliders.Remove(c);
 
     internal void Rebuild(Collider c)
     {
@@ -448,22 +428,9 @@ public sealed partial class PhysicsWorld : WorldModule
         body.Restitution = material.Bounciness;
     }
 
-    void AddTrigger(Collider c)
-    {
-        c.TriggerIndex = _triggers.Count;
-        _triggers.Add(c);
-    }
+    void AddTrigger(Collider c) => _triggers.Add(c);
 
-    void RemoveTrigger(Collider c)
-    {
-        // Swap-remove: trigger order does not matter, events are sorted before delivery.
-        int i = c.TriggerIndex;
-        int last = _triggers.Count - 1;
-        _triggers[i] = _triggers[last];
-        _triggers[i].TriggerIndex = i;
-        _triggers.RemoveAt(last);
-        c.TriggerIndex = -1;
-    }
+    void RemoveTrigger(Collider c) => _triggers.Remove(c);
 
     /// <summary>The rigid body a collider belongs to: on its own object, else the nearest enabled one above it.</summary>
     static Rigidbody? FindRigidbody(Collider c)
@@ -645,6 +612,7 @@ public sealed partial class PhysicsWorld : WorldModule
         {
             FreeSpare(rb);
             var jb = _world.CreateRigidBody();
+            RigidBodyWarmUp.Run(_world, jb);
             jb.Tag = rb;
             rb.State = new PhysicsBody(jb, rb);
         }
@@ -703,5 +671,24 @@ public sealed partial class PhysicsWorld : WorldModule
         rb.SpareState = null;
         if (rb.SpareModule == this && !_disposed && spare.Body.IsValid) _world.Remove(spare.Body);
         rb.SpareModule = null;
+    }
+
+    // Where each collider keeps its place in the lists above.
+    struct WorldPlace : IListIndex<Collider>
+    {
+        public static int Get(Collider c) => c.WorldIndex;
+        public static void Set(Collider c, int index) => c.WorldIndex = index;
+    }
+
+    struct TreePlace : IListIndex<Collider>
+    {
+        public static int Get(Collider c) => c.TreeIndex;
+        public static void Set(Collider c, int index) => c.TreeIndex = index;
+    }
+
+    struct TriggerPlace : IListIndex<Collider>
+    {
+        public static int Get(Collider c) => c.TriggerIndex;
+        public static void Set(Collider c, int index) => c.TriggerIndex = index;
     }
 }

@@ -33,17 +33,8 @@ public sealed class ShapeBuilder
     /// <summary>Adds a convex shape centred at <paramref name="localCenter"/> (already scaled), turned by <paramref name="localRotation"/>.</summary>
     public void Add(RigidBodyShape shape, Vector3 localCenter, Quaternion localRotation)
     {
-        Vector3 translation = _offset + Vector3.Transform(localCenter, _rotation);
-        Quaternion rotation = _rotation * localRotation;
-        bool turned = MathF.Abs(rotation.W) < 0.999999f;
-        if (!turned && translation.LengthSquared() < 1e-12f)
-        {
-            _shapes.Add(shape);
-            return;
-        }
-        JMatrix m = turned ? JMatrix.CreateFromQuaternion(rotation) : JMatrix.Identity;
-        JVector t = translation;
-        _shapes.Add(new SlackTransformedShape(shape, t, m));
+        SlackTransformedShape? fresh = null;
+        AddKept(shape, localCenter, localRotation, ref fresh);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Platform.Collections;
 using Platform.Scenes;
 
 namespace Platform.Rendering;
@@ -5,7 +6,9 @@ namespace Platform.Rendering;
 /// <summary>What can be seen: the enabled renderers, cameras and lights. Hosts read it; nothing here draws.</summary>
 public sealed class RenderScene : WorldModule
 {
-    readonly List<ShapeRenderer> _renderers = new();
+    // Indexed: a spark or shot going back to its pool in a field of a hundred thousand parts costs nothing per part
+    // (renderers draw in no fixed order; batches and the see-through pass sort what they need).
+    readonly IndexedList<ShapeRenderer, ScenePlace> _renderers = new();
     readonly List<Camera> _cameras = new();
     readonly List<DirectionalLight> _lights = new();
 
@@ -13,7 +16,7 @@ public sealed class RenderScene : WorldModule
     public int QualityLevel { get; internal set; } = QualitySettings.HighestLevel;
 
     /// <summary>The enabled renderers, in no fixed order (one leaving takes the last one's place).</summary>
-    public ReadOnlySpan<ShapeRenderer> Renderers => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
+    public ReadOnlySpan<ShapeRenderer> Renderers => _renderers.AsSpan();
     public ReadOnlySpan<DirectionalLight> Lights => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lights);
 
     // Every world canvas (a health bar over each of thousands of walkers) asks for the main camera each frame: the
@@ -38,24 +41,10 @@ public sealed class RenderScene : WorldModule
 
     internal void OnCameraDepthChanged() => _mainCameraKnown = false;
 
-    internal void Add(ShapeRenderer r)
-    {
-        r.SceneIndex = _renderers.Count;
-        _renderers.Add(r);
-    }
+    internal void Add(ShapeRenderer r) => _renderers.Add(r);
 
-    // Swap-remove: a spark or shot going back to its pool in a field of a hundred thousand parts costs nothing per
-    // part (renderers draw in no fixed order; batches and the see-through pass sort what they need).
-    internal void Remove(ShapeRenderer r)
-    {
-        int i = r.SceneIndex;
-        int last = _renderers.Count - 1;
-        if (i < 0 || i > last || _renderers[i] != r) return;
-        _renderers[i] = _renderers[last];
-        _renderers[i].SceneIndex = i;
-        _renderers.RemoveAt(last);
-        r.SceneIndex = -1;
-    }
+    internal void Remove(ShapeRenderer r) => _renderers.Remove(r);
+
     internal void Add(Camera c)
     {
         _cameras.Add(c);
@@ -70,4 +59,10 @@ public sealed class RenderScene : WorldModule
 
     internal void Add(DirectionalLight l) => _lights.Add(l);
     internal void Remove(DirectionalLight l) => _lights.Remove(l);
+
+    struct ScenePlace : IListIndex<ShapeRenderer>
+    {
+        public static int Get(ShapeRenderer r) => r.SceneIndex;
+        public static void Set(ShapeRenderer r, int index) => r.SceneIndex = index;
+    }
 }

@@ -37,16 +37,15 @@ public sealed class TransformGrid
     // Positions too far apart for one float grid: every search measures every member.
     bool _measureAll;
 
-    // The layout, by cell: the members of cell c are entries _cellStart[c] up to _cellStart[c + 1] of _member and
+    // The layout, by cell: the members of cell c are entries _cells.Start(c) up to _cells.Start(c + 1) of _member and
     // _position (their positions when laid out).
     Vector3[] _position = new Vector3[16];
     int[] _member = new int[16];
     int[] _cellOf = new int[16];
-    int[] _cellStart = new int[66];
-    int[] _cursor = new int[66];
+    readonly GroundCellTable _cells = new();
     int _placed;
-    float _minX, _minZ, _maxX, _maxZ, _cellSize, _inverseCell;
-    int _width, _depth;
+    // The bounds of the members laid out.
+    float _minX, _minZ, _maxX, _maxZ;
 
     public int Count => _count;
 
@@ -129,29 +128,32 @@ public sealed class TransformGrid
         float nearestEdge = MathF.Sqrt(outX * outX + outZ * outZ) - slack;
         if (nearestEdge > range) return best;
 
-        int hx = CellX(from.X), hz = CellZ(from.Z);
+        var cells = _cells;
+        int width = cells.Width, depth = cells.Depth;
+        float cellSize = cells.CellSize, cellsX = cells.MinX, cellsZ = cells.MinZ;
+        int hx = cells.CellX(from.X), hz = cells.CellZ(from.Z);
         for (int ring = 0; ; ring++)
         {
             int x0 = hx - ring, x1 = hx + ring, z0 = hz - ring, z1 = hz + ring;
-            int cx0 = Math.Max(x0, 0), cx1 = Math.Min(x1, _width - 1);
-            int cz0 = Math.Max(z0, 0), cz1 = Math.Min(z1, _depth - 1);
+            int cx0 = Math.Max(x0, 0), cx1 = Math.Min(x1, width - 1);
+            int cz0 = Math.Max(z0, 0), cz1 = Math.Min(z1, depth - 1);
             if (cx0 <= cx1 && cz0 <= cz1)
             {
                 // The ring's bottom and top rows are runs of side-by-side cells; the rows between, its two ends.
                 if (z0 >= 0) Visit(z0, cx0, cx1, from, range, filter, ref best, ref bestDistance);
-                if (z1 != z0 && z1 < _depth) Visit(z1, cx0, cx1, from, range, filter, ref best, ref bestDistance);
-                for (int cz = Math.Max(z0 + 1, 0), end = Math.Min(z1 - 1, _depth - 1); cz <= end; cz++)
+                if (z1 != z0 && z1 < depth) Visit(z1, cx0, cx1, from, range, filter, ref best, ref bestDistance);
+                for (int cz = Math.Max(z0 + 1, 0), end = Math.Min(z1 - 1, depth - 1); cz <= end; cz++)
                 {
                     if (x0 >= 0) Visit(cz, x0, x0, from, range, filter, ref best, ref bestDistance);
-                    if (x1 != x0 && x1 < _width) Visit(cz, x1, x1, from, range, filter, ref best, ref bestDistance);
+                    if (x1 != x0 && x1 < width) Visit(cz, x1, x1, from, range, filter, ref best, ref bestDistance);
                 }
             }
             // Every cell not yet visited lies beyond one of the ring's sides that has not reached the grid's edge.
             float beyond = float.PositiveInfinity;
-            if (x0 > 0) beyond = MathF.Min(beyond, from.X - (_minX + x0 * _cellSize));
-            if (x1 < _width - 1) beyond = MathF.Min(beyond, _minX + (x1 + 1) * _cellSize - from.X);
-            if (z0 > 0) beyond = MathF.Min(beyond, from.Z - (_minZ + z0 * _cellSize));
-            if (z1 < _depth - 1) beyond = MathF.Min(beyond, _minZ + (z1 + 1) * _cellSize - from.Z);
+            if (x0 > 0) beyond = MathF.Min(beyond, from.X - (cellsX + x0 * cellSize));
+            if (x1 < width - 1) beyond = MathF.Min(beyond, cellsX + (x1 + 1) * cellSize - from.X);
+            if (z0 > 0) beyond = MathF.Min(beyond, from.Z - (cellsZ + z0 * cellSize));
+            if (z1 < depth - 1) beyond = MathF.Min(beyond, cellsZ + (z1 + 1) * cellSize - from.Z);
             if (beyond == float.PositiveInfinity) return best;
             beyond -= slack;
             if (beyond > range || beyond > bestDistance) return best;
@@ -160,8 +162,8 @@ public sealed class TransformGrid
 
     void Visit<TFilter>(int cz, int cx0, int cx1, Vector3 from, float range, TFilter filter, ref int best, ref float bestDistance) where TFilter : struct, ITransformGridFilter
     {
-        int row = cz * _width;
-        for (int b = _cellStart[row + cx0], end = _cellStart[row + cx1 + 1]; b < end; b++)
+        int row = cz * _cells.Width;
+        for (int b = _cells.Start(row + cx0), end = _cells.Start(row + cx1 + 1); b < end; b++)
         {
             int i = _member[b];
             if (_changed[i]) continue;
@@ -253,36 +255,25 @@ public sealed class TransformGrid
             _measureAll = true;
             return;
         }
-        GroundCells.Fit(spanX, spanZ, limit, ref cellSize, out int width, out int depth);
-        _cellSize = cellSize;
-        _inverseCell = 1f / cellSize;
-        _width = width;
-        _depth = depth;
-        int cells = width * depth;
-        if (_cellStart.Length < cells + 2)
-        {
-            _cellStart = new int[limit + 2];
-            _cursor = new int[limit + 2];
-        }
-        Array.Clear(_cellStart, 0, cells + 2);
+        var cells = _cells;
+        cells.Reset(minX, minZ, spanX, spanZ, limit, cellSize);
         // Positions were read by member; the layout keeps them by cell.
         var byMember = _position;
         for (int i = 0; i < _count; i++)
         {
             if (_cellOf[i] < 0) continue;
             Vector3 p = byMember[i];
-            int c = Math.Min(CellZ(p.Z), depth - 1) * width + Math.Min(CellX(p.X), width - 1);
+            int c = cells.CellOf(p.X, p.Z);
             _cellOf[i] = c;
-            _cellStart[c + 1]++;
+            cells.Count(c);
         }
-        for (int c = 0; c <= cells; c++) _cellStart[c + 1] += _cellStart[c];
-        Array.Copy(_cellStart, _cursor, cells);
+        cells.Sum();
         var byCell = _spare;
         for (int i = 0; i < _count; i++)
         {
             int c = _cellOf[i];
             if (c < 0) continue;
-            int at = _cursor[c]++;
+            int at = cells.Place(c);
             byCell[at] = byMember[i];
             _member[at] = i;
         }
@@ -292,10 +283,6 @@ public sealed class TransformGrid
 
     // The other half of the position buffers: positions are read into one by member and sorted into the other by cell.
     Vector3[] _spare = new Vector3[16];
-
-    int CellX(float x) => (int)Math.Clamp(MathF.Floor((x - _minX) * _inverseCell), -1f, _width);
-
-    int CellZ(float z) => (int)Math.Clamp(MathF.Floor((z - _minZ) * _inverseCell), -1f, _depth);
 
     void Grow(int count)
     {

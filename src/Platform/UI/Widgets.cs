@@ -166,12 +166,19 @@ public static class Widgets
         var track = Image(parent, name, anchor, position, size, new Color(0.08f, 0.08f, 0.12f, 0.85f), size.Y * 0.5f);
         track.OutlineWidth = 3f;
         track.OutlineColor = new Color(1f, 1f, 1f, 0.85f);
-        var bar = Image(track, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-10f, -10f), fillColor, (size.Y - 10f) * 0.5f);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = fill;
+        var bar = FilledImage(track, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-10f, -10f), fillColor, (size.Y - 10f) * 0.5f, fill);
         bar.BottomColor = Shade(fillColor, 0.75f);
         return bar;
+    }
+
+    /// <summary>An image that shows <paramref name="fill"/> (0 to 1) of itself from the left: the moving part of a bar.</summary>
+    public static Image FilledImage(Component parent, string name, Anchor anchor, Vector2 position, Vector2 size, Color color, float cornerRadius = 0f, float fill = 1f)
+    {
+        var image = Image(parent, name, anchor, position, size, color, cornerRadius);
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = fill;
+        return image;
     }
 
     /// <summary>A clipped viewport with a vertical list as its content; add rows under <see cref="ScrollRect.Content"/>.</summary>

@@ -21,6 +21,23 @@ public class PlantingTests
         return (g, field, first, second);
     }
 
+    /// <summary>As a player plants: the panel opens on the slot, then the seed is picked from the inventory.</summary>
+    static void PlantFromPanel(Field field, PlantSlot slot, PlantData seed)
+    {
+        field.Panel!.ShowPlantingOptions(slot);
+        field.Inventory!.SelectSeed(seed);
+    }
+
+    /// <summary>A pea planted by hand in the row's first slot, and a corn seed kind to replace it with.</summary>
+    static (PlantData pea, PlantData corn, PlantSlot slot) PeaInFirstSlot(PlantRow row)
+    {
+        var pea = Field.PlantKind("Pea");
+        var corn = Field.PlantKind("Corn");
+        var slot = Field.Slots(row)[0];
+        slot.PlacePlant(pea);
+        return (pea, corn, slot);
+    }
+
     [Fact]
     public void FirstRow_OpenForFree_OthersLocked()
     {
@@ -84,8 +101,7 @@ public class PlantingTests
         field.Inventory!.AddSeed(pea, 2);
         var slot = Field.Slots(first)[0];
 
-        field.Panel!.ShowPlantingOptions(slot);
-        field.Inventory.SelectSeed(pea);
+        PlantFromPanel(field, slot, pea);
 
         Assert.True(slot.HasPlant());
         Assert.Same(pea, slot.GetCurrentPlantData());
@@ -93,7 +109,7 @@ public class PlantingTests
         Assert.Same(slot.Transform, slot.CurrentPlantObject.Transform.Parent);
         Assert.Equal(1, field.Inventory.GetSeedQuantity(pea));
         Assert.True(first.IsActiveRow());
-        Assert.Null(field.Panel.CurrentSlot);
+        Assert.Null(field.Panel!.CurrentSlot);
     }
 
     [Fact]
@@ -104,10 +120,9 @@ public class PlantingTests
         var pea = Field.PlantKind("Pea");
         field.Inventory!.AddSeed(pea, 2);
         var slot = Field.Slots(first)[0];
-        field.Panel!.ShowPlantingOptions(slot);
-        field.Inventory.SelectSeed(pea);
+        PlantFromPanel(field, slot, pea);
 
-        field.Panel.ShowPlantingOptions(slot);
+        field.Panel!.ShowPlantingOptions(slot);
         field.Panel.PlantCurrentSeed();
 
         Assert.Equal(1, field.Inventory.GetSeedQuantity(pea));
@@ -123,8 +138,7 @@ public class PlantingTests
         using var __ = g;
         var pea = Field.PlantKind("Pea");
         field.Inventory!.AddSeed(pea, 1);
-        field.Panel!.ShowPlantingOptions(Field.Slots(second)[0]);
-        field.Inventory.SelectSeed(pea);
+        PlantFromPanel(field, Field.Slots(second)[0], pea);
 
         Assert.Equal(1, field.Inventory.GetSeedQuantity(pea));
         Assert.True(g.Logged("Parent row is locked!"));
@@ -136,10 +150,7 @@ public class PlantingTests
     {
         var (g, field, first, _) = Setup();
         using var __ = g;
-        var pea = Field.PlantKind("Pea");
-        var corn = Field.PlantKind("Corn");
-        var slot = Field.Slots(first)[0];
-        slot.PlacePlant(pea);
+        var (pea, corn, slot) = PeaInFirstSlot(first);
 
         Assert.True(slot.PlacePlant(corn));
 
@@ -153,10 +164,7 @@ public class PlantingTests
     {
         var (g, field, first, _) = Setup();
         using var __ = g;
-        var pea = Field.PlantKind("Pea");
-        var corn = Field.PlantKind("Corn");
-        var slot = Field.Slots(first)[0];
-        slot.PlacePlant(pea);
+        var (pea, corn, slot) = PeaInFirstSlot(first);
         field.Inventory!.AddSeed(corn, 1);
 
         slot.TryPlacePlant(corn);
@@ -172,10 +180,7 @@ public class PlantingTests
     {
         var (g, field, first, _) = Setup();
         using var __ = g;
-        var pea = Field.PlantKind("Pea");
-        var corn = Field.PlantKind("Corn");
-        var slot = Field.Slots(first)[0];
-        slot.PlacePlant(pea);
+        var (pea, corn, slot) = PeaInFirstSlot(first);
 
         slot.TryPlacePlant(corn);
         field.Panel!.ConfirmReplace();

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Platform.Physics;
 using JWorld = Jitter2.World;
 
 namespace Platform.Tests.Physics;
 
-/// <summary>The warm-up a new simulation gets leaves nothing behind: no body, pair or island, and a scene simulated after it moves exactly as without it.</summary>
+/// <summary>
+/// The warm-ups a new simulation and each new rigid body get leave nothing behind: no body, pair, joint or island,
+/// and a scene simulated after them moves exactly as without them.
+/// </summary>
 public class ContactTableWarmUpTests
 {
     [Fact]
@@ -24,18 +28,70 @@ public class ContactTableWarmUpTests
         Assert.Equal(0, warmed.DynamicTree.HashSetInfo.Item2);
     }
 
-    public static TheoryData<string, int, int, float> Piles => new()
+    [Fact]
+    public void RigidBodyWarmUp_LeavesTheBodyAsANewOne()
+    {
+        using var world = new JWorld();
+        var body = world.CreateRigidBody();
+        var island = body.Island;
+        int bodies = world.RigidBodies.Count, islands = world.Islands.Count;
+
+        RigidBodyWarmUp.Run(world, body);
+
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        Assert.Equal(islands, world.Islands.Count);
+        Assert.Same(island, body.Island);
+        Assert.Single(body.Island.Bodies);
+        Assert.Empty(body.Connections);
+        Assert.Empty(body.Constraints);
+        Assert.Equal(0, world.RawData.Constraints.Length);
+    }
+
+    [Fact]
+    public void RigidBodyWarmUp_LeavesThePooledIslandsInTheirOrder()
+    {
+        Assert.Equal(IslandsTakenAfter(warm: false), IslandsTakenAfter(warm: true));
+
+        // Which of a pool of known islands the bodies made after a new body take, by their place in the pool's filling.
+        static List<int> IslandsTakenAfter(bool warm)
+        {
+            using var world = new JWorld();
+            var filler = new List<RigidBody>();
+            for (int i = 0; i < 10; i++) filler.Add(world.CreateRigidBody());
+            var pooled = filler.ConvertAll(static b => b.Island);
+            for (int i = filler.Count - 1; i >= 0; i--) world.Remove(filler[i]);
+            var body = world.CreateRigidBody();
+            if (warm) RigidBodyWarmUp.Run(world, body);
+            var taken = new List<int> { pooled.IndexOf(body.Island) };
+            for (int i = 0; i < 3; i++) taken.Add(pooled.IndexOf(world.CreateRigidBody().Island));
+            return taken;
+        }
+    }
+
+    public static TheoryData<string, int, int, float, bool> Piles => new()
     {
         // A pile settling onto a floor: hundreds of pairs, islands merging and splitting, bodies going to sleep.
-        { "300 boxes and balls dropped together", 300, 7, 60f },
-        { "the same, another drop", 300, 3, 60f },
+        { "300 boxes and balls dropped together", 300, 7, 60f, false },
+        { "the same, another drop", 300, 3, 60f, false },
         // Fewer bodies than the warm-up's pairs: every pair the scene makes comes out of the warmed pool.
-        { "20 boxes and balls", 20, 7, 60f },
+        { "20 boxes and balls", 20, 7, 60f, false },
+        // Some bodies jointed in twos after they were made: joints and contacts in one island.
+        { "300 with every fifth jointed to the next", 300, 5, 60f, true },
     };
+
+    public enum WarmUp { None, ContactTable, ContactTableAndEveryBody }
 
     [Theory]
     [MemberData(nameof(Piles))]
-    public void APile_MovesExactlyAsWithoutTheWarmUp(string pile, int bodies, int seed, float floorSize)
+    public void APile_MovesExactlyAsWithoutTheWarmUp(string pile, int bodies, int seed, float floorSize, bool jointed) =>
+        AssertSameAsPlain(pile, bodies, seed, floorSize, jointed, WarmUp.ContactTable);
+
+    [Theory]
+    [MemberData(nameof(Piles))]
+    public void APileOfWarmedBodies_MovesExactlyAsWithout(string pile, int bodies, int seed, float floorSize, bool jointed) =>
+        AssertSameAsPlain(pile, bodies, seed, floorSize, jointed, WarmUp.ContactTableAndEveryBody);
+
+    static void AssertSameAsPlain(string pile, int bodies, int seed, float floorSize, bool jointed, WarmUp warmUp)
     {
         // The runtime recompiles hot code while it runs (optimised, then with profile data), and the recompiled
         // vector arithmetic may round differently: one run may differ from the next without any warm-up at all. So
@@ -43,9 +99,9 @@ public class ContactTableWarmUpTests
         // change under them); a warm-up that left a trace fails every time.
         for (int attempt = 0; attempt < 8; attempt++)
         {
-            var before = Simulate(bodies, seed, floorSize, warm: false);
-            var warmed = Simulate(bodies, seed, floorSize, warm: true);
-            var after = Simulate(bodies, seed, floorSize, warm: false);
+            var before = Simulate(bodies, seed, floorSize, jointed, WarmUp.None);
+            var warmed = Simulate(bodies, seed, floorSize, jointed, warmUp);
+            var after = Simulate(bodies, seed, floorSize, jointed, WarmUp.None);
             if (!before.SequenceEqual(after)) continue;
             Assert.True(before.Count == bodies, pile);
             for (int i = 0; i < before.Count; i++)
@@ -58,10 +114,10 @@ public class ContactTableWarmUpTests
         Assert.Fail("The plain runs never agreed with each other: the code kept changing under them.");
     }
 
-    static List<(Vector3 Position, Quaternion Rotation)> Simulate(int count, int seed, float floorSize, bool warm)
+    static List<(Vector3 Position, Quaternion Rotation)> Simulate(int count, int seed, float floorSize, bool jointed, WarmUp warmUp)
     {
         using var world = new JWorld();
-        if (warm) ContactTableWarmUp.Run(world);
+        if (warmUp != WarmUp.None) ContactTableWarmUp.Run(world);
         var random = new Random(seed);
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(floorSize, 1f, floorSize));
@@ -71,10 +127,18 @@ public class ContactTableWarmUpTests
         for (int i = 0; i < count; i++)
         {
             var body = world.CreateRigidBody();
+            // As the engine does for a rigid body: room in its lists and its island before it has a shape.
+            if (warmUp == WarmUp.ContactTableAndEveryBody) RigidBodyWarmUp.Run(world, body);
             body.AddShape(i % 2 == 0 ? new BoxShape(1f) : new SphereShape(0.5f));
             body.Position = new Vector3(random.NextSingle() * 8f - 4f, 1f + i * 0.3f, random.NextSingle() * 8f - 4f);
             bodies.Add(body);
         }
+        if (jointed)
+            for (int i = 0; i + 1 < count; i += 5)
+            {
+                var socket = world.CreateConstraint<BallSocket>(bodies[i], bodies[i + 1]);
+                socket.Initialize(((Vector3)bodies[i].Position + (Vector3)bodies[i + 1].Position) * 0.5f);
+            }
         for (int step = 0; step < 300; step++) world.Step(1f / 50f, false);
         return bodies.ConvertAll(static b => ((Vector3)b.Position, (Quaternion)b.Orientation));
     }

@@ -114,28 +114,41 @@ public class FilePreferenceStoreTests
         };
     }
 
+    /// <summary>
+    /// Writes <paramref name="contents"/> to <paramref name="path"/> and opens a store on it: exactly one warning, which
+    /// names the copy of the file kept beside it, byte for byte. Returns the store and the warning's text.
+    /// </summary>
+    static (FilePreferenceStore store, string warning) OpenWithOneWarning(string path, byte[] contents)
+    {
+        File.WriteAllBytes(path, contents);
+        FilePreferenceStore store;
+        string text;
+        using (var log = new LogCapture())
+        {
+            store = new FilePreferenceStore(path);
+            var warning = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            text = warning.Text;
+        }
+        Assert.NotNull(store.DamagedCopyPath);
+        Assert.Contains(store.DamagedCopyPath!, text);
+        Assert.StartsWith(path + ".damaged-", store.DamagedCopyPath);
+        Assert.Equal(contents, File.ReadAllBytes(store.DamagedCopyPath!));
+        return (store, text);
+    }
+
     [Theory]
     [MemberData(nameof(FilesWithBadEntries))]
     public void Open_FileWithBadEntries_KeepsEveryOtherEntry_OneWarning_KeepsTheFileAside_AndSavesWhatIsKept(string situation, byte[] contents, string[] bad)
     {
         using var folder = new TempFolder();
         string path = folder.File("prefs.json");
-        File.WriteAllBytes(path, contents);
 
-        FilePreferenceStore store;
-        using (var log = new LogCapture())
-        {
-            store = new FilePreferenceStore(path);
-            var warning = Assert.Single(log.Lines);
-            Assert.Equal(LogLevel.Warning, warning.Level);
-            foreach (string key in bad) Assert.Contains($"\"{key}\"", warning.Text);
-            Assert.Contains(store.DamagedCopyPath!, warning.Text);
-        }
+        var (store, warning) = OpenWithOneWarning(path, contents);
+        foreach (string key in bad) Assert.Contains($"\"{key}\"", warning);
         foreach (string key in bad) Assert.False(store.HasKey(key), $"{situation}: {key} was bad");
         Assert.Equal("bought", store.GetString("Doll0"));
         if (!bad.Contains("Music")) Assert.Equal(0.75f, store.GetFloat("Music"));
-        Assert.StartsWith(path + ".damaged-", store.DamagedCopyPath);
-        Assert.Equal(contents, File.ReadAllBytes(store.DamagedCopyPath!));
 
         // The kept entries are in the file at once, without waiting for the game's next save.
         using (var log = new LogCapture())
@@ -153,21 +166,10 @@ public class FilePreferenceStoreTests
     {
         using var folder = new TempFolder();
         string path = folder.File("prefs.json");
-        File.WriteAllBytes(path, contents);
 
-        FilePreferenceStore store;
-        using (var log = new LogCapture())
-        {
-            store = new FilePreferenceStore(path);
-            var warning = Assert.Single(log.Lines);
-            Assert.Equal(LogLevel.Warning, warning.Level);
-            Assert.Contains("damaged", warning.Text);
-            Assert.Contains(store.DamagedCopyPath!, warning.Text);
-        }
+        var (store, warning) = OpenWithOneWarning(path, contents);
+        Assert.Contains("damaged", warning);
         Assert.False(store.HasKey("PlayerCoins"), situation);
-        Assert.NotNull(store.DamagedCopyPath);
-        Assert.StartsWith(path + ".damaged-", store.DamagedCopyPath);
-        Assert.Equal(contents, File.ReadAllBytes(store.DamagedCopyPath!));
 
         store.SetInt("PlayerCoins", 42);
         store.Save();

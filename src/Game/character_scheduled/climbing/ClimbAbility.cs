@@ -704,7 +704,7 @@ public sealed class ClimbAbility : AbstractAbility
 
     /// <summary>Progress through the current cycle, 0..1; a clip that does not loop stays at 1 once played through.</summary>
     public static float NormalizedProgress(AnimatorStateInfo info) =>
-        info.Loop ? Maths.Clamp01(info.NormalizedTime - MathF.Floor(info.NormalizedTime)) : Maths.Clamp01(info.NormalizedTime);
+        info.Loop ? info.CycleProgress : Maths.Clamp01(info.NormalizedTime);
 
     /// <summary>How long a wait on <paramref name="stateName"/> may run from now (see <see cref="AnimatorStateWait.Allowance"/>).</summary>
     public float WaitAllowance(string stateName) => _wait.Allowance(_animator, stateName);

@@ -38,7 +38,7 @@ public sealed class ClimbDropState : ClimbStateBase
     public override void EnterState(ClimbStateContext context)
     {
         var climb = context.climb;
-        bool braced = (context.animator?.GetFloat("HangWeight") ?? 0f) < 0.6f;
+        bool braced = context.HangWeight < ClimbStateContext.HangingThreshold;
         if (braced && FindLedgeBelow(context))
         {
             context.animator?.CrossFadeInFixedTime(dropHop, 0.1f);

@@ -91,7 +91,7 @@ public sealed class ClimbJumpState : ClimbStateBase
         // A fresh search: the candidates of an earlier jump belong to a place the character has left.
         ClearPoints();
         var t = context.transform;
-        bool free = FreeHanging(context);
+        bool free = context.IsHanging;
         if (-Vector3.Dot(t.Forward, t.Forward * context.input.Y) > 0.85f && !free)
         {
             CastLedgesBack(context);
@@ -156,8 +156,6 @@ public sealed class ClimbJumpState : ClimbStateBase
         context.ik?.ResetHandTargets();
     }
 
-    static bool FreeHanging(ClimbStateContext context) => (context.animator?.GetFloat("HangWeight") ?? 0f) > 0.6f;
-
     void ClearPoints()
     {
         foreach (var p in _availablePoints) _pool.Add(p);
@@ -195,7 +193,7 @@ public sealed class ClimbJumpState : ClimbStateBase
     {
         var climb = context.climb;
         var t = context.transform;
-        bool free = FreeHanging(context);
+        bool free = context.IsHanging;
         var held = climb.CurrentCollider;
         Vector3 position = t.Position;
         Vector3 p1 = centre + Vector3.UnitY * (minHeight + capsuleCastRadius), p2 = centre + Vector3.UnitY * (maxHeight - capsuleCastRadius);
@@ -293,7 +291,7 @@ public sealed class ClimbJumpState : ClimbStateBase
         Vector3 g = context.grabReference.Position, right = t.Right, forward = t.Forward;
         var input = context.input;
         var u = right * input.X + Vector3.UnitY * input.Y;
-        float reach = FreeHanging(context) ? maxJumpDistance * 0.5f : maxJumpDistance;
+        float reach = context.IsHanging ? maxJumpDistance * 0.5f : maxJumpDistance;
         for (int i = 0; i < iterations; i++)
         {
             var centre = g - right * maxJumpDistance - forward * maxForwardDistance + right * (2f * maxJumpDistance / iterations * i);
@@ -309,7 +307,7 @@ public sealed class ClimbJumpState : ClimbStateBase
         var t = context.transform;
         var d = Vector3.Normalize(t.Right * input.X);
         var centre = context.grabReference.Position - d * capsuleCastRadius;
-        float reach = FreeHanging(context) ? maxJumpDistance * 0.5f : maxJumpDistance;
+        float reach = context.IsHanging ? maxJumpDistance * 0.5f : maxJumpDistance;
         context.climb.DrawLabel("Side Jump [START]", centre, debugColor, 1f);
         context.climb.DrawLabel("Side Jump [END]", centre + d * maxJumpDistance, debugColor, 1f);
         CastLedgesOnDirection(context, centre, d, maxJumpDistance, t.Right * input.X + Vector3.UnitY * input.Y, reach);

@@ -32,6 +32,15 @@ public sealed class ClimbStateContext
 
     public ClimbStateBase? CurrentClimbState { get; private set; }
 
+    /// <summary>Past this blend of the hanging pose (the animator's "HangWeight") the feet have left the wall.</summary>
+    public const float HangingThreshold = 0.6f;
+
+    /// <summary>The animator's "HangWeight": 0 braced with the feet on the wall, 1 hanging free; 0 without an animator.</summary>
+    public float HangWeight => animator?.GetFloat("HangWeight") ?? 0f;
+
+    /// <summary>Whether the character hangs free of the wall rather than braced on it.</summary>
+    public bool IsHanging => HangWeight > HangingThreshold;
+
     /// <summary>Leaves the current state and enters <paramref name="state"/> (whose entry may itself move on).</summary>
     public void SetState(ClimbStateBase state)
     {

@@ -36,7 +36,7 @@ public sealed class ClimbUpState : ClimbStateBase
             context.SetState(context.Idle);
             return;
         }
-        bool hanging = (context.animator?.GetFloat("HangWeight") ?? 0f) > 0.6f;
+        bool hanging = context.IsHanging;
         string state = hanging ? hangClimbUpState : braceClimbUpState;
         context.animator?.CrossFadeInFixedTime(state, 0.1f);
         string waited = state.Contains("Hang", StringComparison.Ordinal) ? hangClimbUpEndState : state;

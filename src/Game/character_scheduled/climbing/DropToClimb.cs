@@ -113,7 +113,7 @@ public sealed class DropToClimb : AbstractAbility
         _mover?.ApplyRootMotion(Vector3.One, true);
         if (_animator == null || _animator.IsInTransition(0) || _climb == null) return;
         var info = _animator.GetCurrentAnimatorStateInfo(0);
-        float t = Maths.Clamp01(info.NormalizedTime - MathF.Floor(info.NormalizedTime));
+        float t = info.CycleProgress;
         if (!_animator.IsMatchingTarget)
             _animator.MatchTarget(_climb.GetCharacterPositionOnLedge(_hit, _hit), _climb.GetCharacterRotationOnLedge(_hit), AvatarTarget.Root,
                 new MatchTargetWeightMask(Vector3.One, 1f), 0.4f, 0.95f);

@@ -90,7 +90,7 @@ public sealed class ShortClimb : AbstractAbility
         if (_animator == null || _animator.IsInTransition(0)) return;
         var info = _animator.GetCurrentAnimatorStateInfo(0);
         if (!info.IsName(shortClimbAnimState)) return;
-        float t = Maths.Clamp01(info.NormalizedTime - MathF.Floor(info.NormalizedTime));
+        float t = info.CycleProgress;
         if (!_animator.IsMatchingTarget && !_hasMatchTarget)
         {
             float radius = _capsule?.GetCapsuleRadius() ?? 0.3f;

@@ -116,7 +116,7 @@ public sealed class Vault : AbstractAbility
         }
         if (_animator == null || _animator.IsInTransition(0)) return;
         var info = _animator.GetCurrentAnimatorStateInfo(0);
-        if (info.IsName(vaultAnimationState) && Maths.Clamp01(info.NormalizedTime - MathF.Floor(info.NormalizedTime)) > 0.95f) StopAbility();
+        if (info.IsName(vaultAnimationState) && info.CycleProgress > 0.95f) StopAbility();
     }
 
     public override void OnStopAbility()

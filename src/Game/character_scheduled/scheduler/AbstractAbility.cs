@@ -90,7 +90,7 @@ public abstract class AbstractAbility : Component
         if (_animator == null || _animator.IsInTransition(0)) return false;
         var info = _animator.GetCurrentAnimatorStateInfo(0);
         if (!info.IsName(state)) return false;
-        float t = Maths.Clamp01(info.NormalizedTime - MathF.Floor(info.NormalizedTime));
+        float t = info.CycleProgress;
         return t >= 0.95f;
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using Platform.Collections;
 using Platform.Scenes;
 
 namespace Mopkins.Gameplay.Lanes;
@@ -24,11 +24,11 @@ public interface ILiveMember
 /// </remarks>
 public abstract class LiveRegistry<T> : WorldModule where T : Component, ILiveMember
 {
-    readonly List<T> _members = new();
+    readonly IndexedList<T, Place> _members = new();
     readonly TransformGrid _grid = new();
 
     /// <summary>The members now active; valid until one switches on or off.</summary>
-    public ReadOnlySpan<T> All => CollectionsMarshal.AsSpan(_members);
+    public ReadOnlySpan<T> All => _members.AsSpan();
 
     public int Count => _members.Count;
 
@@ -48,35 +48,31 @@ public abstract class LiveRegistry<T> : WorldModule where T : Component, ILiveMe
     internal void Add(T member)
     {
         if (member.RegistryIndex >= 0) return;
-        member.RegistryIndex = _members.Count;
         _members.Add(member);
         _grid.Add(member.Transform);
     }
 
     internal void Remove(T member)
     {
-        int i = member.RegistryIndex;
-        if (i < 0 || i >= _members.Count || _members[i] != member) return;
-        int last = _members.Count - 1;
-        if (i != last)
-        {
-            _members[i] = _members[last];
-            _members[i].RegistryIndex = i;
-        }
-        _members.RemoveAt(last);
-        _grid.RemoveAt(i);
-        member.RegistryIndex = -1;
+        // The grid keeps the same order, so it swaps its last transform into the same place.
+        int i = _members.Remove(member);
+        if (i >= 0) _grid.RemoveAt(i);
     }
 
     protected override void OnSceneUnloaded()
     {
-        foreach (var m in _members) m.RegistryIndex = -1;
         _members.Clear();
         _grid.Clear();
     }
 
-    readonly struct Targetable(List<T> members) : ITransformGridFilter
+    readonly struct Targetable(IndexedList<T, Place> members) : ITransformGridFilter
     {
         public bool Accepts(int index) => members[index].IsTargetable;
+    }
+
+    struct Place : IListIndex<T>
+    {
+        public static int Get(T member) => member.RegistryIndex;
+        public static void Set(T member, int index) => member.RegistryIndex = index;
     }
 }

@@ -66,6 +66,9 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
     Vector3? _scaleBeforeShrink;
     float _baseSpeed = -1f;
     readonly List<SlowEffect> _slows = new();
+    // Slows are running: read by every frame's update in place of the list's count, so an unslowed mopkin's
+    // update reads nothing but its own flags (a crowd of thousands would otherwise wait for each list's memory).
+    bool _slowed;
 
     bool _started;
 
@@ -148,7 +151,7 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
         float now = Time.Now;
         if (isFlashing && now >= _flashEndsAt - 1e-6f) EndFlash();
         if (_isEasing) StepHealthEase();
-        if (_slows.Count > 0) StepSlows(now);
+        if (_slowed) StepSlows(now);
     }
 
     protected override void OnDisabled()
@@ -398,6 +401,7 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
         // the speed before the first slow is kept, and the running slows are applied on top of it.
         if (_slows.Count == 0) _baseSpeed = AgentSpeed;
         _slows.Add(new SlowEffect(1f - slowFraction, Time.Now + durationSeconds));
+        _slowed = true;
         ApplySlowedSpeed();
     }
 
@@ -411,7 +415,8 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
             changed = true;
         }
         if (!changed) return;
-        if (_slows.Count > 0) ApplySlowedSpeed();
+        _slowed = _slows.Count > 0;
+        if (_slowed) ApplySlowedSpeed();
         else if (isAlive && !reachedEndpoint && SceneObject.ActiveInHierarchy) AgentSpeed = _baseSpeed;
     }
 
@@ -426,6 +431,7 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
     {
         if (_slows.Count == 0) return;
         _slows.Clear();
+        _slowed = false;
         if (HasAgent) AgentSpeed = _baseSpeed;
     }
 

@@ -181,8 +181,8 @@ public static class AbilityCourse
 
 
     /// <summary>A box seen and stood on, without friction, so the mover alone says how the character slides.</summary>
-    public static BoxCollider Solid(World world, string name, Vector3 center, Vector3 size, Color color)
-        => CoursePieces.Solid(world, name, center, size, color, Surface());
+    public static BoxCollider Solid(World world, string name, Vector3 center, Vector3 size, Color color, int? layer = null)
+        => CoursePieces.Solid(world, name, center, size, color, Surface(), layer);
 
     static void Ramp(World world, string name, Vector3 from, Vector3 to, float width, Color color)
         => CoursePieces.Ramp(world, name, from, to, width, color, Surface());

@@ -22,9 +22,7 @@ public static class AbilityCourseScene
 
     public static void Build(World world, ScheduledCharacter.Options options)
     {
-        var sun = new SceneObject("Sun", world);
-        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.ambient = 0.5f);
+        StagePieces.Sun(world, 50f, -30f, 0.5f);
 
         var player = ScheduledCharacter.Build(world, AbilityCourse.Start, ScheduledAnimator.Build(), options);
         var health = player.GetComponent<Talvik.Components.Health>()!;

@@ -23,13 +23,7 @@ public sealed class AbilityHud
     public AbilityHud(Health health)
     {
         Canvas = Widgets.Canvas("AbilityCanvas", sortOrder: 10);
-        var healthBack = Widgets.Panel(Canvas, "HealthBar", Anchor.TopLeft, new Vector2(20f, 20f), new Vector2(260f, 28f), new Color(0.1f, 0.1f, 0.15f, 0.75f), 14f);
-        HealthFill = Widgets.Image(healthBack, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-6f, -6f), FrontendLook.Red, 11f);
-        HealthFill.Type = ImageType.Filled;
-        HealthFill.FillMethod = FillMethod.Horizontal;
-        HealthFill.FillAmount = 1f;
-        HealthFill.RaycastTarget = false;
-        Widgets.Label(healthBack, "Caption", "HEALTH", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 17f, Color.White, bold: true).RaycastTarget = false;
+        HealthFill = HudPieces.HealthBar(Canvas, new Vector2(20f, 20f), new Vector2(260f, 28f), 14f, 17f);
         HealthBar = Canvas.SceneObject.AddComponent<HealthBarUI>(h => { h.healthBar = HealthFill; h.characterHealth = health; });
 
         Pause = Canvas.SceneObject.AddComponent<PauseComponent>();

@@ -57,7 +57,7 @@ public static class LedgeWing
         int climbable = LedgeRig.ClimbableLayer;
 
         // The braced wall, its top a ledge with room on it, and the grid of short ledges on its face.
-        Block(world, "Ledge Wall", new Vector3((WallLeft + WallRight) / 2f, WallTop / 2f, FrontZ + 1f), new Vector3(WallRight - WallLeft, WallTop, 2f), Rock, climbable);
+        AbilityCourse.Solid(world, "Ledge Wall", new Vector3((WallLeft + WallRight) / 2f, WallTop / 2f, FrontZ + 1f), new Vector3(WallRight - WallLeft, WallTop, 2f), Rock, layer: climbable);
         for (int c = 0; c < GridColumns.Length; c++)
             for (int r = 0; r < GridRows.Length; r++)
                 LipOn(world, $"Grid Ledge {c + 1}-{r + 1}", GridColumns[c], GridRows[r], LipWidth, climbable);
@@ -71,26 +71,26 @@ public static class LedgeWing
         ledge.grabPoints.Add(GrabPoint(longLedge, "Right Limit", LongLedgeRight - 0.1f, LongLedgeTop, limit: true).Transform);
 
         // The low wall behind the long ledge, to jump back to; its face toward the ledge, as wide as the jump's search.
-        Block(world, "Back Wall", new Vector3(-19.75f, BackWallTop / 2f, BackWallZ - 0.25f), new Vector3(5f, BackWallTop, 0.5f), Rock, climbable);
+        AbilityCourse.Solid(world, "Back Wall", new Vector3(-19.75f, BackWallTop / 2f, BackWallZ - 0.25f), new Vector3(5f, BackWallTop, 0.5f), Rock, layer: climbable);
 
         // The pillar: a top to hang from on every side.
-        Block(world, "Corner Pillar", new Vector3((PillarLeft + PillarRight) / 2f, PillarTop / 2f, FrontZ + 1f), new Vector3(PillarRight - PillarLeft, PillarTop, 2f), Rock, climbable);
+        AbilityCourse.Solid(world, "Corner Pillar", new Vector3((PillarLeft + PillarRight) / 2f, PillarTop / 2f, FrontZ + 1f), new Vector3(PillarRight - PillarLeft, PillarTop, 2f), Rock, layer: climbable);
 
         // The L: hanging on the long block's face, shimmy left into the short block's face.
-        Block(world, "Corner Long Block", new Vector3(-15f, CornerTop / 2f, CornerBlockZ + 0.5f), new Vector3(4f, CornerTop, 1f), Rock, climbable);
-        Block(world, "Corner Short Block", new Vector3(CornerInnerX - 0.5f, CornerTop / 2f, CornerBlockZ - 1.5f), new Vector3(1f, CornerTop, 3f), Rock, climbable);
+        AbilityCourse.Solid(world, "Corner Long Block", new Vector3(-15f, CornerTop / 2f, CornerBlockZ + 0.5f), new Vector3(4f, CornerTop, 1f), Rock, layer: climbable);
+        AbilityCourse.Solid(world, "Corner Short Block", new Vector3(CornerInnerX - 0.5f, CornerTop / 2f, CornerBlockZ - 1.5f), new Vector3(1f, CornerTop, 3f), Rock, layer: climbable);
 
         // A plain wall (not a ledge itself) carrying the moving ledge and the ledge to hop off.
-        Block(world, "Shuttle Wall", new Vector3(-23.5f, 2f, ShuttleWallZ + 0.5f), new Vector3(11f, 4f, 1f), Plain, layer: 0);
-        var shuttle = Block(world, "Moving Ledge", new Vector3(ShuttleX, ShuttleTop - LipHeight / 2f, ShuttleWallZ - LipDepth / 2f), new Vector3(ShuttleWidth, LipHeight, LipDepth), Lip, climbable).SceneObject;
+        AbilityCourse.Solid(world, "Shuttle Wall", new Vector3(-23.5f, 2f, ShuttleWallZ + 0.5f), new Vector3(11f, 4f, 1f), Plain);
+        var shuttle = AbilityCourse.Solid(world, "Moving Ledge", new Vector3(ShuttleX, ShuttleTop - LipHeight / 2f, ShuttleWallZ - LipDepth / 2f), new Vector3(ShuttleWidth, LipHeight, LipDepth), Lip, layer: climbable).SceneObject;
         shuttle.AddComponent<LedgeShuttle>(s => { s.amplitude = 1.5f; s.period = 12f; });
-        var free = Block(world, "Free Ledge", new Vector3(FreeLedgeX, FreeLedgeTop - LipHeight / 2f, ShuttleWallZ - LipDepth / 2f), new Vector3(1f, LipHeight, LipDepth), Limit, climbable).SceneObject;
+        var free = AbilityCourse.Solid(world, "Free Ledge", new Vector3(FreeLedgeX, FreeLedgeTop - LipHeight / 2f, ShuttleWallZ - LipDepth / 2f), new Vector3(1f, LipHeight, LipDepth), Limit, layer: climbable).SceneObject;
         free.AddComponent<Ledge>(l => l.canFreelyJump = true);
 
         // The free-hang beam: nothing under it for the feet.
-        Block(world, "Hang Beam", new Vector3((BeamLeft + BeamRight) / 2f, BeamTop - 0.15f, BeamZ + 0.15f), new Vector3(BeamRight - BeamLeft, 0.3f, 0.3f), Wood, climbable);
-        Block(world, "Beam Post L", new Vector3(BeamLeft - 0.15f, BeamTop / 2f, BeamZ + 0.15f), new Vector3(0.3f, BeamTop, 0.3f), Wood, layer: 0);
-        Block(world, "Beam Post R", new Vector3(BeamRight + 0.15f, BeamTop / 2f, BeamZ + 0.15f), new Vector3(0.3f, BeamTop, 0.3f), Wood, layer: 0);
+        AbilityCourse.Solid(world, "Hang Beam", new Vector3((BeamLeft + BeamRight) / 2f, BeamTop - 0.15f, BeamZ + 0.15f), new Vector3(BeamRight - BeamLeft, 0.3f, 0.3f), Wood, layer: climbable);
+        AbilityCourse.Solid(world, "Beam Post L", new Vector3(BeamLeft - 0.15f, BeamTop / 2f, BeamZ + 0.15f), new Vector3(0.3f, BeamTop, 0.3f), Wood);
+        AbilityCourse.Solid(world, "Beam Post R", new Vector3(BeamRight + 0.15f, BeamTop / 2f, BeamZ + 0.15f), new Vector3(0.3f, BeamTop, 0.3f), Wood);
 
         if (hint == null) return;
         Hint(world, hint, "Grid hint", new Vector3(-25.4f, 1f, FrontZ - 1.5f), new Vector3(6f, 2f, 3f),
@@ -106,7 +106,7 @@ public static class LedgeWing
 
     /// <summary>A short ledge on the braced wall's face: <paramref name="width"/> wide, its top at <paramref name="top"/>.</summary>
     static SceneObject LipOn(World world, string name, float x, float top, float width, int layer) =>
-        Block(world, name, new Vector3(x, top - LipHeight / 2f, FrontZ - LipDepth / 2f), new Vector3(width, LipHeight, LipDepth), Lip, layer).SceneObject;
+        AbilityCourse.Solid(world, name, new Vector3(x, top - LipHeight / 2f, FrontZ - LipDepth / 2f), new Vector3(width, LipHeight, LipDepth), Lip, layer: layer).SceneObject;
 
     static SceneObject GrabPoint(SceneObject ledge, string name, float x, float top, bool limit)
     {
@@ -119,13 +119,6 @@ public static class LedgeWing
             point.AddComponent<ShapeRenderer>(r => { r.shape = Shape.Box; r.size = new Vector3(0.06f, 0.32f, 0.32f); r.center = new Vector3(0f, -0.15f, -0.15f); r.material = new Material("Ledge Limit", Limit); });
         }
         return point;
-    }
-
-    static BoxCollider Block(World world, string name, Vector3 centre, Vector3 size, Color color, int layer)
-    {
-        var block = AbilityCourse.Solid(world, name, centre, size, color);
-        block.SceneObject.Layer = layer;
-        return block;
     }
 
 }

@@ -71,8 +71,7 @@ public static class ObstacleWing
         AbilityCourse.Solid(world, "Ladder Tower", new Vector3(LeftX, TowerHeight / 2f, LadderFaceZ + TowerDepth / 2f), new Vector3(3f, TowerHeight, TowerDepth), Brick);
         Ladder(world, "Tower Ladder", new Vector3(LeftX, 0f, LadderFaceZ), TowerHeight, topLimit: TowerHeight - 0.05f, climbOnTop: true);
         // The tower's far edge is a ledge: a lip along the top of its far face, to step off into a hang from.
-        var lip = AbilityCourse.Solid(world, "Tower Edge Ledge", new Vector3(LeftX, TowerHeight - EdgeLipHeight / 2f, TowerFarEdgeZ + EdgeLipDepth / 2f), new Vector3(3f, EdgeLipHeight, EdgeLipDepth), Warning);
-        lip.SceneObject.Layer = LedgeRig.ClimbableLayer;
+        var lip = AbilityCourse.Solid(world, "Tower Edge Ledge", new Vector3(LeftX, TowerHeight - EdgeLipHeight / 2f, TowerFarEdgeZ + EdgeLipDepth / 2f), new Vector3(3f, EdgeLipHeight, EdgeLipDepth), Warning, layer: LedgeRig.ClimbableLayer);
         lip.SceneObject.AddComponent<Ledge>();
 
         AbilityCourse.Solid(world, "Ladder Wall", new Vector3(RightX, LadderWallHeight / 2f, LadderFaceZ + 0.25f), new Vector3(3f, LadderWallHeight, 0.5f), Slate);
@@ -81,8 +80,7 @@ public static class ObstacleWing
         for (int i = 0; i < BlockHeights.Length; i++)
         {
             float h = BlockHeights[i];
-            var block = AbilityCourse.Solid(world, $"Block {h:0.0} m", new Vector3(LeftX + 4f * i, h / 2f, BlocksZ + BlockDepth / 2f), new Vector3(2.5f, h, BlockDepth), i == 1 ? Paint : Slate);
-            block.SceneObject.Layer = ScheduledCharacter.BlockLayer;
+            AbilityCourse.Solid(world, $"Block {h:0.0} m", new Vector3(LeftX + 4f * i, h / 2f, BlocksZ + BlockDepth / 2f), new Vector3(2.5f, h, BlockDepth), i == 1 ? Paint : Slate, layer: ScheduledCharacter.BlockLayer);
         }
         for (int i = 0; i < FenceHeights.Length; i++)
             Fence(world, $"Fence {FenceHeights[i]:0.0} m", new Vector3(LeftX + 4f * i, 0f, FencesZ), FenceHeights[i]);
@@ -101,11 +99,7 @@ public static class ObstacleWing
 
     /// <summary>A 2.5 m wide fence of <paramref name="height"/> whose near face stands at <paramref name="foot"/>, across +Z.</summary>
     public static BoxCollider Fence(World world, string name, Vector3 foot, float height)
-    {
-        var fence = AbilityCourse.Solid(world, name, foot + new Vector3(0f, height / 2f, FenceDepth / 2f), new Vector3(2.5f, height, FenceDepth), Timber);
-        fence.SceneObject.Layer = ScheduledCharacter.FenceLayer;
-        return fence;
-    }
+        => AbilityCourse.Solid(world, name, foot + new Vector3(0f, height / 2f, FenceDepth / 2f), new Vector3(2.5f, height, FenceDepth), Timber, layer: ScheduledCharacter.FenceLayer);
 
     /// <summary>
     /// A ladder on a face across +Z whose foot is <paramref name="face"/> (the face's point at the bottom of the ladder),

@@ -21,23 +21,14 @@ public sealed class ClimbHud
 
         Widgets.Button(Canvas, "MenuButton", "MENU", Anchor.TopLeft, new Vector2(20f, 20f), new Vector2(150f, 60f), FrontendLook.Blue,
             static () => SceneLoader.Load(PlaceholderScene.MenuBuildIndex), fontSize: 28f);
-        var healthBack = Widgets.Panel(Canvas, "HealthBar", Anchor.TopLeft, new Vector2(20f, 92f), new Vector2(220f, 24f), new Color(0.1f, 0.1f, 0.15f, 0.75f), 12f);
-        HealthFill = Widgets.Image(healthBack, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-6f, -6f), FrontendLook.Red, 9f);
-        HealthFill.Type = ImageType.Filled;
-        HealthFill.FillMethod = FillMethod.Horizontal;
-        HealthFill.FillAmount = 1f;
-        HealthFill.RaycastTarget = false;
-        Widgets.Label(healthBack, "Caption", "HEALTH", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 16f, Color.White, bold: true).RaycastTarget = false;
+        HealthFill = HudPieces.HealthBar(Canvas, new Vector2(20f, 92f), new Vector2(220f, 24f), 12f, 16f);
 
         var top = Widgets.Panel(Canvas, "HeightPanel", Anchor.Top, new Vector2(0f, 16f), new Vector2(420f, 104f), new Color(0.08f, 0.1f, 0.18f, 0.7f), 18f);
         HeightText = Widgets.Label(top, "HeightText", "H: 0 m", Anchor.Top, new Vector2(0f, 6f), new Vector2(380f, 40f), 32f, Color.White, bold: true);
         HeightSlider = Widgets.Slider(top, "HeightSlider", Anchor.Top, new Vector2(0f, 50f), new Vector2(380f, 20f), FrontendLook.Gold, 0f, 999f, 0f);
         HeightSlider.Interactable = false;
         var powerBack = Widgets.Panel(top, "PowerBar", Anchor.Top, new Vector2(0f, 78f), new Vector2(380f, 16f), new Color(0.12f, 0.12f, 0.18f, 0.9f), 8f);
-        PowerFill = Widgets.Image(powerBack, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-4f, -4f), FrontendLook.Green, 6f);
-        PowerFill.Type = ImageType.Filled;
-        PowerFill.FillMethod = FillMethod.Horizontal;
-        PowerFill.FillAmount = 1f;
+        PowerFill = Widgets.FilledImage(powerBack, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-4f, -4f), FrontendLook.Green, 6f);
 
         var score = Widgets.Panel(Canvas, "ScorePanel", Anchor.TopRight, new Vector2(-20f, 16f), new Vector2(220f, 100f), new Color(0.08f, 0.1f, 0.18f, 0.7f), 18f);
         Widgets.Label(score, "DropCaption", "BEST DROP", Anchor.Top, new Vector2(0f, 4f), new Vector2(200f, 24f), 18f, FrontendLook.Gold, bold: true);

@@ -27,9 +27,7 @@ public static class ClimbScene
         var camera = new SceneObject("Main Camera", world);
         camera.Transform.Position = ClimbCourse.Start + new Vector3(0f, 3.2f, -6f);
         camera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.backgroundColor = new Color(0.6f, 0.8f, 0.97f); });
-        var sun = new SceneObject("Sun", world);
-        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.ambient = 0.5f);
+        StagePieces.Sun(world, 50f, -30f, 0.5f);
 
         ClimbCourse.Build(world);
         // Beside the start: the way on to the scheduled-ability course.

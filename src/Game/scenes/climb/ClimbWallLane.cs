@@ -80,8 +80,7 @@ public static class ClimbWallLane
 
         // The climbable wall, with steps down behind its top onto the run start.
         // Its face reaches below the ground, so the wall rays at the feet of a standing climber find it.
-        var wall = CoursePieces.Solid(world, "Climb Wall", new Vector3(LaneX, (ClimbWallTop - 0.3f) / 2f, ClimbWallFaceZ + 1.5f), new Vector3(5f, ClimbWallTop + 0.3f, 3f), WallStone);
-        wall.SceneObject.Layer = ClimbWallLayer;
+        CoursePieces.Solid(world, "Climb Wall", new Vector3(LaneX, (ClimbWallTop - 0.3f) / 2f, ClimbWallFaceZ + 1.5f), new Vector3(5f, ClimbWallTop + 0.3f, 3f), WallStone, layer: ClimbWallLayer);
         for (int i = 0; i < 12; i++)
             CoursePieces.Look(world, $"Hold {i + 1}", new Vector3(LaneX - 2f + (i * 1.37f) % 4f, 0.5f + i * 0.3f, ClimbWallFaceZ - 0.04f), new Vector3(0.22f, 0.14f, 0.08f), StarGold);
         CoursePieces.Solid(world, "Wall Step 1", new Vector3(LaneX, 2.9f / 2f, ClimbWallFaceZ + 3.75f), new Vector3(5f, 2.9f, 1.5f), Stone);
@@ -94,8 +93,7 @@ public static class ClimbWallLane
         float runWidth = 2f, runX = RunWallFaceX + runWidth / 2f;
         CoursePieces.Solid(world, "Run Start", new Vector3(runX, RunPlatformTop / 2f, (ClimbWallFaceZ + 6f + RunStartEndZ) / 2f), new Vector3(runWidth, RunPlatformTop, RunStartEndZ - ClimbWallFaceZ - 6f), Stone);
         CoursePieces.Solid(world, "Run End", new Vector3(runX, RunPlatformTop / 2f, RunEndStartZ + 1.75f), new Vector3(runWidth, RunPlatformTop, 3.5f), Stone);
-        var runWall = CoursePieces.Solid(world, "Run Wall", new Vector3(RunWallFaceX - 0.2f, 2f, (RunStartEndZ + RunEndStartZ) / 2f + 0.5f), new Vector3(0.4f, 4f, 13f), RunWallColor);
-        runWall.SceneObject.Layer = RunWallLayer;
+        CoursePieces.Solid(world, "Run Wall", new Vector3(RunWallFaceX - 0.2f, 2f, (RunStartEndZ + RunEndStartZ) / 2f + 0.5f), new Vector3(0.4f, 4f, 13f), RunWallColor, layer: RunWallLayer);
         Tutorial(world, canvas, TutorialZones[3], new Vector3(runX, RunPlatformTop + 1f, RunStartEndZ - 2.5f), new Vector3(runWidth, 2f, 3f),
             "WALL RUN: run along the wall and JUMP at the edge");
     }

@@ -105,7 +105,7 @@ public static class LedgeYard
     }
 
     static void LowLedge(World world, string name, Vector3 center, Vector3 size, Color color)
-        => CoursePieces.Solid(world, name, center, size, color).SceneObject.Layer = ClimbCourse.LowLedgeLayer;
+        => CoursePieces.Solid(world, name, center, size, color, layer: ClimbCourse.LowLedgeLayer);
 
     static void Grabbable(World world, string name, Vector3 center, Vector3 size, Color color)
     {

@@ -40,14 +40,9 @@ public static class DollSelectionScene
 
     public static void Build(World world)
     {
-        var camera = new SceneObject("Main Camera", world);
-        camera.Transform.Position = new Vector3(-1.05f, 1.35f, 3.3f);
-        camera.Transform.LookAt(new Vector3(-1.05f, 0.95f, 0f));
-        camera.AddComponent<Camera>(c => { c.fieldOfView = 45f; c.backgroundColor = new Color(0.42f, 0.32f, 0.72f); });
+        StagePieces.StillCamera(world, new Vector3(-1.05f, 1.35f, 3.3f), new Vector3(-1.05f, 0.95f, 0f), 45f, new Color(0.42f, 0.32f, 0.72f));
 
-        var sun = new SceneObject("Sun", world);
-        sun.Transform.Rotation = Rotations.Euler(40f, 200f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.ambient = 0.55f);
+        StagePieces.Sun(world, 40f, 200f, 0.55f);
 
         var floor = new SceneObject("Floor", world);
         floor.Transform.LocalScale = new Vector3(3f, 1f, 3f);

@@ -118,9 +118,7 @@ public static class PlantAndBaseScene
 
     static void BuildWorld(World world)
     {
-        var sun = new SceneObject("Sun", world);
-        sun.Transform.Rotation = Rotations.Euler(55f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.ambient = 0.45f);
+        StagePieces.Sun(world, 55f, -35f, 0.45f);
 
         var ground = Looks.Root(world, "Ground", new Vector3(0f, 0f, 10f));
         ground.AddComponent<ShapeRenderer>(r =>

@@ -77,9 +77,7 @@ internal static class PickupsBuilder
         // The base door lock: barriers across the garage's mouth, a plain pad and a rewarded one.
         var timer = Widgets.Panel(hud.Canvas, "DoorTimerPanel", Anchor.Top, new Vector2(0f, 20f), new Vector2(320f, 70f), new Color(0.1f, 0.14f, 0.25f, 0.92f), 14f);
         Widgets.Label(timer, "Title", "DOORS LOCKED", Anchor.Top, new Vector2(0f, 4f), new Vector2(300f, 30f), 24f, Color.White, bold: true).RaycastTarget = false;
-        var timerFill = Widgets.Image(timer, "Fill", Anchor.Bottom, new Vector2(-40f, -10f), new Vector2(210f, 18f), new Color(0.45f, 0.75f, 1f), 6f);
-        timerFill.Type = ImageType.Filled;
-        timerFill.FillMethod = FillMethod.Horizontal;
+        var timerFill = Widgets.FilledImage(timer, "Fill", Anchor.Bottom, new Vector2(-40f, -10f), new Vector2(210f, 18f), new Color(0.45f, 0.75f, 1f), 6f);
         var timerText = Widgets.Label(timer, "Seconds", "30s", Anchor.BottomRight, new Vector2(-10f, -4f), new Vector2(80f, 32f), 26f, new Color(1f, 0.84f, 0.3f), Alignment.MiddleRight, bold: true);
         timerText.RaycastTarget = false;
         var doors = new List<SceneObject>();
@@ -123,10 +121,7 @@ internal static class PickupsBuilder
         var back = Widgets.Panel(canvas, name, Anchor.Top, new Vector2(0f, 110f), new Vector2(440f, 74f), new Color(0.1f, 0.12f, 0.18f, 0.9f), 16f);
         Widgets.Label(back, "Caption", caption, Anchor.Top, new Vector2(0f, 4f), new Vector2(420f, 30f), 24f, Color.White, bold: true).RaycastTarget = false;
         var track = Widgets.Image(back, "Track", Anchor.Bottom, new Vector2(0f, -10f), new Vector2(400f, 24f), new Color(0.25f, 0.27f, 0.33f), 8f);
-        fill = Widgets.Image(track, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-4f, -4f), color, 7f);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
+        fill = Widgets.FilledImage(track, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-4f, -4f), color, 7f, fill: 0f);
         back.SceneObject.SetActive(false);
         return back.SceneObject;
     }

@@ -31,14 +31,7 @@ internal static class RagdollModeSets
     public static readonly Vector3 MineCentre = new(-10f, 0f, 8f);
 
     // Every entry of the mode lists is this scene's one set, so whatever the menu stored shows it.
-    static void Register(EnemyManager1 manager, SceneObject root, SceneObject carpet)
-    {
-        for (int m = 0; m <= MineMode; m++)
-        {
-            manager.Modes.Add(root);
-            manager.WayCarpet.Add(carpet);
-        }
-    }
+    static void Register(EnemyManager1 manager, SceneObject root, SceneObject carpet) => StealScene.FillModes(manager, root, carpet, MineMode + 1);
 
     // ---- Scene 6 ----
 

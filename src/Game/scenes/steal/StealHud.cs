@@ -33,9 +33,7 @@ internal sealed class StealHud
         var coinIcon = FrontendLook.CoinIcon(coinPanel, "CoinIcon", Anchor.Left, new Vector2(12f, 0f), 44f);
         CoinsText = Widgets.Label(coinPanel, "CoinsText", "$0", Anchor.Left, new Vector2(66f, 0f), new Vector2(175f, 50f), 34f, Gold, Alignment.MiddleLeft, bold: true);
         var healthBack = Widgets.Panel(Canvas, "Health", Anchor.TopLeft, new Vector2(20f, 92f), new Vector2(250f, 26f), new Color(0.1f, 0.1f, 0.12f, 0.85f), 10f);
-        HealthBar = Widgets.Image(healthBack, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-8f, -8f), new Color(0.35f, 0.9f, 0.35f), 7f);
-        HealthBar.Type = ImageType.Filled;
-        HealthBar.FillMethod = FillMethod.Horizontal;
+        HealthBar = Widgets.FilledImage(healthBack, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-8f, -8f), new Color(0.35f, 0.9f, 0.35f), 7f);
         Widgets.Label(healthBack, "Text", "HP", Anchor.Left, new Vector2(8f, 0f), new Vector2(40f, 22f), 18f, Color.White, Alignment.MiddleLeft, bold: true).RaycastTarget = false;
 
         var coinPop = Widgets.Label(Canvas, "CoinsPopup", "+ coins!", Anchor.TopLeft, new Vector2(280f, 30f), new Vector2(200f, 44f), 32f, Gold, Alignment.MiddleLeft, bold: true);

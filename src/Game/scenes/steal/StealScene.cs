@@ -79,9 +79,7 @@ public static class StealScene
 
     static void BuildGround(World world)
     {
-        var sun = new SceneObject("Sun", world);
-        sun.Transform.Rotation = Rotations.Euler(55f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.ambient = 0.45f);
+        StagePieces.Sun(world, 55f, -35f, 0.45f);
 
         var ground = Looks.Root(world, "Ground", Vector3.Zero);
         ground.AddComponent<ShapeRenderer>(r =>
@@ -287,7 +285,13 @@ public static class StealScene
         MissionLook(root);
         Crowd(world, root, catalog.Crowds[mission], mission);
         var carpet = WayCarpet(world, mission, new Color(0.85f, 0.7f, 0.3f));
-        for (int m = 0; m < ModeCount; m++)
+        FillModes(manager, root, carpet, ModeCount);
+    }
+
+    /// <summary>Makes the first <paramref name="modes"/> entries of the manager's mode lists all the one set, for a scene with one look.</summary>
+    internal static void FillModes(EnemyManager1 manager, SceneObject root, SceneObject carpet, int modes)
+    {
+        for (int m = 0; m < modes; m++)
         {
             manager.Modes.Add(root);
             manager.WayCarpet.Add(carpet);

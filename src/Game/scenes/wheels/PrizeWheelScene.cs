@@ -26,13 +26,8 @@ public static class PrizeWheelScene
 
     public static void Build(World world)
     {
-        var camera = new SceneObject("Main Camera", world);
-        camera.Transform.Position = new Vector3(0f, 0.6f, -7.5f);
-        camera.Transform.LookAt(new Vector3(0f, 0.3f, 0f));
-        camera.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = new Color(0.3f, 0.2f, 0.45f); });
-        var sun = new SceneObject("Sun", world);
-        sun.Transform.Rotation = Rotations.Euler(40f, -20f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.ambient = 0.5f);
+        StagePieces.StillCamera(world, new Vector3(0f, 0.6f, -7.5f), new Vector3(0f, 0.3f, 0f), 50f, new Color(0.3f, 0.2f, 0.45f));
+        StagePieces.Sun(world, 40f, -20f, 0.5f);
 
         var stage = new SceneObject("Stage", world);
         Part(stage, "Floor", Shape.Box, new Vector3(0f, -Radius - 0.9f, 0.5f), new Vector3(14f, 0.3f, 6f), new Color(0.55f, 0.3f, 0.2f));

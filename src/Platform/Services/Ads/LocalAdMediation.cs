@@ -4,7 +4,7 @@ namespace Platform.Services.Ads;
 /// The ad-mediation network of the desktop game: ads come from the <see cref="LocalAdServer"/> and show on its
 /// overlay. Initialisation takes <see cref="InitializeSeconds"/> of real time. Main thread only.
 /// </summary>
-public sealed class LocalAdMediation : IAdMediation
+public sealed class LocalAdMediation : AdMediation, IAdMediation
 {
     public const string RewardedFormat = "REWARDED";
     public const string InterstitialFormat = "INTER";
@@ -20,29 +20,9 @@ public sealed class LocalAdMediation : IAdMediation
 
     public double InitializeSeconds { get; set; } = 0.2;
 
-    public bool HasUserConsent { get; private set; }
-    public bool IsInitialized { get; private set; }
     public string? SdkKey { get; private set; }
     public IReadOnlyList<string> TestDevices { get; private set; } = Array.Empty<string>();
     bool IsTestMode => TestDevices.Count > 0;
-
-    public event Action<AdSdkConfiguration>? Initialized;
-    public event Action<string, AdInfo>? RewardedAdLoaded;
-    public event Action<string, AdError>? RewardedAdLoadFailed;
-    public event Action<string, AdInfo>? RewardedAdDisplayed;
-    public event Action<string, AdError, AdInfo>? RewardedAdDisplayFailed;
-    public event Action<string, AdInfo>? RewardedAdHidden;
-    public event Action<string, AdReward, AdInfo>? RewardedAdReceivedReward;
-    public event Action<string, AdInfo>? RewardedAdClicked;
-    public event Action<string, AdInfo>? RewardedAdRevenuePaid;
-    public event Action<string, AdInfo>? InterstitialLoaded;
-    public event Action<string, AdError>? InterstitialLoadFailed;
-    public event Action<string, AdInfo>? InterstitialDisplayed;
-    public event Action<string, AdError, AdInfo>? InterstitialDisplayFailed;
-    public event Action<string, AdInfo>? InterstitialHidden;
-    public event Action<string, AdInfo>? InterstitialRevenuePaid;
-
-    public void SetHasUserConsent(bool hasConsent) => HasUserConsent = hasConsent;
 
     public void SetSdkKey(string sdkKey) => SdkKey = sdkKey;
 
@@ -53,7 +33,7 @@ public sealed class LocalAdMediation : IAdMediation
         // Two ad stacks may share the network: one that asks after it is up hears Initialized again.
         if (IsInitialized)
         {
-            _server.Later(() => Initialized?.Invoke(new AdSdkConfiguration(HasUserConsent, IsTestMode)));
+            _server.Later(() => RaiseInitialized(new AdSdkConfiguration(HasUserConsent, IsTestMode)));
             return;
         }
         if (_initializing) return;
@@ -61,14 +41,14 @@ public sealed class LocalAdMediation : IAdMediation
         _server.Scheduler.After(InitializeSeconds, () =>
         {
             IsInitialized = true;
-            Initialized?.Invoke(new AdSdkConfiguration(HasUserConsent, IsTestMode));
+            RaiseInitialized(new AdSdkConfiguration(HasUserConsent, IsTestMode));
         });
     }
 
     // ---- Rewarded ----
 
     public int LoadRewardedAd(string adUnitIdentifier) => Load(adUnitIdentifier, RewardedFormat, _readyRewarded,
-        (u, i) => RewardedAdLoaded?.Invoke(u, i), (u, e) => RewardedAdLoadFailed?.Invoke(u, e));
+        RaiseRewardedAdLoaded, RaiseRewardedAdLoadFailed);
 
     public bool IsRewardedAdReady(string adUnitIdentifier) => _readyRewarded.ContainsKey(adUnitIdentifier);
 
@@ -76,30 +56,30 @@ public sealed class LocalAdMediation : IAdMediation
     {
         if (!TakeReady(_readyRewarded, adUnitIdentifier, RewardedFormat, out var ad, out var notReady))
         {
-            _server.Later(() => RewardedAdDisplayFailed?.Invoke(adUnitIdentifier, notReady!, Placeholder(adUnitIdentifier, RewardedFormat)));
+            _server.Later(() => RaiseRewardedAdDisplayFailed(adUnitIdentifier, notReady!, Placeholder(adUnitIdentifier, RewardedFormat)));
             return;
         }
         var info = ad.Info;
         var error = _server.TryPresent(ad, IsTestMode ? "Test rewarded ad" : "Rewarded ad", isRewarded: true,
-            rewardEarned: () => RewardedAdReceivedReward?.Invoke(adUnitIdentifier, new AdReward("coins", 1), info),
-            closed: _ => RewardedAdHidden?.Invoke(adUnitIdentifier, info),
-            clicked: () => RewardedAdClicked?.Invoke(adUnitIdentifier, info));
+            rewardEarned: () => RaiseRewardedAdReceivedReward(adUnitIdentifier, new AdReward("coins", 1), info),
+            closed: _ => RaiseRewardedAdHidden(adUnitIdentifier, info),
+            clicked: () => RaiseRewardedAdClicked(adUnitIdentifier, info));
         if (error != null)
         {
-            _server.Later(() => RewardedAdDisplayFailed?.Invoke(adUnitIdentifier, error, info));
+            _server.Later(() => RaiseRewardedAdDisplayFailed(adUnitIdentifier, error, info));
             return;
         }
         _server.Later(() =>
         {
-            RewardedAdDisplayed?.Invoke(adUnitIdentifier, info);
-            RewardedAdRevenuePaid?.Invoke(adUnitIdentifier, info);
+            RaiseRewardedAdDisplayed(adUnitIdentifier, info);
+            RaiseRewardedAdRevenuePaid(adUnitIdentifier, info);
         });
     }
 
     // ---- Interstitials ----
 
     public void LoadInterstitial(string adUnitIdentifier) => _ = Load(adUnitIdentifier, InterstitialFormat, _readyInterstitials,
-        (u, i) => InterstitialLoaded?.Invoke(u, i), (u, e) => InterstitialLoadFailed?.Invoke(u, e));
+        RaiseInterstitialLoaded, RaiseInterstitialLoadFailed);
 
     public bool IsInterstitialReady(string adUnitIdentifier) => _readyInterstitials.ContainsKey(adUnitIdentifier);
 
@@ -107,21 +87,21 @@ public sealed class LocalAdMediation : IAdMediation
     {
         if (!TakeReady(_readyInterstitials, adUnitIdentifier, InterstitialFormat, out var ad, out var notReady))
         {
-            _server.Later(() => InterstitialDisplayFailed?.Invoke(adUnitIdentifier, notReady!, Placeholder(adUnitIdentifier, InterstitialFormat)));
+            _server.Later(() => RaiseInterstitialDisplayFailed(adUnitIdentifier, notReady!, Placeholder(adUnitIdentifier, InterstitialFormat)));
             return;
         }
         var info = ad.Info;
         var error = _server.TryPresent(ad, IsTestMode ? "Test interstitial ad" : "Interstitial ad", isRewarded: false,
-            rewardEarned: null, closed: _ => InterstitialHidden?.Invoke(adUnitIdentifier, info));
+            rewardEarned: null, closed: _ => RaiseInterstitialHidden(adUnitIdentifier, info));
         if (error != null)
         {
-            _server.Later(() => InterstitialDisplayFailed?.Invoke(adUnitIdentifier, error, info));
+            _server.Later(() => RaiseInterstitialDisplayFailed(adUnitIdentifier, error, info));
             return;
         }
         _server.Later(() =>
         {
-            InterstitialDisplayed?.Invoke(adUnitIdentifier, info);
-            InterstitialRevenuePaid?.Invoke(adUnitIdentifier, info);
+            RaiseInterstitialDisplayed(adUnitIdentifier, info);
+            RaiseInterstitialRevenuePaid(adUnitIdentifier, info);
         });
     }
 
