@@ -19,6 +19,22 @@ public class LedgeYardTests
 
     static string Held(ClimbRun run) => run.Ability<ClimbingAbility>().CurrentLedgeTransform?.SceneObject.Name ?? "none";
 
+    /// <summary>Hanging on the ledge named <paramref name="held"/>, turned to <paramref name="facing"/> (toward <paramref name="face"/>, as the message names it).</summary>
+    static void AssertHanging(ClimbRun run, string held, Vector3 facing, string face)
+    {
+        Assert.Equal(Ledge, run.Active);
+        Assert.Equal(held, Held(run));
+        Assert.True(Vector3.Dot(run.Player.Transform.Forward, facing) > 0.95f, $"not facing {face}: {run.Player.Transform.Forward}");
+    }
+
+    /// <summary>A corner turn over: the hub free of the turn's routine, the ledge ability back on root motion, nothing thrown.</summary>
+    static void AssertTurnFinished(ClimbRun run, ClimbingAbility ledge)
+    {
+        Assert.False(run.Hub.IsCoroutinePlaying);
+        Assert.True(ledge.UseRootMotion);
+        Assert.Equal(0, run.World.CallbackErrorCount);
+    }
+
     [Fact]
     public void WalkingIntoTheKneeStep_StepsUpOntoIt()
     {
@@ -196,14 +212,10 @@ public class LedgeYardTests
         Assert.True(run.Hub.IsCoroutinePlaying);
         Assert.True(run.RunUntil(() => !ledge.IsRoutineRunning, 2f), "the turn never ended");
         run.RunUntil(() => false, 1f);
-        Assert.Equal(Ledge, run.Active);
-        Assert.Equal("Corner Block", Held(run));
-        Assert.True(Vector3.Dot(run.Player.Transform.Forward, -Vector3.UnitX) > 0.95f, $"not facing the side face: {run.Player.Transform.Forward}");
+        AssertHanging(run, "Corner Block", -Vector3.UnitX, "the side face");
         Assert.InRange(run.Position.X, LedgeYard.CornerOuterX + 0.2f, LedgeYard.CornerOuterX + 0.4f);
         Assert.True(run.Position.Z > LedgeYard.CornerFaceZ, $"not along the side face: {run.Position}");
-        Assert.False(run.Hub.IsCoroutinePlaying);
-        Assert.True(ledge.UseRootMotion);
-        Assert.Equal(0, run.World.CallbackErrorCount);
+        AssertTurnFinished(run, ledge);
     }
 
     [Fact]
@@ -214,12 +226,8 @@ public class LedgeYardTests
         Assert.True(run.RunUntil(() => ledge.IsRoutineRunning, 2.5f), $"no turn: {run.Position} {ledge.CurrentStatePlaying}");
         Assert.True(run.RunUntil(() => !ledge.IsRoutineRunning, 2f), "the turn never ended");
         run.RunUntil(() => false, 1f);
-        Assert.Equal(Ledge, run.Active);
-        Assert.Equal("Corner Wing", Held(run));
-        Assert.True(Vector3.Dot(run.Player.Transform.Forward, -Vector3.UnitX) > 0.95f, $"not facing the wing: {run.Player.Transform.Forward}");
-        Assert.False(run.Hub.IsCoroutinePlaying);
-        Assert.True(ledge.UseRootMotion);
-        Assert.Equal(0, run.World.CallbackErrorCount);
+        AssertHanging(run, "Corner Wing", -Vector3.UnitX, "the wing");
+        AssertTurnFinished(run, ledge);
     }
 
     [Fact]
@@ -265,9 +273,7 @@ public class LedgeYardTests
         Assert.InRange(run.Player.Transform.Rotation.Length(), 0.9999f, 1.0001f);
         Assert.True(run.RunUntil(() => run.Active == Ledge, 3f), $"no hang: {run.Active} at {run.Position}");
         run.RunUntil(() => false, 0.8f);
-        Assert.Equal(Ledge, run.Active);
-        Assert.Equal("Corner Block", Held(run));
-        Assert.True(Vector3.Dot(run.Player.Transform.Forward, -Vector3.UnitZ) > 0.95f, $"not facing the face: {run.Player.Transform.Forward}");
+        AssertHanging(run, "Corner Block", -Vector3.UnitZ, "the face");
         Assert.InRange(run.Position.Y, LedgeYard.CornerTop - 1.5f - 0.05f, LedgeYard.CornerTop - 1.5f + 0.05f);
         Assert.InRange(run.Position.Z, backZ + 0.2f, backZ + 0.4f);
         Assert.Equal(0, run.World.CallbackErrorCount);
