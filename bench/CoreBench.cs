@@ -33,16 +33,18 @@ public static class CoreBench
         Console.WriteLine("A component with its object and transform takes about a third of a kilobyte of heap (\"heap B/item\"), but a");
         Console.WriteLine("frame reads little of it: the update pass walks two flat arrays (8 bytes each per member: the component and its");
         Console.WriteLine("transform), a call reads the front of its component (type, transform and state in 44 bytes, then its own");
-        Console.WriteLine("fields) and a move the 40 bytes of its transform that a move writes; the pass asks for both objects' memory 16");
-        Console.WriteLine("calls ahead, so a frame streams that memory in instead of waiting on each component. Still an item costs two or");
-        Console.WriteLine("three 64-byte lines read and two written back, some 10 MB a frame at 30,000, which the processor's shared cache");
-        Console.WriteLine("(32 MB on the reference machine) keeps from one frame to the next, and 35 MB at 100,000, which it cannot: from");
-        Console.WriteLine("there on every frame streams from main memory, and ns per item is flat again from 100,000 to 300,000. The step");
-        Console.WriteLine("between lies with the cache, not with the lists: small on an idle machine, largest while other programs fill");
-        Console.WriteLine("the shared cache and the memory bus. So that rows compared with each other saw the same machine, every row's");
-        Console.WriteLine("world is measured in the same rounds, in turn, after a warm-up long enough for the runtime to run its optimised");
-        Console.WriteLine("code (a small world's first 300 frames pass before it does). \"cpu µs/frame\" is the main thread's processor");
-        Console.WriteLine("time per frame in the row's median round, and \"ns per item\" that divided by the row's items.");
+        Console.WriteLine("fields) and a move the 24 bytes at the very end of its transform (version, marks, child count and local");
+        Console.WriteLine("position). A scene object's first component is made right after its transform, so the two lie side by side and");
+        Console.WriteLine("an item costs about two 64-byte lines a frame, read and written back: some 13 MB at 100,000, which the");
+        Console.WriteLine("processor's shared cache (32 MB on the reference machine) mostly keeps from one frame to the next. The pass");
+        Console.WriteLine("asks for both lines 48 calls ahead (16 is too close for memory that comes from main memory) and for nothing");
+        Console.WriteLine("more: each ask holds one of the few requests to memory a core can have in flight. Toward 300,000 (40 MB) every");
+        Console.WriteLine("frame streams from main memory, and ns per item rises. The step lies with the cache, not with the lists: small");
+        Console.WriteLine("on an idle machine, largest while other programs fill the shared cache and the memory bus. So that rows");
+        Console.WriteLine("compared with each other saw the same machine, every row's world is measured in the same rounds, in turn,");
+        Console.WriteLine("after a warm-up long enough for the runtime to run its optimised code (a small world's first 300 frames pass");
+        Console.WriteLine("before it does). \"cpu µs/frame\" is the main thread's processor time per frame in the row's median round, and");
+        Console.WriteLine("\"ns per item\" that divided by the row's items.");
         Console.WriteLine();
         Console.WriteLine(allocationFree
             ? "Steady-state frames allocated nothing."

@@ -512,17 +512,11 @@ public sealed partial class Animator
 
     // The transforms a pose writes lie all over the heap: asked for before the clips are sampled, their memory comes
     // in while the sampling runs instead of one wait per bone when they are written.
-    unsafe void PrefetchTargets()
+    void PrefetchTargets()
     {
         if (!Sse.IsSupported) return;
         var targets = _targets;
-        for (int b = 0; b < targets.Length; b++)
-        {
-            var t = targets[b].Transform;
-            byte* at = (byte*)Unsafe.As<Transform, nint>(ref t);
-            Sse.Prefetch0(at);
-            Sse.Prefetch0(at + 64);
-        }
+        for (int b = 0; b < targets.Length; b++) Transform.Prefetch(targets[b].Transform);
     }
 
     void Accumulate(LayerSample[] samples, StatePlayback p, float weight)

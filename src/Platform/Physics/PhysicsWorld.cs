@@ -218,7 +218,7 @@ public sealed partial class PhysicsWorld : WorldModule
         if (i + 4 < n && moved[i + 4].Colliders is { Count: > 0 } near)
         {
             var c = near[0];
-            Prefetch.Object(c.Transform, 2);
+            Transform.Prefetch(c.Transform);
             Prefetch.Object(c.Body);
             Prefetch.Object(c.Shapes);
             Prefetch.Object(c.Crowd);

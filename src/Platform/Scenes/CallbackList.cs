@@ -78,23 +78,23 @@ internal sealed class CallbackList
     // How many calls ahead the walk asks for the memory of a component and of its transform: a crowd's components
     // lie all over a heap far bigger than the processor's caches, and a call that waits for its component's memory
     // costs more than the call itself. Asked early, the memory comes in while the calls before it run. The
-    // addresses come from the two arrays, never from the objects, so asking never waits.
-    const int PrefetchDistance = 16;
+    // addresses come from the two arrays, never from the objects, so asking never waits. Measured at 100,000
+    // spinners: 16 calls ahead is too close for memory that comes from main memory, 48 is not.
+    const int PrefetchDistance = 48;
 
     static unsafe void PrefetchAhead(Component?[] items, Transform?[] transforms, int i)
     {
         if (!Sse.IsSupported) return;
         var c = items[i];
         if (c == null) return;
-        // A component's type, transform and first fields; a transform's listener, version, dirty mark and local
-        // position (see their field comments): two lines each, wherever the object starts in its line.
-        byte* component = (byte*)Unsafe.As<Component, nint>(ref c);
-        Sse.Prefetch0(component);
-        Sse.Prefetch0(component + 56);
+        // Two asks, no more: a transform's move fields (version, marks, child count, local position, see their
+        // comment) lie at its end, and a scene object's first component right after it, so those and the
+        // component's type word share a line or two; the second ask takes the component's first 48 bytes to its end
+        // (type, transform and state, then its own first fields). Every further ask measured slower: each holds
+        // one of the few requests to memory a core can have in flight.
         var t = transforms[i]!;
-        byte* transform = (byte*)Unsafe.As<Transform, nint>(ref t);
-        Sse.Prefetch0(transform + 32);
-        Sse.Prefetch0(transform + 64);
+        Sse.Prefetch0((byte*)Unsafe.As<Transform, nint>(ref t) + Transform.MotionOffset);
+        Sse.Prefetch0((byte*)Unsafe.As<Component, nint>(ref c) + 47);
     }
 
     static string CallbackName<TCall>() => typeof(TCall).Name.Replace("Call", "");

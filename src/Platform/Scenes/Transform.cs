@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Platform.Mathematics;
 
 namespace Platform.Scenes;
@@ -10,32 +12,78 @@ namespace Platform.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    // What a move reads and writes sits together (the runtime puts references first, then numbers, then
-    // vectors, each in the order given): the two listeners, the child count, the version, the dirty mark and the
-    // local position span 40 bytes, so a crowd moving every frame touches one cache line of most transforms. Children
-    // are an array made on the first child: a leaf (most transforms) carries no list.
+    // A move touches a transform's version, marks, child count and local position (and its listeners, when it has
+    // any) and nothing else, so those sit together at the very end of the object: the runtime puts references first,
+    // then numbers, then structs in the order given, so they live in one struct declared last, after the cached world
+    // pose. A scene object's first component is made right after its transform, so a component that moves its own
+    // object (most that move anything) finds what the move writes in the line or two it was called on: in a big
+    // crowd an item costs two lines of memory a frame, not four. A move of a transform nobody listens to reads no
+    // listener (a mark says whether any is set). Children are an array made on the first child: a leaf (most
+    // transforms) carries no list.
     readonly SceneObject _sceneObject;
     Transform? _parent;
     Transform[]? _children;
-    ITransformListener? _listener;
-    ITransformListener? _gridListener;
-    int _childCount;
-    int _version;
-    int _dirty = 1;
-    Vector3 _localPosition;
-    Quaternion _localRotation = Quaternion.Identity;
-    Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+    Quaternion _localRotation = Quaternion.Identity;
+    Motion _motion = new() { Marks = Dirty };
+
+    const int Dirty = 1;
+    const int Heard = 2;
+
+    struct Motion
+    {
+        // Read only when Heard is marked.
+        public ITransformListener? Listener;
+        public ITransformListener? GridListener;
+        public int Version;
+        // Dirty: the cached world pose is stale; Heard: a listener wants to know of every change.
+        public int Marks;
+        public int ChildCount;
+        public Vector3 LocalPosition;
+    }
 
     internal Transform(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>Where a move's fields start, in bytes from a transform's reference: the update pass asks for them ahead.</summary>
+    internal static readonly int MotionOffset = OffsetOf(static t => ref Unsafe.As<int, byte>(ref t._motion.Version));
+
+    /// <summary>Where the local rotation starts, which a pose written by an animator sets together with the position.</summary>
+    internal static readonly int LocalRotationOffset = OffsetOf(static t => ref Unsafe.As<Quaternion, byte>(ref t._localRotation));
+
+    // Where the object's fields end: the move fields are the last.
+    static readonly int End = OffsetOf(static t => ref Unsafe.As<Motion, byte>(ref t._motion)) + Unsafe.SizeOf<Motion>();
+
+    delegate ref byte FieldOf(Transform t);
+
+    static int OffsetOf(FieldOf field)
+    {
+        var t = (Transform)RuntimeHelpers.GetUninitializedObject(typeof(Transform));
+        // A reference points at the object's type word; its first field lies one word on.
+        return (int)Unsafe.ByteOffset(ref Unsafe.As<FirstField>(t).Value, ref field(t)) + IntPtr.Size;
+    }
+
+    /// <summary>
+    /// Asks for the memory of <paramref name="t"/> from <paramref name="fromOffset"/> bytes to its end (0: all of it),
+    /// for a pass that will read or write many transforms lying all over the heap: a hint that never waits.
+    /// </summary>
+    internal static unsafe void Prefetch(Transform? t, int fromOffset = 0)
+    {
+        if (!Sse.IsSupported || t == null) return;
+        byte* at = (byte*)Unsafe.As<Transform, nint>(ref t);
+        for (int offset = fromOffset; offset < End; offset += 64) Sse.Prefetch0(at + offset);
+        Sse.Prefetch0(at + End - 1);
+    }
+
+    sealed class FirstField { public byte Value = 0; }
+
     public SceneObject SceneObject => _sceneObject;
     public Transform? Parent => _parent;
-    public int ChildCount => _childCount;
+    public int ChildCount => _motion.ChildCount;
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches (physics, renderers) see motion cheaply.</summary>
-    public int Version => _version;
+    public int Version => _motion.Version;
 
     /// <summary>
     /// Told of every change of this transform or an ancestor (each time <see cref="Version"/> is bumped): the
@@ -43,15 +91,15 @@ public sealed class Transform
     /// </summary>
     internal ITransformListener? Listener
     {
-        get => _listener;
-        set => _listener = value;
+        get => _motion.Listener;
+        set { _motion.Listener = value; HearListeners(); }
     }
 
     /// <summary>Told of every change as <see cref="Listener"/> is: the <see cref="TransformGrid"/> holding this transform.</summary>
     internal ITransformListener? GridListener
     {
-        get => _gridListener;
-        set => _gridListener = value;
+        get => _motion.GridListener;
+        set { _motion.GridListener = value; HearListeners(); }
     }
 
     public Transform Root
@@ -66,8 +114,8 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        get => _motion.LocalPosition;
+        set { _motion.LocalPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
@@ -161,7 +209,7 @@ public sealed class Transform
 
     public Transform GetChild(int index)
     {
-        if ((uint)index >= (uint)_childCount) throw new ArgumentOutOfRangeException(nameof(index), $"'{SceneObject.Name}' has {_childCount} children.");
+        if ((uint)index >= (uint)_motion.ChildCount) throw new ArgumentOutOfRangeException(nameof(index), $"'{SceneObject.Name}' has {_motion.ChildCount} children.");
         return _children![index];
     }
 
@@ -171,27 +219,27 @@ public sealed class Transform
     {
         if (_parent == null) return;
         _parent.RemoveChild(this);
-        _parent.InsertChild(Math.Clamp(index, 0, _parent._childCount), this);
+        _parent.InsertChild(Math.Clamp(index, 0, _parent._motion.ChildCount), this);
     }
 
-    int IndexOfChild(Transform child) => _children == null ? -1 : Array.IndexOf(_children, child, 0, _childCount);
+    int IndexOfChild(Transform child) => _children == null ? -1 : Array.IndexOf(_children, child, 0, _motion.ChildCount);
 
     void InsertChild(int index, Transform child)
     {
         if (_children == null) _children = new Transform[4];
-        else if (_childCount == _children.Length) Array.Resize(ref _children, _childCount * 2);
-        if (index < _childCount) Array.Copy(_children, index, _children, index + 1, _childCount - index);
+        else if (_motion.ChildCount == _children.Length) Array.Resize(ref _children, _motion.ChildCount * 2);
+        if (index < _motion.ChildCount) Array.Copy(_children, index, _children, index + 1, _motion.ChildCount - index);
         _children[index] = child;
-        _childCount++;
+        _motion.ChildCount++;
     }
 
     void RemoveChild(Transform child)
     {
         int index = IndexOfChild(child);
         if (index < 0) return;
-        _childCount--;
-        if (index < _childCount) Array.Copy(_children!, index + 1, _children!, index, _childCount - index);
-        _children![_childCount] = null!;
+        _motion.ChildCount--;
+        if (index < _motion.ChildCount) Array.Copy(_children!, index + 1, _children!, index, _motion.ChildCount - index);
+        _children![_motion.ChildCount] = null!;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -239,19 +287,19 @@ public sealed class Transform
         Transform? oldParent = _parent;
         oldParent?.RemoveChild(this);
         _parent = parent;
-        parent?.InsertChild(parent._childCount, this);
+        parent?.InsertChild(parent._motion.ChildCount, this);
 
         if (keepWorldPose)
         {
             if (parent == null)
             {
-                _localPosition = worldPos;
+                _motion.LocalPosition = worldPos;
                 _localRotation = worldRot;
                 _localScale = worldScale;
             }
             else
             {
-                _localPosition = parent.InverseTransformPoint(worldPos);
+                _motion.LocalPosition = parent.InverseTransformPoint(worldPos);
                 _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
                 Vector3 ps = parent.LossyScale;
                 _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
@@ -278,7 +326,7 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        _localPosition = position;
+        _motion.LocalPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
     }
@@ -336,21 +384,35 @@ public sealed class Transform
     public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocal);
 
     /// <summary>Children as a span, valid until the hierarchy changes.</summary>
-    public ReadOnlySpan<Transform> Children => new(_children, 0, _childCount);
+    public ReadOnlySpan<Transform> Children => new(_children, 0, _motion.ChildCount);
+
+    void HearListeners()
+    {
+        if (_motion.Listener != null || _motion.GridListener != null) _motion.Marks |= Heard;
+        else _motion.Marks &= ~Heard;
+    }
 
     void MarkDirty()
     {
-        _version++;
-        _listener?.OnTransformChanged();
-        _gridListener?.OnTransformChanged();
-        if (_dirty != 0) return;
-        _dirty = 1;
-        for (int i = 0; i < _childCount; i++) _children![i].MarkDirty();
+        _motion.Version++;
+        if ((_motion.Marks & Heard) != 0) TellListeners();
+        // Read after the listeners: one may have read the new pose, leaving this transform clean.
+        int marks = _motion.Marks;
+        if ((marks & Dirty) != 0) return;
+        _motion.Marks = marks | Dirty;
+        for (int i = 0; i < _motion.ChildCount; i++) _children![i].MarkDirty();
+    }
+
+    // Apart from the move itself: few transforms are heard, and a move of one that is not reads no listener.
+    void TellListeners()
+    {
+        _motion.Listener?.OnTransformChanged();
+        _motion.GridListener?.OnTransformChanged();
     }
 
     void Refresh()
     {
-        if (_dirty == 0) return;
+        if ((_motion.Marks & Dirty) == 0) return;
         // Scale, then rotation, then translation, composed in place: the same matrix as multiplying the three out,
         // without two full matrix products for every transform that moved.
         Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
@@ -358,7 +420,7 @@ public sealed class Transform
         local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
         local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
         local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
-        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
+        local.M41 = _motion.LocalPosition.X; local.M42 = _motion.LocalPosition.Y; local.M43 = _motion.LocalPosition.Z;
         if (Parent == null)
         {
             _localToWorld = local;
@@ -369,6 +431,6 @@ public sealed class Transform
             _localToWorld = local * Parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
-        _dirty = 0;
+        _motion.Marks &= ~Dirty;
     }
 }
