@@ -124,7 +124,18 @@ public readonly record struct FrameCost(double MeanMicroseconds, double P95Micro
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
     static extern int ClockGetTime(int clock, out TimeSpec time);
 
+    const int ProcessCpuClock = 2;
     const int ThreadCpuClock = 3;
+
+    /// <summary>
+    /// The whole process's processor time so far, every thread's (Linux; NaN elsewhere): in the window it counts the
+    /// software renderer's drawing threads too, whose share of a frame a busy machine hides from the wall clock.
+    /// </summary>
+    internal static double ProcessCpuMicroseconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        return ClockGetTime(ProcessCpuClock, out var t) == 0 ? t.Seconds * 1e6 + t.Nanoseconds / 1e3 : double.NaN;
+    }
 
     /// <summary>The calling thread's processor time so far (Linux; NaN elsewhere).</summary>
     static double ThreadCpuMicroseconds()

@@ -103,8 +103,8 @@ public static class RenderBench
         using var names = new World();
         GameScenes.RegisterAll(names);
         var scenes = names.Scenes.All.OrderBy(static s => s.BuildIndex).Select(static s => (s.BuildIndex, s.Name)).ToList();
-        Console.WriteLine("  scene                      | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | bytes/frame (step / draw)");
-        Console.WriteLine("  ---------------------------+-----------+------------+-----------+--------------------+--------------------------+--------------------------");
+        Console.WriteLine("  scene                      | renderers | draw calls | triangles | game ms p50 (mean) | step / 3D / 2D / present | cpu ms | bytes/frame (step / draw)");
+        Console.WriteLine("  ---------------------------+-----------+------------+-----------+--------------------+--------------------------+--------+--------------------------");
         foreach (var (index, name) in scenes)
         {
             if (!sweep.Includes(index)) continue;
@@ -112,7 +112,9 @@ public static class RenderBench
             GameRandom.Seed(7);
             GameScenes.RegisterAll(world);
             world.LoadSceneNow(index);
-            var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = sweep.From);
+            sweep.PlayAhead(world);
+            double start = world.Clock.UnscaledNow;
+            var recorder = new SceneObject("Frame Recorder", world).AddComponent<FrameRecorder>(r => r.measureFrom = start + sweep.From);
             recorder.SceneObject.KeepAcrossLoads();
             AllocationSampler.Counting = false;
             new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, sweep.From + sweep.For));
@@ -120,8 +122,11 @@ public static class RenderBench
             AllocationSampler.Current?.Print($"in scene {index} ");
             if (sweep.Objects) SceneSweep.PrintRootObjects(world);
             var game = recorder.Summary();
-            Console.WriteLine($"  {index,2} {name,-24} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {recorder.BytesPerFrame,7:N0} ({recorder.BytesSplit})");
+            Console.WriteLine($"  {index,2} {name,-24} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {recorder.CpuPerFrame,6:F1} | {recorder.BytesPerFrame,7:N0} ({recorder.BytesSplit})");
         }
+        Console.WriteLine();
+        Console.WriteLine("cpu ms is the processor time of all the process's threads per frame, the software renderer's drawing threads");
+        Console.WriteLine("included: on a busy machine it moves far less than the frame's wall time.");
         return 0;
     }
 
@@ -203,6 +208,7 @@ public static class RenderBench
         long _drawCalls, _triangles, _renderers, _counted, _startBytes, _endBytes;
         double _step, _scene3D, _overlay2D, _present;
         long _stepBytes, _drawBytes;
+        double _cpuStart, _cpuEnd;
         bool _started;
 
         public long DrawCalls => _counted == 0 ? 0 : _drawCalls / _counted;
@@ -220,6 +226,7 @@ public static class RenderBench
             {
                 _started = true;
                 _startBytes = GC.GetAllocatedBytesForCurrentThread();
+                _cpuStart = FrameCost.ProcessCpuMicroseconds();
                 AllocationSampler.Counting = true;
                 return;
             }
@@ -237,10 +244,14 @@ public static class RenderBench
             _renderers += World!.FindModule<RenderScene>()?.Renderers.Length ?? 0;
             _counted++;
             _endBytes = GC.GetAllocatedBytesForCurrentThread();
+            _cpuEnd = FrameCost.ProcessCpuMicroseconds();
         }
 
         /// <summary>The mean frame split as step / 3D / 2D / present, in milliseconds.</summary>
         public string Split => _counted == 0 ? "-" : $"{_step / _counted:F1} / {_scene3D / _counted:F1} / {_overlay2D / _counted:F1} / {_present / _counted:F1}";
+
+        /// <summary>The processor time of every thread of the process per frame, the renderer's own included, in milliseconds.</summary>
+        public double CpuPerFrame => _counted == 0 ? double.NaN : (_cpuEnd - _cpuStart) / 1000.0 / _counted;
 
         public Times Summary() => Summarise(_frames, (int)DrawCalls);
     }

@@ -160,12 +160,14 @@ public sealed class DesktopHost
 
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(camera.IsAlive() ? RaylibColor.From(camera!.backgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
+        GraphicsDriver.ClearWindow(camera.IsAlive() ? RaylibColor.From(camera!.backgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
         if (DesktopView.HasCamera)
         {
             Begin3D(DesktopView.Camera);
             foreach (var layer in layers) layer.Draw3D(world);
             End3D();
+            Rlgl.DrawRenderBatchActive();
+            GraphicsDriver.Flush();
         }
         long scene3D = Stopwatch.GetTimestamp();
         foreach (var layer in layers) layer.Draw2D(world, w, h);

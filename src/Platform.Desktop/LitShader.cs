@@ -7,26 +7,31 @@ namespace Platform.Desktop;
 /// The scene's one lighting shader: a directional sun with a sky/ground ambient, an optional texture, emission,
 /// and an unlit switch for markers. It draws instanced: each instance brings its transform and, in the transform's
 /// last row, its colour (see <see cref="ShapeBatch"/>). Lighting is done in world space, so the sun's direction
-/// goes in unchanged.
+/// goes in unchanged. It comes in four forms, flat-faced or round, textured or not: on a software renderer
+/// every value handed from the corners to the pixels is set up for each triangle and worked out again for each
+/// pixel, so each form hands on only what it uses, and what is the same over a whole triangle (the instance's
+/// colour, a flat face's light) is handed on once, not blended between the corners.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    // Both sources start with "#version 330" and a line that the flat-faced form turns into "#define FLAT".
+    // Both sources start with "#version 330" and a line that each form turns into its #defines.
     const string VertexSource = """
         #version 330
-        //FLAT
+        //FORM
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform float ambient;
+        flat out vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
+        #endif
         #ifdef FLAT
-        out vec3 fragLight;
+        flat out vec3 fragLight;
         #else
         out vec3 fragNormal;
         #endif
@@ -46,7 +51,8 @@ internal sealed class LitShader : IDisposable
             float side = dot(x, cx) < 0.0 ? -1.0 : 1.0;
             vec3 normal = side * (cx * vertexNormal.x + cy * vertexNormal.y + cz * vertexNormal.z);
         #ifdef FLAT
-            // A flat face has one normal, so its light is the same at every pixel: worked out once per corner.
+            // A flat face has one normal, so its light is the same at every pixel: worked out once per corner,
+            // and every corner of a face gets the same.
             vec3 n = normalize(normal);
             float sun = max(dot(n, -lightDirection), 0.0);
             // Faces turned to the sky get a little more ambient than those turned to the ground.
@@ -54,36 +60,39 @@ internal sealed class LitShader : IDisposable
         #else
             fragNormal = normal;
         #endif
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #endif
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
     const string FragmentSource = """
         #version 330
-        //FLAT
+        //FORM
+        flat in vec4 fragColor;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
+        uniform sampler2D texture0;
+        #endif
         #ifdef FLAT
-        in vec3 fragLight;
+        flat in vec3 fragLight;
         #else
         in vec3 fragNormal;
         #endif
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform float ambient;
         uniform vec3 emission;
         uniform float unlit;
-        uniform int textured;
         out vec4 finalColor;
         void main()
         {
-            // Most surfaces are plain colours: on a software renderer a texture read is a large share of a
-            // pixel's cost, so the white stand-in texture is not read at all.
             vec4 albedo = colDiffuse * fragColor;
-            if (textured != 0) albedo *= texture(texture0, fragTexCoord);
+        #ifdef TEXTURED
+            albedo *= texture(texture0, fragTexCoord);
+        #endif
         #ifdef FLAT
             vec3 light = fragLight;
         #else
@@ -102,17 +111,17 @@ internal sealed class LitShader : IDisposable
     readonly int _ambient;
     readonly int _emission;
     readonly int _unlit;
-    readonly int _textured;
     Vector3 _lastEmission = new(float.NaN);
     float _lastUnlit = float.NaN;
-    int _lastTextured = -1;
 
     /// <param name="flatFaces">For meshes whose faces are flat (boxes, planes): the light is worked out per
     /// corner instead of per pixel, which gives the same picture for a fraction of a large surface's cost.</param>
-    public LitShader(bool flatFaces)
+    /// <param name="textured">Whether the form reads the material's texture; the others never read one (on a
+    /// software renderer a texture read is a large share of a pixel's cost).</param>
+    public LitShader(bool flatFaces, bool textured)
     {
-        string variant = flatFaces ? "#define FLAT" : "";
-        var shader = Raylib.LoadShaderFromMemory(VertexSource.Replace("//FLAT", variant), FragmentSource.Replace("//FLAT", variant));
+        string form = (flatFaces ? "#define FLAT\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        var shader = Raylib.LoadShaderFromMemory(VertexSource.Replace("//FORM", form), FragmentSource.Replace("//FORM", form));
         // raylib's instanced draw feeds the per-instance transforms to the attribute in the model matrix's slot.
         unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform"); }
         Shader = shader;
@@ -121,7 +130,6 @@ internal sealed class LitShader : IDisposable
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _textured = Raylib.GetShaderLocation(Shader, "textured");
     }
 
     public Shader Shader { get; }
@@ -137,14 +145,8 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Per-object values; unchanged values are not sent again.</summary>
-    public void SetSurface(Vector3 emission, bool unlit, bool textured)
+    public void SetSurface(Vector3 emission, bool unlit)
     {
-        int t = textured ? 1 : 0;
-        if (t != _lastTextured)
-        {
-            Raylib.SetShaderValue(Shader, _textured, t, ShaderUniformDataType.Int);
-            _lastTextured = t;
-        }
         if (emission != _lastEmission)
         {
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);

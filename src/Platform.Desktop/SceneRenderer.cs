@@ -25,8 +25,8 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     readonly ShapeInstances _instances = new();
     readonly Matrix4x4[] _single = new Matrix4x4[1];
     ShapeMeshes? _meshes;
-    LitShader? _shader;
-    LitShader? _flatShader;
+    // The lighting shader's forms: round, round textured, flat-faced, flat-faced textured (see FormOf).
+    LitShader[]? _shaders;
     Raylib_cs.Material _material;
     Texture2D _white;
     Shader _plainShader;
@@ -56,13 +56,10 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _triangles = 0;
         _culled = 0;
         // Quality 0 is the cheapest picture: raylib's plain shader, no lighting, one draw per shape.
-        _instanced = scene.QualityLevel != 0 && _shader!.IsValid && _flatShader!.IsValid;
+        _instanced = scene.QualityLevel != 0 && ShadersValid();
         _material.Shader = _plainShader;
         if (_instanced)
-        {
-            SetSun(scene, _shader!);
-            SetSun(scene, _flatShader!);
-        }
+            foreach (var shader in _shaders!) SetSun(scene, shader);
 
         var view = DesktopView.Camera;
         float pixelsPerUnit = PixelsPerUnitAtOneMetre(view);
@@ -116,9 +113,12 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         // Laid out by batch before the batches are sorted: the shapes know their batch by its first-come number.
         _instances.Group(batches);
         InsertionSort.Sort(batches, new BySurface());
+        // Opaque shapes cover what is behind them: blending them would read and mix every pixel for nothing.
+        Rlgl.DisableColorBlend();
         fixed (Matrix4x4* grouped = _instances.Grouped)
             foreach (ref readonly var batch in batches)
                 Draw(batch.Mesh, batch.Key, batch.Gpu, grouped + batch.Start, batch.Count);
+        Rlgl.EnableColorBlend();
         // Keys name textures and meshes of this frame only: nothing is held past it.
         batches.Clear();
         _batchCount = 0;
@@ -156,8 +156,8 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         // The colour travels with each instance; the material's own stays white.
         if (_instanced)
         {
-            var shader = key.FlatFaces ? _flatShader! : _shader!;
-            shader.SetSurface(key.Emission, key.Unlit, key.Texture != null);
+            var shader = _shaders![FormOf(key)];
+            shader.SetSurface(key.Emission, key.Unlit);
             _material.Shader = shader.Shader;
         }
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
@@ -202,6 +202,15 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         shader.SetLight(sun.Transform.Forward, new Vector3(c.R, c.G, c.B) * sun.intensity, sun.ambient);
     }
 
+    static int FormOf(in ShapeBatchKey key) => (key.FlatFaces ? 2 : 0) + (key.Texture != null ? 1 : 0);
+
+    bool ShadersValid()
+    {
+        foreach (var shader in _shaders!)
+            if (!shader.IsValid) return false;
+        return true;
+    }
+
     static Vector3 Emission(Platform.Rendering.Material m) => new(m.Emission.R, m.Emission.G, m.Emission.B);
 
     // How many window pixels one world unit spans at one metre in front of the camera.
@@ -212,12 +221,12 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     {
         if (_meshes != null) return;
         _meshes = new ShapeMeshes();
-        _shader = new LitShader(flatFaces: false);
-        _flatShader = new LitShader(flatFaces: true);
+        _shaders = new LitShader[4];
+        for (int form = 0; form < _shaders.Length; form++) _shaders[form] = new LitShader(flatFaces: form >= 2, textured: form % 2 == 1);
         _material = Raylib.LoadMaterialDefault();
         unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White; }
         _plainShader = _material.Shader;
-        if (!_shader.IsValid || !_flatShader.IsValid) Platform.Diagnostics.Log.Warning("The lighting shader did not compile; shapes are drawn flat.");
+        if (!ShadersValid()) Platform.Diagnostics.Log.Warning("The lighting shader did not compile; shapes are drawn flat.");
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -225,11 +234,10 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     {
         _textures.Dispose();
         _meshes?.Dispose();
-        _shader?.Dispose();
-        _flatShader?.Dispose();
+        if (_shaders != null)
+            foreach (var shader in _shaders) shader.Dispose();
         _meshes = null;
-        _shader = null;
-        _flatShader = null;
+        _shaders = null;
         _batchOf.Clear();
         _batchCount = 0;
     }
