@@ -96,11 +96,14 @@ public sealed class Canvas : Component
     UiSystem? _ui;
     Quaternion _facedCameraRotation, _facedParentRotation, _facedLocalRotation;
 
-    // What facing reads besides the canvas's own transform: the canvas's last lines (the facing state) and the parent's pose.
+    // What facing reads and writes: the canvas's facing state (its last lines), its transform's local rotation and
+    // move fields, and the parent's pose (reading the parent's rotation refreshes all of it).
     internal void PrefetchFacing()
     {
         Prefetch.Object(this, 4);
-        Prefetch.Object(Transform.Parent, 3);
+        var t = Transform;
+        Transform.Prefetch(t, Transform.LocalRotationOffset);
+        Transform.Prefetch(t.Parent);
     }
 
     protected override void LateUpdate()
