@@ -511,12 +511,13 @@ public sealed partial class Animator
     }
 
     // The transforms a pose writes lie all over the heap: asked for before the clips are sampled, their memory comes
-    // in while the sampling runs instead of one wait per bone when they are written.
+    // in while the sampling runs instead of one wait per bone when they are written. Only what the pose writes (the
+    // local rotation and the move fields after it) is asked for: asking for whole bones measured slower in a crowd.
     void PrefetchTargets()
     {
         if (!Sse.IsSupported) return;
         var targets = _targets;
-        for (int b = 0; b < targets.Length; b++) Transform.Prefetch(targets[b].Transform);
+        for (int b = 0; b < targets.Length; b++) Transform.Prefetch(targets[b].Transform, Transform.LocalRotationOffset);
     }
 
     void Accumulate(LayerSample[] samples, StatePlayback p, float weight)
