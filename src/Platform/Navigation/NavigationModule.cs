@@ -221,8 +221,8 @@ public sealed class NavigationModule : WorldModule
         }
         if (slot + ChildrenAhead < agents.Length && agents[slot + ChildrenAhead] is { } near)
         {
-            // A child's move marks lie in its first three lines wherever the object starts.
-            foreach (var child in near.Transform.Children) Prefetch.Object(child, 3);
+            // A child is told of the move through its version and marks.
+            foreach (var child in near.Transform.Children) Transform.Prefetch(child, Transform.MotionOffset);
         }
     }
 }

@@ -17,9 +17,10 @@ public sealed class Transform
     // then numbers, then structs in the order given, so they live in one struct declared last, after the cached world
     // pose. A scene object's first component is made right after its transform, so a component that moves its own
     // object (most that move anything) finds what the move writes in the line or two it was called on: in a big
-    // crowd an item costs two lines of memory a frame, not four. A move of a transform nobody listens to reads no
-    // listener (a mark says whether any is set). Children are an array made on the first child: a leaf (most
-    // transforms) carries no list.
+    // crowd an item costs two lines of memory a frame, not four. The passes that ask for this memory ahead take its
+    // offsets as measured at start, so a runtime laying the fields out otherwise is only slower. A move of a
+    // transform nobody listens to reads no listener (a mark says whether any is set). Children are an array made on
+    // the first child: a leaf (most transforms) carries no list.
     readonly SceneObject _sceneObject;
     Transform? _parent;
     Transform[]? _children;

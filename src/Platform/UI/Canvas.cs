@@ -93,11 +93,23 @@ public sealed class Canvas : Component
     // parent's world rotations, so while both stand still (and nothing else turned the canvas) it is left alone:
     // a field of health bars over walkers that only walk is not marked moved, with all its children, every frame.
     RenderScene? _renderScene;
+    UiSystem? _ui;
     Quaternion _facedCameraRotation, _facedParentRotation, _facedLocalRotation;
+
+    // What facing reads and writes: the canvas's facing state (its last lines), its transform's local rotation and
+    // move fields, and the parent's pose (reading the parent's rotation refreshes all of it).
+    internal void PrefetchFacing()
+    {
+        Prefetch.Object(this, 4);
+        var t = Transform;
+        Transform.Prefetch(t, Transform.LocalRotationOffset);
+        Transform.Prefetch(t.Parent);
+    }
 
     protected override void LateUpdate()
     {
         if (RenderMode != CanvasRenderMode.WorldSpace) return;
+        (_ui ??= World!.GetModule<UiSystem>()).NoteFacing(this);
         var cam = (_renderScene ??= World!.FindModule<RenderScene>())?.MainCamera;
         if (cam == null) return;
         // Turn the object with the camera so anything that reads its rotation sees it facing the view.

@@ -133,6 +133,36 @@ public sealed class UiSystem : WorldModule
         }
     }
 
+    // The world canvases in the order they faced the camera last frame (see NoteFacing), and how many faced in this
+    // frame and the last. Entries past last frame's count are cleared, so no canvas is kept for longer than a frame.
+    Canvas?[] _facingOrder = new Canvas?[16];
+    int _facedThisFrame, _facedLastFrame;
+
+    // How many places ahead a facing canvas asks for the memory of a later one.
+    const int FacingAhead = 8;
+
+    protected internal override void OnFrameStart()
+    {
+        int faced = _facedThisFrame;
+        if (faced < _facedLastFrame) Array.Clear(_facingOrder, faced, _facedLastFrame - faced);
+        _facedLastFrame = faced;
+        _facedThisFrame = 0;
+    }
+
+    /// <summary>
+    /// Called by each world canvas as it turns to face the camera. A field of health bars over a crowd faces in the
+    /// same order frame after frame, and each canvas reads its parent's pose, which the frame's walk over the
+    /// canvases does not ask for ahead: the canvas that faced a few places later last frame is asked for now, so its
+    /// memory comes in while the ones between face. A canvas gone since only asks for memory that is not needed.
+    /// </summary>
+    internal void NoteFacing(Canvas canvas)
+    {
+        int n = _facedThisFrame++;
+        if (n == _facingOrder.Length) Array.Resize(ref _facingOrder, n * 2);
+        if (n + FacingAhead < _facedLastFrame) _facingOrder[n + FacingAhead]?.PrefetchFacing();
+        _facingOrder[n] = canvas;
+    }
+
     protected internal override void OnAttached()
     {
         // The input module must latch the frame's touches before this module reads them, so it joins first.

@@ -140,4 +140,46 @@ public class TransformTests
         Assert.Equal(new Vector3(10f, 0f, 0f), Vectors.MoveTowards(new Vector3(9.5f, 0f, 0f), new Vector3(10f, 0f, 0f), 1f));
         Assert.Equal(Vector3.Zero, Vectors.Normalized(Vector3.Zero));
     }
+
+    sealed class Counter : ITransformListener
+    {
+        public int Heard;
+        public void OnTransformChanged() => Heard++;
+    }
+
+    // A move reads its transform's listeners only while a mark says one is set: the mark must follow every setting.
+    public static TheoryData<string, bool, bool, bool, bool, int, int> ListenerSettings => new()
+    {
+        // name, set listener, set grid listener, then clear listener, then clear grid listener, heard by listener, heard by grid
+        { "both set", true, true, false, false, 2, 2 },
+        { "listener only", true, false, false, false, 2, 0 },
+        { "grid only", false, true, false, false, 0, 2 },
+        { "both, the listener cleared", true, true, true, false, 0, 2 },
+        { "both, the grid cleared", true, true, false, true, 2, 0 },
+        { "both, both cleared", true, true, true, true, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ListenerSettings))]
+    public void Listeners_HearEveryMove_OfTheTransformAndItsParent_UntilCleared(string settings, bool listen, bool grid, bool clearListener, bool clearGrid, int listenerHears, int gridHears)
+    {
+        using var w = new HeadlessWorld();
+        var parent = new SceneObject("P").Transform;
+        var t = new SceneObject("T").Transform;
+        t.SetParent(parent, keepWorldPose: false);
+        _ = t.Position; // a clean world pose: the parent's move must mark it and reach its listeners
+        var listener = new Counter();
+        var gridListener = new Counter();
+        if (listen) t.Listener = listener;
+        if (grid) t.GridListener = gridListener;
+        if (clearListener) t.Listener = null;
+        if (clearGrid) t.GridListener = null;
+
+        t.LocalPosition = new Vector3(1f, 0f, 0f);
+        parent.LocalPosition = new Vector3(0f, 2f, 0f);
+
+        Assert.True(listener.Heard == listenerHears, $"{settings}: the listener heard {listener.Heard} moves");
+        Assert.True(gridListener.Heard == gridHears, $"{settings}: the grid heard {gridListener.Heard} moves");
+        Near(new Vector3(1f, 2f, 0f), t.Position);
+    }
 }
