@@ -114,6 +114,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _instances.Group(batches);
         InsertionSort.Sort(batches, new BySurface());
         // Opaque shapes cover what is behind them: blending them would read and mix every pixel for nothing.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         fixed (Matrix4x4* grouped = _instances.Grouped)
             foreach (ref readonly var batch in batches)
