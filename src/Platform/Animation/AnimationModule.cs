@@ -106,9 +106,9 @@ public sealed class AnimationModule : WorldModule
         }
         var near = animators[i + PrefetchDistance / 2];
         if (near == null) return;
-        // Root motion reads the transform's world pose and the rig's scale (a rig that only poses its bones reads
-        // neither, and its transform is not asked for); the object is read for its root-motion receivers.
-        Transform.Prefetch(near.RootMotionTarget);
+        // Root motion reads the transform's world pose and the rig's scale; the object is read for
+        // its root-motion receivers.
+        Transform.Prefetch(near.Transform);
         Prefetch.Object(near.SceneObject, 2);
         Prefetch.Object(near.Skeleton);
         // A layer's playback and its states' are made together when the controller is bound, so they lie side by side.

@@ -652,7 +652,6 @@ public sealed partial class Animator
             }
         }
         if (!handled && applyRootMotion) ApplyBuiltinRootMotion();
-        RootMotionTarget = handled || DeltaPosition != Vector3.Zero || !DeltaRotation.IsIdentity ? Transform : null;
     }
 
     void FindRootMotionReceivers(SceneObject obj)

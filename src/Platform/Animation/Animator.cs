@@ -105,13 +105,6 @@ public sealed partial class Animator : Component, ICopyHook
     /// <summary>The humanoid skeleton the animator poses, or null; for the module to ask for its memory ahead.</summary>
     internal object? Skeleton => _skeleton;
 
-    /// <summary>
-    /// The transform, when the last update moved it or handed its root motion to a receiver (which moves it): the
-    /// next update will most likely read it again, so the module asks for its memory ahead; null for the many rigs
-    /// that only pose their bones (a crowd walked by its agents), whose transform the update never reads.
-    /// </summary>
-    internal Transform? RootMotionTarget { get; private set; }
-
     /// <summary>The animator's place in its module's list while enabled, else -1.</summary>
     internal int ModuleSlot = -1;
 
