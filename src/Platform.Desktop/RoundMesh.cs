@@ -62,8 +62,9 @@ internal static class RoundMesh
         ], segments, top: 0.5f, height: 1f);
     }
 
-    // A quarter turn of the profile gets about a quarter of the sides around, so the facets stay square.
-    static int RingsPerHalf(int segments) => Math.Max(2, (int)MathF.Round(segments * 5f / 14f));
+    // A quarter turn of the profile gets a quarter of the sides around, so the facets stay square and the outline
+    // seen from the side strays from the circle no more than the outline seen from above (which sets the sides).
+    static int RingsPerHalf(int segments) => Math.Max(2, (int)MathF.Round(segments / 4f, MidpointRounding.AwayFromZero));
 
     static Mesh Lathe(ReadOnlySpan<Ring> profile, int segments, float top, float height)
     {

@@ -9,7 +9,7 @@ namespace Platform.Desktop;
 /// Draws every enabled <see cref="ShapeRenderer"/> through the main camera with the scene's sun. Opaque shapes
 /// are gathered into batches of one mesh and one surface (texture, emission, lit or not), each drawn with one
 /// instanced call whatever the shapes' colours, in an order that changes texture and surface values once per
-/// batch; then see-through ones from far to near, one by one, so they blend over what is behind them. Each round
+/// batch; then see-through ones from far to near (neighbours sharing a mesh and surface in one draw), so they blend over what is behind them. Each round
 /// shape is drawn with as many sides as its size on screen needs (<see cref="ShapeMeshes"/>).
 /// </summary>
 internal sealed class SceneRenderer : IDesktopLayer, IDisposable
@@ -23,7 +23,8 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     ShapeBatch[] _batches = new ShapeBatch[128];
     int _batchCount;
     readonly ShapeInstances _instances = new();
-    readonly Matrix4x4[] _single = new Matrix4x4[1];
+    // The see-through shapes of one draw, far to near.
+    Matrix4x4[] _run = new Matrix4x4[16];
     ShapeMeshes? _meshes;
     // The lighting shader's forms: round, round textured, flat-faced, flat-faced textured (see FormOf).
     LitShader[]? _shaders;
@@ -114,6 +115,7 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
         _instances.Group(batches);
         InsertionSort.Sort(batches, new BySurface());
         // Opaque shapes cover what is behind them: blending them would read and mix every pixel for nothing.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         fixed (Matrix4x4* grouped = _instances.Grouped)
             foreach (ref readonly var batch in batches)
@@ -130,6 +132,11 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
     {
         if (_transparentCount == 0) return;
         InsertionSort.Sort(_transparent.AsSpan(0, _transparentCount), new FarToNear());
+        // Neighbours in the far-to-near order that share a mesh and a surface (a row of glowing rings) go in one
+        // draw: its shapes are filled in the order given, so each still blends over the ones behind it.
+        int run = 0;
+        ShapeBatchKey runKey = default;
+        Mesh runMesh = default;
         for (int i = 0; i < _transparentCount; i++)
         {
             var r = _transparent[i].Renderer;
@@ -137,13 +144,23 @@ internal sealed class SceneRenderer : IDesktopLayer, IDisposable
             var model = r.DrawMatrix;
             var mesh = _meshes!.MeshFor(r.shape, model, view, pixelsPerUnit, out int meshId);
             var key = KeyOf(r, material, meshId);
-            _single[0] = ShapeBatch.Pack(model, material.Color);
-            unsafe
+            if (run > 0 && key != runKey)
             {
-                fixed (Matrix4x4* single = _single) Draw(mesh, key, GpuTexture(material.MainTexture), single, 1);
+                DrawRun(runMesh, runKey, run);
+                run = 0;
             }
+            if (run == _run.Length) Array.Resize(ref _run, run * 2);
+            _run[run++] = ShapeBatch.Pack(model, material.Color);
+            runKey = key;
+            runMesh = mesh;
         }
+        if (run > 0) DrawRun(runMesh, runKey, run);
         Array.Clear(_transparent, 0, _transparentCount);
+    }
+
+    unsafe void DrawRun(Mesh mesh, in ShapeBatchKey key, int count)
+    {
+        fixed (Matrix4x4* run = _run) Draw(mesh, key, GpuTexture(key.Texture), run, count);
     }
 
     static ShapeBatchKey KeyOf(ShapeRenderer r, Platform.Rendering.Material material, int meshId) =>

@@ -14,7 +14,7 @@ namespace Platform.Desktop;
 internal sealed class ShapeMeshes : IDisposable
 {
     /// <summary>Sides around for each level of detail, coarse to fine.</summary>
-    internal static readonly int[] Segments = [6, 8, 12, 16, 20, 28];
+    internal static readonly int[] Segments = [4, 6, 8, 12, 16, 20, 28];
 
     /// <summary>How far, in pixels, a level's outline may stray from the circle it stands for.</summary>
     const float OutlineTolerancePixels = 0.5f;

@@ -37,6 +37,7 @@ public class RenderChoicesTests
     }
 
     [Theory]
+    [InlineData("a speck at the far end of the town", 1.5f, 4)]
     [InlineData("a dot far away", 2f, 6)]
     [InlineData("a small mopkin part", 5f, 8)]
     [InlineData("a mopkin's body across the field", 10f, 12)]

@@ -125,11 +125,14 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             return;
         }
         float outline = image.OutlineWidth * scale;
+        bool plain = IsLargeAndOpaque(image, r, color, outline);
+        if (plain) BeginPlain();
         if (image.Shape == ImageShape.Ellipse)
         {
             int cx = (int)MathF.Round(r.Center.X), cy = (int)MathF.Round(r.Center.Y);
             if (outline > 0f) Ellipse(cx, cy, r.Width * 0.5f, r.Height * 0.5f, Rl(image.OutlineColor * image.Tint));
             Ellipse(cx, cy, r.Width * 0.5f - outline, r.Height * 0.5f - outline, Rl(color));
+            if (plain) EndPlain();
             return;
         }
         float radius = image.CornerRadius * scale;
@@ -154,6 +157,7 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             }
             else Rounded(r, roundness, color);
         }
+        if (plain) EndPlain();
         if (outline > 0f)
         {
             var o = r.Inset(outline * 0.5f);
@@ -162,6 +166,68 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
             else Raylib.DrawRectangleRoundedLinesEx(new Rectangle(o.X, o.Y, o.Width, o.Height), oRound, Corners.Segments(oRound * 0.5f * MathF.Min(o.Width, o.Height) + outline, Corners.MostSegments), outline, Rl(image.OutlineColor * image.Tint));
         }
     }
+
+    // ---- Large opaque shapes ----
+
+    // A shape this large in opaque colours (the backdrop, its hills, a card) covers every pixel under it: drawn
+    // without blending and without reading raylib's white stand-in texture, a software renderer fills it for a
+    // little over half the work, with the same picture. Smaller ones are not worth the draw call each switch costs.
+    const float LeastPlainArea = 128f * 128f;
+
+    Shader _plainShader;
+    bool _plainLoaded;
+
+    bool IsLargeAndOpaque(UiImage image, UiRect r, PColor color, float outline)
+    {
+        if (r.Width * r.Height < LeastPlainArea || Rl(color).A != 255) return false;
+        if (image.BottomColor is { } bottom && Rl(bottom * image.Tint).A != 255) return false;
+        // A ring round an ellipse is drawn as a whole ellipse under it; a rounded rectangle's outline is drawn
+        // after the plain part, blended as usual.
+        if (image.Shape == ImageShape.Ellipse && outline > 0f && Rl(image.OutlineColor * image.Tint).A != 255) return false;
+        if (!_plainLoaded)
+        {
+            _plainLoaded = true;
+            _plainShader = Raylib.LoadShaderFromMemory(PlainVertexSource, PlainFragmentSource);
+        }
+        return Raylib.IsShaderValid(_plainShader);
+    }
+
+    void BeginPlain()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_plainShader);
+    }
+
+    static void EndPlain()
+    {
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    const string PlainVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
 
     // A round image (a coin, a stick's base) is drawn with the sides its size needs; raylib's ellipse always has 36.
     static void Ellipse(int cx, int cy, float rx, float ry, Raylib_cs.Color color)
@@ -261,5 +327,7 @@ public sealed class UiLayer : IDesktopLayer, IDisposable
     {
         if (_ownsFonts) _fonts?.Dispose();
         _textures.Dispose();
+        if (_plainLoaded && Raylib.IsShaderValid(_plainShader)) Raylib.UnloadShader(_plainShader);
+        _plainLoaded = false;
     }
 }

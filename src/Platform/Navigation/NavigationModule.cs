@@ -195,9 +195,11 @@ public sealed class NavigationModule : WorldModule
         PrefetchMoveTargets(agent.Slot);
     }
 
-    // How many agents ahead (in slot order) a move asks for what the later agent's move will tell of it: first the
-    // transform's listeners and its list of children, then, once that list has come in, the children themselves.
-    const int ListenersAhead = 8;
+    // How many agents ahead (in slot order) a move asks for what the later agent's move will tell of it, a step at a
+    // time as each link comes in: the transform's first line (where its list of children is kept) and its listeners,
+    // then the list, then the children themselves.
+    const int TransformAhead = 12;
+    const int ChildListAhead = 8;
     const int ChildrenAhead = 4;
 
     /// <summary>
@@ -205,18 +207,23 @@ public sealed class NavigationModule : WorldModule
     /// grid) and marks each child moved: a few objects per agent that the frame's walk does not ask for, each a wait
     /// in a crowd spread over a big heap. Agents move in slot order as long as they were enabled in turn (a crowd
     /// spawned together, the usual case), so the agents a few slots on are the ones to ask for; one that moves in
-    /// another order only asks for memory it does not need. The transforms read here were asked for by the walk.
+    /// another order only asks for memory it does not need. The walk has asked for each transform's move fields
+    /// (its listeners among them) by the time they are read here.
     /// </summary>
     void PrefetchMoveTargets(int slot)
     {
         if (!Sse.IsSupported || slot < 0) return;
         var agents = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_agents);
-        if (slot + ListenersAhead < agents.Length && agents[slot + ListenersAhead] is { } far)
+        if (slot + TransformAhead < agents.Length && agents[slot + TransformAhead] is { } far)
         {
             var t = far.Transform;
+            Prefetch.Object(t);
             Prefetch.Object(t.Listener);
             Prefetch.Object(t.GridListener);
-            var children = t.Children;
+        }
+        if (slot + ChildListAhead < agents.Length && agents[slot + ChildListAhead] is { } soon)
+        {
+            var children = soon.Transform.Children;
             if (children.Length > 0) Prefetch.Data(ref Unsafe.AsRef(in children[0]));
         }
         if (slot + ChildrenAhead < agents.Length && agents[slot + ChildrenAhead] is { } near)

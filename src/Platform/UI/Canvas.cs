@@ -96,11 +96,17 @@ public sealed class Canvas : Component
     UiSystem? _ui;
     Quaternion _facedCameraRotation, _facedParentRotation, _facedLocalRotation;
 
-    // What facing reads and writes: the canvas's facing state (its last lines), its transform's local rotation and
-    // move fields, and the parent's pose (reading the parent's rotation refreshes all of it).
-    internal void PrefetchFacing()
+    // What facing reads and writes, asked for in two steps: the canvas's facing state (its last lines) and its
+    // transform's first line, then the transform's local rotation and move fields and the parent's pose (reading
+    // the parent's rotation refreshes all of it).
+    internal void PrefetchCanvas()
     {
         Prefetch.Object(this, 4);
+        Prefetch.Object(Transform);
+    }
+
+    internal void PrefetchFacing()
+    {
         var t = Transform;
         Transform.Prefetch(t, Transform.LocalRotationOffset);
         Transform.Prefetch(t.Parent);

@@ -138,8 +138,10 @@ public sealed class UiSystem : WorldModule
     Canvas?[] _facingOrder = new Canvas?[16];
     int _facedThisFrame, _facedLastFrame;
 
-    // How many places ahead a facing canvas asks for the memory of a later one.
-    const int FacingAhead = 8;
+    // How many places ahead a facing canvas asks for the memory of a later one: first the canvas and its transform's
+    // first line (which says who the parent is), then, once those have come in, the parent and the rotation.
+    const int CanvasAhead = 12;
+    const int FacingAhead = 6;
 
     protected internal override void OnFrameStart()
     {
@@ -159,6 +161,7 @@ public sealed class UiSystem : WorldModule
     {
         int n = _facedThisFrame++;
         if (n == _facingOrder.Length) Array.Resize(ref _facingOrder, n * 2);
+        if (n + CanvasAhead < _facedLastFrame) _facingOrder[n + CanvasAhead]?.PrefetchCanvas();
         if (n + FacingAhead < _facedLastFrame) _facingOrder[n + FacingAhead]?.PrefetchFacing();
         _facingOrder[n] = canvas;
     }
