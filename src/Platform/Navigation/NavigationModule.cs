@@ -31,10 +31,8 @@ public sealed class NavigationModule : WorldModule
     // Every agent's body by slot, written by the agent as it moves and as its path changes: the crowd pass
     // reads thousands of bodies from one array instead of from their objects.
     NavBody[] _bodies = new NavBody[64];
-    // Where each agent's object lay, in the order the agents moved last frame (addresses only, so a removed
-    // agent is not kept alive): a moving agent asks for the back of the one a few moves ahead of it.
-    nint[] _moveOrder = new nint[64];
-    int _movesThisFrame;
+    // The agents in the order they moved: a moving agent asks for the back of the one a few moves ahead of it.
+    readonly RepeatingOrder<NavAgent> _moveOrder = new();
     bool _crowdWorkedOut;
     bool _dirty = true;
     bool _agentHoles;
@@ -103,7 +101,7 @@ public sealed class NavigationModule : WorldModule
             _agentHoles = false;
         }
         _crowdWorkedOut = false;
-        _movesThisFrame = 0;
+        _moveOrder.NextFrame();
     }
 
     protected internal override void OnSceneLoaded() => Rebuild();
@@ -131,7 +129,6 @@ public sealed class NavigationModule : WorldModule
         agent.Slot = _agents.Count;
         _agents.Add(agent);
         if (_bodies.Length < _agents.Count) Array.Resize(ref _bodies, _bodies.Length * 2);
-        if (_moveOrder.Length < _agents.Count) Array.Resize(ref _moveOrder, _moveOrder.Length * 2);
         _bodies[agent.Slot] = new NavBody { Feet = agent.FeetPosition, Radius = agent.Radius, Live = true };
     }
 
@@ -172,26 +169,14 @@ public sealed class NavigationModule : WorldModule
     /// <summary>
     /// Called by each agent as it starts its move. The frame's walk over the components already asks early for the
     /// front of each one; an agent's walking state lies behind that, on lines a crowd spread over a big heap would
-    /// otherwise wait for one agent at a time. Agents move in the same order frame after frame (it changes only as
-    /// agents come and go), so the agent that moved a few places later last frame is the one to ask for. A stale
-    /// address only asks for memory that is not needed: asking never faults and never waits.
+    /// otherwise wait for one agent at a time. Agents move in the same order frame after frame, so the agent that
+    /// moved a few places later last frame is the one to ask for.
     /// </summary>
-    internal unsafe void NoteMove(NavAgent agent)
+    internal void NoteMove(NavAgent agent)
     {
-        int n = _movesThisFrame++;
-        var order = _moveOrder;
-        if ((uint)n >= (uint)order.Length) return;
-        if (Sse.IsSupported && n + PrefetchDistance < order.Length)
-        {
-            byte* ahead = (byte*)order[n + PrefetchDistance];
-            if (ahead != null)
-            {
-                Sse.Prefetch0(ahead + 96);
-                Sse.Prefetch0(ahead + 160);
-                Sse.Prefetch0(ahead + 200);
-            }
-        }
-        order[n] = Unsafe.As<NavAgent, nint>(ref agent);
+        int n = _moveOrder.Note(agent);
+        // The agent's walking state: its lines from 96 to 200 bytes in.
+        Prefetch.Range(_moveOrder.LastFrameAt(n + PrefetchDistance), 96, 201);
         PrefetchMoveTargets(agent.Slot);
     }
 

@@ -21,6 +21,19 @@ internal static class Prefetch
         for (int line = 0; line < lines; line++) Sse.Prefetch0(at + line * 64);
     }
 
+    /// <summary>
+    /// The lines of an object from <paramref name="from"/> bytes to <paramref name="to"/> bytes past its reference
+    /// (a part of a large object a pass will read, wherever the object starts in its line).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Range(object? o, int from, int to)
+    {
+        if (!Sse.IsSupported || o == null) return;
+        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
+        for (int offset = from; offset < to; offset += 64) Sse.Prefetch0(at + offset);
+        Sse.Prefetch0(at + to - 1);
+    }
+
     /// <summary>The line of a list's backing array that holds its item at <paramref name="index"/> (the list itself must be at hand).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Item<T>(List<T>? list, int index) where T : class

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 using Platform.Mathematics;
 
 namespace Platform.Scenes;
@@ -69,13 +68,7 @@ public sealed class Transform
     /// Asks for the memory of <paramref name="t"/> from <paramref name="fromOffset"/> bytes to its end (0: all of it),
     /// for a pass that will read or write many transforms lying all over the heap: a hint that never waits.
     /// </summary>
-    internal static unsafe void Prefetch(Transform? t, int fromOffset = 0)
-    {
-        if (!Sse.IsSupported || t == null) return;
-        byte* at = (byte*)Unsafe.As<Transform, nint>(ref t);
-        for (int offset = fromOffset; offset < End; offset += 64) Sse.Prefetch0(at + offset);
-        Sse.Prefetch0(at + End - 1);
-    }
+    internal static void Prefetch(Transform? t, int fromOffset = 0) => Scenes.Prefetch.Range(t, fromOffset, End);
 
     sealed class FirstField { public byte Value = 0; }
 

@@ -133,37 +133,27 @@ public sealed class UiSystem : WorldModule
         }
     }
 
-    // The world canvases in the order they faced the camera last frame (see NoteFacing), and how many faced in this
-    // frame and the last. Entries past last frame's count are cleared, so no canvas is kept for longer than a frame.
-    Canvas?[] _facingOrder = new Canvas?[16];
-    int _facedThisFrame, _facedLastFrame;
+    // The world canvases in the order they faced the camera (see NoteFacing).
+    readonly RepeatingOrder<Canvas> _facingOrder = new();
 
     // How many places ahead a facing canvas asks for the memory of a later one: first the canvas and its transform's
     // first line (which says who the parent is), then, once those have come in, the parent and the rotation.
     const int CanvasAhead = 12;
     const int FacingAhead = 6;
 
-    protected internal override void OnFrameStart()
-    {
-        int faced = _facedThisFrame;
-        if (faced < _facedLastFrame) Array.Clear(_facingOrder, faced, _facedLastFrame - faced);
-        _facedLastFrame = faced;
-        _facedThisFrame = 0;
-    }
+    protected internal override void OnFrameStart() => _facingOrder.NextFrame();
 
     /// <summary>
     /// Called by each world canvas as it turns to face the camera. A field of health bars over a crowd faces in the
     /// same order frame after frame, and each canvas reads its parent's pose, which the frame's walk over the
     /// canvases does not ask for ahead: the canvas that faced a few places later last frame is asked for now, so its
-    /// memory comes in while the ones between face. A canvas gone since only asks for memory that is not needed.
+    /// memory comes in while the ones between face.
     /// </summary>
     internal void NoteFacing(Canvas canvas)
     {
-        int n = _facedThisFrame++;
-        if (n == _facingOrder.Length) Array.Resize(ref _facingOrder, n * 2);
-        if (n + CanvasAhead < _facedLastFrame) _facingOrder[n + CanvasAhead]?.PrefetchCanvas();
-        if (n + FacingAhead < _facedLastFrame) _facingOrder[n + FacingAhead]?.PrefetchFacing();
-        _facingOrder[n] = canvas;
+        int n = _facingOrder.Note(canvas);
+        _facingOrder.LastFrameAt(n + CanvasAhead)?.PrefetchCanvas();
+        _facingOrder.LastFrameAt(n + FacingAhead)?.PrefetchFacing();
     }
 
     protected internal override void OnAttached()
