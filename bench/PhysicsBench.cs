@@ -41,6 +41,7 @@ public static class PhysicsBench
         foreach (int count in new[] { 2000, 20000 }) clean &= MeasureSweeps(count);
         Console.WriteLine();
         clean &= MeasureBodies(500);
+        MeasureWorldCreation();
         Console.WriteLine();
         Console.WriteLine(clean ? "Steady-state frames allocated nothing." : "STEADY-STATE FRAMES ALLOCATED: per-frame physics code is creating garbage.");
         return clean ? 0 : 1;
@@ -200,6 +201,7 @@ public static class PhysicsBench
         GameRandom.Seed(11);
         new SceneObject("Floor", new Vector3(0f, -0.5f, 0f)).AddComponent<BoxCollider>(b => b.Size = new Vector3(200f, 1f, 200f));
         int perRow = (int)MathF.Ceiling(MathF.Sqrt(bodyCount));
+        long madeAt = Stopwatch.GetTimestamp(), bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < bodyCount; i++)
         {
             var at = new Vector3((i % perRow) * 1.6f - perRow * 0.8f, 0.6f + GameRandom.Range(0f, 2f), (i / perRow) * 1.6f - perRow * 0.8f);
@@ -208,13 +210,34 @@ public static class PhysicsBench
             else obj.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
             obj.AddComponent<Rigidbody>(r => r.Interpolation = i % 4 == 0 ? RigidbodyInterpolation.Interpolate : RigidbodyInterpolation.None);
         }
+        double makeMicroseconds = Stopwatch.GetElapsedTime(madeAt).TotalMicroseconds / bodyCount;
+        double makeBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / bodyCount;
         int awakeAfterWarmup = 0;
         var settle = FrameCost.Measure(world, 0, 60);
         var steady = FrameCost.Measure(world, 600, 300);
         foreach (var rb in world.FindAll<Rigidbody>()) if (!rb.IsSleeping) awakeAfterWarmup++;
         Console.WriteLine($"Rigid bodies: {bodyCount} boxes and balls dropped on a floor.");
+        Console.WriteLine($"  made: {makeMicroseconds:F1} µs and {makeBytes:F0} bytes a body (its object, collider and rigid body; the first ones include the code's first run)");
         Console.WriteLine($"  falling (first second): {settle.MeanMicroseconds:F0} µs/frame mean, {settle.BytesPerFrame:F0} bytes/frame");
         Console.WriteLine($"  at rest ({awakeAfterWarmup} still awake): {steady.MeanMicroseconds:F0} µs/frame mean, p95 {steady.P95Microseconds:F0} µs, {steady.BytesPerFrame:F0} bytes/frame");
         return steady.BytesPerFrame == 0;
+    }
+
+    /// <summary>What a new world's physics costs before anything is in it (its contact tables are grown then): the median of several.</summary>
+    static void MeasureWorldCreation()
+    {
+        const int Worlds = 15;
+        var micros = new double[Worlds];
+        long bytes = 0;
+        for (int i = 0; i < Worlds; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread(), start = Stopwatch.GetTimestamp();
+            using var world = new World();
+            world.GetModule<PhysicsWorld>();
+            micros[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(micros);
+        Console.WriteLine($"A new world's physics: {micros[Worlds / 2] / 1000:F2} ms (median of {Worlds}), {bytes / 1024.0:F0} KB.");
     }
 }

@@ -1,3 +1,4 @@
+using Mopkins.Gameplay.Lanes;
 using Mopkins.Scenes;
 using Mopkins.Services;
 using Mopkins.Services.Ads;
@@ -40,8 +41,11 @@ public static class ServicesBench
         Row("both stacks, idle", FrameCost.Measure(world, WarmupFrames, MeasuredFrames));
 
         var services = AppServices.Of(world);
-        // Long enough to stay up through the warm-up and the measured frames.
-        services.AdServer.Behaviour.Fixed = AdBehaviour.Default with { CountdownSeconds = (WarmupFrames + MeasuredFrames) * FrameSeconds + 1f, LoadSeconds = 0.1 };
+        // The ad rows begin just after the field's spawner starts a wave: the wave's log line and the next one's are
+        // more than half a minute apart, so neither falls inside the rows, which measure the ad over a steady field.
+        var spawner = world.FindFirst<MopkinSpawner>()!;
+        int wave = spawner.waveNumber;
+        StepUntil(world, () => spawner.waveNumber > wave, "the field's next wave");
         stack.LoadRewardedVideo();
         StepUntil(world, () => stack.IsRewardedAdReady, "the second stack's ad to load");
         int paid = 0;
@@ -66,8 +70,11 @@ public static class ServicesBench
         if (handler.DesignEventCount - sent != (WarmupFrames + MeasuredFrames) * DesignEventsPerFrame) throw new InvalidOperationException("Design events were dropped.");
 
         Console.WriteLine();
-        Console.WriteLine("An idle stack costs nothing a frame, nor does an ad on screen (its countdown shows kept digit strings). Each design");
-        Console.WriteLine("event is one analytics line (a JSON object in the local stand-in) and one log line, so its bytes are the stand-in's.");
+        Console.WriteLine("An idle stack costs nothing a frame, nor does an ad on screen (its countdown shows kept digit strings). The ad rows");
+        Console.WriteLine("begin just after the field's spawner starts a wave of mopkins (a log line; the next wave is over half a minute away),");
+        Console.WriteLine("and each ad stays up past its row: a wave starting, or an ad closing and paying out, is an event, not a steady frame.");
+        Console.WriteLine("Each design event is one analytics line (a JSON object in the local stand-in) and one log line, so its bytes are the");
+        Console.WriteLine("stand-in's.");
         return 0;
     }
 
@@ -84,6 +91,9 @@ public static class ServicesBench
                 "the second stack's analytics to come up", sleep: true);
         }
         ServicesBootstrap.Install(world);
+        // Every ad this world loads (the second stack loads one as it starts) stays up through the warm-up and the
+        // measured frames: an ad closing and paying out is an event, not a frame of an ad on screen.
+        AppServices.Of(world).AdServer.Behaviour.Fixed = AdBehaviour.Default with { CountdownSeconds = (WarmupFrames + MeasuredFrames) * FrameSeconds + 1f, LoadSeconds = 0.1 };
         world.LoadSceneNow(3);
         // The live stack starts its mediation network 2 s after it starts; the field plants its slots over the
         // first half minute (each plant a copy made): the rows measure the field once it stands full.

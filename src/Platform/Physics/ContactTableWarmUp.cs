@@ -42,6 +42,8 @@ internal static class ContactTableWarmUp
             balls[i] = ball;
         }
         world.Step(1f / 60f, false);
+        // The balls' islands go back to the pool as they leave, for the piles splitting in play.
+        foreach (var ball in balls) SimulationRoom.Give(ball.Island, RigidBodyWarmUp.IslandBodies);
         for (int i = Pairs - 1; i >= 0; i--) world.Remove(balls[i]);
         world.Remove(floor);
     }

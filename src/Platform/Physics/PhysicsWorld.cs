@@ -460,6 +460,7 @@ public sealed partial class PhysicsWorld : WorldModule
         {
             var jb = _world.CreateRigidBody();
             jb.MotionType = MotionType.Static;
+            RigidBodyWarmUp.RunStatic(jb);
             jb.Position = c.Transform.Position;
             jb.Orientation = c.Transform.Rotation;
             jb.Tag = c;
@@ -612,7 +613,7 @@ public sealed partial class PhysicsWorld : WorldModule
         {
             FreeSpare(rb);
             var jb = _world.CreateRigidBody();
-            RigidBodyWarmUp.Run(_world, jb);
+            RigidBodyWarmUp.Run(jb);
             jb.Tag = rb;
             rb.State = new PhysicsBody(jb, rb);
         }

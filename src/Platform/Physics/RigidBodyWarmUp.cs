@@ -1,40 +1,45 @@
 using Jitter2.Dynamics;
-using Jitter2.Dynamics.Constraints;
-using JWorld = Jitter2.World;
 
 namespace Platform.Physics;
 
 /// <summary>
-/// Gives a new rigid body room in its list of the moving bodies it touches or is jointed to, and in its island's set
-/// of bodies. Jitter2 makes both small and grows them as they fill: the list the first time the body meets another
-/// moving body (a character bumping a crate, a thug a thug), minutes into play, the island's set when a fourth body
-/// joins the pile; it has no setting for their size. Here the body is jointed to a few helper bodies, one joint each,
-/// and the joints and the helpers are taken out again at once, before the body has a shape: the list, the body's
-/// joint set and its island's set keep their room.
+/// Gives a new body room in the simulation's sets for it (see <see cref="SimulationRoom"/>), sized for what a body
+/// in this game meets at once, so its first touch, a thug in a scrum or a ragdoll falling into a pile allocates
+/// nothing then.
 /// </summary>
 /// <remarks>
-/// Nothing else is left, and a scene simulates exactly as without it (see the tests). The helpers are the newest
-/// bodies and the joints the newest constraints, and they leave in the reverse of the order they came: no other body
-/// or constraint moves in the simulation's storage, the helpers' islands go back to the pool in the order they were
-/// taken, and the body keeps its own island, whose set hands its places out again in the order a new set would. The
-/// helpers are kinematic: a static one would not join the list.
+/// Sets double as they fill (a contact set holds 3, 7, 17, 37 ...), so each room is the size the set would have
+/// grown to. A body touching more than these at once, or a pile larger than an island's room, still grows its set,
+/// once for each new most.
 /// </remarks>
 internal static class RigidBodyWarmUp
 {
-    /// <summary>Helpers: the list doubles from four and the island's set from three, so five give room for eight and for seven.</summary>
-    internal const int Helpers = 5;
+    /// <summary>A moving body's contacts: the ground, a wall and a scrum of thugs or ragdoll limbs round it.</summary>
+    internal const int Contacts = 17;
 
-    public static void Run(JWorld world, RigidBody body)
+    /// <summary>The moving bodies it touches or is jointed to (a list that doubles from 4).</summary>
+    internal const int Connections = 16;
+
+    /// <summary>A ragdoll bone's joints: its parent and its children.</summary>
+    internal const int Joints = 7;
+
+    /// <summary>
+    /// An island's bodies: a ragdoll and what it lies on, a small pile. The islands a pile splits into and merges
+    /// from come out of the world's pool, which holds the islands of bodies already gone (see
+    /// <see cref="ContactTableWarmUp"/>), so every island gets this room.
+    /// </summary>
+    internal const int IslandBodies = 17;
+
+    /// <summary>Room for a new moving body, before it has a shape.</summary>
+    public static void Run(RigidBody body)
     {
-        var helpers = new RigidBody[Helpers];
-        var joints = new Constraint[Helpers];
-        for (int i = 0; i < Helpers; i++)
-        {
-            helpers[i] = world.CreateRigidBody();
-            helpers[i].MotionType = MotionType.Kinematic;
-        }
-        for (int i = 0; i < Helpers; i++) joints[i] = world.CreateConstraint<BallSocket>(body, helpers[i]);
-        for (int i = Helpers - 1; i >= 0; i--) world.Remove(joints[i]);
-        for (int i = Helpers - 1; i >= 0; i--) world.Remove(helpers[i]);
+        SimulationRoom.Give(body, Contacts, Connections, Joints);
+        SimulationRoom.Give(body.Island, IslandBodies);
     }
+
+    /// <summary>
+    /// Room for a new static collider's body: it touches (a ledge under a crowd of climbers, a board, a crate), but
+    /// joins no island and holds no joint. The ground grows to its crowd, once.
+    /// </summary>
+    public static void RunStatic(RigidBody body) => SimulationRoom.Give(body, Contacts, 0, 0);
 }
