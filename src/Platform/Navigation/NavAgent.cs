@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Mathematics;
 using Platform.Scenes;
 
@@ -70,6 +71,37 @@ public sealed class NavAgent : Component
     int _placedCell = -1;
     // The column (walkable or not) of the grid the feet stand over, as of the area's current bake; -1 when not known.
     int _feetCell = -1;
+
+    /// <summary>
+    /// Where the fields a move reads lie, in bytes from an agent's reference: from the first to the end of the last,
+    /// whatever order the runtime gave them. The crowd asks for them a few moves ahead.
+    /// </summary>
+    internal static readonly (int From, int To) WalkingState = MeasureWalkingState();
+
+    static (int From, int To) MeasureWalkingState()
+    {
+        ReadOnlySpan<(int At, int Size)> fields =
+        [
+            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<int, byte>(ref a._placedVersion)), sizeof(int)),
+            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<int, byte>(ref a._placedCell)), sizeof(int)),
+            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<int, byte>(ref a._areaVersion)), sizeof(int)),
+            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<float, byte>(ref a._speedNow)), sizeof(float)),
+            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<float, byte>(ref a._yaw)), sizeof(float)),
+            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<bool, byte>(ref a._offLine)), sizeof(bool)),
+            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<bool, byte>(ref a._hasPath)), sizeof(bool)),
+            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<Vector3, byte>(ref a._cornerPoint)), Unsafe.SizeOf<Vector3>()),
+            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<Vector3, byte>(ref a._feet)), Unsafe.SizeOf<Vector3>()),
+            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<Vector3, byte>(ref a._velocity)), Unsafe.SizeOf<Vector3>()),
+            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<Vector3, byte>(ref a._direction)), Unsafe.SizeOf<Vector3>()),
+        ];
+        int from = int.MaxValue, to = 0;
+        foreach (var (at, size) in fields)
+        {
+            from = Math.Min(from, at);
+            to = Math.Max(to, at + size);
+        }
+        return (from, to);
+    }
 
     // ---- Settings ----
 

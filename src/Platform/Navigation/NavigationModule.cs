@@ -175,8 +175,7 @@ public sealed class NavigationModule : WorldModule
     internal void NoteMove(NavAgent agent)
     {
         int n = _moveOrder.Note(agent);
-        // The agent's walking state: its lines from 96 to 200 bytes in.
-        Prefetch.Range(_moveOrder.LastFrameAt(n + PrefetchDistance), 96, 201);
+        Prefetch.Range(_moveOrder.LastFrameAt(n + PrefetchDistance), NavAgent.WalkingState.From, NavAgent.WalkingState.To);
         PrefetchMoveTargets(agent.Slot);
     }
 

@@ -12,6 +12,22 @@ namespace Platform.Scenes;
 /// </summary>
 internal static class Prefetch
 {
+    /// <summary>Reads a field of an object by reference, to learn where the runtime placed it.</summary>
+    public delegate ref byte FieldOf<T>(T o);
+
+    /// <summary>
+    /// Where a field lies, in bytes from an object's reference, measured on a blank object. The runtime picks the
+    /// order of a class's fields, so a pass that asks for a part of an object names the fields, never numbers.
+    /// </summary>
+    public static int OffsetOf<T>(FieldOf<T> field) where T : class
+    {
+        var o = (T)RuntimeHelpers.GetUninitializedObject(typeof(T));
+        // A reference points at the object's type word; its first field lies one word on.
+        return (int)Unsafe.ByteOffset(ref Unsafe.As<FirstField>(o).Value, ref field(o)) + IntPtr.Size;
+    }
+
+    sealed class FirstField { public byte Value = 0; }
+
     /// <summary>The first <paramref name="lines"/> 64-byte lines of an object (its header and first fields).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Object(object? o, int lines = 1)

@@ -47,30 +47,19 @@ public sealed class Transform
     internal Transform(SceneObject owner) => _sceneObject = owner;
 
     /// <summary>Where a move's fields start, in bytes from a transform's reference: the update pass asks for them ahead.</summary>
-    internal static readonly int MotionOffset = OffsetOf(static t => ref Unsafe.As<int, byte>(ref t._motion.Version));
+    internal static readonly int MotionOffset = Scenes.Prefetch.OffsetOf<Transform>(static t => ref Unsafe.As<int, byte>(ref t._motion.Version));
 
     /// <summary>Where the local rotation starts, which a pose written by an animator sets together with the position.</summary>
-    internal static readonly int LocalRotationOffset = OffsetOf(static t => ref Unsafe.As<Quaternion, byte>(ref t._localRotation));
+    internal static readonly int LocalRotationOffset = Scenes.Prefetch.OffsetOf<Transform>(static t => ref Unsafe.As<Quaternion, byte>(ref t._localRotation));
 
     // Where the object's fields end: the move fields are the last.
-    static readonly int End = OffsetOf(static t => ref Unsafe.As<Motion, byte>(ref t._motion)) + Unsafe.SizeOf<Motion>();
-
-    delegate ref byte FieldOf(Transform t);
-
-    static int OffsetOf(FieldOf field)
-    {
-        var t = (Transform)RuntimeHelpers.GetUninitializedObject(typeof(Transform));
-        // A reference points at the object's type word; its first field lies one word on.
-        return (int)Unsafe.ByteOffset(ref Unsafe.As<FirstField>(t).Value, ref field(t)) + IntPtr.Size;
-    }
+    static readonly int End = Scenes.Prefetch.OffsetOf<Transform>(static t => ref Unsafe.As<Motion, byte>(ref t._motion)) + Unsafe.SizeOf<Motion>();
 
     /// <summary>
     /// Asks for the memory of <paramref name="t"/> from <paramref name="fromOffset"/> bytes to its end (0: all of it),
     /// for a pass that will read or write many transforms lying all over the heap: a hint that never waits.
     /// </summary>
     internal static void Prefetch(Transform? t, int fromOffset = 0) => Scenes.Prefetch.Range(t, fromOffset, End);
-
-    sealed class FirstField { public byte Value = 0; }
 
     public SceneObject SceneObject => _sceneObject;
     public Transform? Parent => _parent;
