@@ -11,6 +11,13 @@ namespace Platform.Animation;
 ///
 /// A crowd past <see cref="FullRateAnimators"/> animators poses at a lower rate (see there): posing the bones is
 /// most of an animator's cost, and thousands of small figures read the same at a quarter of the rate.
+///
+/// In such a crowd a quiet animator (see <see cref="Animator.IsQuiet"/>: nothing it does between poses is heard by
+/// anyone but itself) is not even visited between its poses: the frames it missed are stepped, one by one with
+/// their own frame times, when it next poses, or as soon as anything asks it something, is switched off or has a
+/// root-motion receiver added. What any caller sees is what stepping it every frame would have shown; only the
+/// memory a crowd's frame touches shrinks. Such an animator reads its public fields (update mode, root motion) as
+/// of its last visit.
 /// </summary>
 public sealed class AnimationModule : WorldModule
 {
@@ -20,6 +27,18 @@ public sealed class AnimationModule : WorldModule
     // In the order enabled; an animator knows its place, so enabling and disabling one in a crowd costs no search.
     // A disabled one leaves a hole that closes before the next pass (or after the pass it left during).
     Animator?[] _animators = new Animator?[16];
+    // By place in the list: the last frame an animator was stepped for, and whether it may miss frames.
+    int[] _steppedFrame = new int[16];
+    bool[] _quiet = new bool[16];
+    // The scaled frame time of each recent frame, by frame number: what a missed frame is stepped by.
+    readonly float[] _frameTimes = new float[FrameTimeCount];
+    const int FrameTimeCount = 16;
+    // An animator is visited at least this often, whatever its place in the pose order.
+    const int MaxBehind = 8;
+    // The frame whose normal pass runs or last ran, and the place that pass is at (past the end when none runs):
+    // the animators before that place have had that frame's pass.
+    int _passFrame = -1;
+    int _cursor = int.MaxValue;
     int _count;
     int _holes;
     int _frame;
@@ -46,14 +65,25 @@ public sealed class AnimationModule : WorldModule
         return Math.Min(MaxPoseInterval, (count + _fullRateAnimators - 1) / _fullRateAnimators);
     }
 
+    /// <summary>How many quiet animators the last frame's pass left for later (see the class summary).</summary>
+    internal int PassedOver { get; private set; }
+
     /// <summary>How many animators are enabled.</summary>
     public int Count => _count - _holes;
 
     internal void Add(Animator animator)
     {
         if (animator.ModuleSlot >= 0) return;
-        if (_count == _animators.Length) Array.Resize(ref _animators, _count * 2);
+        if (_count == _animators.Length)
+        {
+            Array.Resize(ref _animators, _count * 2);
+            Array.Resize(ref _steppedFrame, _count * 2);
+            Array.Resize(ref _quiet, _count * 2);
+        }
         animator.ModuleSlot = _count;
+        animator.Module = this;
+        _steppedFrame[_count] = LastPassedFrame(_count);
+        _quiet[_count] = false;
         _animators[_count++] = animator;
     }
 
@@ -61,7 +91,10 @@ public sealed class AnimationModule : WorldModule
     {
         int i = animator.ModuleSlot;
         if (i < 0) return;
+        // Switched off after frames it was not yet stepped for: it steps them now, as it would have then.
+        CatchUp(animator);
         animator.ModuleSlot = -1;
+        animator.Module = null;
         _animators[i] = null;
         _holes++;
     }
@@ -74,6 +107,8 @@ public sealed class AnimationModule : WorldModule
             var a = _animators[i];
             if (a == null) continue;
             a.ModuleSlot = kept;
+            _steppedFrame[kept] = _steppedFrame[i];
+            _quiet[kept] = _quiet[i];
             _animators[kept++] = a;
         }
         Array.Clear(_animators, kept, _count - kept);
@@ -85,9 +120,41 @@ public sealed class AnimationModule : WorldModule
 
     protected internal override void OnAnimate(float deltaSeconds)
     {
+        _frameTimes[_frame & (FrameTimeCount - 1)] = World.Clock.FrameDeltaTime;
+        _passFrame = _frame;
         Walk(AnimatorUpdateMode.Normal, World.Clock.FrameDeltaTime, World.Clock.UnscaledDeltaTime);
         _frame++;
     }
+
+    /// <summary>
+    /// Steps <paramref name="animator"/> through the frames it missed, in order, each by its own frame time and
+    /// without a pose (those frames would not have posed it): called before anything reads or changes it.
+    /// </summary>
+    internal void CatchUp(Animator animator)
+    {
+        int slot = animator.ModuleSlot;
+        if (slot < 0) return;
+        int from = _steppedFrame[slot], to = LastPassedFrame(slot);
+        if (from >= to) return;
+        // Marked first: the steps themselves ask the animator things, which must not step it again.
+        _steppedFrame[slot] = to;
+        try
+        {
+            for (int f = from + 1; f <= to; f++)
+                animator.Advance(_frameTimes[f & (FrameTimeCount - 1)], pose: false);
+        }
+        catch (Exception e)
+        {
+            World.ReportCallbackError(animator, "Animate", e);
+        }
+    }
+
+    // The last frame whose normal pass has reached slot i.
+    int LastPassedFrame(int i) => i < _cursor ? _passFrame : _passFrame - 1;
+
+    // Whether the animator in slot i is passed over in this frame's normal pass: quiet, not due to pose, and not
+    // missing too many frames already.
+    bool PassesOver(int i, int interval) => interval > 1 && _quiet[i] && (i + _frame) % interval != 0 && _passFrame - _steppedFrame[i] < MaxBehind;
 
     // How far ahead the pass asks for the memory of the animators it runs next (half as far for their playback and
     // transform, read through the animator by then): a crowd's animators lie all over a heap far bigger than the
@@ -95,17 +162,17 @@ public sealed class AnimationModule : WorldModule
     // memory comes in while earlier animators run.
     const int PrefetchDistance = 8;
 
-    static unsafe void PrefetchAhead(Animator?[] animators, int i)
+    unsafe void PrefetchAhead(Animator?[] animators, int i, int interval)
     {
         if (!Sse.IsSupported) return;
         var far = animators[i + PrefetchDistance];
-        if (far != null)
+        if (far != null && !PassesOver(i + PrefetchDistance, interval))
         {
             byte* at = (byte*)Unsafe.As<Animator, nint>(ref far);
             for (int line = 0; line < 4; line++) Sse.Prefetch0(at + line * 64);
         }
         var near = animators[i + PrefetchDistance / 2];
-        if (near == null) return;
+        if (near == null || PassesOver(i + PrefetchDistance / 2, interval)) return;
         // Root motion reads the transform's world pose and the rig's scale; the object is read for
         // its root-motion receivers.
         Transform.Prefetch(near.Transform);
@@ -123,21 +190,41 @@ public sealed class AnimationModule : WorldModule
         if (_holes > 0) CloseHoles();
         // Counted as the pass starts: animators enabled during it join at the end and run this same pass.
         int interval = IntervalFor(_count);
+        bool normal = pass == AnimatorUpdateMode.Normal;
+        int passedOver = 0;
         try
         {
             for (int i = 0; i < _count; i++)
             {
-                if (i + PrefetchDistance < _count) PrefetchAhead(_animators, i);
+                if (normal) _cursor = i;
+                if (i + PrefetchDistance < _count) PrefetchAhead(_animators, i, interval);
                 var a = _animators[i];
                 if (a == null) continue;
+                if (normal && PassesOver(i, interval))
+                {
+                    passedOver++;
+                    continue;
+                }
                 var mode = a.updateMode;
                 bool physics = mode == AnimatorUpdateMode.AnimatePhysics;
-                if (physics != (pass == AnimatorUpdateMode.AnimatePhysics)) continue;
+                if (physics != (pass == AnimatorUpdateMode.AnimatePhysics))
+                {
+                    // Stepped in the fixed steps: the frame pass is not one it misses.
+                    if (normal)
+                    {
+                        CatchUp(a);
+                        if (a.ModuleSlot == i) _steppedFrame[i] = _passFrame;
+                    }
+                    continue;
+                }
                 float dt = mode == AnimatorUpdateMode.UnscaledTime ? unscaled : scaled;
                 try
                 {
                     // Staggered by place in the list, so each frame poses an even share of the crowd.
+                    CatchUp(a);
+                    if (normal) _steppedFrame[i] = _passFrame;
                     a.Advance(dt, pose: interval == 1 || (i + _frame) % interval == 0);
+                    if (a.ModuleSlot == i) _quiet[i] = a.IsQuiet;
                 }
                 catch (Exception e)
                 {
@@ -147,6 +234,11 @@ public sealed class AnimationModule : WorldModule
         }
         finally
         {
+            if (normal)
+            {
+                _cursor = int.MaxValue;
+                PassedOver = passedOver;
+            }
             if (_holes > 0) CloseHoles();
         }
     }

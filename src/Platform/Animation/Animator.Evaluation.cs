@@ -41,7 +41,11 @@ public sealed partial class Animator
     /// poses the bones, applies or hands over root motion, runs the IK pass and fires clip events. The module calls this;
     /// call it yourself only for an animator you step by hand (for example one kept disabled). 0 re-poses without moving time.
     /// </summary>
-    public void Advance(float deltaSeconds) => Advance(deltaSeconds, pose: true);
+    public void Advance(float deltaSeconds)
+    {
+        CatchUp();
+        Advance(deltaSeconds, pose: true);
+    }
 
     /// <summary>
     /// As <see cref="Advance(float)"/>; with <paramref name="pose"/> false the states, time, curves, root motion and

@@ -16,7 +16,10 @@ public sealed partial class Animator
     AnimatorState? _matchState;
 
     /// <summary>True while a <see cref="MatchTarget"/> runs.</summary>
-    public bool IsMatchingTarget => _matching;
+    public bool IsMatchingTarget
+    {
+        get { CatchUp(); return _matching; }
+    }
 
     /// <summary>
     /// Bends the root motion of layer 0's current state so that <paramref name="target"/> (the root, the hips or a limb
@@ -45,6 +48,7 @@ public sealed partial class Animator
     /// <summary>Stops a running match; with <paramref name="completeMatch"/> the body jumps to the target first.</summary>
     public void InterruptMatchTarget(bool completeMatch = true)
     {
+        CatchUp();
         if (!_matching) return;
         _matching = false;
         if (!completeMatch) return;

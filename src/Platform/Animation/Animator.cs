@@ -55,6 +55,7 @@ public sealed partial class Animator : Component, ICopyHook
         set
         {
             if (_controller == value) return;
+            CatchUp();
             _controller = value;
             if (IsAwakeForBinding) Rebind();
             else _isBound = false;
@@ -65,7 +66,12 @@ public sealed partial class Animator : Component, ICopyHook
     public float Speed
     {
         get => _speed;
-        set => _speed = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "Speed must be finite.");
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "Speed must be finite.");
+            CatchUp();
+            _speed = value;
+        }
     }
 
     public AnimatorUpdateMode UpdateMode
@@ -81,16 +87,37 @@ public sealed partial class Animator : Component, ICopyHook
     }
 
     /// <summary>World-space motion of the root in the last update (with any target-match correction).</summary>
-    public Vector3 DeltaPosition { get; private set; }
+    public Vector3 DeltaPosition
+    {
+        get { CatchUp(); return _deltaPosition; }
+        private set => _deltaPosition = value;
+    }
 
     /// <summary>Turn of the root in the last update.</summary>
-    public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
+    public Quaternion DeltaRotation
+    {
+        get { CatchUp(); return _deltaRotation; }
+        private set => _deltaRotation = value;
+    }
 
     /// <summary>Root velocity of the last update, metres per second (world).</summary>
-    public Vector3 Velocity { get; private set; }
+    public Vector3 Velocity
+    {
+        get { CatchUp(); return _velocity; }
+        private set => _velocity = value;
+    }
 
     /// <summary>The seconds the last update advanced by.</summary>
-    public float LastDeltaSeconds { get; private set; }
+    public float LastDeltaSeconds
+    {
+        get { CatchUp(); return _lastDeltaSeconds; }
+        private set => _lastDeltaSeconds = value;
+    }
+
+    Vector3 _deltaPosition;
+    Quaternion _deltaRotation = Quaternion.Identity;
+    Vector3 _velocity;
+    float _lastDeltaSeconds;
 
     public bool IsHuman => _skeleton != null;
     public bool HasController => _controller != null;
@@ -107,6 +134,30 @@ public sealed partial class Animator : Component, ICopyHook
 
     /// <summary>The animator's place in its module's list while enabled, else -1.</summary>
     internal int ModuleSlot = -1;
+
+    /// <summary>The module that steps it, while enabled.</summary>
+    internal AnimationModule? Module;
+
+    /// <summary>
+    /// Nothing a step of it does between poses is seen outside it: it plays in the frame's time with a humanoid
+    /// rig, has no clip events, no root motion applied or handed to a receiver and no target match. In a big crowd
+    /// such an animator is stepped only when it poses or is asked something (see <see cref="AnimationModule"/>).
+    /// </summary>
+    internal bool IsQuiet
+    {
+        get
+        {
+            if (updateMode != AnimatorUpdateMode.Normal || applyRootMotion || _matching || _skeleton == null || _controller == null
+                || !_isBound || IsDestroyed || _rootMotionReceivers.Length > 0 || _rootMotionReceiversVersion != SceneObject.ComponentsVersion)
+                return false;
+            foreach (var clip in _controller.Clips)
+                if (clip.EventList.Count > 0) return false;
+            return true;
+        }
+    }
+
+    // Steps the frames a crowd's pass left out before anything reads or changes the animator.
+    void CatchUp() => Module?.CatchUp(this);
 
     // ---- Lifecycle ----
 
@@ -145,6 +196,7 @@ public sealed partial class Animator : Component, ICopyHook
     /// </summary>
     public void Rebind()
     {
+        CatchUp();
         _parameterVersion++;
         RestoreRestPose();
         _skeleton = FindSkeleton();
@@ -203,6 +255,7 @@ public sealed partial class Animator : Component, ICopyHook
 
     void EnsureBound()
     {
+        CatchUp();
         if (!_isBound || _boundVersion != (_controller?.Version ?? -1)) Rebind();
     }
 
