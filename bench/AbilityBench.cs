@@ -19,9 +19,9 @@ namespace Bench;
 public static class AbilityBench
 {
     const int WarmupFrames = 300;
-    // The walkers on the field meet the pushers' crates at random: Jitter2 makes a crate's set of contacts the first
-    // time a character touches it, and grows a body's set and its island's set of bodies at a new most at once, so
-    // the field plays half a minute before it is measured. Each character on its own ladder, fence or wall is steady sooner.
+    // The walkers on the field meet the pushers' crates at random, and Jitter2 grows the world's table of contact
+    // pairs to the most at once (a body's and an island's sets have room from the start), so the field plays half a
+    // minute before it is measured. Each character on its own ladder, fence or wall is steady sooner.
     const int FieldWarmupFrames = 1800;
     const int MeasuredFrames = 240;
 

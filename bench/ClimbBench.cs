@@ -38,10 +38,10 @@ public static class ClimbBench
         ClimbLedgeBench.Run();
         Console.WriteLine();
         Console.WriteLine("Target: no bytes per steady frame. Climbers pass through one another, so a crowd never joins them into one solver island;");
-        Console.WriteLine("a crouch, crawl or roll resizes the capsule's shape in place. The warm-up is long because Jitter2 sizes its contact tables");
-        Console.WriteLine("as it goes: a body's set of contacts is made the first time anything touches it and grows to the most bodies on it at once");
-        Console.WriteLine("(the world's table and pool of contact pairs are grown when the world is made); only a first touch or a new high allocates,");
-        Console.WriteLine("fewer and fewer as play goes on.");
+        Console.WriteLine("a crouch, crawl or roll resizes the capsule's shape in place. Every body and board has room for 17 contacts from its start.");
+        Console.WriteLine("The warm-up is long because Jitter2 grows the world's table of contact pairs as it goes (it has room for 256 pairs when");
+        Console.WriteLine("the world is made, in parts filled by the pairs' ids), and the ground's set of contacts to its crowd: only a part of that");
+        Console.WriteLine("table or the ground reaching a new high allocates, fewer and fewer as play goes on.");
         return 0;
     }
 

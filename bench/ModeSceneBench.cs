@@ -17,8 +17,8 @@ namespace Bench;
 public static class ModeSceneBench
 {
     const float FrameSeconds = 1f / 60f;
-    // A minute: the thugs reach the player and pile up around it, and the pile's contacts grow the physics' lists
-    // to their size, before a frame counts.
+    // A minute: the thugs reach the player and pile up around it, and the pile grows the world's contact table and
+    // its island's set of bodies (past the room each body and island has from its start) before a frame counts.
     const int WarmupFrames = 60 * 60;
     const int MeasuredFrames = 240;
     const int SceneSettleSeconds = 60;

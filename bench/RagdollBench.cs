@@ -17,7 +17,7 @@ namespace Bench;
 public static class RagdollBench
 {
     const float FrameSeconds = 1f / 60f;
-    // Ten seconds: the fallen come to rest and the contact lists grow to what the falls and the bullets need.
+    // Ten seconds: the fallen come to rest and the world's contact table grows to what the falls and the bullets need.
     const int WarmupFrames = 600;
     const int MeasuredFrames = 240;
     const int SceneSettleSeconds = 60;
@@ -33,9 +33,9 @@ public static class RagdollBench
         Measure(30, 10, 0);
         Measure(30, 10, 50);
         Console.WriteLine();
-        Console.WriteLine("Target: no bytes per steady frame. What a row may still show is Jitter2's own, which has no setting for it: a thug's or");
-        Console.WriteLine("a bone's set of contacts made at its first touch or grown at a new most bodies on it at once, and a pile's island set");
-        Console.WriteLine("grown at a new most bodies (112 to 392 B each time, rarer as the fight goes on).");
+        Console.WriteLine("Target: no bytes per steady frame. Each thug and bone has room for 17 contacts from its start, and every solver island");
+        Console.WriteLine("room for 17 bodies: what a row may still show is Jitter2's own tables past that, which it grows as it goes (a pile of more");
+        Console.WriteLine("than 17 bodies, a part of the world's table of contact pairs at a new high), rarer as the fight goes on.");
         return 0;
     }
 
