@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Mopkins.Scenes;
 using Mopkins.Gameplay.Economy;
+using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
 using Mopkins.Looks;
 using Platform.Desktop;
@@ -57,6 +58,7 @@ public static class RenderBench
         Console.WriteLine();
         foreach (var row in rows) Console.WriteLine(row);
         Console.WriteLine();
+        PrintGrowths();
         Console.WriteLine("p50 is the median frame; the ratio is the game's median over the bare loop's, whose frames alternate with the game's in");
         Console.WriteLine("the same window, so both meet the same load. The split is the game's mean frame:");
         Console.WriteLine("world step, 3D pass, 2D pass, and presenting (where the software renderer finishes its pixels). The menu draws no");
@@ -88,7 +90,21 @@ public static class RenderBench
         var game = bare.Game;
         var floor = bare.Bare;
         string ratio = floor.DrawCalls == 0 ? "  -  " : $"{game.Median / floor.Median,5:F2}";
+        if (recorder.Growth.Length > 0) Growths.Add($"{name}: {recorder.Growth}.");
         return $"  {name,-21} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {floor.Median,11:F2} | {ratio} | {recorder.BytesPerFrame,7:N0} ({recorder.BytesSplit})";
+    }
+
+    // A scene with lanes, measured: how its bytes split between frames that made new mopkins and the steady ones.
+    static readonly List<string> Growths = new();
+
+    static void PrintGrowths()
+    {
+        if (Growths.Count == 0) return;
+        foreach (var line in Growths) Console.WriteLine(line);
+        Console.WriteLine("(The lane spawner's pool starts at its size and makes a mopkin whenever more are out at once than ever before;");
+        Console.WriteLine("the frames around one are counted apart.)");
+        Console.WriteLine();
+        Growths.Clear();
     }
 
     static int Refuse(string? error)
@@ -123,8 +139,10 @@ public static class RenderBench
             if (sweep.Objects) SceneSweep.PrintRootObjects(world);
             var game = recorder.Summary();
             Console.WriteLine($"  {index,2} {name,-24} | {recorder.Renderers,9} | {recorder.DrawCalls,10} | {recorder.Triangles,9:N0} | {game.Median,8:F2} ({game.Mean,6:F2})  | {recorder.Split,24} | {recorder.CpuPerFrame,6:F1} | {recorder.BytesPerFrame,7:N0} ({recorder.BytesSplit})");
+            if (recorder.Growth.Length > 0) Growths.Add($"{index} {name}: {recorder.Growth}.");
         }
         Console.WriteLine();
+        PrintGrowths();
         Console.WriteLine("cpu ms is the processor time of all the process's threads per frame, the software renderer's drawing threads");
         Console.WriteLine("included: on a busy machine it moves far less than the frame's wall time.");
         return 0;
@@ -216,6 +234,23 @@ public static class RenderBench
         public long Renderers => _counted == 0 ? 0 : _renderers / _counted;
         public long BytesPerFrame => _counted == 0 ? 0 : (_endBytes - _startBytes) / _counted;
 
+        // MOPKINS_FRAME_BYTES=1 prints every measured frame that allocated, to find what does.
+        static readonly bool PrintFrameBytes = Environment.GetEnvironmentVariable("MOPKINS_FRAME_BYTES") == "1";
+
+        // The lane spawner, where the scene has one: its pool of mopkins starts small and grows to the most that are
+        // ever out at once, a new mopkin made for each new most. Those frames are counted apart from the steady ones.
+        MopkinSpawner? _spawner;
+        int _mostMopkins, _grewAt = -10;
+        long _growthFrames, _steadyFrames, _steadyBytes;
+
+        /// <summary>
+        /// For a scene with lanes: how many measured frames made new mopkins, and what the others allocated a frame
+        /// (empty without lanes).
+        /// </summary>
+        public string Growth => _spawner == null || _counted == 0
+            ? ""
+            : $"{_growthFrames} of {_counted} frames made new mopkins for the spawner's pool; the other frames allocated {(_steadyFrames == 0 ? 0 : _steadyBytes / _steadyFrames)} B a frame";
+
         /// <summary>Bytes a frame allocated in the world's step and in drawing, as "step / draw".</summary>
         public string BytesSplit => _counted == 0 ? "-" : $"{_stepBytes / _counted} / {_drawBytes / _counted}";
 
@@ -225,6 +260,8 @@ public static class RenderBench
             if (!_started)
             {
                 _started = true;
+                _spawner = World!.FindFirst<MopkinSpawner>();
+                _mostMopkins = MopkinsMade();
                 _startBytes = GC.GetAllocatedBytesForCurrentThread();
                 _cpuStart = FrameCost.ProcessCpuMicroseconds();
                 AllocationSampler.Counting = true;
@@ -236,6 +273,21 @@ public static class RenderBench
             var times = DesktopView.FrameCost;
             _stepBytes += times.StepBytes;
             _drawBytes += times.DrawBytes;
+            if (PrintFrameBytes && times.StepBytes + times.DrawBytes > 0)
+                Console.WriteLine($"    at {Time.UnscaledNow,6:F2} s the frame before allocated {times.StepBytes} B in its step, {times.DrawBytes} B drawing");
+            // The costs read here are the frame before this one's: a mopkin made in either step may fall in them.
+            int made = MopkinsMade();
+            if (made > _mostMopkins)
+            {
+                _mostMopkins = made;
+                _grewAt = (int)_counted;
+            }
+            if (_counted - _grewAt <= 1) _growthFrames++;
+            else
+            {
+                _steadyFrames++;
+                _steadyBytes += times.StepBytes + times.DrawBytes;
+            }
             _step += times.StepMs;
             _scene3D += times.Scene3DMs;
             _overlay2D += times.Overlay2DMs;
@@ -246,6 +298,9 @@ public static class RenderBench
             _endBytes = GC.GetAllocatedBytesForCurrentThread();
             _cpuEnd = FrameCost.ProcessCpuMicroseconds();
         }
+
+        // Every mopkin the spawner holds, out or pooled (a dying one is briefly in neither, so only a new most counts).
+        int MopkinsMade() => _spawner == null ? 0 : _spawner.ActiveMopkins.Count + _spawner.Pool.Count;
 
         /// <summary>The mean frame split as step / 3D / 2D / present, in milliseconds.</summary>
         public string Split => _counted == 0 ? "-" : $"{_step / _counted:F1} / {_scene3D / _counted:F1} / {_overlay2D / _counted:F1} / {_present / _counted:F1}";
