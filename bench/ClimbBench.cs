@@ -39,9 +39,9 @@ public static class ClimbBench
         Console.WriteLine();
         Console.WriteLine("Target: no bytes per steady frame. Climbers pass through one another, so a crowd never joins them into one solver island;");
         Console.WriteLine("a crouch, crawl or roll resizes the capsule's shape in place. Every body and board has room for 17 contacts from its start.");
-        Console.WriteLine("The warm-up is long because Jitter2 grows the world's table of contact pairs as it goes (it has room for 256 pairs when");
-        Console.WriteLine("the world is made, in parts filled by the pairs' ids), and the ground's set of contacts to its crowd: only a part of that");
-        Console.WriteLine("table or the ground reaching a new high allocates, fewer and fewer as play goes on.");
+        Console.WriteLine("The warm-up is long because Jitter2 grows the ground's set of contacts to its crowd as it goes, and the world's table");
+        Console.WriteLine("of contact pairs past the 1,024 it has room for when the world is made (in 17 parts, filled by the pairs' ids): only");
+        Console.WriteLine("these reaching a new high allocate, fewer and fewer as play goes on.");
         return 0;
     }
 
