@@ -86,6 +86,7 @@ public static class RenderBench
         recorder.SceneObject.KeepAcrossLoads();
         var bare = new BareLoop(world, measureFrom);
         new DesktopHost { TargetFps = 0, AfterFrame = bare.AfterGameFrame }.Run(world, new RunLimits(null, seconds));
+        recorder.PrintAllocatingFrames();
 
         var game = bare.Game;
         var floor = bare.Bare;
@@ -134,6 +135,7 @@ public static class RenderBench
             recorder.SceneObject.KeepAcrossLoads();
             AllocationSampler.Counting = false;
             new DesktopHost { TargetFps = 0 }.Run(world, new RunLimits(null, sweep.From + sweep.For));
+            recorder.PrintAllocatingFrames();
             AllocationSampler.Counting = false;
             AllocationSampler.Current?.Print($"in scene {index} ");
             if (sweep.Objects) SceneSweep.PrintRootObjects(world);
@@ -234,8 +236,19 @@ public static class RenderBench
         public long Renderers => _counted == 0 ? 0 : _renderers / _counted;
         public long BytesPerFrame => _counted == 0 ? 0 : (_endBytes - _startBytes) / _counted;
 
-        // MOPKINS_FRAME_BYTES=1 prints every measured frame that allocated, to find what does.
+        // MOPKINS_FRAME_BYTES=1 prints every measured frame that allocated, to find what does. The frames are noted
+        // in a list made up front and printed once the run is over: a line written during the run allocates, and the
+        // next frame would report those bytes as its own, every frame after the first one found.
         static readonly bool PrintFrameBytes = Environment.GetEnvironmentVariable("MOPKINS_FRAME_BYTES") == "1";
+        readonly List<(double At, long StepBytes, long DrawBytes)> _allocating = new(PrintFrameBytes ? 10_000 : 0);
+
+        /// <summary>With MOPKINS_FRAME_BYTES=1, prints every measured frame that allocated (none otherwise).</summary>
+        public void PrintAllocatingFrames()
+        {
+            foreach (var (at, step, draw) in _allocating)
+                Console.WriteLine($"    at {at,6:F2} s the frame before allocated {step} B in its step, {draw} B drawing");
+            if (_allocating.Count == _allocating.Capacity && PrintFrameBytes) Console.WriteLine("    (only the first 10,000 noted)");
+        }
 
         // The lane spawner, where the scene has one: its pool of mopkins starts small and grows to the most that are
         // ever out at once, a new mopkin made for each new most. Those frames are counted apart from the steady ones.
@@ -273,8 +286,8 @@ public static class RenderBench
             var times = DesktopView.FrameCost;
             _stepBytes += times.StepBytes;
             _drawBytes += times.DrawBytes;
-            if (PrintFrameBytes && times.StepBytes + times.DrawBytes > 0)
-                Console.WriteLine($"    at {Time.UnscaledNow,6:F2} s the frame before allocated {times.StepBytes} B in its step, {times.DrawBytes} B drawing");
+            if (PrintFrameBytes && times.StepBytes + times.DrawBytes > 0 && _allocating.Count < _allocating.Capacity)
+                _allocating.Add((Time.UnscaledNow, times.StepBytes, times.DrawBytes));
             // The costs read here are the frame before this one's: a mopkin made in either step may fall in them.
             int made = MopkinsMade();
             if (made > _mostMopkins)
