@@ -159,6 +159,12 @@ public sealed partial class Animator : Component, ICopyHook
     // Steps the frames a crowd's pass left out before anything reads or changes the animator.
     void CatchUp() => Module?.CatchUp(this);
 
+    // A crowd's animator steps the frames it missed before it can hand root motion to a new receiver.
+    internal override void SiblingComing(Component newcomer)
+    {
+        if (newcomer is IRootMotionReceiver) CatchUp();
+    }
+
     // ---- Lifecycle ----
 
     protected override void Awake() => Rebind();

@@ -187,6 +187,12 @@ public abstract class Component
 
     internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.Of(GetType());
 
+    /// <summary>
+    /// Called on each component of an object just before <paramref name="newcomer"/> joins it: for an engine
+    /// component whose state depends on its siblings and must be brought up to date before one arrives.
+    /// </summary>
+    internal virtual void SiblingComing(Component newcomer) { }
+
     // ---- Lifecycle callbacks, in the order they run (see the list above) ----
 
     protected virtual void Awake() { }

@@ -104,10 +104,7 @@ public sealed class SceneObject
     internal void Attach(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
-        // An animator of a crowd steps the frames it missed before it can hand root motion to a new receiver.
-        if (c is Animation.IRootMotionReceiver)
-            foreach (var existing in _components)
-                if (existing is Animation.Animator animator) animator.Module?.CatchUp(animator);
+        foreach (var existing in _components) existing.SiblingComing(c);
         c.SceneObject = this;
         c.Sequence = World?.NextSequence() ?? 0;
         _components.Add(c);
