@@ -4,6 +4,7 @@ using Mopkins.Scenes;
 using Mopkins.Gameplay.Economy;
 using Mopkins.Gameplay.Lanes;
 using Mopkins.Gameplay.Plants;
+using Mopkins.Gameplay.Practice;
 using Mopkins.Looks;
 using Platform.Desktop;
 using Platform.Diagnostics;
@@ -102,8 +103,8 @@ public static class RenderBench
     {
         if (Growths.Count == 0) return;
         foreach (var line in Growths) Console.WriteLine(line);
-        Console.WriteLine("(The lane spawner's pool starts at its size and makes a mopkin whenever more are out at once than ever before;");
-        Console.WriteLine("the frames around one are counted apart.)");
+        Console.WriteLine("(The lane spawner's pool starts at its size and makes a mopkin whenever more are out at once than ever before,");
+        Console.WriteLine("and the practice garden makes its walkers one a frame from its first round; the frames around one are counted apart.)");
         Console.WriteLine();
         Growths.Clear();
     }
@@ -251,8 +252,10 @@ public static class RenderBench
         }
 
         // The lane spawner, where the scene has one: its pool of mopkins starts small and grows to the most that are
-        // ever out at once, a new mopkin made for each new most. Those frames are counted apart from the steady ones.
+        // ever out at once, a new mopkin made for each new most. The practice garden beside the plant field lays in
+        // its walkers one a frame from its first round. Those frames are counted apart from the steady ones.
         MopkinSpawner? _spawner;
+        GameManager? _garden;
         int _mostMopkins, _grewAt = -10;
         long _growthFrames, _steadyFrames, _steadyBytes;
 
@@ -260,9 +263,9 @@ public static class RenderBench
         /// For a scene with lanes: how many measured frames made new mopkins, and what the others allocated a frame
         /// (empty without lanes).
         /// </summary>
-        public string Growth => _spawner == null || _counted == 0
+        public string Growth => (_spawner == null && _garden == null) || _counted == 0
             ? ""
-            : $"{_growthFrames} of {_counted} frames made new mopkins for the spawner's pool; the other frames allocated {(_steadyFrames == 0 ? 0 : _steadyBytes / _steadyFrames)} B a frame";
+            : $"{_growthFrames} of {_counted} frames made new mopkins for the spawner's pool or walkers for the garden; the other frames allocated {(_steadyFrames == 0 ? 0 : _steadyBytes / _steadyFrames)} B a frame";
 
         /// <summary>Bytes a frame allocated in the world's step and in drawing, as "step / draw".</summary>
         public string BytesSplit => _counted == 0 ? "-" : $"{_stepBytes / _counted} / {_drawBytes / _counted}";
@@ -274,6 +277,7 @@ public static class RenderBench
             {
                 _started = true;
                 _spawner = World!.FindFirst<MopkinSpawner>();
+                _garden = World.FindFirst<GameManager>();
                 _mostMopkins = MopkinsMade();
                 _startBytes = GC.GetAllocatedBytesForCurrentThread();
                 _cpuStart = FrameCost.ProcessCpuMicroseconds();
@@ -312,8 +316,9 @@ public static class RenderBench
             _cpuEnd = FrameCost.ProcessCpuMicroseconds();
         }
 
-        // Every mopkin the spawner holds, out or pooled (a dying one is briefly in neither, so only a new most counts).
-        int MopkinsMade() => _spawner == null ? 0 : _spawner.ActiveMopkins.Count + _spawner.Pool.Count;
+        // Every mopkin the spawner holds, out or pooled (a dying one is briefly in neither, so only a new most counts),
+        // and every walker the garden has made.
+        int MopkinsMade() => (_spawner == null ? 0 : _spawner.ActiveMopkins.Count + _spawner.Pool.Count) + (_garden?.WalkersMade ?? 0);
 
         /// <summary>The mean frame split as step / 3D / 2D / present, in milliseconds.</summary>
         public string Split => _counted == 0 ? "-" : $"{_step / _counted:F1} / {_scene3D / _counted:F1} / {_overlay2D / _counted:F1} / {_present / _counted:F1}";

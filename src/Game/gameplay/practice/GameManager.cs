@@ -28,6 +28,9 @@ public class GameManager : Component
 
     public int SpawnedCount => _spawnedCount;
 
+    /// <summary>Walkers this garden has copied from its templates so far, out or resting.</summary>
+    public int WalkersMade => _made.Count;
+
     protected override void OnEnabled() => Instance = this;
 
     protected override void Update()
