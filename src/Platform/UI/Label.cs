@@ -12,10 +12,13 @@ namespace Platform.UI;
 /// </summary>
 public class Label : Graphic
 {
-    readonly List<TextRun> _runs = new();
-    readonly List<PlacedRun> _placed = new();
+    // Room for a few runs from the start: a pooled copy (a mopkin's health text, "75/100" in three pieces) is first
+    // given its text and laid out at its first hit, and lists grown then would allocate in a frame minutes into a scene.
+    const int RunsAtStart = 4;
+    readonly List<TextRun> _runs = new(RunsAtStart);
+    readonly List<PlacedRun> _placed = new(RunsAtStart);
     // Set by SetText(pieces): the text as kept strings side by side; _text is joined from them only when read.
-    readonly List<string> _pieces = new();
+    readonly List<string> _pieces = new(RunsAtStart);
     bool _usesPieces;
     bool _joined;
     [Setting] string _text = "";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 using Platform.UI;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.UI;
 
@@ -132,6 +133,31 @@ public class ImageAndTextTests
         label.Text = "plain again";
         Assert.Equal("plain again", label.Text);
         Assert.Equal(new[] { "plain again" }, label.Runs.Select(r => r.Text));
+    }
+
+    /// <summary>
+    /// A label made long before it is shown (a pooled mopkin's health text) is given its first numbers and laid out
+    /// without allocating: its lists have room for a health text's pieces from the start.
+    /// </summary>
+    [Fact]
+    public void Label_FreshlyMade_ShowsItsFirstHealthTextWithoutAllocating()
+    {
+        var pieces = new string[2 * NumberText.MaxPieces + 1];
+        void Show(Label label, int current)
+        {
+            int n = NumberText.Pieces(current, pieces);
+            pieces[n++] = "/";
+            n += NumberText.Pieces(100, pieces.AsSpan(n));
+            label.SetText(pieces.AsSpan(0, n));
+            label.Arrange(120f, 30f);
+        }
+        Show(new Label { FontSize = 24f, Bold = true }, 75);
+
+        var fresh = new Label { FontSize = 24f, Bold = true };
+        long bytes = Allocations.Fewest(1, () => Show(fresh, 75));
+
+        Assert.Equal(0, bytes);
+        Assert.Equal("75/100", string.Concat(fresh.Arrange(120f, 30f).Select(p => p.Text)));
     }
 
     [Fact]
