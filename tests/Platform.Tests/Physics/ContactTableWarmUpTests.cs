@@ -11,6 +11,12 @@ namespace Platform.Tests.Physics;
 /// The warm-ups a new simulation and each new rigid body get leave nothing behind: no body, pair, joint or island,
 /// and a scene simulated after them moves exactly as without them.
 /// </summary>
+/// <remarks>
+/// Jitter2 numbers bodies, shapes and joints from one counter shared by every world in the process, and the order it
+/// meets pairs in follows those numbers. A test elsewhere making bodies while one of these piles is built would give
+/// it other numbers than its twin got, and another simulation: these tests run alone.
+/// </remarks>
+[Collection(nameof(SoleSimulation))]
 public class ContactTableWarmUpTests
 {
     [Fact]
@@ -181,3 +187,7 @@ public class ContactTableWarmUpTests
         return bodies.ConvertAll(static b => ((Vector3)b.Position, (Quaternion)b.Orientation));
     }
 }
+
+/// <summary>Tests that compare two simulations bit for bit, run while no other test makes bodies.</summary>
+[CollectionDefinition(nameof(SoleSimulation), DisableParallelization = true)]
+public sealed class SoleSimulation;
