@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 using Platform.Scenes;
 
@@ -162,15 +161,11 @@ public sealed class AnimationModule : WorldModule
     // memory comes in while earlier animators run.
     const int PrefetchDistance = 8;
 
-    unsafe void PrefetchAhead(Animator?[] animators, int i, int interval)
+    void PrefetchAhead(Animator?[] animators, int i, int interval)
     {
         if (!Sse.IsSupported) return;
         var far = animators[i + PrefetchDistance];
-        if (far != null && !PassesOver(i + PrefetchDistance, interval))
-        {
-            byte* at = (byte*)Unsafe.As<Animator, nint>(ref far);
-            for (int line = 0; line < 4; line++) Sse.Prefetch0(at + line * 64);
-        }
+        if (far != null && !PassesOver(i + PrefetchDistance, interval)) Prefetch.Object(far, 4);
         var near = animators[i + PrefetchDistance / 2];
         if (near == null || PassesOver(i + PrefetchDistance / 2, interval)) return;
         // Root motion reads the transform's world pose and the rig's scale; the object is read for
@@ -179,10 +174,7 @@ public sealed class AnimationModule : WorldModule
         Prefetch.Object(near.SceneObject, 2);
         Prefetch.Object(near.Skeleton);
         // A layer's playback and its states' are made together when the controller is bound, so they lie side by side.
-        var layer = near.BaseLayer;
-        if (layer == null) return;
-        byte* playback = (byte*)Unsafe.As<LayerPlayback, nint>(ref layer);
-        for (int line = 0; line < 4; line++) Sse.Prefetch0(playback + line * 64);
+        Prefetch.Object(near.BaseLayer, 4);
     }
 
     void Walk(AnimatorUpdateMode pass, float scaled, float unscaled)

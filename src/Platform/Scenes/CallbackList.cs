@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace Platform.Scenes;
@@ -82,7 +81,7 @@ internal sealed class CallbackList
     // spinners: 16 calls ahead is too close for memory that comes from main memory, 48 is not.
     const int PrefetchDistance = 48;
 
-    static unsafe void PrefetchAhead(Component?[] items, Transform?[] transforms, int i)
+    static void PrefetchAhead(Component?[] items, Transform?[] transforms, int i)
     {
         if (!Sse.IsSupported) return;
         var c = items[i];
@@ -92,9 +91,8 @@ internal sealed class CallbackList
         // component's type word share a line or two; the second ask takes the component's first 48 bytes to its end
         // (type, transform and state, then its own first fields). Every further ask measured slower: each holds
         // one of the few requests to memory a core can have in flight.
-        var t = transforms[i]!;
-        Sse.Prefetch0((byte*)Unsafe.As<Transform, nint>(ref t) + Transform.MotionOffset);
-        Sse.Prefetch0((byte*)Unsafe.As<Component, nint>(ref c) + 47);
+        Prefetch.At(transforms[i], Transform.MotionOffset);
+        Prefetch.At(c, 47);
     }
 
     static string CallbackName<TCall>() => typeof(TCall).Name.Replace("Call", "");

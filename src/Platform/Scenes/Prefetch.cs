@@ -37,6 +37,14 @@ internal static class Prefetch
         for (int line = 0; line < lines; line++) Sse.Prefetch0(at + line * 64);
     }
 
+    /// <summary>The line holding the byte <paramref name="offset"/> bytes past an object's reference.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void At(object? o, int offset)
+    {
+        if (!Sse.IsSupported || o == null) return;
+        Sse.Prefetch0((byte*)Unsafe.As<object, nint>(ref o) + offset);
+    }
+
     /// <summary>
     /// The lines of an object from <paramref name="from"/> bytes to <paramref name="to"/> bytes past its reference
     /// (a part of a large object a pass will read, wherever the object starts in its line).
