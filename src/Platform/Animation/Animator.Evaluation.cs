@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Platform.Diagnostics;
 using Platform.Scenes;
@@ -14,7 +15,8 @@ public sealed partial class Animator
     // Per clip: the binding each track writes, and the one it writes when mirrored.
     readonly Dictionary<AnimationClip, ClipBinding> _clipMaps = new();
     readonly object?[] _oneArgument = new object?[1];
-    // Per target, side by side so a pose walks one array for them: what it is, its rest pose, what clips write.
+    // The transforms a pose writes, and by the same place what it writes on each (shared: see PoseLayout).
+    Transform[] _targetTransforms = Array.Empty<Transform>();
     PoseTarget[] _targets = Array.Empty<PoseTarget>();
     // One layer's sums and the pose the layers make, while a pose is made: shared by the thread's animators (a pose
     // never runs another inside it, and a crowd keeps one buffer warm instead of two kilobytes each).
@@ -84,10 +86,64 @@ public sealed partial class Animator
         DispatchEvents();
     }
 
+    /// <summary>
+    /// Steps one frame a crowd's pass left out, as <see cref="Advance(float,bool)"/> without a pose would, when that
+    /// step can do nothing but move time on: nothing hears the animator between its steps (see <see cref="IsQuiet"/>),
+    /// every layer plays one clip (or no motion) outside a cross-fade, those clips have no events and no curve that
+    /// writes a parameter, and the last test of each layer's transitions found none that can pass before a parameter
+    /// or a transition changes (none of them waits on an exit time). Time moves by the very sums a whole step makes;
+    /// root motion is not sampled, so a whole step must follow before anything reads it. False, with nothing done,
+    /// when the frame needs a whole step.
+    /// </summary>
+    internal bool TryStepUnheard(float deltaSeconds)
+    {
+        var controller = _controller;
+        var layers = _layers;
+        if (controller == null || layers.Length == 0 || !_isBound || _boundVersion != controller.Version || IsDestroyed
+            || _skeleton == null || _curvesWritten || applyRootMotion || _matching || updateMode != AnimatorUpdateMode.Normal
+            || _rootMotionReceivers.Length > 0 || _rootMotionReceiversVersion != SceneObject.ComponentsVersion)
+            return false;
+        int edits = controller.TransitionEdits;
+        for (int i = 0; i < layers.Length; i++)
+            if (!StandsStill(layers[i], i, edits)) return false;
+        float dt = float.IsFinite(deltaSeconds) && deltaSeconds > 0f ? deltaSeconds : 0f;
+        LastDeltaSeconds = dt;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            var l = layers[i];
+            if (l.Current.State == null) continue;
+            AdvancePlayback(l.Current, dt);
+            l.Current.JustEntered = false;
+            l.Next.JustEntered = false;
+        }
+        return true;
+    }
+
+    // Whether a whole step of this layer would only move its state's time: see TryStepUnheard.
+    bool StandsStill(LayerPlayback l, int layerIndex, int edits)
+    {
+        var p = l.Current;
+        var state = p.State;
+        if (state == null) return true;
+        if (l.InTransition || l.ShutState != state || !l.ShutUntimed || l.ShutParameters != _parameterVersion || l.ShutEdits != edits)
+            return false;
+        if (state.Motion == null) return true;
+        if (state.Motion is not AnimationClip clip || clip.EventList.Count > 0) return false;
+        var curves = clip.FloatCurveList;
+        if (curves.Count == 0 || (layerIndex > 0 && !(l.Weight > 0f))) return true;
+        // The binding the step's leaf keeps (see BindingOf); its curves must all miss the controller's floats.
+        var slots = p.LeafCount == 1 && p.Leaves[0].Clip == clip ? p.Leaves[0].Binding?.Curves : null;
+        if (slots == null || slots.Length != curves.Count) return false;
+        for (int k = 0; k < slots.Length; k++)
+            if (slots[k].Slot >= 0 || slots[k].Hash != curves[k].Hash) return false;
+        return true;
+    }
+
     // ---- Binding of tracks to transforms ----
 
     void ClearBindings()
     {
+        _targetTransforms = Array.Empty<Transform>();
         _targets = Array.Empty<PoseTarget>();
         _clipMaps.Clear();
     }
@@ -95,6 +151,7 @@ public sealed partial class Animator
     void BindTracks()
     {
         var controller = _controller!;
+        var module = World?.GetModule<AnimationModule>();
         var targets = new List<Transform>();
         var bones = new List<int>();
         var positions = new List<bool>();
@@ -162,11 +219,12 @@ public sealed partial class Animator
                 bool writes = controller.TryGetParameterIndex(hash, out int slot) && _parameters[slot].Type == AnimatorControllerParameterType.Float;
                 curves[k] = (hash, writes ? slot : -1);
             }
-            _clipMaps[clip] = new ClipBinding(map, mirror, curves);
+            var binding = new ClipBinding(map, mirror, curves);
+            _clipMaps[clip] = module?.Share(binding) ?? binding;
         }
 
         int n = targets.Count;
-        _targets = new PoseTarget[n];
+        var layout = new PoseTarget[n];
         for (int i = 0; i < n; i++)
         {
             var t = targets[i];
@@ -175,8 +233,10 @@ public sealed partial class Animator
                 rest = new RestPose(t.LocalPosition, t.LocalRotation, t.LocalScale);
                 _restPoses[t] = rest;
             }
-            _targets[i] = new PoseTarget { Transform = t, Rest = rest, Bone = bones[i], WritesPosition = positions[i], WritesScale = scales[i] };
+            layout[i] = new PoseTarget { Rest = rest, Bone = bones[i], WritesPosition = positions[i], WritesScale = scales[i] };
         }
+        _targetTransforms = targets.ToArray();
+        _targets = (module?.Share(new PoseLayout(layout)) ?? new PoseLayout(layout)).Targets;
         _curveSum = new float[_parameters.Length];
         _curveWeight = new float[_parameters.Length];
     }
@@ -282,9 +342,11 @@ public sealed partial class Animator
         if (state == null) return;
         int edits = _controller!.TransitionEdits;
         bool shut = l.ShutState == state && l.ShutParameters == _parameterVersion && l.ShutEdits == edits;
+        bool timed = false;
         foreach (var t in l.Layer.StateMachine.AnyStateTransitionList)
         {
             if (t.Destination == state && !t.CanTransitionToSelf) continue;
+            timed |= t.HasExitTime;
             if (shut && !t.HasExitTime) continue;
             if (Passes(t, current))
             {
@@ -294,6 +356,7 @@ public sealed partial class Animator
         }
         foreach (var t in state.TransitionList)
         {
+            timed |= t.HasExitTime;
             if (shut && !t.HasExitTime) continue;
             if (Passes(t, current))
             {
@@ -304,6 +367,7 @@ public sealed partial class Animator
         l.ShutState = state;
         l.ShutParameters = _parameterVersion;
         l.ShutEdits = edits;
+        l.ShutUntimed = !timed;
     }
 
     bool Passes(AnimatorStateTransition t, StatePlayback p)
@@ -501,18 +565,31 @@ public sealed partial class Animator
             Composite(samples, pose, li, l, layerWeight);
         }
         float humanScale = _skeleton?.HumanScale ?? 1f;
-        for (int b = 0; b < n; b++)
+        var targets = _targets;
+        var transforms = _targetTransforms;
+        for (int b = 0; b < targets.Length && b < transforms.Length; b++)
         {
-            ref readonly var target = ref _targets[b];
+            ref readonly var target = ref targets[b];
             ref readonly var sample = ref pose[b];
-            var t = target.Transform;
+            var t = transforms[b];
             ref readonly var rest = ref target.Rest;
             var rotation = rest.Rotation * sample.Rotation;
             var position = target.WritesPosition ? rest.Position + sample.Position * (target.Bone >= 0 ? humanScale : 1f) : t.LocalPosition;
-            t.SetLocalPositionAndRotation(position, rotation);
-            if (target.WritesScale) t.LocalScale = rest.Scale * sample.Scale;
+            // A bone that holds still (no clip moves it, or a held pose) comes out the same, bit for bit, pose after
+            // pose: left as it is, it is not marked moved and its memory is not written again.
+            if (!SameBits(t.LocalRotation, Quaternion.Normalize(rotation)) || !SameBits(t.LocalPosition, position))
+                t.SetLocalPositionAndRotation(position, rotation);
+            if (target.WritesScale)
+            {
+                var scale = rest.Scale * sample.Scale;
+                if (!SameBits(t.LocalScale, scale)) t.LocalScale = scale;
+            }
         }
     }
+
+    static bool SameBits(Quaternion a, Quaternion b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
+    static bool SameBits(Vector3 a, Vector3 b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     // The transforms a pose writes lie all over the heap: asked for before the clips are sampled, their memory comes
     // in while the sampling runs instead of one wait per bone when they are written. Only what the pose writes (the
@@ -520,8 +597,8 @@ public sealed partial class Animator
     void PrefetchTargets()
     {
         if (!Sse.IsSupported) return;
-        var targets = _targets;
-        for (int b = 0; b < targets.Length; b++) Transform.Prefetch(targets[b].Transform, Transform.LocalRotationOffset);
+        var targets = _targetTransforms;
+        for (int b = 0; b < targets.Length; b++) Transform.Prefetch(targets[b], Transform.LocalRotationOffset);
     }
 
     void Accumulate(LayerSample[] samples, StatePlayback p, float weight)
