@@ -129,7 +129,11 @@ public sealed class AnimationModule : WorldModule
     /// Steps <paramref name="animator"/> through the frames it missed, in order, each by its own frame time and
     /// without a pose (those frames would not have posed it): called before anything reads or changes it.
     /// </summary>
-    internal void CatchUp(Animator animator)
+    internal void CatchUp(Animator animator) => CatchUp(animator, stepFollows: false);
+
+    // With stepFollows, the caller steps the animator again at once (the frame's own step), which overwrites the
+    // root motion of the last missed frame: that frame too may then be stepped without it.
+    void CatchUp(Animator animator, bool stepFollows)
     {
         int slot = animator.ModuleSlot;
         if (slot < 0) return;
@@ -140,7 +144,12 @@ public sealed class AnimationModule : WorldModule
         try
         {
             for (int f = from + 1; f <= to; f++)
-                animator.Advance(_frameTimes[f & (FrameTimeCount - 1)], pose: false);
+            {
+                float dt = _frameTimes[f & (FrameTimeCount - 1)];
+                // Most missed frames of a walking crowd only move time on: stepped so, they read no clip, bone or transform.
+                if ((f < to || stepFollows) && animator.TryStepUnheard(dt)) continue;
+                animator.Advance(dt, pose: false);
+            }
         }
         catch (Exception e)
         {
@@ -213,7 +222,7 @@ public sealed class AnimationModule : WorldModule
                 try
                 {
                     // Staggered by place in the list, so each frame poses an even share of the crowd.
-                    CatchUp(a);
+                    CatchUp(a, stepFollows: true);
                     if (normal) _steppedFrame[i] = _passFrame;
                     a.Advance(dt, pose: interval == 1 || (i + _frame) % interval == 0);
                     if (a.ModuleSlot == i) _quiet[i] = a.IsQuiet;

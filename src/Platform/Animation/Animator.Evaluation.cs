@@ -84,6 +84,59 @@ public sealed partial class Animator
         DispatchEvents();
     }
 
+    /// <summary>
+    /// Steps one frame a crowd's pass left out, as <see cref="Advance(float,bool)"/> without a pose would, when that
+    /// step can do nothing but move time on: nothing hears the animator between its steps (see <see cref="IsQuiet"/>),
+    /// every layer plays one clip (or no motion) outside a cross-fade, those clips have no events and no curve that
+    /// writes a parameter, and the last test of each layer's transitions found none that can pass before a parameter
+    /// or a transition changes (none of them waits on an exit time). Time moves by the very sums a whole step makes;
+    /// root motion is not sampled, so a whole step must follow before anything reads it. False, with nothing done,
+    /// when the frame needs a whole step.
+    /// </summary>
+    internal bool TryStepUnheard(float deltaSeconds)
+    {
+        var controller = _controller;
+        var layers = _layers;
+        if (controller == null || layers.Length == 0 || !_isBound || _boundVersion != controller.Version || IsDestroyed
+            || _skeleton == null || _curvesWritten || applyRootMotion || _matching || updateMode != AnimatorUpdateMode.Normal
+            || _rootMotionReceivers.Length > 0 || _rootMotionReceiversVersion != SceneObject.ComponentsVersion)
+            return false;
+        int edits = controller.TransitionEdits;
+        for (int i = 0; i < layers.Length; i++)
+            if (!StandsStill(layers[i], i, edits)) return false;
+        float dt = float.IsFinite(deltaSeconds) && deltaSeconds > 0f ? deltaSeconds : 0f;
+        LastDeltaSeconds = dt;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            var l = layers[i];
+            if (l.Current.State == null) continue;
+            AdvancePlayback(l.Current, dt);
+            l.Current.JustEntered = false;
+            l.Next.JustEntered = false;
+        }
+        return true;
+    }
+
+    // Whether a whole step of this layer would only move its state's time: see TryStepUnheard.
+    bool StandsStill(LayerPlayback l, int layerIndex, int edits)
+    {
+        var p = l.Current;
+        var state = p.State;
+        if (state == null) return true;
+        if (l.InTransition || l.ShutState != state || !l.ShutUntimed || l.ShutParameters != _parameterVersion || l.ShutEdits != edits)
+            return false;
+        if (state.Motion == null) return true;
+        if (state.Motion is not AnimationClip clip || clip.EventList.Count > 0) return false;
+        var curves = clip.FloatCurveList;
+        if (curves.Count == 0 || (layerIndex > 0 && !(l.Weight > 0f))) return true;
+        // The binding the step's leaf keeps (see BindingOf); its curves must all miss the controller's floats.
+        var slots = p.LeafCount == 1 && p.Leaves[0].Clip == clip ? p.Leaves[0].Binding?.Curves : null;
+        if (slots == null || slots.Length != curves.Count) return false;
+        for (int k = 0; k < slots.Length; k++)
+            if (slots[k].Slot >= 0 || slots[k].Hash != curves[k].Hash) return false;
+        return true;
+    }
+
     // ---- Binding of tracks to transforms ----
 
     void ClearBindings()
@@ -282,9 +335,11 @@ public sealed partial class Animator
         if (state == null) return;
         int edits = _controller!.TransitionEdits;
         bool shut = l.ShutState == state && l.ShutParameters == _parameterVersion && l.ShutEdits == edits;
+        bool timed = false;
         foreach (var t in l.Layer.StateMachine.AnyStateTransitionList)
         {
             if (t.Destination == state && !t.CanTransitionToSelf) continue;
+            timed |= t.HasExitTime;
             if (shut && !t.HasExitTime) continue;
             if (Passes(t, current))
             {
@@ -294,6 +349,7 @@ public sealed partial class Animator
         }
         foreach (var t in state.TransitionList)
         {
+            timed |= t.HasExitTime;
             if (shut && !t.HasExitTime) continue;
             if (Passes(t, current))
             {
@@ -304,6 +360,7 @@ public sealed partial class Animator
         l.ShutState = state;
         l.ShutParameters = _parameterVersion;
         l.ShutEdits = edits;
+        l.ShutUntimed = !timed;
     }
 
     bool Passes(AnimatorStateTransition t, StatePlayback p)

@@ -25,6 +25,8 @@ internal sealed class LayerPlayback
     public AnimatorState? ShutState;
     public int ShutParameters;
     public int ShutEdits;
+    // And that test met no transition waiting on an exit time either: until one of the three moves, a test finds nothing.
+    public bool ShutUntimed;
 
     /// <summary>Share of the next state in the mix, 0 to 1.</summary>
     public float TransitionProgress => !InTransition ? 0f : TransitionSeconds <= 0f ? 1f : Math.Clamp(TransitionElapsed / TransitionSeconds, 0f, 1f);

@@ -19,7 +19,10 @@ public sealed class Transform
     // crowd an item costs two lines of memory a frame, not four. The passes that ask for this memory ahead take its
     // offsets as measured at start, so a runtime laying the fields out otherwise is only slower. A move of a
     // transform nobody listens to reads no listener (a mark says whether any is set). Children are an array made on
-    // the first child: a leaf (most transforms) carries no list.
+    // the first child: a leaf (most transforms) carries no list. A move whose children are all stale already and
+    // heard by nobody does not visit them (a walker's rig and health bar, read by nobody between its moves): each
+    // transform counts only its own changes, and its version adds its ancestors' counts, so a child still sees
+    // every move above it.
     readonly SceneObject _sceneObject;
     Transform? _parent;
     Transform[]? _children;
@@ -31,14 +34,18 @@ public sealed class Transform
 
     const int Dirty = 1;
     const int Heard = 2;
+    // Every child is dirty and heard by nobody: a move has nothing to tell them. Cleared when a child is refreshed,
+    // gains a listener or joins.
+    const int ChildrenQuiet = 4;
 
     struct Motion
     {
         // Read only when Heard is marked.
         public ITransformListener? Listener;
         public ITransformListener? GridListener;
+        // Changes of this transform itself; Version adds the ancestors' (see there).
         public int Version;
-        // Dirty: the cached world pose is stale; Heard: a listener wants to know of every change.
+        // Dirty: the cached world pose is stale; Heard: a listener wants to know of every change; ChildrenQuiet.
         public int Marks;
         public int ChildCount;
         public Vector3 LocalPosition;
@@ -65,8 +72,20 @@ public sealed class Transform
     public Transform? Parent => _parent;
     public int ChildCount => _motion.ChildCount;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; lets caches (physics, renderers) see motion cheaply.</summary>
-    public int Version => _motion.Version;
+    /// <summary>
+    /// Bumped on every change of this transform or an ancestor; lets caches (physics, renderers) see motion cheaply.
+    /// The sum of this transform's own change count and its ancestors' (so an ancestor's move need not visit it); a
+    /// change of parent keeps it rising.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            int version = _motion.Version;
+            for (Transform? p = _parent; p != null; p = p._parent) version += p._motion.Version;
+            return version;
+        }
+    }
 
     /// <summary>
     /// Told of every change of this transform or an ancestor (each time <see cref="Version"/> is bumped): the
@@ -214,6 +233,7 @@ public sealed class Transform
         if (index < _motion.ChildCount) Array.Copy(_children, index, _children, index + 1, _motion.ChildCount - index);
         _children[index] = child;
         _motion.ChildCount++;
+        _motion.Marks &= ~ChildrenQuiet;
     }
 
     void RemoveChild(Transform child)
@@ -268,9 +288,11 @@ public sealed class Transform
         Vector3 worldScale = LossyScale;
 
         Transform? oldParent = _parent;
+        int version = Version;
         oldParent?.RemoveChild(this);
         _parent = parent;
         parent?.InsertChild(parent._motion.ChildCount, this);
+        KeepVersionFrom(version);
 
         if (keepWorldPose)
         {
@@ -295,9 +317,15 @@ public sealed class Transform
     // Destroy cuts a destroyed subtree loose without the activation bookkeeping of SetParent.
     internal void DetachFromParentSilently()
     {
+        int version = Version;
         _parent?.RemoveChild(this);
         _parent = null;
+        KeepVersionFrom(version);
     }
+
+    // Under new ancestors the sum would jump to any number, and might come back to one a cache holds: it goes on
+    // from where it was (the move that follows bumps it), and so do the descendants' versions, which add this one.
+    void KeepVersionFrom(int version) => _motion.Version += version - Version;
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
@@ -371,7 +399,11 @@ public sealed class Transform
 
     void HearListeners()
     {
-        if (_motion.Listener != null || _motion.GridListener != null) _motion.Marks |= Heard;
+        if (_motion.Listener != null || _motion.GridListener != null)
+        {
+            _motion.Marks |= Heard;
+            if (_parent != null) _parent._motion.Marks &= ~ChildrenQuiet;
+        }
         else _motion.Marks &= ~Heard;
     }
 
@@ -382,8 +414,19 @@ public sealed class Transform
         // Read after the listeners: one may have read the new pose, leaving this transform clean.
         int marks = _motion.Marks;
         if ((marks & Dirty) != 0) return;
-        _motion.Marks = marks | Dirty;
-        for (int i = 0; i < _motion.ChildCount; i++) _children![i].MarkDirty();
+        if ((marks & ChildrenQuiet) != 0)
+        {
+            _motion.Marks = marks | Dirty;
+            return;
+        }
+        // Quiet until a child is found otherwise, or a listener told below refreshes or hears one (which clears it).
+        _motion.Marks = marks | Dirty | ChildrenQuiet;
+        for (int i = 0; i < _motion.ChildCount; i++)
+        {
+            var child = _children![i];
+            child.MarkDirty();
+            if ((child._motion.Marks & (Dirty | Heard)) != Dirty) _motion.Marks &= ~ChildrenQuiet;
+        }
     }
 
     // Apart from the move itself: few transforms are heard, and a move of one that is not reads no listener.
@@ -404,15 +447,18 @@ public sealed class Transform
         local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
         local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
         local.M41 = _motion.LocalPosition.X; local.M42 = _motion.LocalPosition.Y; local.M43 = _motion.LocalPosition.Z;
-        if (Parent == null)
+        var parent = _parent;
+        if (parent == null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _localToWorld = local * parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+            // A clean child must hear its parent's next move.
+            if ((parent._motion.Marks & ChildrenQuiet) != 0) parent._motion.Marks &= ~ChildrenQuiet;
         }
         _motion.Marks &= ~Dirty;
     }

@@ -21,16 +21,30 @@ public class AnimationCrowdCatchUpTests
         public readonly List<Animator> Animators = new();
         int _frame;
 
-        public Crowd(int fullRate)
+        public Crowd(int fullRate, Clips clips)
         {
             T.World.GetModule<AnimationModule>().FullRateAnimators = fullRate;
             var c = new AnimatorController("Crowd");
-            c.AddBool("Go");
+            c.AddBool("Go", clips == Clips.Timed);
+            c.AddFloat("Lean");
             var m = c.AddLayer("Base Layer").StateMachine;
-            var walk = m.AddState("Walk", new AnimationClip("walk", 0.7f, true).Hold(HumanBone.Spine, 20f, 0f, 0f));
-            var stand = m.AddState("Stand", new AnimationClip("stand", 1.3f, true).Hold(HumanBone.Spine, -10f, 0f, 0f));
+            var walkClip = new AnimationClip("walk", 0.7f, true).Hold(HumanBone.Spine, 20f, 0f, 0f);
+            var standClip = new AnimationClip("stand", 1.3f, true).Hold(HumanBone.Spine, -10f, 0f, 0f);
+            var walk = m.AddState("Walk", walkClip);
+            var stand = m.AddState("Stand", standClip);
             walk.AddTransition(stand).When("Go", AnimatorConditionMode.If).Over(0.2f);
             stand.AddTransition(walk).When("Go", AnimatorConditionMode.IfNot).Over(0.1f);
+            if (clips == Clips.Timed)
+            {
+                walkClip.SetRootVelocity(new System.Numerics.Vector3(0.3f, 0f, 1.2f)).SetRootRotation(AnimationCurve.Linear(0f, 0f, 0.7f, 25f));
+                stand.AddTransition(walk).AfterExitTime(0.3f).Over(0.1f);
+                m.DefaultState = stand;
+            }
+            if (clips == Clips.Curve)
+            {
+                walkClip.SetFloatCurve("Lean", AnimationCurve.Smooth((0f, 0f), (0.3f, 1f), (0.7f, 0.2f)));
+                walk.AddTransition(stand).When("Lean", AnimatorConditionMode.Greater, 0.9f).Over(0.1f);
+            }
             for (int i = 0; i < CrowdSize; i++)
             {
                 var obj = new SceneObject($"Walker{i}", T.World);
@@ -56,19 +70,32 @@ public class AnimationCrowdCatchUpTests
         Assert.Equal(expected.IsInTransition(0), actual.IsInTransition(0));
         Assert.Equal(expected.GetNextAnimatorStateInfo(0).NormalizedTime, actual.GetNextAnimatorStateInfo(0).NormalizedTime);
         Assert.Equal(expected.LastDeltaSeconds, actual.LastDeltaSeconds);
+        Assert.Equal(expected.DeltaPosition, actual.DeltaPosition);
+        Assert.Equal(expected.DeltaRotation, actual.DeltaRotation);
+        Assert.Equal(expected.GetFloat("Lean"), actual.GetFloat("Lean"));
     }
 
     public enum Ask { Nothing, EveryFrame, ParameterMidway, SwitchedOff }
 
+    // Plain: two held poses switched by a bool. Timed: the walk moves the root, and the crowd starts on a stand that ends
+    // on its own at a point of each cycle (an exit time), then goes back to it while "Go" holds. Curve: the walk writes
+    // a float that stops it.
+    public enum Clips { Plain, Timed, Curve }
+
     [Theory]
-    [InlineData(Ask.Nothing)]
-    [InlineData(Ask.EveryFrame)]
-    [InlineData(Ask.ParameterMidway)]
-    [InlineData(Ask.SwitchedOff)]
-    public void CrowdAnimator_AnswersAsIfSteppedEveryFrame(Ask ask)
+    [InlineData(Ask.Nothing, Clips.Plain)]
+    [InlineData(Ask.EveryFrame, Clips.Plain)]
+    [InlineData(Ask.ParameterMidway, Clips.Plain)]
+    [InlineData(Ask.SwitchedOff, Clips.Plain)]
+    [InlineData(Ask.Nothing, Clips.Timed)]
+    [InlineData(Ask.EveryFrame, Clips.Timed)]
+    [InlineData(Ask.ParameterMidway, Clips.Timed)]
+    [InlineData(Ask.EveryFrame, Clips.Curve)]
+    [InlineData(Ask.ParameterMidway, Clips.Curve)]
+    public void CrowdAnimator_AnswersAsIfSteppedEveryFrame(Ask ask, Clips clips)
     {
-        using var lagging = new Crowd(fullRate: 1);
-        using var eager = new Crowd(fullRate: 0);
+        using var lagging = new Crowd(fullRate: 1, clips);
+        using var eager = new Crowd(fullRate: 0, clips);
         var module = lagging.T.World.GetModule<AnimationModule>();
         Assert.Equal(AnimationModule.MaxPoseInterval, module.PoseInterval);
         int passedOver = 0;

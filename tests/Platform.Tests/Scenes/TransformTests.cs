@@ -141,7 +141,7 @@ public class TransformTests
         Assert.Equal(Vector3.Zero, Vectors.Normalized(Vector3.Zero));
     }
 
-    sealed class Counter : ITransformListener
+    public sealed class Counter : ITransformListener
     {
         public int Heard;
         public void OnTransformChanged() => Heard++;
@@ -181,5 +181,102 @@ public class TransformTests
         Assert.True(listener.Heard == listenerHears, $"{settings}: the listener heard {listener.Heard} moves");
         Assert.True(gridListener.Heard == gridHears, $"{settings}: the grid heard {gridListener.Heard} moves");
         Near(new Vector3(1f, 2f, 0f), t.Position);
+    }
+    // A move does not visit children that are stale already and heard by nobody: each row leaves the family in such
+    // a state, then moves it, and every transform below must still see the move in its version, its pose and its
+    // listener. R is the root, C its child, G the grandchild; each starts clean.
+    public static TheoryData<string, Action<Transform, Transform, Transform, Counter>> QuietChildren => new()
+    {
+        { "a grandchild under a stale child, the root moving", static (r, c, g, heard) => c.LocalPosition += Vector3.UnitX },
+        { "a stale child moved past twice, then read", static (r, c, g, heard) =>
+            {
+                _ = r.Position;
+                r.LocalPosition += Vector3.UnitZ;
+                _ = r.Position;
+                r.LocalPosition += Vector3.UnitZ;
+                _ = c.Position;
+            } },
+        { "a stale child gaining a listener", static (r, c, g, heard) =>
+            {
+                _ = r.Position;
+                r.LocalPosition += Vector3.UnitZ;
+                _ = r.Position;
+                c.Listener = heard;
+            } },
+        { "a stale grandchild gaining a listener", static (r, c, g, heard) =>
+            {
+                _ = r.Position;
+                r.LocalPosition += Vector3.UnitZ;
+                g.Listener = heard;
+                _ = g.Position;
+            } },
+        { "a new child joining a parent with stale children", static (r, c, g, heard) =>
+            {
+                _ = c.Position;
+                c.LocalPosition += Vector3.UnitZ;
+                _ = c.Position;
+                var other = new SceneObject("O").Transform;
+                other.SetParent(c, keepWorldPose: false);
+                g.SetParent(other, keepWorldPose: true);
+                _ = g.Position;
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuietChildren))]
+    public void Move_OfAnAncestor_ReachesStaleDescendants(string family, Action<Transform, Transform, Transform, Counter> arrange)
+    {
+        using var w = new HeadlessWorld();
+        var r = new SceneObject("R").Transform;
+        var c = new SceneObject("C").Transform;
+        var g = new SceneObject("G").Transform;
+        c.SetParent(r, keepWorldPose: false);
+        g.SetParent(c, keepWorldPose: false);
+        c.LocalPosition = new Vector3(0f, 1f, 0f);
+        g.LocalPosition = new Vector3(0f, 0f, 2f);
+        _ = g.Position;
+        var heard = new Counter();
+        arrange(r, c, g, heard);
+        bool listening = c.Listener != null || g.Listener != null;
+        // Nothing is read after the versions, as a cache that reads the pose only on a change would.
+        int cBefore = c.Version, gBefore = g.Version;
+
+        r.LocalPosition += new Vector3(5f, 0f, 0f);
+
+        Assert.True(c.Version != cBefore, $"{family}: the child's version stayed");
+        Assert.True(g.Version != gBefore, $"{family}: the grandchild's version stayed");
+        if (listening) Assert.True(heard.Heard > 0, $"{family}: the listener heard nothing");
+        // Nothing here turns or scales: a world position is the sum of the local ones.
+        Near(SumOfLocal(g), g.Position);
+        Near(SumOfLocal(c), c.Position);
+    }
+
+    static Vector3 SumOfLocal(Transform t)
+    {
+        Vector3 sum = Vector3.Zero;
+        for (Transform? p = t; p != null; p = p.Parent) sum += p.LocalPosition;
+        return sum;
+    }
+
+    [Fact]
+    public void Version_KeepsRising_AcrossAChangeOfParent()
+    {
+        using var w = new HeadlessWorld();
+        var busy = new SceneObject("Busy").Transform;
+        var still = new SceneObject("Still").Transform;
+        var t = new SceneObject("T").Transform;
+        var below = new SceneObject("Below").Transform;
+        t.SetParent(busy, keepWorldPose: false);
+        below.SetParent(t, keepWorldPose: false);
+        for (int i = 0; i < 50; i++) busy.LocalPosition += Vector3.UnitX;
+        int tBefore = t.Version, belowBefore = below.Version;
+
+        t.SetParent(still);
+
+        Assert.True(t.Version > tBefore, $"the moved transform's version went from {tBefore} to {t.Version}");
+        Assert.True(below.Version > belowBefore, $"its child's version went from {belowBefore} to {below.Version}");
+        int tAfter = t.Version, belowAfter = below.Version;
+        busy.LocalPosition += Vector3.UnitX;
+        Assert.True(t.Version == tAfter && below.Version == belowAfter, "the old parent's move still counted below it");
     }
 }
