@@ -64,6 +64,21 @@ public sealed class AnimationModule : WorldModule
         return Math.Min(MaxPoseInterval, (count + _fullRateAnimators - 1) / _fullRateAnimators);
     }
 
+    // What animators bind that depends only on the rig's shape and the controller (pose layouts, clip bindings), by
+    // content: one object for each, however many animators bind it.
+    readonly Dictionary<object, object> _shared = new();
+
+    /// <summary>
+    /// The kept object equal to <paramref name="value"/> (by its own Equals), or <paramref name="value"/> itself, kept
+    /// from now on: for data an animator never changes once bound.
+    /// </summary>
+    internal T Share<T>(T value) where T : class
+    {
+        if (_shared.TryGetValue(value, out var kept)) return (T)kept;
+        _shared.Add(value, value);
+        return value;
+    }
+
     /// <summary>How many quiet animators the last frame's pass left for later (see the class summary).</summary>
     internal int PassedOver { get; private set; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Platform.Diagnostics;
 using Platform.Scenes;
@@ -14,7 +15,8 @@ public sealed partial class Animator
     // Per clip: the binding each track writes, and the one it writes when mirrored.
     readonly Dictionary<AnimationClip, ClipBinding> _clipMaps = new();
     readonly object?[] _oneArgument = new object?[1];
-    // Per target, side by side so a pose walks one array for them: what it is, its rest pose, what clips write.
+    // The transforms a pose writes, and by the same place what it writes on each (shared: see PoseLayout).
+    Transform[] _targetTransforms = Array.Empty<Transform>();
     PoseTarget[] _targets = Array.Empty<PoseTarget>();
     // One layer's sums and the pose the layers make, while a pose is made: shared by the thread's animators (a pose
     // never runs another inside it, and a crowd keeps one buffer warm instead of two kilobytes each).
@@ -141,6 +143,7 @@ public sealed partial class Animator
 
     void ClearBindings()
     {
+        _targetTransforms = Array.Empty<Transform>();
         _targets = Array.Empty<PoseTarget>();
         _clipMaps.Clear();
     }
@@ -148,6 +151,7 @@ public sealed partial class Animator
     void BindTracks()
     {
         var controller = _controller!;
+        var module = World?.GetModule<AnimationModule>();
         var targets = new List<Transform>();
         var bones = new List<int>();
         var positions = new List<bool>();
@@ -215,11 +219,12 @@ public sealed partial class Animator
                 bool writes = controller.TryGetParameterIndex(hash, out int slot) && _parameters[slot].Type == AnimatorControllerParameterType.Float;
                 curves[k] = (hash, writes ? slot : -1);
             }
-            _clipMaps[clip] = new ClipBinding(map, mirror, curves);
+            var binding = new ClipBinding(map, mirror, curves);
+            _clipMaps[clip] = module?.Share(binding) ?? binding;
         }
 
         int n = targets.Count;
-        _targets = new PoseTarget[n];
+        var layout = new PoseTarget[n];
         for (int i = 0; i < n; i++)
         {
             var t = targets[i];
@@ -228,8 +233,10 @@ public sealed partial class Animator
                 rest = new RestPose(t.LocalPosition, t.LocalRotation, t.LocalScale);
                 _restPoses[t] = rest;
             }
-            _targets[i] = new PoseTarget { Transform = t, Rest = rest, Bone = bones[i], WritesPosition = positions[i], WritesScale = scales[i] };
+            layout[i] = new PoseTarget { Rest = rest, Bone = bones[i], WritesPosition = positions[i], WritesScale = scales[i] };
         }
+        _targetTransforms = targets.ToArray();
+        _targets = (module?.Share(new PoseLayout(layout)) ?? new PoseLayout(layout)).Targets;
         _curveSum = new float[_parameters.Length];
         _curveWeight = new float[_parameters.Length];
     }
@@ -558,18 +565,31 @@ public sealed partial class Animator
             Composite(samples, pose, li, l, layerWeight);
         }
         float humanScale = _skeleton?.HumanScale ?? 1f;
-        for (int b = 0; b < n; b++)
+        var targets = _targets;
+        var transforms = _targetTransforms;
+        for (int b = 0; b < targets.Length && b < transforms.Length; b++)
         {
-            ref readonly var target = ref _targets[b];
+            ref readonly var target = ref targets[b];
             ref readonly var sample = ref pose[b];
-            var t = target.Transform;
+            var t = transforms[b];
             ref readonly var rest = ref target.Rest;
             var rotation = rest.Rotation * sample.Rotation;
             var position = target.WritesPosition ? rest.Position + sample.Position * (target.Bone >= 0 ? humanScale : 1f) : t.LocalPosition;
-            t.SetLocalPositionAndRotation(position, rotation);
-            if (target.WritesScale) t.LocalScale = rest.Scale * sample.Scale;
+            // A bone that holds still (no clip moves it, or a held pose) comes out the same, bit for bit, pose after
+            // pose: left as it is, it is not marked moved and its memory is not written again.
+            if (!SameBits(t.LocalRotation, Quaternion.Normalize(rotation)) || !SameBits(t.LocalPosition, position))
+                t.SetLocalPositionAndRotation(position, rotation);
+            if (target.WritesScale)
+            {
+                var scale = rest.Scale * sample.Scale;
+                if (!SameBits(t.LocalScale, scale)) t.LocalScale = scale;
+            }
         }
     }
+
+    static bool SameBits(Quaternion a, Quaternion b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
+    static bool SameBits(Vector3 a, Vector3 b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     // The transforms a pose writes lie all over the heap: asked for before the clips are sampled, their memory comes
     // in while the sampling runs instead of one wait per bone when they are written. Only what the pose writes (the
@@ -577,8 +597,8 @@ public sealed partial class Animator
     void PrefetchTargets()
     {
         if (!Sse.IsSupported) return;
-        var targets = _targets;
-        for (int b = 0; b < targets.Length; b++) Transform.Prefetch(targets[b].Transform, Transform.LocalRotationOffset);
+        var targets = _targetTransforms;
+        for (int b = 0; b < targets.Length; b++) Transform.Prefetch(targets[b], Transform.LocalRotationOffset);
     }
 
     void Accumulate(LayerSample[] samples, StatePlayback p, float weight)

@@ -216,6 +216,42 @@ public class AnimatorMotionTests
         Assert.Equal(-1, animator.GetLayerIndex("Missing"));
     }
 
+    // A pose writes only the bones whose value changed: one no clip moves and a held one keep their version pose after
+    // pose, while a moving one is marked each time; an edit made between poses to a bone that holds still is still
+    // undone by the next pose, as every bone's is.
+    [Fact]
+    public void Pose_LeavesBonesThatHoldStill_AndStillUndoesEditsToThem()
+    {
+        using var t = new HeadlessWorld();
+        var obj = new SceneObject("Waver", t.World);
+        Platform.Characters.HumanoidRig.Build(obj, Platform.Characters.RigProportions.Adult);
+        var c = new AnimatorController("Waver");
+        var wave = new AnimationClip("wave", 1f, true)
+            .Rotate(HumanBone.RightHand, (0f, 0f, 0f, 0f), (0.5f, 0f, 0f, 40f))
+            .Hold(HumanBone.LeftHand, 30f, 0f, 0f);
+        c.AddLayer("Base Layer").StateMachine.AddState("Wave", wave);
+        var animator = obj.AddComponent<Animator>(a => a.Controller = c);
+        var head = animator.GetBoneTransform(HumanBone.Head)!;
+        var held = animator.GetBoneTransform(HumanBone.LeftHand)!;
+        var waving = animator.GetBoneTransform(HumanBone.RightHand)!;
+        var restHead = head.LocalRotation;
+
+        t.Step(2);
+        int headVersion = head.Version, heldVersion = held.Version, wavingVersion = waving.Version;
+        var heldRotation = held.LocalRotation;
+        t.Step(5);
+        Assert.Equal(headVersion, head.Version);
+        Assert.Equal(heldVersion, held.Version);
+        Assert.Equal(heldRotation, held.LocalRotation);
+        Assert.NotEqual(wavingVersion, waving.Version);
+
+        head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        held.LocalRotation = Quaternion.Identity;
+        t.Step();
+        Assert.Equal(restHead, head.LocalRotation);
+        Assert.Equal(heldRotation, held.LocalRotation);
+    }
+
     [Fact]
     public void MatchTarget_BringsTheRootToThePoint_ByTheTargetTime()
     {
