@@ -152,11 +152,11 @@ public abstract class Collider : Component
         {
             Module?.SyncTransforms();
             if (Shapes.Count == 0 || Body == null) return new Bounds(Transform.Position, Vector3.Zero);
-            var body = Body.Body;
+            PhysicsWorld.PoseOf(this, out var orientation, out var position);
             JBoundingBox total = default;
             for (int i = 0; i < Shapes.Count; i++)
             {
-                Shapes[i].CalculateBoundingBox(body.Orientation, body.Position, out var box);
+                Shapes[i].CalculateBoundingBox(orientation, position, out var box);
                 total = i == 0 ? box : JBoundingBox.CreateMerged(total, box);
             }
             return Bounds.FromMinMax(total.Min, total.Max);
@@ -171,14 +171,14 @@ public abstract class Collider : Component
     {
         Module?.SyncTransforms();
         if (Shapes.Count == 0 || Body == null) return worldPoint;
-        var body = Body.Body;
+        PhysicsWorld.PoseOf(this, out var orientation, out var position);
         var point = SupportPrimitives.CreatePoint();
         JVector p = worldPoint;
         Vector3 best = worldPoint;
         float bestDistance = float.PositiveInfinity;
         foreach (var shape in Shapes)
         {
-            if (!NarrowPhase.Distance(point, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
+            if (!NarrowPhase.Distance(point, shape, JQuaternion.Identity, orientation, p, position,
                     out _, out var onShape, out _, out float distance))
                 return worldPoint;
             if (distance < bestDistance)
@@ -195,11 +195,11 @@ public abstract class Collider : Component
     {
         Module?.SyncTransforms();
         if (Shapes.Count == 0 || Body == null) return false;
-        var body = Body.Body;
+        PhysicsWorld.PoseOf(this, out var orientation, out var position);
         var point = SupportPrimitives.CreatePoint();
         JVector p = worldPoint;
         foreach (var shape in Shapes)
-            if (NarrowPhase.Overlap(point, shape, JQuaternion.Identity, body.Orientation, p, body.Position)) return true;
+            if (NarrowPhase.Overlap(point, shape, JQuaternion.Identity, orientation, p, position)) return true;
         return false;
     }
 

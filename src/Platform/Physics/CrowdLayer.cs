@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Platform.Scenes;
 
 namespace Platform.Physics;
 
@@ -11,6 +12,11 @@ namespace Platform.Physics;
 /// ever looked at: the trigger pass and queries look members up from the other side. Each member sits in the cell
 /// of its box's centre; a look-up widens its box by the largest member half-size, so every member whose box
 /// overlaps is found. Allocates only when the member count grows past what it has seen.
+///
+/// A member whose transform carries nothing else the physics watches (no rigid body, no other collider) is moved
+/// from here alone: its transform marks it in the crowd's own list of moved members, and the sync reads that list,
+/// the transform and the crowd's arrays (pose, scale, sphere), never the collider, its body or its shapes. A walker
+/// costs its transform and a few array entries a step, not a dozen objects spread over the heap.
 /// </summary>
 internal sealed class CrowdLayer
 {
@@ -25,13 +31,34 @@ internal sealed class CrowdLayer
     int[] _bucketOf = new int[16];
     int[] _next = new int[16];
     int[] _prev = new int[16];
+    // What the sync reads of a member: its transform, the version and scale it was placed at, its pose (the pose
+    // of its shapes: the collider's simulation body keeps no pose while it is a member), and, for a sphere, where
+    // it sits on the object.
+    Transform[] _transforms = new Transform[16];
+    int[] _syncedVersion = new int[16];
+    Vector3[] _builtScale = new Vector3[16];
+    JVector[] _position = new JVector[16];
+    JQuaternion[] _orientation = new JQuaternion[16];
+    JVector[] _sphereOffset = new JVector[16];
+    bool[] _offCentre = new bool[16];
+    // The watch of a member moved from here (see above), else null; and the members marked moved since the last sync.
+    TransformWatch?[] _watches = new TransformWatch?[16];
+    bool[] _marked = new bool[16];
+    int[] _moved = new int[16];
+    int _movedCount;
+    readonly List<CrowdLayer> _movedCrowds;
     int[] _head = NewHeads(64);
     int[] _visited = new int[64];
     int _stamp;
     int _mask = 63;
     float _maxHalf;
 
-    public CrowdLayer(int layer) => Layer = layer;
+    /// <param name="movedCrowds">The physics world's list of crowds with members marked moved: this crowd joins it at its first mark.</param>
+    public CrowdLayer(int layer, List<CrowdLayer> movedCrowds)
+    {
+        Layer = layer;
+        _movedCrowds = movedCrowds;
+    }
 
     public int Layer { get; }
 
@@ -50,15 +77,46 @@ internal sealed class CrowdLayer
     /// <summary>The radius of the member's one sphere, centred in its box; 0 for a member of another shape.</summary>
     public float SphereRadiusAt(int i) => _sphereRadius[i];
 
-    public void Add(Collider c, in JBoundingBox box)
+    /// <summary>The member's transform.</summary>
+    public Transform TransformAt(int i) => _transforms[i];
+
+    /// <summary>The transform version the member was last placed at.</summary>
+    public ref int SyncedVersionAt(int i) => ref _syncedVersion[i];
+
+    /// <summary>The world scale the member's shapes were built for.</summary>
+    public Vector3 BuiltScaleAt(int i) => _builtScale[i];
+
+    /// <summary>The pose of the member's shapes.</summary>
+    public void PoseAt(int i, out JQuaternion orientation, out JVector position)
+    {
+        orientation = _orientation[i];
+        position = _position[i];
+    }
+
+    /// <summary>
+    /// Takes in collider <paramref name="c"/> (its shapes built, in no body) at <paramref name="orientation"/> and
+    /// <paramref name="position"/>, placed for transform version <paramref name="syncedVersion"/>.
+    /// </summary>
+    public void Add(Collider c, in JQuaternion orientation, in JVector position, int syncedVersion)
     {
         if (Count == _members.Length) Grow();
         int i = Count++;
         _members[i] = c;
-        _boxes[i] = box;
         _ids[i] = c.Id;
         _tight[i] = IsTight(c);
-        _sphereRadius[i] = _tight[i] ? SphereRadius(c.Shapes[0]) : 0f;
+        var shape = _tight[i] ? c.Shapes[0] : null;
+        _sphereRadius[i] = shape != null ? SphereRadius(shape) : 0f;
+        _offCentre[i] = shape is TransformedShape;
+        _sphereOffset[i] = shape is TransformedShape moved ? moved.Translation : JVector.Zero;
+        _transforms[i] = c.Transform;
+        _syncedVersion[i] = syncedVersion;
+        _builtScale[i] = c.BuiltScale;
+        _position[i] = position;
+        _orientation[i] = orientation;
+        _watches[i] = null;
+        _marked[i] = false;
+        var box = BoxOf(i, orientation, position);
+        _boxes[i] = box;
         c.CrowdIndex = i;
         Widen(box);
         if (Count * 2 > _head.Length) Rehash(_head.Length * 4);
@@ -71,6 +129,7 @@ internal sealed class CrowdLayer
         if ((uint)i >= (uint)Count || _members[i] != c) return;
         Unlink(i);
         int last = Count - 1;
+        if (_watches[i] is { } leaving) leaving.LeaveCrowd();
         if (i != last)
         {
             int bucket = _bucketOf[last];
@@ -80,28 +139,112 @@ internal sealed class CrowdLayer
             _ids[i] = _ids[last];
             _tight[i] = _tight[last];
             _sphereRadius[i] = _sphereRadius[last];
+            _sphereOffset[i] = _sphereOffset[last];
+            _offCentre[i] = _offCentre[last];
+            _transforms[i] = _transforms[last];
+            _syncedVersion[i] = _syncedVersion[last];
+            _builtScale[i] = _builtScale[last];
+            _position[i] = _position[last];
+            _orientation[i] = _orientation[last];
+            _watches[i] = _watches[last];
+            _watches[i]?.MoveInCrowd(i);
             _members[i].CrowdIndex = i;
             Link(i, bucket);
+            // A marked member keeps its mark in its new place, and the list learns the place.
+            _marked[i] = false;
+            if (_marked[last]) Mark(i);
         }
         _members[last] = null!;
+        _transforms[last] = null!;
+        _watches[last] = null;
+        _marked[last] = false;
         Count = last;
         c.CrowdIndex = -1;
     }
 
-    /// <summary>Asks for what <see cref="Move"/> reads of member <paramref name="i"/> (a sync of thousands of moved members comes to it soon).</summary>
+    /// <summary>Member <paramref name="i"/> is moved from here from now on, told of its moves by <paramref name="watch"/> (null: no longer).</summary>
+    public void SetWatch(int i, TransformWatch? watch)
+    {
+        if ((uint)i < (uint)Count) _watches[i] = watch;
+    }
+
+    /// <summary>Member <paramref name="i"/>'s transform moved: the next sync places it. Costs nothing more for a member already marked.</summary>
+    public void Mark(int i)
+    {
+        if ((uint)i >= (uint)Count || _marked[i]) return;
+        _marked[i] = true;
+        if (_movedCount == 0) _movedCrowds.Add(this);
+        if (_movedCount == _moved.Length) Array.Resize(ref _moved, _moved.Length * 2);
+        _moved[_movedCount++] = i;
+    }
+
+    /// <summary>How many marks the list holds; it may grow while the sync walks it (a member leaving hands its place to a marked one).</summary>
+    public int MovedCount => _movedCount;
+
+    /// <summary>
+    /// Takes the <paramref name="k"/>th mark: the member it names, or -1 when that place holds no marked member any
+    /// more (its member left, or was taken already under another mark).
+    /// </summary>
+    public int TakeMoved(int k)
+    {
+        int i = _moved[k];
+        if ((uint)i >= (uint)Count || !_marked[i]) return -1;
+        _marked[i] = false;
+        return i;
+    }
+
+    /// <summary>Asks for what placing the member of mark <paramref name="k"/> reads: its transform, lying anywhere on the heap.</summary>
+    public void PrefetchMoved(int k)
+    {
+        if (k >= _movedCount) return;
+        int i = _moved[k];
+        if ((uint)i < (uint)Count) Transform.Prefetch(_transforms[i]);
+    }
+
+    /// <summary>The sync has taken every mark.</summary>
+    public void ClearMoved() => _movedCount = 0;
+
+    /// <summary>Puts member <paramref name="i"/> at a new pose: it changes cell only when its box's centre crossed into another one.</summary>
+    public void Place(int i, in JQuaternion orientation, in JVector position)
+    {
+        _position[i] = position;
+        _orientation[i] = orientation;
+        Move(i, BoxOf(i, orientation, position));
+    }
+
+    /// <summary>Asks for what <see cref="Place"/> reads of member <paramref name="i"/> (a sync of thousands of moved members comes to it soon).</summary>
     public void PrefetchMember(int i)
     {
         if ((uint)i >= (uint)Count) return;
-        Platform.Scenes.Prefetch.Data(ref _members[i]);
+        Platform.Scenes.Prefetch.Data(ref _position[i]);
         Platform.Scenes.Prefetch.Data(ref _boxes[i]);
         Platform.Scenes.Prefetch.Data(ref _bucketOf[i]);
     }
 
-    /// <summary>The member's box changed: it changes cell only when its centre crossed into another one.</summary>
-    public void Move(Collider c, in JBoundingBox box)
+    // A sphere's box is worked out here, from the arrays, exactly as its shape would (a centre turned onto the
+    // object's centre and the radius round it); any other shape is asked.
+    JBoundingBox BoxOf(int i, in JQuaternion orientation, in JVector position)
     {
-        int i = c.CrowdIndex;
-        if ((uint)i >= (uint)Count || _members[i] != c) return;
+        float radius = _sphereRadius[i];
+        if (radius > 0f)
+        {
+            JVector centre = _offCentre[i] ? position + JVector.Transform(_sphereOffset[i], orientation) : position;
+            var reach = new JVector(radius);
+            return new JBoundingBox(centre - reach, centre + reach);
+        }
+        var shapes = _members[i].Shapes;
+        JBoundingBox total = default;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            shapes[s].CalculateBoundingBox(orientation, position, out var box);
+            total = s == 0 ? box : JBoundingBox.CreateMerged(total, box);
+        }
+        if (shapes.Count == 0) total = new JBoundingBox(position, position);
+        return total;
+    }
+
+    void Move(int i, in JBoundingBox box)
+    {
         _boxes[i] = box;
         Widen(box);
         int bucket = BucketOf(box);
@@ -183,6 +326,15 @@ internal sealed class CrowdLayer
         Array.Resize(ref _bucketOf, size);
         Array.Resize(ref _next, size);
         Array.Resize(ref _prev, size);
+        Array.Resize(ref _transforms, size);
+        Array.Resize(ref _syncedVersion, size);
+        Array.Resize(ref _builtScale, size);
+        Array.Resize(ref _position, size);
+        Array.Resize(ref _orientation, size);
+        Array.Resize(ref _sphereOffset, size);
+        Array.Resize(ref _offCentre, size);
+        Array.Resize(ref _watches, size);
+        Array.Resize(ref _marked, size);
     }
 
     void Rehash(int size)

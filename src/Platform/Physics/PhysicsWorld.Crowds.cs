@@ -16,6 +16,8 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     readonly CrowdLayer?[] _crowds = new CrowdLayer?[Layers.Count];
+    // Crowds with members marked moved since the last sync.
+    readonly List<CrowdLayer> _movedCrowds = new();
     readonly List<int> _crowdHits = new(QueryRoom);
     int _crowdMembers;
 
@@ -30,50 +32,86 @@ public sealed partial class PhysicsWorld
     void JoinCrowd(Collider c)
     {
         int layer = c.SceneObject.Layer;
-        var crowd = _crowds[layer] ??= new CrowdLayer(layer);
+        var crowd = _crowds[layer] ??= new CrowdLayer(layer, _movedCrowds);
         c.Crowd = crowd;
-        crowd.Add(c, CrowdBox(c));
+        // The body's pose is where its shapes start; the crowd keeps it from here on.
+        var body = c.Body!.Body;
+        crowd.Add(c, body.Orientation, body.Position, c.Transform.Version);
         _crowdMembers++;
         LeaveTreeList(c);
+        (c.Transform.Listener as TransformWatch)?.Refresh();
     }
 
     void LeaveCrowd(Collider c)
     {
-        if (c.Crowd == null) return;
-        c.Crowd.Remove(c);
+        var crowd = c.Crowd;
+        if (crowd == null) return;
+        // The body takes the pose back: shapes rebuilt, a spare body reused or a tree collider start from it.
+        crowd.PoseAt(c.CrowdIndex, out var orientation, out var position);
+        ref var data = ref c.Body!.Body.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        crowd.Remove(c);
         c.Crowd = null;
+        (c.Transform.Listener as TransformWatch)?.Refresh();
         _crowdMembers--;
         if (c.Module == this && c.WorldIndex >= 0) EnterTreeList(c);
         if (_leftCrowd.Count < LeftCrowdKept) _leftCrowd.Add(c);
         else _leftCrowdUncounted = true;
     }
 
-    /// <summary>A crowd member's transform moved: its body takes the pose (no tree to tell) and its cell follows.</summary>
-    void PlaceInCrowd(Collider c, Vector3 position, Quaternion rotation)
-    {
-        ref var data = ref c.Body!.Body.Data;
-        data.Position = position;
-        data.Orientation = rotation;
-        c.Crowd!.Move(c, CrowdBox(c, rotation, position));
-    }
+    // How many marks ahead the crowd sync asks for the memory of the member's transform it places then.
+    const int CrowdPrefetchDistance = 8;
 
-    static JBoundingBox CrowdBox(Collider c)
+    /// <summary>Places every crowd member marked moved since the last sync, from its crowd's arrays and its transform.</summary>
+    void SyncCrowds()
     {
-        var body = c.Body!.Body;
-        return CrowdBox(c, body.Orientation, body.Position);
-    }
-
-    /// <summary>The box round a crowd member's shapes with its body at <paramref name="q"/>, <paramref name="p"/>.</summary>
-    static JBoundingBox CrowdBox(Collider c, in JQuaternion q, in JVector p)
-    {
-        JBoundingBox total = default;
-        for (int i = 0; i < c.Shapes.Count; i++)
+        // By index, the counts read afresh: a member leaving its crowd below hands its place, and its mark, to another.
+        for (int n = 0; n < _movedCrowds.Count; n++)
         {
-            c.Shapes[i].CalculateBoundingBox(q, p, out var box);
-            total = i == 0 ? box : JBoundingBox.CreateMerged(total, box);
+            var crowd = _movedCrowds[n];
+            for (int k = 0; k < crowd.MovedCount; k++)
+            {
+                crowd.PrefetchMoved(k + CrowdPrefetchDistance);
+                int i = crowd.TakeMoved(k);
+                if (i >= 0) SyncCrowdMember(crowd, i);
+            }
+            crowd.ClearMoved();
         }
-        if (c.Shapes.Count == 0) total = new JBoundingBox(p, p);
-        return total;
+        _movedCrowds.Clear();
+    }
+
+    /// <summary>
+    /// As <see cref="SyncCollider"/> for crowd member <paramref name="i"/>: a rigid body above it now (it was moved
+    /// under one) or a new scale takes it out and back in afresh; otherwise its pose and cell follow its transform.
+    /// Its own transform carries no rigid body: one registering there takes its colliders out of every crowd.
+    /// </summary>
+    void SyncCrowdMember(CrowdLayer crowd, int i)
+    {
+        var t = crowd.TransformAt(i);
+        int version = t.Version;
+        ref int synced = ref crowd.SyncedVersionAt(i);
+        if (version == synced) return;
+        synced = version;
+        if (RigidbodyAbove(t.Parent) != null)
+        {
+            var c = crowd.MemberAt(i);
+            c.SyncedVersion = version;
+            Detach(c);
+            Attach(c);
+            return;
+        }
+        if (!SameScale(t.LossyScale, crowd.BuiltScaleAt(i)))
+        {
+            // Rebuilt where it stood, and back in the crowd at another place: it goes on to its new pose from there.
+            var c = crowd.MemberAt(i);
+            c.SyncedVersion = version;
+            RebuildShapes(c);
+            if (c.Crowd == null) return;
+            crowd = c.Crowd;
+            i = c.CrowdIndex;
+        }
+        crowd.Place(i, t.Rotation, t.Position);
     }
 
     /// <summary>Moves a collider into or out of a crowd when its layer, trigger flag or the matrix changed what it belongs in.</summary>
@@ -93,10 +131,28 @@ public sealed partial class PhysicsWorld
             if (i < _colliders.Count) RefreshCrowd(_colliders[i]);
     }
 
-    /// <summary>The pose of a collider's shapes: its simulation body's, whether the shapes are in it or in a crowd.</summary>
+    /// <summary>The pose of a collider's shapes: its simulation body's, or its crowd's for a member (whose shapes are in no body).</summary>
     static void PoseOf(RigidBodyShape shape, Collider c, out JQuaternion orientation, out JVector position)
     {
-        var body = shape.RigidBody ?? c.Body!.Body;
+        var body = shape.RigidBody;
+        if (body == null)
+        {
+            PoseOf(c, out orientation, out position);
+            return;
+        }
+        orientation = body.Orientation;
+        position = body.Position;
+    }
+
+    /// <summary>The pose of a registered collider's shapes, in its body or in its crowd.</summary>
+    internal static void PoseOf(Collider c, out JQuaternion orientation, out JVector position)
+    {
+        if (c.Crowd is { } crowd)
+        {
+            crowd.PoseAt(c.CrowdIndex, out orientation, out position);
+            return;
+        }
+        var body = c.Body!.Body;
         orientation = body.Orientation;
         position = body.Position;
     }

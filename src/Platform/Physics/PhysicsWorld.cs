@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld : WorldModule
     /// </summary>
     public void SyncTransforms()
     {
-        if (_disposed || _moved.Count == 0) return;
+        if (_disposed || (_moved.Count == 0 && _movedCrowds.Count == 0)) return;
         // Bodies first, then colliders (a collider below a body sits at its offset from it); by index, as
         // nothing here moves a transform but the list may still be read mid-way by a nested query. The bodies
         // are found from whichever list is shorter: a crowd of thousands of plain triggers moved, a few bodies.
@@ -200,6 +200,7 @@ public sealed partial class PhysicsWorld : WorldModule
             watch.Queued = false;
         }
         _moved.Clear();
+        SyncCrowds();
     }
 
     // How far ahead the sync asks for the memory of the moved watches it reads next. Each moved collider is a chain
@@ -249,6 +250,11 @@ public sealed partial class PhysicsWorld : WorldModule
 
     void SyncCollider(Collider c)
     {
+        if (c.Crowd != null)
+        {
+            SyncCrowdMember(c.Crowd, c.CrowdIndex);
+            return;
+        }
         var t = c.Transform;
         int version = t.Version;
         if (version == c.SyncedVersion || c.Body == null) return;
@@ -263,10 +269,10 @@ public sealed partial class PhysicsWorld : WorldModule
         if (!SameScale(t.LossyScale, c.BuiltScale))
         {
             RebuildShapes(c);
-            return;
+            // Rebuilt where the body stood: a plain collider moved as it was scaled goes on to its new pose.
+            if (body.Owner != null || (t.Position == (Vector3)body.Body.Position && t.Rotation == (Quaternion)body.Body.Orientation)) return;
         }
-        if (c.Crowd != null) PlaceInCrowd(c, t.Position, t.Rotation);
-        else if (body.Owner == null)
+        if (body.Owner == null)
         {
             // A plain collider that moves becomes kinematic for good: the simulation moves kinematic bodies
             // cheaply and without garbage, static ones neither. It still pushes nothing by itself.
@@ -364,7 +370,10 @@ public sealed partial class PhysicsWorld : WorldModule
         c.Module = this;
         _colliders.Add(c);
         EnterTreeList(c);
-        Watch(c.Transform).Colliders.Add(c);
+        var watch = Watch(c.Transform);
+        watch.Colliders.Add(c);
+        // A second collider on a crowd member's transform: the transform is read through its watch again.
+        watch.Refresh();
         Attach(c);
         if (c.IsTrigger) AddTrigger(c);
     }
@@ -377,7 +386,11 @@ public sealed partial class PhysicsWorld : WorldModule
         // A collider on its way out, or under an object on its way out, keeps nothing for an enable that will not come.
         Detach(c, keepSpare: !IsGoing(c));
         RemoveFromColliders(c);
-        if (c.Transform.Listener is TransformWatch watch) watch.Colliders.Remove(c);
+        if (c.Transform.Listener is TransformWatch watch)
+        {
+            watch.Colliders.Remove(c);
+            watch.Refresh();
+        }
         c.Module = null;
         c.SyncedVersion = int.MinValue;
     }
@@ -433,10 +446,13 @@ public sealed partial class PhysicsWorld : WorldModule
     void RemoveTrigger(Collider c) => _triggers.Remove(c);
 
     /// <summary>The rigid body a collider belongs to: on its own object, else the nearest enabled one above it.</summary>
-    static Rigidbody? FindRigidbody(Collider c)
+    static Rigidbody? FindRigidbody(Collider c) => RigidbodyAbove(c.Transform);
+
+    /// <summary>The nearest enabled rigid body on <paramref name="t"/> or above it.</summary>
+    static Rigidbody? RigidbodyAbove(Transform? t)
     {
         // A registered body is on its transform's watch: every moved collider asks this, so no component scans.
-        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        for (; t != null; t = t.Parent)
             if (t.Listener is TransformWatch { Body: { State: not null, IsDestroyed: false } rb }) return rb;
         return null;
     }
@@ -618,7 +634,9 @@ public sealed partial class PhysicsWorld : WorldModule
             rb.State = new PhysicsBody(jb, rb);
         }
         _rigidbodies.Add(rb);
-        Watch(rb.Transform).Body = rb;
+        var watch = Watch(rb.Transform);
+        watch.Body = rb;
+        watch.Refresh();
         rb.OnRegistered();
         // Colliders below now belong to this body, unless a nearer body sits between.
         _scratchColliders.Clear();
@@ -648,7 +666,11 @@ public sealed partial class PhysicsWorld : WorldModule
         }
         foreach (var c in _scratchColliders) ForgetCollisionPairs(c);
         _rigidbodies.Remove(rb);
-        if (rb.Transform.Listener is TransformWatch watch && watch.Body == rb) watch.Body = null;
+        if (rb.Transform.Listener is TransformWatch watch && watch.Body == rb)
+        {
+            watch.Body = null;
+            watch.Refresh();
+        }
         var body = state.Body;
         if (IsGoing(rb) || body.Shapes.Count > 0 || body.Constraints.Count > 0)
         {

@@ -392,6 +392,51 @@ public class CrowdTriggerTests : IDisposable
 
     sealed class Quiet : Component { }
 
+    // A crowd member's move is marked in its crowd and read at the next step. Between the move and the step the crowd
+    // or the walker may change: another member leaving hands its place (and the mark) over, the walker's object may
+    // gain a second collider, a new scale or a rigid body above it. Whatever came between, the zone hears the walker
+    // arrive where it was put, as it would in the tree.
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("nothing", true)]
+    [InlineData("the walker before it leaving", true)]
+    [InlineData("the walker before it leaving", false)]
+    [InlineData("a second collider on its object", true)]
+    [InlineData("its object scaled", true)]
+    [InlineData("its object scaled", false)]
+    [InlineData("a rigid body put above it", true)]
+    [InlineData("a rigid body put above it", false)]
+    public void AMoveFollowedByAChange_IsReadAtTheNextStep(string change, bool crowd)
+    {
+        var zone = PhysicsLevel.TriggerZone(new Vector3(0f, 1f, 0f));
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        var a = Walker("A", new Vector3(-6f, 1f, 0f), crowd);
+        var b = Walker("B", new Vector3(6f, 1f, 0f), crowd);
+        var c = Walker("C", new Vector3(6f, 1f, 3f), crowd);
+        FixedSteps(1);
+
+        b.Transform.Position = new Vector3(0.2f, 1f, 0f);
+        c.Transform.Position = new Vector3(-0.2f, 1f, 0f);
+        switch (change)
+        {
+            case "the walker before it leaving": a.Enabled = false; break;
+            case "a second collider on its object": b.SceneObject.AddComponent<BoxCollider>(x => { x.Size = new Vector3(0.1f); x.IsTrigger = true; }); break;
+            case "its object scaled": b.Transform.LocalScale = new Vector3(2f); break;
+            case "a rigid body put above it":
+                var carrier = new SceneObject("Carrier", new Vector3(0f, 5f, 0f));
+                carrier.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+                b.Transform.SetParent(carrier.Transform);
+                break;
+        }
+        FixedSteps(1);
+
+        Assert.True(zoneLog.Lines.Contains("Zone.TriggerEnter(B)") && zoneLog.Lines.Contains("Zone.TriggerEnter(C)"), $"{change}: the zone heard {string.Join(", ", zoneLog.Lines)}");
+        Assert.Equal(change == "its object scaled" ? 1f : 0.5f, b.Bounds.Size.X, 4);
+        Assert.True(Vector3.Distance(new Vector3(0.2f, 1f, 0f), b.Bounds.Center) < 1e-5f, $"{change}: B's box is centred on {b.Bounds.Center}");
+        Assert.True(Vector3.Distance(new Vector3(-0.2f, 1f, 0f), c.Bounds.Center) < 1e-5f, $"{change}: C's box is centred on {c.Bounds.Center}");
+        if (change == "the walker before it leaving") Assert.DoesNotContain("Zone.TriggerEnter(A)", zoneLog.Lines);
+    }
+
     [Fact]
     public void ManyWalkers_PacingThroughAZone_AllocateNothing()
     {
