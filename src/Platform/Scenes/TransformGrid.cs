@@ -64,6 +64,15 @@ public sealed class TransformGrid
         _laidOut = false;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> members, so that many join without the grid allocating.</summary>
+    public void EnsureCapacity(int count)
+    {
+        Grow(count);
+        for (int i = _count; i < count; i++) _entries[i] ??= new Entry(this);
+        // The layout's cell budget for that many, as LayOut asks for it.
+        _cells.EnsureCapacity(Math.Max(64L, 4L * count));
+    }
+
     /// <summary>Removes the member at <paramref name="index"/>; the last member takes its index.</summary>
     public void RemoveAt(int index)
     {
