@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Platform.Mathematics;
 using Platform.Scenes;
 
@@ -13,16 +12,18 @@ namespace Platform.Navigation;
 /// where it goes at <see cref="AngularSpeed"/> and keeps its body (<see cref="Radius"/>) off the other agents.
 /// Agents heading for the same point settle in a cluster around it instead of pushing for the one spot.
 ///
-/// Movement happens in the agent's own frame update, which runs after the game's updates (execution order
-/// 1000), so a destination set in an update is walked that same frame and late updates (cameras) see the
-/// moved object. Position and turn are written to the transform; the object's feet are its position minus
+/// Movement happens in the frame update, after the game's updates (at execution order
+/// <see cref="NavigationModule.AgentOrder"/>), so a destination set in an update is walked that same frame and
+/// late updates (cameras) see the moved object. The navigation module steps every agent there in one pass over
+/// their walking state, which it keeps by agent in one array (see <see cref="NavWalker"/>), in the order their
+/// own updates would run (creation order); an agent enabled during the frame's updates first walks the next
+/// frame. Position and turn are written to the transform; the object's feet are its position minus
 /// <see cref="BaseOffset"/> on the vertical. A transform moved by other code is taken as the agent's new
 /// place. In steady state the agent allocates nothing (re-planning included).
 ///
 /// While disabled, or while its feet are off the area, path calls are quiet no-ops: they return false or do
 /// nothing. Enabling starts it afresh: no path, not stopped, standing still. Main thread only.
 /// </summary>
-[ExecutionOrder(1000)]
 public sealed class NavAgent : Component
 {
     // Overlapping bodies are pushed apart at this rate (per second, as a share of the overlap), soft enough
@@ -41,67 +42,13 @@ public sealed class NavAgent : Component
 
     readonly NavPath _path = new();
     NavigationModule? _module;
-    int _corner;
-    // The corner walked toward, whether it is the path's end, and the path's length beyond it: a step reads
-    // these instead of the path's corner list.
-    Vector3 _cornerPoint;
-    bool _atLastCorner;
-    float _beyondCorner;
-    bool _hasPath;
-    bool _isStopped;
-    bool _settled;
-    // Pushed, slid or moved by other code since it last stood on its planned line: its steps are checked.
-    bool _offLine;
-    double _replanAllowedAt;
-    int _areaVersion = -1;
-    float _speedNow;
-    Vector3 _direction;
-    Vector3 _velocity;
-    Vector3 _destination;
-    Vector3 _feet;
-    // The transform's version and yaw as the agent last placed it: while nothing else has moved it since,
-    // its feet and turn are known without reading them back from the transform.
-    int _placedVersion = -1;
-    float _yaw;
-    // The yaw whose turn it last wrote to the transform, while that turn is still the transform's (nothing else
-    // has moved it since).
-    float _writtenYaw;
-    bool _turnWritten;
-    // The walkable cell it last placed its feet in, on that cell's surface (-1 when it placed them off the area).
-    int _placedCell = -1;
-    // The column (walkable or not) of the grid the feet stand over, as of the area's current bake; -1 when not known.
-    int _feetCell = -1;
+    // The walking state while no slot of the module holds it (disabled); enabling moves it into a slot.
+    NavWalker _parked = NavWalker.Fresh;
 
-    /// <summary>
-    /// Where the fields a move reads lie, in bytes from an agent's reference: from the first to the end of the last,
-    /// whatever order the runtime gave them. The crowd asks for them a few moves ahead.
-    /// </summary>
-    internal static readonly (int From, int To) WalkingState = MeasureWalkingState();
+    // The walking state: the module's copy while enabled, the agent's own while not.
+    ref NavWalker State => ref (Slot >= 0 ? ref _module!.WalkerAt(Slot) : ref _parked);
 
-    static (int From, int To) MeasureWalkingState()
-    {
-        ReadOnlySpan<(int At, int Size)> fields =
-        [
-            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<int, byte>(ref a._placedVersion)), sizeof(int)),
-            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<int, byte>(ref a._placedCell)), sizeof(int)),
-            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<int, byte>(ref a._areaVersion)), sizeof(int)),
-            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<float, byte>(ref a._speedNow)), sizeof(float)),
-            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<float, byte>(ref a._yaw)), sizeof(float)),
-            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<bool, byte>(ref a._offLine)), sizeof(bool)),
-            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<bool, byte>(ref a._hasPath)), sizeof(bool)),
-            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<Vector3, byte>(ref a._cornerPoint)), Unsafe.SizeOf<Vector3>()),
-            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<Vector3, byte>(ref a._feet)), Unsafe.SizeOf<Vector3>()),
-            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<Vector3, byte>(ref a._velocity)), Unsafe.SizeOf<Vector3>()),
-            (Prefetch.OffsetOf<NavAgent>(static a => ref Unsafe.As<Vector3, byte>(ref a._direction)), Unsafe.SizeOf<Vector3>()),
-        ];
-        int from = int.MaxValue, to = 0;
-        foreach (var (at, size) in fields)
-        {
-            from = Math.Min(from, at);
-            to = Math.Max(to, at + size);
-        }
-        return (from, to);
-    }
+    internal ref NavWalker Parked => ref _parked;
 
     // ---- Settings ----
 
@@ -109,21 +56,21 @@ public sealed class NavAgent : Component
     public float Speed
     {
         get => _speed;
-        set => _speed = NotNegative(value);
+        set => State.Speed = _speed = NotNegative(value);
     }
 
     /// <summary>How fast it gains and loses speed, metres per second squared.</summary>
     public float Acceleration
     {
         get => _acceleration;
-        set => _acceleration = NotNegative(value);
+        set => State.Acceleration = _acceleration = NotNegative(value);
     }
 
     /// <summary>How fast it turns its object toward its heading, degrees per second.</summary>
     public float AngularSpeed
     {
         get => _angularSpeed;
-        set => _angularSpeed = NotNegative(value);
+        set => State.AngularSpeed = _angularSpeed = NotNegative(value);
     }
 
     /// <summary>It counts as arrived, and stops, this far (metres, along the path) from the end.</summary>
@@ -132,7 +79,7 @@ public sealed class NavAgent : Component
         get => _stoppingDistance;
         set
         {
-            _stoppingDistance = NotNegative(value);
+            State.StoppingDistance = _stoppingDistance = NotNegative(value);
             Publish();
         }
     }
@@ -141,7 +88,7 @@ public sealed class NavAgent : Component
     public bool AutoBraking
     {
         get => _autoBraking;
-        set => _autoBraking = value;
+        set => State.AutoBraking = _autoBraking = value;
     }
 
     /// <summary>The body's radius, for keeping off other agents (the area itself is carved for its own radius).</summary>
@@ -166,8 +113,21 @@ public sealed class NavAgent : Component
         {
             if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The base offset must be finite.");
             _baseOffset = value;
-            _placedVersion = -1;
+            ref var s = ref State;
+            s.BaseOffset = value;
+            s.PlacedVersion = -1;
         }
+    }
+
+    // The settings as a step reads them, from the agent's own fields (which a scene or a template copy fills).
+    void LoadSettings(ref NavWalker s)
+    {
+        s.Speed = _speed;
+        s.Acceleration = _acceleration;
+        s.AngularSpeed = _angularSpeed;
+        s.StoppingDistance = _stoppingDistance;
+        s.AutoBraking = _autoBraking;
+        s.BaseOffset = _baseOffset;
     }
 
     // ---- State ----
@@ -178,11 +138,11 @@ public sealed class NavAgent : Component
     /// </summary>
     public bool IsStopped
     {
-        get => _isStopped;
+        get => State.IsStopped;
         set
         {
             if (!IsActiveAndEnabled) return;
-            _isStopped = value;
+            State.IsStopped = value;
         }
     }
 
@@ -195,36 +155,36 @@ public sealed class NavAgent : Component
     /// <summary>Paths are planned at once in <see cref="SetDestination"/>, so this is always false; kept for code that waits on it.</summary>
     public bool PathPending => false;
 
-    public bool HasPath => _hasPath;
+    public bool HasPath => State.HasPath;
 
     /// <summary>The status of the current path; <see cref="NavPathStatus.Invalid"/> without one.</summary>
-    public NavPathStatus PathStatus => _hasPath ? _path.Status : NavPathStatus.Invalid;
+    public NavPathStatus PathStatus => State.HasPath ? _path.Status : NavPathStatus.Invalid;
 
     /// <summary>The destination last set (as asked, before it was moved onto the area).</summary>
-    public Vector3 Destination => _destination;
+    public Vector3 Destination => State.Destination;
 
     /// <summary>The end of the current path (the reachable point nearest the destination); the feet without a path.</summary>
-    public Vector3 PathEnd => _hasPath ? _path.Corners[_path.CornerCount - 1] : _feet;
+    public Vector3 PathEnd => State.HasPath ? _path.Corners[_path.CornerCount - 1] : State.Feet;
 
     /// <summary>The corners of the current path (start first), valid until it changes; for drawing.</summary>
-    public ReadOnlySpan<Vector3> PathCorners => _hasPath ? _path.Corners : ReadOnlySpan<Vector3>.Empty;
+    public ReadOnlySpan<Vector3> PathCorners => State.HasPath ? _path.Corners : ReadOnlySpan<Vector3>.Empty;
 
     /// <summary>Index of the corner it is walking toward.</summary>
-    public int NextCornerIndex => _corner;
+    public int NextCornerIndex => State.Corner;
 
     /// <summary>
     /// Metres left along the path, from the feet through the remaining corners to its end; defined as soon
     /// as <see cref="SetDestination"/> returns. 0 without a path.
     /// </summary>
-    public float RemainingDistance => _hasPath ? RemainingFrom(FeetOf(Transform.Position)) : 0f;
+    public float RemainingDistance => State.HasPath ? State.RemainingFrom(FeetOf(Transform.Position)) : 0f;
 
     /// <summary>Its walking velocity in metres per second, world space (the push from other agents not included).</summary>
-    public Vector3 Velocity => _velocity;
+    public Vector3 Velocity => State.Velocity;
 
     internal int Slot { get; set; } = -1;
 
     /// <summary>The feet as of its last move (for neighbours' look-ups).</summary>
-    internal Vector3 FeetPosition => _feet;
+    internal Vector3 FeetPosition => State.Feet;
 
     // ---- Lifecycle ----
 
@@ -232,63 +192,64 @@ public sealed class NavAgent : Component
     {
         _module = World!.GetModule<NavigationModule>();
         _module.Add(this);
+        LoadSettings(ref State);
         StandAt(FeetOf(Transform.Position));
         Forget();
-        _isStopped = false;
+        State.IsStopped = false;
     }
 
-    protected override void Update()
+    /// <summary>
+    /// This frame's step of the agent in <paramref name="slot"/>, from the module's pass: it moves (with the crowd's
+    /// pushes, worked out before any agent moved this frame) and tells its neighbours where it now stands. Reads the
+    /// agent's object only to follow or plan its path.
+    /// </summary>
+    internal static void Step(NavigationModule module, NavCrowd crowd, int slot, ref NavWalker w, Transform transform)
     {
-        if (_module == null) return;
-        _module.NoteMove(this);
-        // Worked out before this agent (or any other) moves this frame.
-        var crowd = _module.Crowd;
-        Move(crowd);
-        Publish();
+        Move(module, crowd, slot, ref w, transform);
+        Publish(ref w, ref module.BodyAt(slot));
     }
 
-    void Move(NavCrowd crowd)
+    static void Move(NavigationModule module, NavCrowd crowd, int slot, ref NavWalker w, Transform transform)
     {
-        var module = _module!;
         float dt = module.World.Clock.DeltaTime;
         var area = module.Area;
-        var transform = Transform;
-        bool placedByItself = transform.Version == _placedVersion;
-        Vector3 feet = placedByItself ? _feet : FeetOf(transform.Position);
-        bool movedByOthers = Vector3.DistanceSquared(feet, _feet) > 1e-8f;
-        if (movedByOthers) _offLine = true;
-        bool onPlacedCell = placedByItself && _placedCell >= 0;
-        int feetCell = placedByItself ? _feetCell : -1;
-        if (area.Version != _areaVersion)
+        bool placedByItself = transform.Version == w.PlacedVersion;
+        Vector3 feet = placedByItself ? w.Feet : w.FeetOf(transform.Position);
+        bool movedByOthers = Vector3.DistanceSquared(feet, w.Feet) > 1e-8f;
+        if (movedByOthers) w.OffLine = true;
+        bool onPlacedCell = placedByItself && w.PlacedCell >= 0;
+        int feetCell = placedByItself ? w.FeetCell : -1;
+        if (area.Version != w.AreaVersion)
         {
             // Baked again (an obstacle came or went): the planned line may now cross closed ground.
-            _areaVersion = area.Version;
-            _offLine = true;
+            w.AreaVersion = area.Version;
+            w.OffLine = true;
             onPlacedCell = false;
             feetCell = -1;
         }
-        StandAt(feet, feetCell);
+        ref var body = ref module.BodyAt(slot);
+        StandAt(ref w, ref body, feet, feetCell);
         Vector3 placed = feet;
-        int cell = _placedCell;
+        int cell = w.PlacedCell;
         if (!onPlacedCell && !TryPlace(area, feet, out placed, out cell))
         {
             // Off the area: stand still until warped back or moved onto it.
-            _velocity = Vector3.Zero;
-            _speedNow = 0f;
+            w.Velocity = Vector3.Zero;
+            w.SpeedNow = 0f;
             return;
         }
         if (dt <= 0f) return;
 
-        if (placed != feet) _offLine = true;
+        if (placed != feet) w.OffLine = true;
         // The cells the feet, the walked point and the pushed point lie in, each worked out once and handed on
         // (-1 while not known): most steps and pushes stay within one cell, which answers a clear-line check.
         int placedCell = feetCell >= 0 && placed.X == feet.X && placed.Z == feet.Z ? feetCell : area.ColumnOf(placed.X, placed.Z);
-        Vector3 walked = Walk(placed, placedCell, dt, area, out int walkedCell);
-        Vector3 moved = walked + Separation(crowd, walked, dt, movedByOthers);
+        Vector3 walked = Walk(module, slot, ref w, placed, placedCell, dt, area, out int walkedCell);
+        Vector3 moved = walked + Separation(crowd, slot, ref w, ref body, walked, dt, movedByOthers);
         int movedCell = walkedCell;
         if (moved != walked)
         {
-            _offLine = true;
+            w.OffLine = true;
             if (walkedCell < 0) walkedCell = area.ColumnOf(walked.X, walked.Z);
             if (!area.IsClearFrom(walkedCell, walked, moved, out movedCell))
             {
@@ -307,28 +268,28 @@ public sealed class NavAgent : Component
         if (moved == feet) return;
         int movedColumn = movedCell >= 0 ? movedCell : area.ColumnOf(moved.X, moved.Z);
         int newCell = movedColumn;
-        _placedCell = newCell;
+        w.PlacedCell = newCell;
         if (newCell < 0 || !area.IsWalkable(newCell))
         {
             newCell = cell;
-            _placedCell = -1;
+            w.PlacedCell = -1;
         }
         moved.Y = area.SurfaceHeight(newCell, moved.X, moved.Z);
-        StandAt(moved, movedColumn);
-        if (!placedByItself) _turnWritten = false;
-        if (TryTurn(moved - feet, dt, placedByItself ? _yaw : transform.EulerAngles.Y) && !(_turnWritten && SameAngle(_yaw, _writtenYaw)))
+        StandAt(ref w, ref body, moved, movedColumn);
+        if (!placedByItself) w.TurnWritten = false;
+        if (TryTurn(ref w, moved - feet, dt, placedByItself ? w.Yaw : transform.EulerAngles.Y) && !(w.TurnWritten && SameAngle(w.Yaw, w.WrittenYaw)))
         {
             // A new turn: written with the position in one change, which listeners hear of once.
-            Quaternion turned = Rotations.Euler(0f, _yaw, 0f);
-            if (transform.Parent == null) transform.SetLocalPositionAndRotation(PositionOf(moved), turned);
-            else transform.SetPositionAndRotation(PositionOf(moved), turned);
-            _writtenYaw = _yaw;
-            _turnWritten = true;
+            Quaternion turned = Rotations.Euler(0f, w.Yaw, 0f);
+            if (transform.Parent == null) transform.SetLocalPositionAndRotation(w.PositionOf(moved), turned);
+            else transform.SetPositionAndRotation(w.PositionOf(moved), turned);
+            w.WrittenYaw = w.Yaw;
+            w.TurnWritten = true;
         }
         // Facing as the last turn it wrote left it (an agent walking a straight line holds its yaw to the bit):
         // only the position changes.
-        else transform.Position = PositionOf(moved);
-        _placedVersion = transform.Version;
+        else transform.Position = w.PositionOf(moved);
+        w.PlacedVersion = transform.Version;
     }
 
     protected override void OnDisabled()
@@ -357,14 +318,15 @@ public sealed class NavAgent : Component
             Forget();
             return false;
         }
-        _destination = target;
+        ref var s = ref State;
+        s.Destination = target;
         StandAt(feet);
-        _hasPath = true;
-        SetCorner(Math.Min(1, _path.CornerCount - 1));
-        _settled = false;
-        _offLine = false;
-        _areaVersion = area.Version;
-        if (_speedNow > 0f) _direction = Heading(feet, _cornerPoint, _direction);
+        s.HasPath = true;
+        SetCorner(ref s, Math.Min(1, _path.CornerCount - 1));
+        s.Settled = false;
+        s.OffLine = false;
+        s.AreaVersion = area.Version;
+        if (s.SpeedNow > 0f) s.Direction = Heading(feet, s.CornerPoint, s.Direction);
         PathChanged();
         return true;
     }
@@ -404,24 +366,24 @@ public sealed class NavAgent : Component
     // Follows the corners from the feet for this frame and returns where the feet end up. The heading always
     // points at the next corner, so the agent keeps to the planned line and never cuts a carved corner.
     // feetCell is the feet's cell (or -1); walkedCell is the cell of the point returned, -1 when not worked out.
-    Vector3 Walk(Vector3 feet, int feetCell, float dt, NavArea area, out int walkedCell)
+    static Vector3 Walk(NavigationModule module, int slot, ref NavWalker w, Vector3 feet, int feetCell, float dt, NavArea area, out int walkedCell)
     {
         walkedCell = feetCell;
-        if (!_hasPath)
+        if (!w.HasPath)
         {
-            _velocity = Vector3.Zero;
-            _speedNow = 0f;
+            w.Velocity = Vector3.Zero;
+            w.SpeedNow = 0f;
             return feet;
         }
-        float remaining = RemainingFrom(feet);
-        float wanted = _speed;
+        float remaining = w.RemainingFrom(feet);
+        float wanted = w.Speed;
         bool braking = false;
-        if (_isStopped || _settled || remaining <= _stoppingDistance) wanted = 0f;
-        else if (_autoBraking)
+        if (w.IsStopped || w.Settled || remaining <= w.StoppingDistance) wanted = 0f;
+        else if (w.AutoBraking)
         {
             // The braking speed is below top speed only when its square is (worked out exactly in double):
             // the root is taken only then.
-            float room = 2f * _acceleration * (remaining - _stoppingDistance);
+            float room = 2f * w.Acceleration * (remaining - w.StoppingDistance);
             if (room < (double)wanted * wanted)
             {
                 float brake = MathF.Sqrt(room);
@@ -432,48 +394,49 @@ public sealed class NavAgent : Component
                 }
             }
         }
-        if (wanted >= _speedNow) _speedNow = MathF.Min(wanted, _speedNow + _acceleration * dt);
-        else _speedNow = braking ? wanted : MathF.Max(wanted, _speedNow - _acceleration * dt);
+        if (wanted >= w.SpeedNow) w.SpeedNow = MathF.Min(wanted, w.SpeedNow + w.Acceleration * dt);
+        else w.SpeedNow = braking ? wanted : MathF.Max(wanted, w.SpeedNow - w.Acceleration * dt);
 
-        float travel = _speedNow * dt;
-        Vector3 p = Advance(feet, travel);
+        float travel = w.SpeedNow * dt;
+        Vector3 p = Advance(module, slot, ref w, feet, travel);
         walkedCell = p == feet ? feetCell : -1;
-        if (_offLine && p != feet && !area.IsClearFrom(feetCell, feet, p, out walkedCell))
+        if (w.OffLine && p != feet && !area.IsClearFrom(feetCell, feet, p, out walkedCell))
         {
             // Pushed off its line around a corner: plan again from here (at most a few times a second, so
             // a jostling crowd cannot search every frame) and walk the new line.
-            double now = World!.Clock.Now;
-            if (now < _replanAllowedAt)
+            double now = module.World.Clock.Now;
+            if (now < w.ReplanAllowedAt)
             {
                 walkedCell = feetCell;
                 return feet;
             }
-            _replanAllowedAt = now + ReplanIntervalSeconds;
-            if (!area.CalculatePath(feet, _destination, _path))
+            w.ReplanAllowedAt = now + ReplanIntervalSeconds;
+            var agent = module.AgentAt(slot);
+            if (!area.CalculatePath(feet, w.Destination, agent._path))
             {
-                Forget();
+                agent.Forget();
                 walkedCell = feetCell;
                 return feet;
             }
-            SetCorner(Math.Min(1, _path.CornerCount - 1));
-            _offLine = false;
-            p = Advance(feet, travel);
+            agent.SetCorner(ref w, Math.Min(1, agent._path.CornerCount - 1));
+            w.OffLine = false;
+            p = Advance(module, slot, ref w, feet, travel);
             if (!area.IsClear(feet, p)) p = feet;
             walkedCell = p == feet ? feetCell : -1;
         }
-        _velocity = _direction * _speedNow;
+        w.Velocity = w.Direction * w.SpeedNow;
         return p;
     }
 
     // Moves up to travel metres along the corners from the feet, turning at each corner it passes and
     // stopping at the end.
-    Vector3 Advance(Vector3 feet, float travel)
+    static Vector3 Advance(NavigationModule module, int slot, ref NavWalker w, Vector3 feet, float travel)
     {
         Vector3 p = feet;
-        Vector3 heading = _direction;
+        Vector3 heading = w.Direction;
         while (travel > 0f)
         {
-            Vector3 corner = _cornerPoint;
+            Vector3 corner = w.CornerPoint;
             var toCorner = new Vector3(corner.X - p.X, 0f, corner.Z - p.Z);
             float d = toCorner.Length();
             if (d > 1e-6f) heading = toCorner / d;
@@ -484,15 +447,15 @@ public sealed class NavAgent : Component
             }
             p = new Vector3(corner.X, p.Y, corner.Z);
             travel -= d;
-            if (_atLastCorner)
+            if (w.AtLastCorner)
             {
                 // At the end: nothing left to walk.
-                _speedNow = 0f;
+                w.SpeedNow = 0f;
                 break;
             }
-            SetCorner(_corner + 1);
+            module.AgentAt(slot).SetCorner(ref w, w.Corner + 1);
         }
-        _direction = heading;
+        w.Direction = heading;
         return p;
     }
 
@@ -501,21 +464,29 @@ public sealed class NavAgent : Component
     // feetCell is the feet's column as ColumnOf gives it, when the caller worked it out for these very feet.
     void StandAt(Vector3 feet, int feetCell = -1)
     {
-        _feet = feet;
-        _feetCell = feetCell;
+        ref var s = ref State;
+        s.Feet = feet;
+        s.FeetCell = feetCell;
         if (_module != null && Slot >= 0) _module.BodyAt(Slot).Feet = feet;
+    }
+
+    static void StandAt(ref NavWalker w, ref NavBody body, Vector3 feet, int feetCell)
+    {
+        w.Feet = feet;
+        w.FeetCell = feetCell;
+        body.Feet = feet;
     }
 
     // The push out of the bodies it overlaps (half the overlap each, so two agents meet in the middle), and
     // settling when it touches an agent that has already arrived at the same destination: the crowd pass's
     // answer, or its own look-up when it was moved or its path changed since the pass.
-    Vector3 Separation(NavCrowd crowd, Vector3 feet, float dt, bool movedByOthers)
+    static Vector3 Separation(NavCrowd crowd, int slot, ref NavWalker w, ref NavBody body, Vector3 feet, float dt, bool movedByOthers)
     {
-        if (_radius <= 0f) return Vector3.Zero;
-        int version = _module!.BodyAt(Slot).Version;
-        if (movedByOthers || !crowd.TryGetPush(Slot, version, out Vector2 push, out bool settle))
-            push = crowd.PushAt(Slot, new Vector2(feet.X, feet.Z), _radius, _hasPath && !_settled, new Vector2(_destination.X, _destination.Z), out settle);
-        if (settle && _hasPath) _settled = true;
+        float radius = body.Radius;
+        if (radius <= 0f) return Vector3.Zero;
+        if (movedByOthers || !crowd.TryGetPush(slot, body.Version, out Vector2 push, out bool settle))
+            push = crowd.PushAt(slot, new Vector2(feet.X, feet.Z), radius, w.HasPath && !w.Settled, new Vector2(w.Destination.X, w.Destination.Z), out settle);
+        if (settle && w.HasPath) w.Settled = true;
         push *= MathF.Min(1f, SeparationRate * dt);
         // A crowd at rest is left at rest: the last fraction of a millimetre of overlap is not worth moving
         // (and re-placing) every body for, frame after frame.
@@ -528,10 +499,15 @@ public sealed class NavAgent : Component
     void Publish()
     {
         if (_module == null || Slot < 0) return;
-        ref var body = ref _module.BodyAt(Slot);
-        body.Resting = _hasPath && (_settled || (_atLastCorner && RemainingFrom(_feet) <= _stoppingDistance + 0.05f));
-        body.Seeking = _hasPath && !_settled;
-        body.Destination = new Vector2(_destination.X, _destination.Z);
+        Publish(ref State, ref _module.BodyAt(Slot));
+    }
+
+    static void Publish(ref NavWalker w, ref NavBody body)
+    {
+        bool hasPath = w.HasPath;
+        body.Resting = hasPath && (w.Settled || (w.AtLastCorner && w.RemainingFrom(w.Feet) <= w.StoppingDistance + 0.05f));
+        body.Seeking = hasPath && !w.Settled;
+        body.Destination = new Vector2(w.Destination.X, w.Destination.Z);
     }
 
     // A new path (or none): a push worked out for the old one is not used.
@@ -555,40 +531,39 @@ public sealed class NavAgent : Component
     }
 
     // Turns the yaw (degrees) from the current one toward the motion, at the angular speed; false when it does not turn.
-    bool TryTurn(Vector3 motion, float dt, float current)
+    static bool TryTurn(ref NavWalker w, Vector3 motion, float dt, float current)
     {
-        _yaw = current;
+        w.Yaw = current;
         motion.Y = 0f;
-        if (motion.LengthSquared() < 1e-8f || _angularSpeed <= 0f) return false;
+        if (motion.LengthSquared() < 1e-8f || w.AngularSpeed <= 0f) return false;
         float wanted = MathF.Atan2(motion.X, motion.Z) * Maths.Rad2Deg;
-        _yaw = Maths.MoveTowardsAngle(current, wanted, _angularSpeed * dt);
+        w.Yaw = Maths.MoveTowardsAngle(current, wanted, w.AngularSpeed * dt);
         return true;
     }
 
     // The same angle to the bit (0 and -0 give different turns).
     static bool SameAngle(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
-    float RemainingFrom(Vector3 feet) => _hasPath ? Vector3.Distance(feet, _cornerPoint) + _beyondCorner : 0f;
-
-    void SetCorner(int corner)
+    void SetCorner(ref NavWalker s, int corner)
     {
         var corners = _path.Corners;
-        _corner = corner;
-        _atLastCorner = corner >= corners.Length - 1;
-        _cornerPoint = corners.Length > 0 ? corners[Math.Min(corner, corners.Length - 1)] : _feet;
+        s.Corner = corner;
+        s.AtLastCorner = corner >= corners.Length - 1;
+        s.CornerPoint = corners.Length > 0 ? corners[Math.Min(corner, corners.Length - 1)] : s.Feet;
         float beyond = 0f;
         for (int i = corner + 1; i < corners.Length; i++) beyond += Vector3.Distance(corners[i - 1], corners[i]);
-        _beyondCorner = beyond;
+        s.BeyondCorner = beyond;
     }
 
     void Forget()
     {
-        _hasPath = false;
-        _settled = false;
+        ref var s = ref State;
+        s.HasPath = false;
+        s.Settled = false;
         _path.Clear();
-        SetCorner(0);
-        _speedNow = 0f;
-        _velocity = Vector3.Zero;
+        SetCorner(ref s, 0);
+        s.SpeedNow = 0f;
+        s.Velocity = Vector3.Zero;
         PathChanged();
     }
 

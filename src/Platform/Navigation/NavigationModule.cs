@@ -15,10 +15,11 @@ namespace Platform.Navigation;
 /// is a full pass over the grid (a few milliseconds for 100 m x 100 m), so an obstacle that moves every
 /// frame re-bakes every frame: keep moving things out of the area's sources.
 ///
-/// Frame hooks: at the start of each frame (input stage) it looks for moved sources. Agents move themselves
-/// in their own frame update, which runs after the game's updates (see <see cref="NavAgent"/>); the first of
-/// them to move has the crowd's pushes worked out for all (see <see cref="NavCrowd"/>), from where the
-/// bodies stand once the game's updates are done. Main thread only.
+/// Frame hooks: at the start of each frame (input stage) it looks for moved sources. In the frame update, after
+/// the game's updates (its update stage, at <see cref="AgentOrder"/>), it works out the crowd's pushes for all
+/// agents from where the bodies stand then (see <see cref="NavCrowd"/>) and steps every agent in one pass over
+/// their walking state, kept here by agent slot (see <see cref="NavWalker"/>), in the order the agents were
+/// created: the order their own updates would run in. Main thread only.
 /// </summary>
 public sealed class NavigationModule : WorldModule
 {
@@ -31,12 +32,25 @@ public sealed class NavigationModule : WorldModule
     // Every agent's body by slot, written by the agent as it moves and as its path changes: the crowd pass
     // reads thousands of bodies from one array instead of from their objects.
     NavBody[] _bodies = new NavBody[64];
-    // The agents in the order they moved: a moving agent asks for the back of the one a few moves ahead of it.
-    readonly RepeatingOrder<NavAgent> _moveOrder = new();
+    // By slot: the walking state, the transform (null once the agent is disabled), the agent's creation order and
+    // the frame update it was enabled in.
+    NavWalker[] _walkers = new NavWalker[64];
+    Transform?[] _transforms = new Transform?[64];
+    long[] _sequences = new long[64];
+    long[] _enabledIn = new long[64];
+    // The slots of the agents the update stage steps, in creation order (disabled ones are passed over until the
+    // next frame's compaction), and those enabled since that have yet to join.
+    int[] _order = new int[64];
+    int _orderCount;
+    readonly List<int> _joining = new();
+    int[] _scratch = new int[64];
     bool _crowdWorkedOut;
     bool _dirty = true;
     bool _agentHoles;
     int _bakedSettingsVersion = -1;
+
+    /// <summary>The execution order of the agents' step in the frame update: after the game's own updates.</summary>
+    public const int AgentOrder = 1000;
 
     public NavAreaSettings Settings { get; } = new();
 
@@ -86,22 +100,132 @@ public sealed class NavigationModule : WorldModule
         for (int i = 0; i < _sources.Count && !_dirty; i++)
             if (_sources[i].Transform.Version != _sourceVersions[i]) _dirty = true;
 
-        if (_agentHoles)
-        {
-            int w = 0;
-            for (int r = 0; r < _agents.Count; r++)
-            {
-                var a = _agents[r];
-                if (a == null) continue;
-                a.Slot = w;
-                _bodies[w] = _bodies[r];
-                _agents[w++] = a;
-            }
-            _agents.RemoveRange(w, _agents.Count - w);
-            _agentHoles = false;
-        }
+        if (_agentHoles) CompactAgents();
         _crowdWorkedOut = false;
-        _moveOrder.NextFrame();
+    }
+
+    // Closes the holes the agents disabled since the last frame left: the others' slots move down, their order kept.
+    void CompactAgents()
+    {
+        var scratch = Scratch(_agents.Count);
+        int w = 0;
+        for (int r = 0; r < _agents.Count; r++)
+        {
+            var a = _agents[r];
+            if (a == null)
+            {
+                scratch[r] = -1;
+                continue;
+            }
+            scratch[r] = w;
+            a.Slot = w;
+            _bodies[w] = _bodies[r];
+            _walkers[w] = _walkers[r];
+            _transforms[w] = _transforms[r];
+            _sequences[w] = _sequences[r];
+            _enabledIn[w] = _enabledIn[r];
+            _agents[w++] = a;
+        }
+        _agents.RemoveRange(w, _agents.Count - w);
+        Array.Clear(_transforms, w, _transforms.Length - w);
+        int kept = 0;
+        for (int k = 0; k < _orderCount; k++)
+            if (scratch[_order[k]] is var slot and >= 0) _order[kept++] = slot;
+        _orderCount = kept;
+        int waiting = 0;
+        for (int k = 0; k < _joining.Count; k++)
+            if (scratch[_joining[k]] is var slot and >= 0) _joining[waiting++] = slot;
+        _joining.RemoveRange(waiting, _joining.Count - waiting);
+        _agentHoles = false;
+    }
+
+    protected internal override int? UpdateStageOrder => AgentOrder;
+
+    /// <summary>
+    /// Steps every agent that has joined, in creation order. One that throws is reported as its update's error and
+    /// the pass goes on with the next, as the update walk does.
+    /// </summary>
+    protected internal override void OnUpdateStage()
+    {
+        if (_joining.Count > 0) Join();
+        int k = 0;
+        while (k < _orderCount)
+        {
+            try
+            {
+                StepFrom(ref k);
+            }
+            catch (Exception e)
+            {
+                var agent = _agents[_order[k]];
+                if (agent != null) World.ReportCallbackError(agent, "Update", e);
+                k++;
+            }
+        }
+    }
+
+    void StepFrom(ref int k)
+    {
+        var order = _order;
+        int count = _orderCount;
+        for (; k < count; k++)
+        {
+            Ahead(order, k, count);
+            int slot = order[k];
+            var transform = _transforms[slot];
+            if (transform == null) continue;
+            // Worked out before any agent moves this frame.
+            var crowd = Crowd;
+            NavAgent.Step(this, crowd, slot, ref _walkers[slot], transform);
+        }
+    }
+
+    // The agents enabled before this frame's update and started join the pass, in creation order; one enabled
+    // during it waits for the next frame, as it would for the update walk.
+    void Join()
+    {
+        long walk = World.UpdateWalks;
+        var joining = _joining;
+        var scratch = Scratch(joining.Count);
+        int joined = 0, waiting = 0;
+        for (int j = 0; j < joining.Count; j++)
+        {
+            int slot = joining[j];
+            var agent = _agents[slot];
+            if (agent == null) continue;
+            if (agent.HasStarted && _enabledIn[slot] < walk) scratch[joined++] = slot;
+            else joining[waiting++] = slot;
+        }
+        joining.RemoveRange(waiting, joining.Count - waiting);
+        if (joined == 0) return;
+        var sequences = _sequences;
+        // A few at a time: sorted by insertion, then merged in from the back.
+        for (int i = 1; i < joined; i++)
+        {
+            int s = scratch[i], at = i;
+            while (at > 0 && sequences[scratch[at - 1]] > sequences[s])
+            {
+                scratch[at] = scratch[at - 1];
+                at--;
+            }
+            scratch[at] = s;
+        }
+        if (_order.Length < _orderCount + joined) Array.Resize(ref _order, Math.Max(_orderCount + joined, _order.Length * 2));
+        var order = _order;
+        int r = _orderCount - 1, w = _orderCount + joined - 1, n = joined - 1;
+        while (n >= 0)
+        {
+            int s = scratch[n--];
+            while (r >= 0 && sequences[order[r]] > sequences[s]) order[w--] = order[r--];
+            order[w--] = s;
+        }
+        _orderCount += joined;
+    }
+
+    int[] Scratch(int count)
+    {
+        if (_scratch.Length < count) _scratch = new int[Math.Max(count, _scratch.Length * 2)];
+        return _scratch;
     }
 
     protected internal override void OnSceneLoaded() => Rebuild();
@@ -126,10 +250,24 @@ public sealed class NavigationModule : WorldModule
 
     internal void Add(NavAgent agent)
     {
-        agent.Slot = _agents.Count;
+        int slot = _agents.Count;
+        agent.Slot = slot;
         _agents.Add(agent);
-        if (_bodies.Length < _agents.Count) Array.Resize(ref _bodies, _bodies.Length * 2);
-        _bodies[agent.Slot] = new NavBody { Feet = agent.FeetPosition, Radius = agent.Radius, Live = true };
+        if (_bodies.Length < _agents.Count)
+        {
+            int size = _bodies.Length * 2;
+            Array.Resize(ref _bodies, size);
+            Array.Resize(ref _walkers, size);
+            Array.Resize(ref _transforms, size);
+            Array.Resize(ref _sequences, size);
+            Array.Resize(ref _enabledIn, size);
+        }
+        _walkers[slot] = agent.Parked;
+        _transforms[slot] = agent.Transform;
+        _sequences[slot] = agent.Sequence;
+        _enabledIn[slot] = World.UpdateWalks;
+        _bodies[slot] = new NavBody { Feet = agent.Parked.Feet, Radius = agent.Radius, Live = true };
+        _joining.Add(slot);
     }
 
     internal void Remove(NavAgent agent)
@@ -137,7 +275,9 @@ public sealed class NavigationModule : WorldModule
         int slot = agent.Slot;
         if (slot < 0 || slot >= _agents.Count || _agents[slot] != agent) return;
         // A hole, not a removal: other agents' slots stay valid until the next frame's compaction.
+        agent.Parked = _walkers[slot];
         _agents[slot] = null;
+        _transforms[slot] = null;
         _bodies[slot].Live = false;
         _agentHoles = true;
         agent.Slot = -1;
@@ -162,58 +302,44 @@ public sealed class NavigationModule : WorldModule
 
     internal ref NavBody BodyAt(int slot) => ref _bodies[slot];
 
-    // How many moves ahead an agent asks for a later agent's memory: far enough for it to arrive from main memory
-    // while the moves between run.
-    const int PrefetchDistance = 8;
+    internal ref NavWalker WalkerAt(int slot) => ref _walkers[slot];
 
-    /// <summary>
-    /// Called by each agent as it starts its move. The frame's walk over the components already asks early for the
-    /// front of each one; an agent's walking state lies behind that, on lines a crowd spread over a big heap would
-    /// otherwise wait for one agent at a time. Agents move in the same order frame after frame, so the agent that
-    /// moved a few places later last frame is the one to ask for.
-    /// </summary>
-    internal void NoteMove(NavAgent agent)
-    {
-        int n = _moveOrder.Note(agent);
-        Prefetch.Range(_moveOrder.LastFrameAt(n + PrefetchDistance), NavAgent.WalkingState.From, NavAgent.WalkingState.To);
-        PrefetchMoveTargets(agent.Slot);
-    }
+    internal NavAgent AgentAt(int slot) => _agents[slot]!;
 
-    // How many agents ahead (in slot order) a move asks for what the later agent's move will tell of it, a step at a
-    // time as each link comes in: the transform's first line (where its list of children is kept) and its listeners,
-    // then the list, then the children themselves.
+    // How many steps ahead the pass asks for a later agent's transform, a step at a time as each link comes in: the
+    // line a step reads first (version, marks, position), then the transform's first line (where its list of
+    // children is kept) and its listeners, then the list, then the children themselves. The walking state and bodies
+    // lie in a row, which the processor reads ahead by itself.
+    const int MotionAhead = 48;
     const int TransformAhead = 12;
     const int ChildListAhead = 8;
     const int ChildrenAhead = 4;
 
     /// <summary>
-    /// A move writes its object's transform, and the transform tells its listeners (the physics watch, a position
-    /// grid) and marks each child moved: a few objects per agent that the frame's walk does not ask for, each a wait
-    /// in a crowd spread over a big heap. Agents move in slot order as long as they were enabled in turn (a crowd
-    /// spawned together, the usual case), so the agents a few slots on are the ones to ask for; one that moves in
-    /// another order only asks for memory it does not need. The walk has asked for each transform's move fields
-    /// (its listeners among them) by the time they are read here.
+    /// A step writes its object's transform, and the transform tells its listeners (the physics watch, a position
+    /// grid) and marks each child moved: a few objects per agent spread over a big heap, each a wait in a crowd.
+    /// The transforms come from one array by slot, so asking never waits for an agent's object.
     /// </summary>
-    void PrefetchMoveTargets(int slot)
+    void Ahead(int[] order, int k, int count)
     {
-        if (!Sse.IsSupported || slot < 0) return;
-        var agents = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_agents);
-        if (slot + TransformAhead < agents.Length && agents[slot + TransformAhead] is { } far)
+        if (!Sse.IsSupported) return;
+        var transforms = _transforms;
+        if (k + MotionAhead < count) Prefetch.At(transforms[order[k + MotionAhead]], Transform.MotionOffset);
+        if (k + TransformAhead < count && transforms[order[k + TransformAhead]] is { } far)
         {
-            var t = far.Transform;
-            Prefetch.Object(t);
-            Prefetch.Object(t.Listener);
-            Prefetch.Object(t.GridListener);
+            Prefetch.Object(far);
+            Prefetch.Object(far.Listener);
+            Prefetch.Object(far.GridListener);
         }
-        if (slot + ChildListAhead < agents.Length && agents[slot + ChildListAhead] is { } soon)
+        if (k + ChildListAhead < count && transforms[order[k + ChildListAhead]] is { } soon)
         {
-            var children = soon.Transform.Children;
+            var children = soon.Children;
             if (children.Length > 0) Prefetch.Data(ref Unsafe.AsRef(in children[0]));
         }
-        if (slot + ChildrenAhead < agents.Length && agents[slot + ChildrenAhead] is { } near)
+        if (k + ChildrenAhead < count && transforms[order[k + ChildrenAhead]] is { } near)
         {
             // A child is told of the move through its version and marks.
-            foreach (var child in near.Transform.Children) Transform.Prefetch(child, Transform.MotionOffset);
+            foreach (var child in near.Children) Transform.Prefetch(child, Transform.MotionOffset);
         }
     }
 }

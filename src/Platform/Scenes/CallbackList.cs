@@ -44,22 +44,38 @@ internal sealed class CallbackList
     /// <summary>
     /// Calls <paramref name="call"/> on every member, in order. One that throws is reported as a callback error and
     /// the walk goes on with the next: the guard is one try around the whole walk, entered again after a fault, so a
-    /// call costs nothing for it on the normal path.
+    /// call costs nothing for it on the normal path. Each of <paramref name="stages"/> (sorted by their
+    /// <paramref name="orders"/>) runs its update stage just before the first member of its order or later.
     /// </summary>
-    public void Walk<TCall>(World world, TCall call) where TCall : struct, ICallback
+    public void Walk<TCall>(World world, TCall call, ReadOnlySpan<WorldModule> stages = default, ReadOnlySpan<int> orders = default)
+        where TCall : struct, ICallback
     {
         Prepare();
+        int from = 0;
+        for (int s = 0; s < stages.Length; s++)
+        {
+            // Nothing shifts during a walk (additions wait, removals only clear), so the place found holds.
+            int to = FirstAtOrder(orders[s], from);
+            WalkRange(world, call, from, to);
+            stages[s].OnUpdateStage();
+            from = to;
+        }
+        WalkRange(world, call, from, _count);
+    }
+
+    void WalkRange<TCall>(World world, TCall call, int from, int to) where TCall : struct, ICallback
+    {
         var items = _items;
         var transforms = _transforms;
         int count = _count;
-        int i = 0;
+        int i = from;
         // Kept apart from the slot: a component may switch itself off (clearing its slot) and then throw.
         Component? current = null;
-        while (i < count)
+        while (i < to)
         {
             try
             {
-                for (; i < count; i++)
+                for (; i < to; i++)
                 {
                     if (i + PrefetchDistance < count) PrefetchAhead(items, transforms, i + PrefetchDistance);
                     current = items[i];
@@ -72,6 +88,19 @@ internal sealed class CallbackList
                 i++;
             }
         }
+    }
+
+    // The first slot at or after from whose execution order is order or later (the count when none is).
+    int FirstAtOrder(int order, int from)
+    {
+        int lo = from, hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_keys[mid].Order < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     // How many calls ahead the walk asks for the memory of a component and of its transform: a crowd's components
@@ -195,11 +224,11 @@ internal sealed class CallbackList
     readonly struct Key(Component c)
     {
         public readonly long Sequence = c.Sequence;
-        readonly int _order = c.TypeInfo.ExecutionOrder;
+        public readonly int Order = c.TypeInfo.ExecutionOrder;
 
         public int CompareTo(in Key other)
         {
-            int byOrder = _order.CompareTo(other._order);
+            int byOrder = Order.CompareTo(other.Order);
             return byOrder != 0 ? byOrder : Sequence.CompareTo(other.Sequence);
         }
     }

@@ -87,6 +87,7 @@ public sealed partial class World : IDisposable
         foreach (var m in _modules)
             if (m is T raced) return Remember(raced);
         _modules.Add(module);
+        if (module.UpdateStageOrder is int order) AddUpdateStage(module, order);
         return Remember(module);
     }
 
@@ -118,6 +119,24 @@ public sealed partial class World : IDisposable
         if (slot >= _knownModules.Length) Array.Resize(ref _knownModules, Math.Max(slot + 1, _knownModules.Length * 2));
         _knownModules[slot] = module;
         return module;
+    }
+
+    /// <summary>
+    /// How many frame updates have begun: a component enabled while the count is what it is now joins the update
+    /// walk only at the next one, and a module stepping components in its update stage holds them to the same rule.
+    /// </summary>
+    internal long UpdateWalks { get; private set; }
+
+    // The modules with a stage in the frame update, by order (joining order among equals), and their orders.
+    WorldModule[] _updateStages = [];
+    int[] _updateStageOrders = [];
+
+    void AddUpdateStage(WorldModule module, int order)
+    {
+        int at = _updateStages.Length;
+        while (at > 0 && _updateStageOrders[at - 1] > order) at--;
+        _updateStages = [.. _updateStages.AsSpan(0, at), module, .. _updateStages.AsSpan(at)];
+        _updateStageOrders = [.. _updateStageOrders.AsSpan(0, at), order, .. _updateStageOrders.AsSpan(at)];
     }
 
     static int _moduleSlots;
@@ -159,7 +178,8 @@ public sealed partial class World : IDisposable
             RunPendingStarts();
             RunFixedSteps();
             RunPendingStarts();
-            _updates.Walk(this, new UpdateCall());
+            UpdateWalks++;
+            _updates.Walk(this, new UpdateCall(), _updateStages, _updateStageOrders);
             RunQueuedWork();
             _lateUpdates.Walk(this, new LateUpdateCall());
             RunAnimation(Clock.FrameDeltaTime);

@@ -29,6 +29,19 @@ public abstract class WorldModule
     /// <summary>Each fixed step, after every module's simulation: report triggers and contacts to their components.</summary>
     protected internal virtual void OnTriggersAndContacts() { }
 
+    /// <summary>
+    /// The execution order at which <see cref="OnUpdateStage"/> runs within the frame update, or null (the default)
+    /// for a module without one. Read once, as the module joins its world.
+    /// </summary>
+    protected internal virtual int? UpdateStageOrder => null;
+
+    /// <summary>
+    /// Within the components' frame update, at <see cref="UpdateStageOrder"/>: after every component of a lower
+    /// execution order and before those of that order or later. A module that drives many components of one kind
+    /// from its own dense state (navigation agents) runs them here, where their own updates would have run.
+    /// </summary>
+    protected internal virtual void OnUpdateStage() { }
+
     /// <summary>After late update: advance animation by the frame's delta (the module picks scaled or unscaled time).</summary>
     protected internal virtual void OnAnimate(float deltaSeconds) { }
 

@@ -300,6 +300,35 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(spawner.Spawned!.Transform.Position, new Vector3(6f, 0f, 0f)) < 0.05f);
     }
 
+    // Where an agent's step falls in the frame update, as the game's components see it: after the updates of lower
+    // orders (which see last frame's place) and before those of later ones (which see this frame's). An agent switched
+    // off in an update before its step stays put; one switched on again there first walks the frame after, as any
+    // component enabled during the update first updates in the next frame.
+    [Theory]
+    [InlineData("left alone", false, false)]
+    [InlineData("disabled", true, false)]
+    [InlineData("disabled and enabled again", true, true)]
+    public void Agent_SwitchedInAnEarlierUpdate_StepsWhereItsUpdateWouldRun(string row, bool disable, bool enable)
+    {
+        using var world = GroundWorld();
+        var goal = new Vector3(5f, 0f, 0f);
+        var agent = Agent(new Vector3(-5f, 0f, 0f));
+        var early = new SceneObject("Early").AddComponent<SwitchesAgent>(s => s.Agent = agent);
+        var late = new SceneObject("Late").AddComponent<WatchesAgentLate>(w => w.Agent = agent);
+        Assert.True(agent.SetDestination(goal));
+        world.Step(3);
+        Vector3 before = agent.Transform.Position;
+
+        early.Arm(disable, enable, goal);
+        world.Step();
+
+        Assert.True(early.Seen == before, $"{row}: an earlier update saw {early.Seen}, not last frame's {before}");
+        Assert.True(late.Seen == agent.Transform.Position, $"{row}: a later update saw {late.Seen}, not {agent.Transform.Position}");
+        Assert.True(disable == (agent.Transform.Position == before), $"{row}: at {agent.Transform.Position}, from {before}");
+        world.Step();
+        Assert.True(disable && !enable ? agent.Transform.Position == before : agent.Transform.Position.X > before.X, $"{row}: next frame at {agent.Transform.Position}");
+    }
+
     [Fact]
     public void SceneLoad_BuildsTheAreaFromTheSceneSurfaces()
     {
@@ -343,6 +372,36 @@ public class NavAgentTests
         long after = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.Equal(0, after - before);
+    }
+
+    sealed class SwitchesAgent : Component
+    {
+        public NavAgent? Agent;
+        public Vector3 Seen;
+        bool _armed, _disable, _enable;
+        Vector3 _goal;
+
+        public void Arm(bool disable, bool enable, Vector3 goal) => (_armed, _disable, _enable, _goal) = (true, disable, enable, goal);
+
+        protected override void Update()
+        {
+            Seen = Agent!.Transform.Position;
+            if (!_armed) return;
+            _armed = false;
+            if (_disable) Agent.Enabled = false;
+            if (!_enable) return;
+            Agent.Enabled = true;
+            Assert.True(Agent.SetDestination(_goal));
+        }
+    }
+
+    [ExecutionOrder(NavigationModule.AgentOrder + 1)]
+    sealed class WatchesAgentLate : Component
+    {
+        public NavAgent? Agent;
+        public Vector3 Seen;
+
+        protected override void Update() => Seen = Agent!.Transform.Position;
     }
 
     sealed class SpawnsAgentOnFirstUpdate : Component

@@ -33,7 +33,9 @@ public class ModuleStageTests
         ["TriggersAndContacts_FollowEveryModulesSimulation"] = new("First.OnTriggersAndContacts", "Last.OnFixedStep", "Zone.OnTriggerEnter"),
         ["TriggersAndContacts_DeliverTriggerCallbacks"] = new("Zone.OnTriggerEnter", "First.OnTriggersAndContacts", "Last.OnTriggersAndContacts"),
         ["Update_FollowsTheFixedSteps"] = new("A.Update", "Last.OnTriggersAndContacts", "queued"),
-        ["Queue_RunsAfterUpdate"] = new("queued", "A.Update", "routine"),
+        ["UpdateStage_FollowsTheUpdatesOfALowerOrder"] = new("First.OnUpdateStage", "A.Update", "Last.OnUpdateStage"),
+        ["UpdateStage_PrecedesTheUpdatesOfItsOrderAndLater"] = new("Last.OnUpdateStage", "First.OnUpdateStage", "Late.Update"),
+        ["Queue_RunsAfterUpdate"] = new("queued", "Late.Update", "routine"),
         ["Routines_RunAfterTheQueue"] = new("routine", "queued", "delayed call"),
         ["DelayedCalls_RunAfterRoutines"] = new("delayed call", "routine", "A.LateUpdate"),
         ["LateUpdate_FollowsTheQueuedWork"] = new("A.LateUpdate", "delayed call", "First.OnAnimate"),
@@ -95,6 +97,7 @@ public class ModuleStageTests
         w.GetModule<AnimationModule>();
         var a = new SceneObject("A", w).AddComponent<StageRecorder>(r => r.Journal = journal);
         new SceneObject("B", w).AddComponent<Recorder>(r => r.Journal = journal);
+        new SceneObject("Late", w).AddComponent<LateOrderRecorder>(r => r.Journal = journal);
         new SceneObject("Speaker", w).AddComponent<AudioSource>(s => { s.Clip = new AudioClip("tone", new float[22050]); s.Loop = true; }).Play();
         var ball = new SceneObject("Ball", w);
         ball.AddComponent<SphereCollider>();
@@ -145,6 +148,8 @@ public class ModuleStageTests
         protected internal override void OnAnimate(float deltaSeconds) => Note(nameof(OnAnimate));
         protected internal override void OnEndOfFrame() => Note(nameof(OnEndOfFrame));
         protected internal override void OnGui() => Note(nameof(OnGui));
+        protected internal override int? UpdateStageOrder => StageOrder;
+        protected internal override void OnUpdateStage() => Note(nameof(OnUpdateStage));
 
         protected float VoicePosition => World.GetModule<AudioSystem>().Voices[0].Position;
         protected float BallX => World.FindByName("Ball")!.Transform.Position.X;
@@ -196,6 +201,12 @@ public class ModuleStageTests
         public Journal? Journal;
         protected override void OnTriggerEnter(Collider other) => Journal?.Add($"{Name}.OnTriggerEnter");
     }
+
+    // The markers' update stage falls between A (order 0) and Late.
+    const int StageOrder = 10;
+
+    [ExecutionOrder(StageOrder)]
+    sealed class LateOrderRecorder : Recorder;
 
     sealed class StageRecorder : Recorder
     {
