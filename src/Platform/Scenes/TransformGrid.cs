@@ -66,7 +66,6 @@ public sealed class TransformGrid : ITransformListener
     public void EnsureCapacity(int count)
     {
         Grow(count);
-        for (int i = _count; i < count; i++) _entries[i] ??= new Entry(this);
         // The layout's cell budget for that many, as LayOut asks for it.
         _cells.EnsureCapacity(Math.Max(64L, 4L * count));
     }
