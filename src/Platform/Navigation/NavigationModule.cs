@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 using Platform.Scenes;
 
@@ -307,17 +306,16 @@ public sealed class NavigationModule : WorldModule
     internal NavAgent AgentAt(int slot) => _agents[slot]!;
 
     // How many steps ahead the pass asks for a later agent's transform, a step at a time as each link comes in: the
-    // line a step reads first (version, marks, position), then the transform's first line (where its list of
-    // children is kept) and its listeners, then the list, then the children themselves. The walking state and bodies
-    // lie in a row, which the processor reads ahead by itself.
+    // line a step reads first (version, marks, position), then the transform's first line (its parent) and its
+    // listeners. Not its children: a walker's move leaves them alone while they are stale and heard by nobody (its
+    // rig and health bar between moves), and asking for lines a move does not read only holds the memory requests
+    // it does. The walking state and bodies lie in a row, which the processor reads ahead by itself.
     const int MotionAhead = 48;
     const int TransformAhead = 12;
-    const int ChildListAhead = 8;
-    const int ChildrenAhead = 4;
 
     /// <summary>
     /// A step writes its object's transform, and the transform tells its listeners (the physics watch, a position
-    /// grid) and marks each child moved: a few objects per agent spread over a big heap, each a wait in a crowd.
+    /// grid): a few objects per agent spread over a big heap, each a wait in a crowd.
     /// The transforms come from one array by slot, so asking never waits for an agent's object.
     /// </summary>
     void Ahead(int[] order, int k, int count)
@@ -330,16 +328,6 @@ public sealed class NavigationModule : WorldModule
             Prefetch.Object(far);
             Prefetch.Object(far.Listener);
             Prefetch.Object(far.GridListener);
-        }
-        if (k + ChildListAhead < count && transforms[order[k + ChildListAhead]] is { } soon)
-        {
-            var children = soon.Children;
-            if (children.Length > 0) Prefetch.Data(ref Unsafe.AsRef(in children[0]));
-        }
-        if (k + ChildrenAhead < count && transforms[order[k + ChildrenAhead]] is { } near)
-        {
-            // A child is told of the move through its version and marks.
-            foreach (var child in near.Children) Transform.Prefetch(child, Transform.MotionOffset);
         }
     }
 }
