@@ -305,6 +305,28 @@ public sealed class NavigationModule : WorldModule
 
     internal NavAgent AgentAt(int slot) => _agents[slot]!;
 
+    // The space of the parent agents were last placed under, as of its version: a crowd spawned under one holder
+    // shares it, and a move under it needs no inverse of its own.
+    ParentSpace _parentSpace;
+
+    internal readonly struct ParentSpace(Transform parent)
+    {
+        public readonly Transform Parent = parent;
+        public readonly int Version = parent.Version;
+        public readonly Matrix4x4 WorldToLocal = parent.WorldToLocal;
+        public readonly Quaternion InverseRotation = Quaternion.Inverse(parent.Rotation);
+    }
+
+    /// <summary>
+    /// The world-to-local matrix and inverse rotation of <paramref name="parent"/>, as its world-space setters would
+    /// work them out for a child: kept while the parent's version holds (it moves on with any change above the child).
+    /// </summary>
+    internal ref readonly ParentSpace SpaceOf(Transform parent)
+    {
+        if (!ReferenceEquals(_parentSpace.Parent, parent) || _parentSpace.Version != parent.Version) _parentSpace = new ParentSpace(parent);
+        return ref _parentSpace;
+    }
+
     // How many steps ahead the pass asks for a later agent's transform, a step at a time as each link comes in: the
     // line a step reads first (version, marks, position), then the transform's first line (its parent) and its
     // listeners. Not its children: a walker's move leaves them alone while they are stale and heard by nobody (its
