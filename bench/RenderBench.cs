@@ -40,6 +40,8 @@ public static class RenderBench
         {
             if (level >= LogLevel.Warning) Console.Error.WriteLine(message);
         };
+        // The game's log lines of every wave, spawn and kill are not formatted only to be dropped.
+        Log.MinimumLevel = LogLevel.Warning;
         Console.WriteLine($"Window frames at {Width}x{Height}, uncapped; the game's frame (world step, 3D scene, UI) against a bare raylib frame");
         Console.WriteLine("drawing the same meshes, transforms and colours, one DrawMesh each, after every game frame.");
         Console.WriteLine();
@@ -163,20 +165,23 @@ public static class RenderBench
     /// <summary>
     /// The session's taps follow the bag's layout of the day; should they miss, the first slot is planted as the
     /// session would have, so the field is measured with its lane, mopkins and shots.
+    /// The slots are found when the scene starts, before the measured frames: the search builds an array.
     /// </summary>
     sealed class PlantingBackstop : Component
     {
         bool _done;
+        PlantSlot[] _slots = [];
+
+        protected override void Start() => _slots = World!.FindAll<PlantSlot>();
 
         protected override void Update()
         {
             if (_done || Time.UnscaledNow < 4f) return;
             _done = true;
-            var slots = World!.FindAll<PlantSlot>();
-            foreach (var slot in slots)
+            foreach (var slot in _slots)
                 if (slot.HasPlant()) return;
-            var seed = World.FindFirst<PlayerInventory>()?.ownedSeeds[0].seed;
-            foreach (var slot in slots)
+            var seed = World!.FindFirst<PlayerInventory>()?.ownedSeeds[0].seed;
+            foreach (var slot in _slots)
                 if (slot.isUnlocked && slot.parentRow != null && slot.parentRow.isUnlocked && slot.PlacePlant(seed)) return;
         }
     }

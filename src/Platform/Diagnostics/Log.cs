@@ -19,8 +19,21 @@ public static class Log
         set => _sink = value ?? WriteToConsole;
     }
 
+    /// <summary>
+    /// The lowest level that reaches the sink; lines below it are dropped before they are formatted. A sink that
+    /// keeps only warnings (a benchmark) sets it, so the game's log lines of every wave and kill cost nothing
+    /// there: the one- to three-argument forms box and format nothing for a dropped line.
+    /// </summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Log;
+
+    /// <summary>Whether a line at <paramref name="level"/> reaches the sink.</summary>
+    public static bool Hears(LogLevel level) => level >= MinimumLevel;
+
     public static void Info(string message) => Write(LogLevel.Log, message);
     public static void Info(string format, params object?[] args) => Write(LogLevel.Log, Format(format, args));
+    public static void Info<T0>(string format, T0 arg0) { if (Hears(LogLevel.Log)) Write(LogLevel.Log, Format(format, [arg0])); }
+    public static void Info<T0, T1>(string format, T0 arg0, T1 arg1) { if (Hears(LogLevel.Log)) Write(LogLevel.Log, Format(format, [arg0, arg1])); }
+    public static void Info<T0, T1, T2>(string format, T0 arg0, T1 arg1, T2 arg2) { if (Hears(LogLevel.Log)) Write(LogLevel.Log, Format(format, [arg0, arg1, arg2])); }
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Warning(string format, params object?[] args) => Write(LogLevel.Warning, Format(format, args));
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -28,6 +41,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (!Hears(level)) return;
         lock (Gate) _sink(level, message);
     }
 

@@ -18,7 +18,7 @@ namespace Platform.Physics;
 /// the transform and the crowd's arrays (pose, scale, sphere), never the collider, its body or its shapes. A walker
 /// costs its transform and a few array entries a step, not a dozen objects spread over the heap.
 /// </summary>
-internal sealed class CrowdLayer
+internal sealed class CrowdLayer : ITransformListener
 {
     public const float CellSize = 2f;
 
@@ -41,7 +41,8 @@ internal sealed class CrowdLayer
     JQuaternion[] _orientation = new JQuaternion[16];
     JVector[] _sphereOffset = new JVector[16];
     bool[] _offCentre = new bool[16];
-    // The watch of a member moved from here (see above), else null; and the members marked moved since the last sync.
+    // The watch of a member whose transform the crowd hears (see above), tagged with the member's place, else null;
+    // and the members marked moved since the last sync.
     TransformWatch?[] _watches = new TransformWatch?[16];
     bool[] _marked = new bool[16];
     int[] _moved = new int[16];
@@ -129,7 +130,8 @@ internal sealed class CrowdLayer
         if ((uint)i >= (uint)Count || _members[i] != c) return;
         Unlink(i);
         int last = Count - 1;
-        if (_watches[i] is { } leaving) leaving.LeaveCrowd();
+        var leaving = _watches[i];
+        _watches[i] = null;
         if (i != last)
         {
             int bucket = _bucketOf[last];
@@ -147,7 +149,8 @@ internal sealed class CrowdLayer
             _position[i] = _position[last];
             _orientation[i] = _orientation[last];
             _watches[i] = _watches[last];
-            _watches[i]?.MoveInCrowd(i);
+            // Heard by the crowd, the moved member's transform is told its new place.
+            if (_watches[i] != null) _transforms[i].SetListener(this, i);
             _members[i].CrowdIndex = i;
             Link(i, bucket);
             // A marked member keeps its mark in its new place, and the list learns the place.
@@ -160,13 +163,25 @@ internal sealed class CrowdLayer
         _marked[last] = false;
         Count = last;
         c.CrowdIndex = -1;
+        leaving?.LeaveCrowd();
     }
 
-    /// <summary>Member <paramref name="i"/> is moved from here from now on, told of its moves by <paramref name="watch"/> (null: no longer).</summary>
-    public void SetWatch(int i, TransformWatch? watch)
+    /// <summary>
+    /// The crowd hears member <paramref name="i"/>'s transform from now on, in the place of <paramref name="watch"/>
+    /// (null: no longer; the watch takes its transform back itself).
+    /// </summary>
+    public void HearFor(int i, TransformWatch? watch)
     {
-        if ((uint)i < (uint)Count) _watches[i] = watch;
+        if ((uint)i >= (uint)Count) return;
+        _watches[i] = watch;
+        if (watch != null) _transforms[i].SetListener(this, i);
     }
+
+    /// <summary>The watch of the member at <paramref name="i"/> while the crowd hears its transform, else null.</summary>
+    public TransformWatch? WatchAt(int i) => (uint)i < (uint)Count ? _watches[i] : null;
+
+    // A heard member's transform moved; the tag is its place.
+    void ITransformListener.OnTransformChanged(int tag) => Mark(tag);
 
     /// <summary>Member <paramref name="i"/>'s transform moved: the next sync places it. Costs nothing more for a member already marked.</summary>
     public void Mark(int i)

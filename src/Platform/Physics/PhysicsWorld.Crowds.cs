@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
         crowd.Add(c, body.Orientation, body.Position, c.Transform.Version);
         _crowdMembers++;
         LeaveTreeList(c);
-        (c.Transform.Listener as TransformWatch)?.Refresh();
+        TransformWatch.Of(c.Transform)?.Refresh();
     }
 
     void LeaveCrowd(Collider c)
@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
         data.Orientation = orientation;
         crowd.Remove(c);
         c.Crowd = null;
-        (c.Transform.Listener as TransformWatch)?.Refresh();
+        TransformWatch.Of(c.Transform)?.Refresh();
         _crowdMembers--;
         if (c.Module == this && c.WorldIndex >= 0) EnterTreeList(c);
         if (_leftCrowd.Count < LeftCrowdKept) _leftCrowd.Add(c);

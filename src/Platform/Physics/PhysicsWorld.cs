@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld : WorldModule
             for (int i = 0; i < _rigidbodies.Count; i++)
             {
                 var rb = _rigidbodies[i];
-                if (rb.Transform.Listener is TransformWatch { Queued: true } watch && watch.Body == rb) rb.SyncFromTransform();
+                if (TransformWatch.Of(rb.Transform) is { Queued: true } watch && watch.Body == rb) rb.SyncFromTransform();
             }
         }
         else
@@ -240,13 +240,7 @@ public sealed partial class PhysicsWorld : WorldModule
     }
 
     // A watch stays on its transform once made, empty or not: a pooled shot switched off and on reuses it.
-    TransformWatch Watch(Transform t)
-    {
-        if (t.Listener is TransformWatch watch) return watch;
-        watch = new TransformWatch(_moved);
-        t.Listener = watch;
-        return watch;
-    }
+    TransformWatch Watch(Transform t) => TransformWatch.Of(t) ?? new TransformWatch(t, _moved);
 
     void SyncCollider(Collider c)
     {
@@ -386,7 +380,7 @@ public sealed partial class PhysicsWorld : WorldModule
         // A collider on its way out, or under an object on its way out, keeps nothing for an enable that will not come.
         Detach(c, keepSpare: !IsGoing(c));
         RemoveFromColliders(c);
-        if (c.Transform.Listener is TransformWatch watch)
+        if (TransformWatch.Of(c.Transform) is { } watch)
         {
             watch.Colliders.Remove(c);
             watch.Refresh();
@@ -451,7 +445,8 @@ public sealed partial class PhysicsWorld : WorldModule
     /// <summary>The nearest enabled rigid body on <paramref name="t"/> or above it.</summary>
     static Rigidbody? RigidbodyAbove(Transform? t)
     {
-        // A registered body is on its transform's watch: every moved collider asks this, so no component scans.
+        // A registered body is on its transform's watch: every moved collider asks this, so no component scans. A
+        // transform its crowd hears carries none.
         for (; t != null; t = t.Parent)
             if (t.Listener is TransformWatch { Body: { State: not null, IsDestroyed: false } rb }) return rb;
         return null;
@@ -666,7 +661,7 @@ public sealed partial class PhysicsWorld : WorldModule
         }
         foreach (var c in _scratchColliders) ForgetCollisionPairs(c);
         _rigidbodies.Remove(rb);
-        if (rb.Transform.Listener is TransformWatch watch && watch.Body == rb)
+        if (TransformWatch.Of(rb.Transform) is { } watch && watch.Body == rb)
         {
             watch.Body = null;
             watch.Refresh();

@@ -4,52 +4,66 @@ namespace Platform.Physics;
 
 /// <summary>
 /// The colliders and the rigid body on one transform, and whether it moved since the physics last read it:
-/// reading moved transforms then costs what moved, not every collider in the world. A transform whose one
-/// collider is a crowd member, with no rigid body, marks the member in its crowd instead (see <see cref="CrowdLayer"/>).
+/// reading moved transforms then costs what moved, not every collider in the world. While the transform's one
+/// collider is a crowd member and it carries no rigid body, the crowd hears the transform in the watch's place
+/// (see <see cref="CrowdLayer"/>), and finds the watch again by the member's place; <see cref="Of"/> finds it either way.
 /// </summary>
-internal sealed class TransformWatch(List<TransformWatch> moved) : ITransformListener
+internal sealed class TransformWatch : ITransformListener
 {
+    readonly List<TransformWatch> _moved;
+    readonly Transform _transform;
     public readonly List<Collider> Colliders = new();
     public Rigidbody? Body;
     public bool Queued;
-    // The crowd that moves this transform's one collider, and the member's place there; null while the physics reads
-    // the transform through this watch.
     CrowdLayer? _crowd;
-    int _crowdIndex;
 
-    public void OnTransformChanged()
+    public TransformWatch(Transform transform, List<TransformWatch> moved)
     {
-        if (_crowd != null)
-        {
-            _crowd.Mark(_crowdIndex);
-            return;
-        }
+        _transform = transform;
+        _moved = moved;
+        transform.SetListener(this, 0);
+    }
+
+    /// <summary>The watch on <paramref name="t"/>, whoever hears it now; null when the physics never watched it.</summary>
+    public static TransformWatch? Of(Transform t) => t.Listener switch
+    {
+        TransformWatch watch => watch,
+        CrowdLayer crowd => crowd.WatchAt(t.ListenerTag),
+        _ => null,
+    };
+
+    public void OnTransformChanged(int tag)
+    {
         if (Queued) return;
         Queued = true;
-        moved.Add(this);
+        _moved.Add(this);
     }
 
     /// <summary>
-    /// Works out again whether the transform is moved through its crowd: it is when its one collider is a crowd
+    /// Works out again whether the crowd hears the transform: it does when the transform's one collider is a crowd
     /// member and it carries no rigid body. Called whenever the colliders, the body or a collider's crowd change.
     /// </summary>
     public void Refresh()
     {
         var member = Body == null && Colliders.Count == 1 ? Colliders[0] : null;
         var crowd = member?.Crowd;
-        if (_crowd != null && (_crowd != crowd || _crowdIndex != member!.CrowdIndex)) _crowd.SetWatch(_crowdIndex, null);
-        _crowd = crowd;
-        _crowdIndex = crowd != null ? member!.CrowdIndex : -1;
-        crowd?.SetWatch(_crowdIndex, this);
+        if (crowd != null)
+        {
+            _crowd = crowd;
+            crowd.HearFor(member!.CrowdIndex, this);
+        }
+        else if (_crowd != null)
+        {
+            // Still heard by the crowd while the member is there: the crowd lets go of it.
+            if (_transform.Listener == _crowd) _crowd.HearFor(_transform.ListenerTag, null);
+            LeaveCrowd();
+        }
     }
 
-    /// <summary>The crowd moved the member to place <paramref name="index"/>.</summary>
-    public void MoveInCrowd(int index) => _crowdIndex = index;
-
-    /// <summary>The member left its crowd: the transform is read through this watch again.</summary>
+    /// <summary>The member left its crowd, or the crowd stopped hearing it: the watch hears its transform again.</summary>
     public void LeaveCrowd()
     {
         _crowd = null;
-        _crowdIndex = -1;
+        _transform.SetListener(this, 0);
     }
 }

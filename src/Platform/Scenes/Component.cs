@@ -49,6 +49,11 @@ public abstract class Component
     long _sequence;
     States _states;
 
+    // A type's callbacks are found by reflection once, when its first component is made (a scene's build, a pool
+    // laid in), not when the first one is switched on: the first garden plant of a kind planted minutes into a
+    // scene would otherwise make the look-up's garbage in the middle of play.
+    protected Component() => _typeInfo = ComponentTypeInfo.Of(GetType());
+
     [Flags]
     enum States
     {

@@ -40,9 +40,12 @@ public sealed class Transform
 
     struct Motion
     {
-        // Read only when Heard is marked.
+        // Read only when Heard is marked. Each listener is told the number it was set with: one object (a grid, a
+        // crowd) hears thousands of transforms, each by its place there, and a move reads no object of its own.
         public ITransformListener? Listener;
         public ITransformListener? GridListener;
+        public int ListenerTag;
+        public int GridTag;
         // Changes of this transform itself; Version adds the ancestors' (see there).
         public int Version;
         // Dirty: the cached world pose is stale; Heard: a listener wants to know of every change; ChildrenQuiet.
@@ -94,14 +97,33 @@ public sealed class Transform
     internal ITransformListener? Listener
     {
         get => _motion.Listener;
-        set { _motion.Listener = value; HearListeners(); }
+        set => SetListener(value, 0);
+    }
+
+    /// <summary>The number <see cref="Listener"/> is told with each change.</summary>
+    internal int ListenerTag => _motion.ListenerTag;
+
+    /// <summary>Sets <see cref="Listener"/>, to be told <paramref name="tag"/> with each change.</summary>
+    internal void SetListener(ITransformListener? listener, int tag)
+    {
+        _motion.Listener = listener;
+        _motion.ListenerTag = tag;
+        HearListeners();
     }
 
     /// <summary>Told of every change as <see cref="Listener"/> is: the <see cref="TransformGrid"/> holding this transform.</summary>
     internal ITransformListener? GridListener
     {
         get => _motion.GridListener;
-        set { _motion.GridListener = value; HearListeners(); }
+        set => SetGridListener(value, 0);
+    }
+
+    /// <summary>Sets <see cref="GridListener"/>, to be told <paramref name="tag"/> with each change.</summary>
+    internal void SetGridListener(ITransformListener? listener, int tag)
+    {
+        _motion.GridListener = listener;
+        _motion.GridTag = tag;
+        HearListeners();
     }
 
     public Transform Root
@@ -432,8 +454,8 @@ public sealed class Transform
     // Apart from the move itself: few transforms are heard, and a move of one that is not reads no listener.
     void TellListeners()
     {
-        _motion.Listener?.OnTransformChanged();
-        _motion.GridListener?.OnTransformChanged();
+        _motion.Listener?.OnTransformChanged(_motion.ListenerTag);
+        _motion.GridListener?.OnTransformChanged(_motion.GridTag);
     }
 
     void Refresh()

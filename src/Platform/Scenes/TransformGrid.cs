@@ -19,12 +19,11 @@ namespace Platform.Scenes;
 /// gap (a registry's swap removal). A transform sits in one grid at a time. Allocates only when it grows past the
 /// most members it has held. Main thread only.
 /// </summary>
-public sealed class TransformGrid
+public sealed class TransformGrid : ITransformListener
 {
     const float MinCellSize = 1e-3f;
 
     Transform?[] _transforms = new Transform?[16];
-    Entry?[] _entries = new Entry?[16];
     // By member: changed since the layout (measured where it stands at each search), and the list of those.
     bool[] _changed = new bool[16];
     int[] _changedList = new int[16];
@@ -55,9 +54,8 @@ public sealed class TransformGrid
         ArgumentNullException.ThrowIfNull(transform);
         if (transform.GridListener != null) throw new InvalidOperationException("The transform is in a grid already.");
         Grow(_count + 1);
-        var entry = _entries[_count] ??= new Entry(this);
-        entry.Index = _count;
-        transform.GridListener = entry;
+        // The grid itself hears its members, each by its index: a move reads no object of its own for it.
+        transform.SetGridListener(this, _count);
         _transforms[_count] = transform;
         _changed[_count] = false;
         _count++;
@@ -74,10 +72,9 @@ public sealed class TransformGrid
         {
             var moving = _transforms[last]!;
             _transforms[index] = moving;
-            moving.GridListener = _entries[index];
+            moving.SetGridListener(this, index);
         }
         _transforms[last] = null;
-        _entries[last]!.Index = -1;
         _count = last;
         _laidOut = false;
     }
@@ -89,7 +86,6 @@ public sealed class TransformGrid
         {
             _transforms[i]!.GridListener = null;
             _transforms[i] = null;
-            _entries[i]!.Index = -1;
         }
         _count = 0;
         _laidOut = false;
@@ -289,7 +285,6 @@ public sealed class TransformGrid
         if (_transforms.Length >= count) return;
         int size = Math.Max(count, _transforms.Length * 2);
         Array.Resize(ref _transforms, size);
-        Array.Resize(ref _entries, size);
         Array.Resize(ref _changed, size);
         Array.Resize(ref _changedList, size);
         _position = new Vector3[size];
@@ -299,14 +294,9 @@ public sealed class TransformGrid
         _laidOut = false;
     }
 
-    // Hears its member's transform change and marks the member changed.
-    sealed class Entry(TransformGrid grid) : ITransformListener
+    // A member's transform changed; the tag is its index.
+    void ITransformListener.OnTransformChanged(int tag)
     {
-        public int Index = -1;
-
-        public void OnTransformChanged()
-        {
-            if (Index >= 0) grid.Changed(Index);
-        }
+        if ((uint)tag < (uint)_count) Changed(tag);
     }
 }

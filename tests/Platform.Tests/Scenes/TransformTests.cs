@@ -144,7 +144,7 @@ public class TransformTests
     public sealed class Counter : ITransformListener
     {
         public int Heard;
-        public void OnTransformChanged() => Heard++;
+        public void OnTransformChanged(int tag) => Heard++;
     }
 
     // A move reads its transform's listeners only while a mark says one is set: the mark must follow every setting.

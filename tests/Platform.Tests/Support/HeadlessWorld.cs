@@ -77,6 +77,7 @@ public sealed partial class HeadlessWorld : IDisposable
     static void ResetStatics()
     {
         Application.UrlOpener = null!;
+        Log.MinimumLevel = LogLevel.Log;
         ResetGameStatics();
     }
 

@@ -157,45 +157,111 @@ public class PlayerInventory : Component
         int seeds = 0, mopkins = 0;
         foreach (var s in ownedSeeds) seeds += s.quantity;
         foreach (var m in collectedMopkins) mopkins += m.quantity;
-        UIExtensions.SetTextSafe(seedsCountText, seeds.ToString(CultureInfo.InvariantCulture));
-        UIExtensions.SetTextSafe(mopkinsCountText, mopkins.ToString(CultureInfo.InvariantCulture));
+        SetNumber(seedsCountText, "", seeds);
+        SetNumber(mopkinsCountText, "", mopkins);
     }
+
+    // The windows' slots stay from one update to the next, each showing the stack of its place: every kill adds to
+    // the bag and updates the window, shown or not, and a kill minutes into the field must not copy slot templates.
+    // A slot is made for a place first filled, and one whose place emptied goes. Each slot's click asks which stack
+    // the slot shows now.
+    readonly Dictionary<SceneObject, PlantData> _seedOfSlot = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<SceneObject, MopkinItem> _mopkinOfSlot = new(ReferenceEqualityComparer.Instance);
 
     public void UpdateSeedInventoryUI()
     {
         if (seedInventoryPanel == null || seedInventorySlotPrefab == null) return;
-        ClearChildren(seedInventoryPanel);
+        int shown = 0;
         foreach (var stack in ownedSeeds)
         {
             if (stack.quantity <= 0) continue;
             var seed = stack.seed;
-            var slot = CreateSlot(seedInventorySlotPrefab, seedInventoryPanel, seed.icon, seed.plantName, stack.quantity);
+            var slot = KeptSlot(seedInventoryPanel, shown++, _seedOfSlot) ?? NewSeedSlot();
+            _seedOfSlot[slot] = seed;
+            FillSlot(slot, seed.icon, seed.plantName, stack.quantity);
             // A slot template may carry a "Selected" marker: it shows on the chosen seed.
             slot.Transform.Find(SelectedMarker)?.SceneObject.SetActive(ReferenceEquals(seed, selectedSeed));
-            slot.GetComponent<Button>()?.OnClick.AddListener(() => SelectSeed(seed));
         }
+        DropSlotsFrom(seedInventoryPanel, shown, _seedOfSlot);
+    }
+
+    SceneObject NewSeedSlot()
+    {
+        var slot = World!.Instantiate(seedInventorySlotPrefab!, parent: seedInventoryPanel);
+        slot.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            if (_seedOfSlot.TryGetValue(slot, out var seed)) SelectSeed(seed);
+        });
+        return slot;
     }
 
     public void UpdateMopkinInventoryUI()
     {
         if (mopkinInventoryPanel == null || mopkinInventorySlotPrefab == null) return;
-        ClearChildren(mopkinInventoryPanel);
+        int shown = 0;
         foreach (var stack in collectedMopkins)
         {
             if (stack.quantity <= 0) continue;
             var item = stack.mopkin;
-            var slot = CreateSlot(mopkinInventorySlotPrefab, mopkinInventoryPanel, item.icon, item.itemName, stack.quantity);
-            slot.GetComponent<Button>()?.OnClick.AddListener(() => SelectMopkin(item));
+            var slot = KeptSlot(mopkinInventoryPanel, shown++, _mopkinOfSlot) ?? NewMopkinSlot();
+            _mopkinOfSlot[slot] = item;
+            FillSlot(slot, item.icon, item.itemName, stack.quantity);
+        }
+        DropSlotsFrom(mopkinInventoryPanel, shown, _mopkinOfSlot);
+    }
+
+    SceneObject NewMopkinSlot()
+    {
+        var slot = World!.Instantiate(mopkinInventorySlotPrefab!, parent: mopkinInventoryPanel);
+        slot.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            if (_mopkinOfSlot.TryGetValue(slot, out var item)) SelectMopkin(item);
+        });
+        return slot;
+    }
+
+    // The slot at place `index` of `grid` among the slots made for it, or null when it has fewer.
+    static SceneObject? KeptSlot<TItem>(Transform grid, int index, Dictionary<SceneObject, TItem> kept)
+    {
+        foreach (var child in grid.Children)
+        {
+            var o = child.SceneObject;
+            if (o.IsDestroyed || o.IsDestroyPending || !kept.ContainsKey(o)) continue;
+            if (index-- == 0) return o;
+        }
+        return null;
+    }
+
+    // Everything in `grid` past its first `keep` slots goes, and whatever else it holds.
+    static void DropSlotsFrom<TItem>(Transform grid, int keep, Dictionary<SceneObject, TItem> kept)
+    {
+        foreach (var child in grid.Children)
+        {
+            var o = child.SceneObject;
+            if (o.IsDestroyed || o.IsDestroyPending) continue;
+            if (kept.ContainsKey(o) && keep-- > 0) continue;
+            kept.Remove(o);
+            Destroy(o);
         }
     }
 
-    SceneObject CreateSlot(SceneObject template, Transform grid, Sprite? icon, string name, int quantity)
+    void FillSlot(SceneObject slot, Sprite? icon, string name, int quantity)
     {
-        var slot = World!.Instantiate(template, parent: grid);
         UIExtensions.SetSpriteSafe(Child<Image>(slot, "Icon"), icon);
         UIExtensions.SetTextSafe(Child<Label>(slot, "NameText"), name);
-        UIExtensions.SetTextSafe(Child<Label>(slot, "QuantityText"), string.Format(CultureInfo.InvariantCulture, "x{0}", quantity));
-        return slot;
+        SetNumber(Child<Label>(slot, "QuantityText"), "x", quantity);
+    }
+
+    readonly string[] _numberPieces = new string[1 + NumberText.MaxPieces];
+
+    // `prefix` then the number, as kept pieces of text: a count that changes with every kill allocates nothing.
+    void SetNumber(Label? label, string prefix, int value)
+    {
+        if (label == null) return;
+        var pieces = _numberPieces.AsSpan();
+        pieces[0] = prefix;
+        int count = 1 + NumberText.Pieces(value, pieces[1..]);
+        label.SetText(pieces[..count]);
     }
 
     public void ToggleInventory()

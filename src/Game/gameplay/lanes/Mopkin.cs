@@ -122,7 +122,8 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
             reachedEndpoint = false;
             ResumeAgent();
             if (mopkinCollider != null) mopkinCollider.Enabled = true;
-            if (renderers != null)
+            // Only a mopkin that has been out before can have had its renderers switched off by a death.
+            if (_started && renderers != null)
                 foreach (var r in renderers)
                     if (r.IsAlive()) r.Enabled = true;
         }
@@ -134,16 +135,25 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
         _started = true;
         LookUpAgent();
         spawner = FindFirst<MopkinSpawner>();
-        renderers = new List<ShapeRenderer>(GetComponentsInChildren<ShapeRenderer>());
-        // Each mopkin reddens only itself on a hit: templates share their materials, so every renderer gets its own.
-        foreach (var r in renderers) r.material = r.material.Copy();
-        _flashSaved = new Color[renderers.Count];
+        if (renderers == null) OwnRenderers();
         mopkinCollider = GetComponent<Collider>();
         if (!isDisplayOnly)
         {
             isAlive = true;
             currentHealth = maxHealth;
         }
+    }
+
+    /// <summary>
+    /// Gives every renderer of this mopkin a material of its own, as its start would: the spawner does it as it
+    /// lays its pool in, so a pooled mopkin's first wave, minutes into the scene, makes nothing.
+    /// </summary>
+    internal void OwnRenderers()
+    {
+        renderers = new List<ShapeRenderer>(GetComponentsInChildren<ShapeRenderer>());
+        // Each mopkin reddens only itself on a hit: templates share their materials, so every renderer gets its own.
+        foreach (var r in renderers) r.material = r.material.Copy();
+        _flashSaved = new Color[renderers.Count];
     }
 
     protected override void Update()
@@ -190,7 +200,7 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
         deathHandled = true;
         if (!isAlive || !SceneObject.ActiveInHierarchy) return;
         isAlive = false;
-        Log.Info("Mopkin in row " + rowName + " died!");
+        Log.Info("Mopkin in row {0} died!", rowName);
 
         var wallet = FindFirst<PlayerWallet>();
         if (wallet != null)
@@ -258,7 +268,7 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
     {
         if (!isAlive || reachedEndpoint || !SceneObject.ActiveInHierarchy) return;
         reachedEndpoint = true;
-        Log.Info("Mopkin reached endpoint in row: " + rowName);
+        Log.Info("Mopkin reached endpoint in row: {0}", rowName);
         PlaySound(endpointReachSound);
         SpawnEffect(endpointReachEffect);
         StartRoutine(ReturnAfterArrival());
@@ -273,12 +283,12 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
     public void DestroyAtEndpoint()
     {
         if (!isAlive) return;
-        Log.Info("Mopkin destroyed at endpoint in row: " + rowName);
+        Log.Info("Mopkin destroyed at endpoint in row: {0}", rowName);
         SpawnEffect(deathEffect);
         ReturnToPool();
     }
 
-    public void TriggerEndpointEvents() => Log.Info("Mopkin reached endpoint! Row: " + rowName);
+    public void TriggerEndpointEvents() => Log.Info("Mopkin reached endpoint! Row: {0}", rowName);
 
     /// <summary>Back to the spawner's pool; without a spawner the object is only switched off.</summary>
     public void ReturnToPool()

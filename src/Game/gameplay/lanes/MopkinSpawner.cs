@@ -85,10 +85,55 @@ public class MopkinSpawner : Component
                 Destroy(copy);
                 continue;
             }
+            mopkin.OwnRenderers();
             copy.SetActive(false);
             mopkinPool.Enqueue(mopkin);
         }
         Log.Info("Initialized mopkin pool with {0} mopkins", mopkinPool.Count);
+        LayInLowEnergy();
+    }
+
+    // A copy for each of the pair's two spawns, made with the pool and switched off like it: the first planting sends
+    // them seconds or minutes into the scene, and a copy made then would be the biggest garbage of its frame. They
+    // wait under a holder of their own (the spawner holds its pool and the mopkins out) and join the spawner when sent.
+    readonly List<(int Pick, SceneObject Copy)> _lowEnergyLaidIn = new();
+
+    void LayInLowEnergy()
+    {
+        if (mopkinPrefabsLow.Count == 0) return;
+        SceneObject? holder = null;
+        for (int index = 0; index < 2; index++)
+        {
+            int pick = index % mopkinPrefabsLow.Count;
+            var template = mopkinPrefabsLow[pick];
+            if (!template.IsAlive()) continue;
+            holder ??= new SceneObject("Low-Energy Mopkins Laid In", World);
+            var copy = World!.Instantiate(template!, Vector3.Zero, Quaternion.Identity, holder.Transform);
+            (copy.GetComponent<Mopkin>() ?? copy.GetComponentInChildren<Mopkin>())?.OwnRenderers();
+            copy.SetActive(false);
+            _lowEnergyLaidIn.Add((pick, copy));
+        }
+    }
+
+    // A laid-in copy of template number `pick`, placed as a copy made at that pose under the spawner would be, and
+    // switched on; null when none is left.
+    SceneObject? TakeLowEnergy(int pick, SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        for (int i = 0; i < _lowEnergyLaidIn.Count; i++)
+        {
+            var (of, copy) = _lowEnergyLaidIn[i];
+            if (of != pick) continue;
+            _lowEnergyLaidIn.RemoveAt(i);
+            if (!copy.IsAlive() || copy.IsDestroyPending || copy.ActiveSelf) return null;
+            var t = copy.Transform;
+            t.SetParent(Transform, keepWorldPose: false);
+            t.LocalPosition = template.Transform.LocalPosition;
+            t.LocalRotation = template.Transform.LocalRotation;
+            t.SetPositionAndRotation(position, rotation);
+            copy.SetActive(true);
+            return copy;
+        }
+        return null;
     }
 
     /// <summary>The next reusable pooled mopkin, or a new active copy of a random wave template; null without templates.</summary>
@@ -193,7 +238,7 @@ public class MopkinSpawner : Component
             StartRoutine(MoveWithoutAgent(mopkin, row.endPoint.Position));
         }
         activeMopkins.Add(mopkin);
-        Log.Info("Spawned mopkin from " + at.SceneObject.Name + " targeting row " + row.rowName);
+        Log.Info("Spawned mopkin from {0} targeting row {1}", at.SceneObject.Name, row.rowName);
     }
 
     /// <summary>The rows that are lanes, in <see cref="rows"/> order. The list is the spawner's own and is rebuilt by the next call.</summary>
@@ -347,7 +392,7 @@ public class MopkinSpawner : Component
 
         if (row == null) Log.Warning("[Spawner] No target row found. Spawning near spawner and not setting destination.");
 
-        var copy = World!.Instantiate(template, position, rotation, Transform);
+        var copy = TakeLowEnergy(pick, template, position, rotation) ?? World!.Instantiate(template, position, rotation, Transform);
         var mopkin = copy.GetComponent<Mopkin>() ?? copy.GetComponentInChildren<Mopkin>();
         if (mopkin == null)
         {

@@ -88,19 +88,31 @@ public sealed class ShotPool : WorldModule
     /// </summary>
     public ShotReservation ReserveFor(SceneObject? projectile, float fireRate, float range)
     {
+        var reservation = NeedsOf(projectile, fireRate, range);
+        Reserve(reservation);
+        return reservation;
+    }
+
+    /// <summary>What <see cref="ReserveFor"/> would declare for one such plant, declaring nothing.</summary>
+    public static ShotReservation NeedsOf(SceneObject? projectile, float fireRate, float range)
+    {
         var shot = projectile?.GetComponent<Projectile>();
         if (shot == null) return default;
         float flight = shot.speed > 0f ? MathF.Min(range / shot.speed, shot.lifetime) : shot.lifetime;
         int shots = (int)MathF.Ceiling(flight / MathF.Max(fireRate, 0.01f)) + 1;
-        var reservation = new ShotReservation(projectile, shots, shot.hitEffect, shot.hitEffect != null ? SparksPerHit : 0, SoundsPerHit);
+        return new ShotReservation(projectile, shots, shot.hitEffect, shot.hitEffect != null ? SparksPerHit : 0, SoundsPerHit);
+    }
+
+    /// <summary>Declares what <paramref name="reservation"/> holds: its shots, its sparks and its sounds' voices.</summary>
+    public void Reserve(in ShotReservation reservation)
+    {
         Reserve(reservation.Shot, reservation.Shots);
         Reserve(reservation.Spark, reservation.Sparks);
         World.GetModule<AudioSystem>().Reserve(reservation.Sounds);
-        return reservation;
     }
 
     /// <summary>Takes back what <see cref="ReserveFor"/> declared.</summary>
-    public void Unreserve(ShotReservation reservation)
+    public void Unreserve(in ShotReservation reservation)
     {
         Unreserve(reservation.Shot, reservation.Shots);
         Unreserve(reservation.Spark, reservation.Sparks);

@@ -19,6 +19,12 @@ public class PlantAttackNPC : Component
     WaitSeconds? _wait;
     ShotReservation _shots;
 
+    /// <summary>
+    /// Set by the garden's planter, which declared to the shot pool what all its plants' shooting needs when it
+    /// laid them in: such a plant declares nothing of its own when it starts.
+    /// </summary>
+    internal bool ShotsDeclared { get; set; }
+
     protected override void Start()
     {
         if (plantData == null)
@@ -27,7 +33,7 @@ public class PlantAttackNPC : Component
             Enabled = false;
             return;
         }
-        _shots = World!.GetModule<ShotPool>().ReserveFor(projectilePrefab, plantData.fireRate, plantData.attackRange);
+        if (!ShotsDeclared) _shots = World!.GetModule<ShotPool>().ReserveFor(projectilePrefab, plantData.fireRate, plantData.attackRange);
         StartRoutine(ShootLoop());
     }
 

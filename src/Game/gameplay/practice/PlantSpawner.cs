@@ -1,4 +1,5 @@
 using Mopkins.Gameplay.Plants;
+using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using Platform.Timing;
@@ -9,6 +10,13 @@ namespace Mopkins.Gameplay.Practice;
 /// The practice garden's planter: every `spawnInterval` seconds a plant of a random kind in the first free slot.
 /// Its plants are not registered with the slot or its row, so the row never becomes a lane.
 /// </summary>
+/// <remarks>
+/// The garden plants for minutes after the scene has loaded, so it lays in what its plantings need when it starts:
+/// switched off under a holder of its own, as many copies of every kind as it can ever plant (the kind of each
+/// planting is drawn at random then, so any one kind may fill every slot), and, declared to the shot pool for good,
+/// the shots, sparks and sound voices of that many plants of the most demanding kind. A planting then moves a
+/// waiting copy into its slot, and its plant finds its shots waiting: planting allocates nothing.
+/// </remarks>
 public class PlantSpawner : Component
 {
     public static PlantSpawner? Instance { get; private set; }
@@ -25,6 +33,16 @@ public class PlantSpawner : Component
     public int SpawnedCount => _spawnedCount;
 
     protected override void Awake() => Instance = this;
+
+    protected override void Start() => LayIn();
+
+    protected override void OnDestroyed()
+    {
+        var pool = World?.FindModule<ShotPool>();
+        if (pool == null) return;
+        foreach (var (template, count) in _declared) pool.Unreserve(template, count);
+        World!.FindModule<AudioSystem>()?.Unreserve(_declaredSounds);
+    }
 
     protected override void Update()
     {
@@ -50,13 +68,96 @@ public class PlantSpawner : Component
             Log.Info("All slots filled, stopping spawns.");
             return;
         }
-        var template = plantPrefabs[GameRandom.Range(0, plantPrefabs.Count)];
-        var plant = World!.Instantiate(template, parent: free.Transform);
+        int kind = GameRandom.Range(0, plantPrefabs.Count);
+        var template = plantPrefabs[kind];
+        var plant = TakeLaidIn(kind, free.Transform) ?? World!.Instantiate(template, parent: free.Transform);
         plant.Transform.LocalPosition = template.Transform.LocalPosition;
         plant.Transform.LocalRotation = template.Transform.LocalRotation;
         plant.GetComponent<Plant>()?.SetSlot(free);
         usedSlots.Add(free);
         _spawnedCount++;
-        Log.Info("Spawned " + template.Name + " in slot " + free.Name);
+        Log.Info("Spawned {0} in slot {1}", template.Name, free.Name);
+    }
+
+    /// <summary>Copies laid in and not yet planted, of every kind together.</summary>
+    public int LaidInCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var copies in _laidIn) n += copies.Count;
+            return n;
+        }
+    }
+
+    // Per kind, in `plantPrefabs` order: copies waiting, switched off by their holder, for a slot.
+    readonly List<Stack<SceneObject>> _laidIn = new();
+    readonly List<(SceneObject Template, int Count)> _declared = new();
+    int _declaredSounds;
+
+    void LayIn()
+    {
+        int plantings = Math.Min(maxSpawnCount, plantSlots.Count);
+        if (plantings <= 0 || plantPrefabs.Count == 0) return;
+        usedSlots.EnsureCapacity(plantings);
+        var holder = new SceneObject("Garden Plants Laid In", World);
+        holder.Transform.SetParent(Transform, keepWorldPose: false);
+        holder.SetActive(false);
+        foreach (var template in plantPrefabs)
+        {
+            var copies = new Stack<SceneObject>(plantings);
+            if (template.IsAlive())
+                for (int i = 0; i < plantings; i++) copies.Push(World!.Instantiate(template, parent: holder.Transform));
+            _laidIn.Add(copies);
+        }
+        DeclareShots(plantings);
+    }
+
+    SceneObject? TakeLaidIn(int kind, Transform slot)
+    {
+        if (kind >= _laidIn.Count) return null;
+        var copies = _laidIn[kind];
+        while (copies.TryPop(out var copy))
+        {
+            // A scene tidy-up may have taken a waiting copy: it is passed over.
+            if (!copy.IsAlive() || copy.IsDestroyPending) continue;
+            // Into the slot as a copy made there would be: the move switches it on, waking its components.
+            copy.Transform.SetParent(slot, keepWorldPose: false);
+            var attack = copy.GetComponent<PlantAttackNPC>();
+            if (attack != null) attack.ShotsDeclared = true;
+            return copy;
+        }
+        return null;
+    }
+
+    // Every template's most by one plant of any kind, times the plantings: whatever the draws, the garden's plants
+    // never need more at once. Declared once and held while the garden lasts, in place of each plant's own.
+    void DeclareShots(int plantings)
+    {
+        var pool = World!.GetModule<ShotPool>();
+        var most = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        int sounds = 0;
+        foreach (var template in plantPrefabs)
+        {
+            var attack = template.IsAlive() ? template.GetComponent<PlantAttackNPC>() : null;
+            if (attack?.plantData == null) continue;
+            var needs = ShotPool.NeedsOf(attack.projectilePrefab, attack.plantData.fireRate, attack.plantData.attackRange);
+            Most(most, needs.Shot, needs.Shots);
+            Most(most, needs.Spark, needs.Sparks);
+            sounds = Math.Max(sounds, needs.Sounds);
+        }
+        foreach (var (template, count) in most)
+        {
+            pool.Reserve(template, count * plantings);
+            _declared.Add((template, count * plantings));
+        }
+        _declaredSounds = sounds * plantings;
+        World.GetModule<AudioSystem>().Reserve(_declaredSounds);
+    }
+
+    static void Most(Dictionary<SceneObject, int> most, SceneObject? template, int count)
+    {
+        if (template == null || count <= 0) return;
+        most[template] = Math.Max(count, most.GetValueOrDefault(template));
     }
 }
