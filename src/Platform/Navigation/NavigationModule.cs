@@ -331,12 +331,14 @@ public sealed class NavigationModule : WorldModule
             Prefetch.Object(far.Listener);
             Prefetch.Object(far.GridListener);
         }
-        if (k + ChildListAhead < count && transforms[order[k + ChildListAhead]] is { } soon)
+        // A move leaves children that are stale already and heard by nobody unvisited (a walker's rig and health bar
+        // while nothing reads them): their memory is asked for only when the move will visit them.
+        if (k + ChildListAhead < count && transforms[order[k + ChildListAhead]] is { MoveVisitsChildren: true } soon)
         {
             var children = soon.Children;
             if (children.Length > 0) Prefetch.Data(ref Unsafe.AsRef(in children[0]));
         }
-        if (k + ChildrenAhead < count && transforms[order[k + ChildrenAhead]] is { } near)
+        if (k + ChildrenAhead < count && transforms[order[k + ChildrenAhead]] is { MoveVisitsChildren: true } near)
         {
             // A child is told of the move through its version and marks.
             foreach (var child in near.Children) Transform.Prefetch(child, Transform.MotionOffset);
