@@ -177,7 +177,16 @@ public sealed class AnimationModule : WorldModule
 
     // Whether the animator in slot i is passed over in this frame's normal pass: quiet, not due to pose, and not
     // missing too many frames already.
-    bool PassesOver(int i, int interval) => interval > 1 && _quiet[i] && (i + _frame) % interval != 0 && _passFrame - _steppedFrame[i] < MaxBehind;
+    // The phase is (i + frame) % interval, the slot's place in the pose order: the pass keeps it by counting, as a
+    // division for each of a crowd's thousands of slots (three with the look-ahead) cost more than the rest of a pass
+    // over one passed over.
+    bool PassesOver(int i, int phase, int interval) => interval > 1 && _quiet[i] && phase != 0 && _passFrame - _steppedFrame[i] < MaxBehind;
+
+    static int Ahead(int phase, int step, int interval)
+    {
+        phase += step;
+        return phase >= interval ? phase - interval : phase;
+    }
 
     // How far ahead the pass asks for the memory of the animators it runs next (half as far for their playback and
     // transform, read through the animator by then): a crowd's animators lie all over a heap far bigger than the
@@ -185,13 +194,14 @@ public sealed class AnimationModule : WorldModule
     // memory comes in while earlier animators run.
     const int PrefetchDistance = 8;
 
-    void PrefetchAhead(Animator?[] animators, int i, int interval)
+    // farStep and nearStep: PrefetchDistance and half of it, each less whole intervals (so below the interval).
+    void PrefetchAhead(Animator?[] animators, int i, int phase, int interval, int farStep, int nearStep)
     {
         if (!Sse.IsSupported) return;
         var far = animators[i + PrefetchDistance];
-        if (far != null && !PassesOver(i + PrefetchDistance, interval)) Prefetch.Object(far, 4);
+        if (far != null && !PassesOver(i + PrefetchDistance, Ahead(phase, farStep, interval), interval)) Prefetch.Object(far, 4);
         var near = animators[i + PrefetchDistance / 2];
-        if (near == null || PassesOver(i + PrefetchDistance / 2, interval)) return;
+        if (near == null || PassesOver(i + PrefetchDistance / 2, Ahead(phase, nearStep, interval), interval)) return;
         // Root motion reads the transform's world pose and the rig's scale; the object is read for
         // its root-motion receivers.
         Transform.Prefetch(near.Transform);
@@ -208,15 +218,18 @@ public sealed class AnimationModule : WorldModule
         int interval = IntervalFor(_count);
         bool normal = pass == AnimatorUpdateMode.Normal;
         int passedOver = 0;
+        int farStep = PrefetchDistance % interval, nearStep = PrefetchDistance / 2 % interval;
+        int phase = _frame % interval - 1;
         try
         {
             for (int i = 0; i < _count; i++)
             {
+                if (++phase == interval) phase = 0;
                 if (normal) _cursor = i;
-                if (i + PrefetchDistance < _count) PrefetchAhead(_animators, i, interval);
+                if (i + PrefetchDistance < _count) PrefetchAhead(_animators, i, phase, interval, farStep, nearStep);
                 var a = _animators[i];
                 if (a == null) continue;
-                if (normal && PassesOver(i, interval))
+                if (normal && PassesOver(i, phase, interval))
                 {
                     passedOver++;
                     continue;
@@ -239,7 +252,7 @@ public sealed class AnimationModule : WorldModule
                     // Staggered by place in the list, so each frame poses an even share of the crowd.
                     CatchUp(a, stepFollows: true);
                     if (normal) _steppedFrame[i] = _passFrame;
-                    a.Advance(dt, pose: interval == 1 || (i + _frame) % interval == 0);
+                    a.Advance(dt, pose: phase == 0);
                     if (a.ModuleSlot == i) _quiet[i] = a.IsQuiet;
                 }
                 catch (Exception e)

@@ -18,6 +18,9 @@ public sealed partial class Animator
     // The transforms a pose writes, and by the same place what it writes on each (shared: see PoseLayout).
     Transform[] _targetTransforms = Array.Empty<Transform>();
     PoseTarget[] _targets = Array.Empty<PoseTarget>();
+    // Bit b: the last pose wrote target b (past the 64th, taken as written). What a pose reads of a bone that holds
+    // still is its rotation alone, so that is all that is asked for ahead of one that held still last time.
+    ulong _wroteLastPose = ulong.MaxValue;
     // One layer's sums and the pose the layers make, while a pose is made: shared by the thread's animators (a pose
     // never runs another inside it, and a crowd keeps one buffer warm instead of two kilobytes each).
     [ThreadStatic] static LayerSample[]? s_layerSamples;
@@ -236,6 +239,7 @@ public sealed partial class Animator
             layout[i] = new PoseTarget { Rest = rest, Bone = bones[i], WritesPosition = positions[i], WritesScale = scales[i] };
         }
         _targetTransforms = targets.ToArray();
+        _wroteLastPose = ulong.MaxValue;
         _targets = (module?.Share(new PoseLayout(layout)) ?? new PoseLayout(layout)).Targets;
         _curveSum = new float[_parameters.Length];
         _curveWeight = new float[_parameters.Length];
@@ -567,6 +571,7 @@ public sealed partial class Animator
         float humanScale = _skeleton?.HumanScale ?? 1f;
         var targets = _targets;
         var transforms = _targetTransforms;
+        ulong wrote = 0;
         for (int b = 0; b < targets.Length && b < transforms.Length; b++)
         {
             ref readonly var target = ref targets[b];
@@ -574,17 +579,33 @@ public sealed partial class Animator
             var t = transforms[b];
             ref readonly var rest = ref target.Rest;
             var rotation = rest.Rotation * sample.Rotation;
-            var position = target.WritesPosition ? rest.Position + sample.Position * (target.Bone >= 0 ? humanScale : 1f) : t.LocalPosition;
             // A bone that holds still (no clip moves it, or a held pose) comes out the same, bit for bit, pose after
-            // pose: left as it is, it is not marked moved and its memory is not written again.
-            if (!SameBits(t.LocalRotation, Quaternion.Normalize(rotation)) || !SameBits(t.LocalPosition, position))
-                t.SetLocalPositionAndRotation(position, rotation);
+            // pose: left as it is, it is not marked moved and its memory is not written again. One whose position no
+            // clip writes keeps it as it is, so only its rotation is set (as setting both would leave it).
+            bool writes;
+            if (target.WritesPosition)
+            {
+                var position = rest.Position + sample.Position * (target.Bone >= 0 ? humanScale : 1f);
+                writes = !SameBits(t.LocalRotation, Quaternion.Normalize(rotation)) || !SameBits(t.LocalPosition, position);
+                if (writes) t.SetLocalPositionAndRotation(position, rotation);
+            }
+            else
+            {
+                writes = !SameBits(t.LocalRotation, Quaternion.Normalize(rotation));
+                if (writes) t.LocalRotation = rotation;
+            }
             if (target.WritesScale)
             {
                 var scale = rest.Scale * sample.Scale;
-                if (!SameBits(t.LocalScale, scale)) t.LocalScale = scale;
+                if (!SameBits(t.LocalScale, scale))
+                {
+                    t.LocalScale = scale;
+                    writes = true;
+                }
             }
+            if (writes && b < 64) wrote |= 1ul << b;
         }
+        _wroteLastPose = wrote;
     }
 
     static bool SameBits(Quaternion a, Quaternion b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
@@ -594,11 +615,19 @@ public sealed partial class Animator
     // The transforms a pose writes lie all over the heap: asked for before the clips are sampled, their memory comes
     // in while the sampling runs instead of one wait per bone when they are written. Only what the pose writes (the
     // local rotation and the move fields after it) is asked for: asking for whole bones measured slower in a crowd.
+    // A bone that held still last pose most likely holds still again: of it, only the rotation is asked for.
     void PrefetchTargets()
     {
         if (!Sse.IsSupported) return;
-        var targets = _targetTransforms;
-        for (int b = 0; b < targets.Length; b++) Transform.Prefetch(targets[b], Transform.LocalRotationOffset);
+        var transforms = _targetTransforms;
+        var targets = _targets;
+        ulong wrote = _wroteLastPose;
+        int rotation = Transform.LocalRotationOffset;
+        for (int b = 0; b < transforms.Length && b < targets.Length; b++)
+        {
+            if (b >= 64 || (wrote >> b & 1) != 0 || targets[b].WritesPosition) Transform.Prefetch(transforms[b], rotation);
+            else Prefetch.Range(transforms[b], rotation, rotation + 16);
+        }
     }
 
     void Accumulate(LayerSample[] samples, StatePlayback p, float weight)
