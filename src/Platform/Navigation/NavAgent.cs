@@ -277,18 +277,26 @@ public sealed class NavAgent : Component
         moved.Y = area.SurfaceHeight(newCell, moved.X, moved.Z);
         StandAt(ref w, ref body, moved, movedColumn);
         if (!placedByItself) w.TurnWritten = false;
+        // Under a parent, the pose goes into the parent's space as the world-space setters would put it, with the
+        // parent's inverse worked out once for the crowd that shares it.
+        var parent = transform.Parent;
+        Vector3 position = w.PositionOf(moved);
         if (TryTurn(ref w, moved - feet, dt, placedByItself ? w.Yaw : transform.EulerAngles.Y) && !(w.TurnWritten && SameAngle(w.Yaw, w.WrittenYaw)))
         {
             // A new turn: written with the position in one change, which listeners hear of once.
             Quaternion turned = Rotations.Euler(0f, w.Yaw, 0f);
-            if (transform.Parent == null) transform.SetLocalPositionAndRotation(w.PositionOf(moved), turned);
-            else transform.SetPositionAndRotation(w.PositionOf(moved), turned);
+            if (parent == null) transform.SetLocalPositionAndRotation(position, turned);
+            else
+            {
+                ref readonly var space = ref module.SpaceOf(parent);
+                transform.SetLocalPositionAndRotation(Vector3.Transform(position, space.WorldToLocal), space.InverseRotation * turned);
+            }
             w.WrittenYaw = w.Yaw;
             w.TurnWritten = true;
         }
         // Facing as the last turn it wrote left it (an agent walking a straight line holds its yaw to the bit):
         // only the position changes.
-        else transform.Position = w.PositionOf(moved);
+        else transform.LocalPosition = parent == null ? position : Vector3.Transform(position, module.SpaceOf(parent).WorldToLocal);
         w.PlacedVersion = transform.Version;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 using Platform.Scenes;
 
@@ -306,18 +305,39 @@ public sealed class NavigationModule : WorldModule
 
     internal NavAgent AgentAt(int slot) => _agents[slot]!;
 
+    // The space of the parent agents were last placed under, as of its version: a crowd spawned under one holder
+    // shares it, and a move under it needs no inverse of its own.
+    ParentSpace _parentSpace;
+
+    internal readonly struct ParentSpace(Transform parent)
+    {
+        public readonly Transform Parent = parent;
+        public readonly int Version = parent.Version;
+        public readonly Matrix4x4 WorldToLocal = parent.WorldToLocal;
+        public readonly Quaternion InverseRotation = Quaternion.Inverse(parent.Rotation);
+    }
+
+    /// <summary>
+    /// The world-to-local matrix and inverse rotation of <paramref name="parent"/>, as its world-space setters would
+    /// work them out for a child: kept while the parent's version holds (it moves on with any change above the child).
+    /// </summary>
+    internal ref readonly ParentSpace SpaceOf(Transform parent)
+    {
+        if (!ReferenceEquals(_parentSpace.Parent, parent) || _parentSpace.Version != parent.Version) _parentSpace = new ParentSpace(parent);
+        return ref _parentSpace;
+    }
+
     // How many steps ahead the pass asks for a later agent's transform, a step at a time as each link comes in: the
-    // line a step reads first (version, marks, position), then the transform's first line (where its list of
-    // children is kept) and its listeners, then the list, then the children themselves. The walking state and bodies
-    // lie in a row, which the processor reads ahead by itself.
+    // line a step reads first (version, marks, position), then the transform's first line (its parent) and its
+    // listeners. Not its children: a walker's move leaves them alone while they are stale and heard by nobody (its
+    // rig and health bar between moves), and asking for lines a move does not read only holds the memory requests
+    // it does. The walking state and bodies lie in a row, which the processor reads ahead by itself.
     const int MotionAhead = 48;
     const int TransformAhead = 12;
-    const int ChildListAhead = 8;
-    const int ChildrenAhead = 4;
 
     /// <summary>
     /// A step writes its object's transform, and the transform tells its listeners (the physics watch, a position
-    /// grid) and marks each child moved: a few objects per agent spread over a big heap, each a wait in a crowd.
+    /// grid): a few objects per agent spread over a big heap, each a wait in a crowd.
     /// The transforms come from one array by slot, so asking never waits for an agent's object.
     /// </summary>
     void Ahead(int[] order, int k, int count)
@@ -330,18 +350,6 @@ public sealed class NavigationModule : WorldModule
             Prefetch.Object(far);
             Prefetch.Object(far.Listener);
             Prefetch.Object(far.GridListener);
-        }
-        // A move leaves children that are stale already and heard by nobody unvisited (a walker's rig and health bar
-        // while nothing reads them): their memory is asked for only when the move will visit them.
-        if (k + ChildListAhead < count && transforms[order[k + ChildListAhead]] is { MoveVisitsChildren: true } soon)
-        {
-            var children = soon.Children;
-            if (children.Length > 0) Prefetch.Data(ref Unsafe.AsRef(in children[0]));
-        }
-        if (k + ChildrenAhead < count && transforms[order[k + ChildrenAhead]] is { MoveVisitsChildren: true } near)
-        {
-            // A child is told of the move through its version and marks.
-            foreach (var child in near.Children) Transform.Prefetch(child, Transform.MotionOffset);
         }
     }
 }

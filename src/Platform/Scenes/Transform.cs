@@ -416,12 +416,6 @@ public sealed class Transform
     public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorld);
     public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocal);
 
-    /// <summary>
-    /// Whether a move of this transform now would visit its children: it is clean, and some child is clean or
-    /// heard. A pass that asks ahead for the memory a move touches asks for the children only then.
-    /// </summary>
-    internal bool MoveVisitsChildren => (_motion.Marks & (Dirty | ChildrenQuiet)) == 0 && _motion.ChildCount > 0;
-
     /// <summary>Children as a span, valid until the hierarchy changes.</summary>
     public ReadOnlySpan<Transform> Children => new(_children, 0, _motion.ChildCount);
 
