@@ -346,6 +346,8 @@ public sealed partial class Animator
         if (state == null) return;
         int edits = _controller!.TransitionEdits;
         bool shut = l.ShutState == state && l.ShutParameters == _parameterVersion && l.ShutEdits == edits;
+        // Nothing has moved since a test that met no transition on an exit time: this one would find nothing either.
+        if (shut && l.ShutUntimed) return;
         bool timed = false;
         foreach (var t in l.Layer.StateMachine.AnyStateTransitionList)
         {
@@ -615,7 +617,8 @@ public sealed partial class Animator
     // The transforms a pose writes lie all over the heap: asked for before the clips are sampled, their memory comes
     // in while the sampling runs instead of one wait per bone when they are written. Only what the pose writes (the
     // local rotation and the move fields after it) is asked for: asking for whole bones measured slower in a crowd.
-    // A bone that held still last pose most likely holds still again: of it, only the rotation is asked for.
+    // A bone that held still last pose most likely holds still again: of it, only the rotation is asked for. Of one
+    // whose position no clip writes, the position is neither read nor written: only the rotation and the move's marks.
     void PrefetchTargets()
     {
         if (!Sse.IsSupported) return;
@@ -623,9 +626,12 @@ public sealed partial class Animator
         var targets = _targets;
         ulong wrote = _wroteLastPose;
         int rotation = Transform.LocalRotationOffset;
+        // The version, marks and child count, which marking a move reads and writes.
+        int marksEnd = Transform.MotionOffset + 3 * sizeof(int);
         for (int b = 0; b < transforms.Length && b < targets.Length; b++)
         {
-            if (b >= 64 || (wrote >> b & 1) != 0 || targets[b].WritesPosition) Transform.Prefetch(transforms[b], rotation);
+            if (targets[b].WritesPosition) Transform.Prefetch(transforms[b], rotation);
+            else if (b >= 64 || (wrote >> b & 1) != 0) Prefetch.Range(transforms[b], rotation, marksEnd);
             else Prefetch.Range(transforms[b], rotation, rotation + 16);
         }
     }
