@@ -18,6 +18,17 @@ public sealed partial class Animator
     // The transforms a pose writes, and by the same place what it writes on each (shared: see PoseLayout).
     Transform[] _targetTransforms = Array.Empty<Transform>();
     PoseTarget[] _targets = Array.Empty<PoseTarget>();
+    /// <summary>
+    /// Where the fields an update reads and writes end, in bytes from an animator's reference: the runtime lays a
+    /// class's references first and its small structs last, and the root motion an update writes lies there. The
+    /// module asks for an animator's memory this far ahead of its update.
+    /// </summary>
+    internal static readonly int UpdatedFieldsEnd = Math.Max(
+        Math.Max(Scenes.Prefetch.OffsetOf<Animator>(static a => ref Unsafe.As<Vector3, byte>(ref a._deltaPosition)) + 12,
+            Scenes.Prefetch.OffsetOf<Animator>(static a => ref Unsafe.As<Quaternion, byte>(ref a._deltaRotation)) + 16),
+        Math.Max(Scenes.Prefetch.OffsetOf<Animator>(static a => ref Unsafe.As<Vector3, byte>(ref a._velocity)) + 12,
+            Scenes.Prefetch.OffsetOf<Animator>(static a => ref Unsafe.As<Vector3, byte>(ref a._rootLocal)) + 12));
+
     // Bit b: the last pose wrote target b (past the 64th, taken as written). What a pose reads of a bone that holds
     // still is its rotation alone, so that is all that is asked for ahead of one that held still last time.
     ulong _wroteLastPose = ulong.MaxValue;
