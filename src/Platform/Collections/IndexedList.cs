@@ -35,6 +35,12 @@ public sealed class IndexedList<T, TIndex> where T : class where TIndex : struct
         return (uint)i < (uint)_count && ReferenceEquals(_items[i], item);
     }
 
+    /// <summary>Makes room for <paramref name="count"/> members, so that many join without the list growing.</summary>
+    public void EnsureCapacity(int count)
+    {
+        if (_items.Length < count) Array.Resize(ref _items, Math.Max(count, Math.Max(4, _items.Length * 2)));
+    }
+
     /// <summary>Puts <paramref name="item"/> last and gives it that index; false (and nothing changes) if it is already in.</summary>
     public bool Add(T item)
     {

@@ -35,6 +35,14 @@ public sealed class GroundCellTable
 
     float _inverseCell = 1f;
 
+    /// <summary>Makes room for grids of up to <paramref name="limit"/> cells, so a later <see cref="Reset"/> within it allocates nothing.</summary>
+    public void EnsureCapacity(long limit)
+    {
+        if (_start.Length >= limit + 2) return;
+        _start = new int[limit + 2];
+        _cursor = new int[limit + 2];
+    }
+
     /// <summary>
     /// Lays a new grid from (<paramref name="minX"/>, <paramref name="minZ"/>) over a span of the given size at
     /// <paramref name="cellSize"/>, doubled until the cells fit in <paramref name="limit"/>, and empties it. A

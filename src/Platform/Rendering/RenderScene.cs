@@ -43,6 +43,21 @@ public sealed class RenderScene : WorldModule
 
     internal void Add(ShapeRenderer r) => _renderers.Add(r);
 
+    // Renderers that have woken and not been destroyed: the list always has room for all of them switched on at
+    // once, so switching one on never grows it in the middle of play (a wave's mopkins reaching a new most drawn).
+    int _woken;
+
+    internal void RendererWoke()
+    {
+        _woken++;
+        _renderers.EnsureCapacity(_woken);
+    }
+
+    internal void RendererGone()
+    {
+        if (_woken > 0) _woken--;
+    }
+
     internal void Remove(ShapeRenderer r) => _renderers.Remove(r);
 
     internal void Add(Camera c)

@@ -25,8 +25,24 @@ public sealed class ShapeRenderer : Component
     /// <summary>Where the render scene keeps it while enabled.</summary>
     internal int SceneIndex = -1;
 
+    bool _roomKept;
+
+    // The render scene keeps room for every renderer that has woken: a woken renderer may be switched on at any
+    // moment (a pooled mopkin sent out, a laid-in plant planted), and the list then grows nowhere but here.
+    protected override void Awake()
+    {
+        World!.GetModule<RenderScene>().RendererWoke();
+        _roomKept = true;
+    }
+
     protected override void OnEnabled() => World!.GetModule<RenderScene>().Add(this);
     protected override void OnDisabled() => World!.GetModule<RenderScene>().Remove(this);
+
+    protected override void OnDestroyed()
+    {
+        if (_roomKept) World?.FindModule<RenderScene>()?.RendererGone();
+        _roomKept = false;
+    }
 
     /// <summary>Local-to-world matrix of the drawn unit shape.</summary>
     public Matrix4x4 DrawMatrix => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * Transform.LocalToWorld;

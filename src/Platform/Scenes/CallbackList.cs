@@ -28,6 +28,31 @@ internal sealed class CallbackList
 
     public void Add(Component c) => _pending.Add(c);
 
+    // Members-to-be that have woken and not been destroyed: the arrays and the pending list keep room for all of
+    // them at once, so a pooled or laid-in component switching on for the first time minutes into a scene (a
+    // garden plant planted, a wave's mopkins reaching a new most) grows nothing; the room is made as they wake.
+    int _woken;
+
+    /// <summary>A component with this callback woke: room is kept for it.</summary>
+    public void Woke()
+    {
+        _woken++;
+        if (_items.Length < _woken)
+        {
+            int size = Math.Max(_woken, Math.Max(16, _items.Length * 2));
+            Array.Resize(ref _items, size);
+            Array.Resize(ref _transforms, size);
+            Array.Resize(ref _keys, size);
+        }
+        if (_pending.Capacity < _woken) _pending.Capacity = Math.Max(_woken, Math.Max(16, _pending.Capacity * 2));
+    }
+
+    /// <summary>A woken component with this callback was destroyed.</summary>
+    public void Gone()
+    {
+        if (_woken > 0) _woken--;
+    }
+
     public void Remove(Component c)
     {
         int i = IndexOf(c);

@@ -274,12 +274,16 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         Transform current = this;
-        foreach (var part in path.Split('/'))
+        // The path is read in place, part by part: a window refreshing its slots every kill finds their texts
+        // without allocating.
+        var text = path.AsSpan();
+        foreach (var range in text.Split('/'))
         {
+            var part = text[range];
             Transform? next = null;
             foreach (var child in current.Children)
             {
-                if (child.SceneObject.Name == part) { next = child; break; }
+                if (part.SequenceEqual(child.SceneObject.Name)) { next = child; break; }
             }
             if (next == null) return null;
             current = next;

@@ -62,6 +62,14 @@ public sealed class TransformGrid : ITransformListener
         _laidOut = false;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> members, so that many join without the grid allocating.</summary>
+    public void EnsureCapacity(int count)
+    {
+        Grow(count);
+        // The layout's cell budget for that many, as LayOut asks for it.
+        _cells.EnsureCapacity(Math.Max(64L, 4L * count));
+    }
+
     /// <summary>Removes the member at <paramref name="index"/>; the last member takes its index.</summary>
     public void RemoveAt(int index)
     {

@@ -127,7 +127,23 @@ public sealed partial class World
     void Wake(Component c)
     {
         c.IsAwake = true;
+        KeepRoomFor(c, woke: true);
         Guard(c, new AwakeCall());
+    }
+
+    // A woken component may be switched on at any moment: its per-frame lists keep room for it from its wake to its end.
+    void KeepRoomFor(Component c, bool woke)
+    {
+        var info = c.TypeInfo;
+        if (info.HasFixedUpdate) Room(_fixedUpdates, woke);
+        if (info.HasUpdate) Room(_updates, woke);
+        if (info.HasLateUpdate) Room(_lateUpdates, woke);
+    }
+
+    static void Room(CallbackList list, bool woke)
+    {
+        if (woke) list.Woke();
+        else list.Gone();
     }
 
     internal void EnableComponent(Component c)
@@ -352,6 +368,7 @@ public sealed partial class World
             {
                 if (c.IsDestroyed) continue;
                 if (c.IsAwake) Guard(c, new OnDestroyedCall());
+                if (c.IsAwake) KeepRoomFor(c, woke: false);
                 ForgetComponent(c);
             }
         }
@@ -377,6 +394,7 @@ public sealed partial class World
         if (c.IsDestroyed) return;
         DisableComponent(c);
         if (c.IsAwake) Guard(c, new OnDestroyedCall());
+        if (c.IsAwake) KeepRoomFor(c, woke: false);
         ForgetComponent(c);
         c.SceneObject.RemoveComponent(c);
     }

@@ -139,6 +139,42 @@ public class PlayerInventoryTests
         Assert.Equal("3", ui.MopkinsCount.Text);
     }
 
+    /// <summary>
+    /// Every kill adds to the bag and updates the window, shown or not: once an item has its slot, a kill that adds
+    /// to its stack keeps the window's slots and texts without allocating, and a click on a slot still picks the
+    /// stack it shows after the stacks before it have gone.
+    /// </summary>
+    [Fact]
+    public void AddMopkin_ToAStackWithItsSlot_KeepsTheSlotsAndAllocatesNothing()
+    {
+        using var g = new HeadlessWorld();
+        var ui = new InventoryUi(g.World);
+        var field = new Field(g.World).WithInventory();
+        ui.Wire(field.Inventory!);
+        var blue = Field.Item("Blue");
+        var pink = Field.Item("Pink");
+        g.Step();
+        var inv = field.Inventory!;
+        inv.AddMopkin(blue, 1);
+        inv.AddMopkin(pink, 1);
+        var slots = ui.MopkinGrid.Children.ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int kill = 0; kill < 20; kill++) inv.AddMopkin(kill % 2 == 0 ? blue : pink, 1 + kill % 2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(slots, ui.MopkinGrid.Children.ToArray());
+        Assert.Equal("x21", ui.SlotText(ui.MopkinGrid, 1, "QuantityText"));
+        Assert.Equal("32", ui.MopkinsCount.Text);
+
+        inv.UseMopkin(blue, inv.GetMopkinQuantity(blue));
+        g.Step();
+        Assert.Equal(new[] { "Pink" }, ui.SlotNames(ui.MopkinGrid));
+        ui.MopkinGrid.GetChild(0).SceneObject.GetComponent<Button>()!.Click();
+        Assert.Same(pink, inv.selectedMopkin);
+    }
+
     [Theory]
     [InlineData("nothing", 0, 0, "No items to sell!")]
     [InlineData("two mopkin stacks and one seed stack", 2, 1, "Items available: 3")]

@@ -198,6 +198,35 @@ public class MopkinSpawnerTests
         Assert.True(g.Logged("[Spawner] Finished spawning initial low-energy mopkins."));
     }
 
+    /// <summary>
+    /// The pair is laid in with the pool: sending it copies no template, and each of the two, out under the
+    /// spawner, is the low-energy kind with its own materials, where the copy made at the spawn would have been.
+    /// </summary>
+    [Fact]
+    public void LowEnergyPair_IsLaidInWithThePool_SoSendingItCopiesNothing()
+    {
+        var (g, field, rows) = Setup(new[] { "Row1" }, new[] { "Row1" }, s => { s.mopkinsPerWave = 0; s.moveSpeed = 0f; });
+        using var _ = g;
+        MakeLane(rows["Row1"]);
+        var spawner = field.Spawner!;
+        int mopkins = g.World.FindAll<Mopkin>(includeInactive: true).Length;
+
+        spawner.SpawnLowEnergyMopkins();
+        g.RunFor(10.3f);
+
+        Assert.Equal(2, spawner.ActiveMopkins.Count);
+        Assert.Equal(mopkins, g.World.FindAll<Mopkin>(includeInactive: true).Length);
+        foreach (var low in spawner.ActiveMopkins)
+        {
+            Assert.Equal(5, low.maxHealth);
+            Assert.Same(spawner.Transform, low.Transform.Parent);
+            Assert.True(Vector3.Distance(new Vector3(0f, 0f, 20f), low.Transform.Position) < 0.5f, $"starts at {low.Transform.Position}");
+        }
+        var first = spawner.ActiveMopkins[0].GetComponentsInChildren<Platform.Rendering.ShapeRenderer>();
+        var second = spawner.ActiveMopkins[1].GetComponentsInChildren<Platform.Rendering.ShapeRenderer>();
+        Assert.NotSame(first[0].material, second[0].material);
+    }
+
     [Fact]
     public void LowEnergyPair_FirstPlantingInAnotherRow_StartsAtThatRowsSpawnPoint_AndWalksToItsEnd()
     {

@@ -74,6 +74,39 @@ public class PlantSceneAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    /// <summary>
+    /// The practice garden lays in its plants and declares their shots when the scene starts: each of its plantings
+    /// (the copy moved into its slot and switched on, its start, its first shot, its ranged search) allocates nothing,
+    /// whichever kinds the draws pick, down to the last slot.
+    /// </summary>
+    [Fact]
+    public void TheGardensPlantings_EveryOneToTheLastSlot_AllocateNothing()
+    {
+        using var g = HeadlessWorld.InScene(3);
+        // Log lines are formatted only for a sink that hears them; here none does, as in the benchmarks.
+        Platform.Diagnostics.Log.MinimumLevel = Platform.Diagnostics.LogLevel.Warning;
+        var planter = g.World.FindFirst<Mopkins.Gameplay.Practice.PlantSpawner>()!;
+        g.World.FindFirst<Mopkins.Gameplay.Modes.MoveUpAndDestroy>()!.spawnInterval = float.MaxValue;
+        int slots = planter.plantSlots.Count;
+        Assert.Equal(slots * planter.plantPrefabs.Count, planter.LaidInCount);
+        // Two seconds into the scene: its first frames are past, its garden has planted nothing and sent no walker yet.
+        g.Step(120);
+        Assert.Equal(0, planter.SpawnedCount);
+
+        var bytes = new List<long>();
+        for (int i = 0; i < slots; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            planter.SpawnPlantInNextAvailableSlot();
+            g.Step(2);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(slots, planter.SpawnedCount);
+        Assert.Equal(slots, g.World.FindAll<Mopkins.Gameplay.Practice.PlantAttackNPC>().Length);
+        Assert.Equal(new long[slots], bytes.ToArray());
+    }
+
     static void Heal(HeadlessWorld g, IReadOnlyList<Mopkin> mopkins, ref int hits)
     {
         g.Step();

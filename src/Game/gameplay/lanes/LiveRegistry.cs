@@ -45,6 +45,24 @@ public abstract class LiveRegistry<T> : WorldModule where T : Component, ILiveMe
     /// <summary>As <see cref="FindNearest"/>, but only members strictly nearer than <paramref name="range"/>.</summary>
     public T? FindNearestWithin(Vector3 from, float range) => FindNearest(from, MathF.BitDecrement(range));
 
+    // Members that have woken and not been destroyed: the list and the grid keep room for all of them out at once,
+    // so a pooled mopkin or walker switching on never grows them in the middle of play.
+    int _woken;
+
+    /// <summary>A member woke (its object was made active, or laid in with a pool): room is kept for it.</summary>
+    internal void MemberWoke()
+    {
+        _woken++;
+        _members.EnsureCapacity(_woken);
+        _grid.EnsureCapacity(_woken);
+    }
+
+    /// <summary>A woken member was destroyed.</summary>
+    internal void MemberGone()
+    {
+        if (_woken > 0) _woken--;
+    }
+
     internal void Add(T member)
     {
         if (member.RegistryIndex >= 0) return;
@@ -63,6 +81,7 @@ public abstract class LiveRegistry<T> : WorldModule where T : Component, ILiveMe
     {
         _members.Clear();
         _grid.Clear();
+        _woken = 0;
     }
 
     readonly struct Targetable(IndexedList<T, Place> members) : ITransformGridFilter

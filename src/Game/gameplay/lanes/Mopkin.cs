@@ -108,7 +108,10 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
     protected override void Awake()
     {
         FindHealthDisplay();
+        World!.GetModule<LiveMopkins>().MemberWoke();
     }
+
+    protected override void OnDestroyed() => World?.FindModule<LiveMopkins>()?.MemberGone();
 
     protected override void OnEnabled()
     {
@@ -162,11 +165,13 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
         if (isFlashing && now >= _flashEndsAt - 1e-6f) EndFlash();
         if (_isEasing) StepHealthEase();
         if (_slowed) StepSlows(now);
+        if (_deathPhase != DeathPhase.None) StepDeath();
     }
 
     protected override void OnDisabled()
     {
         StopAllRoutines();
+        _deathPhase = DeathPhase.None;
         // A mopkin switched off mid-flash would otherwise come back from the pool red.
         if (isFlashing) EndFlash();
         _isEasing = false;
@@ -213,7 +218,7 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
         SetHealthUIVisible(false);
         PlaySound(deathSound);
         SpawnEffect(deathEffect);
-        StartRoutine(DeathSequence());
+        BeginDeathSequence();
     }
 
     /// <summary>Drops one to two units of one random item straight into the player's inventory.</summary>
@@ -236,29 +241,64 @@ public class Mopkin : Component, Mopkins.Gameplay.Plants.IShotTarget, ILiveMembe
         Log.Info("Added {0} {1} directly to inventory!", quantity, item.itemName);
     }
 
-    IEnumerator DeathSequence()
+    // The death runs in Update rather than in a routine, so a kill allocates nothing: the shrink steps once a frame
+    // from the frame after the death, then the mopkin waits half a second, unseen, and goes back to the pool. It
+    // keeps a routine's timing (a frame's step after the death's, the wait on game time) and, like a routine, ends
+    // when the mopkin is switched off.
+    enum DeathPhase { None, Shrinking, Waiting }
+
+    DeathPhase _deathPhase;
+    Vector3 _shrinkFrom;
+    float _shrinkElapsed;
+    long _shrinkNextFrame;
+    double _returnAt;
+
+    void BeginDeathSequence()
     {
         StopAgent();
         if (mopkinCollider != null) mopkinCollider.Enabled = false;
+        _shrinkFrom = Transform.LocalScale;
+        _scaleBeforeShrink = _shrinkFrom;
+        _shrinkElapsed = 0f;
+        ShrinkOrHide();
+    }
 
-        var start = Transform.LocalScale;
-        _scaleBeforeShrink = start;
-        float elapsed = 0f;
-        while (elapsed < ShrinkSeconds)
+    void StepDeath()
+    {
+        var clock = World!.Clock;
+        if (_deathPhase == DeathPhase.Shrinking)
         {
-            Transform.LocalScale = start * (1f - elapsed / ShrinkSeconds);
-            yield return null;
-            elapsed += Time.DeltaTime;
+            if (clock.FrameCount < _shrinkNextFrame) return;
+            _shrinkElapsed += Time.DeltaTime;
+            ShrinkOrHide();
+        }
+        else if (clock.Now >= _returnAt - 1e-9)
+        {
+            _deathPhase = DeathPhase.None;
+            ReturnToPool();
+        }
+    }
+
+    void ShrinkOrHide()
+    {
+        var clock = World!.Clock;
+        if (_shrinkElapsed < ShrinkSeconds)
+        {
+            Transform.LocalScale = _shrinkFrom * (1f - _shrinkElapsed / ShrinkSeconds);
+            _deathPhase = DeathPhase.Shrinking;
+            _shrinkNextFrame = clock.FrameCount + 1;
+            return;
         }
         Transform.LocalScale = Vector3.Zero;
         if (renderers != null)
             foreach (var r in renderers)
                 if (r.IsAlive()) r.Enabled = false;
-        yield return HalfSecond;
-        ReturnToPool();
+        _deathPhase = DeathPhase.Waiting;
+        _returnAt = clock.Now + HalfSecondWait;
     }
 
-    static readonly WaitSeconds HalfSecond = new(0.5f);
+    const float HalfSecondWait = 0.5f;
+
     static readonly WaitSeconds OneSecond = new(1f);
 
     // ---- End of the lane ----

@@ -35,6 +35,7 @@ public class MopkinNPC : Component, IShotTarget, Mopkins.Gameplay.Lanes.ILiveMem
 
     protected override void Awake()
     {
+        World!.GetModule<LiveWalkers>().MemberWoke();
         currentHealth = maxHealth;
         agent = GetComponent<NavAgent>() ?? SceneObject.AddComponent<NavAgent>();
         agent.StoppingDistance = 0.1f;
@@ -43,6 +44,7 @@ public class MopkinNPC : Component, IShotTarget, Mopkins.Gameplay.Lanes.ILiveMem
 
     protected override void OnEnabled() => World!.GetModule<LiveWalkers>().Add(this);
     protected override void OnDisabled() => World?.GetModule<LiveWalkers>().Remove(this);
+    protected override void OnDestroyed() => World?.FindModule<LiveWalkers>()?.MemberGone();
 
     protected override void Update()
     {

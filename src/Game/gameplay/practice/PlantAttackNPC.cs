@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Mopkins.Gameplay.Plants;
 using Platform.Diagnostics;
-using Platform.Routines;
 using Platform.Scenes;
 
 namespace Mopkins.Gameplay.Practice;
@@ -16,7 +14,6 @@ public class PlantAttackNPC : Component
     public float nextShootTime;
     public bool canShoot = true;
 
-    WaitSeconds? _wait;
     ShotReservation _shots;
 
     /// <summary>
@@ -34,21 +31,30 @@ public class PlantAttackNPC : Component
             return;
         }
         if (!ShotsDeclared) _shots = World!.GetModule<ShotPool>().ReserveFor(projectilePrefab, plantData.fireRate, plantData.attackRange);
-        StartRoutine(ShootLoop());
+        _shooting = true;
+        ShootAndWait();
     }
 
     protected override void OnDestroyed() => World?.FindModule<ShotPool>()?.Unreserve(_shots);
 
-    IEnumerator ShootLoop()
+    // The plant shoots from its late update rather than from a routine, so a planting allocates nothing: at once
+    // when it starts, then each time `fireRate` seconds of game time have passed, seen after the frame's updates
+    // have moved the walkers, as a routine would be. Like a routine, it stops for good when the plant is switched off.
+    bool _shooting;
+    double _nextShotAt;
+
+    protected override void LateUpdate()
     {
-        while (true)
-        {
-            var target = FindClosestNPC();
-            if (target != null) Shoot(target);
-            float rate = plantData!.fireRate;
-            if (_wait == null || _wait.Seconds != rate) _wait = new WaitSeconds(rate);
-            yield return _wait;
-        }
+        if (_shooting && World!.Clock.Now >= _nextShotAt - 1e-9) ShootAndWait();
+    }
+
+    protected override void OnDisabled() => _shooting = false;
+
+    void ShootAndWait()
+    {
+        var target = FindClosestNPC();
+        if (target != null) Shoot(target);
+        _nextShotAt = World!.Clock.Now + plantData!.fireRate;
     }
 
     /// <summary>The nearest live walker strictly within `attackRange`; among equal distances the first found wins.</summary>

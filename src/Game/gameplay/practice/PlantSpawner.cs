@@ -102,15 +102,23 @@ public class PlantSpawner : Component
         usedSlots.EnsureCapacity(plantings);
         var holder = new SceneObject("Garden Plants Laid In", World);
         holder.Transform.SetParent(Transform, keepWorldPose: false);
-        holder.SetActive(false);
         foreach (var template in plantPrefabs)
         {
             var copies = new Stack<SceneObject>(plantings);
             if (template.IsAlive())
-                for (int i = 0; i < plantings; i++) copies.Push(World!.Instantiate(template, parent: holder.Transform));
+                for (int i = 0; i < plantings; i++)
+                {
+                    // Made awake and switched off at once, as the shot pool's copies are: whatever keeps room for
+                    // what has woken (the drawn renderers) has it for them before the first planting.
+                    var copy = World!.Instantiate(template, parent: holder.Transform);
+                    copy.SetActive(false);
+                    copies.Push(copy);
+                }
             _laidIn.Add(copies);
         }
         DeclareShots(plantings);
+        // The registry its plants search for walkers, should a plant start before the first walker wakes.
+        World!.GetModule<LiveWalkers>();
     }
 
     SceneObject? TakeLaidIn(int kind, Transform slot)
@@ -121,10 +129,11 @@ public class PlantSpawner : Component
         {
             // A scene tidy-up may have taken a waiting copy: it is passed over.
             if (!copy.IsAlive() || copy.IsDestroyPending) continue;
-            // Into the slot as a copy made there would be: the move switches it on, waking its components.
+            // Into the slot as a copy made there would be, and switched on.
             copy.Transform.SetParent(slot, keepWorldPose: false);
             var attack = copy.GetComponent<PlantAttackNPC>();
             if (attack != null) attack.ShotsDeclared = true;
+            copy.SetActive(true);
             return copy;
         }
         return null;
