@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -203,11 +204,31 @@ public sealed partial class PhysicsWorld
         foreach (var pair in _collisionPairs.Stays) SendCollision(pair, PairEventKind.Stay);
     }
 
+    // How many pairs ahead delivery asks for the colliders it reads: thousands of walkers' stays, each collider
+    // somewhere on the heap.
+    const int DeliveryAhead = 8;
+
+    // The part of a collider delivery reads (its module and hearers), wherever the runtime put the two: a base
+    // class's fields lie alike in every shape, so any concrete one measures them.
+    static readonly int ModuleOffset = Prefetch.OffsetOf<SphereCollider>(static c => ref Unsafe.As<PhysicsWorld?, byte>(ref c.Module));
+    static readonly int HearersOffset = Prefetch.OffsetOf<SphereCollider>(static c => ref Unsafe.As<TriggerHearers, byte>(ref c.Hearers));
+    static readonly int DeliveryFrom = Math.Min(ModuleOffset, HearersOffset);
+    static readonly int DeliveryTo = Math.Max(ModuleOffset + IntPtr.Size, HearersOffset + Unsafe.SizeOf<TriggerHearers>());
+
     void SendTriggers(List<ColliderPair> pairs, PairEventKind kind)
     {
         // The tracker fills these lists only in its step's end: nothing a handler does resizes them mid-walk.
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs);
-        for (int i = 0; i < span.Length; i++) SendTrigger(span[i], kind);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (i + DeliveryAhead < span.Length)
+            {
+                ref readonly var ahead = ref span[i + DeliveryAhead];
+                Prefetch.Range(ahead.A, DeliveryFrom, DeliveryTo);
+                Prefetch.Range(ahead.B, DeliveryFrom, DeliveryTo);
+            }
+            SendTrigger(span[i], kind);
+        }
     }
 
     void SendTrigger(in ColliderPair pair, PairEventKind kind)
@@ -216,10 +237,12 @@ public sealed partial class PhysicsWorld
         if (kind != PairEventKind.Exit && (!pair.A.IsRegistered || !pair.B.IsRegistered)) return;
         var a = pair.A;
         var b = pair.B;
-        // An object none of whose components take this call would hear nothing: it is not walked.
-        if (a.Hearers.Hears(a.SceneObject, kind)) SendTriggerTo(a.SceneObject, b, kind);
+        // An object none of whose components take this call would hear nothing: it is not walked. Read afresh for
+        // each pair: a handler may have added a component since.
+        int epoch = World.ComponentsEpoch;
+        if (a.Hearers.Hears(a, kind, epoch)) SendTriggerTo(a.SceneObject, b, kind);
         if (pair.BodyObjectA != null) SendTriggerTo(pair.BodyObjectA, b, kind);
-        if (b.Hearers.Hears(b.SceneObject, kind)) SendTriggerTo(b.SceneObject, a, kind);
+        if (b.Hearers.Hears(b, kind, epoch)) SendTriggerTo(b.SceneObject, a, kind);
         if (pair.BodyObjectB != null) SendTriggerTo(pair.BodyObjectB, a, kind);
     }
 

@@ -109,11 +109,14 @@ public sealed class SceneObject
         c.Sequence = World?.NextSequence() ?? 0;
         _components.Add(c);
         ComponentsVersion++;
+        World?.OnComponentsChanged();
     }
 
     internal void RemoveComponent(Component c)
     {
-        if (_components.Remove(c)) ComponentsVersion++;
+        if (!_components.Remove(c)) return;
+        ComponentsVersion++;
+        World?.OnComponentsChanged();
     }
 
     public T? GetComponent<T>() where T : class

@@ -294,6 +294,15 @@ public sealed partial class World : IDisposable
 
     internal long NextSequence() => ++_sequence;
 
+    /// <summary>
+    /// Grows each time a component is added to or removed from any object of this world: what was found among
+    /// objects' components stays true until it moves, and a pass over thousands of objects (trigger delivery)
+    /// checks this one number instead of each object's own <see cref="SceneObject.ComponentsVersion"/>.
+    /// </summary>
+    internal int ComponentsEpoch { get; private set; }
+
+    internal void OnComponentsChanged() => ComponentsEpoch++;
+
     internal void Guard<TCall>(Component c, TCall call) where TCall : struct, ICallback
     {
         try
