@@ -31,6 +31,8 @@ internal sealed class NavCrowd
     // Two bodies on one spot part along a direction turned by this much (the golden angle, in radians) per
     // slot between them, so a pile splits the same way every run.
     const float PartingTurn = 2.39996323f;
+    // Bodies closer than this stand on one spot, with no line between them to part along.
+    const float OneSpot = 1e-4f;
     const byte RestingFlag = 1, SeekingFlag = 2;
 
     // By slot, as of the pass.
@@ -41,9 +43,10 @@ internal sealed class NavCrowd
     int _slotCount;
 
     // By cell order: the live bodies of cell c are the entries _cellStart[c] up to _cellStart[c + 1].
-    float[] _x = new float[64];
-    float[] _z = new float[64];
-    float[] _r = new float[64];
+    // With a vector's width to spare past the last body: a test of the last few bodies of a run reads a whole vector.
+    float[] _x = new float[64 + Vector256<float>.Count];
+    float[] _z = new float[64 + Vector256<float>.Count];
+    float[] _r = new float[64 + Vector256<float>.Count];
     int[] _slot = new int[64];
     byte[] _flags = new byte[64];
     Vector2[] _destination = new Vector2[64];
@@ -244,8 +247,9 @@ internal sealed class NavCrowd
     }
 
     // Pushes body a and each body from..to it touches apart, half the overlap each. Eight bodies at a time are
-    // tested for touching at once (the same sums as one by one, so the same answer); those that touch are then
-    // met in order, as a loop over them one by one would meet them.
+    // tested for touching at once, the last few of the run too (the lanes past its end left out), and the pushes of
+    // those that touch are worked out at once (the same sums as one by one, so the same answer); they are then met
+    // in order, as a loop over them one by one would meet them.
     void Touch(int a, int from, int to)
     {
         float ax = _x[a], az = _z[a], ar = _r[a];
@@ -260,33 +264,57 @@ internal sealed class NavCrowd
             var vx = Vector256.Create(ax);
             var vz = Vector256.Create(az);
             var vr = Vector256.Create(ar);
+            var onOneSpot = Vector256.Create(OneSpot);
             ref float x0 = ref MemoryMarshal.GetArrayDataReference(xs);
             ref float z0 = ref MemoryMarshal.GetArrayDataReference(zs);
             ref float r0 = ref MemoryMarshal.GetArrayDataReference(rs);
-            while (b + Vector256<float>.Count <= to)
+            while (b < to)
             {
                 var dx = vx - Vector256.LoadUnsafe(ref x0, (nuint)b);
                 var dz = vz - Vector256.LoadUnsafe(ref z0, (nuint)b);
                 var reach = vr + Vector256.LoadUnsafe(ref r0, (nuint)b);
+                var distSq = dx * dx + dz * dz;
                 // Apart exactly where the one-by-one test says so: not closer than their reach.
-                uint touching = ~Vector256.GreaterThanOrEqual(dx * dx + dz * dz, reach * reach).ExtractMostSignificantBits() & 0xFFu;
-                while (touching != 0)
+                uint touching = ~Vector256.GreaterThanOrEqual(distSq, reach * reach).ExtractMostSignificantBits() & 0xFFu;
+                int left = to - b;
+                if (left < Vector256<float>.Count) touching &= (1u << left) - 1;
+                if (touching != 0)
                 {
-                    int k = b + BitOperations.TrailingZeroCount(touching);
-                    touching &= touching - 1;
-                    // A body filled by an earlier one of this run is passed over, as Open would.
-                    if (contacts[k] >= MaxContacts) continue;
-                    if (Meet(ref pair, k, ax, az, ar)) goto Done;
+                    // Apart's sums, lane by lane; bodies on one spot part along their slots' direction, worked out alone.
+                    var dist = Vector256.Sqrt(distSq);
+                    var share = (reach - dist) * 0.5f / dist;
+                    var pushX = dx * share;
+                    var pushZ = dz * share;
+                    uint alone = Vector256.LessThan(dist, onOneSpot).ExtractMostSignificantBits() & touching;
+                    do
+                    {
+                        int lane = BitOperations.TrailingZeroCount(touching);
+                        touching &= touching - 1;
+                        int k = b + lane;
+                        // A body filled by an earlier one of this run is passed over, as Open would.
+                        if (contacts[k] >= MaxContacts) continue;
+                        float px, pz;
+                        if ((alone & (1u << lane)) == 0)
+                        {
+                            px = pushX.GetElement(lane);
+                            pz = pushZ.GetElement(lane);
+                        }
+                        else Apart(pair.Slot, _slot[k], dx.GetElement(lane), dz.GetElement(lane), distSq.GetElement(lane), reach.GetElement(lane), out px, out pz);
+                        if (Meet(ref pair, k, px, pz)) goto Done;
+                    }
+                    while (touching != 0);
                 }
-                b = Open(b + Vector256<float>.Count);
+                b = left <= Vector256<float>.Count ? to : Open(b + Vector256<float>.Count);
             }
         }
         for (; b < to; b = Open(b + 1))
         {
             float dx = ax - xs[b], dz = az - zs[b];
             float reach = ar + rs[b];
-            if (dx * dx + dz * dz >= reach * reach) continue;
-            if (Meet(ref pair, b, ax, az, ar)) break;
+            float distSq = dx * dx + dz * dz;
+            if (distSq >= reach * reach) continue;
+            Apart(pair.Slot, _slot[b], dx, dz, distSq, reach, out float px, out float pz);
+            if (Meet(ref pair, b, px, pz)) break;
         }
         Done:
         contacts[a] = pair.Contacts;
@@ -295,14 +323,10 @@ internal sealed class NavCrowd
         _pushZ[a] += pair.PushZ;
     }
 
-    // Body a of the pair meets body b, which it touches and which has room: both are pushed, settling is worked
-    // out, and each counts the contact. True when a has its fill.
-    bool Meet(ref Pair pair, int b, float ax, float az, float ar)
+    // Body a of the pair meets body b, which it touches and which has room, with a's push away from b: both are
+    // pushed, settling is worked out, and each counts the contact. True when a has its fill.
+    bool Meet(ref Pair pair, int b, float px, float pz)
     {
-        float dx = ax - _x[b], dz = az - _z[b];
-        float reach = ar + _r[b];
-        float distSq = dx * dx + dz * dz;
-        Apart(pair.Slot, _slot[b], dx, dz, distSq, reach, out float px, out float pz);
         pair.PushX += px;
         pair.PushZ += pz;
         _pushX[b] -= px;
@@ -349,7 +373,7 @@ internal sealed class NavCrowd
     static void Apart(int slotA, int slotB, float dx, float dz, float distSq, float reach, out float px, out float pz)
     {
         float dist = MathF.Sqrt(distSq);
-        if (dist >= 1e-4f)
+        if (dist >= OneSpot)
         {
             float k = (reach - dist) * 0.5f / dist;
             px = dx * k;
@@ -374,9 +398,9 @@ internal sealed class NavCrowd
         _version = new int[size];
         _push = new Vector2[size];
         _settle = new bool[size];
-        _x = new float[size];
-        _z = new float[size];
-        _r = new float[size];
+        _x = new float[size + Vector256<float>.Count];
+        _z = new float[size + Vector256<float>.Count];
+        _r = new float[size + Vector256<float>.Count];
         _slot = new int[size];
         _flags = new byte[size];
         _destination = new Vector2[size];
