@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
@@ -71,6 +70,13 @@ public abstract class CoinWallet : Component
     /// <summary>Shows the balance on <see cref="coinsText"/> when there is one. Also answers the scene message "UpdateUI".</summary>
     public void UpdateUI()
     {
-        if (coinsText.IsAlive()) coinsText!.Text = "$" + coins.ToString(CultureInfo.InvariantCulture);
+        if (!coinsText.IsAlive()) return;
+        // Kept pieces of text: the balance changes with every kill, and its text allocates nothing.
+        var pieces = _balancePieces.AsSpan();
+        pieces[0] = "$";
+        int count = 1 + NumberText.Pieces(coins, pieces[1..]);
+        coinsText!.SetText(pieces[..count]);
     }
+
+    readonly string[] _balancePieces = new string[1 + NumberText.MaxPieces];
 }

@@ -63,6 +63,29 @@ public class PlayerInventory : Component
         inventoryPanel?.SetActive(false);
         sellPopupPanel?.SetActive(false);
         UpdateInventoryUI();
+        LayInMopkinSlots();
+    }
+
+    // The bag's window gains a slot at the first kill dropping an item not yet in the bag: a slot for every item the
+    // scene's mopkins can drop is made now, switched off under a holder of its own, and moved into the window then.
+    readonly Stack<SceneObject> _spareMopkinSlots = new();
+    readonly Dictionary<MopkinItem, MopkinInventoryItem> _spareStacks = new(ReferenceEqualityComparer.Instance);
+
+    void LayInMopkinSlots()
+    {
+        if (mopkinInventoryPanel == null || mopkinInventorySlotPrefab == null) return;
+        var items = new HashSet<MopkinItem>(ReferenceEqualityComparer.Instance);
+        foreach (var mopkin in World!.FindAll<Mopkins.Gameplay.Lanes.Mopkin>(includeInactive: true))
+            foreach (var item in mopkin.possibleDrops)
+                if (item != null && FindMopkinStack(item) == null) items.Add(item);
+        if (items.Count == 0) return;
+        // The stacks too, and room for them in the bag's lists.
+        foreach (var item in items) _spareStacks[item] = new MopkinInventoryItem(item, 0);
+        collectedMopkins.Capacity = Math.Max(collectedMopkins.Capacity, collectedMopkins.Count + items.Count);
+        _mopkinOfSlot.EnsureCapacity(collectedMopkins.Count + items.Count);
+        var holder = new SceneObject("Bag Slots Laid In", World);
+        holder.SetActive(false);
+        for (int i = 0; i < items.Count; i++) _spareMopkinSlots.Push(World.Instantiate(mopkinInventorySlotPrefab, parent: holder.Transform));
     }
 
     protected override void Update()
@@ -117,6 +140,11 @@ public class PlayerInventory : Component
         if (quantity <= 0) return;
         var stack = FindMopkinStack(item);
         if (stack != null) stack.quantity += quantity;
+        else if (_spareStacks.Remove(item, out var spare))
+        {
+            spare.quantity = quantity;
+            collectedMopkins.Add(spare);
+        }
         else collectedMopkins.Add(new MopkinInventoryItem(item, quantity));
         UpdateInventoryUI();
     }
@@ -212,12 +240,23 @@ public class PlayerInventory : Component
 
     SceneObject NewMopkinSlot()
     {
-        var slot = World!.Instantiate(mopkinInventorySlotPrefab!, parent: mopkinInventoryPanel);
+        var slot = TakeSpareMopkinSlot() ?? World!.Instantiate(mopkinInventorySlotPrefab!, parent: mopkinInventoryPanel);
         slot.GetComponent<Button>()?.OnClick.AddListener(() =>
         {
             if (_mopkinOfSlot.TryGetValue(slot, out var item)) SelectMopkin(item);
         });
         return slot;
+    }
+
+    SceneObject? TakeSpareMopkinSlot()
+    {
+        while (_spareMopkinSlots.TryPop(out var slot))
+        {
+            if (!slot.IsAlive() || slot.IsDestroyPending) continue;
+            slot.Transform.SetParent(mopkinInventoryPanel, keepWorldPose: false);
+            return slot;
+        }
+        return null;
     }
 
     // The slot at place `index` of `grid` among the slots made for it, or null when it has fewer.

@@ -86,11 +86,22 @@ public class MopkinSpawner : Component
                 continue;
             }
             mopkin.OwnRenderers();
+            DeclareEffects(mopkin);
             copy.SetActive(false);
             mopkinPool.Enqueue(mopkin);
         }
         Log.Info("Initialized mopkin pool with {0} mopkins", mopkinPool.Count);
         LayInLowEnergy();
+        activeMopkins.Capacity = Math.Max(activeMopkins.Capacity, mopkinPool.Count + _lowEnergyLaidIn.Count);
+    }
+
+    // Each mopkin made may die or arrive while all the others do: the shot pool lays in a death and an arrival
+    // effect for it now, not at the first kill of the scene.
+    void DeclareEffects(Mopkin mopkin)
+    {
+        var pool = World!.GetModule<ShotPool>();
+        pool.Reserve(mopkin.deathEffect, 1);
+        pool.Reserve(mopkin.endpointReachEffect, 1);
     }
 
     // A copy for each of the pair's two spawns, made with the pool and switched off like it: the first planting sends
@@ -109,7 +120,12 @@ public class MopkinSpawner : Component
             if (!template.IsAlive()) continue;
             holder ??= new SceneObject("Low-Energy Mopkins Laid In", World);
             var copy = World!.Instantiate(template!, Vector3.Zero, Quaternion.Identity, holder.Transform);
-            (copy.GetComponent<Mopkin>() ?? copy.GetComponentInChildren<Mopkin>())?.OwnRenderers();
+            var mopkin = copy.GetComponent<Mopkin>() ?? copy.GetComponentInChildren<Mopkin>();
+            if (mopkin != null)
+            {
+                mopkin.OwnRenderers();
+                DeclareEffects(mopkin);
+            }
             copy.SetActive(false);
             _lowEnergyLaidIn.Add((pick, copy));
         }
