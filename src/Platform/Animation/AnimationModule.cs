@@ -199,7 +199,7 @@ public sealed class AnimationModule : WorldModule
     {
         if (!Sse.IsSupported) return;
         var far = animators[i + PrefetchDistance];
-        if (far != null && !PassesOver(i + PrefetchDistance, Ahead(phase, farStep, interval), interval)) Prefetch.Object(far, 4);
+        if (far != null && !PassesOver(i + PrefetchDistance, Ahead(phase, farStep, interval), interval)) Prefetch.Range(far, 0, Animator.UpdatedFieldsEnd);
         var near = animators[i + PrefetchDistance / 2];
         if (near == null || PassesOver(i + PrefetchDistance / 2, Ahead(phase, nearStep, interval), interval)) return;
         // Root motion reads the transform's world pose and the rig's scale; the object is read for

@@ -18,6 +18,17 @@ public sealed partial class Animator
     // The transforms a pose writes, and by the same place what it writes on each (shared: see PoseLayout).
     Transform[] _targetTransforms = Array.Empty<Transform>();
     PoseTarget[] _targets = Array.Empty<PoseTarget>();
+    /// <summary>
+    /// Where the fields an update reads and writes end, in bytes from an animator's reference: the runtime lays a
+    /// class's references first and its small structs last, and the root motion an update writes lies there. The
+    /// module asks for an animator's memory this far ahead of its update.
+    /// </summary>
+    internal static readonly int UpdatedFieldsEnd = Math.Max(
+        Math.Max(Scenes.Prefetch.OffsetOf<Animator>(static a => ref Unsafe.As<Vector3, byte>(ref a._deltaPosition)) + 12,
+            Scenes.Prefetch.OffsetOf<Animator>(static a => ref Unsafe.As<Quaternion, byte>(ref a._deltaRotation)) + 16),
+        Math.Max(Scenes.Prefetch.OffsetOf<Animator>(static a => ref Unsafe.As<Vector3, byte>(ref a._velocity)) + 12,
+            Scenes.Prefetch.OffsetOf<Animator>(static a => ref Unsafe.As<Vector3, byte>(ref a._rootLocal)) + 12));
+
     // Bit b: the last pose wrote target b (past the 64th, taken as written). What a pose reads of a bone that holds
     // still is its rotation alone, so that is all that is asked for ahead of one that held still last time.
     ulong _wroteLastPose = ulong.MaxValue;
@@ -55,8 +66,10 @@ public sealed partial class Animator
     /// <summary>
     /// As <see cref="Advance(float)"/>; with <paramref name="pose"/> false the states, time, curves, root motion and
     /// events advance but the bones keep their last pose (no pose, no IK pass): the module's crowd level of detail.
+    /// With <paramref name="rootMotionHeard"/> false (see <see cref="TryStepUnheard"/>) the root motion is neither
+    /// turned into world space nor handed on unless a clip event is fired, which could ask for it.
     /// </summary>
-    internal void Advance(float deltaSeconds, bool pose)
+    internal void Advance(float deltaSeconds, bool pose, bool rootMotionHeard = true)
     {
         if (IsDestroyed) return;
         // A rig added after the animator woke is picked up here, once per update rather than on every call.
@@ -82,33 +95,39 @@ public sealed partial class Animator
         for (int i = 0; i < _layers.Length; i++) UpdateLayer(_layers[i], i, dt);
         WriteCurveParameters();
         if (pose) EvaluatePose();
-        ComputeRootMotion(dt);
-        UpdateTargetMatch();
-        DeliverRootMotion();
+        if (rootMotionHeard || _eventCount > 0)
+        {
+            ComputeRootMotion(dt);
+            UpdateTargetMatch();
+            DeliverRootMotion();
+        }
         if (pose) RunIKPass();
         DispatchEvents();
     }
 
     /// <summary>
-    /// Steps one frame a crowd's pass left out, as <see cref="Advance(float,bool)"/> without a pose would, when that
-    /// step can do nothing but move time on: nothing hears the animator between its steps (see <see cref="IsQuiet"/>),
-    /// every layer plays one clip (or no motion) outside a cross-fade, those clips have no events and no curve that
-    /// writes a parameter, and the last test of each layer's transitions found none that can pass before a parameter
-    /// or a transition changes (none of them waits on an exit time). Time moves by the very sums a whole step makes;
-    /// root motion is not sampled, so a whole step must follow before anything reads it. False, with nothing done,
-    /// when the frame needs a whole step.
+    /// Steps one frame a crowd's pass left out, as <see cref="Advance(float,bool,bool)"/> without a pose would, when
+    /// nothing hears the animator's root motion (see <see cref="IsQuiet"/>): its root motion is left out, so a whole
+    /// step must follow before anything reads it. Where the step can do nothing but move time on (every layer plays one
+    /// clip, or no motion, outside a cross-fade, those clips have no events and no curve that writes a parameter, and
+    /// the last test of each layer's transitions found none that can pass before a parameter or a transition changes,
+    /// none of them waiting on an exit time) only time moves, by the very sums a whole step makes. False, with nothing
+    /// done, when the frame needs a whole step.
     /// </summary>
     internal bool TryStepUnheard(float deltaSeconds)
     {
         var controller = _controller;
         var layers = _layers;
         if (controller == null || layers.Length == 0 || !_isBound || _boundVersion != controller.Version || IsDestroyed
-            || _skeleton == null || _curvesWritten || applyRootMotion || _matching || updateMode != AnimatorUpdateMode.Normal
+            || _skeleton == null || applyRootMotion || _matching || updateMode != AnimatorUpdateMode.Normal
             || _rootMotionReceivers.Length > 0 || _rootMotionReceiversVersion != SceneObject.ComponentsVersion)
             return false;
-        int edits = controller.TransitionEdits;
-        for (int i = 0; i < layers.Length; i++)
-            if (!StandsStill(layers[i], i, edits)) return false;
+        if (_curvesWritten || !StandStill(layers, controller.TransitionEdits))
+        {
+            // A fade, a transition that may fire, curves or events: the whole step, less the root motion.
+            Advance(deltaSeconds, pose: false, rootMotionHeard: false);
+            return true;
+        }
         float dt = float.IsFinite(deltaSeconds) && deltaSeconds > 0f ? deltaSeconds : 0f;
         LastDeltaSeconds = dt;
         for (int i = 0; i < layers.Length; i++)
@@ -119,6 +138,13 @@ public sealed partial class Animator
             l.Current.JustEntered = false;
             l.Next.JustEntered = false;
         }
+        return true;
+    }
+
+    bool StandStill(LayerPlayback[] layers, int edits)
+    {
+        for (int i = 0; i < layers.Length; i++)
+            if (!StandsStill(layers[i], i, edits)) return false;
         return true;
     }
 
