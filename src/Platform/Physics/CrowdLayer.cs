@@ -268,8 +268,13 @@ internal sealed class CrowdLayer : ITransformListener
         Link(i, bucket);
     }
 
-    /// <summary>Adds to <paramref name="into"/> the index of every member whose box overlaps <paramref name="box"/>.</summary>
-    public void Collect(in JBoundingBox box, List<int> into)
+    /// <summary>
+    /// Adds to <paramref name="into"/> the index of every member whose box overlaps <paramref name="box"/>. With
+    /// <paramref name="inAnyOrder"/> (the trigger pass, which sorts its pairs) a box over many cells is answered by a
+    /// walk of the members in place order: the same members, found in another order, for a run down a few arrays
+    /// instead of a hop from cell to cell (the ground under a whole crowd).
+    /// </summary>
+    public void Collect(in JBoundingBox box, List<int> into, bool inAnyOrder = false)
     {
         if (Count == 0) return;
         Vector3 min = (Vector3)box.Min - new Vector3(_maxHalf), max = (Vector3)box.Max + new Vector3(_maxHalf);
@@ -281,7 +286,7 @@ internal sealed class CrowdLayer : ITransformListener
         long x0 = Cell(min.X), x1 = Cell(max.X), y0 = Cell(min.Y), y1 = Cell(max.Y), z0 = Cell(min.Z), z1 = Cell(max.Z);
         // A box over more cells than there are members is cheaper to answer member by member.
         double cells = (double)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-        if (cells > Count || cells > _head.Length)
+        if (cells > Count || cells > _head.Length || (inAnyOrder && cells * WalkPerCell > Count))
         {
             CollectAll(box, into);
             return;
@@ -303,6 +308,10 @@ internal sealed class CrowdLayer : ITransformListener
                         if (!JBoundingBox.Disjoint(_boxes[i], box)) into.Add(i);
                 }
     }
+
+    // About how many members a walk in place order reads in the time a look-up visits one cell (a hash, two arrays
+    // read out of order and a chain).
+    const int WalkPerCell = 8;
 
     void CollectAll(in JBoundingBox box, List<int> into)
     {

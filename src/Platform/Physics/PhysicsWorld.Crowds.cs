@@ -229,7 +229,7 @@ public sealed partial class PhysicsWorld
                 foreach (var shape in c.Shapes)
                 {
                     _crowdHits.Clear();
-                    crowd.Collect(shape.WorldBoundingBox, _crowdHits);
+                    crowd.Collect(shape.WorldBoundingBox, _crowdHits, inAnyOrder: true);
                     if (_crowdHits.Count == 0) continue;
                     var probe = new CrowdProbe(c, shape);
                     foreach (int j in _crowdHits) TryTreeCrowdPair(probe, crowd, j);
