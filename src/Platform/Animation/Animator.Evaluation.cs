@@ -582,7 +582,8 @@ public sealed partial class Animator
         if (samples == null || samples.Length < n) s_layerSamples = samples = new LayerSample[Math.Max(n, 64)];
         var pose = s_pose;
         if (pose == null || pose.Length < n) s_pose = pose = new PoseSample[Math.Max(n, 64)];
-        PrefetchTargets();
+        if (!_posePrefetched) PrefetchTargets();
+        _posePrefetched = false;
         for (int li = 0; li < _layers.Length; li++)
         {
             var l = _layers[li];
@@ -639,6 +640,19 @@ public sealed partial class Animator
     static bool SameBits(Quaternion a, Quaternion b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     static bool SameBits(Vector3 a, Vector3 b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
+    /// <summary>The transforms a pose writes, for the module to ask for the list's memory ahead.</summary>
+    internal Transform[] PoseTransforms => _targetTransforms;
+
+    /// <summary>Asks for the memory a pose writes (see PrefetchTargets), for the module a few animators ahead of the pose.</summary>
+    internal void PrefetchPose()
+    {
+        PrefetchTargets();
+        _posePrefetched = true;
+    }
+
+    // The module asked for this pose's memory ahead: the pose need not ask again.
+    bool _posePrefetched;
 
     // The transforms a pose writes lie all over the heap: asked for before the clips are sampled, their memory comes
     // in while the sampling runs instead of one wait per bone when they are written. Only what the pose writes (the
