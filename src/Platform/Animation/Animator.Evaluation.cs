@@ -231,6 +231,7 @@ public sealed partial class Animator
         }
         foreach (var (clip, map) in pending)
         {
+            clip.Bake();
             var mirror = new int[map.Length];
             for (int k = 0; k < map.Length; k++)
             {
@@ -699,9 +700,12 @@ public sealed partial class Animator
                 var track = tracks[k];
                 // Mirroring reflects across the character's middle plane: x flips, and so do turns about y and z.
                 bool flip = mirrored && track.Bone != null;
+                // A baked track is read from its samples (see BakedTrack), unless edited since the bind.
+                var baked = track.Baked;
+                if (baked != null && !baked.IsFreshFor(track, clip.Length)) baked = null;
                 if (track.HasRotation)
                 {
-                    var q = track.SampleRotation(time);
+                    var q = baked?.Rotations != null ? baked.Rotation(time) : track.SampleRotation(time);
                     if (flip) q = new Quaternion(q.X, -q.Y, -q.Z, q.W);
                     if (q.W < 0f) q = -q;
                     sample.Rotation += q * w;
@@ -709,7 +713,7 @@ public sealed partial class Animator
                 }
                 if (track.HasPosition)
                 {
-                    var offset = track.SamplePosition(time);
+                    var offset = baked?.Positions != null ? baked.Position(time) : track.SamplePosition(time);
                     if (flip) offset.X = -offset.X;
                     sample.Position += offset * w;
                     sample.PositionWeight += w;
