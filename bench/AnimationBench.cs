@@ -17,9 +17,17 @@ public static class AnimationBench
     const int WarmupFrames = 240;
     const int MeasuredFrames = 600;
 
-    /// <summary>The rigs, then the crowd; <c>-- animation crowd N</c> measures the crowd of N mopkins alone.</summary>
+    /// <summary>
+    /// The rigs, then the crowd, then how closely the clips' samples follow their curves; <c>-- animation crowd N</c>
+    /// measures the crowd of N mopkins alone, <c>-- animation samples</c> prints the samples' line alone.
+    /// </summary>
     public static int Run(string[] args)
     {
+        if (args.Length >= 2 && args[1] == "samples")
+        {
+            PrintClipSamples();
+            return 0;
+        }
         if (args.Length >= 3 && args[1] == "crowd" && int.TryParse(args[2], out int only) && only > 0)
         {
             CrowdHeader();
@@ -36,6 +44,8 @@ public static class AnimationBench
         Console.WriteLine();
         CrowdHeader();
         foreach (int mopkins in new[] { 100, 1000, 5000 }) clean &= MeasureCrowd(mopkins);
+        Console.WriteLine();
+        PrintClipSamples();
         Console.WriteLine();
         Console.WriteLine(clean ? "Steady-state frames allocated nothing." : "STEADY-STATE FRAMES ALLOCATED: per-frame animation code is creating garbage.");
         return clean ? 0 : 1;
@@ -64,6 +74,36 @@ public static class AnimationBench
         Console.WriteLine($"  {count,6} | {cost.MeanMicroseconds,13:0} | {cost.MeanMicroseconds / count,6:0.00} | {cost.P95Microseconds,6:0} | {cost.MaxMicroseconds,6:0} | {cost.BytesPerFrame,11:0.#}");
         if (world.CallbackErrorCount > 0) Console.WriteLine($"  {world.CallbackErrorCount} callback errors");
         return cost.BytesPerFrame == 0 && world.CallbackErrorCount == 0;
+    }
+
+    // How many of the game's pose tracks a pose reads from their samples, and how far those samples depart from the
+    // curves anywhere in the clip (checked far more densely than the bake checks itself).
+    static void PrintClipSamples()
+    {
+        int tracks = 0, baked = 0;
+        double degrees = 0, metres = 0;
+        foreach (var clip in ClipLibrary.All())
+        {
+            clip.Bake();
+            foreach (var track in clip.Tracks)
+            {
+                if (!track.HasRotation && !track.HasPosition) continue;
+                tracks++;
+                var samples = track.Baked!;
+                if ((samples.Rotations != null || !track.HasRotation) && (samples.Positions != null || !track.HasPosition)) baked++;
+                for (int i = 0; i <= 2000; i++)
+                {
+                    float t = clip.Length * i / 2000f;
+                    if (samples.Rotations != null)
+                    {
+                        double dot = Math.Min(1.0, Math.Abs(Quaternion.Dot(Quaternion.Normalize(track.SampleRotation(t)), samples.Rotation(t))));
+                        degrees = Math.Max(degrees, 2.0 * Math.Acos(dot) * 180.0 / Math.PI);
+                    }
+                    if (samples.Positions != null) metres = Math.Max(metres, Vector3.Distance(track.SamplePosition(t), samples.Position(t)));
+                }
+            }
+        }
+        Console.WriteLine($"Clip samples: {baked} of the game's {tracks} pose tracks read from samples ({BakedTrack.SamplesPerSecond:0} a second); they depart from the curves by at most {degrees:0.000}° and {metres * 1000:0.000} mm.");
     }
 
     static void CrowdHeader()

@@ -50,6 +50,12 @@ public sealed class AnimationClip : Motion
     internal List<AnimationEvent> EventList => _events;
     internal List<(string Name, int Hash, AnimationCurve Curve)> FloatCurveList => _floatCurves;
 
+    /// <summary>Samples every pose track for the poses of the animators that play the clip (see <see cref="BakedTrack"/>); tracks still fresh are kept.</summary>
+    internal void Bake()
+    {
+        foreach (var track in _tracks) track.Bake(_length);
+    }
+
     // ---- Root motion ----
 
     /// <summary>The root's offset from the clip's start, in metres along the character's right, up and forward axes.</summary>

@@ -18,8 +18,23 @@ public sealed class AnimationCurve
         Array.Sort(_keys, static (a, b) => a.Time.CompareTo(b.Time));
     }
 
-    public CurveWrap PreWrap { get; set; } = CurveWrap.Clamp;
-    public CurveWrap PostWrap { get; set; } = CurveWrap.Clamp;
+    CurveWrap _preWrap = CurveWrap.Clamp;
+    CurveWrap _postWrap = CurveWrap.Clamp;
+
+    public CurveWrap PreWrap
+    {
+        get => _preWrap;
+        set { _preWrap = value; Version++; }
+    }
+
+    public CurveWrap PostWrap
+    {
+        get => _postWrap;
+        set { _postWrap = value; Version++; }
+    }
+
+    /// <summary>Grows with every edit (a key added or replaced, a wrap changed): what was sampled from the curve before is stale.</summary>
+    internal int Version { get; private set; }
 
     public ReadOnlySpan<Keyframe> Keys => _keys;
     public int Length => _keys.Length;
@@ -84,6 +99,7 @@ public sealed class AnimationCurve
     /// <summary>Adds a key and returns its index. Keys stay sorted by time; a key at an existing time replaces it.</summary>
     public int AddKey(Keyframe key)
     {
+        Version++;
         for (int i = 0; i < _keys.Length; i++)
         {
             if (_keys[i].Time == key.Time)

@@ -188,27 +188,35 @@ public sealed class AnimationModule : WorldModule
         return phase >= interval ? phase - interval : phase;
     }
 
-    // How far ahead the pass asks for the memory of the animators it runs next (half as far for their playback and
-    // transform, read through the animator by then): a crowd's animators lie all over a heap far bigger than the
-    // processor's caches, and an animator that waits for its memory costs more than its update. Asked early, the
-    // memory comes in while earlier animators run.
-    const int PrefetchDistance = 8;
+    // How far ahead the pass asks for the memory of the animators it runs next, in three steps a few slots apart: the
+    // animator itself; then what its update reads through it (transform, object, rig, layer, the list of bones it
+    // poses); then, for one that poses this frame, its bones. A crowd's animators and bones lie all over a heap far
+    // bigger than the processor's caches, and an animator that waits for its memory costs more than its update.
+    // Asked early, the memory comes in while earlier animators run, and a pose no longer asks for its twenty bones
+    // all at once as it starts.
+    const int PrefetchDistance = 12;
+    const int PrefetchStep = PrefetchDistance / 3;
 
-    // farStep and nearStep: PrefetchDistance and half of it, each less whole intervals (so below the interval).
-    void PrefetchAhead(Animator?[] animators, int i, int phase, int interval, int farStep, int nearStep)
+    // The steps: PrefetchDistance, two thirds and one third of it, each less whole intervals (so below the interval).
+    void PrefetchAhead(Animator?[] animators, int i, int phase, int interval, int farStep, int midStep, int nearStep)
     {
         if (!Sse.IsSupported) return;
         var far = animators[i + PrefetchDistance];
         if (far != null && !PassesOver(i + PrefetchDistance, Ahead(phase, farStep, interval), interval)) Prefetch.Range(far, 0, Animator.UpdatedFieldsEnd);
-        var near = animators[i + PrefetchDistance / 2];
-        if (near == null || PassesOver(i + PrefetchDistance / 2, Ahead(phase, nearStep, interval), interval)) return;
+        var near = animators[i + PrefetchStep];
+        // Only what a pose reads: the bones of an animator that poses this frame.
+        if (near != null && Ahead(phase, nearStep, interval) == 0) near.PrefetchPose();
+        var mid = animators[i + 2 * PrefetchStep];
+        int midPhase = Ahead(phase, midStep, interval);
+        if (mid == null || PassesOver(i + 2 * PrefetchStep, midPhase, interval)) return;
         // Root motion reads the transform's world pose and the rig's scale; the object is read for
         // its root-motion receivers.
-        Transform.Prefetch(near.Transform);
-        Prefetch.Object(near.SceneObject, 2);
-        Prefetch.Object(near.Skeleton);
+        Transform.Prefetch(mid.Transform);
+        Prefetch.Object(mid.SceneObject, 2);
+        Prefetch.Object(mid.Skeleton);
         // A layer's playback and its states' are made together when the controller is bound, so they lie side by side.
-        Prefetch.Object(near.BaseLayer, 4);
+        Prefetch.Object(mid.BaseLayer, 4);
+        if (midPhase == 0) Prefetch.Object(mid.PoseTransforms, 3);
     }
 
     void Walk(AnimatorUpdateMode pass, float scaled, float unscaled)
@@ -218,7 +226,7 @@ public sealed class AnimationModule : WorldModule
         int interval = IntervalFor(_count);
         bool normal = pass == AnimatorUpdateMode.Normal;
         int passedOver = 0;
-        int farStep = PrefetchDistance % interval, nearStep = PrefetchDistance / 2 % interval;
+        int farStep = PrefetchDistance % interval, midStep = 2 * PrefetchStep % interval, nearStep = PrefetchStep % interval;
         int phase = _frame % interval - 1;
         try
         {
@@ -226,7 +234,7 @@ public sealed class AnimationModule : WorldModule
             {
                 if (++phase == interval) phase = 0;
                 if (normal) _cursor = i;
-                if (i + PrefetchDistance < _count) PrefetchAhead(_animators, i, phase, interval, farStep, nearStep);
+                if (i + PrefetchDistance < _count) PrefetchAhead(_animators, i, phase, interval, farStep, midStep, nearStep);
                 var a = _animators[i];
                 if (a == null) continue;
                 if (normal && PassesOver(i, phase, interval))

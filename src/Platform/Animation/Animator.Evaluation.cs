@@ -231,6 +231,7 @@ public sealed partial class Animator
         }
         foreach (var (clip, map) in pending)
         {
+            clip.Bake();
             var mirror = new int[map.Length];
             for (int k = 0; k < map.Length; k++)
             {
@@ -582,7 +583,8 @@ public sealed partial class Animator
         if (samples == null || samples.Length < n) s_layerSamples = samples = new LayerSample[Math.Max(n, 64)];
         var pose = s_pose;
         if (pose == null || pose.Length < n) s_pose = pose = new PoseSample[Math.Max(n, 64)];
-        PrefetchTargets();
+        if (!_posePrefetched) PrefetchTargets();
+        _posePrefetched = false;
         for (int li = 0; li < _layers.Length; li++)
         {
             var l = _layers[li];
@@ -640,6 +642,19 @@ public sealed partial class Animator
 
     static bool SameBits(Vector3 a, Vector3 b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
+    /// <summary>The transforms a pose writes, for the module to ask for the list's memory ahead.</summary>
+    internal Transform[] PoseTransforms => _targetTransforms;
+
+    /// <summary>Asks for the memory a pose writes (see PrefetchTargets), for the module a few animators ahead of the pose.</summary>
+    internal void PrefetchPose()
+    {
+        PrefetchTargets();
+        _posePrefetched = true;
+    }
+
+    // The module asked for this pose's memory ahead: the pose need not ask again.
+    bool _posePrefetched;
+
     // The transforms a pose writes lie all over the heap: asked for before the clips are sampled, their memory comes
     // in while the sampling runs instead of one wait per bone when they are written. Only what the pose writes (the
     // local rotation and the move fields after it) is asked for: asking for whole bones measured slower in a crowd.
@@ -685,9 +700,12 @@ public sealed partial class Animator
                 var track = tracks[k];
                 // Mirroring reflects across the character's middle plane: x flips, and so do turns about y and z.
                 bool flip = mirrored && track.Bone != null;
+                // A baked track is read from its samples (see BakedTrack), unless edited since the bind.
+                var baked = track.Baked;
+                if (baked != null && !baked.IsFreshFor(track, clip.Length)) baked = null;
                 if (track.HasRotation)
                 {
-                    var q = track.SampleRotation(time);
+                    var q = baked?.Rotations != null ? baked.Rotation(time) : track.SampleRotation(time);
                     if (flip) q = new Quaternion(q.X, -q.Y, -q.Z, q.W);
                     if (q.W < 0f) q = -q;
                     sample.Rotation += q * w;
@@ -695,7 +713,7 @@ public sealed partial class Animator
                 }
                 if (track.HasPosition)
                 {
-                    var offset = track.SamplePosition(time);
+                    var offset = baked?.Positions != null ? baked.Position(time) : track.SamplePosition(time);
                     if (flip) offset.X = -offset.X;
                     sample.Position += offset * w;
                     sample.PositionWeight += w;

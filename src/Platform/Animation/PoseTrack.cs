@@ -22,13 +22,28 @@ public sealed class PoseTrack
     /// <summary>"a/b" below the animator's object; empty for the object itself.</summary>
     public string? Path { get; }
 
-    public AnimationCurve? RotationX { get; set; }
-    public AnimationCurve? RotationY { get; set; }
-    public AnimationCurve? RotationZ { get; set; }
-    public AnimationCurve? PositionX { get; set; }
-    public AnimationCurve? PositionY { get; set; }
-    public AnimationCurve? PositionZ { get; set; }
+    AnimationCurve? _rotationX, _rotationY, _rotationZ, _positionX, _positionY, _positionZ;
+
+    public AnimationCurve? RotationX { get => _rotationX; set { _rotationX = value; Version++; } }
+    public AnimationCurve? RotationY { get => _rotationY; set { _rotationY = value; Version++; } }
+    public AnimationCurve? RotationZ { get => _rotationZ; set { _rotationZ = value; Version++; } }
+    public AnimationCurve? PositionX { get => _positionX; set { _positionX = value; Version++; } }
+    public AnimationCurve? PositionY { get => _positionY; set { _positionY = value; Version++; } }
+    public AnimationCurve? PositionZ { get => _positionZ; set { _positionZ = value; Version++; } }
     public AnimationCurve? Scale { get; set; }
+
+    /// <summary>Grows when a rotation or position curve is set.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>The track's samples for a clip's poses, when they were taken and are still fresh (see <see cref="BakedTrack"/>).</summary>
+    internal BakedTrack? Baked;
+
+    /// <summary>Samples the track over a clip of <paramref name="lengthSeconds"/> unless its samples are still fresh for it.</summary>
+    internal void Bake(float lengthSeconds)
+    {
+        if (Baked != null && Baked.IsFreshFor(this, lengthSeconds)) return;
+        Baked = BakedTrack.Bake(this, lengthSeconds);
+    }
 
     public bool HasRotation => RotationX != null || RotationY != null || RotationZ != null;
     public bool HasPosition => PositionX != null || PositionY != null || PositionZ != null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Platform.Mathematics;
@@ -43,19 +44,20 @@ internal sealed class NavCrowd
     int _slotCount;
 
     // By cell order: the live bodies of cell c are the entries _cellStart[c] up to _cellStart[c + 1].
-    // With a vector's width to spare past the last body: a test of the last few bodies of a run reads a whole vector.
+    // These and the contacts, pushes and flags have a vector's width to spare past the last body: the last few bodies
+    // of a run are read and written a whole vector at a time (the lanes past the run keep their values).
     float[] _x = new float[64 + Vector256<float>.Count];
     float[] _z = new float[64 + Vector256<float>.Count];
     float[] _r = new float[64 + Vector256<float>.Count];
     int[] _slot = new int[64];
-    byte[] _flags = new byte[64];
+    byte[] _flags = new byte[64 + Vector256<float>.Count];
     Vector2[] _destination = new Vector2[64];
-    int[] _contacts = new int[64];
+    int[] _contacts = new int[64 + Vector256<float>.Count];
     // Toward the first body at or after each that still has room for contacts (equal to its own index while
     // it has): a pass through a heap skips the filled bodies in runs instead of one by one.
     int[] _open = new int[65];
-    float[] _pushX = new float[64];
-    float[] _pushZ = new float[64];
+    float[] _pushX = new float[64 + Vector256<float>.Count];
+    float[] _pushZ = new float[64 + Vector256<float>.Count];
     bool[] _settles = new bool[64];
     readonly GroundCellTable _cells = new();
     int _live;
@@ -265,6 +267,12 @@ internal sealed class NavCrowd
             var vz = Vector256.Create(az);
             var vr = Vector256.Create(ar);
             var onOneSpot = Vector256.Create(OneSpot);
+            var full = Vector256.Create(MaxContacts);
+            ref int c0 = ref MemoryMarshal.GetArrayDataReference(contacts);
+            // One run's pushes, lane by lane.
+            Span<float> pushes = stackalloc float[2 * Vector256<float>.Count];
+            ref float pushX = ref pushes[0];
+            ref float pushZ = ref pushes[Vector256<float>.Count];
             ref float x0 = ref MemoryMarshal.GetArrayDataReference(xs);
             ref float z0 = ref MemoryMarshal.GetArrayDataReference(zs);
             ref float r0 = ref MemoryMarshal.GetArrayDataReference(rs);
@@ -278,31 +286,29 @@ internal sealed class NavCrowd
                 uint touching = ~Vector256.GreaterThanOrEqual(distSq, reach * reach).ExtractMostSignificantBits() & 0xFFu;
                 int left = to - b;
                 if (left < Vector256<float>.Count) touching &= (1u << left) - 1;
-                if (touching != 0)
+                // A body filled by an earlier one of this run is passed over, as Open would.
+                uint meets = touching & Vector256.LessThan(Vector256.LoadUnsafe(ref c0, (nuint)b), full).ExtractMostSignificantBits();
+                if (meets != 0)
                 {
+                    // Body a meets them in order until it has its fill.
+                    int room = MaxContacts - pair.Contacts;
+                    bool filled = BitOperations.PopCount(meets) >= room;
+                    if (filled) meets = FirstBits(meets, room);
                     // Apart's sums, lane by lane; bodies on one spot part along their slots' direction, worked out alone.
                     var dist = Vector256.Sqrt(distSq);
                     var share = (reach - dist) * 0.5f / dist;
-                    var pushX = dx * share;
-                    var pushZ = dz * share;
-                    uint alone = Vector256.LessThan(dist, onOneSpot).ExtractMostSignificantBits() & touching;
-                    do
+                    (dx * share).StoreUnsafe(ref pushX);
+                    (dz * share).StoreUnsafe(ref pushZ);
+                    uint alone = Vector256.LessThan(dist, onOneSpot).ExtractMostSignificantBits() & meets;
+                    while (alone != 0)
                     {
-                        int lane = BitOperations.TrailingZeroCount(touching);
-                        touching &= touching - 1;
-                        int k = b + lane;
-                        // A body filled by an earlier one of this run is passed over, as Open would.
-                        if (contacts[k] >= MaxContacts) continue;
-                        float px, pz;
-                        if ((alone & (1u << lane)) == 0)
-                        {
-                            px = pushX.GetElement(lane);
-                            pz = pushZ.GetElement(lane);
-                        }
-                        else Apart(pair.Slot, _slot[k], dx.GetElement(lane), dz.GetElement(lane), distSq.GetElement(lane), reach.GetElement(lane), out px, out pz);
-                        if (Meet(ref pair, k, px, pz)) goto Done;
+                        int lane = BitOperations.TrailingZeroCount(alone);
+                        alone &= alone - 1;
+                        Apart(pair.Slot, _slot[b + lane], dx.GetElement(lane), dz.GetElement(lane), distSq.GetElement(lane), reach.GetElement(lane),
+                            out Unsafe.Add(ref pushX, lane), out Unsafe.Add(ref pushZ, lane));
                     }
-                    while (touching != 0);
+                    Meet(ref pair, b, meets, ref pushX, ref pushZ);
+                    if (filled) goto Done;
                 }
                 b = left <= Vector256<float>.Count ? to : Open(b + Vector256<float>.Count);
             }
@@ -340,6 +346,75 @@ internal sealed class NavCrowd
         }
         if (++_contacts[b] == MaxContacts) _open[b] = b + 1;
         return ++pair.Contacts == MaxContacts;
+    }
+
+    // Body a of the pair meets the bodies b + lane for each lane set in meets, which it touches and which have room,
+    // with a's pushes away from each: as one by one, a's push gathers in lane order, but the others' pushes and
+    // contacts (one lane each) are written a vector at a time.
+    void Meet(ref Pair pair, int b, uint meets, ref float pushX, ref float pushZ)
+    {
+        var lanes = Vector256.Create(1, 2, 4, 8, 16, 32, 64, 128);
+        var met = Vector256.Equals(Vector256.Create((int)meets) & lanes, lanes);
+        ref float x0 = ref MemoryMarshal.GetArrayDataReference(_pushX);
+        ref float z0 = ref MemoryMarshal.GetArrayDataReference(_pushZ);
+        ref int c0 = ref MemoryMarshal.GetArrayDataReference(_contacts);
+        var px = Vector256.LoadUnsafe(ref pushX);
+        var pz = Vector256.LoadUnsafe(ref pushZ);
+        // Less nothing where a lane is not met: the same value, bit for bit.
+        (Vector256.LoadUnsafe(ref x0, (nuint)b) - (px & met.AsSingle())).StoreUnsafe(ref x0, (nuint)b);
+        (Vector256.LoadUnsafe(ref z0, (nuint)b) - (pz & met.AsSingle())).StoreUnsafe(ref z0, (nuint)b);
+        var contacts = Vector256.LoadUnsafe(ref c0, (nuint)b) - met;
+        contacts.StoreUnsafe(ref c0, (nuint)b);
+        uint filled = Vector256.Equals(contacts, Vector256.Create(MaxContacts)).ExtractMostSignificantBits() & meets;
+        while (filled != 0)
+        {
+            int k = b + BitOperations.TrailingZeroCount(filled);
+            filled &= filled - 1;
+            _open[k] = k + 1;
+        }
+        pair.Contacts += BitOperations.PopCount(meets);
+
+        // Settling, where a seeks and a met body rests or the other way round, and they share the point.
+        int flagsA = pair.Flags;
+        int wanted = ((flagsA & SeekingFlag) != 0 ? RestingFlag : 0) | ((flagsA & RestingFlag) != 0 ? SeekingFlag : 0);
+        uint settling = wanted == 0 ? 0u : FlagLanes(Unsafe.ReadUnaligned<ulong>(ref _flags[b]), wanted) & meets;
+        while (settling != 0)
+        {
+            int k = b + BitOperations.TrailingZeroCount(settling);
+            settling &= settling - 1;
+            if (!Shares(_destination[pair.Index], _destination[k])) continue;
+            int flagsB = _flags[k];
+            if ((flagsA & SeekingFlag) != 0 && (flagsB & RestingFlag) != 0) _settles[pair.Index] = true;
+            if ((flagsA & RestingFlag) != 0 && (flagsB & SeekingFlag) != 0) _settles[k] = true;
+        }
+
+        float sumX = pair.PushX, sumZ = pair.PushZ;
+        while (meets != 0)
+        {
+            int lane = BitOperations.TrailingZeroCount(meets);
+            meets &= meets - 1;
+            sumX += Unsafe.Add(ref pushX, lane);
+            sumZ += Unsafe.Add(ref pushZ, lane);
+        }
+        pair.PushX = sumX;
+        pair.PushZ = sumZ;
+    }
+
+    // The lanes (one bit each) of eight bodies' flags, a byte each, that have any of the flags in wanted.
+    static uint FlagLanes(ulong flags, int wanted)
+    {
+        ulong hits = flags & (0x0101010101010101ul * (ulong)wanted);
+        // Resting and seeking are the two low bits: either one marks the lane's low bit.
+        ulong low = (hits | (hits >> 1)) & 0x0101010101010101ul;
+        return (uint)((low * 0x0102040810204080ul) >> 56);
+    }
+
+    // The lowest count bits set in bits.
+    static uint FirstBits(uint bits, int count)
+    {
+        uint rest = bits;
+        for (int i = 0; i < count; i++) rest &= rest - 1;
+        return bits & ~rest;
     }
 
     // Body a's side of a run of meetings: its push and contacts gather here and are written back once.
@@ -402,12 +477,12 @@ internal sealed class NavCrowd
         _z = new float[size + Vector256<float>.Count];
         _r = new float[size + Vector256<float>.Count];
         _slot = new int[size];
-        _flags = new byte[size];
+        _flags = new byte[size + Vector256<float>.Count];
         _destination = new Vector2[size];
-        _contacts = new int[size];
+        _contacts = new int[size + Vector256<float>.Count];
         _open = new int[size + 1];
-        _pushX = new float[size];
-        _pushZ = new float[size];
+        _pushX = new float[size + Vector256<float>.Count];
+        _pushZ = new float[size + Vector256<float>.Count];
         _settles = new bool[size];
     }
 }

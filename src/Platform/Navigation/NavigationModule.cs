@@ -328,10 +328,10 @@ public sealed class NavigationModule : WorldModule
     }
 
     // How many steps ahead the pass asks for a later agent's transform, a step at a time as each link comes in: the
-    // line a step reads first (version, marks, position), then the transform's first line (its parent) and its
-    // listeners. Not its children: a walker's move leaves them alone while they are stale and heard by nobody (its
-    // rig and health bar between moves), and asking for lines a move does not read only holds the memory requests
-    // it does. The walking state and bodies lie in a row, which the processor reads ahead by itself.
+    // line a step reads first (version, marks, position), then the whole transform (its parent, the rotation a turn
+    // writes) and its listeners. Not its children: a walker's move leaves them alone while they are stale and heard
+    // by nobody (its rig and health bar between moves), and asking for lines a move does not read only holds the
+    // memory requests it does. The walking state and bodies lie in a row, which the processor reads ahead by itself.
     const int MotionAhead = 48;
     const int TransformAhead = 12;
 
@@ -347,7 +347,7 @@ public sealed class NavigationModule : WorldModule
         if (k + MotionAhead < count) Prefetch.At(transforms[order[k + MotionAhead]], Transform.MotionOffset);
         if (k + TransformAhead < count && transforms[order[k + TransformAhead]] is { } far)
         {
-            Prefetch.Object(far);
+            Transform.Prefetch(far);
             Prefetch.Object(far.Listener);
             Prefetch.Object(far.GridListener);
         }

@@ -483,8 +483,39 @@ public sealed partial class PhysicsWorld : WorldModule
         bool crowd = rb == null && BelongsInCrowd(c);
         BuildShapes(c, body, inBody: !crowd);
         if (crowd) JoinCrowd(c);
+        else if (rb == null && !c.IsTrigger) NoteGround(body.Body, c);
         c.SyncedVersion = c.Transform.Version;
         rb?.OnCollidersChanged();
+    }
+
+    // A ground (a static collider wide enough for a crowd to stand on) may touch every moving body at once: its
+    // contact set keeps room for as many contacts as moving bodies have been made, grown as bodies are made (a
+    // scene's build, a pool laid in), not while a crowd gathers on it in the middle of play. Only the set's
+    // capacity changes, so the simulation runs exactly as without it.
+    const float GroundArea = 100f;
+    readonly List<RigidBody> _grounds = new();
+    int _movingBodiesMade;
+    int _groundRoom = RigidBodyWarmUp.Contacts;
+
+    void NoteGround(RigidBody jb, Collider c)
+    {
+        var size = c.Bounds.Size;
+        if (!(size.X * size.Z >= GroundArea) || _grounds.Contains(jb)) return;
+        _grounds.Add(jb);
+        SimulationRoom.Give(jb, _groundRoom, 0, 0);
+    }
+
+    void NoteMovingBodyMade()
+    {
+        _movingBodiesMade++;
+        if (_movingBodiesMade <= _groundRoom) return;
+        // In big steps: each growth copies the sets.
+        _groundRoom = Math.Max(_movingBodiesMade, 2 * _groundRoom);
+        for (int i = _grounds.Count - 1; i >= 0; i--)
+        {
+            if (!_grounds[i].IsValid) _grounds.RemoveAt(i);
+            else SimulationRoom.Give(_grounds[i], _groundRoom, 0, 0);
+        }
     }
 
     /// <summary>
@@ -625,6 +656,7 @@ public sealed partial class PhysicsWorld : WorldModule
             FreeSpare(rb);
             var jb = _world.CreateRigidBody();
             RigidBodyWarmUp.Run(jb);
+            NoteMovingBodyMade();
             jb.Tag = rb;
             rb.State = new PhysicsBody(jb, rb);
         }

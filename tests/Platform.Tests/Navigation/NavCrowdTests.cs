@@ -149,6 +149,43 @@ public class NavCrowdTests
         Assert.True(settles == lookUpSettles, layout);
     }
 
+    // In a crowd (each body touching a handful of others, all met), a body settles exactly when it seeks a point and
+    // touches one resting there, whichever of the two the pass met the pair from; against a plain all-pairs test.
+    [Theory]
+    [InlineData(300, 5f, 17)]
+    [InlineData(120, 3f, 19)]
+    public void Settling_InACrowd_ComesFromEveryTouchingPair(int count, float spread, int seed)
+    {
+        GameRandom.Seed(seed);
+        var points = new[] { new Vector2(10f, 0f), new Vector2(10.3f, 0.2f), new Vector2(-10f, 4f) };
+        var bodies = new NavBody[count];
+        for (int i = 0; i < count; i++)
+        {
+            bodies[i] = Body(GameRandom.Range(-spread, spread), GameRandom.Range(-spread, spread), GameRandom.Range(0.3f, 0.5f));
+            bodies[i].Seeking = GameRandom.Range(0, 2) == 0;
+            bodies[i].Resting = GameRandom.Range(0, 3) == 0;
+            bodies[i].Destination = points[GameRandom.Range(0, points.Length)];
+        }
+
+        var crowd = Pass(bodies);
+
+        int settled = 0;
+        for (int i = 0; i < count; i++)
+        {
+            bool expected = false;
+            for (int j = 0; j < count && bodies[i].Seeking; j++)
+            {
+                if (j == i || !bodies[j].Resting || Vector2.DistanceSquared(bodies[i].Destination, bodies[j].Destination) > 0.25f) continue;
+                float reach = bodies[i].Radius + bodies[j].Radius;
+                if (Vector3.DistanceSquared(bodies[i].Feet, bodies[j].Feet) < reach * reach) expected = true;
+            }
+            Assert.True(crowd.TryGetPush(i, bodies[i].Version, out _, out bool settles));
+            Assert.True(expected == settles, $"body {i}: settles {settles}, expected {expected}");
+            if (settles) settled++;
+        }
+        Assert.True(settled > count / 10, $"only {settled} settled: the crowd tests little");
+    }
+
     // An agent whose body changed since the pass, or that came after it, looks its push up itself: the
     // same sum, from its own place, against the bodies as the pass laid them out.
     [Fact]

@@ -24,6 +24,30 @@ public class RigidbodyTests : IDisposable
         return box.SceneObject.AddComponent<Rigidbody>();
     }
 
+    /// <summary>
+    /// A ground keeps room for a contact with every moving body made: a crowd of 60 balls (more than the 17 a
+    /// static collider starts with) all coming to rest on it grows nothing in the simulation.
+    /// </summary>
+    [Fact]
+    public void ACrowdComingToRestOnTheFloor_GrowsNoContactSetOfTheFloor()
+    {
+        var floor = PhysicsLevel.Floor();
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 60; i++)
+        {
+            var ball = PhysicsLevel.Ball("Ball" + i, new Vector3((i % 10 - 4.5f) * 1.5f, 0.6f + i % 3 * 0.2f, (i / 10 - 2.5f) * 1.5f));
+            balls.Add(ball.SceneObject.AddComponent<Rigidbody>());
+        }
+        FixedSteps(1);
+        var ground = floor.Body!.Body;
+        int room = SimulationRoom.ContactRoom(ground);
+
+        FixedSteps(90);
+
+        Assert.Equal(60, ground.Contacts.Count);
+        Assert.Equal(room, SimulationRoom.ContactRoom(ground));
+    }
+
     [Fact]
     public void DroppedBox_SettlesOnTheFloor_AndStaysAtRest()
     {

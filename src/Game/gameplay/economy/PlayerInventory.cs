@@ -85,7 +85,7 @@ public class PlayerInventory : Component
         _mopkinOfSlot.EnsureCapacity(collectedMopkins.Count + items.Count);
         var holder = new SceneObject("Bag Slots Laid In", World);
         holder.SetActive(false);
-        for (int i = 0; i < items.Count; i++) _spareMopkinSlots.Push(World.Instantiate(mopkinInventorySlotPrefab, parent: holder.Transform));
+        for (int i = 0; i < items.Count; i++) _spareMopkinSlots.Push(MakeMopkinSlot(holder.Transform));
     }
 
     protected override void Update()
@@ -238,9 +238,11 @@ public class PlayerInventory : Component
         DropSlotsFrom(mopkinInventoryPanel, shown, _mopkinOfSlot);
     }
 
-    SceneObject NewMopkinSlot()
+    SceneObject NewMopkinSlot() => TakeSpareMopkinSlot() ?? MakeMopkinSlot(mopkinInventoryPanel!);
+
+    SceneObject MakeMopkinSlot(Transform parent)
     {
-        var slot = TakeSpareMopkinSlot() ?? World!.Instantiate(mopkinInventorySlotPrefab!, parent: mopkinInventoryPanel);
+        var slot = World!.Instantiate(mopkinInventorySlotPrefab!, parent: parent);
         slot.GetComponent<Button>()?.OnClick.AddListener(() =>
         {
             if (_mopkinOfSlot.TryGetValue(slot, out var item)) SelectMopkin(item);

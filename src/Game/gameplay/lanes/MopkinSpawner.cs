@@ -68,6 +68,8 @@ public class MopkinSpawner : Component
 
     // ---- Pool ----
 
+    // The pool's mopkins are made together and then switched off together: whatever a mopkin out joins (the
+    // navigation agents, the crowd of triggers) grows here to hold the whole pool out at once, not in a wave.
     void InitializePool()
     {
         for (int i = 0; i < poolSize; i++)
@@ -75,6 +77,7 @@ public class MopkinSpawner : Component
             if (mopkinPrefabs.Count == 0 || mopkinPrefabsLow.Count == 0)
             {
                 Log.Error("No mopkin prefabs assigned!");
+                SwitchOffPool();
                 return;
             }
             var copy = World!.Instantiate(mopkinPrefabs[GameRandom.Range(0, mopkinPrefabs.Count)], Vector3.Zero, Quaternion.Identity, Transform);
@@ -87,12 +90,15 @@ public class MopkinSpawner : Component
             }
             mopkin.OwnRenderers();
             DeclareEffects(mopkin);
-            copy.SetActive(false);
             mopkinPool.Enqueue(mopkin);
         }
+        SwitchOffPool();
         Log.Info("Initialized mopkin pool with {0} mopkins", mopkinPool.Count);
         LayInLowEnergy();
         activeMopkins.Capacity = Math.Max(activeMopkins.Capacity, mopkinPool.Count + _lowEnergyLaidIn.Count);
+        // The runtime makes a list's comparer for a type at its first search: the first mopkin back in the pool
+        // (seconds into a wave) would make it.
+        _ = EqualityComparer<Mopkin>.Default;
     }
 
     // Each mopkin made may die or arrive while all the others do: the shot pool lays in a death and an arrival
@@ -102,6 +108,11 @@ public class MopkinSpawner : Component
         var pool = World!.GetModule<ShotPool>();
         pool.Reserve(mopkin.deathEffect, 1);
         pool.Reserve(mopkin.endpointReachEffect, 1);
+    }
+
+    void SwitchOffPool()
+    {
+        foreach (var mopkin in mopkinPool) mopkin.SceneObject.SetActive(false);
     }
 
     // A copy for each of the pair's two spawns, made with the pool and switched off like it: the first planting sends

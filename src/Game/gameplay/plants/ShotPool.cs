@@ -139,15 +139,25 @@ public sealed class ShotPool : WorldModule
         var counts = CountsOf(template);
         var at = template.Transform.Position;
         var rotation = template.Transform.Rotation;
+        // Made together and then switched off together: whatever a switched-on copy joins (the shots' crowd of
+        // triggers, the drawn renderers) grows here to hold them all at once, not when that many first fly together.
+        _made.Clear();
         for (int i = 0; i < count; i++)
         {
             var made = World.Instantiate(template, at, rotation);
-            made.SetActive(false);
             _templateOf[made] = template;
             counts.Made++;
+            _made.Add(made);
+        }
+        foreach (var made in _made)
+        {
+            made.SetActive(false);
             free.Push(made);
         }
+        _made.Clear();
     }
+
+    readonly List<SceneObject> _made = new();
 
     static bool TryPop(Stack<SceneObject> free, out SceneObject? copy)
     {
