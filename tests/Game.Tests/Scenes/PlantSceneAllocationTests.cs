@@ -107,6 +107,40 @@ public class PlantSceneAllocationTests
         Assert.Equal(new long[slots], bytes.ToArray());
     }
 
+    /// <summary>A garden walker's death and its rest half a second later (back with the garden, to be sent again) allocate nothing.</summary>
+    [Fact]
+    public void AGardenWalkersDeathAndRest_AllocateNothing()
+    {
+        using var g = HeadlessWorld.InScene(3);
+        Platform.Diagnostics.Log.MinimumLevel = Platform.Diagnostics.LogLevel.Warning;
+        g.World.FindFirst<Mopkins.Gameplay.Modes.MoveUpAndDestroy>()!.spawnInterval = float.MaxValue;
+        var garden = g.World.FindFirst<Mopkins.Gameplay.Practice.GameManager>()!;
+        // Past the garden's first round, its walkers laid in and its first planting; no more rounds from here.
+        g.RunFor(5.5f);
+        garden.maxSpawnCount = garden.SpawnedCount;
+        var walkers = g.World.FindAll<Mopkins.Gameplay.Practice.MopkinNPC>(includeInactive: true);
+        // One death and rest of each walker out first, then two sent again from those resting.
+        KillAll(walkers);
+        g.Step(40);
+        garden.SpawnRandomNPC();
+        garden.SpawnRandomNPC();
+        g.Step(5);
+        int resting = garden.RestingCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        KillAll(walkers);
+        g.Step(40);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(resting + 2, garden.RestingCount);
+        Assert.Equal(0, bytes);
+
+        static void KillAll(Mopkins.Gameplay.Practice.MopkinNPC[] walkers)
+        {
+            foreach (var walker in walkers) walker.TakeDamage(1000f);
+        }
+    }
+
     static void Heal(HeadlessWorld g, IReadOnlyList<Mopkin> mopkins, ref int hits)
     {
         g.Step();

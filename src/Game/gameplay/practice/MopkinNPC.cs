@@ -48,6 +48,12 @@ public class MopkinNPC : Component, IShotTarget, Mopkins.Gameplay.Lanes.ILiveMem
 
     protected override void Update()
     {
+        if (_leaving && World!.Clock.Now >= _leaveAt - 1e-9)
+        {
+            _leaving = false;
+            Leave();
+            return;
+        }
         if (!isAlive || agent == null || routePoints == null || routePoints.Count == 0) return;
         // A walker made this frame joins the walking area on its first update: until then it has no path to follow.
         if (!agent.HasPath && currentIndex < routePoints.Count && routePoints[currentIndex] != null && agent.IsActiveAndEnabled)
@@ -104,9 +110,18 @@ public class MopkinNPC : Component, IShotTarget, Mopkins.Gameplay.Lanes.ILiveMem
         var at = Transform.Position;
         if (deathEffect != null) World!.Instantiate(deathEffect, at, Quaternion.Identity);
         AudioSource.PlayClipAtPoint(deathSound, at);
-        if (home.IsAlive()) Invoke(nameof(Leave), 0.5f);
-        else Destroy(SceneObject, 0.5f);
+        if (home.IsAlive())
+        {
+            // Half a second on, from its update rather than a delayed call by name: a kill allocates nothing.
+            _leaving = true;
+            _leaveAt = World!.Clock.Now + LeaveDelaySeconds;
+        }
+        else Destroy(SceneObject, LeaveDelaySeconds);
     }
+
+    const float LeaveDelaySeconds = 0.5f;
+    bool _leaving;
+    double _leaveAt;
 
     // Out of the garden: back to the spawner that sent it, or gone.
     void Leave()
@@ -118,6 +133,7 @@ public class MopkinNPC : Component, IShotTarget, Mopkins.Gameplay.Lanes.ILiveMem
     /// <summary>Sent off again from <paramref name="at"/> by the spawner: alive, whole, and on the walking area there.</summary>
     internal void SendAgain(System.Numerics.Vector3 at)
     {
+        _leaving = false;
         isAlive = true;
         currentHealth = maxHealth;
         currentIndex = 0;
