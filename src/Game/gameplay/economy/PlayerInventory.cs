@@ -86,6 +86,14 @@ public class PlayerInventory : Component
         var holder = new SceneObject("Bag Slots Laid In", World);
         holder.SetActive(false);
         for (int i = 0; i < items.Count; i++) _spareMopkinSlots.Push(MakeMopkinSlot(holder.Transform));
+        // A window that holds no slot yet has no room for children either: one spare passes through it now, switched
+        // off, so the first drop's slot moves in without the window's list of children being made then.
+        if (mopkinInventoryPanel.ChildCount == 0)
+        {
+            var spare = _spareMopkinSlots.Peek().Transform;
+            spare.SetParent(mopkinInventoryPanel, keepWorldPose: false);
+            spare.SetParent(holder.Transform, keepWorldPose: false);
+        }
     }
 
     protected override void Update()
