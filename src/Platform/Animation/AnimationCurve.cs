@@ -24,17 +24,29 @@ public sealed class AnimationCurve
     public CurveWrap PreWrap
     {
         get => _preWrap;
-        set { _preWrap = value; Version++; }
+        set { _preWrap = value; Edited(); }
     }
 
     public CurveWrap PostWrap
     {
         get => _postWrap;
-        set { _postWrap = value; Version++; }
+        set { _postWrap = value; Edited(); }
     }
 
-    /// <summary>Grows with every edit (a key added or replaced, a wrap changed): what was sampled from the curve before is stale.</summary>
-    internal int Version { get; private set; }
+    // The pose tracks the curve was given to: told of every edit, so what they sampled of it before is known stale.
+    PoseTrack[] _owners = Array.Empty<PoseTrack>();
+
+    internal void OwnedBy(PoseTrack track)
+    {
+        if (Array.IndexOf(_owners, track) >= 0) return;
+        Array.Resize(ref _owners, _owners.Length + 1);
+        _owners[^1] = track;
+    }
+
+    void Edited()
+    {
+        foreach (var track in _owners) track.CurveEdited();
+    }
 
     public ReadOnlySpan<Keyframe> Keys => _keys;
     public int Length => _keys.Length;
@@ -99,7 +111,7 @@ public sealed class AnimationCurve
     /// <summary>Adds a key and returns its index. Keys stay sorted by time; a key at an existing time replaces it.</summary>
     public int AddKey(Keyframe key)
     {
-        Version++;
+        Edited();
         for (int i = 0; i < _keys.Length; i++)
         {
             if (_keys[i].Time == key.Time)

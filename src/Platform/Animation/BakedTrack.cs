@@ -27,7 +27,6 @@ internal sealed class BakedTrack
 
     readonly float _length;
     readonly int _trackVersion;
-    readonly int _rx, _ry, _rz, _px, _py, _pz;
     readonly float _samplesPerSecond;
     readonly int _last;
 
@@ -41,23 +40,14 @@ internal sealed class BakedTrack
     {
         _length = length;
         _trackVersion = track.Version;
-        (_rx, _ry, _rz, _px, _py, _pz) = Versions(track);
         Rotations = rotations;
         Positions = positions;
         _last = gaps - 1;
         _samplesPerSecond = gaps / length;
     }
 
-    static (int, int, int, int, int, int) Versions(PoseTrack t)
-        => (V(t.RotationX), V(t.RotationY), V(t.RotationZ), V(t.PositionX), V(t.PositionY), V(t.PositionZ));
-
-    static int V(AnimationCurve? c) => c?.Version ?? -1;
-
-    /// <summary>Whether these samples were taken of the track as it is now, over a clip of this length.</summary>
-    public bool IsFreshFor(PoseTrack t, float length)
-        => length == _length && t.Version == _trackVersion
-            && V(t.RotationX) == _rx && V(t.RotationY) == _ry && V(t.RotationZ) == _rz
-            && V(t.PositionX) == _px && V(t.PositionY) == _py && V(t.PositionZ) == _pz;
+    /// <summary>Whether these samples were taken of the track as it is now (its curves tell it of their edits), over a clip of this length.</summary>
+    public bool IsFreshFor(PoseTrack t, float length) => length == _length && t.Version == _trackVersion;
 
     /// <summary>Samples <paramref name="track"/> over a clip of <paramref name="length"/> seconds, each part that the samples follow closely enough.</summary>
     public static BakedTrack Bake(PoseTrack track, float length)

@@ -24,16 +24,25 @@ public sealed class PoseTrack
 
     AnimationCurve? _rotationX, _rotationY, _rotationZ, _positionX, _positionY, _positionZ;
 
-    public AnimationCurve? RotationX { get => _rotationX; set { _rotationX = value; Version++; } }
-    public AnimationCurve? RotationY { get => _rotationY; set { _rotationY = value; Version++; } }
-    public AnimationCurve? RotationZ { get => _rotationZ; set { _rotationZ = value; Version++; } }
-    public AnimationCurve? PositionX { get => _positionX; set { _positionX = value; Version++; } }
-    public AnimationCurve? PositionY { get => _positionY; set { _positionY = value; Version++; } }
-    public AnimationCurve? PositionZ { get => _positionZ; set { _positionZ = value; Version++; } }
+    public AnimationCurve? RotationX { get => _rotationX; set => _rotationX = Own(value); }
+    public AnimationCurve? RotationY { get => _rotationY; set => _rotationY = Own(value); }
+    public AnimationCurve? RotationZ { get => _rotationZ; set => _rotationZ = Own(value); }
+    public AnimationCurve? PositionX { get => _positionX; set => _positionX = Own(value); }
+    public AnimationCurve? PositionY { get => _positionY; set => _positionY = Own(value); }
+    public AnimationCurve? PositionZ { get => _positionZ; set => _positionZ = Own(value); }
     public AnimationCurve? Scale { get; set; }
 
-    /// <summary>Grows when a rotation or position curve is set.</summary>
+    /// <summary>Grows when a rotation or position curve is set or edited.</summary>
     internal int Version { get; private set; }
+
+    internal void CurveEdited() => Version++;
+
+    AnimationCurve? Own(AnimationCurve? curve)
+    {
+        curve?.OwnedBy(this);
+        Version++;
+        return curve;
+    }
 
     /// <summary>The track's samples for a clip's poses, when they were taken and are still fresh (see <see cref="BakedTrack"/>).</summary>
     internal BakedTrack? Baked;

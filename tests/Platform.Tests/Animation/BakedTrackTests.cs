@@ -83,5 +83,16 @@ public class BakedTrackTests
         track.RotationZ = AnimationCurve.Constant(3f);
         Assert.False(track.Baked.IsFreshFor(track, clip.Length));
         Assert.False(track.Baked.IsFreshFor(track, 2f));
+
+        // A curve shared by two tracks tells both of an edit, a change of wrap included.
+        var shared = AnimationCurve.Smooth((0f, 0f), (1f, 30f));
+        var other = clip.Bone(HumanBone.Neck);
+        track.RotationY = shared;
+        other.RotationY = shared;
+        clip.Bake();
+        Assert.True(track.Baked.IsFreshFor(track, clip.Length) && other.Baked!.IsFreshFor(other, clip.Length));
+        shared.PostWrap = CurveWrap.PingPong;
+        Assert.False(track.Baked.IsFreshFor(track, clip.Length));
+        Assert.False(other.Baked.IsFreshFor(other, clip.Length));
     }
 }
