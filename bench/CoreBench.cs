@@ -33,8 +33,8 @@ public static class CoreBench
         Console.WriteLine("A component with its object and transform takes about a third of a kilobyte of heap (\"heap B/item\"), but a");
         Console.WriteLine("frame reads little of it: the update pass walks two flat arrays (8 bytes each per member: the component and its");
         Console.WriteLine("transform), a call reads the front of its component (type, transform and state in 44 bytes, then its own");
-        Console.WriteLine("fields) and a move the 24 bytes at the very end of its transform (version, marks, child count and local");
-        Console.WriteLine("position). A scene object's first component is made right after its transform, so the two lie side by side and");
+        Console.WriteLine("fields) and a move the 20 bytes at the very end of its transform (version, marks with the child count, and");
+        Console.WriteLine("local position). A scene object's first component is made right after its transform, so the two lie side by side and");
         Console.WriteLine("an item costs about two 64-byte lines a frame, read and written back: some 13 MB at 100,000, which the");
         Console.WriteLine("processor's shared cache (32 MB on the reference machine) mostly keeps from one frame to the next. The pass");
         Console.WriteLine("asks for both lines 48 calls ahead (16 is too close for memory that comes from main memory) and for nothing");

@@ -14,7 +14,8 @@ public sealed class Transform
     // A move touches a transform's version, marks, child count and local position (and its listeners, when it has
     // any) and nothing else, so those sit together at the very end of the object: the runtime puts references first,
     // then numbers, then structs in the order given, so they live in one struct declared last, after the cached world
-    // pose. A scene object's first component is made right after its transform, so a component that moves its own
+    // pose. The listeners themselves are references, kept at the front with the parent, which a heard transform (a
+    // walker, moved in its parent's space) reads anyway; the object stays the size it was before it had tags. A scene object's first component is made right after its transform, so a component that moves its own
     // object (most that move anything) finds what the move writes in the line or two it was called on: in a big
     // crowd an item costs two lines of memory a frame, not four. The passes that ask for this memory ahead take its
     // offsets as measured at start, so a runtime laying the fields out otherwise is only slower. A move of a
@@ -26,6 +27,11 @@ public sealed class Transform
     readonly SceneObject _sceneObject;
     Transform? _parent;
     Transform[]? _children;
+    // Read only when Heard is marked. Each listener is told the number it was set with (in the move's fields): one
+    // object (a grid, a crowd) hears thousands of transforms, each by its place there, and a move reads no object of
+    // its own.
+    ITransformListener? _listener;
+    ITransformListener? _gridListener;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
@@ -37,20 +43,17 @@ public sealed class Transform
     // Every child is dirty and heard by nobody: a move has nothing to tell them. Cleared when a child is refreshed,
     // gains a listener or joins.
     const int ChildrenQuiet = 4;
+    const int ChildShift = 4;
 
     struct Motion
     {
-        // Read only when Heard is marked. Each listener is told the number it was set with: one object (a grid, a
-        // crowd) hears thousands of transforms, each by its place there, and a move reads no object of its own.
-        public ITransformListener? Listener;
-        public ITransformListener? GridListener;
         public int ListenerTag;
         public int GridTag;
         // Changes of this transform itself; Version adds the ancestors' (see there).
         public int Version;
-        // Dirty: the cached world pose is stale; Heard: a listener wants to know of every change; ChildrenQuiet.
+        // Dirty: the cached world pose is stale; Heard: a listener wants to know of every change; ChildrenQuiet. The
+        // number of children above the marks (ChildShift): one number fewer keeps the object its old size.
         public int Marks;
-        public int ChildCount;
         public Vector3 LocalPosition;
     }
 
@@ -73,7 +76,7 @@ public sealed class Transform
 
     public SceneObject SceneObject => _sceneObject;
     public Transform? Parent => _parent;
-    public int ChildCount => _motion.ChildCount;
+    public int ChildCount => _motion.Marks >>> ChildShift;
 
     /// <summary>
     /// Bumped on every change of this transform or an ancestor; lets caches (physics, renderers) see motion cheaply.
@@ -96,7 +99,7 @@ public sealed class Transform
     /// </summary>
     internal ITransformListener? Listener
     {
-        get => _motion.Listener;
+        get => _listener;
         set => SetListener(value, 0);
     }
 
@@ -106,7 +109,7 @@ public sealed class Transform
     /// <summary>Sets <see cref="Listener"/>, to be told <paramref name="tag"/> with each change.</summary>
     internal void SetListener(ITransformListener? listener, int tag)
     {
-        _motion.Listener = listener;
+        _listener = listener;
         _motion.ListenerTag = tag;
         HearListeners();
     }
@@ -114,14 +117,14 @@ public sealed class Transform
     /// <summary>Told of every change as <see cref="Listener"/> is: the <see cref="TransformGrid"/> holding this transform.</summary>
     internal ITransformListener? GridListener
     {
-        get => _motion.GridListener;
+        get => _gridListener;
         set => SetGridListener(value, 0);
     }
 
     /// <summary>Sets <see cref="GridListener"/>, to be told <paramref name="tag"/> with each change.</summary>
     internal void SetGridListener(ITransformListener? listener, int tag)
     {
-        _motion.GridListener = listener;
+        _gridListener = listener;
         _motion.GridTag = tag;
         HearListeners();
     }
@@ -233,7 +236,7 @@ public sealed class Transform
 
     public Transform GetChild(int index)
     {
-        if ((uint)index >= (uint)_motion.ChildCount) throw new ArgumentOutOfRangeException(nameof(index), $"'{SceneObject.Name}' has {_motion.ChildCount} children.");
+        if ((uint)index >= (uint)ChildCount) throw new ArgumentOutOfRangeException(nameof(index), $"'{SceneObject.Name}' has {ChildCount} children.");
         return _children![index];
     }
 
@@ -243,18 +246,18 @@ public sealed class Transform
     {
         if (_parent == null) return;
         _parent.RemoveChild(this);
-        _parent.InsertChild(Math.Clamp(index, 0, _parent._motion.ChildCount), this);
+        _parent.InsertChild(Math.Clamp(index, 0, _parent.ChildCount), this);
     }
 
-    int IndexOfChild(Transform child) => _children == null ? -1 : Array.IndexOf(_children, child, 0, _motion.ChildCount);
+    int IndexOfChild(Transform child) => _children == null ? -1 : Array.IndexOf(_children, child, 0, ChildCount);
 
     void InsertChild(int index, Transform child)
     {
         if (_children == null) _children = new Transform[4];
-        else if (_motion.ChildCount == _children.Length) Array.Resize(ref _children, _motion.ChildCount * 2);
-        if (index < _motion.ChildCount) Array.Copy(_children, index, _children, index + 1, _motion.ChildCount - index);
+        else if (ChildCount == _children.Length) Array.Resize(ref _children, ChildCount * 2);
+        if (index < ChildCount) Array.Copy(_children, index, _children, index + 1, ChildCount - index);
         _children[index] = child;
-        _motion.ChildCount++;
+        _motion.Marks += 1 << ChildShift;
         _motion.Marks &= ~ChildrenQuiet;
     }
 
@@ -262,9 +265,9 @@ public sealed class Transform
     {
         int index = IndexOfChild(child);
         if (index < 0) return;
-        _motion.ChildCount--;
-        if (index < _motion.ChildCount) Array.Copy(_children!, index + 1, _children!, index, _motion.ChildCount - index);
-        _children![_motion.ChildCount] = null!;
+        _motion.Marks -= 1 << ChildShift;
+        if (index < ChildCount) Array.Copy(_children!, index + 1, _children!, index, ChildCount - index);
+        _children![ChildCount] = null!;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -317,7 +320,7 @@ public sealed class Transform
         int version = Version;
         oldParent?.RemoveChild(this);
         _parent = parent;
-        parent?.InsertChild(parent._motion.ChildCount, this);
+        parent?.InsertChild(parent.ChildCount, this);
         KeepVersionFrom(version);
 
         if (keepWorldPose)
@@ -421,11 +424,11 @@ public sealed class Transform
     public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocal);
 
     /// <summary>Children as a span, valid until the hierarchy changes.</summary>
-    public ReadOnlySpan<Transform> Children => new(_children, 0, _motion.ChildCount);
+    public ReadOnlySpan<Transform> Children => new(_children, 0, ChildCount);
 
     void HearListeners()
     {
-        if (_motion.Listener != null || _motion.GridListener != null)
+        if (_listener != null || _gridListener != null)
         {
             _motion.Marks |= Heard;
             if (_parent != null) _parent._motion.Marks &= ~ChildrenQuiet;
@@ -447,7 +450,7 @@ public sealed class Transform
         }
         // Quiet until a child is found otherwise, or a listener told below refreshes or hears one (which clears it).
         _motion.Marks = marks | Dirty | ChildrenQuiet;
-        for (int i = 0; i < _motion.ChildCount; i++)
+        for (int i = 0; i < ChildCount; i++)
         {
             var child = _children![i];
             child.MarkDirty();
@@ -458,8 +461,8 @@ public sealed class Transform
     // Apart from the move itself: few transforms are heard, and a move of one that is not reads no listener.
     void TellListeners()
     {
-        _motion.Listener?.OnTransformChanged(_motion.ListenerTag);
-        _motion.GridListener?.OnTransformChanged(_motion.GridTag);
+        _listener?.OnTransformChanged(_motion.ListenerTag);
+        _gridListener?.OnTransformChanged(_motion.GridTag);
     }
 
     void Refresh()

@@ -61,6 +61,9 @@ public class MopkinSpawner : Component
     protected override void Start()
     {
         if (useObjectPooling) InitializePool();
+        // The waits of the settings as they start, made now rather than at the end of the first wave.
+        Seconds(ref _spawnWait, spawnInterval);
+        Seconds(ref _waveWait, waveInterval);
         StartRoutine(WaveLoop());
     }
 

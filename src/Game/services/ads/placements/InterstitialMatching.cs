@@ -63,10 +63,11 @@ public class InterstitialMatching : Component
         int percent = (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);
         if (percent == _shownPercent || !loadingTxt.IsAlive()) return;
         _shownPercent = percent;
-        loadingTxt!.Text = PercentTexts[percent];
+        loadingTxt!.Text = _percentTexts[percent];
     }
 
-    static readonly string[] PercentTexts = MakePercentTexts();
+    // Made with the component, when its scene is built: the first ad break, minutes into play, makes nothing.
+    readonly string[] _percentTexts = MakePercentTexts();
 
     static string[] MakePercentTexts()
     {
