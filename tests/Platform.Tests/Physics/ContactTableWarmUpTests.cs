@@ -134,10 +134,10 @@ public class ContactTableWarmUpTests
 
     static void AssertSameAsPlain(string pile, int bodies, int seed, float floorSize, bool jointed, int late, WarmUp warmUp)
     {
-        // A runtime that recompiles hot code while it runs (optimised, then with profile data) may round the
-        // recompiled vector arithmetic otherwise, so that one run differs from the next without any warm-up at all.
-        // This suite turns that off (see its project), and as a second guard the warmed run is taken between two
-        // plain ones and counts only when those two agree; a warm-up that left a trace fails every time.
+        // The runtime recompiles hot code while it runs (optimised, then with profile data), and the recompiled
+        // vector arithmetic may round differently: one run may differ from the next without any warm-up at all. So
+        // the warmed run is taken between two plain ones, and counts only when those two agree (the code did not
+        // change under them); a warm-up that left a trace fails every time.
         for (int attempt = 0; attempt < 8; attempt++)
         {
             var before = Simulate(bodies, seed, floorSize, jointed, late, WarmUp.None);
